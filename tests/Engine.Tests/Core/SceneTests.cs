@@ -1,0 +1,51 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class SceneTests : HostTest
+{
+    [Fact]
+    public void Single_load_replaces_scenes_but_keeps_persistent_objects()
+    {
+        Host.Scenes.Register("Boot", s => { var keep = new SceneObject("keeper"); SceneObject.DontDestroyOnLoad(keep); new SceneObject("splash"); });
+        Host.Scenes.Register("Game", s => new SceneObject("board"));
+        Host.Scenes.LoadNow("Boot");
+        Assert.NotNull(SceneObject.Find("splash"));
+
+        var op = Host.Scenes.Load("Game");
+        Assert.False(op.IsDone);
+        Host.StepFrames(1);
+        Assert.True(op.IsDone);
+        Assert.Equal("Game", Host.Scenes.ActiveSceneName);
+        Assert.Null(SceneObject.Find("splash"));
+        Assert.NotNull(SceneObject.Find("keeper"));
+        Assert.NotNull(SceneObject.Find("board"));
+    }
+
+    [Fact]
+    public void Additive_load_and_unload_leave_other_scenes_alone()
+    {
+        Host.Scenes.Register("Loading", s => new SceneObject("loader"));
+        Host.Scenes.Register("Game", s => new SceneObject("board"));
+        Host.Scenes.LoadNow("Loading");
+        var op = Host.Scenes.Load("Game", SceneLoadMode.Additive);
+        Host.StepFrames(1);
+        Assert.True(op.IsDone);
+        Assert.NotNull(SceneObject.Find("loader"));
+        Assert.NotNull(SceneObject.Find("board"));
+
+        Host.Scenes.Unload("Loading");
+        Host.StepFrames(1);
+        Assert.Null(SceneObject.Find("loader"));
+        Assert.NotNull(SceneObject.Find("board"));
+        Assert.Equal("Game", Host.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Unknown_scene_fails_without_throwing()
+    {
+        var op = Host.Scenes.Load("Nowhere");
+        Assert.True(op.IsDone);
+        Assert.True(op.Failed);
+    }
+}
