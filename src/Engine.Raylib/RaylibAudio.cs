@@ -30,6 +30,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the default audio device; false (logged once) when there is none.</summary>
     public RaylibAudio()
     {
+        if (!SoundOutputLikely())
+        {
+            Log.Warning("No audio device: the game runs silent.");
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -40,6 +45,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             IsAvailable = false;
         }
         if (!IsAvailable) Log.Warning("No audio device: the game runs silent.");
+    }
+
+    /// <summary>False on a Linux machine with neither a sound card nor a sound server, where opening a device only prints errors.</summary>
+    private static bool SoundOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd")) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     /// <summary>True when a device was opened and sounds are heard.</summary>

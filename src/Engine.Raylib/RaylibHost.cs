@@ -43,7 +43,7 @@ public sealed class RaylibHost : EngineHost
 
     private int _appliedFrameRate;
 
-    /// <summary>Colour the frame is cleared to before the scene draws.</summary>
+    /// <summary>Colour the frame is cleared to when the main camera does not clear to its own colour.</summary>
     public Color ClearColor { get; set; } = DefaultClearColor;
 
     /// <summary>Frames drawn since the window opened.</summary>
@@ -129,7 +129,8 @@ public sealed class RaylibHost : EngineHost
     public override void Render()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(ClearColor));
+        var camera = RenderWorld.Of(this).MainCamera;
+        Raylib.ClearBackground(ToRaylib(camera is { Clear: CameraClear.SolidColor } ? camera.ClearColor : ClearColor));
         SceneRenderer3D.Draw(this);
         UiRenderer.Draw(this);
         _toasts.Draw(Screen.Width, Screen.Height);
