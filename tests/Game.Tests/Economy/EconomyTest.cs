@@ -57,6 +57,7 @@ public abstract class EconomyTest : IDisposable
         Log.Written -= OnLog;
         WallClock.Current = _previousClock;
         TolAnalytics.analyticsInitialized = false;
+        EconomyLinks.Reset();
         GC.SuppressFinalize(this);
     }
 }
