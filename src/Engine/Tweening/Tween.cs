@@ -82,7 +82,7 @@ public abstract class Tween : IWait
     /// <summary>Delay plus every cycle; infinity for endless loops.</summary>
     public float FullDuration => _loops < 0 ? float.PositiveInfinity : Delay + _duration * _loops;
 
-    bool IWait.KeepWaiting => IsActive;
+    bool IWait.KeepWaiting => IsActive && !_endReached;
 
     /// <summary>Sets the ease; <paramref name="overshootOrAmplitude"/> is the back ease's overshoot or the elastic's amplitude.</summary>
     internal void ConfigureEase(Ease ease, float overshootOrAmplitude, float period)
@@ -152,7 +152,7 @@ public abstract class Tween : IWait
     internal void Advance(float dt)
     {
         GotoInternal(_position + dt, forceEnd: false);
-        if (_endReached && !IsComplete && Parent == null)
+        if (_endReached && !IsComplete && !IsKilled && Parent == null)
         {
             IsComplete = true;
             Runner.Guard(_onComplete);
