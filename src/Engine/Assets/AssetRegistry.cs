@@ -24,17 +24,7 @@ public sealed class AssetRegistry
     public ResourceIndex Resources => _resources ??= new ResourceIndex(AssetFolder.Resolve(_host.Options));
 
     /// <summary>The hidden, inactive parent of kept templates; build template objects under it so they never wake.</summary>
-    public Transform TemplateStore
-    {
-        get
-        {
-            if (_store is { IsAlive: true }) return _store.Transform;
-            _store = new SceneObject("[Templates]");
-            _store.SetActive(false);
-            SceneObject.DontDestroyOnLoad(_store);
-            return _store.Transform;
-        }
-    }
+    public Transform TemplateStore => HiddenRoot.Ensure(ref _store, "[Templates]");
 
     /// <summary>Registers a builder that makes a fresh object (under the given parent) for each copy.</summary>
     public Template Register(string key, Func<Transform?, SceneObject> builder, params string[] labels)

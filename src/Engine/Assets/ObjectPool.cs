@@ -30,17 +30,7 @@ public sealed class ObjectPool
     internal ObjectPool(EngineHost host) { _host = host; }
 
     /// <summary>The hidden, inactive parent of pooled objects.</summary>
-    public Transform Root
-    {
-        get
-        {
-            if (_root is { IsAlive: true }) return _root.Transform;
-            _root = new SceneObject("[Pool]");
-            _root.SetActive(false);
-            SceneObject.DontDestroyOnLoad(_root);
-            return _root.Transform;
-        }
-    }
+    public Transform Root => HiddenRoot.Ensure(ref _root, "[Pool]");
 
     /// <summary>Takes an instance of the key's registered template; null (with an error line) for an unknown key.</summary>
     public SceneObject? Spawn(string templateKey, Transform? parent, Vector3 position, Quaternion? rotation = null)

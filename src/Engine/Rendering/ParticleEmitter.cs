@@ -177,7 +177,7 @@ public sealed class ParticleEmitter : Component
         if (_particles.Length != _maxParticles) Reallocate();
         _elapsed = 0f;
         _emitDebt = 0f;
-        _emitting = true;
+        _emitting = Duration > 0f;
         _playing = true;
         Emit(BurstCount);
     }
