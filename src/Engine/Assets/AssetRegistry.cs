@@ -12,6 +12,7 @@ public sealed class AssetRegistry
     private readonly Dictionary<SceneObject, string> _instances = new();
     private readonly Func<Transform> _storeAccess;
     private SceneObject? _store;
+    private int _sweepAt = 256;
     private ResourceIndex? _resources;
 
     internal AssetRegistry(EngineHost host)
@@ -78,6 +79,7 @@ public sealed class AssetRegistry
             return null;
         }
         _instances[copy] = key;
+        if (_instances.Count >= _sweepAt) ForgetDestroyedInstances();
         return copy;
     }
 
@@ -138,6 +140,16 @@ public sealed class AssetRegistry
             if (template.HasLabel(label)) list.Keys.Add(template.Key);
         _host.MainThread.Enqueue(() => list.IsDone = true);
         return list;
+    }
+
+    // Copies destroyed without a release (a scene unloaded under them) are dropped now and then, not kept for ever.
+    private void ForgetDestroyedInstances()
+    {
+        var dead = new List<SceneObject>();
+        foreach (var instance in _instances.Keys)
+            if (!instance.IsAlive) dead.Add(instance);
+        foreach (var instance in dead) _instances.Remove(instance);
+        _sweepAt = Math.Max(256, _instances.Count * 2);
     }
 
     private Template Add(Template template)

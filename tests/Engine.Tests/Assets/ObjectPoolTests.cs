@@ -68,17 +68,19 @@ public class ObjectPoolTests : HostTest
         Host.Scenes.Register("Game", _ => { });
         Host.Scenes.LoadNow("Game");
         var kept = Host.Pool.Spawn(_coin, null, Vector3.Zero);
-        var lost = Host.Pool.Spawn(_coin, null, Vector3.Zero);
+        var lost = new List<SceneObject>();
+        for (int i = 0; i < 100; i++) lost.Add(Host.Pool.Spawn(_coin, null, Vector3.Zero));
         Host.Pool.Despawn(kept);
 
         Host.Scenes.LoadNow("Game");
 
         Assert.True(kept.IsAlive);
-        Assert.False(lost.IsAlive);
+        Assert.All(lost, o => Assert.False(o.IsAlive));
         Assert.Same(kept, Host.Pool.Spawn(_coin, null, Vector3.Zero));
         var fresh = Host.Pool.Spawn(_coin, null, Vector3.Zero);
         Assert.True(fresh.IsAlive);
-        Assert.NotSame(lost, fresh);
+        Assert.DoesNotContain(fresh, lost);
+        Assert.Equal(2, Host.Pool.CountAll(_coin));
     }
 
     [Fact]
@@ -102,5 +104,22 @@ public class ObjectPoolTests : HostTest
         Host.Pool.Despawn(stranger);
         Host.StepFrames(1);
         Assert.False(stranger.IsAlive);
+    }
+
+    [Fact]
+    public void Spawning_and_despawning_a_warm_pool_allocates_nothing()
+    {
+        var parent = new SceneObject("Board").Transform;
+        var objects = new SceneObject[8];
+        void Cycle()
+        {
+            for (int i = 0; i < objects.Length; i++) objects[i] = Host.Pool.Spawn(_coin, parent, new Vector3(i, 0, 0));
+            for (int i = 0; i < objects.Length; i++) Host.Pool.Despawn(objects[i]);
+        }
+        Cycle();
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 50; n++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
