@@ -39,6 +39,7 @@ public sealed class RaylibHost : EngineHost
         _audio = new RaylibAudio();
         Audio.Backend = _audio;
         _toasts.Load(Assets.Resources);
+        SceneRenderer3D.Initialize();
     }
 
     private int _appliedFrameRate;
@@ -165,6 +166,7 @@ public sealed class RaylibHost : EngineHost
         if (!_closed)
         {
             _closed = true;
+            SceneRenderer3D.Shutdown();
             _toasts.Unload();
             if (Audio.Backend == _audio) Audio.Backend = null;
             _audio.Dispose();

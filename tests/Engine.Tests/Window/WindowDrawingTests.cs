@@ -24,6 +24,24 @@ public sealed class WindowDrawingTests
         AssertNear(Backdrop, shot[shot.Width / 2, shot.Height / 2]);
     }
 
+    [WindowFact]
+    public void LitBoxInFrontOfTheCameraShowsInTheMiddleOfTheWindow()
+    {
+        var shot = _window.Draw(_ =>
+        {
+            Camera(Vector3.Zero);
+            var light = new SceneObject("Sun").AddComponent<DirectionalLight>();
+            light.Direction = new Vector3(0.3f, -0.5f, 1f);
+            var box = new SceneObject("Box");
+            box.Transform.Position = new Vector3(0f, 0f, 5f);
+            box.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(2f, 2f, 2f), BoxColor).Build("Box");
+        });
+
+        var (r, g, b, _) = shot[shot.Width / 2, shot.Height / 2];
+        Assert.True(r > 90 && r > g * 2 && r > b * 2, $"Expected the red box face in the middle, found ({r}, {g}, {b}).");
+        AssertNear(Backdrop, shot[4, shot.Height / 2]);
+    }
+
     private static Camera Camera(Vector3 position)
     {
         var obj = new SceneObject("Camera") { Tag = Engine.Camera.MainCameraTag };
