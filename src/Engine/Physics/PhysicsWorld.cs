@@ -4,8 +4,9 @@ namespace Engine;
 /// <remarks>
 /// Picking and raycasts see trigger boxes as well as solid ones unless <see cref="PickingHitsTriggers"/> is off or
 /// the raycast is told otherwise. Trigger contacts are found each frame after the component updates between every
-/// pair of boxes on different objects of which at least one is a trigger. A box that is disabled or destroyed while
-/// touching another raises exit on both objects that are still alive, at the next step.
+/// pair of boxes on different objects of which at least one is a trigger (flat <see cref="BoxCollider2D"/> boxes only
+/// meet each other). A box that is disabled or destroyed while touching another raises exit on both objects that are
+/// still alive, at the next step. A press whose collider is switched off mid-drag still gets its release.
 /// </remarks>
 public sealed class PhysicsWorld
 {
