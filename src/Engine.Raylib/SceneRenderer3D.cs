@@ -123,16 +123,19 @@ internal static class SceneRenderer3D
         Raylib.BeginMode3D(rlCamera);
         SetFrameUniforms(world, position);
 
+        var view = camera.GetViewVolume();
         var renderers = world.AllMeshRenderers;
         Transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Visible || r.Mesh == null) continue;
+            var bounds = r.WorldBounds;
+            if (!view.MaySee(bounds)) continue;
             var material = r.SharedMaterial;
             if (material.Transparent)
             {
-                var d = Vector3.Dot(r.WorldBounds.Center - position, forward) + r.SortOffset;
+                var d = Vector3.Dot(bounds.Center - position, forward) + r.SortOffset;
                 Transparent.Add(new TransparentItem { Kind = ItemKind.Mesh, Index = i, Distance = d });
                 continue;
             }

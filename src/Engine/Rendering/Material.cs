@@ -29,8 +29,5 @@ public sealed class Material : IColorTarget
         Color = Color, BaseTextureKey = BaseTextureKey, Smoothness = Smoothness, Transparent = Transparent, Unlit = Unlit,
     };
 
-    /// <summary>The default white, lit, opaque material.</summary>
-    public static Material Default { get; } = new("Default");
-
     public override string ToString() => $"Material '{Name}'";
 }

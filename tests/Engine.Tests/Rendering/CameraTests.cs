@@ -117,4 +117,24 @@ public class CameraTests : HostTest
         near.Enabled = false;
         Assert.Same(far, Camera.Main);
     }
+
+    [Theory]
+    [InlineData(CameraProjection.Perspective, 0f, 0f, 10f, true)]
+    [InlineData(CameraProjection.Perspective, 0f, 0f, -12f, false)]
+    [InlineData(CameraProjection.Perspective, 0f, 0f, 2000f, false)]
+    [InlineData(CameraProjection.Perspective, 30f, 0f, 10f, false)]
+    [InlineData(CameraProjection.Perspective, 6.5f, 0f, 10f, true)]
+    [InlineData(CameraProjection.Orthographic, 0f, 5.4f, 10f, true)]
+    [InlineData(CameraProjection.Orthographic, 0f, 6.6f, 10f, false)]
+    public void View_volume_skips_only_what_is_surely_out_of_sight(CameraProjection projection, float x, float y, float z, bool visible)
+    {
+        var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
+        cam.Projection = projection;
+        cam.FieldOfView = 60f;
+        cam.OrthographicSize = 5f;
+
+        var box = new Bounds(new Vector3(x, y, z), Vector3.One);
+
+        Assert.Equal(visible, cam.GetViewVolume().MaySee(box));
+    }
 }

@@ -30,6 +30,18 @@ public class MaterialTests : HostTest
     }
 
     [Fact]
+    public void Renderers_given_no_material_do_not_share_one()
+    {
+        var a = new SceneObject("a").AddComponent<MeshRenderer>();
+        var b = new SceneObject("b").AddComponent<MeshRenderer>();
+
+        a.SharedMaterial.Smoothness = 0.9f;
+
+        Assert.NotEqual(0.9f, b.SharedMaterial.Smoothness);
+        Assert.Equal(Color.White, b.SharedMaterial.Color);
+    }
+
+    [Fact]
     public void Renderer_bounds_follow_the_transform()
     {
         var obj = new SceneObject("shelf");
