@@ -18,8 +18,10 @@ public enum ParticlePreset
 /// <summary>A value picked evenly between two bounds.</summary>
 public struct FloatRange
 {
+    /// <summary>Lowest and highest value.</summary>
     public float Min, Max;
 
+    /// <summary>A range between two bounds.</summary>
     public FloatRange(float min, float max) { Min = min; Max = max; }
 
     /// <summary>A range of one value.</summary>
@@ -34,11 +36,17 @@ public struct FloatRange
 /// <summary>One live particle.</summary>
 public struct Particle
 {
+    /// <summary>Where the particle is.</summary>
     public Vector3 Position;
+    /// <summary>Units per second.</summary>
     public Vector3 Velocity;
+    /// <summary>Colour at birth.</summary>
     public Color StartColor;
+    /// <summary>Size at birth, world units.</summary>
     public float StartSize;
+    /// <summary>Seconds since birth.</summary>
     public float Age;
+    /// <summary>Seconds the particle lives.</summary>
     public float Lifetime;
 
     /// <summary>0 at birth, 1 at death.</summary>
@@ -60,6 +68,7 @@ public sealed class ParticleEmitter : Component
     private float _elapsed;
     private float _emitDebt;
 
+    /// <summary>An emitter with the burst preset.</summary>
     public ParticleEmitter() => ApplyPreset(ParticlePreset.Burst);
 
     /// <summary>Most particles alive at once; more are simply not emitted.</summary>
@@ -81,12 +90,16 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate { get; set; }
 
+    /// <summary>Seconds each particle lives.</summary>
     public FloatRange StartLifetime { get; set; }
+    /// <summary>Units per second each particle starts with.</summary>
     public FloatRange StartSpeed { get; set; }
+    /// <summary>Size of each particle at birth, world units.</summary>
     public FloatRange StartSize { get; set; }
 
     /// <summary>Each particle's colour is picked between these two.</summary>
     public Color StartColorA { get; set; } = Color.White;
+    /// <summary>Other end of the start colour range.</summary>
     public Color StartColorB { get; set; } = Color.White;
 
     /// <summary>Colour multiplier at the end of life, reached linearly; alpha 0 fades particles out.</summary>
@@ -122,6 +135,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Asset key of the particle picture; null draws <see cref="Shape"/>.</summary>
     public string? TextureKey { get; set; }
 
+    /// <summary>Built-in picture drawn without a texture key.</summary>
     public SpriteShape Shape { get; set; } = SpriteShape.SoftGlow;
 
     /// <summary>Adds light instead of covering what is behind (glows, sparkles).</summary>
@@ -133,6 +147,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>True while new particles are still emitted.</summary>
     public bool IsEmitting => _emitting;
 
+    /// <summary>Particles alive now.</summary>
     public int ParticleCount => _count;
 
     /// <summary>The live particles, positions in world space when <see cref="WorldSpace"/>, else relative to the emitter.</summary>

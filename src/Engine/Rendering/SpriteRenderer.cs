@@ -24,6 +24,7 @@ public sealed class SpriteRenderer : Component, IColorTarget
     /// <summary>True turns the quad to face the camera; false keeps it in the object's x-y plane, facing -z.</summary>
     public bool Billboard { get; set; } = true;
 
+    /// <summary>Off hides the sprite without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
     /// <summary>Higher orders draw later (on top) among transparent things at any distance.</summary>
