@@ -12,6 +12,7 @@ public sealed class AssetRegistry
     private readonly Dictionary<SceneObject, string> _instances = new();
     private readonly Func<Transform> _storeAccess;
     private SceneObject? _store;
+    private int _sweepAt = 256;
     private ResourceIndex? _resources;
 
     internal AssetRegistry(EngineHost host)
@@ -24,17 +25,7 @@ public sealed class AssetRegistry
     public ResourceIndex Resources => _resources ??= new ResourceIndex(AssetFolder.Resolve(_host.Options));
 
     /// <summary>The hidden, inactive parent of kept templates; build template objects under it so they never wake.</summary>
-    public Transform TemplateStore
-    {
-        get
-        {
-            if (_store is { IsAlive: true }) return _store.Transform;
-            _store = new SceneObject("[Templates]");
-            _store.SetActive(false);
-            SceneObject.DontDestroyOnLoad(_store);
-            return _store.Transform;
-        }
-    }
+    public Transform TemplateStore => HiddenRoot.Ensure(ref _store, "[Templates]");
 
     /// <summary>Registers a builder that makes a fresh object (under the given parent) for each copy.</summary>
     public Template Register(string key, Func<Transform?, SceneObject> builder, params string[] labels)
@@ -88,6 +79,7 @@ public sealed class AssetRegistry
             return null;
         }
         _instances[copy] = key;
+        if (_instances.Count >= _sweepAt) ForgetDestroyedInstances();
         return copy;
     }
 
@@ -148,6 +140,16 @@ public sealed class AssetRegistry
             if (template.HasLabel(label)) list.Keys.Add(template.Key);
         _host.MainThread.Enqueue(() => list.IsDone = true);
         return list;
+    }
+
+    // Copies destroyed without a release (a scene unloaded under them) are dropped now and then, not kept for ever.
+    private void ForgetDestroyedInstances()
+    {
+        var dead = new List<SceneObject>();
+        foreach (var instance in _instances.Keys)
+            if (!instance.IsAlive) dead.Add(instance);
+        foreach (var instance in dead) _instances.Remove(instance);
+        _sweepAt = Math.Max(256, _instances.Count * 2);
     }
 
     private Template Add(Template template)

@@ -13,6 +13,7 @@ public sealed class ObjectPool
     {
         public readonly Stack<SceneObject> Free = new();
         public readonly List<SceneObject> All = new();
+        public int SweepAt = 64;
     }
 
     private sealed class Membership
@@ -30,17 +31,7 @@ public sealed class ObjectPool
     internal ObjectPool(EngineHost host) { _host = host; }
 
     /// <summary>The hidden, inactive parent of pooled objects.</summary>
-    public Transform Root
-    {
-        get
-        {
-            if (_root is { IsAlive: true }) return _root.Transform;
-            _root = new SceneObject("[Pool]");
-            _root.SetActive(false);
-            SceneObject.DontDestroyOnLoad(_root);
-            return _root.Transform;
-        }
-    }
+    public Transform Root => HiddenRoot.Ensure(ref _root, "[Pool]");
 
     /// <summary>Takes an instance of the key's registered template; null (with an error line) for an unknown key.</summary>
     public SceneObject? Spawn(string templateKey, Transform? parent, Vector3 position, Quaternion? rotation = null)
@@ -98,7 +89,12 @@ public sealed class ObjectPool
     public int CountInactive(object template) => _buckets.TryGetValue(template, out var b) ? b.Free.Count : 0;
 
     /// <summary>Instances of a template the pool has made and that still exist.</summary>
-    public int CountAll(object template) => _buckets.TryGetValue(template, out var b) ? b.All.Count : 0;
+    public int CountAll(object template)
+    {
+        if (!_buckets.TryGetValue(template, out var bucket)) return 0;
+        ForgetDestroyed(bucket);
+        return bucket.All.Count;
+    }
 
     private SceneObject? Take(object template, Transform? parent, Vector3 position, Quaternion? rotation)
     {
@@ -123,6 +119,7 @@ public sealed class ObjectPool
             bucket = new Bucket();
             _buckets[template] = bucket;
         }
+        if (bucket.All.Count >= bucket.SweepAt) ForgetDestroyed(bucket);
         bucket.All.Add(obj);
         _members[obj] = new Membership(bucket);
         Place(obj, parent, position, rotation);
@@ -151,6 +148,18 @@ public sealed class ObjectPool
             if (!obj.IsAlive) { Forget(bucket, obj); continue; }
             Despawn(obj);
         }
+    }
+
+    // Instances destroyed while out of the pool (with their scene) would otherwise be listed for ever.
+    private void ForgetDestroyed(Bucket bucket)
+    {
+        for (int i = bucket.All.Count - 1; i >= 0; i--)
+        {
+            if (bucket.All[i].IsAlive) continue;
+            _members.Remove(bucket.All[i]);
+            bucket.All.RemoveAt(i);
+        }
+        bucket.SweepAt = Math.Max(64, bucket.All.Count * 2);
     }
 
     private void Forget(Bucket bucket, SceneObject obj)

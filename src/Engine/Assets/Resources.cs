@@ -81,7 +81,11 @@ public sealed class ResourceIndex
     }
 }
 
-/// <summary>A resource being read in the background; done at the earliest on the next frame.</summary>
+/// <summary>A resource being read in the background; done on the frame after the request.</summary>
+/// <remarks>
+/// The read starts at once on a worker; should it still run when polled a frame later, the poll waits for it, so a
+/// headless test and a window see the same frame of completion (shipped files are small: this is rarely a wait).
+/// </remarks>
 public sealed class ResourceRequest : IWait
 {
     private readonly Task<byte[]>? _read;
@@ -97,13 +101,19 @@ public sealed class ResourceRequest : IWait
 
     public string Path { get; }
 
-    /// <summary>True once the read has ended (found or not) and a frame has passed since the request.</summary>
+    /// <summary>True from the frame after the request on, the read then ended (found or not).</summary>
     public bool IsDone
     {
         get
         {
             var frame = EngineHost.Current?.Time.FrameCount ?? long.MaxValue;
-            return frame > _startFrame && (_read == null || _read.IsCompleted);
+            if (frame <= _startFrame) return false;
+            if (_read is { IsCompleted: false })
+            {
+                try { _read.Wait(); }
+                catch (AggregateException e) { Log.Error($"Reading resource '{Path}' failed: {e.InnerException?.Message}"); }
+            }
+            return true;
         }
     }
 

@@ -31,7 +31,7 @@ public static class Json
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         try { return JsonSerializer.Deserialize<T>(text, Options); }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        catch (Exception e)
         {
             Log.Debug($"Unreadable JSON for {typeof(T).Name}: {e.Message}");
             return null;
