@@ -45,6 +45,13 @@ public sealed partial class UIController : Component
         return null;
     }
 
+    /// <summary>Registers a screen and hides it until it is opened.</summary>
+    public void AddScreen(SceneObject screen)
+    {
+        if (!UIObjects.Contains(screen)) UIObjects.Add(screen);
+        screen.SetActive(false);
+    }
+
     /// <summary>True when that screen is shown in the hierarchy.</summary>
     public bool IsShown(string name) => getUIItem(name) is { ActiveInHierarchy: true };
 
