@@ -1,0 +1,143 @@
+namespace Engine.Tests.Storage;
+
+public class SettingsStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public SettingsStoreTests() { Log.ToConsole = false; }
+
+    public void Dispose() => _folder.Dispose();
+
+    private SettingsStore Reopen() => new(_folder.Path);
+
+    [Fact]
+    public void Saved_values_come_back_with_their_types_after_reopening()
+    {
+        var store = Reopen();
+        store.SetInt("currentLevel", 41);
+        store.SetFloat("volume", 0.1f);
+        store.SetString("ItemSaveData", "{\"items\":[]}");
+        store.SetString("empty", "");
+        Assert.True(store.Save());
+
+        var again = Reopen();
+        Assert.Equal(41, again.GetInt("currentLevel"));
+        Assert.Equal(0.1f, again.GetFloat("volume"));
+        Assert.Equal("{\"items\":[]}", again.GetString("ItemSaveData"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Equal("", again.GetString("empty", "default"));
+        Assert.Equal("ok", again.CheckIntegrity());
+    }
+
+    [Theory]
+    [InlineData("int", 7, 0f, "")]
+    [InlineData("float", -1, 2.5f, "")]
+    [InlineData("string", -1, 0f, "x")]
+    public void A_value_is_only_read_back_as_the_type_it_was_set_with(string kind, int expectedInt, float expectedFloat, string expectedString)
+    {
+        var store = Reopen();
+        switch (kind)
+        {
+            case "int": store.SetInt("k", 7); break;
+            case "float": store.SetFloat("k", 2.5f); break;
+            default: store.SetString("k", "x"); break;
+        }
+        store.Save();
+        var again = Reopen();
+        Assert.Equal(expectedInt, again.GetInt("k", -1));
+        Assert.Equal(expectedFloat, again.GetFloat("k", 0f));
+        Assert.Equal(expectedString, again.GetString("k", ""));
+        Assert.True(again.HasKey("k"));
+    }
+
+    [Fact]
+    public void Changes_reach_the_file_only_when_saved()
+    {
+        var store = Reopen();
+        store.SetInt("saved", 1);
+        store.Save();
+        store.SetInt("unsaved", 2);
+        store.SetInt("saved", 3);
+
+        var again = Reopen();
+        Assert.Equal(1, again.GetInt("saved"));
+        Assert.False(again.HasKey("unsaved"));
+        Assert.Equal(2, store.PendingChanges);
+    }
+
+    [Fact]
+    public void Deleting_one_key_or_all_keys_is_saved_too()
+    {
+        var store = Reopen();
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.Save();
+        store.DeleteKey("a");
+        store.Save();
+        Assert.False(Reopen().HasKey("a"));
+        Assert.Equal(2, Reopen().GetInt("b"));
+
+        store.DeleteAll();
+        store.SetString("after", "kept");
+        store.Save();
+        var again = Reopen();
+        Assert.Equal(1, again.Count);
+        Assert.Equal("kept", again.GetString("after"));
+    }
+
+    [Fact]
+    public void A_key_that_changes_type_keeps_only_the_new_type()
+    {
+        var store = Reopen();
+        store.SetInt("Streak", 3);
+        store.Save();
+        store.SetString("Streak", "3");
+        store.Save();
+        var again = Reopen();
+        Assert.Equal(-1, again.GetInt("Streak", -1));
+        Assert.Equal("3", again.GetString("Streak"));
+    }
+
+    [Theory]
+    [InlineData("this is not a database at all, just some text that happens to be here")]
+    [InlineData("")]
+    public void An_unreadable_file_is_moved_aside_with_a_log_line_and_the_store_starts_empty(string garbage)
+    {
+        var file = Path.Combine(_folder.Path, SettingsStore.FileName);
+        var bytes = garbage.Length == 0 ? TruncatedDatabase() : System.Text.Encoding.UTF8.GetBytes(garbage);
+        File.WriteAllBytes(file, bytes);
+        using var log = new LogCapture();
+
+        var store = Reopen();
+
+        Assert.Equal(0, store.Count);
+        var aside = Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(bytes, File.ReadAllBytes(aside[0]));
+        Assert.True(log.Has(LogLevel.Error, "moved aside"));
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, Reopen().GetInt("fresh"));
+    }
+
+    private byte[] TruncatedDatabase()
+    {
+        using var scratch = new TempFolder();
+        var store = new SettingsStore(scratch.Path);
+        for (int i = 0; i < 200; i++) store.SetString("key" + i, new string('x', 500));
+        store.Save();
+        var full = File.ReadAllBytes(Path.Combine(scratch.Path, SettingsStore.FileName));
+        // Keep the header page (so it still looks like a database) but cut the rest short.
+        return full[..(full.Length / 3)];
+    }
+
+    [Fact]
+    public void A_store_without_a_folder_keeps_values_in_memory()
+    {
+        var store = new SettingsStore(null);
+        store.SetInt("a", 5);
+        Assert.True(store.Save());
+        Assert.False(store.IsPersistent);
+        Assert.Equal(5, store.GetInt("a"));
+    }
+}
