@@ -155,7 +155,8 @@ public sealed class TolRemoteConfig : BaseTOLUnit
     private void OnMainThread<TTask>(TTask task, Action<TTask> continuation) where TTask : Task
     {
         var queue = Host.MainThread;
-        task.ContinueWith(t => queue.Enqueue(() => { if (IsAlive) continuation((TTask)t); }), TaskScheduler.Default);
+        task.ContinueWith(t => queue.Enqueue(() => { if (IsAlive) continuation((TTask)t); }),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Whether the key has a value.</summary>
