@@ -37,6 +37,7 @@ public abstract class ServicesTest : IDisposable
     }
 
     /// <summary>Steps until the condition holds, failing the test after the time limit.</summary>
+    /// <remarks>Each frame also gives worker threads a moment, since some answers arrive from the thread pool.</remarks>
     protected void StepUntil(Func<bool> condition, float maxSeconds = 10f, string what = "condition")
     {
         var limit = (int)MathF.Ceiling(maxSeconds / Host.FrameTime);
@@ -44,6 +45,7 @@ public abstract class ServicesTest : IDisposable
         {
             Clock.AdvanceSeconds(Host.FrameTime);
             Host.StepFrames(1);
+            Thread.Sleep(1);
         }
         Assert.True(condition(), "Timed out waiting for " + what);
     }
