@@ -22,8 +22,15 @@ public sealed class RaylibHost : EngineHost
     private bool _closed;
 
     /// <summary>Opens the window (sized by the options, default 540x960 portrait) and the audio device.</summary>
+    /// <exception cref="InvalidOperationException">There is no display to open the window on.</exception>
     public RaylibHost(HostOptions? options = null, string title = "Shelf Sort") : base(options)
     {
+        // Raylib crashes the process, rather than failing, when it is asked for a window with no display at all.
+        if (!HasDisplay)
+        {
+            base.Dispose();
+            throw new InvalidOperationException("There is no display to open the window on (DISPLAY is unset).");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps frames coming while minimised, so an unfocused window ticks like a focused one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
@@ -43,6 +50,10 @@ public sealed class RaylibHost : EngineHost
     }
 
     private int _appliedFrameRate;
+
+    /// <summary>False on a Linux machine with no X display (the window library speaks X11; Wayland desktops provide one).</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Colour the frame is cleared to when the main camera does not clear to its own colour.</summary>
     public Color ClearColor { get; set; } = DefaultClearColor;

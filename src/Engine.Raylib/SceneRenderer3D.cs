@@ -218,7 +218,7 @@ internal static class SceneRenderer3D
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = ToRaylib(material.Color);
         var texture = material.BaseTextureKey != null ? Textures.ForKey(material.BaseTextureKey) : null;
-        map.Texture = texture ?? Textures.Shape(SpriteShape.Square);
+        map.Texture = texture ?? Textures.Shape(WorldSpriteShape.Square);
 
         Raylib.DrawMesh(Meshes.Get(renderer.Mesh!), _material, ToRaylibMatrix(renderer.Transform.LocalToWorld));
         LastMeshDrawCalls++;

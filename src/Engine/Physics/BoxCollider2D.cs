@@ -18,6 +18,7 @@ public sealed class BoxCollider2D : Component
     /// <summary>Width and height in the object's local units.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
+    /// <summary>A trigger reports contacts with every other flat box; two plain boxes report nothing.</summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>Lower-left corner of the world rectangle around the box.</summary>

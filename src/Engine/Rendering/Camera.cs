@@ -21,19 +21,25 @@ public sealed class Camera : Component
     /// <summary>Tag that marks the camera <see cref="Main"/> prefers.</summary>
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>Perspective (things shrink with distance) or orthographic.</summary>
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
 
     /// <summary>Field of view in degrees, along <see cref="FieldOfViewAxis"/>.</summary>
     public float FieldOfView { get; set => field = Math.Clamp(value, 0.01f, 179f); } = 60f;
 
+    /// <summary>The screen side <see cref="FieldOfView"/> spans; the other follows the window's shape.</summary>
     public FieldOfViewAxis FieldOfViewAxis { get; set; } = FieldOfViewAxis.Vertical;
 
     /// <summary>Half the height of the orthographic view, in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>Nearest distance drawn, in world units.</summary>
     public float NearClip { get; set; } = 0.3f;
+    /// <summary>Farthest distance drawn (and picked), in world units.</summary>
     public float FarClip { get; set; } = 1000f;
+    /// <summary>What the camera clears before drawing.</summary>
     public CameraClear Clear { get; set; } = CameraClear.SolidColor;
+    /// <summary>Background colour of a solid-colour clear.</summary>
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>Cameras draw in rising depth order; the main camera is the tagged one with the lowest depth.</summary>
@@ -52,7 +58,9 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Window width in pixels.</summary>
     public int PixelWidth => Math.Max(1, Host.Screen.Width);
+    /// <summary>Window height in pixels.</summary>
     public int PixelHeight => Math.Max(1, Host.Screen.Height);
 
     /// <summary>The vertical field of view in degrees for the current window, whichever axis is set.</summary>

@@ -18,6 +18,7 @@ public static class TextureRegistry
         lock (Gate) return Paths.TryGetValue(key, out path!);
     }
 
+    /// <summary>Forgets a key.</summary>
     public static void Unregister(string key)
     {
         lock (Gate) Paths.Remove(key);

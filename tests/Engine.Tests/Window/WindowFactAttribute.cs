@@ -5,7 +5,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!Engine.RaylibHost.RaylibHost.HasDisplay)
             Skip = "No display (DISPLAY is unset): run under xvfb-run, as .ci/run does, to open the window.";
     }
 }
