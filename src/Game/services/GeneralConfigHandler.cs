@@ -27,7 +27,7 @@ public sealed class GeneralConfigHandler : SingletonComponent<GeneralConfigHandl
 
     protected override void OnAwake()
     {
-        generalConfig = ConfigJson.TryParse<GeneralConfig>(DefaultText)?.Normalized() ?? new GeneralConfig();
+        generalConfig = Json.FromJson<GeneralConfig>(DefaultText)?.Normalized() ?? new GeneralConfig();
         if (SceneObject.Transform.Parent == null) SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
@@ -66,7 +66,7 @@ public sealed class GeneralConfigHandler : SingletonComponent<GeneralConfigHandl
         var text = remote != null && remote.HaveKey(RemoteConfigName.general_config)
             ? remote.GetStringValue(RemoteConfigName.general_config)
             : DefaultText;
-        var parsed = ConfigJson.TryParse<GeneralConfig>(text);
+        var parsed = Json.FromJson<GeneralConfig>(text);
         LastParseSucceeded = parsed != null;
         if (parsed != null) generalConfig = parsed.Normalized();
         else TolLog.LogError("general_config is not readable; keeping the last good record");

@@ -12,7 +12,7 @@ public sealed class NotificationController : SingletonComponent<NotificationCont
     private readonly List<string> _scheduledIds = new();
 
     /// <summary>Where the rotation index is kept.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     /// <summary>The reminders in rotation order.</summary>
     public Notification[] notificationList = [];

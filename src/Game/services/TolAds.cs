@@ -19,7 +19,7 @@ public sealed class TolAds : BaseTOLUnit
 
     private static TolAdsSaveData _adsSaveData = new();
     private static bool remove_ads;
-    private static IStoredSettings? _settings;
+    private static SettingsStore? _settings;
 
     /// <summary>The current ads configuration.</summary>
     public static Ads_Config ads_Config = new();
@@ -57,7 +57,7 @@ public sealed class TolAds : BaseTOLUnit
     public DateTime TimeStartPause;
 
     /// <summary>Stored settings of the flag and the counters.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     /// <summary>The shipped "ads_config" text, used when the configured one is missing or unreadable.</summary>
     public string DefaultAdsConfigText { get; init; } = "";
@@ -89,7 +89,7 @@ public sealed class TolAds : BaseTOLUnit
     public static void SaveAdsData()
     {
         if (_settings == null) return;
-        _settings.SetString(SaveDataKey, ConfigJson.Write(_adsSaveData));
+        _settings.SetString(SaveDataKey, Json.ToJson(_adsSaveData));
         _settings.Save();
     }
 
@@ -103,7 +103,7 @@ public sealed class TolAds : BaseTOLUnit
     {
         _settings = Settings;
         remove_ads = Settings.GetInt(RemoveAdsKey, 0) == 1;
-        _adsSaveData = ConfigJson.TryParse<TolAdsSaveData>(Settings.GetString(SaveDataKey)) ?? new TolAdsSaveData();
+        _adsSaveData = Json.FromJson<TolAdsSaveData>(Settings.GetString(SaveDataKey)) ?? new TolAdsSaveData();
         ListAdsControl = SceneObject.GetComponentsInChildren<BaseTolAds>(includeInactive: true);
         TolRemoteConfig.OnFetchComplete += OnFetchComplete;
         Host.Application.FocusChanged += OnFocusChanged;
@@ -133,7 +133,7 @@ public sealed class TolAds : BaseTOLUnit
         var parsed = TolGame.Get<TolRemoteConfig>()?.GetJsonValueAsType<Ads_Config>(RemoteConfigName.ads_config);
         if (parsed != null) return parsed.Normalized();
         TolLog.LogError("ads_config missing or unreadable; using the shipped default");
-        return ConfigJson.TryParse<Ads_Config>(DefaultAdsConfigText)?.Normalized() ?? new Ads_Config();
+        return Json.FromJson<Ads_Config>(DefaultAdsConfigText)?.Normalized() ?? new Ads_Config();
     }
 
     /// <summary>Rebuilds the network priority after a fetch and, on success, re-applies the configuration.</summary>

@@ -16,6 +16,9 @@ public sealed class TolAnalytics : BaseTOLUnit
     /// <summary>Gives the device identifier; wired by the services setup.</summary>
     public static Func<string> DeviceIdentifier { get; set; } = () => "local-device";
 
+    /// <summary>Whether the player's consent answer allows analytics; wired to the consent service by the services setup.</summary>
+    public static Func<bool> ConsentAllowsAnalytics { get; set; } = () => true;
+
     /// <summary>The campaign kind reported as "campaign_type".</summary>
     public static CampaignType campaignType = CampaignType.ROAS;
 
@@ -40,6 +43,11 @@ public sealed class TolAnalytics : BaseTOLUnit
     /// <summary>Starts analytics; the ad network calls it once its consent step and start have ended.</summary>
     public static void InitializeAnalytics()
     {
+        if (!ConsentAllowsAnalytics())
+        {
+            TolLog.Log("Analytics stays off: the player declined data collection.");
+            return;
+        }
         try
         {
             TolLog.Log("Enabling data collection.");
@@ -200,6 +208,7 @@ public sealed class TolAnalytics : BaseTOLUnit
         userID = "";
         campaignType = CampaignType.ROAS;
         EventMirrored = null;
+        ConsentAllowsAnalytics = () => true;
     }
 }
 

@@ -9,7 +9,7 @@ public sealed class TolDefaultEvent : Component
     public const string OpenGameCountKey = "OpenGameCount";
 
     /// <summary>Where the start count is kept.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     /// <summary>App starts on this device.</summary>
     public int OpenGameCount
@@ -145,7 +145,7 @@ public sealed class PurchaseController : SingletonComponent<PurchaseController>
     public const string RewardAdCountKey = "rewardAdCount";
 
     /// <summary>Where the count is kept.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     protected override void Start() => TolAdsEventListener.OnRewardVideoPaidAction += OnRewardVideoPaidAction;
 

@@ -93,7 +93,7 @@ public sealed class TolGame : Component
         {
             var status = t.IsCompletedSuccessfully ? t.Result : "Faulted: " + (t.Exception?.GetBaseException().Message ?? "cancelled");
             queue.Enqueue(() => OnDependenciesChecked(status));
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void OnDependenciesChecked(string status)

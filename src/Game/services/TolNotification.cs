@@ -75,6 +75,7 @@ public sealed class TolNotification : BaseTOLUnit
         AndroidChanelName = GameInfo.ProductName;
         Center.RegisterChannel(AndroidChanelID, AndroidChanelName, AndroidChanelName + " chanel");
         canSendAndroidNotification = true;
+        if (Center is LocalNotificationCenter local) InvokeRepeating(() => local.ShowDue(WallClock.Now), 1f, 1f);
         TolLog.Log("Init Android notification completed");
         OnInitCompleted?.Invoke();
     }

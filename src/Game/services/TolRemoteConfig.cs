@@ -29,7 +29,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
     public List<RemoteConfigDataModule> RemoteData { get; init; } = new();
 
     /// <summary>Where fetched texts are kept for the next run.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     /// <summary>Makes the remote configuration service when the fetch chain starts.</summary>
     public Func<IRemoteConfigService> ServiceFactory { get; init; } = () => new LocalRemoteConfigService(null);
@@ -155,7 +155,8 @@ public sealed class TolRemoteConfig : BaseTOLUnit
     private void OnMainThread<TTask>(TTask task, Action<TTask> continuation) where TTask : Task
     {
         var queue = Host.MainThread;
-        task.ContinueWith(t => queue.Enqueue(() => { if (IsAlive) continuation((TTask)t); }), TaskScheduler.Default);
+        task.ContinueWith(t => queue.Enqueue(() => { if (IsAlive) continuation((TTask)t); }),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Whether the key has a value.</summary>
@@ -194,7 +195,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
     public T? GetJsonValueAsType<T>(RemoteConfigName name) where T : class => GetJsonValueAsType<T>(name.ToString());
 
     /// <summary>The value parsed afresh as a record, or null when absent or unreadable.</summary>
-    public T? GetJsonValueAsType<T>(string name) where T : class => ConfigJson.TryParse<T>(GetStringValue(name));
+    public T? GetJsonValueAsType<T>(string name) where T : class => Json.FromJson<T>(GetStringValue(name));
 
     /// <summary>The value parsed once per key and kept, also across later fetches.</summary>
     public T? GetValue<T>(RemoteConfigName name) where T : class
