@@ -47,6 +47,7 @@ public sealed class RaylibHost : EngineHost
         Audio.Backend = _audio;
         _toasts.Load(Assets.Resources);
         SceneRenderer3D.Initialize();
+        UiRenderer.Initialize(this);
     }
 
     private int _appliedFrameRate;
@@ -155,6 +156,8 @@ public sealed class RaylibHost : EngineHost
     {
         _screenshotPath = null;
         var ok = false;
+        // Shapes and text wait in a batch until the frame ends; the picture must include them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -177,6 +180,7 @@ public sealed class RaylibHost : EngineHost
         if (!_closed)
         {
             _closed = true;
+            UiRenderer.Shutdown();
             SceneRenderer3D.Shutdown();
             _toasts.Unload();
             if (Audio.Backend == _audio) Audio.Backend = null;
