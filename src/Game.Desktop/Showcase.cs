@@ -47,7 +47,7 @@ public static class Showcase
         Shape("Cone", new MeshBuilder().Cone(0.5f, 1f, Color.Hex("#9B5BD4")), new Vector3(-1.8f, 0.5f, -1.1f));
         Shape("Capsule", new MeshBuilder().Capsule(0.3f, 1.2f, Color.Hex("#EE7FB0")), new Vector3(0f, 0.6f, -1.1f));
 
-        sphere.AddComponent<Bob>();
+        sphere.Transform.MoveLocalYTo(sphere.Transform.LocalPosition.Y + 0.4f, 0.7f, Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         BuildInterface();
     }
 
@@ -116,14 +116,5 @@ public static class Showcase
         obj.Transform.Position = position;
         obj.AddComponent<MeshRenderer>().Mesh = mesh.Build(name);
         return obj;
-    }
-
-    /// <summary>Moves its object up and down around where it started.</summary>
-    private sealed class Bob : Component
-    {
-        private Vector3 _rest;
-        protected override void Start() => _rest = Transform.LocalPosition;
-        protected override void Update() =>
-            Transform.LocalPosition = _rest + new Vector3(0f, 0.35f * (0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * 3f)), 0f);
     }
 }
