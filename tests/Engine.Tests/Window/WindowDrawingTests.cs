@@ -72,6 +72,22 @@ public sealed class WindowDrawingTests
         Assert.True(back.R > 20, "A face turned away from the light still shows in the ambient light.");
     }
 
+    [WindowFact]
+    public void ToastShowsAsADarkPillNearTheBottomUntilItExpires()
+    {
+        var shot = _window.Draw(_ =>
+        {
+            Camera(Vector3.Zero);
+            Device.Toast("Saved", seconds: 0.5f);
+        });
+        var pill = shot[shot.Width / 2, (int)(shot.Height * 0.83f)];
+        Assert.True(pill.R < 60 && pill.G < 60 && pill.B < 80, $"Expected the toast's dark backdrop, found ({pill.R}, {pill.G}, {pill.B}).");
+
+        _window.Host.RunFrames(60);
+        var later = _window.Draw(_ => Camera(Vector3.Zero));
+        AssertNear(Backdrop, later[later.Width / 2, (int)(later.Height * 0.83f)]);
+    }
+
     private static void BoxLitFrom(Vector3 lightTravel)
     {
         Camera(Vector3.Zero);
