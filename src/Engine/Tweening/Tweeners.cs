@@ -146,7 +146,7 @@ internal sealed class FloatTweener : Tween
             case FloatChannel.Fill: ((IFillTarget)_receiver!).FillAmount = v; break;
             default:
                 _onValue?.Invoke(v);
-                _onInt?.Invoke((int)MathF.Round(v));
+                _onInt?.Invoke((int)MathF.Round(v, MidpointRounding.AwayFromZero));
                 break;
         }
     }
@@ -242,11 +242,11 @@ internal sealed class OffsetTweener : Tween
             case OffsetShape.Shake:
             {
                 var points = _points!;
-                var x = Math.Clamp(t, 0f, 1f) * (points.Length - 1);
-                var i = Math.Min((int)x, points.Length - 2);
+                // Segments run from the start through each shake point to the last point, which is the start again.
+                var x = Math.Clamp(t, 0f, 1f) * points.Length;
+                var i = Math.Min((int)x, points.Length - 1);
                 var from = i == 0 ? Vector3.Zero : points[i - 1];
                 value = _start + Vector3.Lerp(from, points[i], x - i);
-                if (fraction >= 1f) value = _start;
                 break;
             }
             default:

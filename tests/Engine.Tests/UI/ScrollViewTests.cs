@@ -86,6 +86,18 @@ public class ScrollViewTests : UiTest
         Assert.Equal([0.25f], seen);
     }
 
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_view_under_the_pointer_within_bounds()
+    {
+        MoveTo(Centre);
+        Host.Input.ScrollDelta = -2f;
+        Host.StepFrames(1);
+        Assert.Equal(120, _content.AnchoredPosition.Y, 2);
+        Host.Input.ScrollDelta = 5f;
+        Host.StepFrames(1);
+        Assert.Equal(0, _content.AnchoredPosition.Y, 2);
+    }
+
     [Theory]
     [InlineData(0.6f, 5, 2)]
     [InlineData(0.9f, 5, 4)]

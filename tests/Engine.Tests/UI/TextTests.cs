@@ -54,6 +54,21 @@ public class LabelTests : UiTest
         Assert.Equal(24f, label.Layout.Height, 3);
     }
 
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 220f, 455f)]
+    [InlineData(TextAnchor.MiddleCenter, 267f, 477f)]
+    [InlineData(TextAnchor.LowerRight, 314f, 499f)]
+    public void Alignment_places_the_text_block_in_its_rectangle(TextAnchor anchor, float x, float y)
+    {
+        // "aa" at size 10 is a 12x12 block in a 200x100 rectangle at the canvas centre, drawn at half scale.
+        var label = Make("aa", 200, 100);
+        label.Alignment = anchor;
+        var text = Host.Ui.BuildDrawList().Commands[0];
+        Assert.Equal(UiDrawKind.Text, text.Kind);
+        Assert.Equal(new Vector2(x, y), RectLayoutTests.Round(text.Center));
+        Assert.Equal(5f, text.FontSize, 3);
+    }
+
     [Fact]
     public void Auto_size_picks_the_largest_size_that_fits()
     {
