@@ -29,6 +29,26 @@ public sealed class WindowDrawingTests
     }
 
     [WindowFact]
+    public void ResizedWindowReportsAndDrawsAtItsNewSize()
+    {
+        var (width, height) = (_window.Host.Screen.Width, _window.Host.Screen.Height);
+        Raylib_cs.Raylib.SetWindowSize(720, 600);
+        try
+        {
+            var shot = _window.Draw(_ => Camera(Vector3.Zero), frames: 6);
+
+            Assert.Equal((720, 600), (_window.Host.Screen.Width, _window.Host.Screen.Height));
+            Assert.Equal((720, 600), (shot.Width, shot.Height));
+            AssertNear(Backdrop, shot[710, 590]);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            _window.Host.RunFrames(3);
+        }
+    }
+
+    [WindowFact]
     public void InterfaceImageInTheTopLeftCornerDrawsOverTheLitBox()
     {
         var shot = _window.Draw(_ =>
