@@ -30,8 +30,17 @@ internal sealed class VectorTweener : Tween
     {
         _start = VectorChannels.Read(_transform, _channel);
         var end = _relative ? _start + _endArg : _endArg;
+        if (!_relative && _channel is VectorChannel.Euler or VectorChannel.LocalEuler)
+            end = _start + new Vector3(ShortestTurn(_start.X, end.X), ShortestTurn(_start.Y, end.Y), ShortestTurn(_start.Z, end.Z));
         _end = _start + (end - _start) * _mask;
         if (IsSpeedBased) SetDuration(Duration > 0f ? Vector3.Distance(_start, _end) / Duration : 0f);
+    }
+
+    // Read-back Euler angles are wrapped to 0..360, so an absolute turn takes the short way round on each axis.
+    private static float ShortestTurn(float from, float to)
+    {
+        var d = MathUtil.Wrap360(to - from);
+        return d > 180f ? d - 360f : d;
     }
 
     protected override void ApplyAt(int loop, float fraction)

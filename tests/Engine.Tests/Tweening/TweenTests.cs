@@ -54,6 +54,35 @@ public class TweenTests : HostTest
         Assert.Equal(7f, T.Position.Y);
     }
 
+    private sealed class Mover : Component
+    {
+        public Tween? Made;
+        protected internal override void Update() => Made ??= Transform.MoveXTo(1f, 1f, Ease.Linear);
+    }
+
+    [Fact]
+    public void A_tween_made_during_a_frame_starts_counting_on_the_next()
+    {
+        var mover = _box.AddComponent<Mover>();
+        Host.StepFrames(1);
+        Assert.Equal(0f, T.Position.X);
+        Host.StepFrames(1);
+        Assert.Equal(0.125f, T.Position.X, 4);
+        Assert.Equal(0.125f, mover.Made!.Elapsed, 4);
+    }
+
+    [Fact]
+    public void Killing_a_tween_from_its_own_update_ends_it_without_completing()
+    {
+        var completed = false;
+        Tween? tween = null;
+        tween = T.MoveXTo(1f, 0.125f).OnUpdate(() => tween!.Kill()).OnComplete(() => completed = true);
+        Host.StepFrames(2);
+        Assert.False(completed);
+        Assert.True(tween.IsKilled);
+        Assert.False(tween.IsComplete);
+    }
+
     [Fact]
     public void One_axis_moves_leave_the_other_axes_to_other_code()
     {
@@ -169,6 +198,17 @@ public class TweenTests : HostTest
         Assert.Equal(720f, turned, 1);
         Assert.Equal(90f, angles[1], 2);
         Assert.Equal(0f, MathUtil.Wrap360(T.EulerAngles.Y + 0.001f), 1);
+    }
+
+    [Fact]
+    public void Absolute_rotation_takes_the_short_way_round()
+    {
+        T.LocalEulerAngles = new Vector3(0, 350, 0);
+        T.RotateLocalTo(new Vector3(0, 10, 0), 1f, Ease.Linear);
+        Host.StepFrames(4);
+        Assert.Equal(0f, MathUtil.Wrap360(T.LocalEulerAngles.Y + 0.001f), 1);
+        Host.StepFrames(4);
+        Assert.Equal(10f, T.LocalEulerAngles.Y, 2);
     }
 
     [Fact]
