@@ -9,6 +9,9 @@ public sealed class Transitioner : SingletonComponent<Transitioner>
     /// <summary>Curtain opacity, 0 to 1 (the level screen draws it).</summary>
     public float Alpha { get; private set; }
 
+    /// <summary>The curtain's canvas group; its object shows while the curtain is up or moving.</summary>
+    public CanvasGroup? canvasGroup;
+
     /// <summary>True while the curtain is up or moving.</summary>
     public bool IsShown { get; private set; }
 
@@ -39,25 +42,11 @@ public sealed class Transitioner : SingletonComponent<Transitioner>
             if (LevelController.Instance != null) LevelController.Instance.animBusy = false;
         });
     }
-}
 
-/// <summary>The tutorial board's hand steps: which good to drag first and second.</summary>
-public sealed class TutorialController : SingletonComponent<TutorialController>
-{
-    /// <summary>The first target good.</summary>
-    public SceneObject? firstTriplicateObject;
-    /// <summary>The second target good.</summary>
-    public SceneObject? secondTriplicateObject;
-
-    /// <summary>The good the hand points at now, or null.</summary>
-    public SceneObject? Pointed { get; private set; }
-
-    /// <summary>Points at the first target good.</summary>
-    public void moveFirstTriplicate() => Pointed = firstTriplicateObject;
-
-    /// <summary>Points at the second target good.</summary>
-    public void moveSecondTriplicate() => Pointed = secondTriplicateObject;
-
-    /// <summary>Removes the hand.</summary>
-    public void killTutorialHand() => Pointed = null;
+    protected override void LateUpdate()
+    {
+        if (canvasGroup == null) return;
+        if (canvasGroup.SceneObject.ActiveSelf != IsShown) canvasGroup.SceneObject.SetActive(IsShown);
+        canvasGroup.Alpha = Alpha;
+    }
 }

@@ -1,0 +1,191 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Play;
+using Game.Services;
+
+namespace Game.Screens;
+
+/// <summary>The plain home screen that stands until the full one lands: counters, the "Level N" play button and settings.</summary>
+public sealed class HomeScreen : Component
+{
+    /// <summary>The play button's label.</summary>
+    public Label? tLevel;
+
+    /// <summary>The counters' labels.</summary>
+    public Label? coins, lives, livesTime, stars;
+
+    private long _coins = -1, _stars = -1;
+    private string? _lives, _livesTime;
+    private Routine? _returnHome;
+
+    protected override void Awake()
+    {
+        HomeLinks.OnReturnHomeWin = OnReturnHomeWin;
+    }
+
+    protected override void OnEnable()
+    {
+        if (tLevel != null) tLevel.Text = "Level " + ScreenLinks.Board.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        ScreenLinks.Board.ClockReturnHome();
+        MusicController.playMusic("Background_Home");
+        _coins = _stars = -1;
+        _lives = _livesTime = null;
+    }
+
+    protected override void Update()
+    {
+        var c = ItemManager.GetItemShowValue(ItemName.Coin);
+        if (c != _coins && coins != null) { _coins = c; coins.Text = c.ToString(CultureInfo.InvariantCulture); }
+        var s = ItemManager.GetItemShowValue(ItemName.Star);
+        if (s != _stars && stars != null) { _stars = s; stars.Text = s.ToString(CultureInfo.InvariantCulture); }
+        if (LivesController.Instance is { } l)
+        {
+            var counter = l.Counter;
+            if (!ReferenceEquals(counter.LivesText, _lives) && lives != null) { _lives = counter.LivesText; lives.Text = counter.LivesText ?? ""; }
+            if (!ReferenceEquals(counter.TimeText, _livesTime) && livesTime != null) { _livesTime = counter.TimeText; livesTime.Text = counter.TimeText ?? ""; }
+        }
+    }
+
+    /// <summary>The return home after a win: grants and flies in the coins, then the stars; the play button waits meanwhile.</summary>
+    public void OnReturnHomeWin(int star, int coin, int collectible)
+    {
+        if (_returnHome != null) StopRoutine(_returnHome);
+        _returnHome = StartRoutine(ReturnHomeWinCrt(star, coin));
+    }
+
+    private IEnumerator ReturnHomeWinCrt(int star, int coin)
+    {
+        HomeButtonControl.blockStartButtonByReturnHomeWin = true;
+        var effects = ItemRewardEffectManager.instance;
+        if (coin >= 1)
+        {
+            ItemManager.RaiseItem(ItemName.Coin, coin, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
+            if (effects != null) yield return effects.ShowCoinReward(coin);
+            else ItemManager.RaiseItemShow(ItemName.Coin, coin);
+        }
+        if (star >= 1)
+        {
+            var tag = LevelStartUI.Instance is { activeStarPowerUp: true } ? CurrencyBooster.DoubleStar : CurrencyBooster.None;
+            ItemManager.RaiseItem(ItemName.Star, star, CurrencyAction.WinAGame, CurrencyActionType.Reward, tag, true);
+            ItemManager.RaiseItemShow(ItemName.Star, star);
+            VFXController.playVFX("SFX_UI_RecivedStar", 0f);
+        }
+        yield return new WaitSeconds(0.5f);
+        while (HomeButtonControl.PauseHomeWinCrt) yield return new WaitSeconds(0.5f);
+        HomeButtonControl.blockStartButtonByReturnHomeWin = false;
+        _returnHome = null;
+    }
+}
+
+/// <summary>The level screen's head-up labels: the clock and the stars of the running level.</summary>
+public sealed class GameHud : Component
+{
+    /// <summary>The clock label.</summary>
+    public Label? clock;
+
+    /// <summary>The stars label.</summary>
+    public Label? score;
+
+    /// <summary>The clock's pill, reddened while time runs short.</summary>
+    public Image? clockPill;
+
+    private string? _clockText;
+    private int _score = -1;
+
+    protected override void Update()
+    {
+        if (Clock.Instance is { } c && !ReferenceEquals(c.timeText, _clockText) && clock != null)
+        {
+            _clockText = c.timeText;
+            clock.Text = c.timeText;
+        }
+        if (clockPill != null && Clock.Instance is { } k) clockPill.Color = k.IsHurried ? Palette.Red : Palette.Title;
+        var s = ScreenLinks.Board.Score;
+        if (s != _score && score != null)
+        {
+            _score = s;
+            score.Text = s.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
+
+/// <summary>Builds the stand-in home screen and its bottom bar.</summary>
+public static class HomeScreenBuilder
+{
+    /// <summary>Builds "HomeUI" and "BottomLayer" under the canvas and registers them.</summary>
+    public static void Build(UIController ui, Transform canvas)
+    {
+        var home = ScreenKit.Stretch("HomeUI", canvas);
+        home.SetActive(false);
+        home.AddComponent<CanvasGroup>();
+        home.AddComponent<Image>().Color = Palette.Backdrop;
+        var content = ScreenKit.Stretch("Content", home.Transform);
+        var view = home.AddComponent<HomeScreen>();
+
+        var top = ScreenKit.Box("TopBar", content.Transform, new Vector2(1080, 190), Vector2.Zero, Color.Hex("#FFE3C2"));
+        ScreenKit.Anchor(top, new Vector2(0.5f, 1f), new Vector2(0, -95));
+        view.lives = Counter(top.Transform, "heart", Palette.Red, new Vector2(-360, 0), out var livesTime);
+        view.livesTime = livesTime;
+        view.coins = Counter(top.Transform, "circle", Palette.Gold, new Vector2(0, 0), out _);
+        view.stars = Counter(top.Transform, "star", Palette.Gold, new Vector2(360, 0), out _);
+
+        var settings = ScreenKit.Button("Settings", content.Transform, "", new Vector2(120, 120), Vector2.Zero, Palette.Blue, ui.clickOnSettingHome);
+        ScreenKit.Anchor(settings.SceneObject, new Vector2(1f, 1f), new Vector2(-90, -280));
+        settings.GetComponent<Image>()!.SpriteKey = "circle";
+        Gear(settings.Transform);
+
+        var title = ScreenKit.Text(content.Transform, "Shelf Sort", 120, Palette.Title, new Vector2(0, 560), new Vector2(900, 170), bold: true, outline: true);
+        ScreenKit.Text(content.Transform, "key_Home_Tagline", 44, Palette.SoftInk, new Vector2(0, 440), new Vector2(900, 80));
+        _ = title;
+        Shelf(content.Transform, new Vector2(0, 110));
+
+        var play = ScreenKit.Button("PlayButton", content.Transform, "", new Vector2(620, 190), new Vector2(0, -420), Palette.Green, ui.clickOnStartGameHomeUI);
+        view.tLevel = ScreenKit.Text(play.Transform, "Level 1", 84, Color.White, new Vector2(0, 6), new Vector2(560, 150), bold: true, outline: true);
+        ui.AddScreen(home);
+
+        var bottom = ScreenKit.Box("BottomLayer", canvas, new Vector2(1080, 200), Vector2.Zero, Color.Hex("#FFE3C2"));
+        ScreenKit.Anchor(bottom, new Vector2(0.5f, 0f), new Vector2(0, 100));
+        var x = -360f;
+        foreach (var (key, shape, on) in new[] { ("key_Tab_Shop", "diamond", false), ("key_Tab_Home", "heart", true), ("key_Tab_Collection", "star", false) })
+        {
+            var tab = ScreenKit.Box("Tab", bottom.Transform, new Vector2(300, 170), new Vector2(x, 0), on ? Palette.Title : new Color(1, 1, 1, 0.5f), 40f);
+            ScreenKit.Shape("Icon", tab.Transform, shape, new Vector2(70, 70), new Vector2(0, 28), on ? Color.White : Palette.Grey);
+            ScreenKit.Text(tab.Transform, key, 36, on ? Color.White : Palette.SoftInk, new Vector2(0, -46), new Vector2(280, 50), bold: true);
+            x += 360f;
+        }
+        ui.AddScreen(bottom);
+    }
+
+    private static Label Counter(Transform parent, string icon, Color color, Vector2 position, out Label small)
+    {
+        var pill = ScreenKit.Box("Counter", parent, new Vector2(320, 100), position, Color.White, 50f);
+        ScreenKit.Shape("Icon", pill.Transform, icon, new Vector2(84, 84), new Vector2(-120, 0), color);
+        small = ScreenKit.Text(pill.Transform, "", 28, Palette.SoftInk, new Vector2(-120, -62), new Vector2(160, 36));
+        return ScreenKit.Text(pill.Transform, "0", 54, Palette.Ink, new Vector2(30, 0), new Vector2(220, 80), bold: true);
+    }
+
+    private static void Gear(Transform button)
+    {
+        ScreenKit.Shape("Gear", button, "circle", new Vector2(62, 62), Vector2.Zero, Color.White);
+        ScreenKit.Shape("Hole", button, "circle", new Vector2(26, 26), Vector2.Zero, Palette.Blue);
+    }
+
+    // A small shop shelf with goods, so the home screen shows what the game is about.
+    private static void Shelf(Transform parent, Vector2 position)
+    {
+        var shelf = ScreenKit.Box("Shelf", parent, new Vector2(760, 420), position, Color.Hex("#E9C9A3"), 40f);
+        ScreenKit.Box("Back", shelf.Transform, new Vector2(700, 360), Vector2.Zero, Color.Hex("#F7E4CC"), 30f);
+        ScreenKit.Box("Board1", shelf.Transform, new Vector2(720, 26), new Vector2(0, -10), Color.Hex("#C99C6E"), 10f);
+        ScreenKit.Box("Board2", shelf.Transform, new Vector2(720, 26), new Vector2(0, -190), Color.Hex("#C99C6E"), 10f);
+        var colors = new[] { Palette.Red, Palette.Red, Palette.Red, Palette.Blue, Palette.Green, Palette.Blue, Palette.Orange, Palette.Orange, Palette.Title };
+        var shapes = new[] { "heart", "heart", "heart", "diamond", "circle", "diamond", "star", "star", "circle" };
+        for (int i = 0; i < 9; i++)
+        {
+            var row = i / 5;
+            var col = i % 5;
+            ScreenKit.Shape("Good", shelf.Transform, shapes[i], new Vector2(100, 100), new Vector2(-260 + col * 130, row == 0 ? 60 : -120), colors[i]);
+        }
+    }
+}
