@@ -53,15 +53,20 @@ public sealed class ScreenTweens : Component
     {
         get
         {
-            if (_instance is { IsAlive: true }) return _instance;
+            if (Live is { } live) return live;
             var obj = new SceneObject("ScreenTweens");
             SceneObject.DontDestroyOnLoad(obj);
             _instance = obj.AddComponent<ScreenTweens>();
+            _instanceHost = EngineHost.Current;
             return _instance;
         }
     }
 
     private static ScreenTweens? _instance;
+    private static EngineHost? _instanceHost;
+
+    // A runner belongs to the host that made it; a later host (the next test, a restart) gets its own.
+    private static ScreenTweens? Live => _instance is { IsAlive: true } && ReferenceEquals(_instanceHost, EngineHost.Current) ? _instance : null;
 
     /// <summary>Tweens the transform's uniform scale.</summary>
     public static ScreenTween Scale(Transform t, float to, float duration, ScreenEase ease, float overshoot = 1.70158f)
@@ -86,19 +91,19 @@ public sealed class ScreenTweens : Component
         Instance.Add(target, apply, from, to, duration, ease, 1.70158f);
 
     /// <summary>Stops every tween of the target; with <paramref name="complete"/> each jumps to its end and runs its completion.</summary>
-    public static int Kill(object target, bool complete = false) => _instance is { IsAlive: true } r ? r.KillTarget(target, complete) : 0;
+    public static int Kill(object target, bool complete = false) => Live is { } r ? r.KillTarget(target, complete) : 0;
 
     /// <summary>Pauses or resumes every tween of the target.</summary>
     public static void SetPaused(object target, bool paused)
     {
-        if (_instance is not { IsAlive: true } r) return;
+        if (Live is not { } r) return;
         foreach (var t in r._tweens) if (!t.Done && ReferenceEquals(t.Target, target)) t.Paused = paused;
     }
 
     /// <summary>True while a tween of the target runs.</summary>
     public static bool IsTweening(object target)
     {
-        if (_instance is not { IsAlive: true } r) return false;
+        if (Live is not { } r) return false;
         foreach (var t in r._tweens) if (!t.Done && ReferenceEquals(t.Target, target)) return true;
         return false;
     }
