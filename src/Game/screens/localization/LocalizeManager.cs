@@ -105,6 +105,7 @@ public sealed class LocalizeManager
     {
         _instance = null;
         _loadTried = false;
+        OnLanguageChanged = null;
     }
 
     private static void Load()
