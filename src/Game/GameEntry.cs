@@ -46,6 +46,16 @@ public static class GameEntry
         ui.clickOnNextLevel();
     }
 
+    /// <summary>Registers and loads the game scene on a host without starting a level (tests and tools).</summary>
+    public static void BuildGameSceneInto(EngineHost host)
+    {
+        GameContent.RegisterAll(host);
+        GameSounds.RegisterAll(host.Audio);
+        if (!host.Scenes.IsRegistered(GameSceneName)) host.Scenes.Register(GameSceneName, BuildGameScene);
+        host.Scenes.LoadNow(GameSceneName);
+        UIController.Instance?.MainCamera?.SetActive(true);
+    }
+
     /// <summary>The number after "--level", or null when absent or not a number of 0 or more.</summary>
     public static int? LevelArgument(string[] args)
     {

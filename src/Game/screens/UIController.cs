@@ -22,6 +22,12 @@ public sealed partial class UIController : Component
     /// <summary>The home canvas, kept for the scene.</summary>
     public SceneObject? canvasHome;
 
+    /// <summary>When set, a level-complete screen claims by itself after <see cref="autoAdvanceSeconds"/> (long automated runs).</summary>
+    public bool autoAdvance;
+
+    /// <summary>Seconds the level-complete screen waits before claiming by itself.</summary>
+    public float autoAdvanceSeconds = 1.5f;
+
     // Screens whose close is under way, with the panel scale the close will put back; a reopen cancels the close.
     private readonly Dictionary<SceneObject, Vector3> _closing = new();
 
@@ -50,6 +56,19 @@ public sealed partial class UIController : Component
     {
         if (!UIObjects.Contains(screen)) UIObjects.Add(screen);
         screen.SetActive(false);
+    }
+
+    /// <summary>Ends any running end-of-level sequence and hides every screen but the level screen.</summary>
+    public void ResetScreens()
+    {
+        StopAllRoutines();
+        CancelInvokes();
+        foreach (var screen in UIObjects)
+        {
+            if (screen == null || !screen.IsAlive) continue;
+            if (screen.Name == "GameUI") openAffect("GameUI");
+            else hiddenAffect(screen.Name);
+        }
     }
 
     /// <summary>True when that screen is shown in the hierarchy.</summary>

@@ -102,6 +102,7 @@ public abstract class ScreensTest : IDisposable
         TolAnalytics.Service = Analytics;
         TolAnalytics.analyticsInitialized = true;
         LocalizeManager.Reset();
+        EconomyPrefs.Store = new EngineSettings();
         ScreenLinks.Board = Board;
         ScreenLinks.Ads = Ads;
         ScreenLinks.Config = () => Config;

@@ -88,7 +88,10 @@ public static class GameScreensRoot
 
         var curtainCanvas = ScreenKit.Canvas("CurtainCanvas", CurtainOrder);
         var cover = ScreenKit.Stretch("Curtain", curtainCanvas.Transform);
-        cover.AddComponent<Image>().Color = Palette.Title;
+        var coverImage = cover.AddComponent<Image>();
+        coverImage.Color = Palette.Title;
+        // The board's busy flag already holds play while the curtain moves; the pointer passes through.
+        coverImage.RaycastTarget = false;
         ScreenKit.Shape("Star", cover.Transform, "star", new Vector2(260, 260), Vector2.Zero, new Color(1, 1, 1, 0.85f));
         curtain.canvasGroup = cover.AddComponent<CanvasGroup>();
         cover.SetActive(false);
