@@ -7,12 +7,11 @@ public class RewardEffectTests : EconomyTest
 {
     private ItemRewardEffectManager Effects => ItemRewardEffectManager.instance!;
 
-    private void StartScene()
+    private EconomyScene StartScene()
     {
-        StartInventory(lives: true);
-        new SceneObject("Effects").AddComponent<ItemRewardEffectManager>();
-        new SceneObject("Prizes").AddComponent<PrizeProxy>();
+        var scene = EconomyScene.Build();
         Host.StepFrames(1);
+        return scene;
     }
 
     private List<long> RecordShown(ItemName item)
