@@ -1,9 +1,214 @@
+using System.Numerics;
 using Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Engine.RaylibHost;
 
-/// <summary>Draws every canvas by sort order over the 3D scene.</summary>
-internal static class UiRenderer
+/// <summary>Draws every canvas by sort order over the 3D scene by replaying the interface's draw list.</summary>
+/// <remarks>
+/// The window host calls <see cref="Initialize"/> once after the window opens (loads the fonts and hands their metrics
+/// to the interface), <see cref="Draw"/> each frame inside BeginDrawing after the 3D pass, and <see cref="Shutdown"/>
+/// before the window closes.
+/// </remarks>
+internal static unsafe class UiRenderer
 {
-    public static void Draw(EngineHost host) { }
+    private static RaylibTextMeasurer? _text;
+    private static readonly Dictionary<Sprite, Texture2D> Textures = new();
+    private static readonly Stack<UiRect> Scissors = new();
+    private static int[] _codepoints = new int[256];
+    private static string? _assetsDirectory;
+
+    /// <summary>Loads the shipped fonts; call once after the window exists.</summary>
+    public static void Initialize(EngineHost host)
+    {
+        _assetsDirectory = host.Options.AssetsDirectory;
+        _text ??= new RaylibTextMeasurer(_assetsDirectory);
+        host.Ui.TextMeasurer = _text;
+    }
+
+    /// <summary>Frees fonts and textures; call before the window closes.</summary>
+    public static void Shutdown()
+    {
+        _text?.Dispose();
+        _text = null;
+        foreach (var t in Textures.Values) Raylib.UnloadTexture(t);
+        Textures.Clear();
+    }
+
+    public static void Draw(EngineHost host)
+    {
+        var list = host.Ui.BuildDrawList();
+        if (list.Count == 0) return;
+        Scissors.Clear();
+        Rlgl.DisableBackfaceCulling();
+        var vertices = list.Vertices;
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case UiDrawKind.Rect: DrawRect(cmd); break;
+                case UiDrawKind.RoundedRect: DrawRounded(cmd); break;
+                case UiDrawKind.Sprite: DrawSprite(cmd); break;
+                case UiDrawKind.Polygon: DrawPolygon(cmd, vertices.Slice(cmd.VertexStart, cmd.VertexCount)); break;
+                case UiDrawKind.Text: DrawText(cmd); break;
+                case UiDrawKind.PushScissor: PushScissor(cmd.Scissor); break;
+                case UiDrawKind.PopScissor: PopScissor(); break;
+            }
+        }
+        if (Scissors.Count > 0) { Scissors.Clear(); Raylib.EndScissorMode(); }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static RColor ToRaylib(Engine.Color c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    private static void DrawRect(in UiDrawCommand cmd)
+    {
+        var rect = new Rectangle(cmd.Center.X, cmd.Center.Y, cmd.Size.X, cmd.Size.Y);
+        Raylib.DrawRectanglePro(rect, cmd.Size * 0.5f, cmd.Rotation, ToRaylib(cmd.Color));
+    }
+
+    private static void DrawRounded(in UiDrawCommand cmd)
+    {
+        var min = MathF.Min(cmd.Size.X, cmd.Size.Y);
+        if (min <= 0) return;
+        var roundness = Math.Clamp(2f * cmd.Radius / min, 0f, 1f);
+        var rect = new Rectangle(cmd.Center.X - cmd.Size.X * 0.5f, cmd.Center.Y - cmd.Size.Y * 0.5f, cmd.Size.X, cmd.Size.Y);
+        Raylib.DrawRectangleRounded(rect, roundness, 8, ToRaylib(cmd.Color));
+    }
+
+    private static void DrawSprite(in UiDrawCommand cmd)
+    {
+        var sprite = cmd.Sprite;
+        if (sprite == null) return;
+        if (sprite.Shape == SpriteShape.Circle)
+        {
+            Raylib.DrawEllipse((int)MathF.Round(cmd.Center.X), (int)MathF.Round(cmd.Center.Y), cmd.Size.X * 0.5f, cmd.Size.Y * 0.5f, ToRaylib(cmd.Color));
+            return;
+        }
+        if (!TryTexture(sprite, out var tex)) { DrawRect(cmd); return; }
+        var dest = new Rectangle(cmd.Center.X, cmd.Center.Y, cmd.Size.X, cmd.Size.Y);
+        if (cmd.Sliced && sprite.Border != Vector4.Zero)
+        {
+            var b = sprite.Border;
+            var k = cmd.SliceScale <= 0 ? 1f : cmd.SliceScale * sprite.Size.X / MathF.Max(1, tex.Width);
+            // Draw the nine-patch at native border size, then scale it, so borders follow the canvas scale.
+            var info = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, tex.Width, tex.Height), Left = (int)b.X, Bottom = (int)b.Y,
+                Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch,
+            };
+            if (MathF.Abs(k - 1f) < 0.01f)
+            {
+                Raylib.DrawTextureNPatch(tex, info, dest, cmd.Size * 0.5f, cmd.Rotation, ToRaylib(cmd.Color));
+                return;
+            }
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(cmd.Center.X, cmd.Center.Y, 0);
+            Rlgl.Scalef(k, k, 1);
+            var scaled = new Rectangle(0, 0, cmd.Size.X / k, cmd.Size.Y / k);
+            Raylib.DrawTextureNPatch(tex, info, scaled, new Vector2(scaled.Width, scaled.Height) * 0.5f, cmd.Rotation, ToRaylib(cmd.Color));
+            Rlgl.PopMatrix();
+            return;
+        }
+        var uv = cmd.Uv;
+        var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+        Raylib.DrawTexturePro(tex, src, dest, cmd.Size * 0.5f, cmd.Rotation, ToRaylib(cmd.Color));
+    }
+
+    private static void DrawPolygon(in UiDrawCommand cmd, ReadOnlySpan<Vector2> pts)
+    {
+        if (pts.Length < 3) return;
+        var color = ToRaylib(cmd.Color);
+        Texture2D tex = default;
+        var textured = cmd.Sprite != null && TryTexture(cmd.Sprite, out tex);
+        Rlgl.Begin(4);
+        if (textured) Rlgl.SetTexture(tex.Id);
+        var rad = -cmd.Rotation * MathUtil.Deg2Rad;
+        var cos = MathF.Cos(rad); var sin = MathF.Sin(rad);
+        for (int i = 1; i < pts.Length - 1; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            Vertex(pts[0], color, textured, cmd, cos, sin);
+            Vertex(pts[i], color, textured, cmd, cos, sin);
+            Vertex(pts[i + 1], color, textured, cmd, cos, sin);
+        }
+        Rlgl.End();
+        if (textured) Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, RColor color, bool textured, in UiDrawCommand cmd, float cos, float sin)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        if (textured)
+        {
+            // Undo the on-screen rotation to find where the point falls on the sprite.
+            var d = p - cmd.Center;
+            var local = new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            Rlgl.TexCoord2f(local.X / MathF.Max(cmd.Size.X, 1e-3f) + 0.5f, local.Y / MathF.Max(cmd.Size.Y, 1e-3f) + 0.5f);
+        }
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void DrawText(in UiDrawCommand cmd)
+    {
+        if (cmd.Text == null || cmd.TextLength == 0 || cmd.FontSize <= 0.5f) return;
+        if (_codepoints.Length < cmd.TextLength) _codepoints = new int[Math.Max(cmd.TextLength, _codepoints.Length * 2)];
+        int n = 0;
+        var chars = cmd.Text;
+        for (int i = cmd.TextStart; i < cmd.TextStart + cmd.TextLength; i++)
+        {
+            var c = chars[i];
+            if (char.IsHighSurrogate(c) && i + 1 < cmd.TextStart + cmd.TextLength) { _codepoints[n++] = char.ConvertToUtf32(c, chars[++i]); continue; }
+            _codepoints[n++] = c;
+        }
+        var font = _text != null && _text.TryGetFont(cmd.FontKey, cmd.Bold, cmd.FontSize, out var f) ? f : Raylib.GetFontDefault();
+        var pos = new Vector2(MathF.Round(cmd.Center.X), MathF.Round(cmd.Center.Y));
+        fixed (int* p = _codepoints)
+            Raylib.DrawTextCodepoints(font, p, n, pos, cmd.FontSize, 0f, ToRaylib(cmd.Color));
+    }
+
+    private static void PushScissor(UiRect r)
+    {
+        if (Scissors.Count > 0) { r = r.Intersect(Scissors.Peek()); Raylib.EndScissorMode(); }
+        Scissors.Push(r);
+        Begin(r);
+    }
+
+    private static void PopScissor()
+    {
+        if (Scissors.Count == 0) return;
+        Scissors.Pop();
+        Raylib.EndScissorMode();
+        if (Scissors.Count > 0) Begin(Scissors.Peek());
+    }
+
+    private static void Begin(UiRect r)
+    {
+        var x0 = (int)MathF.Floor(r.X); var y0 = (int)MathF.Floor(r.Y);
+        var x1 = (int)MathF.Ceiling(r.XMax); var y1 = (int)MathF.Ceiling(r.YMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static bool TryTexture(Sprite sprite, out Texture2D tex)
+    {
+        if (Textures.TryGetValue(sprite, out tex)) return tex.Id != 0;
+        tex = default;
+        if (sprite.TexturePath != null)
+        {
+            var root = RaylibTextMeasurer.FindAssetsDirectory(_assetsDirectory);
+            var path = root == null ? null : Path.GetFullPath(Path.Combine(root, sprite.TexturePath));
+            if (path != null && root != null && path.StartsWith(Path.GetFullPath(root), StringComparison.Ordinal) && File.Exists(path))
+            {
+                tex = Raylib.LoadTexture(path);
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else Log.Warning($"Sprite texture missing for '{sprite.Key}'.");
+        }
+        Textures[sprite] = tex;
+        return tex.Id != 0;
+    }
 }

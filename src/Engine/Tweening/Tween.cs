@@ -52,7 +52,9 @@ public abstract class Tween : IWait
     /// <summary>Number of cycles; -1 loops without end.</summary>
     public int Loops => _loops;
 
+    /// <summary>How each new cycle starts.</summary>
     public LoopType LoopType { get; private set; }
+    /// <summary>The shape of each cycle.</summary>
     public Ease Ease { get; private set; }
     internal float EaseOvershoot = EaseFunctions.DefaultOvershoot;
     internal float EasePeriod = EaseFunctions.DefaultPeriod;
@@ -69,8 +71,11 @@ public abstract class Tween : IWait
     /// <summary>Active and not paused.</summary>
     public bool IsPlaying => IsActive && !IsPaused;
 
+    /// <summary>True while held by <see cref="Pause"/>.</summary>
     public bool IsPaused { get; private set; }
+    /// <summary>True once killed.</summary>
     public bool IsKilled { get; private set; }
+    /// <summary>True once the last cycle ended or it was completed.</summary>
     public bool IsComplete { get; private set; }
 
     /// <summary>True once the delay passed and the start values were taken.</summary>
@@ -82,7 +87,7 @@ public abstract class Tween : IWait
     /// <summary>Delay plus every cycle; infinity for endless loops.</summary>
     public float FullDuration => _loops < 0 ? float.PositiveInfinity : Delay + _duration * _loops;
 
-    bool IWait.KeepWaiting => IsActive;
+    bool IWait.KeepWaiting => IsActive && !_endReached;
 
     /// <summary>Sets the ease; <paramref name="overshootOrAmplitude"/> is the back ease's overshoot or the elastic's amplitude.</summary>
     internal void ConfigureEase(Ease ease, float overshootOrAmplitude, float period)
@@ -152,7 +157,7 @@ public abstract class Tween : IWait
     internal void Advance(float dt)
     {
         GotoInternal(_position + dt, forceEnd: false);
-        if (_endReached && !IsComplete && Parent == null)
+        if (_endReached && !IsComplete && !IsKilled && Parent == null)
         {
             IsComplete = true;
             Runner.Guard(_onComplete);

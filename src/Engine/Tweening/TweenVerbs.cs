@@ -80,7 +80,7 @@ public static class TweenVerbs
     public static Tween ScaleZTo(this Transform t, float z, float duration, Ease? ease = null) =>
         Vector(t, VectorChannel.LocalScale, new Vector3(0, 0, z), Z, false, duration, ease);
 
-    /// <summary>Turns the world rotation to Euler degrees, interpolating the angles themselves (720 turns twice).</summary>
+    /// <summary>Turns the world rotation to Euler degrees, the short way round on each axis (use <see cref="RotateBy"/> for whole turns).</summary>
     public static Tween RotateTo(this Transform t, Vector3 euler, float duration, Ease? ease = null) =>
         Vector(t, VectorChannel.Euler, euler, Vector3.One, false, duration, ease);
 
@@ -88,7 +88,7 @@ public static class TweenVerbs
     public static Tween RotateBy(this Transform t, Vector3 euler, float duration, Ease? ease = null) =>
         Vector(t, VectorChannel.Euler, euler, Vector3.One, true, duration, ease);
 
-    /// <summary>Turns the local rotation to Euler degrees, interpolating the angles themselves.</summary>
+    /// <summary>Turns the local rotation to Euler degrees, the short way round on each axis.</summary>
     public static Tween RotateLocalTo(this Transform t, Vector3 euler, float duration, Ease? ease = null) =>
         Vector(t, VectorChannel.LocalEuler, euler, Vector3.One, false, duration, ease);
 

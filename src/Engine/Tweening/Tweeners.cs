@@ -30,8 +30,17 @@ internal sealed class VectorTweener : Tween
     {
         _start = VectorChannels.Read(_transform, _channel);
         var end = _relative ? _start + _endArg : _endArg;
+        if (!_relative && _channel is VectorChannel.Euler or VectorChannel.LocalEuler)
+            end = _start + new Vector3(ShortestTurn(_start.X, end.X), ShortestTurn(_start.Y, end.Y), ShortestTurn(_start.Z, end.Z));
         _end = _start + (end - _start) * _mask;
         if (IsSpeedBased) SetDuration(Duration > 0f ? Vector3.Distance(_start, _end) / Duration : 0f);
+    }
+
+    // Read-back Euler angles are wrapped to 0..360, so an absolute turn takes the short way round on each axis.
+    private static float ShortestTurn(float from, float to)
+    {
+        var d = MathUtil.Wrap360(to - from);
+        return d > 180f ? d - 360f : d;
     }
 
     protected override void ApplyAt(int loop, float fraction)
@@ -146,7 +155,7 @@ internal sealed class FloatTweener : Tween
             case FloatChannel.Fill: ((IFillTarget)_receiver!).FillAmount = v; break;
             default:
                 _onValue?.Invoke(v);
-                _onInt?.Invoke((int)MathF.Round(v));
+                _onInt?.Invoke((int)MathF.Round(v, MidpointRounding.AwayFromZero));
                 break;
         }
     }
@@ -242,11 +251,11 @@ internal sealed class OffsetTweener : Tween
             case OffsetShape.Shake:
             {
                 var points = _points!;
-                var x = Math.Clamp(t, 0f, 1f) * (points.Length - 1);
-                var i = Math.Min((int)x, points.Length - 2);
+                // Segments run from the start through each shake point to the last point, which is the start again.
+                var x = Math.Clamp(t, 0f, 1f) * points.Length;
+                var i = Math.Min((int)x, points.Length - 1);
                 var from = i == 0 ? Vector3.Zero : points[i - 1];
                 value = _start + Vector3.Lerp(from, points[i], x - i);
-                if (fraction >= 1f) value = _start;
                 break;
             }
             default:

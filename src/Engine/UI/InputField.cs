@@ -8,8 +8,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextTarget
     private readonly StringBuilder _edit = new();
     private string _text = "";
 
-    /// <summary>Label that shows the typed text.</summary>
-    public Label? TextLabel { get; set; }
+    /// <summary>Label that shows the typed text; typed text is never read as markup.</summary>
+    public Label? TextLabel
+    {
+        get => _label;
+        set { _label = value; if (value != null) value.RichText = false; }
+    }
+    private Label? _label;
 
     /// <summary>Label shown while the text is empty.</summary>
     public Label? Placeholder { get; set; }

@@ -103,7 +103,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         if (Content == null) return;
         StopMovement();
         IsDragging = true;
-        _dragStartPointer = ToView(e.Position);
+        // From the press, not the drag start, so the content stays under the finger past the drag threshold.
+        _dragStartPointer = ToView(e.PressPosition);
         _dragStartContent = Content.AnchoredPosition;
     }
 
@@ -161,8 +162,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
                 var sv = axis == 0 ? _smoothVelocity.X : _smoothVelocity.Y;
                 if (MovementType == ScrollMovement.Elastic && off != 0)
                 {
-                    p = SmoothDamp(p, p + off, ref sv, Elasticity, dt);
                     if (MathF.Abs(off) < 0.5f) { p += off; sv = 0; }
+                    else p = SmoothDamp(p, p + off, ref sv, Elasticity, dt);
                     vel = 0;
                 }
                 else if (Inertia)
