@@ -39,7 +39,6 @@ public sealed class ChestFigure : Component
     private Transform? _lid;
     private Transform? _body;
     private Image? _inner;
-    private Image? _shine;
     private float _lidLift;
 
     /// <summary>Builds a chest of <paramref name="look"/>, <paramref name="width"/> wide, under <paramref name="parent"/>.</summary>
@@ -72,7 +71,7 @@ public sealed class ChestFigure : Component
         Shape(lid.Transform, "LidBandL", "rounded", look.Trim, new Vector2(-w * 0.3f, w * 0.15f), new Vector2(w * 0.1f, w * 0.3f), 0f, w * 0.03f);
         Shape(lid.Transform, "LidBandR", "rounded", look.Trim, new Vector2(w * 0.3f, w * 0.15f), new Vector2(w * 0.1f, w * 0.3f), 0f, w * 0.03f);
         Shape(lid.Transform, "LidRim", "rounded", look.Trim, new Vector2(0, w * 0.02f), new Vector2(w * 1.04f, w * 0.06f), 0f, w * 0.03f);
-        fig._shine = Shape(lid.Transform, "Shine", "rounded", Color.White.WithAlpha(0.25f), new Vector2(-w * 0.12f, w * 0.24f), new Vector2(w * 0.4f, w * 0.05f), 0f, w * 0.025f);
+        Shape(lid.Transform, "Shine", "rounded", Color.White.WithAlpha(0.25f), new Vector2(-w * 0.12f, w * 0.24f), new Vector2(w * 0.4f, w * 0.05f), 0f, w * 0.025f);
         root.AddComponent<SkeletonAnimator>().SetData(look.Data);
         return root;
     }

@@ -122,7 +122,7 @@ public sealed partial class ItemRewardEffectManager
         tap.PressedScale = 1f;
         tap.OnClick.AddListener(OnClickClaim);
 
-        idleFx = RayGlow.Create(screen, "idleFx", new Vector2(0, 300), 1000f, Color.Hex("#FFE9A8"), 0.1f);
+        idleFx = RayGlow.Create(screen, "idleFx", new Vector2(0, 300), 1100f, Color.Hex("#FFD36B"), 0.09f);
         openFx = RayGlow.Create(screen, "openFx", new Vector2(0, 300), 1300f, Color.White, 0.3f);
 
         var title = Box(screen, "titleContainer", new Vector2(0, 700), new Vector2(900, 260));
