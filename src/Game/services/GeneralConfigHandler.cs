@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -69,6 +70,6 @@ public sealed class GeneralConfigHandler : SingletonComponent<GeneralConfigHandl
         var parsed = Json.FromJson<GeneralConfig>(text);
         LastParseSucceeded = parsed != null;
         if (parsed != null) generalConfig = parsed.Normalized();
-        else TolLog.LogError("general_config is not readable; keeping the last good record");
+        else LogManager.Log("general_config is not readable; keeping the last good record");
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -152,6 +153,6 @@ public static class ServicesSetup
         TolNotification.ResetRun();
         TolAttribution.ResetRun();
         TolCrashReport.ResetRun();
-        TolLog.isTestMode = false;
+        LogManager.TestMode = false;
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Common;
 using Game.Services;
 
 namespace Game.Tests.Services;
@@ -117,10 +118,10 @@ public class ServicesRootTests : ServicesTest
         Log.Written += Listen;
         try
         {
-            TolLog.Log("before start");
+            LogManager.Log("before start");
             CreateRoot(LocalBackendDependencies.Available, new RecordingUnit());
             Host.StepFrames(5);
-            TolLog.Log("after start");
+            LogManager.Log("after start");
         }
         finally { Log.Written -= Listen; }
         Assert.DoesNotContain("before start", lines);
