@@ -53,7 +53,11 @@ public static class ServicesSetup
         TolAnalytics.Service = overrides.Analytics ?? new AnalyticsLog(dataDir);
         TolAnalytics.DeviceIdentifier = () => Device.DeviceId;
         TolAnalytics.StoredCurrentLevel = () => settings.GetInt("currentLevel", -1);
-        TolLevelManager.Source = () => settings.GetInt("currentLevel", 0);
+        TolLevelManager.Source = () => Play.SessionController.CurrentLevel >= 0
+            ? Play.SessionController.CurrentLevel
+            : settings.GetInt("currentLevel", -1) + 1;
+        TolAds.CurrentLives = () => LivesController.Instance?.currentLives ?? int.MaxValue;
+        EconomyLinks.Services = new EconomyServices();
         TolNotification.Center = overrides.Notifications ?? new LocalNotificationCenter(dataDir, text => Device.Toast(text, 3f));
 
         var screens = new SceneObject("ServicesScreens");
