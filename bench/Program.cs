@@ -5,7 +5,7 @@ public static class Program
 {
     private static readonly (string name, string about, Func<string[], int> run)[] Scenarios =
     {
-        ("engine", "500 objects with a running tween and a routine: update time and allocations per frame", EngineBench.Run),
+        ("engine", "500 objects, each with an endless tween and a routine: update time and allocations per frame", EngineBench.Run),
     };
 
     public static int Main(string[] args)
