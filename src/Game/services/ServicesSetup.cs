@@ -64,6 +64,8 @@ public static class ServicesSetup
         SceneObject.DontDestroyOnLoad(screens);
         var adScreen = screens.AddComponent<PlaceholderAdScreen>();
         var consentDialog = screens.AddComponent<ConsentDialog>();
+        PlaceholderAdView.Create(adScreen);
+        ConsentDialogView.Create(consentDialog);
         var consent = overrides.Consent ?? new LocalConsentService(settings, consentDialog.Ask);
         if (consent is LocalConsentService local) TolAnalytics.ConsentAllowsAnalytics = () => local.Accepted;
 
