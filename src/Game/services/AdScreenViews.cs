@@ -63,9 +63,10 @@ public sealed class PlaceholderAdView : Component
         for (int i = 0; i < 3; i++)
             Shape(art.Transform, "Good" + i, "rounded", Color.Hex(goods[i]), new Vector2(-160 + i * 160, 30), new Vector2(110, 120), 0f, 30f);
         for (int i = 3; i < 6; i++)
-            Shape(art.Transform, "Good" + i, i == 4 ? "star" : "circle", Color.Hex(goods[i]), new Vector2(-160 + (i - 3) * 160, -115), new Vector2(110, 110));
-        Shape(art.Transform, "Sparkle1", "star", Palette.Gold, new Vector2(270, 200), new Vector2(70, 70), 12f);
-        Shape(art.Transform, "Sparkle2", "star", Color.White, new Vector2(-280, 190), new Vector2(46, 46), -8f);
+            Shape(art.Transform, "Good" + i, "circle", Color.Hex(goods[i]), new Vector2(-160 + (i - 3) * 160, -115), new Vector2(110, 110));
+        Shape(art.Transform, "Sun", "circle", Palette.Gold, new Vector2(270, 195), new Vector2(80, 80));
+        Shape(art.Transform, "Cloud1", "circle", Color.White, new Vector2(-270, 200), new Vector2(70, 50));
+        Shape(art.Transform, "Cloud2", "circle", Color.White, new Vector2(-225, 208), new Vector2(60, 60));
 
         _title = Text(card.Transform, "Title", "Shelf Sort Deluxe", 72, Palette.Ink, new Vector2(0, -150), new Vector2(800, 100));
         _hint = Text(card.Transform, "Hint", "", 40, Palette.Ink.WithAlpha(0.75f), new Vector2(0, -240), new Vector2(800, 70));
@@ -85,8 +86,7 @@ public sealed class PlaceholderAdView : Component
         close.SceneObject.GetComponent<Image>()!.CornerRadius = 60f;
         foreach (var c in close.SceneObject.Transform.Children)
             if (c.SceneObject.GetComponent<Image>() is { } img) img.CornerRadius = 54f;
-        Shape(close.SceneObject.Transform, "CrossA", "rounded", Color.White, new Vector2(0, 6), new Vector2(64, 14), 45f, 7f);
-        Shape(close.SceneObject.Transform, "CrossB", "rounded", Color.White, new Vector2(0, 6), new Vector2(64, 14), -45f, 7f);
+        Text(close.SceneObject.Transform, "Cross", "\u00D7", 96, Color.White, new Vector2(0, 12), new Vector2(120, 120));
         _close = close.SceneObject;
 
         _banner = Box(root, "Banner", new Vector2(0, 24), new Vector2(-48, 150));
@@ -110,7 +110,7 @@ public sealed class PlaceholderAdView : Component
         bp.AnchorMin = bp.AnchorMax = new Vector2(0, 0.5f);
         bp.AnchoredPosition = new Vector2(70, 4);
         Text(bPill.Transform, "AdText", "AD", 26, Color.White, Vector2.Zero, new Vector2(84, 46));
-        var bStar = Shape(_banner.Transform, "Star", "star", Palette.Gold, Vector2.Zero, new Vector2(80, 80), 10f);
+        var bStar = Shape(_banner.Transform, "Coin", "circle", Palette.Gold, Vector2.Zero, new Vector2(76, 76));
         bStar.RectTransform.AnchorMin = bStar.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         bStar.RectTransform.AnchoredPosition = new Vector2(170, 4);
         Text(_banner.Transform, "Line", "New shelves every day in Shelf Sort Deluxe!", 38, Palette.Ink, new Vector2(60, 4), new Vector2(760, 90));
@@ -200,9 +200,14 @@ public sealed class ConsentDialogView : Component
         Shape(ribbon.Transform, "Face", "rounded", Palette.Ribbon, Vector2.Zero, new Vector2(700, 142), 0f, 60f);
         Text(ribbon.Transform, "Title", "Your privacy", 70, Color.White, new Vector2(0, 4), new Vector2(680, 140), Palette.RibbonDark);
 
-        Shape(card.Transform, "ShieldGlow", "circle", Palette.Gold.WithAlpha(0.3f), new Vector2(0, 250), new Vector2(260, 260));
-        Shape(card.Transform, "Shield", "heart", Palette.Ribbon, new Vector2(0, 250), new Vector2(190, 170));
-        Shape(card.Transform, "Sparkle", "star", Palette.Gold, new Vector2(110, 330), new Vector2(70, 70), 12f);
+        var glow = Palette.Gold.WithAlpha(0.3f);
+        Shape(card.Transform, "LockGlow", "circle", glow, new Vector2(0, 250), new Vector2(280, 280));
+        Shape(card.Transform, "Shackle", "circle", Palette.RibbonDark, new Vector2(0, 300), new Vector2(150, 150));
+        Shape(card.Transform, "ShackleHole", "circle", Color.Hex("#FFE9B8"), new Vector2(0, 300), new Vector2(96, 96));
+        Shape(card.Transform, "LockEdge", "rounded", Palette.RibbonDark, new Vector2(0, 206), new Vector2(210, 150), 0f, 34f);
+        Shape(card.Transform, "LockFace", "rounded", Palette.Ribbon, new Vector2(0, 212), new Vector2(210, 138), 0f, 34f);
+        Shape(card.Transform, "Keyhole", "circle", Palette.Ink.WithAlpha(0.8f), new Vector2(0, 222), new Vector2(40, 40));
+        Shape(card.Transform, "KeySlot", "rounded", Palette.Ink.WithAlpha(0.8f), new Vector2(0, 196), new Vector2(16, 44), 0f, 8f);
 
         var body = Text(card.Transform, "Body",
             "Ads keep Shelf Sort free. May we show ads picked for you and collect anonymous play data to make the game better?",

@@ -342,3 +342,85 @@ public class AdSavingTests : AdsTest
         Assert.Equal(4u, TolAds.AdsSaveData.InterstitialCount);
     }
 }
+
+public class ConsentDialogTests : ServicesTest
+{
+    private ServicesRun StartLocal() =>
+        ServicesSetup.Create(Host, new ServicesOptions { units = ["TolAnalytics", "TolRemoteConfig", "TolAds"], ads_load_delay_seconds = 0.1f },
+            new ServicesOverrides { Analytics = Analytics, Dependencies = new AnsweredDependencies("Missing") });
+
+    [Fact]
+    public void The_first_run_asks_once_and_an_accepted_answer_starts_ads_and_analytics()
+    {
+        var run = StartLocal();
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        StepSeconds(1f);
+        Assert.False(TolAnalytics.analyticsInitialized);
+        run.ConsentDialog.Accept();
+        StepUntil(() => TolAnalytics.analyticsInitialized, what: "analytics start");
+        Assert.Equal(1, new SettingsStore(DataDir).GetInt(LocalConsentService.AnswerKey, -1));
+    }
+
+    [Fact]
+    public void A_declined_answer_still_loads_ads_but_keeps_analytics_off_and_is_not_asked_again()
+    {
+        var run = StartLocal();
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        run.ConsentDialog.Decline();
+        StepUntil(() => TolGame.Get<TolAds>()!.HaveReadyRewardVideo, what: "rewarded video");
+        Assert.False(TolAnalytics.analyticsInitialized);
+        Assert.Equal(0, Settings.GetInt(LocalConsentService.AnswerKey, -1));
+
+        var consent = new LocalConsentService(new SettingsStore(DataDir), _ => throw new InvalidOperationException("asked twice"));
+        Assert.True(consent.CanRequestAds);
+        consent.LoadAndShowFormIfRequired(_ => { });
+    }
+
+    [Fact]
+    public void A_watched_placeholder_video_pays_and_an_early_close_pays_nothing()
+    {
+        var run = StartLocal();
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        run.ConsentDialog.Accept();
+        var ads = TolGame.Get<TolAds>()!;
+        StepUntil(() => ads.HaveReadyRewardVideo, what: "rewarded video");
+        int rewards = 0, noAds = 0;
+
+        ads.ShowRewardVideo(() => rewards++, () => noAds++, ActionShowAds.FreeLive);
+        StepUntil(() => run.AdScreen.IsShowing, what: "ad on screen");
+        Assert.True(run.AdScreen.CanClose);
+        run.AdScreen.Close();
+        StepSeconds(1.5f);
+        Assert.Equal(0, rewards);
+
+        TolAds.LastTimeShowRewardVideo = DateTime.MinValue;
+        StepUntil(() => ads.HaveReadyRewardVideo, what: "reload");
+        ads.ShowRewardVideo(() => rewards++, () => noAds++, ActionShowAds.FreeLive);
+        StepUntil(() => run.AdScreen.Watched, what: "countdown");
+        run.AdScreen.Close();
+        StepSeconds(0.2f);
+        Assert.Equal(1, rewards);
+        Assert.Equal(0, noAds);
+        Assert.Equal(2, Analytics.Named("paid_ad_impression_video").Count);
+    }
+
+    [Fact]
+    public void A_placeholder_interstitial_closes_only_after_its_countdown()
+    {
+        var run = StartLocal();
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        run.ConsentDialog.Accept();
+        var ads = TolGame.Get<TolAds>()!;
+        TolLevelManager.Source = () => 10;
+        StepUntil(() => ads.HaveReadyInterstitial, what: "interstitial");
+        var closes = 0;
+        ads.ShowInterstitial(() => closes++, ActionShowAds.ReturnHome);
+        StepUntil(() => run.AdScreen.IsShowing, what: "ad on screen");
+        run.AdScreen.Close();
+        Assert.True(run.AdScreen.IsShowing);
+        StepUntil(() => run.AdScreen.CanClose, what: "countdown");
+        run.AdScreen.Close();
+        StepSeconds(0.1f);
+        Assert.Equal(1, closes);
+    }
+}
