@@ -33,6 +33,8 @@ public sealed class EconomyScene
     public static EconomyScene Build(bool withPlayButton = true)
     {
         var e = new EconomyScene();
+        EconomyLinks.CurrentLevel = () => Play.SessionController.CurrentLevel;
+        EconomyLinks.IsScreenShown = name => Screens.UIController.Instance?.IsShown(name) ?? false;
         var core = new SceneObject("Economy");
         PlayerPrefsInGameController.WriteDefaults();
         e.Items = core.AddComponent<ItemManager>();

@@ -198,3 +198,33 @@ public class LivesTests : EconomyTest
         Assert.Equal(8, Settings.GetInt(LivesController.MaxLivesKey));
     }
 }
+
+public class TimedBoosterTests : EconomyTest
+{
+    [Theory]
+    [InlineData(ItemName.Time_PreGame_Hammer, new[] { 30, 30 }, 0, 3600)]
+    [InlineData(ItemName.Time_x2_Rewards, new[] { 15 }, 600, 300)]
+    [InlineData(ItemName.Time_PreGame_X2_Star, new[] { 10 }, 900, 0)]
+    [InlineData(ItemName.Time_PreGame_Extra_Time, new[] { 0, -3 }, 0, 0)]
+    public void Timed_booster_grants_are_minutes_that_add_up_and_survive_a_restart(ItemName item, int[] minutes, double laterSeconds, long left)
+    {
+        StartInventory();
+        foreach (var m in minutes)
+            ItemManager.RaiseItem(item, m, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, CurrencyBooster.None, true);
+        Restart();
+        Clock.AdvanceSeconds(laterSeconds);
+        StartInventory();
+        Assert.Equal(left, EconomyLinks.TimedBoosters.GetActiveBoosterTime(item));
+    }
+
+    [Fact]
+    public void A_timed_grant_reports_its_minutes_with_the_time_left_as_balance()
+    {
+        StartInventory();
+        ItemManager.RaiseItem(ItemName.Time_PreGame_Hammer, 15, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        var e = Assert.Single(Events("resource_source"));
+        Assert.Equal("15", e["amount"]);
+        Assert.Equal("915", e["balance"]);
+        Assert.Equal("InfiniteHammer", e["name"]);
+    }
+}
