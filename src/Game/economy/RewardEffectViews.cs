@@ -359,6 +359,7 @@ public sealed partial class ItemRewardEffectManager
         Sound("SFX_UI_RecivedGold");
         var end = LocalPoint(group, CanvasPointOf(target!));
         for (int k = 0; k < CoinsPerFlyIn; k++) LaunchCoin(k, flight, target!, group, start, end);
+        tCoinEarn.Transform.SetAsLastSibling();
         while (flight.Left > 0) yield return new WaitSeconds(0.1f);
         groupCoinEarn.SetActive(false);
     }
