@@ -5,28 +5,19 @@ using static Game.EconomyUi;
 namespace Game;
 
 /// <summary>The pop-up shown when no life is left: a free life for a video, a refill for 800 coins, or the shop.</summary>
-public sealed class OutOfLivesUI : Component
+public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
 {
     private Label? _next;
     private Label? _nextCaption;
     private Label? _count;
     private SceneObject? _panel;
 
-    /// <summary>The pop-up of the game scene.</summary>
-    public static OutOfLivesUI? Instance { get; private set; }
 
     /// <summary>Its own canvas (it covers the level-start screen when that is open).</summary>
     public Canvas? canvas;
 
     /// <summary>True while it is shown.</summary>
     public bool IsShown => SceneObject.ActiveSelf;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     /// <summary>Builds the pop-up, hidden, on its own canvas.</summary>
     public static OutOfLivesUI Build(int sortingOrder)
