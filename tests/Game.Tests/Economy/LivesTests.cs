@@ -228,3 +228,51 @@ public class TimedBoosterTests : EconomyTest
         Assert.Equal("InfiniteHammer", e["name"]);
     }
 }
+
+public class FullLivesNotificationTests : EconomyTest
+{
+    private sealed class RecordingServices : IEconomyServices
+    {
+        public readonly List<(string Body, DateTime At)> Sent = new();
+        public readonly List<string> Cancelled = new();
+        public bool VideoReady = true;
+        public readonly List<string> Toasts = new();
+
+        public void ShowRewardVideo(Action onReward, Action onNoAds, string placement) { if (VideoReady) onReward(); else onNoAds(); }
+        public void Toast(string message) => Toasts.Add(message);
+        public bool CanSendNotifications => true;
+        public string SendLocalNotification(string title, string body, DateTime fireAt) { Sent.Add((body, fireAt)); return Sent.Count.ToString(); }
+        public void CancelNotification(string id) => Cancelled.Add(id);
+    }
+
+    [Fact]
+    public void Missing_lives_schedule_one_reminder_for_when_they_are_full_and_a_full_count_cancels_it()
+    {
+        var services = new RecordingServices();
+        EconomyLinks.Services = services;
+        StartInventory(lives: true);
+        Assert.Empty(services.Sent);
+
+        LivesController.Instance!.LoseLife(CurrencyAction.LoseAGame);
+        LivesController.Instance.LoseLife(CurrencyAction.LoseAGame);
+        Assert.Equal(Start.AddSeconds(1800), services.Sent[^1].At);
+        Assert.StartsWith("You have full set of lives!", services.Sent[^1].Body);
+        Assert.Equal(new[] { "1" }, services.Cancelled);
+
+        LivesController.Instance.BuyFullLives();
+        Assert.Equal(new[] { "1", "2" }, services.Cancelled);
+        Assert.Equal(LivesController.NoNotification, Settings.GetString(LivesController.NotificationIdKey));
+    }
+
+    [Fact]
+    public void Without_a_video_the_free_life_button_shows_a_toast_and_gives_nothing()
+    {
+        var services = new RecordingServices { VideoReady = false };
+        EconomyLinks.Services = services;
+        StartInventory(lives: true);
+        LivesController.Instance!.LoseLife(CurrencyAction.LoseAGame);
+        LivesController.Instance.clickOnFreeLive();
+        Assert.Equal(4, LivesController.Instance.currentLives);
+        Assert.Equal(new[] { "No Rewarded Ads" }, services.Toasts);
+    }
+}
