@@ -75,7 +75,7 @@ public static class LevelGenerator
         int visible = rows ? cols * rowCount : s;
         float density = 0.95f + 1.45f * p + (float)rng.NextDouble() * 0.25f;
         l.goodsType = Math.Max(3, (int)MathF.Round(visible * density)) + mini * l.miniShelfDepth / 3;
-        if (level <= 2) l.goodsType = 3 + level;
+        if (level <= 6) l.goodsType = Math.Min(l.goodsType, 2 + (level + 1) / 2);
 
         int frontCells = 3 * s + small;
         l.firstBlankSpace = Math.Clamp((int)MathF.Round(s * (0.55f - 0.25f * p)) + (level <= 10 ? 1 : 0), 2, 6);
