@@ -24,6 +24,9 @@ public sealed class PlaceholderAdView : Component
     private SceneObject _countdownBadge = null!;
     private int _shownSeconds = -1;
 
+    /// <summary>The "loading ad" card shown before an interstitial (the ads unit's overlay).</summary>
+    public SceneObject LoadingOverlay { get; private set; } = null!;
+
     /// <summary>Builds the view for <paramref name="screen"/> on its own canvas.</summary>
     public static PlaceholderAdView Create(PlaceholderAdScreen screen)
     {
@@ -114,6 +117,20 @@ public sealed class PlaceholderAdView : Component
         bStar.RectTransform.AnchorMin = bStar.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         bStar.RectTransform.AnchoredPosition = new Vector2(170, 4);
         Text(_banner.Transform, "Line", "New shelves every day in Shelf Sort Deluxe!", 38, Palette.Ink, new Vector2(60, 4), new Vector2(760, 90));
+
+        LoadingOverlay = Fill(root, "LoadingAd");
+        var shade = LoadingOverlay.AddComponent<Image>();
+        shade.SpriteKey = "square";
+        shade.Color = Palette.Dim.WithAlpha(0.55f);
+        var chip = Box(LoadingOverlay.Transform, "Chip", Vector2.Zero, new Vector2(520, 150));
+        Shape(chip.Transform, "Edge", "rounded", Palette.PanelEdge, new Vector2(0, -8), new Vector2(520, 150), 0f, 60f);
+        Shape(chip.Transform, "Face", "rounded", Palette.Panel, Vector2.Zero, new Vector2(520, 150), 0f, 60f);
+        for (int i = 0; i < 3; i++)
+            Shape(chip.Transform, "Dot" + i, "circle", i == 1 ? Palette.Orange : Palette.Ribbon, new Vector2(-180 + i * 44, 0), new Vector2(32, 32));
+        Text(chip.Transform, "Text", "Loading ad...", 46, Palette.Ink, new Vector2(60, 0), new Vector2(340, 100));
+        LoadingOverlay.SetActive(false);
+        // The ad itself covers the loading card, which stays up underneath until the ad closes.
+        LoadingOverlay.Transform.SetAsFirstSibling();
 
         _screen.Changed += Refresh;
         Refresh();

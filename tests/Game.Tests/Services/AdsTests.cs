@@ -424,3 +424,59 @@ public class ConsentDialogTests : ServicesTest
         Assert.Equal(1, closes);
     }
 }
+
+public class AppOpenTests : AdsTest
+{
+    private void LeaveFor(double seconds)
+    {
+        Host.Application.SetFocus(false);
+        Host.StepFrames(1);
+        Clock.AdvanceSeconds(seconds);
+        Host.Application.SetFocus(true);
+        StepSeconds(0.3f);
+    }
+
+    [Fact]
+    public void Returning_after_long_enough_shows_an_app_open_ad()
+    {
+        StartReady();
+        StepUntil(() => Ads.HaveReadyAppOpen, what: "app open");
+        LeaveFor(40);
+        Assert.Equal(1, Sdk.ShownCount(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void A_short_absence_shows_nothing()
+    {
+        StartReady();
+        StepUntil(() => Ads.HaveReadyAppOpen, what: "app open");
+        LeaveFor(5);
+        Assert.Equal(0, Sdk.ShownCount(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void Returning_from_a_full_screen_ad_of_the_game_only_clears_the_lock()
+    {
+        StartReady();
+        StepUntil(() => Ads.HaveReadyAppOpen, what: "app open");
+        Ads.ShowRewardVideo(() => { }, () => { }, ActionShowAds.FreeLive);
+        Host.StepFrames(1);
+        Assert.True(Ads.LockAppOpenAds);
+        LeaveFor(40);
+        Assert.Equal(0, Sdk.ShownCount(AdFormat.AppOpen));
+        Assert.False(Ads.LockAppOpenAds);
+        LeaveFor(40);
+        Assert.Equal(1, Sdk.ShownCount(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void Losing_focus_saves_the_counters()
+    {
+        StartReady();
+        TolAds.AdsSaveData.AppOpenCount = 3;
+        Host.Application.SetFocus(false);
+        Host.StepFrames(2);
+        var saved = Json.FromJson<TolAdsSaveData>(new SettingsStore(DataDir).GetString(TolAds.SaveDataKey))!;
+        Assert.Equal(3u, saved.AppOpenCount);
+    }
+}
