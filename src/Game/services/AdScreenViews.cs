@@ -126,8 +126,8 @@ public sealed class PlaceholderAdView : Component
         Shape(chip.Transform, "Edge", "rounded", Palette.PanelEdge, new Vector2(0, -8), new Vector2(520, 150), 0f, 60f);
         Shape(chip.Transform, "Face", "rounded", Palette.Panel, Vector2.Zero, new Vector2(520, 150), 0f, 60f);
         for (int i = 0; i < 3; i++)
-            Shape(chip.Transform, "Dot" + i, "circle", i == 1 ? Palette.Orange : Palette.Ribbon, new Vector2(-180 + i * 44, 0), new Vector2(32, 32));
-        Text(chip.Transform, "Text", "Loading ad...", 46, Palette.Ink, new Vector2(60, 0), new Vector2(340, 100));
+            Shape(chip.Transform, "Dot" + i, "circle", i == 1 ? Palette.Orange : Palette.Ribbon, new Vector2(-205 + i * 40, 0), new Vector2(28, 28));
+        Text(chip.Transform, "Text", "Loading ad...", 46, Palette.Ink, new Vector2(45, 0), new Vector2(330, 100));
         LoadingOverlay.SetActive(false);
         // The ad itself covers the loading card, which stays up underneath until the ad closes.
         LoadingOverlay.Transform.SetAsFirstSibling();
