@@ -30,9 +30,7 @@ public sealed class PlaceholderAdView : Component
     /// <summary>Builds the view for <paramref name="screen"/> on its own canvas.</summary>
     public static PlaceholderAdView Create(PlaceholderAdScreen screen)
     {
-        var canvas = Canvas("AdCanvas", SortingOrder);
-        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
-        var view = canvas.SceneObject.AddComponent<PlaceholderAdView>();
+        var view = ServiceCanvas.Add<PlaceholderAdView>("AdCanvas", SortingOrder);
         view.Build(screen);
         return view;
     }
@@ -191,9 +189,7 @@ public sealed class ConsentDialogView : Component
     /// <summary>Builds the view for <paramref name="dialog"/> on its own canvas.</summary>
     public static ConsentDialogView Create(ConsentDialog dialog)
     {
-        var canvas = Canvas("ConsentCanvas", SortingOrder);
-        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
-        var view = canvas.SceneObject.AddComponent<ConsentDialogView>();
+        var view = ServiceCanvas.Add<ConsentDialogView>("ConsentCanvas", SortingOrder);
         view.Build(dialog);
         return view;
     }
@@ -246,4 +242,16 @@ public sealed class ConsentDialogView : Component
     }
 
     private void Refresh() => _panel.SetActive(_dialog.IsOpen);
+}
+
+/// <summary>The persistent canvases the services draw on.</summary>
+internal static class ServiceCanvas
+{
+    /// <summary>A new root canvas kept across scene loads, carrying a new <typeparamref name="T"/>.</summary>
+    public static T Add<T>(string name, int sortingOrder) where T : Component, new()
+    {
+        var canvas = Canvas(name, sortingOrder);
+        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
+        return canvas.SceneObject.AddComponent<T>();
+    }
 }
