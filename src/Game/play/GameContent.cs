@@ -66,8 +66,9 @@ public static class GameContent
         o.AddComponent<MeshRenderer>().Mesh = mesh;
         var box = o.AddComponent<BoxCollider>();
         var b = mesh.Bounds;
-        box.Center = b.Center;
-        box.Size = Vector3.Max(b.Size, new Vector3(0.6f, 0.6f, 0.5f));
+        // Small goods still get a comfortable box to touch.
+        box.Size = Vector3.Max(b.Size, new Vector3(0.8f, 0.9f, 0.6f));
+        box.Center = new Vector3(b.Center.X, MathF.Max(b.Center.Y, box.Size.Y / 2f), b.Center.Z);
         var props = o.AddComponent<ObstacleProperties>();
         props.id = e.Id;
         props.category = e.Category;
