@@ -39,7 +39,7 @@ public sealed class ChestFigure : Component
     private Transform? _lid;
     private Transform? _body;
     private Image? _inner;
-    private Image? _shine;
+    private float _lidLift;
 
     /// <summary>Builds a chest of <paramref name="look"/>, <paramref name="width"/> wide, under <paramref name="parent"/>.</summary>
     public static SceneObject Build(Transform parent, string name, ChestLook look, float width)
@@ -65,12 +65,13 @@ public sealed class ChestFigure : Component
         var lid = Box(t, "Lid", new Vector2(0, w * 0.13f), new Vector2(w * 1.04f, w * 0.3f));
         lid.RectTransform!.Pivot = new Vector2(0.5f, 0f);
         fig._lid = lid.Transform;
+        fig._lidLift = w * 0.14f;
         Shape(lid.Transform, "LidBase", "rounded", look.BodyDark, new Vector2(0, w * 0.15f), new Vector2(w * 1.04f, w * 0.3f), 0f, w * 0.12f);
         Shape(lid.Transform, "LidFace", "rounded", look.Body, new Vector2(0, w * 0.17f), new Vector2(w * 0.94f, w * 0.22f), 0f, w * 0.1f);
         Shape(lid.Transform, "LidBandL", "rounded", look.Trim, new Vector2(-w * 0.3f, w * 0.15f), new Vector2(w * 0.1f, w * 0.3f), 0f, w * 0.03f);
         Shape(lid.Transform, "LidBandR", "rounded", look.Trim, new Vector2(w * 0.3f, w * 0.15f), new Vector2(w * 0.1f, w * 0.3f), 0f, w * 0.03f);
         Shape(lid.Transform, "LidRim", "rounded", look.Trim, new Vector2(0, w * 0.02f), new Vector2(w * 1.04f, w * 0.06f), 0f, w * 0.03f);
-        fig._shine = Shape(lid.Transform, "Shine", "rounded", Color.White.WithAlpha(0.25f), new Vector2(-w * 0.12f, w * 0.24f), new Vector2(w * 0.4f, w * 0.05f), 0f, w * 0.025f);
+        Shape(lid.Transform, "Shine", "rounded", Color.White.WithAlpha(0.25f), new Vector2(-w * 0.12f, w * 0.24f), new Vector2(w * 0.4f, w * 0.05f), 0f, w * 0.025f);
         root.AddComponent<SkeletonAnimator>().SetData(look.Data);
         return root;
     }
@@ -82,6 +83,7 @@ public sealed class ChestFigure : Component
         var k = MathF.Sin(t * MathF.PI * 2f);
         _lid.LocalEulerAngles = Vector3.Zero;
         _lid.LocalScale = Vector3.One;
+        _lid.LocalPosition = Vector3.Zero;
         _body.LocalScale = new Vector3(1f + 0.015f * k, 1f - 0.015f * k, 1f);
         _inner.Color = _inner.Color.WithAlpha(0f);
     }
@@ -94,8 +96,9 @@ public sealed class ChestFigure : Component
         _body.LocalScale = new Vector3(1f + 0.08f * squash, 1f - 0.1f * squash, 1f);
         var open = Math.Clamp((t - 0.25f) / 0.6f, 0f, 1f);
         var eased = EaseFunctions.Evaluate(Ease.OutBack, open);
-        _lid.LocalEulerAngles = new Vector3(0, 0, 22f * eased);
-        _lid.LocalScale = new Vector3(1f, 1f - 0.45f * eased, 1f);
+        _lid.LocalEulerAngles = new Vector3(0, 0, 10f * eased);
+        _lid.LocalScale = new Vector3(1f, 1f - 0.5f * eased, 1f);
+        _lid.LocalPosition = new Vector3(0, _lidLift * eased, 0);
         _inner.Color = _inner.Color.WithAlpha(0.9f * open);
     }
 
@@ -105,8 +108,9 @@ public sealed class ChestFigure : Component
         if (_lid == null || _body == null || _inner == null) return;
         var k = MathF.Sin(t * MathF.PI * 2f);
         _body.LocalScale = Vector3.One;
-        _lid.LocalEulerAngles = new Vector3(0, 0, 22f + 2f * k);
-        _lid.LocalScale = new Vector3(1f, 0.55f, 1f);
+        _lid.LocalEulerAngles = new Vector3(0, 0, 10f + 1.5f * k);
+        _lid.LocalScale = new Vector3(1f, 0.5f, 1f);
+        _lid.LocalPosition = new Vector3(0, _lidLift, 0);
         _inner.Color = _inner.Color.WithAlpha(0.75f + 0.2f * k);
     }
 }

@@ -35,7 +35,7 @@ public sealed class EconomyHud : Component
         var hud = root.AddComponent<EconomyHud>();
         hud.BuildHearts(root.Transform, new Vector2(-300, 860));
         hud.BuildCoins(root.Transform, new Vector2(300, 860));
-        hud.BuildStarBar(root.Transform, new Vector2(-40, 735));
+        hud.BuildStarBar(root.Transform, new Vector2(-30, 720));
         return hud;
     }
 
@@ -88,7 +88,7 @@ public sealed class EconomyHud : Component
         _starText = Text(t, "starText", "0/2000", 40, Color.White, new Vector2(10, 0), new Vector2(400, 60), Palette.Ink);
         StarIcon = EconomyIcons.Create(ItemName.Star, t, 110f, "starImage");
         StarIcon.RectTransform!.AnchoredPosition = new Vector2(-300, 4);
-        Chest = ChestView.Create(t, "StarChest", ChestLook.Wooden, 130f, new Vector2(320, 10));
+        Chest = ChestView.Create(t, "StarChest", ChestLook.Wooden, 120f, new Vector2(326, 6));
     }
 
     protected override void LateUpdate()

@@ -16,6 +16,9 @@ public sealed class EconomyScene
 
     private EconomyScene() { }
 
+    /// <summary>The economy built last (the game scene's).</summary>
+    public static EconomyScene? Current { get; private set; }
+
     public ItemManager Items { get; private set; } = null!;
     public LivesController Lives { get; private set; } = null!;
     public GiftHandler StarBar { get; private set; } = null!;
@@ -66,6 +69,7 @@ public sealed class EconomyScene
         var bar = new SceneObject("StarChest");
         e.StarBar = bar.AddComponent<GiftHandler>();
         e.StarBar.chestAnim = e.Hud.Chest;
+        Current = e;
         return e;
     }
 }

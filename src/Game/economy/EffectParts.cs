@@ -80,17 +80,16 @@ public sealed class RayGlow : Component
         const int rays = 12;
         for (int i = 0; i < rays; i++)
         {
-            var ray = Box(o.Transform, "Ray" + i, Vector2.Zero, new Vector2(size * 0.16f, size * 0.5f));
+            var ray = Box(o.Transform, "Ray" + i, Vector2.Zero, new Vector2(size * 0.22f, size * 0.5f));
             ray.RectTransform!.Pivot = new Vector2(0.5f, 0f);
             ray.Transform.LocalEulerAngles = new Vector3(0, 0, i * 360f / rays);
             var img = ray.AddComponent<Image>();
             img.SpriteKey = "triangle";
             img.RaycastTarget = false;
             img.Color = color.WithAlpha(alpha);
-            // Rays point outward: the triangle's tip sits at the centre.
-            img.Transform.LocalScale = new Vector3(1f, 1f, 1f);
         }
-        Shape(o.Transform, "Core", "circle", color.WithAlpha(alpha * 1.4f), Vector2.Zero, new Vector2(size * 0.45f, size * 0.45f));
+        Shape(o.Transform, "Halo", "circle", color.WithAlpha(alpha), Vector2.Zero, new Vector2(size * 0.7f, size * 0.7f));
+        Shape(o.Transform, "Core", "circle", color.WithAlpha(alpha * 1.6f), Vector2.Zero, new Vector2(size * 0.42f, size * 0.42f));
         o.SetActive(false);
         return g;
     }

@@ -122,10 +122,10 @@ public sealed partial class ItemRewardEffectManager
         tap.PressedScale = 1f;
         tap.OnClick.AddListener(OnClickClaim);
 
-        idleFx = RayGlow.Create(screen, "idleFx", new Vector2(0, 60), 900f, Color.Hex("#FFE9A8"), 0.22f);
-        openFx = RayGlow.Create(screen, "openFx", new Vector2(0, 60), 1300f, Color.White, 0.35f);
+        idleFx = RayGlow.Create(screen, "idleFx", new Vector2(0, 300), 1100f, Color.Hex("#FFD36B"), 0.09f);
+        openFx = RayGlow.Create(screen, "openFx", new Vector2(0, 300), 1300f, Color.White, 0.3f);
 
-        var title = Box(screen, "titleContainer", new Vector2(0, 620), new Vector2(900, 260));
+        var title = Box(screen, "titleContainer", new Vector2(0, 700), new Vector2(900, 260));
         titleContainercanvasGroup = title.AddComponent<CanvasGroup>();
         Shape(title.Transform, "RibbonShadow", "rounded", Palette.RibbonDark, new Vector2(0, -10), new Vector2(780, 150), 0f, 40f);
         Shape(title.Transform, "Ribbon", "rounded", Palette.Ribbon, Vector2.Zero, new Vector2(760, 140), 0f, 40f);
@@ -138,14 +138,14 @@ public sealed partial class ItemRewardEffectManager
         label.SceneObject.AddComponent<TextTyper>().CharactersPerSecond = 30f;
         tTitles.Add(label);
 
-        chestArea = Box(screen, "chestArea", new Vector2(0, 120), new Vector2(400, 360));
+        chestArea = Box(screen, "chestArea", new Vector2(0, 320), new Vector2(400, 360));
         var chest = ChestFigure.Build(screen, "chestAnim", ChestLook.Wooden, 520f);
         chestAnim = chest.GetComponent<SkeletonAnimator>()!;
 
         itemReward2Area = Fill(screen, "itemReward2Area");
         for (int n = 1; n <= 6; n++) BuildLayout(itemReward2Area.Transform, n);
 
-        tTapToOpen = Text(screen, "tTapToOpen", "Tap to Claim", 64, Color.White, new Vector2(0, -720), new Vector2(800, 100), Palette.Ink);
+        tTapToOpen = Text(screen, "tTapToOpen", "Tap to Claim", 64, Color.White, new Vector2(0, -560), new Vector2(800, 100), Palette.Ink);
         tTapToOpen.SceneObject.SetActive(false);
         RewardType2Container.SetActive(false);
     }
@@ -162,7 +162,7 @@ public sealed partial class ItemRewardEffectManager
             var inRow = Math.Min(perRow, n - row * perRow);
             var col = i % perRow;
             var x = (col - (inRow - 1) * 0.5f) * dx;
-            var y = -200f - row * dy + (rows - 1) * dy * 0.5f - (rows > 1 ? 60f : 0f);
+            var y = -60f - row * dy;
             Box(layout.Transform, "Slot" + i, new Vector2(x, y), new Vector2(10, 10));
         }
     }
