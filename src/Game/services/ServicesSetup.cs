@@ -100,6 +100,8 @@ public static class ServicesSetup
         }
         rootObject.SetActive(true);
         if (TolGame.Get<TolAds>() is { } ads) ads.groupLoading = adView.LoadingOverlay;
+        // Level building may read the record before the first frame; give it the stored text at once.
+        generalConfig.Parse();
 
         return new ServicesRun
         {
