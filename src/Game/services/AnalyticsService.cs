@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text;
 
@@ -66,6 +67,9 @@ public sealed class AnalyticsLog : IAnalyticsService
 {
     /// <summary>File name of the log inside the data folder.</summary>
     public const string FileName = "analytics.jsonl";
+
+    // Keeps player-facing texts and time offsets readable in the log.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly object _gate = new();
     private readonly string? _path;
@@ -152,7 +156,7 @@ public sealed class AnalyticsLog : IAnalyticsService
         try
         {
             using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer))
+            using (var w = new Utf8JsonWriter(buffer, WriterOptions))
             {
                 w.WriteStartObject();
                 w.WriteString("time", Engine.WallClock.Now.ToString("o", CultureInfo.InvariantCulture));
