@@ -68,6 +68,9 @@ public sealed class AnalyticsLog : IAnalyticsService
     /// <summary>File name of the log inside the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Events kept in memory; older ones stay only in the file, so a long session does not grow without end.</summary>
+    public const int MemoryLimit = 2000;
+
     // Keeps player-facing texts and time offsets readable in the log.
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -109,7 +112,11 @@ public sealed class AnalyticsLog : IAnalyticsService
     public void LogEvent(string name, AnalyticsParameter[] parameters)
     {
         var copy = (AnalyticsParameter[])parameters.Clone();
-        lock (_gate) _events.Add(new AnalyticsEvent(name, copy));
+        lock (_gate)
+        {
+            if (_events.Count >= MemoryLimit) _events.RemoveRange(0, MemoryLimit / 2);
+            _events.Add(new AnalyticsEvent(name, copy));
+        }
         Append("event", name, w =>
         {
             w.WriteStartObject("params");
