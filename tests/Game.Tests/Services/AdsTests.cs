@@ -480,3 +480,40 @@ public class AppOpenTests : AdsTest
         Assert.Equal(3u, saved.AppOpenCount);
     }
 }
+
+public class ServiceScreenInputTests : ServicesTest
+{
+    private void Tap(SceneObject target)
+    {
+        var canvas = target.RectTransform!.RootCanvas!;
+        var at = canvas.CanvasToScreen(target.RectTransform.CanvasRect.Center);
+        Host.Input.Press(at);
+        Host.StepFrames(1);
+        Host.Input.Release();
+        Host.StepFrames(1);
+    }
+
+    private static SceneObject Named(string name) =>
+        SceneObject.Find(name) ?? throw new InvalidOperationException(name + " is not on screen");
+
+    [Fact]
+    public void Tapping_accept_on_the_dialog_answers_it_and_tapping_close_ends_a_watched_video()
+    {
+        Host.Screen.Resize(540, 960);
+        var run = ServicesSetup.Create(Host, new ServicesOptions { units = ["TolAnalytics", "TolRemoteConfig", "TolAds"], ads_load_delay_seconds = 0.1f, ads_show_seconds = 0.5f },
+            new ServicesOverrides { Analytics = Analytics, Dependencies = new AnsweredDependencies("Missing") });
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        Tap(Named("Accept"));
+        Assert.False(run.ConsentDialog.IsOpen);
+
+        var ads = TolGame.Get<TolAds>()!;
+        StepUntil(() => ads.HaveReadyRewardVideo, what: "rewarded video");
+        var rewards = 0;
+        ads.ShowRewardVideo(() => rewards++, () => { }, ActionShowAds.FreeLive);
+        StepUntil(() => run.AdScreen.Watched, what: "countdown");
+        Tap(Named("Close"));
+        StepSeconds(0.1f);
+        Assert.False(run.AdScreen.IsShowing);
+        Assert.Equal(1, rewards);
+    }
+}
