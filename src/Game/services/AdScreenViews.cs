@@ -24,12 +24,13 @@ public sealed class PlaceholderAdView : Component
     private SceneObject _countdownBadge = null!;
     private int _shownSeconds = -1;
 
+    /// <summary>The "loading ad" card shown before an interstitial (the ads unit's overlay).</summary>
+    public SceneObject LoadingOverlay { get; private set; } = null!;
+
     /// <summary>Builds the view for <paramref name="screen"/> on its own canvas.</summary>
     public static PlaceholderAdView Create(PlaceholderAdScreen screen)
     {
-        var canvas = Canvas("AdCanvas", SortingOrder);
-        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
-        var view = canvas.SceneObject.AddComponent<PlaceholderAdView>();
+        var view = ServiceCanvas.Add<PlaceholderAdView>("AdCanvas", SortingOrder);
         view.Build(screen);
         return view;
     }
@@ -115,6 +116,20 @@ public sealed class PlaceholderAdView : Component
         bStar.RectTransform.AnchoredPosition = new Vector2(170, 4);
         Text(_banner.Transform, "Line", "New shelves every day in Shelf Sort Deluxe!", 38, Palette.Ink, new Vector2(60, 4), new Vector2(760, 90));
 
+        LoadingOverlay = Fill(root, "LoadingAd");
+        var shade = LoadingOverlay.AddComponent<Image>();
+        shade.SpriteKey = "square";
+        shade.Color = Palette.Dim.WithAlpha(0.55f);
+        var chip = Box(LoadingOverlay.Transform, "Chip", Vector2.Zero, new Vector2(520, 150));
+        Shape(chip.Transform, "Edge", "rounded", Palette.PanelEdge, new Vector2(0, -8), new Vector2(520, 150), 0f, 60f);
+        Shape(chip.Transform, "Face", "rounded", Palette.Panel, Vector2.Zero, new Vector2(520, 150), 0f, 60f);
+        for (int i = 0; i < 3; i++)
+            Shape(chip.Transform, "Dot" + i, "circle", i == 1 ? Palette.Orange : Palette.Ribbon, new Vector2(-205 + i * 40, 0), new Vector2(28, 28));
+        Text(chip.Transform, "Text", "Loading ad...", 46, Palette.Ink, new Vector2(45, 0), new Vector2(330, 100));
+        LoadingOverlay.SetActive(false);
+        // The ad itself covers the loading card, which stays up underneath until the ad closes.
+        LoadingOverlay.Transform.SetAsFirstSibling();
+
         _screen.Changed += Refresh;
         Refresh();
     }
@@ -174,9 +189,7 @@ public sealed class ConsentDialogView : Component
     /// <summary>Builds the view for <paramref name="dialog"/> on its own canvas.</summary>
     public static ConsentDialogView Create(ConsentDialog dialog)
     {
-        var canvas = Canvas("ConsentCanvas", SortingOrder);
-        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
-        var view = canvas.SceneObject.AddComponent<ConsentDialogView>();
+        var view = ServiceCanvas.Add<ConsentDialogView>("ConsentCanvas", SortingOrder);
         view.Build(dialog);
         return view;
     }
@@ -229,4 +242,16 @@ public sealed class ConsentDialogView : Component
     }
 
     private void Refresh() => _panel.SetActive(_dialog.IsOpen);
+}
+
+/// <summary>The persistent canvases the services draw on.</summary>
+internal static class ServiceCanvas
+{
+    /// <summary>A new root canvas kept across scene loads, carrying a new <typeparamref name="T"/>.</summary>
+    public static T Add<T>(string name, int sortingOrder) where T : Component, new()
+    {
+        var canvas = Canvas(name, sortingOrder);
+        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
+        return canvas.SceneObject.AddComponent<T>();
+    }
 }

@@ -21,7 +21,17 @@ public sealed class GeneralConfigHandler : SingletonComponent<GeneralConfigHandl
     public Func<IEnumerator>? LoadingRoutine { get; set; }
 
     /// <summary>The current record; after a fetch result it is the fetched one when that was readable.</summary>
-    public GeneralConfig generalConfig { get; private set; } = new();
+    public GeneralConfig generalConfig
+    {
+        get => _generalConfig;
+        private set
+        {
+            _generalConfig = value;
+            Play.BoardConfig.Current = value;
+        }
+    }
+
+    private GeneralConfig _generalConfig = new();
 
     /// <summary>True when the last parse read its text; false when it kept the previous record.</summary>
     public bool LastParseSucceeded { get; private set; }

@@ -64,7 +64,7 @@ public static class ServicesSetup
         SceneObject.DontDestroyOnLoad(screens);
         var adScreen = screens.AddComponent<PlaceholderAdScreen>();
         var consentDialog = screens.AddComponent<ConsentDialog>();
-        PlaceholderAdView.Create(adScreen);
+        var adView = PlaceholderAdView.Create(adScreen);
         ConsentDialogView.Create(consentDialog);
         var consent = overrides.Consent ?? new LocalConsentService(settings, consentDialog.Ask);
         if (consent is LocalConsentService local) TolAnalytics.ConsentAllowsAnalytics = () => local.Accepted;
@@ -99,6 +99,9 @@ public static class ServicesSetup
             else Log.Warning("Unknown service unit '" + name + "' in the unit order.");
         }
         rootObject.SetActive(true);
+        if (TolGame.Get<TolAds>() is { } ads) ads.groupLoading = adView.LoadingOverlay;
+        // Level building may read the record before the first frame; give it the stored text at once.
+        generalConfig.Parse();
 
         return new ServicesRun
         {

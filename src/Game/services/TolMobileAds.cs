@@ -169,7 +169,7 @@ public sealed class TolMobileAds : BaseTolAds
 
     private IEnumerator StartUp()
     {
-        while (!canRequestAds) yield return Frames.Next();
+        while (!canRequestAds) yield return null;
         bool done = false;
         Sdk.Initialize(adapters =>
         {
@@ -177,7 +177,7 @@ public sealed class TolMobileAds : BaseTolAds
                 Log.Info("Adapter: " + name + (ready ? " is initialized." : " not ready."));
             done = true;
         });
-        while (!done) yield return Frames.Next();
+        while (!done) yield return null;
         LogManager.Log("Ads SDK started.");
         Inited = true;
         TolAnalytics.InitializeAnalytics();

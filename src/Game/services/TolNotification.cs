@@ -62,7 +62,7 @@ public sealed class TolNotification : BaseTOLUnit
         bool answered = false;
         if (Center == null) answered = true;
         else Center.RequestPermission(_ => answered = true);
-        while (!answered) yield return Frames.Next();
+        while (!answered) yield return null;
         LogManager.Log("Request Android permission complete , start init");
         Setup();
         onComplete?.Invoke();

@@ -424,3 +424,96 @@ public class ConsentDialogTests : ServicesTest
         Assert.Equal(1, closes);
     }
 }
+
+public class AppOpenTests : AdsTest
+{
+    private void LeaveFor(double seconds)
+    {
+        Host.Application.SetFocus(false);
+        Host.StepFrames(1);
+        Clock.AdvanceSeconds(seconds);
+        Host.Application.SetFocus(true);
+        StepSeconds(0.3f);
+    }
+
+    [Fact]
+    public void Returning_after_long_enough_shows_an_app_open_ad()
+    {
+        StartReady();
+        StepUntil(() => Ads.HaveReadyAppOpen, what: "app open");
+        LeaveFor(40);
+        Assert.Equal(1, Sdk.ShownCount(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void A_short_absence_shows_nothing()
+    {
+        StartReady();
+        StepUntil(() => Ads.HaveReadyAppOpen, what: "app open");
+        LeaveFor(5);
+        Assert.Equal(0, Sdk.ShownCount(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void Returning_from_a_full_screen_ad_of_the_game_only_clears_the_lock()
+    {
+        StartReady();
+        StepUntil(() => Ads.HaveReadyAppOpen, what: "app open");
+        Ads.ShowRewardVideo(() => { }, () => { }, ActionShowAds.FreeLive);
+        Host.StepFrames(1);
+        Assert.True(Ads.LockAppOpenAds);
+        LeaveFor(40);
+        Assert.Equal(0, Sdk.ShownCount(AdFormat.AppOpen));
+        Assert.False(Ads.LockAppOpenAds);
+        LeaveFor(40);
+        Assert.Equal(1, Sdk.ShownCount(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void Losing_focus_saves_the_counters()
+    {
+        StartReady();
+        TolAds.AdsSaveData.AppOpenCount = 3;
+        Host.Application.SetFocus(false);
+        Host.StepFrames(2);
+        var saved = Json.FromJson<TolAdsSaveData>(new SettingsStore(DataDir).GetString(TolAds.SaveDataKey))!;
+        Assert.Equal(3u, saved.AppOpenCount);
+    }
+}
+
+public class ServiceScreenInputTests : ServicesTest
+{
+    private void Tap(SceneObject target)
+    {
+        var canvas = target.RectTransform!.RootCanvas!;
+        var at = canvas.CanvasToScreen(target.RectTransform.CanvasRect.Center);
+        Host.Input.Press(at);
+        Host.StepFrames(1);
+        Host.Input.Release();
+        Host.StepFrames(1);
+    }
+
+    private static SceneObject Named(string name) =>
+        SceneObject.Find(name) ?? throw new InvalidOperationException(name + " is not on screen");
+
+    [Fact]
+    public void Tapping_accept_on_the_dialog_answers_it_and_tapping_close_ends_a_watched_video()
+    {
+        Host.Screen.Resize(540, 960);
+        var run = ServicesSetup.Create(Host, new ServicesOptions { units = ["TolAnalytics", "TolRemoteConfig", "TolAds"], ads_load_delay_seconds = 0.1f, ads_show_seconds = 0.5f },
+            new ServicesOverrides { Analytics = Analytics, Dependencies = new AnsweredDependencies("Missing") });
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        Tap(Named("Accept"));
+        Assert.False(run.ConsentDialog.IsOpen);
+
+        var ads = TolGame.Get<TolAds>()!;
+        StepUntil(() => ads.HaveReadyRewardVideo, what: "rewarded video");
+        var rewards = 0;
+        ads.ShowRewardVideo(() => rewards++, () => { }, ActionShowAds.FreeLive);
+        StepUntil(() => run.AdScreen.Watched, what: "countdown");
+        Tap(Named("Close"));
+        StepSeconds(0.1f);
+        Assert.False(run.AdScreen.IsShowing);
+        Assert.Equal(1, rewards);
+    }
+}
