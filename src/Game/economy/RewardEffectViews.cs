@@ -99,12 +99,13 @@ public sealed partial class ItemRewardEffectManager
         BuildChestScreen(t);
         groupStarReward = Fill(t, "groupStarReward");
         starStartPos = Box(groupStarReward.Transform, "starStartPos", new Vector2(0, 120), new Vector2(10, 10));
-        tStarEarn = Text(groupStarReward.Transform, "tStarEarn", "", 96, Palette.Gold, Vector2.Zero, new Vector2(500, 130), Palette.Ink);
+        tStarEarn = Text(groupStarReward.Transform, "tStarEarn", "", 96, Color.Hex("#FFE066"), Vector2.Zero, new Vector2(500, 130), Color.Hex("#B4540A"));
         tStarEarn.SceneObject.SetActive(false);
         groupCoinEarn = Fill(t, "groupCoinEarn");
         coinStartPos = Box(groupCoinEarn.Transform, "coinStartPos", new Vector2(0, 60), new Vector2(10, 10));
-        tCoinEarn = Text(groupCoinEarn.Transform, "tCoinEarn", "", 104, Palette.Gold, Vector2.Zero, new Vector2(560, 140), Palette.Ink);
-        tCoinEarn.ShadowOffset = new Vector2(0, -6);
+        tCoinEarn = Text(groupCoinEarn.Transform, "tCoinEarn", "", 104, Color.Hex("#FFE066"), Vector2.Zero, new Vector2(560, 140), Color.Hex("#B4540A"));
+        tCoinEarn.ShadowOffset = new Vector2(0, -7);
+        tCoinEarn.ShadowColor = Color.Hex("#7A3206").WithAlpha(0.6f);
         tCoinEarn.SceneObject.SetActive(false);
         groupCoinEarn.SetActive(false);
         effectContainer = Fill(t, "effectContainer");
