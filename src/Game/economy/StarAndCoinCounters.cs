@@ -81,7 +81,8 @@ public sealed class ItemEffector : SingletonComponent<ItemEffector>
             if (template == null) continue;
             var o = Host.Pool.Spawn(template, Transform, Vector3.Zero);
             o.Transform.LocalScale = Vector3.One;
-            var last = k + 1 == number;
+            // The close follows the last object that really flies, also when more than five were asked for.
+            var last = k + 1 == n;
             Fly(o, number, start, end, area, onStep, last ? onClose : null);
             yield return null;
         }
