@@ -93,7 +93,8 @@ public sealed class AutoPlayer
 
     private static string Short(string key) => key.StartsWith("obj_id_", StringComparison.Ordinal) ? key[7..] : key;
 
-    private bool TryMove(LevelController board)
+    /// <summary>Makes the best move on the board now; false when no good can move.</summary>
+    public bool TryMove(LevelController board)
     {
         CountVisible(board);
         Obstacle? bestGood = null;
