@@ -1,4 +1,5 @@
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -52,13 +53,19 @@ public static class ServicesSetup
         TolAnalytics.Service = overrides.Analytics ?? new AnalyticsLog(dataDir);
         TolAnalytics.DeviceIdentifier = () => Device.DeviceId;
         TolAnalytics.StoredCurrentLevel = () => settings.GetInt("currentLevel", -1);
-        TolLevelManager.Source = () => settings.GetInt("currentLevel", 0);
+        TolLevelManager.Source = () => Play.SessionController.CurrentLevel >= 0
+            ? Play.SessionController.CurrentLevel
+            : settings.GetInt("currentLevel", -1) + 1;
+        TolAds.CurrentLives = () => LivesController.Instance?.currentLives ?? int.MaxValue;
+        EconomyLinks.Services = new EconomyServices();
         TolNotification.Center = overrides.Notifications ?? new LocalNotificationCenter(dataDir, text => Device.Toast(text, 3f));
 
         var screens = new SceneObject("ServicesScreens");
         SceneObject.DontDestroyOnLoad(screens);
         var adScreen = screens.AddComponent<PlaceholderAdScreen>();
         var consentDialog = screens.AddComponent<ConsentDialog>();
+        var adView = PlaceholderAdView.Create(adScreen);
+        ConsentDialogView.Create(consentDialog);
         var consent = overrides.Consent ?? new LocalConsentService(settings, consentDialog.Ask);
         if (consent is LocalConsentService local) TolAnalytics.ConsentAllowsAnalytics = () => local.Accepted;
 
@@ -92,6 +99,9 @@ public static class ServicesSetup
             else Log.Warning("Unknown service unit '" + name + "' in the unit order.");
         }
         rootObject.SetActive(true);
+        if (TolGame.Get<TolAds>() is { } ads) ads.groupLoading = adView.LoadingOverlay;
+        // Level building may read the record before the first frame; give it the stored text at once.
+        generalConfig.Parse();
 
         return new ServicesRun
         {
@@ -152,6 +162,6 @@ public static class ServicesSetup
         TolNotification.ResetRun();
         TolAttribution.ResetRun();
         TolCrashReport.ResetRun();
-        TolLog.isTestMode = false;
+        LogManager.TestMode = false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -132,7 +133,7 @@ public sealed class TolAds : BaseTOLUnit
     {
         var parsed = TolGame.Get<TolRemoteConfig>()?.GetJsonValueAsType<Ads_Config>(RemoteConfigName.ads_config);
         if (parsed != null) return parsed.Normalized();
-        TolLog.LogError("ads_config missing or unreadable; using the shipped default");
+        LogManager.Log("ads_config missing or unreadable; using the shipped default");
         return Json.FromJson<Ads_Config>(DefaultAdsConfigText)?.Normalized() ?? new Ads_Config();
     }
 
@@ -187,7 +188,7 @@ public sealed class TolAds : BaseTOLUnit
             return;
         }
         if (SecondsSince(LastTimeShowInterstitial) < c.capping_time) { onClose(); return; }
-        TolLog.Log("Show interstitial , tìm kiếm adControl có inter");
+        LogManager.Log("Show interstitial , tìm kiếm adControl có inter");
         foreach (var control in ListAdsControl)
         {
             if (!control.HaveReadyInterstitial) continue;
@@ -219,7 +220,7 @@ public sealed class TolAds : BaseTOLUnit
             StartRoutine(ShowRewardVideoRoutine(control, onClose, onNoAds, placement));
             return;
         }
-        TolLog.Log("Không mạng nào có video");
+        LogManager.Log("Không mạng nào có video");
         RequestRewardVideoOnUserAction();
         onNoAds();
     }
@@ -245,7 +246,7 @@ public sealed class TolAds : BaseTOLUnit
             StartRoutine(ShowRewardedInterstitialRoutine(control, onClose, onFailedToShow, placement));
             return;
         }
-        TolLog.Log("Không có adcontrol nào có rewarded interstitial");
+        LogManager.Log("Không có adcontrol nào có rewarded interstitial");
         RequestRewardedInterstitialOnUserAction();
         onClose(false);
     }
@@ -294,10 +295,10 @@ public sealed class TolAds : BaseTOLUnit
         {
             TimeStartPause = WallClock.Now;
             SaveAdsData();
-            TolLog.Log("App vào background");
+            LogManager.Log("App vào background");
             return;
         }
-        TolLog.Log("APp vào forege ground");
+        LogManager.Log("APp vào forege ground");
         groupLoading?.SetActive(false);
         if (LockAppOpenAds) { LockAppOpenAds = false; return; }
         var c = ads_Config.open_ads;
@@ -317,27 +318,27 @@ public sealed class TolAds : BaseTOLUnit
     /// <summary>Shows the standard banner on the first control.</summary>
     public void ShowBanner()
     {
-        TolLog.Log("show banner");
+        LogManager.Log("show banner");
         if (remove_ads) return;
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyBanner)
         {
             var control = ListAdsControl[0];
             Host.Scheduler.After(0.1f, () => { if (!remove_ads) control.ShowBanner(); }, realTime: true, owner: this);
         }
-        else TolLog.Log("không có banner nào để show");
+        else LogManager.Log("không có banner nào để show");
     }
 
     /// <summary>Hides the banner on every control.</summary>
     public void HideBanner()
     {
-        TolLog.Log("hide banner");
+        LogManager.Log("hide banner");
         foreach (var c in ListAdsControl) c.HideBanner();
     }
 
     /// <summary>Destroys every banner view on every control.</summary>
     public void DestroyBanner()
     {
-        TolLog.Log("destroy banner");
+        LogManager.Log("destroy banner");
         foreach (var c in ListAdsControl) { c.DestroyBanner(); c.DestroyCollapsibleBanner(); c.DestroyRectangleBanner(); }
     }
 
@@ -366,13 +367,13 @@ public sealed class TolAds : BaseTOLUnit
     public void ShowCollapsibleBanner()
     {
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyCollapsibleBanner) ListAdsControl[0].ShowCollapsibleBanner();
-        else TolLog.Log("không có Collapsible banner nào để show");
+        else LogManager.Log("không có Collapsible banner nào để show");
     }
 
     public void ShowRectangleBanner()
     {
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyRectangleBanner) ListAdsControl[0].ShowRectangleBanner();
-        else TolLog.Log("không có Rectangle banner nào để show");
+        else LogManager.Log("không có Rectangle banner nào để show");
     }
 
     public void HideCollapsibleBanner() { foreach (var c in ListAdsControl) c.HideCollapsibleBanner(); }
@@ -381,7 +382,7 @@ public sealed class TolAds : BaseTOLUnit
     /// <summary>Asks every control to reload every format that is not ready.</summary>
     public void RequestAdsOnUserAction()
     {
-        TolLog.Log("call request ads");
+        LogManager.Log("call request ads");
         RequestBannerOnUserAction();
         RequestInterstitialOnUserAction();
         RequestBigBannerOnUserAction();
@@ -394,7 +395,7 @@ public sealed class TolAds : BaseTOLUnit
     public void RequestInterstitialOnUserAction() { foreach (var c in ListAdsControl) c.RequestInterstitialOnUserAction(); }
     public void RequestRewardVideoOnUserAction()
     {
-        TolLog.Log("call request reward ads");
+        LogManager.Log("call request reward ads");
         foreach (var c in ListAdsControl) c.RequestRewardVideoOnUserAction();
     }
     public void RequestRewardedInterstitialOnUserAction() { foreach (var c in ListAdsControl) c.RequestRewardedInterstitialOnUserAction(); }

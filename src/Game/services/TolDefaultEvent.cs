@@ -1,4 +1,5 @@
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -46,7 +47,7 @@ public sealed class TolDefaultEvent : Component
     /// <summary>The report of one paid impression: the format's event, ad revenue, attribution, counters and milestone.</summary>
     public void LogPaidImpression(EventName eventName, TolAdsAdValue adValue)
     {
-        TolLog.Log("Log Paid Event: " + eventName);
+        LogManager.Log("Log Paid Event: " + eventName);
         TolAnalytics.Service.LogEvent(eventName.ToString(),
         [
             AnalyticsParameter.Of("value", adValue.Value),

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -61,12 +62,12 @@ public sealed class TolRemoteConfig : BaseTOLUnit
 
     public override void Init(bool isTestMode)
     {
-        TolLog.Log("Init remote config");
+        LogManager.Log("Init remote config");
         base.Init(isTestMode);
         initCompleted = false;
         if (!TolGame.haveDependencies)
         {
-            TolLog.Log("Không có dependencies");
+            LogManager.Log("Không có dependencies");
             return;
         }
         _service = ServiceFactory();
@@ -74,7 +75,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
         OnMainThread(service.SetDefaultsAsync(new Dictionary<string, string>(RemoteDict)), _ =>
         {
             initCompleted = true;
-            TolLog.Log("Fetching data...");
+            LogManager.Log("Fetching data...");
             OnMainThread(service.FetchAsync(TimeSpan.Zero), fetch =>
                 OnMainThread(service.ActivateAsync(), _ => OnActivated(service, fetch)));
         });
@@ -82,30 +83,30 @@ public sealed class TolRemoteConfig : BaseTOLUnit
 
     private void OnActivated(IRemoteConfigService service, Task fetch)
     {
-        if (fetch.IsCanceled) TolLog.Log("Fetch canceled.");
-        else if (fetch.IsFaulted) TolLog.Log("Fetch encountered an error.");
-        else TolLog.Log("Fetch completed successfully!");
+        if (fetch.IsCanceled) LogManager.Log("Fetch canceled.");
+        else if (fetch.IsFaulted) LogManager.Log("Fetch encountered an error.");
+        else LogManager.Log("Fetch completed successfully!");
 
         switch (service.LastFetchStatus)
         {
             case RemoteFetchStatus.Success:
-                TolLog.Log(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", service.FetchTime));
+                LogManager.Log(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", service.FetchTime));
                 Host.MainThread.Enqueue(() =>
                 {
                     if (!IsAlive) return;
-                    TolLog.Log("execute remote config load success");
+                    LogManager.Log("execute remote config load success");
                     StartRoutine(CopyKeys(service));
                 });
                 break;
             case RemoteFetchStatus.Failure:
                 if (service.LastFetchFailure == RemoteFetchFailure.Throttled)
-                    TolLog.Log("Fetch throttled until " + service.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
+                    LogManager.Log("Fetch throttled until " + service.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
                 else if (service.LastFetchFailure == RemoteFetchFailure.Error)
-                    TolLog.Log("Fetch failed for unknown reason");
+                    LogManager.Log("Fetch failed for unknown reason");
                 RaiseFetchComplete(false);
                 break;
             default:
-                TolLog.Log("Latest Fetch call still pending.");
+                LogManager.Log("Latest Fetch call still pending.");
                 RaiseFetchComplete(false);
                 break;
         }
@@ -122,14 +123,14 @@ public sealed class TolRemoteConfig : BaseTOLUnit
         foreach (var k in service.Keys)
         {
             if (_declared.Contains(k)) keys.Add(k);
-            else TolLog.Log("    skipped undeclared key " + k);
+            else LogManager.Log("    skipped undeclared key " + k);
         }
         if (keys.Count > 0) yield return Frames.Next();
         for (int i = 0; i < keys.Count; i++)
         {
             var key = keys[i];
             var value = service.GetValue(key);
-            TolLog.Log("    " + key + ":" + value);
+            LogManager.Log("    " + key + ":" + value);
             RemoteDict[key] = value;
             Settings.SetString(key, value);
             if (i < keys.Count - 1) yield return Frames.Next();

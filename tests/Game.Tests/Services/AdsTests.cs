@@ -342,3 +342,178 @@ public class AdSavingTests : AdsTest
         Assert.Equal(4u, TolAds.AdsSaveData.InterstitialCount);
     }
 }
+
+public class ConsentDialogTests : ServicesTest
+{
+    private ServicesRun StartLocal() =>
+        ServicesSetup.Create(Host, new ServicesOptions { units = ["TolAnalytics", "TolRemoteConfig", "TolAds"], ads_load_delay_seconds = 0.1f },
+            new ServicesOverrides { Analytics = Analytics, Dependencies = new AnsweredDependencies("Missing") });
+
+    [Fact]
+    public void The_first_run_asks_once_and_an_accepted_answer_starts_ads_and_analytics()
+    {
+        var run = StartLocal();
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        StepSeconds(1f);
+        Assert.False(TolAnalytics.analyticsInitialized);
+        run.ConsentDialog.Accept();
+        StepUntil(() => TolAnalytics.analyticsInitialized, what: "analytics start");
+        Assert.Equal(1, new SettingsStore(DataDir).GetInt(LocalConsentService.AnswerKey, -1));
+    }
+
+    [Fact]
+    public void A_declined_answer_still_loads_ads_but_keeps_analytics_off_and_is_not_asked_again()
+    {
+        var run = StartLocal();
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        run.ConsentDialog.Decline();
+        StepUntil(() => TolGame.Get<TolAds>()!.HaveReadyRewardVideo, what: "rewarded video");
+        Assert.False(TolAnalytics.analyticsInitialized);
+        Assert.Equal(0, Settings.GetInt(LocalConsentService.AnswerKey, -1));
+
+        var consent = new LocalConsentService(new SettingsStore(DataDir), _ => throw new InvalidOperationException("asked twice"));
+        Assert.True(consent.CanRequestAds);
+        consent.LoadAndShowFormIfRequired(_ => { });
+    }
+
+    [Fact]
+    public void A_watched_placeholder_video_pays_and_an_early_close_pays_nothing()
+    {
+        var run = StartLocal();
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        run.ConsentDialog.Accept();
+        var ads = TolGame.Get<TolAds>()!;
+        StepUntil(() => ads.HaveReadyRewardVideo, what: "rewarded video");
+        int rewards = 0, noAds = 0;
+
+        ads.ShowRewardVideo(() => rewards++, () => noAds++, ActionShowAds.FreeLive);
+        StepUntil(() => run.AdScreen.IsShowing, what: "ad on screen");
+        Assert.True(run.AdScreen.CanClose);
+        run.AdScreen.Close();
+        StepSeconds(1.5f);
+        Assert.Equal(0, rewards);
+
+        TolAds.LastTimeShowRewardVideo = DateTime.MinValue;
+        StepUntil(() => ads.HaveReadyRewardVideo, what: "reload");
+        ads.ShowRewardVideo(() => rewards++, () => noAds++, ActionShowAds.FreeLive);
+        StepUntil(() => run.AdScreen.Watched, what: "countdown");
+        run.AdScreen.Close();
+        StepSeconds(0.2f);
+        Assert.Equal(1, rewards);
+        Assert.Equal(0, noAds);
+        Assert.Equal(2, Analytics.Named("paid_ad_impression_video").Count);
+    }
+
+    [Fact]
+    public void A_placeholder_interstitial_closes_only_after_its_countdown()
+    {
+        var run = StartLocal();
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        run.ConsentDialog.Accept();
+        var ads = TolGame.Get<TolAds>()!;
+        TolLevelManager.Source = () => 10;
+        StepUntil(() => ads.HaveReadyInterstitial, what: "interstitial");
+        var closes = 0;
+        ads.ShowInterstitial(() => closes++, ActionShowAds.ReturnHome);
+        StepUntil(() => run.AdScreen.IsShowing, what: "ad on screen");
+        run.AdScreen.Close();
+        Assert.True(run.AdScreen.IsShowing);
+        StepUntil(() => run.AdScreen.CanClose, what: "countdown");
+        run.AdScreen.Close();
+        StepSeconds(0.1f);
+        Assert.Equal(1, closes);
+    }
+}
+
+public class AppOpenTests : AdsTest
+{
+    private void LeaveFor(double seconds)
+    {
+        Host.Application.SetFocus(false);
+        Host.StepFrames(1);
+        Clock.AdvanceSeconds(seconds);
+        Host.Application.SetFocus(true);
+        StepSeconds(0.3f);
+    }
+
+    [Fact]
+    public void Returning_after_long_enough_shows_an_app_open_ad()
+    {
+        StartReady();
+        StepUntil(() => Ads.HaveReadyAppOpen, what: "app open");
+        LeaveFor(40);
+        Assert.Equal(1, Sdk.ShownCount(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void A_short_absence_shows_nothing()
+    {
+        StartReady();
+        StepUntil(() => Ads.HaveReadyAppOpen, what: "app open");
+        LeaveFor(5);
+        Assert.Equal(0, Sdk.ShownCount(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void Returning_from_a_full_screen_ad_of_the_game_only_clears_the_lock()
+    {
+        StartReady();
+        StepUntil(() => Ads.HaveReadyAppOpen, what: "app open");
+        Ads.ShowRewardVideo(() => { }, () => { }, ActionShowAds.FreeLive);
+        Host.StepFrames(1);
+        Assert.True(Ads.LockAppOpenAds);
+        LeaveFor(40);
+        Assert.Equal(0, Sdk.ShownCount(AdFormat.AppOpen));
+        Assert.False(Ads.LockAppOpenAds);
+        LeaveFor(40);
+        Assert.Equal(1, Sdk.ShownCount(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void Losing_focus_saves_the_counters()
+    {
+        StartReady();
+        TolAds.AdsSaveData.AppOpenCount = 3;
+        Host.Application.SetFocus(false);
+        Host.StepFrames(2);
+        var saved = Json.FromJson<TolAdsSaveData>(new SettingsStore(DataDir).GetString(TolAds.SaveDataKey))!;
+        Assert.Equal(3u, saved.AppOpenCount);
+    }
+}
+
+public class ServiceScreenInputTests : ServicesTest
+{
+    private void Tap(SceneObject target)
+    {
+        var canvas = target.RectTransform!.RootCanvas!;
+        var at = canvas.CanvasToScreen(target.RectTransform.CanvasRect.Center);
+        Host.Input.Press(at);
+        Host.StepFrames(1);
+        Host.Input.Release();
+        Host.StepFrames(1);
+    }
+
+    private static SceneObject Named(string name) =>
+        SceneObject.Find(name) ?? throw new InvalidOperationException(name + " is not on screen");
+
+    [Fact]
+    public void Tapping_accept_on_the_dialog_answers_it_and_tapping_close_ends_a_watched_video()
+    {
+        Host.Screen.Resize(540, 960);
+        var run = ServicesSetup.Create(Host, new ServicesOptions { units = ["TolAnalytics", "TolRemoteConfig", "TolAds"], ads_load_delay_seconds = 0.1f, ads_show_seconds = 0.5f },
+            new ServicesOverrides { Analytics = Analytics, Dependencies = new AnsweredDependencies("Missing") });
+        StepUntil(() => run.ConsentDialog.IsOpen, what: "consent dialog");
+        Tap(Named("Accept"));
+        Assert.False(run.ConsentDialog.IsOpen);
+
+        var ads = TolGame.Get<TolAds>()!;
+        StepUntil(() => ads.HaveReadyRewardVideo, what: "rewarded video");
+        var rewards = 0;
+        ads.ShowRewardVideo(() => rewards++, () => { }, ActionShowAds.FreeLive);
+        StepUntil(() => run.AdScreen.Watched, what: "countdown");
+        Tap(Named("Close"));
+        StepSeconds(0.1f);
+        Assert.False(run.AdScreen.IsShowing);
+        Assert.Equal(1, rewards);
+    }
+}

@@ -281,3 +281,31 @@ public class GeneralConfigTests : ServicesTest
         Assert.Equal(0, handler.generalConfig.time_combostart);
     }
 }
+
+public class ServicesOptionsTests : ServicesTest
+{
+    [Fact]
+    public void The_shipped_settings_load_and_a_data_folder_file_overrides_single_keys()
+    {
+        var shipped = ServicesOptions.Load(Host);
+        Assert.Contains("TolRemoteConfig", shipped.units);
+        Assert.Equal("", shipped.remote_fetch_status);
+
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, ServicesOptions.OverrideFileName), "{\"remote_fetch_status\":\"throttled\",\"ads_fail_loads\":true}");
+        var overridden = ServicesOptions.Load(Host);
+        Assert.Equal("throttled", overridden.remote_fetch_status);
+        Assert.True(overridden.ads_fail_loads);
+        Assert.Equal(shipped.units, overridden.units);
+        Assert.Equal(shipped.ads_paid_micros, overridden.ads_paid_micros);
+    }
+
+    [Fact]
+    public void An_unreadable_override_keeps_the_shipped_settings()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, ServicesOptions.OverrideFileName), "{oops");
+        var options = ServicesOptions.Load(Host);
+        Assert.Contains("TolAds", options.units);
+    }
+}

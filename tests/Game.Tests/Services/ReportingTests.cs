@@ -1,4 +1,5 @@
 using Engine;
+using Game.Common;
 using Game.Services;
 
 namespace Game.Tests.Services;
@@ -153,7 +154,7 @@ public class AnalyticsTests : ServicesTest
     {
         var lines = new List<string>();
         void Listen(LogLevel l, string t) => lines.Add(t);
-        TolLog.isTestMode = true;
+        LogManager.TestMode = true;
         Log.Written += Listen;
         try
         {

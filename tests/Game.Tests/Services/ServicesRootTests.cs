@@ -1,4 +1,5 @@
 using Engine;
+using Game.Common;
 using Game.Services;
 
 namespace Game.Tests.Services;
@@ -117,10 +118,10 @@ public class ServicesRootTests : ServicesTest
         Log.Written += Listen;
         try
         {
-            TolLog.Log("before start");
+            LogManager.Log("before start");
             CreateRoot(LocalBackendDependencies.Available, new RecordingUnit());
             Host.StepFrames(5);
-            TolLog.Log("after start");
+            LogManager.Log("after start");
         }
         finally { Log.Written -= Listen; }
         Assert.DoesNotContain("before start", lines);
@@ -184,5 +185,33 @@ public class MainThreadQueueTests : ServicesTest
         foreach (var t in threads) t.Join();
         Host.StepFrames(1);
         Assert.Equal(4000, count);
+    }
+}
+
+public class ServicesSetupTests : ServicesTest
+{
+    [Fact]
+    public void The_stored_record_is_in_force_right_after_creation_and_the_services_outlive_scene_loads()
+    {
+        Settings.SetString("general_config", "{\"time_combostart\":21}");
+        Host.Scenes.Register("A", _ => new SceneObject("a"));
+        var run = ServicesSetup.Create(Host, overrides: new ServicesOverrides { Analytics = Analytics });
+        Assert.Equal(21, Game.Play.BoardConfig.Current.time_combostart);
+
+        Host.Scenes.LoadNow("A");
+        Host.StepFrames(10);
+        Assert.True(run.Root.IsAlive);
+        Assert.True(run.GeneralConfig.IsAlive);
+        Assert.True(run.Notifications.IsAlive);
+        Assert.True(run.AdScreen.IsAlive);
+        Assert.NotNull(TolGame.Get<TolAds>());
+    }
+
+    [Fact]
+    public void The_shipped_unit_order_is_followed()
+    {
+        var run = ServicesSetup.Create(Host, overrides: new ServicesOverrides { Analytics = Analytics });
+        var names = run.Root.units.ConvertAll(u => u.GetType().Name);
+        Assert.Equal(run.Options.units, names);
     }
 }
