@@ -119,7 +119,7 @@ public class LossAndExitTests : ScreensTest
     public void Giving_up_after_running_out_of_time_spends_a_life_after_the_ad_and_opens_the_level_start_again()
     {
         Start();
-        Game.Services.TolLog.isTestMode = true;
+        Game.Common.LogManager.TestMode = true;
         var lives = LivesController.Instance!.getLiveAmount();
         _ui.clickOnOutOfTimesButton();
         Assert.False(Board.InputOn);

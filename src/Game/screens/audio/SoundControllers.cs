@@ -287,5 +287,5 @@ public sealed class SettingUI : Component
 
     /// <summary>The answer to a restore of earlier purchases; only logged.</summary>
     public void OnTransactionRestored(bool success, string err) =>
-        TolLog.Log(success ? "Transaction restored successfully" : "Transaction restored failed " + err);
+        Game.Common.LogManager.Log(success ? "Transaction restored successfully" : "Transaction restored failed " + err);
 }

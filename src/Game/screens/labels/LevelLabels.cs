@@ -165,7 +165,7 @@ public sealed class CalculateBottomBanner : Component
     protected override void Start()
     {
         var dpi = Host.Screen.Dpi;
-        Game.Services.TolLog.Log("Screen dpi: " + dpi.ToString(CultureInfo.InvariantCulture));
+        Game.Common.LogManager.Log("Screen dpi: " + dpi.ToString(CultureInfo.InvariantCulture));
         var rt = SceneObject.RectTransform;
         var canvas = rt?.RootCanvas;
         if (rt == null || canvas == null) return;

@@ -95,7 +95,7 @@ public sealed class ExitLevelUI : Component
         for (int i = currentPanelIndex + 1; i < exitPanelList.Count; i++)
         {
             var can = canMoveToPanel(i);
-            TolLog.Log("move next panel: " + (can ? "True" : "False"));
+            Game.Common.LogManager.Log("move next panel: " + (can ? "True" : "False"));
             if (!can) continue;
             exitPanelList[currentPanelIndex].SetActive(false);
             exitPanelList[i].SetActive(true);
@@ -162,7 +162,7 @@ public sealed class ExitLevelUI : Component
             ui.returnHome(true, null);
             return;
         }
-        TolLog.Log("lose out");
+        Game.Common.LogManager.Log("lose out");
         ScreenLinks.Ads.ShowInterstitial(() =>
         {
             LivesController.Instance?.LoseLife(CurrencyAction.LoseAGame);

@@ -208,7 +208,7 @@ public sealed class LevelComplete : Component
     {
         if (cursor == null || multiplyBar == null) return;
         var right = multiplyBar.Rect.XMax - 20f;
-        TolLog.Log("multiplyBar size: " + right.ToString(CultureInfo.InvariantCulture));
+        Game.Common.LogManager.Log("multiplyBar size: " + right.ToString(CultureInfo.InvariantCulture));
         ScreenTweens.MoveX(cursor.Transform, right, 1f).OnComplete(DoMoveRight);
     }
 
@@ -268,7 +268,7 @@ public sealed class LevelComplete : Component
             claimReward(amount);
         }, () =>
         {
-            TolLog.Log("no ads");
+            Game.Common.LogManager.Log("no ads");
             Device.Toast("No Rewarded Ads");
             EndAd();
             PauseCursor(false);
