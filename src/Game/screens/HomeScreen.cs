@@ -126,10 +126,10 @@ public static class HomeScreenBuilder
 
         var top = ScreenKit.Box("TopBar", content.Transform, new Vector2(1080, 190), Vector2.Zero, Color.Hex("#FFE3C2"));
         ScreenKit.Anchor(top, new Vector2(0.5f, 1f), new Vector2(0, -95));
-        view.lives = Counter(top.Transform, "heart", Palette.Red, new Vector2(-360, 0), out var livesTime);
+        view.lives = Counter(top.Transform, "heart", Palette.Red, new Vector2(-345, 0), out var livesTime);
         view.livesTime = livesTime;
         view.coins = Counter(top.Transform, "circle", Palette.Gold, new Vector2(0, 0), out _);
-        view.stars = Counter(top.Transform, "star", Palette.Gold, new Vector2(360, 0), out _);
+        view.stars = Counter(top.Transform, "star", Palette.Gold, new Vector2(345, 0), out _);
 
         var settings = ScreenKit.Button("Settings", content.Transform, "", new Vector2(120, 120), Vector2.Zero, Palette.Blue, ui.clickOnSettingHome);
         ScreenKit.Anchor(settings.SceneObject, new Vector2(1f, 1f), new Vector2(-90, -280));
@@ -160,16 +160,16 @@ public static class HomeScreenBuilder
 
     private static Label Counter(Transform parent, string icon, Color color, Vector2 position, out Label small)
     {
-        var pill = ScreenKit.Box("Counter", parent, new Vector2(320, 100), position, Color.White, 50f);
-        ScreenKit.Shape("Icon", pill.Transform, icon, new Vector2(84, 84), new Vector2(-120, 0), color);
-        small = ScreenKit.Text(pill.Transform, "", 28, Palette.SoftInk, new Vector2(-120, -62), new Vector2(160, 36));
-        return ScreenKit.Text(pill.Transform, "0", 54, Palette.Ink, new Vector2(30, 0), new Vector2(220, 80), bold: true);
+        var pill = ScreenKit.Box("Counter", parent, new Vector2(300, 110), position, Color.White, 55f);
+        ScreenKit.Shape("Icon", pill.Transform, icon, new Vector2(80, 80), new Vector2(-95, 0), color);
+        small = ScreenKit.Text(pill.Transform, "", 28, Palette.SoftInk, new Vector2(30, -30), new Vector2(180, 34), bold: true);
+        return ScreenKit.Text(pill.Transform, "0", 50, Palette.Ink, new Vector2(30, 12), new Vector2(180, 60), bold: true);
     }
 
+    // Three bars: the menu mark players read as "settings".
     private static void Gear(Transform button)
     {
-        ScreenKit.Shape("Gear", button, "circle", new Vector2(62, 62), Vector2.Zero, Color.White);
-        ScreenKit.Shape("Hole", button, "circle", new Vector2(26, 26), Vector2.Zero, Palette.Blue);
+        for (int i = -1; i <= 1; i++) ScreenKit.Box("Bar", button, new Vector2(56, 12), new Vector2(0, i * 18), Color.White, 6f);
     }
 
     // A small shop shelf with goods, so the home screen shows what the game is about.

@@ -16,6 +16,9 @@ public sealed class PowerUpButton
     /// <summary>The button component.</summary>
     public Button button = null!;
 
+    /// <summary>The holder of the three marks and the unlimited panel (child 1 of the button in the scene).</summary>
+    public SceneObject? marks;
+
     /// <summary>The mark shown while chosen.</summary>
     public SceneObject chosenMark = null!;
 
@@ -209,6 +212,7 @@ public sealed class LevelStartUI : Component
             if (btn?.lockCover == null) continue;
             var unlocked = Board.CurrentLevel >= Board.PreGameUnlockLevel(b);
             btn.lockCover.SetActive(!unlocked);
+            btn.marks?.SetActive(unlocked);
             btn.button.Interactable &= unlocked;
         }
     }
