@@ -9,3 +9,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "No display (DISPLAY is unset): run under xvfb-run, as .ci/run does, to open the window.";
     }
 }
+
+/// <summary>A table of window cases: skipped, with a reason, where there is no display to open the window on.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!Engine.RaylibHost.RaylibHost.HasDisplay)
+            Skip = "No display (DISPLAY is unset): run under xvfb-run, as .ci/run does, to open the window.";
+    }
+}
