@@ -32,7 +32,7 @@ public sealed class RaylibHost : EngineHost
             base.Dispose();
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is unset).");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         // Always-run keeps frames coming while minimised, so an unfocused window ticks like a focused one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, title);
