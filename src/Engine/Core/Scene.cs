@@ -151,7 +151,8 @@ public sealed class SceneManager
         DestroyScene(scene);
         _loaded.Remove(scene);
         if (Active == scene) Active = _loaded.Count > 0 ? _loaded[0] : Untitled;
-        if (_loaded.Count == 0) { _loaded.Add(Untitled); Active = Untitled; }
+        // A single load unloaded the untitled scene too; it is the fallback again, so objects made now come alive.
+        if (_loaded.Count == 0) { Untitled.IsLoaded = true; _loaded.Add(Untitled); Active = Untitled; }
         op.Complete();
     }
 
