@@ -37,7 +37,13 @@ public sealed class SceneOperation
     public float Progress { get; internal set; }
     public Scene? Scene { get; internal set; }
     public event Action<SceneOperation>? Completed;
-    internal void Complete() { IsDone = true; Progress = 1f; Completed?.Invoke(this); }
+    internal void Complete()
+    {
+        IsDone = true;
+        Progress = 1f;
+        try { Completed?.Invoke(this); }
+        catch (Exception e) { Log.Exception(e, $"Completion handler of scene '{SceneName}'"); }
+    }
 }
 
 /// <summary>Scenes registered by name and built in code; loads finish on a later frame.</summary>

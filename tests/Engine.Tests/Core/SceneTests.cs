@@ -56,6 +56,19 @@ public class SceneTests : HostTest
     }
 
     [Fact]
+    public void A_completion_handler_that_throws_does_not_stop_the_frame()
+    {
+        Host.Scenes.Register("Game", s => new SceneObject("board"));
+        var op = Host.Scenes.Load("Game");
+        op.Completed += _ => throw new InvalidOperationException("handler failed");
+
+        Host.StepFrames(1);
+
+        Assert.True(op.IsDone);
+        Assert.NotNull(SceneObject.Find("board"));
+    }
+
+    [Fact]
     public void Unknown_scene_fails_without_throwing()
     {
         var op = Host.Scenes.Load("Nowhere");
