@@ -39,8 +39,7 @@ public static class Program
         // Ctrl+C or a polite kill ends the game like closing the window, so stored settings are saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitFromSignal(host, c));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitFromSignal(host, c));
-        Showcase.Register(host);
-        host.Scenes.LoadNow(Showcase.SceneName);
+        Game.GameEntry.Start(host, args);
 
         if (launch.ScreenshotPath is not { } shot)
         {

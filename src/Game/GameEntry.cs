@@ -79,8 +79,8 @@ public static class GameEntry
         services.AddComponent<Transitioner>();
         services.AddComponent<TutorialController>();
         var ui = services.AddComponent<UIController>();
-        foreach (var name in new[] { "GameUI", "WinUI", "LevelCompleteUI", "OutOfTimeUI", "OutOfMovesUI" })
-            ui.AddScreen(new SceneObject(name, services.Transform));
+        ui.AddScreen(new SceneObject("GameUI", services.Transform));
         ui.getUIItem("GameUI")?.SetActive(true);
+        LevelScreen.Create(ui);
     }
 }

@@ -33,6 +33,7 @@ public sealed class AutoPlayer
     private readonly Random _rng;
     private readonly Dictionary<string, int> _visible = new(StringComparer.Ordinal);
     private readonly Queue<(Obstacle Good, int From)> _recent = new();
+    private int _stall;
 
     /// <summary>A player on a host whose game scene is loaded; the seed decides its tie-breaks.</summary>
     public AutoPlayer(HeadlessHost host, int seed)
@@ -55,11 +56,15 @@ public sealed class AutoPlayer
         _host.StepUntil(() => !session.IsBuilding, 30f);
         float start = _host.Time.Time;
         int moves = 0;
+        _stall = 0;
+        int triplesLeft = board.listObstacle.Count;
         int limit = (int)(Clock.Instance?.currentTime ?? 0);
         while (board.Outcome == null && _host.Time.Time - start < maxSeconds)
         {
             if (!TryMove(board)) { _host.StepSeconds(0.25f); continue; }
             moves++;
+            if (board.listObstacle.Count < triplesLeft) { triplesLeft = board.listObstacle.Count; _stall = 0; }
+            else _stall++;
             if (Trace != null && moves % 10 == 0) Trace(Describe(board));
         }
         _host.StepSeconds(LevelController.FinishCheckDelay);
@@ -88,7 +93,8 @@ public sealed class AutoPlayer
 
     private static string Short(string key) => key.StartsWith("obj_id_", StringComparison.Ordinal) ? key[7..] : key;
 
-    private bool TryMove(LevelController board)
+    /// <summary>Makes the best move on the board now; false when no good can move.</summary>
+    public bool TryMove(LevelController board)
     {
         CountVisible(board);
         Obstacle? bestGood = null;
@@ -103,7 +109,7 @@ public sealed class AutoPlayer
                 foreach (var to in board.slotList)
                 {
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen()) continue;
-                    float score = Score(board, good, from, to) + (float)_rng.NextDouble();
+                    float score = Score(board, good, from, to) + (float)_rng.NextDouble() * (1f + _stall * 20f);
                     if (score > best) { best = score; bestGood = good; bestTarget = to; }
                 }
             }
@@ -146,8 +152,10 @@ public sealed class AutoPlayer
         else if (inTarget == 1 && freeTarget >= 2) score = seen >= 3 ? 300f : 120f;
         else if (inTarget == 0) score = freeTarget == 3 ? 5f : -80f * (3 - freeTarget);
         else score = -200f;
-        if (inSource >= 2 && from.limitSubSlot == 3) score -= 250f;
+        if (inSource >= 2 && from.limitSubSlot == 3) score -= seen > inSource ? 250f : 40f;
+        if (inSource == openSource && openSource == 2 && from.getCurrentHiddenNumber() > 0) score += 60f;
         if (from.limitSubSlot == 3 && PairLeftBehind(from, good)) score += 250f;
+        if (from.limitSubSlot == 3 && openSource == 2 && inSource == 1 && GatherPointLeftBehind(from, good)) score += 150f;
         if (openSource == 1)
         {
             bool refills = from is MiniSlot ? from.slotLayer > 1
@@ -175,6 +183,14 @@ public sealed class AutoPlayer
                 return _visible.GetValueOrDefault(a.type) >= 3;
             }
         }
+        return false;
+    }
+
+    /// <summary>True when taking the good out leaves one good whose type shows three times: a place to gather them.</summary>
+    private bool GatherPointLeftBehind(ISlot from, Obstacle good)
+    {
+        foreach (var g in from.obstacleListOpen)
+            if (g != null && !ReferenceEquals(g, good)) return _visible.GetValueOrDefault(g.type) >= 3;
         return false;
     }
 

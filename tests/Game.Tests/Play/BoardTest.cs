@@ -11,12 +11,15 @@ public abstract class BoardTest : IDisposable
     protected readonly HeadlessHost Host;
     private readonly string _data;
 
-    protected BoardTest()
+    protected BoardTest() : this(null) { }
+
+    /// <summary>A game scene whose shipped assets come from <paramref name="assetsDirectory"/> (null: the repository's).</summary>
+    protected BoardTest(string? assetsDirectory)
     {
         Log.ToConsole = false;
         GameRandom.Seed(7);
         _data = Path.Combine(Path.GetTempPath(), "shelfsort-tests-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HostOptions { DataDirectory = _data });
+        Host = new HeadlessHost(new HostOptions { DataDirectory = _data, AssetsDirectory = assetsDirectory });
         GameEntry.BuildGameSceneInto(Host);
         Host.StepUntil(() => ContentController.Instance is { CatalogueLoaded: true }, 5f);
         if (UIController.Instance != null) UIController.Instance.autoAdvance = false;
