@@ -71,6 +71,7 @@ public static class GameEntry
         var host = EngineHost.RequireCurrent;
         host.Physics.PickingHitsTriggers = false;
         GameContent.RegisterAll(host);
+        GameSounds.RegisterAll(host.Audio);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = CameraPosition;

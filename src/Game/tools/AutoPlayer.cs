@@ -105,7 +105,7 @@ public sealed class AutoPlayer
             if (from == null || !from.IsPresent || from.getLock()) continue;
             foreach (var good in from.obstacleListOpen)
             {
-                if (good == null || good.isHidden || !good.ColliderEnabled || Motions.IsMoving(good.Transform)) continue;
+                if (good == null || good.isHidden || !good.ColliderEnabled || Tweens.IsTweening(good.Transform)) continue;
                 foreach (var to in board.slotList)
                 {
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen()) continue;
