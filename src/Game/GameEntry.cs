@@ -29,6 +29,7 @@ public static class GameEntry
         ScreenLinks.Reset();
         HomeLinks.Reset();
         EndGameFeatures.Reset();
+        FeatureLinks.Reset();
         adBannerControl.isBannerOn = false;
         host.Scenes.Register(Loading.LoadingSceneName, scene => BootScreens.BuildLoadingScene(host, services));
         host.Scenes.Register(GameSceneName, BuildGameScene);

@@ -28,8 +28,6 @@ public sealed class HomeScreen : Component
     protected override void OnEnable()
     {
         if (tLevel != null) tLevel.Text = "Level " + ScreenLinks.Board.CurrentLevel.ToString(CultureInfo.InvariantCulture);
-        ScreenLinks.Board.ClockReturnHome();
-        MusicController.playMusic("Background_Home");
         _coins = _stars = -1;
         _lives = _livesTime = null;
     }
@@ -123,6 +121,7 @@ public static class HomeScreenBuilder
         home.AddComponent<Image>().Color = Palette.Backdrop;
         var content = ScreenKit.Stretch("Content", home.Transform);
         var view = home.AddComponent<HomeScreen>();
+        home.AddComponent<PlayMusic>().musicName = "Background_Home";
 
         var top = ScreenKit.Box("TopBar", content.Transform, new Vector2(1080, 190), Vector2.Zero, Color.Hex("#FFE3C2"));
         ScreenKit.Anchor(top, new Vector2(0.5f, 1f), new Vector2(0, -95));
