@@ -284,13 +284,20 @@ public sealed class LevelStartUI : Component
             if (btn == null) continue;
             if (left > 0)
             {
-                btn.infiniteText.Text = UnlimitedText(left);
+                var whole = (long)left;
+                if (whole != _shownSeconds[(int)b])
+                {
+                    _shownSeconds[(int)b] = whole;
+                    btn.infiniteText.Text = UnlimitedText(left);
+                }
                 continue;
             }
             // The timer ran out while the pop-up shows: the booster is no longer free, so it is no longer chosen for free.
             if (btn.infinitePanel.ActiveSelf) ExpireUnlimited(b, btn);
         }
     }
+
+    private readonly long[] _shownSeconds = { -1, -1, -1 };
 
     private void ExpireUnlimited(PreGameBooster b, PowerUpButton btn)
     {
