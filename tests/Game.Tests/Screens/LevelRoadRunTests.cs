@@ -126,4 +126,15 @@ public class LevelRoadRunTests : GameRunTest
         Assert.Equal("false", Analytics.Named("level_end").Single()["success"]);
         Assert.Equal("resource_sink", events[^1]);
     }
+
+    [Fact]
+    public void A_level_past_the_last_record_starts_from_home_without_a_crash()
+    {
+        var past = SessionController.LastShippedLevel > 0 ? SessionController.LastShippedLevel + 40 : 400;
+        var ui = BootAtLevel(past);
+        PlayFromHome(ui);
+        Assert.Equal(past, SessionController.CurrentLevel);
+        Assert.True(Game.Play.Clock.Instance!.currentTime > 0f);
+        Assert.DoesNotContain(LogLines, l => l.Contains("Exception"));
+    }
 }
