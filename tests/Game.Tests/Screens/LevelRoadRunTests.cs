@@ -137,4 +137,34 @@ public class LevelRoadRunTests : GameRunTest
         Assert.True(Game.Play.Clock.Instance!.currentTime > 0f);
         Assert.DoesNotContain(LogLines, l => l.Contains("Exception"));
     }
+
+    /// <summary>Clicks a button with the pointer at its centre, so whatever lies over it would take the click.</summary>
+    private void Click(SceneObject button)
+    {
+        var rt = button.RectTransform!;
+        var point = rt.RootCanvas!.CanvasToScreen(rt.CanvasRect.Center);
+        Host.Input.Press(point);
+        Host.StepFrames(1);
+        Host.Input.Release();
+        Host.StepFrames(1);
+    }
+
+    [Fact]
+    public void The_pointer_reaches_home_play_the_level_start_play_and_the_pause_button_through_the_real_screens()
+    {
+        var ui = BootAtLevel(2);
+        Click(Button(ui, "HomeUI", "PlayButton"));
+        Step(0.6f);
+        Assert.True(ui.IsShown("LevelStartUI"));
+        Click(LevelStartUI.Instance!.playGameButton!);
+        var session = SessionController.Instance!;
+        StepUntil(() => LevelController.Instance!.IsDealt && !session.IsBuilding && !LevelController.Instance.animBusy, 15f, "the board");
+        Assert.True(ui.IsShown("GameUI"));
+        Click(Button(ui, "GameUI", "Pause"));
+        Step(0.6f);
+        Assert.True(ui.IsShown("SettingGameUI"));
+        Click(Button(ui, "SettingGameUI", "Close"));
+        Step(0.4f);
+        Assert.False(ui.IsShown("SettingGameUI"));
+    }
 }
