@@ -54,6 +54,17 @@ public static class GameScreens
         ui.AddScreen(game);
     }
 
+    // A shape sprite, or a clock face drawn from a circle and two hands.
+    private static SceneObject Icon(Transform parent, string shape, float size, Vector2 position, Color color)
+    {
+        var icon = ScreenKit.Shape("Icon", parent, shape == "clock" ? "circle" : shape, new Vector2(size, size), position, color);
+        if (shape != "clock") return icon;
+        var k = size / 150f;
+        ScreenKit.Box("Hour", icon.Transform, new Vector2(14, 46) * k, new Vector2(0, 20) * k, Color.White, 7f * k);
+        ScreenKit.Box("Minute", icon.Transform, new Vector2(40, 14) * k, new Vector2(16, 0) * k, Color.White, 7f * k);
+        return icon;
+    }
+
     private static PowerUpButton Booster(Transform parent, string shape, string nameKey, Vector2 position, Action press)
     {
         var b = new PowerUpButton();
@@ -62,7 +73,7 @@ public static class GameScreens
         b.button = button;
         b.image = button.GetComponent<Image>()!;
         ScreenKit.Box("Back", button.Transform, new Vector2(196, 196), Vector2.Zero, Palette.Slot, 38f);
-        ScreenKit.Shape("Icon", button.Transform, shape, new Vector2(120, 120), new Vector2(0, 6), Palette.Title);
+        Icon(button.Transform, shape, 120, new Vector2(0, 6), Palette.Title);
         ScreenKit.Text(button.Transform, nameKey, 30, Palette.SoftInk, new Vector2(0, -150), new Vector2(240, 50), bold: true);
         var marks = SceneObject.CreateUI("Marks", button.Transform);
         b.marks = marks;
@@ -92,7 +103,7 @@ public static class GameScreens
         ScreenKit.Text(layout.Transform, "key_Select_Boosters", 40, Palette.SoftInk, new Vector2(0, 240), new Vector2(780, 60));
         var sw = layout.AddComponent<SwitchProperties>();
         sw.hammer = Booster(layout.Transform, "diamond", "key_Booster_Hammer", new Vector2(-260, 40), start.clickOnHammerPowerUpButton);
-        sw.time = Booster(layout.Transform, "circle", "key_Booster_Time", new Vector2(0, 40), start.clickOnTimePowerUpButton);
+        sw.time = Booster(layout.Transform, "clock", "key_Booster_Time", new Vector2(0, 40), start.clickOnTimePowerUpButton);
         sw.star = Booster(layout.Transform, "star", "key_Booster_Star", new Vector2(260, 40), start.clickOnStarPowerUpButton);
         var gift = ScreenKit.Button("FreeGift", layout.Transform, "key_Free_Gift", new Vector2(330, 150), new Vector2(211.5f, -330), Palette.Orange, start.clickOnFreeGift, 44);
         sw.freeGift = gift.SceneObject;
@@ -160,7 +171,7 @@ public static class GameScreens
         var (screen, panel) = ScreenKit.Screen(name, canvas, size);
         ScreenKit.Ribbon(panel.Transform, titleKey, Palette.TitleHard, size.Y);
         var ring = ScreenKit.Shape("Ring", panel.Transform, "circle", new Vector2(260, 260), new Vector2(0, 240), Palette.Slot);
-        ScreenKit.Shape("Icon", ring.Transform, shape, new Vector2(150, 150), Vector2.Zero, Palette.TitleHard);
+        Icon(ring.Transform, shape, 150, Vector2.Zero, Palette.TitleHard);
         ScreenKit.Text(panel.Transform, bodyKey, 44, Palette.Ink, new Vector2(0, 40), new Vector2(760, 120));
         var buyCoins = ScreenKit.Button("Coins", panel.Transform, "", new Vector2(360, 160), new Vector2(-190, -170), Palette.Green, coins);
         coinText = ScreenKit.Text(buyCoins.Transform, "+0s", 48, Color.White, new Vector2(0, 28), new Vector2(320, 60), bold: true, outline: true);
@@ -178,7 +189,7 @@ public static class GameScreens
 
     private static void OutOfTime(UIController ui, Transform canvas)
     {
-        LossPopUp(ui, canvas, "OutOfTimeUI", "key_Out_Of_Time", "key_Out_Of_Time_Body", "circle",
+        LossPopUp(ui, canvas, "OutOfTimeUI", "key_Out_Of_Time", "key_Out_Of_Time_Body", "clock",
             LossContinue.BuyTimeWithCoins, LossContinue.BuyTimeWithVideo, out var coins, out var video, out _);
         var screen = ui.getUIItem("OutOfTimeUI")!;
         var view = new OutOfTimeUI { tTimeAddCoin = coins, tTimeAddVideo = video };
@@ -249,7 +260,12 @@ public static class GameScreens
         var title = ScreenKit.Ribbon(panel.Transform, "key_Booster", Palette.Title, size.Y);
         buy.title = title;
         var ring = ScreenKit.Shape("Ring", panel.Transform, "circle", new Vector2(260, 260), new Vector2(0, 140), Palette.Slot);
-        ScreenKit.Shape("Icon", ring.Transform, "diamond", new Vector2(150, 150), Vector2.Zero, Palette.Title);
+        buy.icons = new[]
+        {
+            Icon(ring.Transform, "diamond", 150, Vector2.Zero, Palette.Title),
+            Icon(ring.Transform, "clock", 150, Vector2.Zero, Palette.Title),
+            Icon(ring.Transform, "star", 150, Vector2.Zero, Palette.Title),
+        };
         ScreenKit.Text(panel.Transform, "x" + BoosterPurchase.PackSize, 64, Palette.Ink, new Vector2(0, -60), new Vector2(300, 90), bold: true);
         var b = ScreenKit.Button("Buy", panel.Transform, "", new Vector2(400, 150), new Vector2(0, -250), Palette.Green, buy.clickOnBuy);
         ScreenKit.Shape("Coin", b.Transform, "circle", new Vector2(60, 60), new Vector2(-90, 4), Palette.Gold);
