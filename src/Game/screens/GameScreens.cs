@@ -227,7 +227,9 @@ public static class GameScreens
         var exit = screen.AddComponent<ExitLevelUI>();
         var holder = ScreenKit.Stretch("Panels", panel.Transform);
         ExitPanel(exit, holder.Transform, "key_Exit_Title", "key_Exit_Body", "heart", Palette.Red);
-        ExitPanel(exit, holder.Transform, "key_Exit_Streak_Title", "key_Exit_Streak_Body", "star", Palette.Orange);
+        var streak = ExitPanel(exit, holder.Transform, "key_Exit_Streak_Title", "key_Exit_Streak_Body", "star", Palette.Orange);
+        var count = ScreenKit.Text(streak.Transform, "", 48, Palette.Orange, new Vector2(0, -160), new Vector2(700, 70), bold: true);
+        streak.AddComponent<StreakLabel>().label = count;
         ExitPanel(exit, holder.Transform, "key_Exit_Island_Title", "key_Exit_Island_Body", "diamond", Palette.Blue);
         ExitPanel(exit, holder.Transform, "key_Exit_Prize_Title", "key_Exit_Prize_Body", "star", Palette.Title);
         ScreenKit.Close(panel.Transform, size, ui.clickOnExitExitLevelUI);

@@ -6,20 +6,33 @@ namespace Game.Screens;
 /// <summary>The screens' palette: soft colours on a warm background.</summary>
 public static class Palette
 {
+    /// <summary>The home and splash background.</summary>
     public static readonly Color Backdrop = Color.Hex("#FFF4E6");
+    /// <summary>The cover behind a pop-up.</summary>
     public static readonly Color Dim = new(0.12f, 0.10f, 0.22f, 0.62f);
+    /// <summary>A pop-up's card.</summary>
     public static readonly Color Card = Color.Hex("#FFFDF8");
-    public static readonly Color CardEdge = Color.Hex("#F1D9BC");
+    /// <summary>Titles and the main accent.</summary>
     public static readonly Color Title = Color.Hex("#7A5CFA");
+    /// <summary>The accent of hard levels and losses.</summary>
     public static readonly Color TitleHard = Color.Hex("#E5486A");
+    /// <summary>Body text.</summary>
     public static readonly Color Ink = Color.Hex("#3B3355");
+    /// <summary>Secondary text.</summary>
     public static readonly Color SoftInk = Color.Hex("#7B7393");
+    /// <summary>Go and claim buttons.</summary>
     public static readonly Color Green = Color.Hex("#4CC46A");
+    /// <summary>Video and offer buttons.</summary>
     public static readonly Color Orange = Color.Hex("#FF9F40");
+    /// <summary>Tool buttons.</summary>
     public static readonly Color Blue = Color.Hex("#4BA3F5");
+    /// <summary>Close and leave buttons.</summary>
     public static readonly Color Red = Color.Hex("#F2566B");
+    /// <summary>Coins and stars.</summary>
     public static readonly Color Gold = Color.Hex("#FFC93C");
+    /// <summary>Icon backgrounds.</summary>
     public static readonly Color Slot = Color.Hex("#F3E9FF");
+    /// <summary>Quiet buttons and switched-off marks.</summary>
     public static readonly Color Grey = Color.Hex("#B9B3C9");
 }
 

@@ -83,6 +83,11 @@ public static class GameScreensRoot
 
         var canvas = ScreenKit.Canvas("GameCanvas", GameCanvasOrder);
         ui.canvasHome = canvas;
+        // The streak tutorial's curtain is a template of the asset service, placed under the game canvas as it was made.
+        LevelStartUI.StreakTutorialRequested = () => Game.Play.ContentController.Instance?.GetItem("StreakTutorialCurtain", curtain =>
+        {
+            if (curtain != null && canvas.IsAlive) curtain.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        });
         GameScreens.Build(ui, canvas.Transform);
         controllers.AddComponent<ButtonController>();
 

@@ -202,3 +202,17 @@ public sealed class ChangePrice : Component
         if (priceText != null) priceText.Text = (ScreenLinks.Config()?.lose_config.coins_to_continue ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>The exit screen's streak count: "Win streak: N" with the streak that leaving would lose.</summary>
+public sealed class StreakLabel : Component
+{
+    /// <summary>The label written.</summary>
+    public Label? label;
+
+    protected override void OnEnable()
+    {
+        if (label == null) return;
+        var streak = Math.Max(EconomyPrefs.Store.GetInt("Streak", 0), ScreenLinks.Board.SavedStreak);
+        label.Text = LocalizeManager.GetText("streak", streak);
+    }
+}
