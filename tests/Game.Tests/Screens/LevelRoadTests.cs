@@ -428,4 +428,19 @@ public class LevelRoadTests : ScreensTest
         Assert.True(buy.icons[0].ActiveSelf);
         Assert.False(buy.icons[2].ActiveSelf);
     }
+
+    [Fact]
+    public void The_sweeping_level_complete_screen_allocates_nothing_per_frame()
+    {
+        Start();
+        Board.Score = 12;
+        var complete = ShowLevelComplete(5);
+        Step(3f);
+        Assert.True(complete.cursor!.SceneObject.ActiveSelf);
+        Host.StepFrames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.StepFrames(120);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+        Assert.True(perFrame < 64, perFrame + " bytes per frame");
+    }
 }
