@@ -99,7 +99,13 @@ public sealed class GameHud : Component
             _clockText = c.timeText;
             clock.Text = c.timeText;
         }
-        if (clockPill != null && Clock.Instance is { } k) clockPill.Color = k.IsHurried ? Palette.Red : Palette.Title;
+        if (clockPill != null)
+        {
+            // The tutorial board has no clock.
+            var timed = ScreenLinks.Board.CurrentLevel > 0;
+            if (clockPill.SceneObject.ActiveSelf != timed) clockPill.SceneObject.SetActive(timed);
+            if (Clock.Instance is { } k) clockPill.Color = k.IsHurried ? Palette.Red : Palette.Title;
+        }
         var s = ScreenLinks.Board.Score;
         if (s != _score && score != null)
         {

@@ -158,6 +158,7 @@ public sealed partial class UIController
             adBannerControl.isBannerOn = true;
         }
         openAffect("GameUI");
+        LevelUI.Instance?.setLevelText(0);
         StartRoutine(Board.CreateLevelCrt(0));
     }
 
