@@ -94,7 +94,6 @@ public static class GameEntry
         gm.obstacleTemplate = host.Assets.Find(GameContent.GoodsTemplateKey)?.Object;
         services.AddComponent<CoroutineDeactivatedRunner>();
         services.AddComponent<TouchHandler>();
-        services.AddComponent<ItemManager>();
         services.AddComponent<ContentController>();
         services.AddComponent<SessionController>();
         services.AddComponent<LevelController>();
@@ -103,14 +102,10 @@ public static class GameEntry
         var curtain = services.AddComponent<Transitioner>();
         services.AddComponent<TutorialController>();
 
-        var economy = new SceneObject("Economy");
-        economy.AddComponent<ItemManager>();
-        economy.AddComponent<LivesController>();
-        economy.AddComponent<PrizeProxy>();
-        economy.AddComponent<ItemRewardEffectManager>();
+        var economy = EconomyScene.Build(withPlayButton: false);
 
         ScreenLinks.Board = new BoardLevelPlay();
-        var ui = GameScreensRoot.Build(curtain);
+        var ui = GameScreensRoot.Build(curtain, economy);
         ui.MainCamera = cameraObject;
         // The camera shows the board once loading has ended (or at once on the developer shortcut).
         cameraObject.SetActive(false);

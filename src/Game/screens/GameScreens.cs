@@ -7,9 +7,9 @@ namespace Game.Screens;
 public static class GameScreens
 {
     /// <summary>Builds every screen under the game canvas, back to front.</summary>
-    public static void Build(UIController ui, Transform canvas)
+    public static void Build(UIController ui, Transform canvas, EconomyScene? economy)
     {
-        HomeScreenBuilder.Build(ui, canvas);
+        HomeScreenBuilder.Build(ui, canvas, economy?.Hud);
         GameHudScreen(ui, canvas);
         LevelStart(ui, canvas);
         Settings(ui, canvas, "SettingGameUI", inLevel: true);
@@ -17,7 +17,12 @@ public static class GameScreens
         OutOfTime(ui, canvas);
         OutOfMoves(ui, canvas);
         Exit(ui, canvas);
-        OutOfLives(ui, canvas);
+        if (economy != null)
+        {
+            economy.OutOfLives.SceneObject.Name = "OutOfLivesUI";
+            ui.AddScreen(economy.OutOfLives.SceneObject);
+            economy.Hud.AddLivesPressed += ui.clickOnOutOfLivesButton;
+        }
         OutOfHelp(ui, canvas);
         Win(ui, canvas);
         LevelCompleteScreen(ui, canvas);
@@ -233,24 +238,6 @@ public static class GameScreens
         ExitPanel(exit, holder.Transform, "key_Exit_Island_Title", "key_Exit_Island_Body", "diamond", Palette.Blue);
         ExitPanel(exit, holder.Transform, "key_Exit_Prize_Title", "key_Exit_Prize_Body", "star", Palette.Title);
         ScreenKit.Close(panel.Transform, size, ui.clickOnExitExitLevelUI);
-        ui.AddScreen(screen);
-    }
-
-    private static void OutOfLives(UIController ui, Transform canvas)
-    {
-        var size = new Vector2(880, 980);
-        var (screen, panel) = ScreenKit.Screen("OutOfLivesUI", canvas, size);
-        screen.AddComponent<OutOfLivesUI>();
-        ScreenKit.Ribbon(panel.Transform, "key_No_Lives", Palette.TitleHard, size.Y);
-        var heart = ScreenKit.Shape("Heart", panel.Transform, "heart", new Vector2(260, 240), new Vector2(0, 200), Palette.Red);
-        ScreenKit.Text(heart.Transform, "0", 90, Color.White, new Vector2(0, 10), new Vector2(200, 120), bold: true, outline: true);
-        ScreenKit.Text(panel.Transform, "key_No_Lives_Body", 44, Palette.Ink, new Vector2(0, 10), new Vector2(760, 120));
-        var check = screen.AddComponent<CheckLive>();
-        check.buyLiveButton = ScreenKit.Button("Refill", panel.Transform, "key_Refill", new Vector2(360, 150), new Vector2(-190, -220), Palette.Green,
-            () => LivesController.Instance?.clickOnRecoverAllLives()).SceneObject;
-        check.watchAdsLiveButton = ScreenKit.Button("FreeLife", panel.Transform, "key_Free_Life", new Vector2(360, 150), new Vector2(190, -220), Palette.Orange,
-            () => LivesController.Instance?.clickOnFreeLive()).SceneObject;
-        ScreenKit.Close(panel.Transform, size, ui.clickOnExitOutOfLivesButton);
         ui.AddScreen(screen);
     }
 

@@ -13,11 +13,6 @@ public sealed class HomeScreen : Component
     /// <summary>The play button's label.</summary>
     public Label? tLevel;
 
-    /// <summary>The counters' labels.</summary>
-    public Label? coins, lives, livesTime, stars;
-
-    private long _coins = -1, _stars = -1;
-    private string? _lives, _livesTime;
     private Routine? _returnHome;
 
     protected override void Awake()
@@ -28,22 +23,6 @@ public sealed class HomeScreen : Component
     protected override void OnEnable()
     {
         if (tLevel != null) tLevel.Text = "Level " + ScreenLinks.Board.CurrentLevel.ToString(CultureInfo.InvariantCulture);
-        _coins = _stars = -1;
-        _lives = _livesTime = null;
-    }
-
-    protected override void Update()
-    {
-        var c = ItemManager.GetItemShowValue(ItemName.Coin);
-        if (c != _coins && coins != null) { _coins = c; coins.Text = c.ToString(CultureInfo.InvariantCulture); }
-        var s = ItemManager.GetItemShowValue(ItemName.Star);
-        if (s != _stars && stars != null) { _stars = s; stars.Text = s.ToString(CultureInfo.InvariantCulture); }
-        if (LivesController.Instance is { } l)
-        {
-            var counter = l.Counter;
-            if (!ReferenceEquals(counter.LivesText, _lives) && lives != null) { _lives = counter.LivesText; lives.Text = counter.LivesText ?? ""; }
-            if (!ReferenceEquals(counter.TimeText, _livesTime) && livesTime != null) { _livesTime = counter.TimeText; livesTime.Text = counter.TimeText ?? ""; }
-        }
     }
 
     /// <summary>The return home after a win: grants and flies in the coins, then the stars; the play button waits meanwhile.</summary>
@@ -119,7 +98,7 @@ public sealed class GameHud : Component
 public static class HomeScreenBuilder
 {
     /// <summary>Builds "HomeUI" and "BottomLayer" under the canvas and registers them.</summary>
-    public static void Build(UIController ui, Transform canvas)
+    public static void Build(UIController ui, Transform canvas, EconomyHud? hud)
     {
         var home = ScreenKit.Stretch("HomeUI", canvas);
         home.SetActive(false);
@@ -131,10 +110,13 @@ public static class HomeScreenBuilder
 
         var top = ScreenKit.Box("TopBar", content.Transform, new Vector2(1080, 190), Vector2.Zero, Color.Hex("#FFE3C2"));
         ScreenKit.Anchor(top, new Vector2(0.5f, 1f), new Vector2(0, -95));
-        view.lives = Counter(top.Transform, "heart", Palette.Red, new Vector2(-345, 0), out var livesTime);
-        view.livesTime = livesTime;
-        view.coins = Counter(top.Transform, "circle", Palette.Gold, new Vector2(0, 0), out _);
-        view.stars = Counter(top.Transform, "star", Palette.Gold, new Vector2(345, 0), out _);
+        // The economy's bar (hearts, coins, the star bar and its chest) is the home screen's top bar; coins and stars fly into it.
+        if (hud != null)
+        {
+            var hudCanvas = hud.SceneObject.Transform.Parent?.SceneObject;
+            hud.SceneObject.Transform.SetParent(content.Transform, worldPositionStays: false);
+            if (hudCanvas != null && hudCanvas.Transform.ChildCount == 0) SceneObject.Destroy(hudCanvas);
+        }
 
         var settings = ScreenKit.Button("Settings", content.Transform, "", new Vector2(120, 120), Vector2.Zero, Palette.Blue, ui.clickOnSettingHome);
         ScreenKit.Anchor(settings.SceneObject, new Vector2(1f, 1f), new Vector2(-90, -280));
@@ -161,14 +143,6 @@ public static class HomeScreenBuilder
             x += 360f;
         }
         ui.AddScreen(bottom);
-    }
-
-    private static Label Counter(Transform parent, string icon, Color color, Vector2 position, out Label small)
-    {
-        var pill = ScreenKit.Box("Counter", parent, new Vector2(300, 110), position, Color.White, 55f);
-        ScreenKit.Shape("Icon", pill.Transform, icon, new Vector2(80, 80), new Vector2(-95, 0), color);
-        small = ScreenKit.Text(pill.Transform, "", 28, Palette.SoftInk, new Vector2(30, -30), new Vector2(180, 34), bold: true);
-        return ScreenKit.Text(pill.Transform, "0", 50, Palette.Ink, new Vector2(30, 12), new Vector2(180, 60), bold: true);
     }
 
     // Three bars: the menu mark players read as "settings".

@@ -284,11 +284,17 @@ public sealed partial class UIController : Component
             Device.Toast("Your lives are full");
             return;
         }
-        bubbleOpenAffect("OutOfLivesUI");
+        // The economy's pop-up has its own pop-in and sorts itself above the level-start screen.
+        if (getUIItem("OutOfLivesUI")?.GetComponent<OutOfLivesUI>() is { } popUp) popUp.Open();
+        else bubbleOpenAffect("OutOfLivesUI");
     }
 
     /// <summary>Closes the out-of-lives pop-up.</summary>
-    public void clickOnExitOutOfLivesButton() => bubbleHiddenAffect("OutOfLivesUI");
+    public void clickOnExitOutOfLivesButton()
+    {
+        if (getUIItem("OutOfLivesUI")?.GetComponent<OutOfLivesUI>() is { } popUp) popUp.Close();
+        else bubbleHiddenAffect("OutOfLivesUI");
+    }
 
     /// <summary>Opens the shop: in a level its own page, on the home screen the home pages' shop tab.</summary>
     public void clickOnShopButton(IAP_Position source)

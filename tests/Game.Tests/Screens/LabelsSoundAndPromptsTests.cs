@@ -277,10 +277,13 @@ public class LabelsSoundAndPromptsTests : ScreensTest
         var economy = new SceneObject("Economy");
         economy.AddComponent<ItemManager>();
         economy.AddComponent<LivesController>().currentLives = lives;
-        var ui = BuildScreens();
-        ui.openAffect("OutOfLivesUI");
-        var check = ui.getUIItem("OutOfLivesUI")!.GetComponent<CheckLive>()!;
-        Assert.Equal(shown, check.buyLiveButton!.ActiveSelf);
-        Assert.Equal(shown, check.watchAdsLiveButton!.ActiveSelf);
+        var popUp = new SceneObject("LivesPopUp");
+        popUp.SetActive(false);
+        var check = popUp.AddComponent<CheckLive>();
+        check.buyLiveButton = new SceneObject("Buy", popUp.Transform);
+        check.watchAdsLiveButton = new SceneObject("Watch", popUp.Transform);
+        popUp.SetActive(true);
+        Assert.Equal(shown, check.buyLiveButton.ActiveSelf);
+        Assert.Equal(shown, check.watchAdsLiveButton.ActiveSelf);
     }
 }

@@ -9,10 +9,7 @@ public class LevelRoadTests : ScreensTest
 
     private UIController Start()
     {
-        var economy = new SceneObject("Economy");
-        economy.AddComponent<ItemManager>();
-        economy.AddComponent<LivesController>();
-        _ui = BuildScreens();
+        _ui = BuildScreens(economy: true);
         // The home screen takes the return-home link when it first wakes; wake it so a test's own link stays.
         _ui.openAffect("HomeUI");
         _ui.hiddenAffect("HomeUI");

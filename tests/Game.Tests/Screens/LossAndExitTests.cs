@@ -11,10 +11,7 @@ public class LossAndExitTests : ScreensTest
 
     private void Start()
     {
-        var economy = new SceneObject("Economy");
-        economy.AddComponent<ItemManager>();
-        economy.AddComponent<LivesController>();
-        _ui = BuildScreens();
+        _ui = BuildScreens(economy: true);
         _ui.openAffect("HomeUI");
         _ui.hiddenAffect("HomeUI");
         _ui.openAffect("GameUI");

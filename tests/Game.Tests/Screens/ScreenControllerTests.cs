@@ -93,10 +93,8 @@ public class ScreenControllerTests : ScreensTest
     [InlineData(2, true, false)]
     public void The_out_of_lives_button_opens_its_pop_up_only_while_a_life_is_missing(int lives, bool unlimited, bool opens)
     {
-        var ui = BuildScreens();
-        var economy = new SceneObject("Economy");
-        economy.AddComponent<ItemManager>();
-        var l = economy.AddComponent<LivesController>();
+        var ui = BuildScreens(economy: true);
+        var l = LivesController.Instance!;
         l.currentLives = lives;
         l.isBoosterActive = unlimited;
 

@@ -115,14 +115,15 @@ public abstract class ScreensTest : IDisposable
 
     protected SettingsStore Settings => StoredSettings.For(Host);
 
-    /// <summary>The screen controller with every screen of the game scene, on the fake board.</summary>
-    protected UIController BuildScreens()
+    /// <summary>The screen controller with every screen of the game scene, on the fake board; with the economy when asked.</summary>
+    protected UIController BuildScreens(bool economy = false)
     {
+        var items = economy ? EconomyScene.Build(withPlayButton: false) : null;
         var controllers = new SceneObject("ScreenControllers");
         var ui = controllers.AddComponent<UIController>();
         controllers.AddComponent<SettingController>();
         var canvas = ScreenKit.Canvas("GameCanvas", 10);
-        GameScreens.Build(ui, canvas.Transform);
+        GameScreens.Build(ui, canvas.Transform, items);
         Host.StepFrames(1);
         return ui;
     }

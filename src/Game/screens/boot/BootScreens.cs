@@ -70,7 +70,7 @@ public static class GameScreensRoot
     public const int CurtainOrder = 50;
 
     /// <summary>Builds the controllers and the screens; returns the screen controller.</summary>
-    public static UIController Build(Transitioner curtain)
+    public static UIController Build(Transitioner curtain, EconomyScene? economy)
     {
         var controllers = new SceneObject("ScreenControllers");
         var ui = controllers.AddComponent<UIController>();
@@ -88,7 +88,7 @@ public static class GameScreensRoot
         {
             if (curtain != null && canvas.IsAlive) curtain.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         });
-        GameScreens.Build(ui, canvas.Transform);
+        GameScreens.Build(ui, canvas.Transform, economy);
         controllers.AddComponent<ButtonController>();
 
         var curtainCanvas = ScreenKit.Canvas("CurtainCanvas", CurtainOrder);
