@@ -108,8 +108,8 @@ public static class HomeScreenBuilder
         var view = home.AddComponent<HomeScreen>();
         home.AddComponent<PlayMusic>().musicName = "Background_Home";
 
-        var top = ScreenKit.Box("TopBar", content.Transform, new Vector2(1080, 190), Vector2.Zero, Color.Hex("#FFE3C2"));
-        ScreenKit.Anchor(top, new Vector2(0.5f, 1f), new Vector2(0, -95));
+        var top = ScreenKit.Box("TopBar", content.Transform, new Vector2(1080, 300), Vector2.Zero, Color.Hex("#FFE3C2"));
+        ScreenKit.Anchor(top, new Vector2(0.5f, 1f), new Vector2(0, -150));
         // The economy's bar (hearts, coins, the star bar and its chest) is the home screen's top bar; coins and stars fly into it.
         if (hud != null)
         {
@@ -119,7 +119,7 @@ public static class HomeScreenBuilder
         }
 
         var settings = ScreenKit.Button("Settings", content.Transform, "", new Vector2(120, 120), Vector2.Zero, Palette.Blue, ui.clickOnSettingHome);
-        ScreenKit.Anchor(settings.SceneObject, new Vector2(1f, 1f), new Vector2(-90, -280));
+        ScreenKit.Anchor(settings.SceneObject, new Vector2(1f, 1f), new Vector2(-90, -380));
         settings.GetComponent<Image>()!.SpriteKey = "circle";
         Gear(settings.Transform);
 
