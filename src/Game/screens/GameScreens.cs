@@ -9,7 +9,7 @@ public static class GameScreens
     /// <summary>Builds every screen under the game canvas, back to front.</summary>
     public static void Build(UIController ui, Transform canvas, EconomyScene? economy)
     {
-        HomeScreenBuilder.Build(ui, canvas, economy?.Hud);
+        HomeScreenBuilder.Build(ui, canvas, economy);
         GameHudScreen(ui, canvas);
         LevelStart(ui, canvas);
         Settings(ui, canvas, "SettingGameUI", inLevel: true);
@@ -22,6 +22,7 @@ public static class GameScreens
             economy.OutOfLives.SceneObject.Name = "OutOfLivesUI";
             ui.AddScreen(economy.OutOfLives.SceneObject);
             economy.Hud.AddLivesPressed += ui.clickOnOutOfLivesButton;
+            ui.AddScreen(economy.GiftPopup.SceneObject);
         }
         OutOfHelp(ui, canvas);
         Win(ui, canvas);

@@ -98,8 +98,9 @@ public sealed class GameHud : Component
 public static class HomeScreenBuilder
 {
     /// <summary>Builds "HomeUI" and "BottomLayer" under the canvas and registers them.</summary>
-    public static void Build(UIController ui, Transform canvas, EconomyHud? hud)
+    public static void Build(UIController ui, Transform canvas, EconomyScene? economy)
     {
+        var hud = economy?.Hud;
         var home = ScreenKit.Stretch("HomeUI", canvas);
         home.SetActive(false);
         home.AddComponent<CanvasGroup>();
@@ -130,6 +131,8 @@ public static class HomeScreenBuilder
 
         var play = ScreenKit.Button("PlayButton", content.Transform, "", new Vector2(620, 190), new Vector2(0, -420), Palette.Green, ui.clickOnStartGameHomeUI);
         view.tLevel = ScreenKit.Text(play.Transform, "Level 1", 84, Color.White, new Vector2(0, 6), new Vector2(560, 150), bold: true, outline: true);
+        // Claimed chest rewards fly into the play button.
+        if (economy != null) economy.Effects.playButton = play.SceneObject;
         ui.AddScreen(home);
 
         var bottom = ScreenKit.Box("BottomLayer", canvas, new Vector2(1080, 200), Vector2.Zero, Color.Hex("#FFE3C2"));
