@@ -89,6 +89,8 @@ public static class GameScreensRoot
             if (curtain != null && canvas.IsAlive) curtain.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         });
         GameScreens.Build(ui, canvas.Transform, economy);
+        EconomyLinks.StartLevel = ui.clickOnStartGameHomeUI;
+        EconomyLinks.OpenShop = position => ui.clickOnShopButton(Enum.TryParse<IAP_Position>(position, out var p) ? p : IAP_Position.home_icon);
         controllers.AddComponent<ButtonController>();
 
         var curtainCanvas = ScreenKit.Canvas("CurtainCanvas", CurtainOrder);
