@@ -84,16 +84,16 @@ public sealed partial class UIController : Component
         var panel = Panel(ui);
         if (panel == null) { Board.AnimBusy = false; return; }
         CancelClose(ui, panel);
-        ScreenTweens.Kill(panel, complete: true);
+        Tweens.Kill(panel, complete: true);
         // Completing an opening still under way clears the flag; this opening holds it again.
         Board.AnimBusy = true;
         var endScale = panel.LocalScale.X;
         var group = Group(ui);
-        ScreenTweens.Kill(group);
+        Tweens.Kill(group);
         group.Alpha = 0.2f;
-        ScreenTweens.Fade(group, 1f, 0.1f);
+        group.FadeTo(1f, 0.1f, Ease.Linear);
         panel.LocalScale = new Vector3(endScale * 0.1f);
-        ScreenTweens.Scale(panel, endScale, 0.4f, ScreenEase.OutBack, overshoot: 1f).OnComplete(() => Board.AnimBusy = false);
+        panel.ScaleTo(endScale, 0.4f).SetEase(Ease.OutBack, 1f).OnComplete(() => Board.AnimBusy = false);
     }
 
     /// <summary>Closes a shown screen with the pop-out: faded to 0 and grown to 1.1 times in 0.2 s, then hidden with its panel's scale back.</summary>
@@ -104,14 +104,14 @@ public sealed partial class UIController : Component
         var panel = Panel(ui);
         if (panel == null) { ui.SetActive(false); return; }
         if (_closing.ContainsKey(ui)) return;
-        ScreenTweens.Kill(panel, complete: true);
+        Tweens.Kill(panel, complete: true);
         var rest = panel.LocalScale;
         _closing[ui] = rest;
         var group = Group(ui);
-        ScreenTweens.Kill(group);
+        Tweens.Kill(group);
         group.Alpha = 1f;
-        ScreenTweens.Fade(group, 0f, 0.2f);
-        ScreenTweens.Scale(panel, rest.X * 1.1f, 0.2f, ScreenEase.OutQuad).OnComplete(() =>
+        group.FadeTo(0f, 0.2f, Ease.Linear);
+        panel.ScaleTo(rest * 1.1f, 0.2f, Ease.OutQuad).OnComplete(() =>
         {
             _closing.Remove(ui);
             ui.SetActive(false);
@@ -137,7 +137,7 @@ public sealed partial class UIController : Component
         if (Panel(ui) is { } panel)
         {
             if (_closing.ContainsKey(ui)) CancelClose(ui, panel);
-            else ScreenTweens.Kill(panel, complete: true);
+            else Tweens.Kill(panel, complete: true);
         }
         ui.SetActive(false);
     }
@@ -148,10 +148,10 @@ public sealed partial class UIController : Component
     private void CancelClose(SceneObject ui, Transform panel)
     {
         if (!_closing.Remove(ui, out var rest)) return;
-        ScreenTweens.Kill(panel);
+        Tweens.Kill(panel);
         panel.LocalScale = rest;
         var group = Group(ui);
-        ScreenTweens.Kill(group);
+        Tweens.Kill(group);
         group.Alpha = 1f;
     }
 

@@ -83,7 +83,7 @@ public class ScreenControllerTests : ScreensTest
         ui.bubbleHiddenAffect("RatingUI");
         Step(0.3f);
         Assert.False(ui.getUIItem("RatingUI")!.ActiveSelf);
-        Assert.False(ScreenTweens.IsTweening(Panel(ui.getUIItem("RatingUI")!)));
+        Assert.False(Tweens.IsTweening(Panel(ui.getUIItem("RatingUI")!)));
         Assert.False(island);
     }
 

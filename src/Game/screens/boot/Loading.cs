@@ -108,9 +108,8 @@ public sealed class PreLoading : Component
     private void Bounce()
     {
         var t = cat!.Transform;
-        ScreenTweens.Value(t, v => t.LocalScale = new Vector3(1f + 0.06f * v, 1f - 0.05f * v, 1f), 0f, 1f, 0.45f, ScreenEase.OutQuad)
-            .OnComplete(() => ScreenTweens.Value(t, v => t.LocalScale = new Vector3(1f + 0.06f * v, 1f - 0.05f * v, 1f), 1f, 0f, 0.45f, ScreenEase.OutQuad)
-                .OnComplete(() => { if (t.SceneObject.IsAlive && t.SceneObject.ActiveInHierarchy) Bounce(); }));
+        // A soft squash and back, over and over, while the splash shows.
+        t.ScaleTo(new Vector3(1.06f, 0.95f, 1f), 0.45f, Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 }
 

@@ -222,7 +222,7 @@ public sealed partial class UIController
             return;
         }
         var rest = panel.LocalScale;
-        ScreenTweens.Scale(panel, 0f, 0.5f, ScreenEase.InBack).OnComplete(() => FinishReplay(settings, panel, rest));
+        panel.ScaleTo(0f, 0.5f, Ease.InBack).OnComplete(() => FinishReplay(settings, panel, rest));
     }
 
     private void FinishReplay(SceneObject? settings, Transform? panel, Vector3 rest)

@@ -22,7 +22,7 @@ public sealed class WinUI : Component
         if (title != null)
         {
             title.Transform.LocalScale = new Vector3(0.3f);
-            ScreenTweens.Scale(title.Transform, 1f, 0.5f, ScreenEase.OutBack);
+            title.Transform.ScaleTo(1f, 0.5f, Ease.OutBack);
         }
         // The check outlives the screen (hidden after 2 s): it runs on the controller, which stays.
         UIController.Instance?.Invoke(RatingCheck, 3f);
@@ -98,6 +98,7 @@ public sealed class LevelComplete : Component
     /// <summary>The stars offered.</summary>
     public int currentScore;
 
+    private Tween? _cursorTween;
     private bool _claimed;
     private bool _adInFlight;
     private DelayedCall? _rearm;
@@ -140,7 +141,7 @@ public sealed class LevelComplete : Component
             bottomX2?.SetActive(true);
             if (cursor != null)
             {
-                ScreenTweens.Kill(cursor.Transform, complete: true);
+                Tweens.Kill(cursor.Transform, complete: true);
                 cursor.Transform.LocalScale = new Vector3(0.1f);
             }
             Invoke(ShowCursor, 1.1f);
@@ -153,7 +154,7 @@ public sealed class LevelComplete : Component
         if (coinValue != null)
         {
             coinValue.Transform.LocalScale = new Vector3(0.1f);
-            ScreenTweens.Scale(coinValue.Transform, 1f, 1f, ScreenEase.Linear);
+            coinValue.Transform.ScaleTo(1f, 1f, Ease.Linear);
         }
         OfferPack(level);
         SetButtons(true);
@@ -162,7 +163,7 @@ public sealed class LevelComplete : Component
     protected override void OnDisable()
     {
         CancelInvokes();
-        if (cursor != null) ScreenTweens.Kill(cursor.Transform);
+        if (cursor != null) Tweens.Kill(cursor.Transform);
     }
 
     private void OfferPack(int level)
@@ -206,7 +207,7 @@ public sealed class LevelComplete : Component
     {
         if (cursor == null) return;
         cursor.SceneObject.SetActive(true);
-        ScreenTweens.Scale(cursor.Transform, 1f, 1f, ScreenEase.OutBack).OnComplete(() =>
+        _cursorTween = cursor.Transform.ScaleTo(1f, 1f, Ease.OutBack).OnComplete(() =>
         {
             coinValue?.SceneObject.SetActive(true);
             DoMoveLeft();
@@ -222,14 +223,14 @@ public sealed class LevelComplete : Component
         if (cursor == null || multiplyBar == null) return;
         var right = multiplyBar.Rect.XMax - 20f;
         Game.Common.LogManager.Log("multiplyBar size: " + right.ToString(CultureInfo.InvariantCulture));
-        ScreenTweens.MoveX(cursor.Transform, right, 1f).OnComplete(DoMoveRight);
+        _cursorTween = cursor.Transform.MoveLocalXTo(right, 1f, Ease.Linear).OnComplete(DoMoveRight);
     }
 
     /// <summary>Sweeps the cursor to the bar's left end (then back).</summary>
     public void DoMoveRight()
     {
         if (cursor == null || multiplyBar == null) return;
-        ScreenTweens.MoveX(cursor.Transform, multiplyBar.Rect.X + 25f, 1f).OnComplete(DoMoveLeft);
+        _cursorTween = cursor.Transform.MoveLocalXTo(multiplyBar.Rect.X + 25f, 1f, Ease.Linear).OnComplete(DoMoveLeft);
     }
 
     /// <summary>Puts the cursor back at the bar's middle.</summary>
@@ -242,7 +243,8 @@ public sealed class LevelComplete : Component
 
     private void PauseCursor(bool paused)
     {
-        if (cursor != null) ScreenTweens.SetPaused(cursor.Transform, paused);
+        if (_cursorTween == null) return;
+        if (paused) _cursorTween.Pause(); else _cursorTween.Play();
     }
 
     private void SetButtons(bool on)

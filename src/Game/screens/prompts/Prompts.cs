@@ -126,11 +126,11 @@ public sealed class FakeToast : Component
     {
         if (canvasGroup == null) return;
         _fadeOut?.Cancel();
-        ScreenTweens.Kill(canvasGroup);
+        Tweens.Kill(canvasGroup);
         canvasGroup.Alpha = 0f;
-        ScreenTweens.Fade(canvasGroup, 1f, 0.5f);
+        canvasGroup.FadeTo(1f, 0.5f, Ease.Linear);
         if (text != null) text.Text = message;
-        _fadeOut = Invoke(() => ScreenTweens.Fade(canvasGroup, 0f, 0.5f), time);
+        _fadeOut = Invoke(() => canvasGroup.FadeTo(0f, 0.5f, Ease.Linear), time);
     }
 }
 
