@@ -9,11 +9,11 @@ internal sealed class Scene3DTextures
     private const int ShapeSize = 64;
 
     private readonly Dictionary<string, Texture2D?> _byKey = new(StringComparer.Ordinal);
-    private readonly Texture2D[] _shapes = new Texture2D[Enum.GetValues<SpriteShape>().Length];
+    private readonly Texture2D[] _shapes = new Texture2D[Enum.GetValues<WorldSpriteShape>().Length];
 
     public void Initialize()
     {
-        for (int i = 0; i < _shapes.Length; i++) _shapes[i] = MakeShape((SpriteShape)i);
+        for (int i = 0; i < _shapes.Length; i++) _shapes[i] = MakeShape((WorldSpriteShape)i);
     }
 
     /// <summary>The texture for a key, or null when the key is unknown or its file cannot be read (logged once).</summary>
@@ -39,10 +39,10 @@ internal sealed class Scene3DTextures
     }
 
     /// <summary>A built-in shape picture.</summary>
-    public Texture2D Shape(SpriteShape shape) => _shapes[(int)shape];
+    public Texture2D Shape(WorldSpriteShape shape) => _shapes[(int)shape];
 
     /// <summary>The picture of a sprite or particle: its texture key when that loads, else its shape.</summary>
-    public Texture2D For(string? key, SpriteShape shape) => key != null && ForKey(key) is { } t ? t : Shape(shape);
+    public Texture2D For(string? key, WorldSpriteShape shape) => key != null && ForKey(key) is { } t ? t : Shape(shape);
 
     public void UnloadAll()
     {
@@ -55,7 +55,7 @@ internal sealed class Scene3DTextures
         }
     }
 
-    private static unsafe Texture2D MakeShape(SpriteShape shape)
+    private static unsafe Texture2D MakeShape(WorldSpriteShape shape)
     {
         var image = Raylib.GenImageColor(ShapeSize, ShapeSize, new RlColor(255, 255, 255, 0));
         var pixels = (RlColor*)image.Data;
@@ -74,18 +74,18 @@ internal sealed class Scene3DTextures
     }
 
     /// <summary>How much of the pixel at (u, v) in -1..1 the shape covers.</summary>
-    private static float Coverage(SpriteShape shape, float u, float v)
+    private static float Coverage(WorldSpriteShape shape, float u, float v)
     {
         var r = MathF.Sqrt(u * u + v * v);
         const float edge = 2f / ShapeSize;
         switch (shape)
         {
-            case SpriteShape.Circle:
+            case WorldSpriteShape.Circle:
                 return Math.Clamp((1f - r) / edge, 0f, 1f);
-            case SpriteShape.SoftGlow:
+            case WorldSpriteShape.SoftGlow:
                 var g = Math.Clamp(1f - r, 0f, 1f);
                 return g * g;
-            case SpriteShape.Star:
+            case WorldSpriteShape.Star:
                 // Four thin rays plus a soft core, the usual twinkle.
                 var rays = MathF.Max(Math.Clamp(1f - MathF.Abs(u) * 9f, 0f, 1f) * (1f - MathF.Abs(v)),
                     Math.Clamp(1f - MathF.Abs(v) * 9f, 0f, 1f) * (1f - MathF.Abs(u)));

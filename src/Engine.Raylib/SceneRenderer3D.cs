@@ -247,7 +247,7 @@ internal static class SceneRenderer3D
         if (smoothness != _lastSmoothness) { SetFloat(_locSmoothness, smoothness); _lastSmoothness = smoothness; }
         if (unlit != _lastUnlit) { SetFloat(_locUnlit, unlit); _lastUnlit = unlit; }
         var texture = material.BaseTextureKey != null ? Textures.ForKey(material.BaseTextureKey) : null;
-        var picture = texture ?? Textures.Shape(SpriteShape.Square);
+        var picture = texture ?? Textures.Shape(WorldSpriteShape.Square);
         var mesh = Meshes.Get(renderer.Mesh!);
         var model = ToRaylibMatrix(renderer.Transform.LocalToWorld);
         LastMeshDrawCalls++;

@@ -136,7 +136,7 @@ public sealed class ParticleEmitter : Component
     public string? TextureKey { get; set; }
 
     /// <summary>Built-in picture drawn without a texture key.</summary>
-    public SpriteShape Shape { get; set; } = SpriteShape.SoftGlow;
+    public WorldSpriteShape Shape { get; set; } = WorldSpriteShape.SoftGlow;
 
     /// <summary>Adds light instead of covering what is behind (glows, sparkles).</summary>
     public bool Additive { get; set; }
@@ -169,19 +169,19 @@ public sealed class ParticleEmitter : Component
                 Duration = 0f; Loop = false; BurstCount = 24; EmissionRate = 0f;
                 StartLifetime = new(0.4f, 0.8f); StartSpeed = new(2f, 4f); StartSize = new(0.12f, 0.25f);
                 EndSizeFactor = 0.3f; Gravity = new Vector3(0, -4f, 0); Drag = 1.5f;
-                Direction = Vector3.UnitY; SpreadAngle = 180f; Shape = SpriteShape.SoftGlow;
+                Direction = Vector3.UnitY; SpreadAngle = 180f; Shape = WorldSpriteShape.SoftGlow;
                 break;
             case ParticlePreset.Spray:
                 Duration = 1f; Loop = true; BurstCount = 0; EmissionRate = 30f;
                 StartLifetime = new(0.8f, 1.2f); StartSpeed = new(3f, 5f); StartSize = new(0.08f, 0.16f);
                 EndSizeFactor = 0.6f; Gravity = new Vector3(0, -9.81f, 0);
-                Direction = Vector3.UnitY; SpreadAngle = 20f; Shape = SpriteShape.Circle;
+                Direction = Vector3.UnitY; SpreadAngle = 20f; Shape = WorldSpriteShape.Circle;
                 break;
             case ParticlePreset.Sparkle:
                 Duration = 1f; Loop = true; BurstCount = 0; EmissionRate = 12f;
                 StartLifetime = new(0.4f, 0.9f); StartSpeed = new(0f, 0.3f); StartSize = new(0.1f, 0.22f);
                 EndSizeFactor = 0f; Gravity = Vector3.Zero; EndTint = Color.White;
-                Direction = Vector3.UnitY; SpreadAngle = 180f; SpawnRadius = 0.5f; Shape = SpriteShape.Star; Additive = true;
+                Direction = Vector3.UnitY; SpreadAngle = 180f; SpawnRadius = 0.5f; Shape = WorldSpriteShape.Star; Additive = true;
                 break;
         }
     }
