@@ -70,6 +70,7 @@ public static class GameEntry
         services.AddComponent<ComboHandler>();
         services.AddComponent<Transitioner>();
         services.AddComponent<TutorialController>();
+        BoosterScene.AddTo(services);
         var ui = services.AddComponent<UIController>();
         foreach (var name in new[] { "GameUI", "WinUI", "LevelCompleteUI", "OutOfTimeUI", "OutOfMovesUI" })
             ui.AddScreen(new SceneObject(name, services.Transform));

@@ -195,6 +195,7 @@ public sealed partial class LevelController : Component
         InitLock(lockLayers);
         IsDealt = true;
         SessionController.Instance?.scrolling();
+        StartRoutine(preSpellActive());
     }
 
     /// <summary>Turns the board's children into shelves; "Decorator" children take no index.</summary>
@@ -283,6 +284,7 @@ public sealed partial class LevelController : Component
     public void removeBoard()
     {
         if (boardFolder == null || !boardFolder.IsAlive) return;
+        OnBoardRemoved();
         ContentController.Instance?.DespawnAllObstacle();
         StopAllRoutines();
         dropDownQueue.Clear();

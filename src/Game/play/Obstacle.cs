@@ -284,8 +284,9 @@ public sealed class Obstacle : Component
         {
             var clock = Clock.Instance;
             if (clock != null) { clock.isTouchSomeObstacle = true; clock.startCount(); }
+            HelpReminder.Instance?.startBreathing();
         }
-        if (isCollectible && !isCollected) isHidden = true;
+        if (isCollectible && !isCollected) { isHidden = true; this.collectibleCollect(getCurrentSlot()); }
     }
 
     /// <summary>A dragged good touched a shelf's contact box.</summary>
