@@ -13,6 +13,9 @@ public sealed partial class LevelController
     /// <summary>The pre-game effects' particle object; the pre-game hammer's goods fly to it.</summary>
     public SceneObject? ballFx;
 
+    /// <summary>Key of the hammer animation's template.</summary>
+    public string hammerTemplate = BoosterContent.HammerAnimationKey;
+
     private readonly List<string> _tallyOrder = new();
     private readonly Dictionary<string, int> _tally = new(StringComparer.Ordinal);
 
@@ -32,7 +35,7 @@ public sealed partial class LevelController
         if (power.inGame_Hammer == 0) { power.clickOnAddMorePowerUpInGame(1); yield break; }
         if (!TryBeginBooster(BoosterEffect.Hammer)) yield break;
         TouchHandler.stopMouseDown();
-        ContentController.Instance?.GetItem(BoosterContent.HammerAnimationKey, hammer =>
+        ContentController.Instance?.GetItem(hammerTemplate, hammer =>
         {
             if (hammer == null || !IsPlaying)
             {

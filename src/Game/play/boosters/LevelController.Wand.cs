@@ -21,6 +21,9 @@ public sealed partial class LevelController
     /// <summary>The wand object, once loaded.</summary>
     public InGameMagicWandUseAnim? magicwand;
 
+    /// <summary>Key of the wand's template.</summary>
+    public string magicWandTemplate = BoosterContent.MagicWandKey;
+
     /// <summary>Goods the last wand chose, in order (for tests).</summary>
     public readonly List<Obstacle> LastWandChoice = new();
 
@@ -99,7 +102,7 @@ public sealed partial class LevelController
 
         bool answered = false;
         magicwand = null;
-        ContentController.Instance?.GetItem(BoosterContent.MagicWandKey, o =>
+        ContentController.Instance?.GetItem(magicWandTemplate, o =>
         {
             answered = true;
             if (o == null) return;
