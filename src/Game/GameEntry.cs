@@ -27,6 +27,14 @@ public static class GameEntry
         SessionController.Instance?.createAndInitLevel(SessionController.CurrentLevel);
     }
 
+    /// <summary>Registers and loads the game scene on a host without starting a level (tests and tools).</summary>
+    public static void BuildGameSceneInto(EngineHost host)
+    {
+        GameContent.RegisterAll(host);
+        if (!host.Scenes.IsRegistered(GameSceneName)) host.Scenes.Register(GameSceneName, BuildGameScene);
+        host.Scenes.LoadNow(GameSceneName);
+    }
+
     /// <summary>The number after "--level", or null when absent or not a number of 0 or more.</summary>
     public static int? LevelArgument(string[] args)
     {
@@ -72,8 +80,8 @@ public static class GameEntry
         services.AddComponent<TutorialController>();
         BoosterScene.AddTo(services);
         var ui = services.AddComponent<UIController>();
-        foreach (var name in new[] { "GameUI", "WinUI", "LevelCompleteUI", "OutOfTimeUI", "OutOfMovesUI" })
-            ui.AddScreen(new SceneObject(name, services.Transform));
+        ui.AddScreen(new SceneObject("GameUI", services.Transform));
         ui.getUIItem("GameUI")?.SetActive(true);
+        LevelScreen.Create(ui);
     }
 }

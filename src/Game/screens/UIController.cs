@@ -73,6 +73,17 @@ public sealed class UIController : SingletonComponent<UIController>
         SessionController.Instance?.createAndInitLevel(SessionController.CurrentLevel);
     }
 
+    /// <summary>Ends any running end-of-level sequence and hides every screen but the level screen.</summary>
+    public void ResetScreens()
+    {
+        StopAllRoutines();
+        foreach (var (name, screen) in _screens)
+        {
+            bool on = name == "GameUI";
+            if (screen.ActiveSelf != on) Show(name, on);
+        }
+    }
+
     /// <summary>Opens the out-of-time pop-up; board touches stop.</summary>
     public void clickOnOutOfTimesButton()
     {
