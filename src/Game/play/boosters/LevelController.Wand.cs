@@ -129,6 +129,7 @@ public sealed partial class LevelController
             string x = listAllShowingObstacle[0].type;
             var info = ContentController.Instance!.getObstacleInfo(x);
             LastWandChoice.AddRange(ChooseForWand(listAllShowingObstacle, listAllHiddingObstacles));
+            RebookWandTriples(LastWandChoice, x);
             foreach (var w in LastWandChoice)
             {
                 if (w.type == x) continue;
@@ -141,6 +142,18 @@ public sealed partial class LevelController
         yield return new WaitSeconds(0.5f);
         Triplicate();
         EndBooster(BoosterEffect.MagicWand);
+    }
+
+    /// <summary>Every three goods the wand turns from a type into X move one triple of the list from that type to X.</summary>
+    /// <remarks>The wand only changes whole groups of three of a type, so the goods stay three per triple; the list of
+    /// triples to clear follows, so the finish check and a later shuffle see the board as it is.</remarks>
+    private void RebookWandTriples(List<Obstacle> chosen, string x)
+    {
+        var changed = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var w in chosen) if (w.type != x) changed[w.type] = changed.GetValueOrDefault(w.type) + 1;
+        foreach (var (type, n) in changed)
+            for (int k = 0; k < n / 3; k++)
+                if (listObstacle.Remove(type)) listObstacle.Add(x);
     }
 
     private void ReleaseAfterWand()
