@@ -10,6 +10,7 @@ public abstract class BoosterTest : IDisposable
 {
     protected readonly HeadlessHost Host;
     private readonly string _data;
+    private readonly IWallClock _wallClock = WallClock.Current;
 
     protected BoosterTest()
     {
@@ -121,6 +122,7 @@ public abstract class BoosterTest : IDisposable
 
     public void Dispose()
     {
+        WallClock.Current = _wallClock;
         Host.Dispose();
         try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
