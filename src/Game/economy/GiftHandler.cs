@@ -172,9 +172,9 @@ public sealed class GiftHandler : Component
             currentProcess = maxValue;
             StarChestLevel = Level(maxValue) + 1;
             SetRange(Level(currentProcess));
+            SetBar(currentProcess);
             ChestsOpened++;
             yield return ClaimReward();
-            SetBar(currentProcess);
             if (newValue < maxValue) break;
             yield return MoveBar(currentProcess, maxValue);
         }

@@ -18,7 +18,7 @@ public abstract class BoosterTest : IDisposable
         GameRandom.Seed(11);
         CollectibleController.CurrentItemName = "";
         LevelStartChoice.activeStarPowerUp = LevelStartChoice.activeTimePowerUp = LevelStartChoice.activeHammerPowerUp = false;
-        BoardConfig.Current = new Game.Services.GeneralConfig();
+        BoardConfig.Override = new Game.Services.GeneralConfig();
         _data = Path.Combine(Path.GetTempPath(), "shelfsort-boosters-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = _data });
         GameContent.RegisterAll(Host);
@@ -123,6 +123,7 @@ public abstract class BoosterTest : IDisposable
     public void Dispose()
     {
         WallClock.Current = _wallClock;
+        BoardConfig.Override = null;
         Host.Dispose();
         try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);

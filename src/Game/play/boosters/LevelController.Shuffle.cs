@@ -101,7 +101,7 @@ public sealed partial class LevelController
         yield return SpawnObstacle(true);
         yield return new WaitSeconds(1f);
         InitLock(lockLayers);
-        if (boardFolder != null && boardFolder.IsAlive) Motions.Scale(boardFolder.Transform, Vector3.One, 0.5f);
+        if (boardFolder != null && boardFolder.IsAlive) boardFolder.Transform.ScaleTo(Vector3.One, 0.5f);
         int free = 0;
         foreach (var s in slotList)
         {

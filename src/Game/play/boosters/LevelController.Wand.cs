@@ -174,7 +174,7 @@ public sealed partial class LevelController
         {
             if (bolt == null) { onComplete?.Invoke(); return; }
             bolt.Transform.Position = from;
-            Motions.Move(bolt.Transform, hitAt, 0.5f).OnComplete(() =>
+            bolt.Transform.MoveTo(hitAt, 0.5f).OnComplete(() =>
             {
                 SceneObject.Destroy(bolt);
                 ContentController.Instance?.GetItem("FX_MagicWand_Bullet_Hit", hit =>

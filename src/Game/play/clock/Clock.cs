@@ -165,7 +165,7 @@ public sealed class Clock : SingletonComponent<Clock>
     {
         int from = Math.Max(0, (int)currentTime);
         int to = from + seconds;
-        Motions.Value(this, from, to, 0.5f, v => updateValue((int)v)).SetEase(Ease.Linear).OnComplete(() => updateValue(to));
+        Tweens.Value(from, to, 0.5f, (int v) => updateValue(v)).SetTarget(this).SetEase(Ease.Linear).OnComplete(() => updateValue(to));
     }
 
     /// <summary>Readies the level to go on after a bought continue; the seconds come with the time label.</summary>

@@ -64,9 +64,9 @@ public sealed class Frozen : SingletonComponent<Frozen>
         frozenWatch = frozenBarWatch = iceCurtain = true;
         curtainAlpha = 0f;
         iceAlpha = 0f;
-        Motions.Kill(this);
-        Motions.Value(this, 0f, 1f, 3f, updateCurtain).SetEase(Ease.Linear);
-        Motions.Value(this, 0f, 1f, 3f, updateIceValue).SetEase(Ease.Linear);
+        Tweens.Kill(this);
+        Tweens.Value(0f, 1f, 3f, updateCurtain).SetTarget(this).SetEase(Ease.Linear);
+        Tweens.Value(0f, 1f, 3f, updateIceValue).SetTarget(this).SetEase(Ease.Linear);
         var clock = Clock.Instance;
         while (clock != null && !clock.isTouchSomeObstacle) yield return null;
         yield return PlaySeconds(holdSeconds);
@@ -84,12 +84,12 @@ public sealed class Frozen : SingletonComponent<Frozen>
 
     private void unfreeze(int generation)
     {
-        Motions.Kill(this);
-        Motions.Value(this, curtainAlpha, 0f, 3f, updateCurtain).SetEase(Ease.Linear).OnComplete(() =>
+        Tweens.Kill(this);
+        Tweens.Value(curtainAlpha, 0f, 3f, updateCurtain).SetTarget(this).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (generation == _generation && !isFreezing) iceCurtain = false;
         });
-        Motions.Value(this, iceAlpha, 0f, 3f, updateIceValue).SetEase(Ease.Linear).OnComplete(() =>
+        Tweens.Value(iceAlpha, 0f, 3f, updateIceValue).SetTarget(this).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (generation == _generation && !isFreezing) frozenWatch = false;
         });
@@ -101,7 +101,7 @@ public sealed class Frozen : SingletonComponent<Frozen>
         iceCurtain = frozenWatch = frozenBarWatch = false;
         isFreezing = false;
         curtainAlpha = iceAlpha = 0f;
-        if (IsAlive) Motions.Kill(this);
+        if (IsAlive) Tweens.Kill(this);
     }
 
     /// <summary>Pauses the freeze with the level and hides the ice.</summary>

@@ -80,9 +80,9 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
     /// <summary>The text grows to the factor over 0.2 s and back over 0.2 s.</summary>
     public void breathing(float scaleFactor)
     {
-        Motions.Kill(this);
-        Motions.Value(this, 1f, scaleFactor, 0.2f, v => textScale = v)
-            .OnComplete(() => Motions.Value(this, scaleFactor, 1f, 0.2f, v => textScale = v));
+        Tweens.Kill(this);
+        Tweens.Value(1f, scaleFactor, 0.2f, v => textScale = v).SetTarget(this)
+            .OnComplete(() => Tweens.Value(scaleFactor, 1f, 0.2f, v => textScale = v).SetTarget(this));
     }
 
     /// <summary>Throws a random pop-up word at the position.</summary>

@@ -57,7 +57,7 @@ public sealed class Score : SingletonComponent<Score>
             int from = score;
             score += amount;
             int to = score;
-            Motions.Value(this, from, to, duration, v => updateValue((int)v)).SetEase(Ease.Linear).OnComplete(() => updateValue(Math.Max(shownScore, to)));
+            Tweens.Value(from, to, duration, (int v) => updateValue(v)).SetTarget(this).SetEase(Ease.Linear).OnComplete(() => updateValue(Math.Max(shownScore, to)));
         }, wait);
     }
 
@@ -68,7 +68,7 @@ public sealed class Score : SingletonComponent<Score>
     public void resetScore()
     {
         CancelInvokes();
-        Motions.Kill(this);
+        Tweens.Kill(this);
         score = 0;
         shownScore = 0;
     }

@@ -48,13 +48,13 @@ public static class GoodsChanges
         });
         var t = good.Transform;
         var hop = new Vector3(0.7f * p.X, 0.8f * p.Y, -9f);
-        Motions.Move(t, hop, 0.3f).SetDelay(0.2f).SetEase(Ease.OutQuad).OnComplete(() =>
+        t.MoveTo(hop, 0.3f).SetDelay(0.2f).SetEase(Ease.OutQuad).OnComplete(() =>
         {
             if (!good.IsAlive) return;
             var h = CollectibleCounter.WorldPoint(-9f) + new Vector3(0, -0.5f, 0);
-            Motions.Scale(t, new Vector3(0.3114f), 1f).SetEase(Ease.InQuad);
-            Motions.MoveX(t, h.X, 1f).SetEase(Ease.InQuad);
-            Motions.MoveY(t, h.Y, 1f).SetEase(Ease.InBack).OnComplete(() =>
+            t.ScaleTo(new Vector3(0.3114f), 1f).SetEase(Ease.InQuad);
+            t.MoveXTo(h.X, 1f).SetEase(Ease.InQuad);
+            t.MoveYTo(h.Y, 1f).SetEase(Ease.InBack).OnComplete(() =>
             {
                 CollectibleCounter.Raise();
                 if (containSlot != null && containSlot.IsPresent)
