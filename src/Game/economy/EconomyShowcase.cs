@@ -12,9 +12,9 @@ public static class EconomyShowcase
     public const string SceneName = "EconomyShowcase";
 
     /// <summary>The moments it can open.</summary>
-    public static readonly string[] Moments = { "coin", "chest", "lives", "home" };
+    public static readonly string[] Moments = { "coin", "chest", "claim", "lives", "gift", "home" };
 
-    /// <summary>Handles "--showcase economy [--moment coin|chest|lives|home]": registers and opens the scene; false when the arguments do not ask for it.</summary>
+    /// <summary>Handles "--showcase economy [--moment coin|chest|claim|lives|gift|home]": registers and opens the scene; false when the arguments do not ask for it.</summary>
     public static bool TryStart(EngineHost host, string[] args)
     {
         var asked = false;
@@ -77,6 +77,14 @@ public static class EconomyShowcase
     private sealed class ShowcaseMoment : Component
     {
         public string Moment = "coin";
+        private bool _tapWhenAsked;
+
+        protected override void Update()
+        {
+            if (!_tapWhenAsked || ItemRewardEffectManager.instance is not { IsWaitingForClaim: true } fx) return;
+            _tapWhenAsked = false;
+            fx.OnClickClaim();
+        }
 
         protected override void Start()
         {
@@ -86,11 +94,17 @@ public static class EconomyShowcase
                     ItemManager.RaiseCoinWithEffect(95, CurrencyAction.ClaimLevelComplete, CurrencyActionType.Reward, CurrencyBooster.None, false);
                     break;
                 case "chest":
+                case "claim":
                     var rewards = new List<ItemRewardModule>
                     {
                         new(ItemName.Coin, 150), new(ItemName.Ingame_Hammer, 2), new(ItemName.PreGame_Extra_Time, 1), new(ItemName.Time_Infinite_Heart, 30),
                     };
                     ItemManager.RaiseItemWithChest(rewards, EconomyScene.Current?.Hud.Chest, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, "Star Chest");
+                    _tapWhenAsked = Moment == "claim";
+                    break;
+                case "gift":
+                    EconomyPrefs.Store.SetInt(GiftHandler.ProcessIndexKey, 3);
+                    RewardUI.Instance?.Open();
                     break;
                 case "lives":
                     for (int i = 0; i < 5; i++) LivesController.Instance?.LoseLife(CurrencyAction.LoseAGame);

@@ -5,27 +5,19 @@ using static Game.EconomyUi;
 namespace Game;
 
 /// <summary>The pop-up shown when no life is left: a free life for a video, a refill for 800 coins, or the shop.</summary>
-public sealed class OutOfLivesUI : Component
+public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
 {
     private Label? _next;
+    private Label? _nextCaption;
     private Label? _count;
     private SceneObject? _panel;
 
-    /// <summary>The pop-up of the game scene.</summary>
-    public static OutOfLivesUI? Instance { get; private set; }
 
     /// <summary>Its own canvas (it covers the level-start screen when that is open).</summary>
     public Canvas? canvas;
 
     /// <summary>True while it is shown.</summary>
     public bool IsShown => SceneObject.ActiveSelf;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     /// <summary>Builds the pop-up, hidden, on its own canvas.</summary>
     public static OutOfLivesUI Build(int sortingOrder)
@@ -59,8 +51,10 @@ public sealed class OutOfLivesUI : Component
         var heart = EconomyIcons.CreateHeart(p, 290f, false, "BigHeart");
         heart.RectTransform!.AnchoredPosition = new Vector2(0, 215);
         ui._count = Text(heart.Transform, "Count", "0", 120, Color.White, new Vector2(0, 6), new Vector2(200, 150), Color.Hex("#A3163A"));
-        ui._next = Text(p, "NextLife", "Next life in 15:00", 48, Palette.Ink, new Vector2(0, 30), new Vector2(700, 70));
-        ui._next.Bold = true;
+        ui._nextCaption = Text(p, "NextLifeCaption", "Next life in", 48, Palette.Ink, new Vector2(-70, 30), new Vector2(360, 70));
+        ui._nextCaption.Alignment = TextAnchor.MiddleRight;
+        ui._next = Text(p, "NextLife", "15:00", 48, Palette.Ribbon, new Vector2(190, 30), new Vector2(160, 70));
+        ui._next.Alignment = TextAnchor.MiddleLeft;
 
         var free = Button(p, "FreeLife", "", Palette.Green, Palette.GreenDark, new Vector2(0, -175), new Vector2(640, 150), ui.OnClickFreeLife);
         var ft = free.Transform;
@@ -114,22 +108,14 @@ public sealed class OutOfLivesUI : Component
 
     protected override void LateUpdate()
     {
-        if (LivesController.Instance is not { } lives || _next == null || _count == null) return;
+        if (LivesController.Instance is not { } lives || _next == null || _count == null || _nextCaption == null) return;
         var c = lives.Counter;
         _count.Text = c.LivesText ?? "";
-        _next.Text = c.ShowTime && !c.Infinite ? NextLifeText(c.TimeText) : c.Infinite ? "Unlimited lives!" : "Your lives are full";
-    }
-
-    private string _lastTime = "";
-    private string _lastNext = "";
-
-    private string NextLifeText(string time)
-    {
-        if (!ReferenceEquals(time, _lastTime))
-        {
-            _lastTime = time;
-            _lastNext = "Next life in " + time;
-        }
-        return _lastNext;
+        var counting = c.ShowTime && !c.Infinite;
+        _next.SceneObject.SetActive(counting);
+        _nextCaption.Text = counting ? "Next life in" : c.Infinite ? "Unlimited lives!" : "Your lives are full";
+        _nextCaption.Alignment = counting ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
+        _nextCaption.RectTransform.AnchoredPosition = counting ? new Vector2(-70, 30) : new Vector2(0, 30);
+        if (counting) _next.Text = c.TimeText;
     }
 }

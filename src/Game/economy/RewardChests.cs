@@ -54,6 +54,7 @@ public sealed partial class ItemRewardEffectManager
         var m = instance;
         m.ReturnAllRewardViews();
         m.chestAnim.SetData(look.Data);
+        m.chestAnim.GetComponent<ChestFigure>()?.ApplyLook(look);
         PlaceAt(m.chestAnim.SceneObject, m.chestAnim.Transform.Parent!, CanvasPointOf(chestImg));
         m.chestAnim.SetAnimation(0, "idle_1", false);
         var s = chestImg.Transform.LossyScale / m.Transform.LossyScale / m.chestImageSkeletonScale;
@@ -81,9 +82,12 @@ public sealed partial class ItemRewardEffectManager
             chestArea.SetActive(true);
             chestAnim.SceneObject.SetActive(true);
             chestAnim.SetData(callerChest.Look.Data);
+            chestAnim.GetComponent<ChestFigure>()?.ApplyLook(callerChest.Look);
             PlaceAt(chestAnim.SceneObject, chestAnim.Transform.Parent!, CanvasPointOf(callerChest.SceneObject));
             chestAnim.SetAnimation(0, "idle_1", false);
-            chestAnim.Transform.LocalScale = callerChest.Transform.LossyScale / Transform.LossyScale;
+            // The copy starts exactly as big as the caller's chest, whatever size each was drawn at.
+            var sizeRatio = callerChest.RectTransform.Rect.Width / MathF.Max(1f, chestAnim.RectTransform.Rect.Width);
+            chestAnim.Transform.LocalScale = callerChest.Transform.LossyScale / Transform.LossyScale * sizeRatio;
             chestAnim.Rebuild();
             yield return RewardChestAnim(granted, true, title);
         }

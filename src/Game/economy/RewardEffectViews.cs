@@ -99,12 +99,13 @@ public sealed partial class ItemRewardEffectManager
         BuildChestScreen(t);
         groupStarReward = Fill(t, "groupStarReward");
         starStartPos = Box(groupStarReward.Transform, "starStartPos", new Vector2(0, 120), new Vector2(10, 10));
-        tStarEarn = Text(groupStarReward.Transform, "tStarEarn", "", 96, Palette.Gold, Vector2.Zero, new Vector2(500, 130), Palette.Ink);
+        tStarEarn = Text(groupStarReward.Transform, "tStarEarn", "", 96, Color.Hex("#FFE066"), Vector2.Zero, new Vector2(500, 130), Color.Hex("#B4540A"));
         tStarEarn.SceneObject.SetActive(false);
         groupCoinEarn = Fill(t, "groupCoinEarn");
         coinStartPos = Box(groupCoinEarn.Transform, "coinStartPos", new Vector2(0, 60), new Vector2(10, 10));
-        tCoinEarn = Text(groupCoinEarn.Transform, "tCoinEarn", "", 104, Palette.Gold, Vector2.Zero, new Vector2(560, 140), Palette.Ink);
-        tCoinEarn.ShadowOffset = new Vector2(0, -6);
+        tCoinEarn = Text(groupCoinEarn.Transform, "tCoinEarn", "", 104, Color.Hex("#FFE066"), Vector2.Zero, new Vector2(560, 140), Color.Hex("#B4540A"));
+        tCoinEarn.ShadowOffset = new Vector2(0, -7);
+        tCoinEarn.ShadowColor = Color.Hex("#7A3206").WithAlpha(0.6f);
         tCoinEarn.SceneObject.SetActive(false);
         groupCoinEarn.SetActive(false);
         effectContainer = Fill(t, "effectContainer");
@@ -359,6 +360,7 @@ public sealed partial class ItemRewardEffectManager
         Sound("SFX_UI_RecivedGold");
         var end = LocalPoint(group, CanvasPointOf(target!));
         for (int k = 0; k < CoinsPerFlyIn; k++) LaunchCoin(k, flight, target!, group, start, end);
+        tCoinEarn.Transform.SetAsLastSibling();
         while (flight.Left > 0) yield return new WaitSeconds(0.1f);
         groupCoinEarn.SetActive(false);
     }
@@ -371,22 +373,29 @@ public sealed partial class ItemRewardEffectManager
     }
 
     private void LaunchCoin(int k, CoinFlight flight, SceneObject target, Transform group, Vector2 start, Vector2 end)
-    {
-        var coin = Spawn(_coinTemplate, group);
-        var p = LocalPoint(group, start) + new Vector2(GameRandom.Range(-150, 150), GameRandom.Range(-50, 50));
-        coin.Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
-        coin.Transform.LocalScale = Vector3.Zero;
-        coin.Transform.ScaleTo(1f, 0.7f, Ease.OutBack).SetDelay(k * 0.1f).Then(() =>
+        => LaunchFlyer(_coinTemplate, group, start, end, k, 0.7f, () =>
         {
-            coin.Transform.MoveLocalXTo(end.X, 0.7f, Ease.InQuad);
-            coin.Transform.MoveLocalYTo(end.Y, 0.7f).SetEase(Ease.InBack, 1.2f).Then(() =>
+            Sound("SFX_UI_RecivedGold");
+            Punch(target);
+            PlayBurst(_coinBurst, target.Transform, CanvasPointOf(target));
+            flight.Left--;
+            ItemManager.RaiseItemShow(ItemName.Coin, CoinShare(flight.Value, k));
+        });
+
+    /// <summary>One coin or star: pops in near the start after k tenths of a second, then curves into the end point.</summary>
+    private void LaunchFlyer(Template template, Transform group, Vector2 startCanvas, Vector2 end, int k, float flyTime, Action landed)
+    {
+        var o = Spawn(template, group);
+        var p = LocalPoint(group, startCanvas) + new Vector2(GameRandom.Range(-150, 150), GameRandom.Range(-50, 50));
+        o.Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
+        o.Transform.LocalScale = Vector3.Zero;
+        o.Transform.ScaleTo(1f, 0.7f, Ease.OutBack).SetDelay(k * 0.1f).Then(() =>
+        {
+            o.Transform.MoveLocalXTo(end.X, flyTime, Ease.InQuad);
+            o.Transform.MoveLocalYTo(end.Y, flyTime).SetEase(Ease.InBack, 1.2f).Then(() =>
             {
-                Sound("SFX_UI_RecivedGold");
-                Punch(target);
-                PlayBurst(_coinBurst, target.Transform, CanvasPointOf(target));
-                Despawn(coin);
-                flight.Left--;
-                ItemManager.RaiseItemShow(ItemName.Coin, CoinShare(flight.Value, k));
+                Despawn(o);
+                landed();
             });
         });
     }
@@ -452,23 +461,12 @@ public sealed partial class ItemRewardEffectManager
         var flight = new CoinFlight(count) { Left = count };
         var end = LocalPoint(group, CanvasPointOf(icon));
         for (int k = 0; k < count; k++)
-        {
-            var star = Spawn(_flyingStar, group);
-            var p = LocalPoint(group, targetPos) + new Vector2(GameRandom.Range(-150, 150), GameRandom.Range(-50, 50));
-            star.Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
-            star.Transform.LocalScale = Vector3.Zero;
-            star.Transform.ScaleTo(1f, 0.7f, Ease.OutBack).SetDelay(k * 0.1f).Then(() =>
+            LaunchFlyer(_flyingStar, group, targetPos, end, k, 1f, () =>
             {
-                star.Transform.MoveLocalXTo(end.X, 1f, Ease.InQuad);
-                star.Transform.MoveLocalYTo(end.Y, 1f).SetEase(Ease.InBack, 1.2f).Then(() =>
-                {
-                    PlayBurst(_starBurst, icon.Transform, CanvasPointOf(icon));
-                    Punch(icon);
-                    Despawn(star);
-                    flight.Left--;
-                });
+                PlayBurst(_starBurst, icon.Transform, CanvasPointOf(icon));
+                Punch(icon);
+                flight.Left--;
             });
-        }
         while (flight.Left > 0) yield return new WaitSeconds(0.1f);
     }
 

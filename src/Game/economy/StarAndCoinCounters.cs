@@ -5,20 +5,11 @@ using Engine;
 namespace Game;
 
 /// <summary>The star counter: its icon is what star fly-ins aim at; its label is an inventory counter of the Star item.</summary>
-public sealed class StarController : Component
+public sealed class StarController : SingletonComponent<StarController>
 {
-    /// <summary>The star counter of the game scene.</summary>
-    public static StarController? Instance { get; private set; }
 
     /// <summary>The star icon.</summary>
     public SceneObject? starImage;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     /// <summary>Stars scatter from <paramref name="start"/> and fly to <paramref name="end"/>; the icon pops when the last lands. Waits 0.5 s.</summary>
     public IEnumerator spawnAddStarAnimation(int v, Vector2 start, Vector2 end)
@@ -43,20 +34,11 @@ public sealed class StarController : Component
 }
 
 /// <summary>The coin counter: its icon is what coin fly-ins aim at.</summary>
-public sealed class CoinController : Component
+public sealed class CoinController : SingletonComponent<CoinController>
 {
-    /// <summary>The coin counter of the game scene.</summary>
-    public static CoinController? Instance { get; private set; }
 
     /// <summary>The coin icon.</summary>
     public SceneObject? coinImage;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     /// <summary>The canvas point of the coin icon.</summary>
     public Vector2 coinImagePosition() => coinImage != null ? ItemRewardEffectManager.CanvasPointOf(coinImage) : Vector2.Zero;
@@ -78,20 +60,11 @@ public sealed class ItemEffectArea
 }
 
 /// <summary>Scatters a few objects of one kind around a start point and flies them to an end point.</summary>
-public sealed class ItemEffector : Component
+public sealed class ItemEffector : SingletonComponent<ItemEffector>
 {
     /// <summary>Canvas units per unit of an area's bounds (bounds are given in world-sized units).</summary>
     public const float AreaUnit = 60f;
 
-    /// <summary>The effector of the game scene.</summary>
-    public static ItemEffector? Instance { get; private set; }
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     /// <summary>Starts the scatter-and-fly of at most five objects; <paramref name="onStart"/> runs at once, <paramref name="onStep"/> per landing, <paramref name="onClose"/> when the object requested last lands.</summary>
     public void ShowRewardEffect(string key, int number, Vector2 start, Vector2 end, float depth, Action? onClose = null, ItemEffectArea? area = null, Action? onStep = null, Action? onStart = null)
@@ -108,7 +81,8 @@ public sealed class ItemEffector : Component
             if (template == null) continue;
             var o = Host.Pool.Spawn(template, Transform, Vector3.Zero);
             o.Transform.LocalScale = Vector3.One;
-            var last = k + 1 == number;
+            // The close follows the last object that really flies, also when more than five were asked for.
+            var last = k + 1 == n;
             Fly(o, number, start, end, area, onStep, last ? onClose : null);
             yield return null;
         }
