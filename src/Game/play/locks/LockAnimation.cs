@@ -85,14 +85,14 @@ public sealed class LockAnimation : Component
 
     private void Idle(SceneObject o, float t, float speed)
     {
-        float wobble = MathF.Sin(t * MathF.PI * 2f) * 2f * speed;
-        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wobble * MathF.PI / 180f);
-        o.Transform.LocalScale = _restScale;
+        float breathe = 1f + 0.012f * speed * MathF.Sin(t * MathF.PI * 2f);
+        o.Transform.LocalRotation = Quaternion.Identity;
+        o.Transform.LocalScale = _restScale * breathe;
     }
 
     private void Crack(SceneObject o, float t)
     {
-        float shake = MathF.Sin(t * MathF.PI * 10f) * (1f - t) * 10f;
+        float shake = MathF.Sin(t * MathF.PI * 10f) * (1f - t) * 4f;
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shake * MathF.PI / 180f);
         float s = 1f + 0.12f * MathF.Sin(t * MathF.PI);
         o.Transform.LocalScale = _restScale * s;

@@ -42,9 +42,9 @@ public sealed class InLevelScreen : Component
 
     protected override void Awake()
     {
-        var root = SceneObject.CreateUI("LevelCanvas", Transform);
+        var root = SceneObject.CreateUI("BoosterCanvas", Transform);
         Canvas = root.AddComponent<Canvas>();
-        Canvas.SortingOrder = 10;
+        Canvas.SortingOrder = 9;
         BuildIce(root.Transform);
         BuildTopBar(root.Transform);
         BuildCombo(root.Transform);
@@ -73,6 +73,8 @@ public sealed class InLevelScreen : Component
 
     protected override void Start()
     {
+        // The plain top bar of the level screen gives way to this one, which carries the clock and the stars.
+        SceneObject.Find("TopBar")?.SetActive(false);
         var board = LevelController.Instance;
         if (board != null)
         {
@@ -111,7 +113,7 @@ public sealed class InLevelScreen : Component
 
     private void BuildTopBar(Transform root)
     {
-        var bar = Ui.Box("TopBar", root, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(1020, 190));
+        var bar = Ui.Box("BoosterTopBar", root, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(1020, 190));
         Ui.Panel(bar, Cream, 48f);
         var barIce = Ui.Stretch("BarIce", bar.Transform);
         _barIce = Ui.Panel(barIce, new Color(Ice.R, Ice.G, Ice.B, 0f), 48f);
@@ -121,7 +123,7 @@ public sealed class InLevelScreen : Component
         Ui.Shape(face, "circle", Color.White);
         _clockHand = Ui.Box("Hand", _clockIcon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 80));
         var needle = Ui.Box("Needle", _clockHand.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(10, 40));
-        Ui.Panel(needle, Ink, 5f);
+        Ui.Shape(needle, "square", Ink);
         Ui.ShapeBox("Pin", _clockIcon.Transform, Vector2.Zero, new Vector2(18, 18), "circle", Ink);
         var clockIce = Ui.Box("ClockIce", _clockIcon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         _clockIce = Ui.Shape(clockIce, "circle", new Color(Ice.R, Ice.G, Ice.B, 0f));
@@ -206,8 +208,9 @@ public sealed class InLevelScreen : Component
         switch (item)
         {
             case ItemName.Ingame_Hammer:
-                Ui.ShapeBox("Handle", icon, new Vector2(10, -18), new Vector2(22, 96), "rounded", new Color(0.75f, 0.5f, 0.3f), -35f);
-                Ui.ShapeBox("Head", icon, new Vector2(-16, 22), new Vector2(84, 44), "rounded", white, -35f);
+                Ui.ShapeBox("Handle", icon, new Vector2(8, -14), new Vector2(22, 92), "square", new Color(0.75f, 0.5f, 0.3f), -35f);
+                Ui.ShapeBox("Head", icon, new Vector2(-18, 24), new Vector2(86, 44), "square", white, -35f);
+                Ui.ShapeBox("Band", icon, new Vector2(-18, 24), new Vector2(20, 46), "square", new Color(1f, 0.82f, 0.35f), -35f);
                 break;
             case ItemName.Ingame_Shuffle:
                 Ui.ShapeBox("ArrowA", icon, new Vector2(-8, 18), new Vector2(70, 18), "rounded", white);
@@ -216,13 +219,18 @@ public sealed class InLevelScreen : Component
                 Ui.ShapeBox("TipB", icon, new Vector2(-34, -18), new Vector2(40, 40), "triangle", white, 90f);
                 break;
             case ItemName.Ingame_Magic_Wand:
-                Ui.ShapeBox("Stick", icon, new Vector2(-10, -14), new Vector2(18, 90), "rounded", new Color(0.35f, 0.22f, 0.5f), 35f);
-                Ui.ShapeBox("Star", icon, new Vector2(18, 26), new Vector2(64, 64), "star", new Color(1f, 0.92f, 0.45f));
+                Ui.ShapeBox("Stick", icon, new Vector2(-12, -16), new Vector2(18, 86), "square", new Color(0.35f, 0.22f, 0.5f), 35f);
+                Ui.ShapeBox("Star", icon, new Vector2(16, 26), new Vector2(68, 68), "star", new Color(1f, 0.92f, 0.45f));
                 break;
             default:
                 for (int k = 0; k < 3; k++)
-                    Ui.ShapeBox("Ray" + k, icon, Vector2.Zero, new Vector2(16, 96), "rounded", white, k * 60f);
-                Ui.ShapeBox("Core", icon, Vector2.Zero, new Vector2(34, 34), "circle", new Color(0.85f, 0.95f, 1f));
+                    Ui.ShapeBox("Ray" + k, icon, Vector2.Zero, new Vector2(14, 100), "square", white, k * 60f);
+                for (int k = 0; k < 6; k++)
+                {
+                    float a = (90f + k * 60f) * MathF.PI / 180f;
+                    Ui.ShapeBox("Tip" + k, icon, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 50f, new Vector2(22, 22), "diamond", white);
+                }
+                Ui.ShapeBox("Core", icon, Vector2.Zero, new Vector2(36, 36), "diamond", new Color(0.85f, 0.95f, 1f));
                 break;
         }
     }
