@@ -87,3 +87,18 @@ public sealed class PanelTests : BoosterTest
         Assert.Equal(ItemName.None, reminder.pulsingButton);
     }
 }
+
+public sealed class StuckPanelLevelTests : BoosterTest
+{
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_loss_by_moves_opens_the_stuck_panel_only_above_the_hammer_unlock_level(int above, bool stuck)
+    {
+        Build(Grid(3, 3, goodsType: 12), level: 3 + above);
+        Power.ingameHammerAvailable = 3;
+        Board.executeLoseByMove();
+        Assert.Equal(stuck, HelpReminder.Instance!.stuckPanelShown);
+        Assert.Equal(!stuck, Game.Screens.UIController.Instance!.IsShown("OutOfMovesUI"));
+    }
+}

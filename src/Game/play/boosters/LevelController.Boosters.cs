@@ -53,6 +53,17 @@ public sealed partial class LevelController
         PowerUpController.Instance?.unLockTemperLockAllButton();
     }
 
+    /// <summary>After a loss by moves above the hammer's unlock level the board's own stuck panel opens; false otherwise.</summary>
+    private bool OpenStuckPanel()
+    {
+        var reminder = HelpReminder.Instance;
+        if (reminder != null) reminder.setBreathing();
+        var power = PowerUpController.Instance;
+        if (reminder == null || power == null || SessionController.CurrentLevel <= power.ingameHammerAvailable) return false;
+        reminder.showStuckPanel();
+        return true;
+    }
+
     /// <summary>True while a level is being played: a board is dealt and the level has not ended.</summary>
     public bool IsPlaying => IsDealt && !isComplete && boardFolder is { IsAlive: true };
 }
