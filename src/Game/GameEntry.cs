@@ -50,6 +50,7 @@ public static class GameEntry
         var host = EngineHost.RequireCurrent;
         host.Physics.PickingHitsTriggers = false;
         GameContent.RegisterAll(host);
+        GameSounds.Register(host);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = CameraPosition;
@@ -71,6 +72,7 @@ public static class GameEntry
         gm.obstacleTemplate = host.Assets.Find(GameContent.GoodsTemplateKey)?.Object;
         services.AddComponent<CoroutineDeactivatedRunner>();
         services.AddComponent<TouchHandler>();
+        services.AddComponent<ItemManager>();
         services.AddComponent<ContentController>();
         services.AddComponent<SessionController>();
         services.AddComponent<LevelController>();

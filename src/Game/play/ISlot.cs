@@ -147,7 +147,7 @@ public abstract class ISlot
     /// <summary>Slides a good back to front cell <paramref name="index"/> in 0.2 s.</summary>
     public void back(Obstacle obstacle, int index)
     {
-        Tweens.Kill(obstacle.Transform);
+        obstacle.StopMotions();
         obstacle.Transform.MoveLocalTo(subSlotPositionOpen[index], 0.2f);
     }
 

@@ -108,7 +108,7 @@ public sealed class NormalSlot : ISlot
         if (triple) Board?.updateListObstacle(obstacle.type);
         float squashDelay = time >= 0.2f ? time - 0.15f : time;
         obstacle.StartRoutine(obstacle.BubbleEffect(squashDelay));
-        Tweens.Kill(obstacle.Transform);
+        obstacle.StopMotions();
         obstacle.Transform.MoveLocalTo(subSlotPositionOpen[i], time).OnComplete(() =>
         {
             if (!obstacle.IsAlive) return;

@@ -69,6 +69,16 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         private set { _smoothness = value; if (Renderer != null) Renderer.Material.Smoothness = value; }
     }
 
+    /// <summary>The scale the good rests at on a shelf (its type's look).</summary>
+    public Vector3 RestScale { get; set; } = Vector3.One;
+
+    /// <summary>Stops the good's moves and squashes, back at its resting scale.</summary>
+    public void StopMotions()
+    {
+        Tweens.Kill(Transform);
+        Transform.LocalScale = RestScale;
+    }
+
     /// <summary>Gives the good its type's model (the covered look while covered).</summary>
     public void SetModel(Mesh? mesh)
     {

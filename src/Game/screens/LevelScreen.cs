@@ -23,7 +23,7 @@ public sealed class LevelScreen : Component
         canvas.SortingOrder = 10;
         var screen = root.AddComponent<LevelScreen>();
 
-        var bar = Panel(root.Transform, "TopBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-60, 150), new Color(1f, 1f, 1f, 0.92f), 48f);
+        var bar = Panel(root.Transform, "TopBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-60, 150), new Color(0.93f, 0.90f, 0.98f, 0.95f), 48f);
         screen._level = Text(bar.Transform, "LevelText", "Level 1", 64f, TextAnchor.MiddleLeft, screen._ink, new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(50, 0));
         screen._clock = Text(bar.Transform, "ClockText", "", 64f, TextAnchor.MiddleRight, screen._ink, new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(-50, 0));
 

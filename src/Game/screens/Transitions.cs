@@ -60,4 +60,19 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
 
     /// <summary>Removes the hand.</summary>
     public void killTutorialHand() => Pointed = null;
+
+    /// <summary>Seconds between two hops of the good the hand points at.</summary>
+    public const float HintInterval = 1.2f;
+
+    private float _sinceHint;
+
+    protected override void Update()
+    {
+        if (Pointed is not { IsAlive: true } pointed) return;
+        _sinceHint += Host.Time.DeltaTime;
+        if (_sinceHint < HintInterval) return;
+        _sinceHint = 0f;
+        var good = pointed.GetComponent<Obstacle>();
+        if (good != null && !good.isDrag) good.Bounce(false);
+    }
 }
