@@ -55,13 +55,18 @@ public sealed class Clock : SingletonComponent<Clock>
         TextColor = blacked;
     }
 
+    private static readonly string?[] Texts = new string?[3600];
+
     /// <summary>The text of a time: minutes, " : ", two-digit seconds; never negative.</summary>
+    /// <remarks>Texts of the first hour are made once, so the clock allocates nothing while it counts.</remarks>
     public static string Format(float seconds)
     {
-        int s = float.IsNaN(seconds) ? 0 : (int)seconds;
-        if (s < 0) s = 0;
-        return (s / 60) + (s % 60 < 10 ? " : 0" : " : ") + (s % 60);
+        int s = float.IsNaN(seconds) ? 0 : (int)Math.Clamp(seconds, 0f, int.MaxValue);
+        if (s < Texts.Length) return Texts[s] ??= Compose(s);
+        return Compose(s);
     }
+
+    private static string Compose(int s) => (s / 60) + (s % 60 < 10 ? " : 0" : " : ") + (s % 60);
 
     /// <summary>Prepares the clock for a level; a configured time for the level wins over the record's.</summary>
     /// <remarks>A negative or unreadable time never reaches the clock: it starts at 0 at the least.</remarks>

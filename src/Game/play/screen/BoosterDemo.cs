@@ -38,7 +38,7 @@ public sealed class BoosterDemo : Component
                     "wand" => ItemName.Ingame_Magic_Wand, "freeze" => ItemName.Ingame_Freeze, _ => ItemName.None,
                 };
         }
-        if (_use != ItemName.None && _fill < 1) _fill = 3;
+        if (_use != ItemName.None && _fill < 0) _fill = 3;
     }
 
     protected override void Update()

@@ -27,6 +27,8 @@ public sealed class InLevelScreen : Component
     private readonly List<(Image Star, Vector2 From, float Age)> _flyers = new();
     private int _shownSeconds = int.MinValue, _shownStars = -1, _shownLevel = -1, _shownCollected = -1, _shownCombo = -1;
     private float _bob;
+    private readonly List<Image> _frost = new();
+    private readonly SceneObject?[] _pictures = new SceneObject?[7];
     private BoosterButtonState[]? _states;
 
     private sealed class ButtonView
@@ -45,11 +47,11 @@ public sealed class InLevelScreen : Component
         var root = SceneObject.CreateUI("BoosterCanvas", Transform);
         Canvas = root.AddComponent<Canvas>();
         Canvas.SortingOrder = 9;
-        BuildIce(root.Transform);
         BuildTopBar(root.Transform);
         BuildCombo(root.Transform);
         BuildButtons(root.Transform);
         BuildHint(root.Transform);
+        BuildIce(root.Transform);
         _curtain = Ui.Stretch("PowerupCurtain", root.Transform);
         Ui.Shape(_curtain, "square", new Color(0.1f, 0.08f, 0.12f, 0.35f));
         _curtain.SetActive(false);
@@ -104,9 +106,14 @@ public sealed class InLevelScreen : Component
         for (int i = 0; i < 4; i++)
         {
             var corner = new Vector2(i % 2, i / 2);
-            var frost = Ui.Box("Frost" + i, curtain.Transform, corner, Vector2.Zero, new Vector2(520, 520));
-            Ui.Shape(frost, "circle", new Color(0.92f, 0.97f, 1f, 0.55f));
-            frost.Transform.SetParent(curtain.Transform, worldPositionStays: false);
+            var frost = Ui.Box("Frost" + i, curtain.Transform, corner, Vector2.Zero, new Vector2(480, 480));
+            _frost.Add(Ui.Shape(frost, "circle", new Color(0.92f, 0.97f, 1f, 0f)));
+            for (int k = 0; k < 3; k++)
+            {
+                var flake = Ui.ShapeBox("Flake" + k, frost.Transform, new Vector2((corner.X < 0.5f ? 1 : -1) * (110 + k * 60), (corner.Y < 0.5f ? 1 : -1) * (200 - k * 70)),
+                    new Vector2(46 - k * 8, 46 - k * 8), "star", new Color(1f, 1f, 1f, 0f));
+                _frost.Add(flake);
+            }
         }
         curtain.SetActive(false);
     }
@@ -272,7 +279,35 @@ public sealed class InLevelScreen : Component
         var card = Ui.Box("Card", _buyPanel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 820));
         Ui.Panel(card, Cream, 56f);
         _buyTitle = Ui.TextBox("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(700, 100), "", 76, Ink);
-        Ui.ShapeBox("Glow", card.Transform, new Vector2(0, 120), new Vector2(240, 240), "circle", new Color(1f, 0.9f, 0.7f));
+        var glow = Ui.ShapeBox("Glow", card.Transform, new Vector2(0, 120), new Vector2(240, 240), "circle", new Color(1f, 0.9f, 0.7f)).SceneObject;
+        var tints = new[] { new Color(1f, 0.62f, 0.38f), new Color(0.62f, 0.5f, 0.92f), new Color(0.42f, 0.72f, 0.98f), new Color(0.45f, 0.78f, 0.5f) };
+        var kinds = new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze, ItemName.Ingame_Shuffle };
+        for (int i = 0; i < 7; i++)
+        {
+            var pic = Ui.Box("Picture" + i, glow.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190));
+            if (i < 4)
+            {
+                Ui.Shape(pic, "circle", tints[i]);
+                DrawIcon(kinds[i], Ui.Box("Icon", pic.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)).Transform);
+            }
+            else if (i == 4)
+            {
+                Ui.Shape(pic, "circle", new Color(1f, 0.55f, 0.35f));
+                DrawIcon(ItemName.Ingame_Hammer, Ui.Box("Icon", pic.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)).Transform);
+            }
+            else if (i == 5)
+            {
+                Ui.Shape(pic, "star", StarGold);
+                Ui.Text(Ui.Stretch("X2", pic.Transform), "x2", 60, Color.White);
+            }
+            else
+            {
+                Ui.Shape(pic, "circle", new Color(0.33f, 0.62f, 0.95f));
+                Ui.Text(Ui.Stretch("Plus60", pic.Transform), "+60s", 56, Color.White);
+            }
+            pic.SetActive(false);
+            _pictures[i] = pic;
+        }
         _buyText = Ui.TextBox("Description", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(700, 120), "", 44, new Color(0.5f, 0.4f, 0.33f));
         var buy = Ui.Box("Buy", card.Transform, new Vector2(0.5f, 0f), new Vector2(-170, 130), new Vector2(300, 120));
         Ui.Panel(buy, new Color(0.35f, 0.75f, 0.45f), 60f, raycast: true);
@@ -445,7 +480,8 @@ public sealed class InLevelScreen : Component
         var curtainObj = _curtainIce.SceneObject;
         if (curtainObj.ActiveSelf != curtain) curtainObj.SetActive(curtain);
         float a = frozen?.curtainAlpha ?? 0f, ice = frozen?.iceAlpha ?? 0f;
-        _curtainIce.Color = new Color(0.7f, 0.88f, 1f, 0.28f * a);
+        _curtainIce.Color = new Color(0.7f, 0.88f, 1f, 0.22f * a);
+        for (int i = 0; i < _frost.Count; i++) _frost[i].Color = new Color(0.93f, 0.98f, 1f, (i % 4 == 0 ? 0.42f : 0.9f) * a);
         _clockIce.Color = new Color(Ice.R, Ice.G, Ice.B, frozen is { frozenWatch: true } ? 0.75f * ice : 0f);
         _barIce.Color = new Color(Ice.R, Ice.G, Ice.B, frozen is { frozenBarWatch: true } ? 0.6f * ice : 0f);
     }
@@ -470,6 +506,9 @@ public sealed class InLevelScreen : Component
         if (buy)
         {
             _buyTitle.Text = page!.Title;
+            int shownPage = Array.IndexOf(OutOfHelpUI.Pages, page);
+            for (int i = 0; i < _pictures.Length; i++)
+                if (_pictures[i] is { } pic && pic.ActiveSelf != (i == shownPage)) pic.SetActive(i == shownPage);
             _buyText.Text = OutOfHelpUI.Instance!.description;
             _buyPrice.Text = OutOfHelpUI.Instance.currentPrize.ToString(CultureInfo.InvariantCulture);
         }
