@@ -90,13 +90,22 @@ public sealed class ShuffleTests : BoosterTest
     [Fact]
     public void A_shuffle_after_a_sweep_never_deals_the_cleared_triple_again()
     {
-        Build(Grid(3, 3, goodsType: 12, firstTriplicate: 3));
+        Build(Grid(3, 1, goodsType: 3, blanks: 0, firstTriplicate: 0));
+        string a = TypeKey(0), b = TypeKey(1), c = TypeKey(2);
+        Arrange(new[] { a, a, a }, new[] { b, b, c }, new[] { c, c, b });
+        Board.Triplicate();
+        Settle(1f);
+        Assert.DoesNotContain(a, Board.listObstacle);
         Board.shuffleBoard();
         Settle();
-        AssertGoodsBalanced("after the first shuffle");
-        Board.shuffleBoard();
-        Settle();
-        AssertGoodsBalanced("after the second shuffle");
+        foreach (var s in Board.slotList)
+        {
+            Assert.DoesNotContain(s!.obstacleListOpen, g => g?.type == a);
+            var back = s.getHiddenObstacles();
+            if (back != null) Assert.DoesNotContain(back, g => g?.type == a);
+        }
+        Assert.DoesNotContain(a, Board.listTotalObstacle);
+        AssertGoodsBalanced("after the shuffle");
     }
 
     [Fact]
