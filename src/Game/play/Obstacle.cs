@@ -251,6 +251,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         isHidden = false;
         show();
         SetColliderEnabled(false);
+        this.SpinOut(target);
         var p = Transform.Position;
         var end = target != null ? target.Transform.Position + new Vector3(0, -0.5f, 0.5f) : p + new Vector3(0, 0, -3f);
         var t = Transform;

@@ -34,6 +34,29 @@ public static class GoodsChanges
         if (covered && good.IsAlive) good.underCover();
     }
 
+    /// <summary>A good flying off the board turns about once around the vertical axis; a collectible one also sends its
+    /// token to the counter when its flight ends.</summary>
+    public static void SpinOut(this Obstacle good, SceneObject? target)
+    {
+        var t = good.Transform;
+        float q = t.Rotation.Y;
+        float flight = target == null ? 0.5f : 2f;
+        t.RotateBy(new Vector3(0, q + 360f, 0), flight).SetEase(Engine.Ease.Linear);
+        string collectible = CollectibleController.getCollectibleObjectName();
+        if (collectible.Length == 0 || good.type != collectible) return;
+        var from = t.Position;
+        Common.GameManager.DelayMethod(target == null ? 0.5f : 1.3f, () =>
+        {
+            ContentController.Instance?.GetItem("Boom", fx =>
+            {
+                if (fx == null) return;
+                fx.Transform.Position = from + new Vector3(0, 0.5f, -2.5f - from.Z);
+                fx.GetComponent<BurstEffect>()?.Play();
+            });
+            CollectibleCounter.Raise();
+        });
+    }
+
     /// <summary>Collects a collectible good: it hops toward the viewer, flies to the counter, the counter rises, and the good leaves its shelf.</summary>
     public static void collectibleCollect(this Obstacle good, ISlot? containSlot)
     {

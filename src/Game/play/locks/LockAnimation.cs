@@ -27,6 +27,7 @@ public sealed class LockAnimation : Component
         var padlock = _view?.lockObject;
         if (padlock == null) return;
         _restScale = padlock.Transform.LocalScale;
+        removeLock.AddTo(padlock);
         _anim = padlock.AddComponent<SkeletonAnimator>();
         var data = new SkeletonData("Lock");
         for (int k = 1; k <= 4; k++)
