@@ -102,3 +102,19 @@ public sealed class StuckPanelLevelTests : BoosterTest
         Assert.Equal(!stuck, Game.Screens.UIController.Instance!.IsShown("OutOfMovesUI"));
     }
 }
+
+public sealed class SuggestionTests
+{
+    [Theory]
+    [InlineData(2, 10, 5, 5, true, false)]
+    [InlineData(1, 10, 5, 5, false, true)]
+    [InlineData(0, 10, 5, 5, false, false)]
+    [InlineData(1, 10, 5, 9, false, true)]
+    [InlineData(7, 10, 5, 5, true, true)]
+    public void The_suggestion_follows_the_last_outcome_where_its_level_allows(int status, int level, int hammer, int time, bool expectHammer, bool expectClock)
+    {
+        var (h, c) = SuggestionPreHelper.Decide(status, level, hammer, time, true, true);
+        Assert.Equal(expectHammer, h);
+        Assert.Equal(expectClock, c);
+    }
+}

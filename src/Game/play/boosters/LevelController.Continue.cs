@@ -130,6 +130,7 @@ public sealed partial class LevelController
     public IEnumerator preSpellActive()
     {
         int level = SessionController.CurrentLevel;
+        DoubleStarShown = false;
         if (level == 1) { InGameTutorialCheck?.Invoke(); yield break; }
         int streak = StoredSettings.GetInt("Streak", 0);
         if (streak > 0)

@@ -3,7 +3,8 @@ using Engine;
 namespace Game.Play;
 
 /// <summary>A developer switch for looking at the boosters, read from the environment variable "BOOSTER_DEMO" as
-/// "--boosters N" (fills every in-level booster count), "--locks N" (the developers' lock count) and "--use-booster hammer|shuffle|wand|freeze" (presses that
+/// "--boosters N" (fills every in-level booster count), "--locks N" (the developers' lock count), "--pregame
+/// time,hammer,star" (the level-start choices) and "--use-booster hammer|shuffle|wand|freeze" (presses that
 /// booster a second after the first deal).</summary>
 public sealed class BoosterDemo : Component
 {
@@ -31,6 +32,13 @@ public sealed class BoosterDemo : Component
                 _fill = Math.Min(n, 99);
             if (args[i] == "--locks" && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var locks) && locks >= 0)
                 HackController.lockAmount = Math.Min(locks, 9);
+            if (args[i] == "--pregame")
+                foreach (var kind in args[i + 1].Split(','))
+                {
+                    if (kind == "time") LevelStartChoice.activeTimePowerUp = true;
+                    if (kind == "hammer") LevelStartChoice.activeHammerPowerUp = true;
+                    if (kind == "star") LevelStartChoice.activeStarPowerUp = true;
+                }
             if (args[i] == "--use-booster")
                 _use = args[i + 1] switch
                 {

@@ -28,6 +28,7 @@ public sealed class InLevelScreen : Component
     private int _shownSeconds = int.MinValue, _shownStars = -1, _shownLevel = -1, _shownCollected = -1, _shownCombo = -1;
     private float _bob;
     private readonly List<Image> _frost = new();
+    private SceneObject _doubleStar = null!;
     private readonly SceneObject?[] _pictures = new SceneObject?[7];
     private BoosterButtonState[]? _states;
 
@@ -147,6 +148,10 @@ public sealed class InLevelScreen : Component
         var starPill = Ui.Box("StarPill", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(365, 0), new Vector2(180, 90));
         Ui.Panel(starPill, new Color(0.98f, 0.88f, 0.68f), 45f);
         _stars = Ui.Text(Ui.Stretch("Stars", starPill.Transform), "0", 60, Ink);
+        _doubleStar = Ui.Box("DoubleStar", _starIcon.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, -40), new Vector2(70, 56));
+        Ui.Panel(_doubleStar, new Color(0.95f, 0.35f, 0.45f), 24f);
+        Ui.Text(Ui.Stretch("X2", _doubleStar.Transform), "x2", 38, Color.White);
+        _doubleStar.SetActive(false);
         _collectGroup = Ui.Box("Collectibles", root, new Vector2(0f, 1f), new Vector2(120, -300), new Vector2(170, 90));
         Ui.Panel(_collectGroup, new Color(0.95f, 0.78f, 0.95f, 0.95f), 45f);
         Ui.ShapeBox("Gem", _collectGroup.Transform, new Vector2(-48, 0), new Vector2(60, 60), "diamond", new Color(0.85f, 0.35f, 0.75f));
@@ -426,6 +431,8 @@ public sealed class InLevelScreen : Component
 
     private void SyncStars()
     {
+        bool doubled = LevelController.Instance is { DoubleStarShown: true, IsDealt: true };
+        if (_doubleStar.ActiveSelf != doubled) _doubleStar.SetActive(doubled);
         var score = Score.Instance;
         if (score == null || score.shownScore == _shownStars) return;
         _shownStars = score.shownScore;
