@@ -11,11 +11,30 @@ public abstract class BoosterTest : IDisposable
     protected readonly HeadlessHost Host;
     private readonly string _data;
     private readonly IWallClock _wallClock = WallClock.Current;
+    private readonly IEconomyServices _services = EconomyLinks.Services;
+
+    /// <summary>Rewarded videos that are always watched to their reward; toasts are kept.</summary>
+    protected sealed class WatchedVideos : IEconomyServices
+    {
+        /// <summary>Toasts shown.</summary>
+        public readonly List<string> Toasts = new();
+        /// <summary>Placements of the videos shown.</summary>
+        public readonly List<string> Placements = new();
+        public void ShowRewardVideo(Action onReward, Action onNoAds, string placement) { Placements.Add(placement); onReward(); }
+        public void Toast(string message) => Toasts.Add(message);
+        public bool CanSendNotifications => false;
+        public string SendLocalNotification(string title, string body, DateTime fireAt) => "-999";
+        public void CancelNotification(string id) { }
+    }
+
+    /// <summary>The rewarded videos of this test.</summary>
+    protected readonly WatchedVideos Videos = new();
 
     protected BoosterTest()
     {
         Log.ToConsole = false;
         GameRandom.Seed(11);
+        EconomyLinks.Services = Videos;
         CollectibleController.CurrentItemName = "";
         LevelStartChoice.activeStarPowerUp = LevelStartChoice.activeTimePowerUp = LevelStartChoice.activeHammerPowerUp = false;
         BoardConfig.Override = new Game.Services.GeneralConfig();
@@ -123,6 +142,7 @@ public abstract class BoosterTest : IDisposable
     public void Dispose()
     {
         WallClock.Current = _wallClock;
+        EconomyLinks.Services = _services;
         BoardConfig.Override = null;
         Host.Dispose();
         try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -24,6 +24,7 @@ public sealed class LockTests : BoosterTest
         tap.OnPickDown();
         Assert.False(shelf.getLock());
         Assert.Equal(ads + 1, StoredSettings.GetInt("questAds", 0));
+        Assert.Equal(new[] { "RemoveLock" }, Videos.Placements);
         foreach (var g in shelf.obstacleListOpen) if (g != null) Assert.False(g.isHidden);
     }
 
