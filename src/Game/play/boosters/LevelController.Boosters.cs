@@ -51,6 +51,7 @@ public sealed partial class LevelController
         NamedRoutines.Stop(Clock.HoldRoutine);
         if (Clock.Instance != null) Clock.Instance.isSpelling = false;
         PowerUpController.Instance?.unLockTemperLockAllButton();
+        HelpReminder.Instance?.ResetForNewBoard();
     }
 
     /// <summary>After a loss by moves above the hammer's unlock level the board's own stuck panel opens; false otherwise.</summary>

@@ -138,6 +138,16 @@ public sealed class HelpReminder : Component
         TouchHandler.startMouseDown();
     }
 
+    /// <summary>A board is removed: no panel, no hint, the timer stopped.</summary>
+    public void ResetForNewBoard()
+    {
+        stuckPanelShown = false;
+        pointerShown = false;
+        reminderPanelShown = false;
+        pulsingButton = ItemName.None;
+        setBreathing();
+    }
+
     /// <summary>The shuffle button back in its row, and the hand gone.</summary>
     public void returnShuffleButton() => pointerShown = false;
 }

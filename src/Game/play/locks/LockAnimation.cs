@@ -40,8 +40,8 @@ public sealed class LockAnimation : Component
         for (int i = 0; i < 4; i++)
         {
             var pip = new SceneObject("Layer" + i, padlock.Transform);
-            pip.Transform.LocalPosition = new Vector3(-0.36f + i * 0.24f, -0.52f, -0.12f);
-            pip.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("lock:pip", b => b.Sphere(0.085f, new Color(1f, 0.45f, 0.45f), default, 12, 8));
+            pip.Transform.LocalPosition = new Vector3(-0.45f + i * 0.3f, -0.5f, -0.14f);
+            pip.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("lock:pip2", b => { b.Sphere(0.12f, new Color(0.95f, 0.3f, 0.4f), default, 14, 10); b.Sphere(0.05f, Color.White, new PartPose(new Vector3(-0.03f, 0.04f, -0.1f)), 8, 6); });
             _pips[i] = pip;
         }
     }
