@@ -147,3 +147,48 @@ public sealed class ShuffleTests : BoosterTest
         Assert.Empty(Board.listTotalObstacle);
     }
 }
+
+public sealed class ShuffleBoardKindTests : BoosterTest
+{
+    [Theory]
+    [InlineData("drop-down")]
+    [InlineData("small shelves")]
+    [InlineData("moving row")]
+    public void A_shuffle_keeps_the_goods_count_on_every_kind_of_board(string kind)
+    {
+        var record = Grid(3, 3, goodsType: 14, firstTriplicate: 2);
+        if (kind == "drop-down") record.isDropDown = true;
+        if (kind == "small shelves")
+        {
+            record.smallShelfPosition.Add(new System.Numerics.Vector3(-1.75f, -4.4f, 0));
+            record.smallShelfPosition.Add(new System.Numerics.Vector3(1.75f, -4.4f, 0));
+        }
+        if (kind == "moving row") record.rowScrolling.Add(new System.Numerics.Vector2(1, -1));
+        Build(record);
+        Board.shuffleBoard();
+        Settle();
+        AssertGoodsBalanced("after the shuffle");
+        Board.shuffleBoard();
+        Settle();
+        AssertGoodsBalanced("after the second shuffle");
+    }
+
+    [Fact]
+    public void A_drop_down_board_with_as_many_shelves_as_triples_gains_a_shelf_on_top_before_the_deal()
+    {
+        var record = Grid(3, 3, goodsType: 14, firstTriplicate: 2);
+        record.isDropDown = true;
+        Build(record);
+        int present = Board.slotList.FindAll(s => s != null).Count;
+        while (Board.listObstacle.Count > present) Board.listObstacle.RemoveAt(Board.listObstacle.Count - 1);
+        while (Board.listObstacle.Count < present) Board.listObstacle.Add(Board.listObstacle[0]);
+        float top = float.MinValue;
+        foreach (var s in Board.slotList)
+            if (s != null && s.slotObject.Transform.Position.X == 0f) top = MathF.Max(top, s.slotObject.Transform.Position.Y);
+        Board.shuffleBoard();
+        Settle();
+        var added = Board.slotList[^1]!;
+        Assert.Equal(present + 1, Board.slotList.FindAll(s => s != null).Count);
+        Assert.Equal(top + Conveyor.ColumnStep, added.slotObject.Transform.Position.Y, 3);
+    }
+}
