@@ -4,7 +4,7 @@ namespace Game.Play;
 
 /// <summary>A developer switch for looking at the boosters, read from the environment variable "BOOSTER_DEMO" as
 /// "--boosters N" (fills every in-level booster count), "--locks N" (the developers' lock count), "--pregame
-/// time,hammer,star" (the level-start choices) and "--use-booster hammer|shuffle|wand|freeze" (presses that
+/// time,hammer,star" (the level-start choices), "--end moves" (the level is lost by moves a second in) and "--use-booster hammer|shuffle|wand|freeze" (presses that
 /// booster a second after the first deal).</summary>
 public sealed class BoosterDemo : Component
 {
@@ -12,6 +12,7 @@ public sealed class BoosterDemo : Component
     private ItemName _use = ItemName.None;
     private bool _done;
     private float _dealtFor;
+    private bool _loseByMoves;
 
     /// <summary>The environment variable the switch is read from.</summary>
     public const string Variable = "BOOSTER_DEMO";
@@ -39,6 +40,7 @@ public sealed class BoosterDemo : Component
                     if (kind == "hammer") LevelStartChoice.activeHammerPowerUp = true;
                     if (kind == "star") LevelStartChoice.activeStarPowerUp = true;
                 }
+            if (args[i] == "--end" && args[i + 1] == "moves") _loseByMoves = true;
             if (args[i] == "--use-booster")
                 _use = args[i + 1] switch
                 {
@@ -63,7 +65,8 @@ public sealed class BoosterDemo : Component
             power.inGameFrozenTimeChange(_fill, true);
         }
         _dealtFor += Host.Time.DeltaTime;
-        if (_use == ItemName.None) { _done = true; return; }
+        if (_loseByMoves && _dealtFor >= 1f) { _done = true; board.executeLoseByMove(); return; }
+        if (_use == ItemName.None) { if (!_loseByMoves) _done = true; return; }
         if (_dealtFor < 1f) return;
         _done = true;
         if (Clock.Instance != null) { Clock.Instance.isTouchSomeObstacle = true; Clock.Instance.startCount(); }

@@ -259,15 +259,15 @@ public sealed class InLevelScreen : Component
     {
         _stuckPanel = Ui.Stretch("StuckPanel", root);
         Ui.Shape(_stuckPanel, "square", new Color(0.1f, 0.08f, 0.12f, 0.55f), raycast: true);
-        var card = Ui.Box("Card", _stuckPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(820, 520));
+        var card = Ui.Box("Card", _stuckPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(820, 720));
         Ui.Panel(card, Cream, 56f);
         Ui.TextBox("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(760, 100), "No more moves!", 72, Ink);
-        Ui.TextBox("Body", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(700, 160), "Shuffle the shelves to keep going", 46, new Color(0.5f, 0.4f, 0.33f));
-        var shuffle = Ui.Box("Shuffle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(180, 180));
+        Ui.TextBox("Body", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 110), "Shuffle the shelves to keep going", 46, new Color(0.5f, 0.4f, 0.33f));
+        var shuffle = Ui.Box("Shuffle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(180, 180));
         Ui.Shape(shuffle, "circle", new Color(0.45f, 0.78f, 0.5f), raycast: true);
         DrawIcon(ItemName.Ingame_Shuffle, Ui.Box("Icon", shuffle.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)).Transform);
         shuffle.AddComponent<Button>().OnClick.AddListener(() => LevelController.Instance?.shuffleBoard());
-        _pointer = Ui.Box("Pointer", shuffle.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(80, 80));
+        _pointer = Ui.Box("Pointer", shuffle.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(80, 80));
         Ui.ShapeBox("Tip", _pointer.Transform, new Vector2(0, -30), new Vector2(60, 60), "triangle", Color.White, 180f);
         Ui.ShapeBox("Palm", _pointer.Transform, new Vector2(0, 15), new Vector2(70, 70), "circle", Color.White);
         var close = Ui.Box("Close", card.Transform, new Vector2(1f, 1f), new Vector2(-50, -50), new Vector2(80, 80));
@@ -505,7 +505,7 @@ public sealed class InLevelScreen : Component
         {
             _bob = (_bob + dt / 1.2f) % 1f;
             _pointer.SetActive(reminder!.pointerShown);
-            _pointer.RectTransform!.AnchoredPosition = new Vector2(0, 200 - 70 * _bob);
+            _pointer.RectTransform!.AnchoredPosition = new Vector2(0, 150 - 45 * _bob);
         }
         var page = OutOfHelpUI.Instance?.Shown;
         bool buy = page != null;
