@@ -316,7 +316,11 @@ public sealed class InLevelScreen : Component
         _buyText = Ui.TextBox("Description", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(700, 120), "", 44, new Color(0.5f, 0.4f, 0.33f));
         var buy = Ui.Box("Buy", card.Transform, new Vector2(0.5f, 0f), new Vector2(-170, 130), new Vector2(300, 120));
         Ui.Panel(buy, new Color(0.35f, 0.75f, 0.45f), 60f, raycast: true);
-        _buyPrice = Ui.Text(Ui.Stretch("Price", buy.Transform), "700", 56, Color.White);
+        var priceBox = Ui.Box("PriceBox", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 100));
+        _buyPrice = Ui.Text(priceBox, "700", 56, Color.White);
+        var coin = Ui.Box("Coin", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(-95, 0), new Vector2(64, 64));
+        Ui.Shape(coin, "circle", new Color(1f, 0.8f, 0.25f));
+        Ui.ShapeBox("CoinInner", coin.Transform, Vector2.Zero, new Vector2(40, 40), "circle", new Color(1f, 0.9f, 0.5f));
         buy.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.clickOnBuyButton());
         var free = Ui.Box("Free", card.Transform, new Vector2(0.5f, 0f), new Vector2(170, 130), new Vector2(300, 120));
         Ui.Panel(free, new Color(0.98f, 0.62f, 0.3f), 60f, raycast: true);
@@ -432,7 +436,11 @@ public sealed class InLevelScreen : Component
     private void SyncStars()
     {
         bool doubled = LevelController.Instance is { DoubleStarShown: true, IsDealt: true };
-        if (_doubleStar.ActiveSelf != doubled) _doubleStar.SetActive(doubled);
+        if (_doubleStar.ActiveSelf != doubled)
+        {
+            _doubleStar.SetActive(doubled);
+            if (doubled) FlyStars(3, new System.Numerics.Vector3(0, 0, -3f));
+        }
         var score = Score.Instance;
         if (score == null || score.shownScore == _shownStars) return;
         _shownStars = score.shownScore;
