@@ -101,6 +101,13 @@ public abstract class BoosterTest : IDisposable
 
     protected void AssertGoodsBalanced(string when)
     {
+        foreach (var s in Board.slotList)
+        {
+            if (s == null) continue;
+            foreach (var g in s.obstacleListOpen) if (g != null) AssertOnShelf(g, s, when);
+            var back = s.getHiddenObstacles();
+            if (back != null) foreach (var g in back) if (g != null) AssertOnShelf(g, s, when);
+        }
         var off = GoodsImbalance();
         Assert.True(off.Count == 0, when + ": " + string.Join(", ", off.Select(kv => kv.Key + "=" + kv.Value)));
     }
@@ -135,6 +142,12 @@ public abstract class BoosterTest : IDisposable
 
     /// <summary>The key of the n-th catalogued goods type.</summary>
     protected static string TypeKey(int n) => GoodsCatalog.All[n].Key;
+
+    private static void AssertOnShelf(Obstacle g, ISlot s, string when)
+    {
+        Assert.True(g.IsAlive && g.SceneObject.ActiveInHierarchy, when + ": a good in a cell is gone or hidden away");
+        Assert.True(g.Transform.Parent?.Parent == s.slotObject.Transform, when + ": a good hangs outside its shelf");
+    }
 
     /// <summary>Steps until no booster, merge or refill motion is running.</summary>
     protected void Settle(float seconds = 4f) => Host.StepSeconds(seconds);

@@ -31,6 +31,12 @@ public static class BoosterContent
         assets.Register("FX_hammer", p => Burst("FX_hammer", p, new Color(1f, 0.75f, 0.35f), Color.White, 40, 6f));
         assets.Register("FX_MagicWand_Bullet", BuildBolt);
         assets.Register("FX_MagicWand_Bullet_Hit", p => Burst("FX_MagicWand_Bullet_Hit", p, new Color(0.75f, 0.55f, 1f), new Color(1f, 0.95f, 0.6f), 18, 3f));
+        assets.Register("FX_shuffle", p =>
+        {
+            var o = Burst("FX_shuffle", p, new Color(1f, 0.7f, 0.3f), new Color(0.55f, 0.85f, 0.5f), 34, 4f);
+            o.GetComponent<ParticleEmitter>()!.StartSize = new FloatRange(0.3f, 0.6f);
+            return o;
+        });
         assets.Register("FX_time", p => Burst("FX_time", p, new Color(0.6f, 0.85f, 1f), Color.White, 12, 2f));
         assets.Register("Hit_time", p => Burst("Hit_time", p, new Color(0.6f, 0.85f, 1f), Color.White, 12, 2f));
         assets.Register("PowerupGlow1test", p => Burst("PowerupGlow1test", p, Gold, Color.White, 12, 2f));

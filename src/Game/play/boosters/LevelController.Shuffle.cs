@@ -83,6 +83,7 @@ public sealed partial class LevelController
             if (s == null) continue;
             if (s.getLock()) lockLayers.Add(s.getLockLayer());
             DespawnGoodsOf(s);
+            RetireHolders(s);
             s.resetSlot();
         }
         slotList.Clear();
@@ -116,6 +117,18 @@ public sealed partial class LevelController
 
     /// <summary>Raised when a shuffle starts its re-deal (the screen plays its sparkle).</summary>
     public event Action? ShuffleStarted;
+
+    /// <summary>The old holders leave with the reset at the end of the frame; renamed now, so the re-deal of this very
+    /// frame makes new ones instead of hanging its goods under holders that are about to go.</summary>
+    private static void RetireHolders(ISlot s)
+    {
+        var children = s.slotObject.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i].SceneObject;
+            if (c.Name is "openHolder" or "hiddenHolder") c.Name = "retired " + c.Name;
+        }
+    }
 
     private static void DespawnGoodsOf(ISlot s)
     {

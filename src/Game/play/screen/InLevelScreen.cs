@@ -85,6 +85,7 @@ public sealed class InLevelScreen : Component
             board.clockIcon = _clockIcon;
             board.starIcon = _starIcon;
             board.powerupCurtain = _curtain;
+            board.ShuffleStarted += SparkleShelves;
         }
         if (Clock.Instance != null) Clock.Instance.timeAnimation = _clockAnim;
         Clock.Instance?.animationTime();
@@ -95,6 +96,7 @@ public sealed class InLevelScreen : Component
 
     protected override void OnDestroy()
     {
+        if (LevelController.Instance != null) LevelController.Instance.ShuffleStarted -= SparkleShelves;
         if (ComboHandler.Instance != null) ComboHandler.Instance.WordPopped -= ShowWord;
         if (Score.Instance != null) Score.Instance.StarsFlying -= FlyStars;
         PowerUpController.OpenBuyPage = null;
@@ -331,6 +333,24 @@ public sealed class InLevelScreen : Component
         Ui.Text(Ui.Stretch("X", close.Transform), "x", 54, Color.White);
         close.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.Close());
         _buyPanel.SetActive(false);
+    }
+
+    /// <summary>The shuffle's sparkle: a burst over every shelf as its goods are dealt again.</summary>
+    private static void SparkleShelves()
+    {
+        var board = LevelController.Instance;
+        if (board == null) return;
+        foreach (var s in board.slotList)
+        {
+            if (s == null || !s.IsPresent) continue;
+            var at = s.slotObject.Transform.Position + new Vector3(0, 0.2f, -1.5f);
+            ContentController.Instance?.GetItem("FX_shuffle", fx =>
+            {
+                if (fx == null) return;
+                fx.Transform.Position = at;
+                fx.GetComponent<BurstEffect>()?.Play();
+            });
+        }
     }
 
     /// <summary>A booster button was pressed.</summary>
