@@ -20,6 +20,7 @@ public static class Autoplay
         }
         var (first, last) = Range(Value(args, "--levels") ?? "1-200");
         int seed = int.TryParse(Value(args, "--seed"), out var s) ? s : 1;
+        Game.Play.AutoBoosters.Stock = int.TryParse(Value(args, "--boosters"), out var stock) ? stock : 0;
         Log.ToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-autoplay-" + Environment.ProcessId);
         using var host = new HeadlessHost(new HostOptions { DataDirectory = data });
@@ -43,7 +44,7 @@ public static class Autoplay
         }
         clock.Stop();
         double ratio = gameSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
-        Console.WriteLine($"won {won} of {played} ({100.0 * won / Math.Max(1, played):0.0}%), {gameSeconds:0} s of game time in {clock.Elapsed.TotalSeconds:0.0} s: {ratio:0.0}x real time");
+        Console.WriteLine($"won {won} of {played} ({100.0 * won / Math.Max(1, played):0.0}%), {gameSeconds:0} s of game time in {clock.Elapsed.TotalSeconds:0.0} s: {ratio:0.0}x real time, boosters used {Game.Play.AutoBoosters.Used}");
         try { Directory.Delete(data, true); } catch (IOException) { }
         return won * 100 >= played * 95 ? 0 : 1;
     }

@@ -54,7 +54,6 @@ public static class GameEntry
         GameSounds.RegisterAll(host.Audio);
         if (!host.Scenes.IsRegistered(GameSceneName)) host.Scenes.Register(GameSceneName, BuildGameScene);
         host.Scenes.LoadNow(GameSceneName);
-        UIController.Instance?.MainCamera?.SetActive(true);
     }
 
     /// <summary>The number after "--level", or null when absent or not a number of 0 or more.</summary>
@@ -103,11 +102,12 @@ public static class GameEntry
         services.AddComponent<TutorialController>();
 
         var economy = EconomyScene.Build(withPlayButton: false);
+        BoosterScene.AddTo(services);
 
         ScreenLinks.Board = new BoardLevelPlay();
         var ui = GameScreensRoot.Build(curtain, economy);
         ui.MainCamera = cameraObject;
-        // The camera shows the board once loading has ended (or at once on the developer shortcut).
-        cameraObject.SetActive(false);
+        // The game scene opens on the level screen; the end of loading turns to home unless a new player goes to the first board.
+        ui.openAffect("GameUI");
     }
 }

@@ -110,23 +110,6 @@ public static class CollectibleController
     public static bool isCollectibleItem(int itemID) => CollectibleIds.Contains(itemID);
 }
 
-/// <summary>Merge feedback at a position: the merge sound (the combo bar comes with the combo feature).</summary>
-public sealed class ComboHandler : SingletonComponent<ComboHandler>
-{
-    /// <summary>Merges seen in this level.</summary>
-    public int Merges { get; private set; }
-
-    /// <summary>A triple merged at that position.</summary>
-    public void tripleExecute(Vector3 position)
-    {
-        Merges++;
-        Screens.VFXController.playVFX("SFX_Ingame_MatchGoods", 0f);
-    }
-
-    /// <summary>Starts a level's count from zero.</summary>
-    public void ResetLevel() => Merges = 0;
-}
-
 /// <summary>The general configuration as the board reads it.</summary>
 public static class BoardConfig
 {

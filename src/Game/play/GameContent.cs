@@ -112,8 +112,9 @@ public static class GameContent
         var mesh = MeshCache.GetOrBuild(meshKey, b => DescribeShelf(b, size, lift, kind, conveyor));
         o.AddComponent<MeshRenderer>().Mesh = mesh;
 
-        var lockDisplay = new SceneObject("LockDisplay", o.Transform);
+        var lockDisplay = new SceneObject("LockDisplay", o.Transform) { Tag = "Locker" };
         var view = lockDisplay.AddComponent<LockView>();
+        lockDisplay.AddComponent<LockAnimation>();
         if (kind != SlotType.Mini && size.X > 2f)
         {
             var padlock = new SceneObject("Lock", lockDisplay.Transform);
@@ -133,7 +134,7 @@ public static class GameContent
         lockDisplay.SetActive(false);
         if (kind == SlotType.Mini)
         {
-            var counter = new SceneObject("Counter", o.Transform);
+            var counter = new SceneObject("Counter", o.Transform) { Tag = "LayerCounter" };
             counter.Transform.LocalPosition = new Vector3(-0.45f, -0.93f, -0.62f);
             var bar = new SceneObject("Bar", counter.Transform);
             bar.Transform.LocalPosition = Vector3.Zero;

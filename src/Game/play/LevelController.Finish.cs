@@ -144,7 +144,7 @@ public sealed partial class LevelController
         isComplete = true;
         Outcome = GameStatus.LostByMoves;
         TouchHandler.stopMouseDown();
-        UIController.Instance?.clickOnOutOfMovesButton();
+        if (!OpenStuckPanel()) UIController.Instance?.clickOnOutOfMovesButton();
         isStreakWin(false);
         Clock.Instance?.stopCount();
         BoardAnalytics.LevelEnd(SessionController.CurrentLevel, false, "lose by out of moves");

@@ -187,6 +187,7 @@ public sealed partial class LevelController : Component
         InitLock(lockLayers);
         IsDealt = true;
         SessionController.Instance?.scrolling();
+        StartRoutine(preSpellActive());
     }
 
     /// <summary>Requests the store backdrop behind the board when there is none yet.</summary>
@@ -288,6 +289,7 @@ public sealed partial class LevelController : Component
     public void removeBoard()
     {
         if (boardFolder == null || !boardFolder.IsAlive) return;
+        OnBoardRemoved();
         ContentController.Instance?.DespawnAllObstacle();
         StopAllRoutines();
         dropDownQueue.Clear();

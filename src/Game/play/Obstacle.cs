@@ -251,6 +251,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         isHidden = false;
         show();
         SetColliderEnabled(false);
+        this.SpinOut(target);
         var p = Transform.Position;
         var end = target != null ? target.Transform.Position + new Vector3(0, -0.5f, 0.5f) : p + new Vector3(0, 0, -3f);
         var t = Transform;
@@ -299,8 +300,9 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         {
             var clock = Clock.Instance;
             if (clock != null) { clock.isTouchSomeObstacle = true; clock.startCount(); }
+            HelpReminder.Instance?.startBreathing();
         }
-        if (isCollectible && !isCollected) isHidden = true;
+        if (isCollectible && !isCollected) { isHidden = true; this.collectibleCollect(getCurrentSlot()); }
     }
 
     /// <summary>A dragged good touched a shelf's contact box.</summary>

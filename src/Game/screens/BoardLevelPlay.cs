@@ -6,11 +6,7 @@ namespace Game.Screens;
 /// <summary>The screens' view of the real board of the game scene.</summary>
 public sealed class BoardLevelPlay : ILevelPlay
 {
-    /// <summary>The level at which each pre-game booster unlocks (designer values).</summary>
-    public static readonly int[] PreGameUnlockLevels = { 4, 6, 8 };
-
     private static readonly ItemName[] CountItems = { ItemName.PreGame_Hammer, ItemName.PreGame_Extra_Time, ItemName.PreGame_X2_Star };
-    private static readonly ItemName[] TimerItems = { ItemName.Time_PreGame_Hammer, ItemName.Time_PreGame_Extra_Time, ItemName.Time_PreGame_X2_Star };
 
     private bool _busyWithoutBoard;
 
@@ -63,15 +59,15 @@ public sealed class BoardLevelPlay : ILevelPlay
     /// <inheritdoc />
     public void ClockSetUp(float seconds) => Clock.Instance?.setUpTime(seconds);
     /// <inheritdoc />
-    public void ClockRestart() { if (CurrentLevelLimitTime is { } t) Clock.Instance?.setUpTime(t); }
+    public void ClockRestart() => Clock.Instance?.reStartClock();
     /// <inheritdoc />
     public void ClockReturnHome() => Clock.Instance?.returnHome();
     /// <inheritdoc />
-    public int Score => ComboHandler.Instance?.Merges ?? 0;
+    public int Score => Game.Play.Score.Instance?.score ?? 0;
     /// <inheritdoc />
-    public void ResetScore() => ComboHandler.Instance?.ResetLevel();
+    public void ResetScore() => Game.Play.Score.Instance?.resetScore();
     /// <inheritdoc />
-    public void RestartCombo() => ComboHandler.Instance?.ResetLevel();
+    public void RestartCombo() => ComboHandler.Instance?.reStartCombo();
     /// <inheritdoc />
     public void RemoveBoard() => Level?.removeBoard();
     /// <inheritdoc />
@@ -95,41 +91,66 @@ public sealed class BoardLevelPlay : ILevelPlay
     /// <inheritdoc />
     public void CheckUnlockPreGame() => LevelStartUI.Instance?.RefreshLocks();
     /// <inheritdoc />
-    public void CheckUnlockInGame() { }
+    public void CheckUnlockInGame() => Boosters?.checkUnlockInGame();
     /// <inheritdoc />
-    public int PreGameCount(PreGameBooster booster) => (int)ItemManager.GetItemValue(CountItems[(int)booster]);
+    public int PreGameCount(PreGameBooster booster) => Boosters?.CountOf(CountItems[(int)booster]) ?? 0;
 
     /// <inheritdoc />
     public void PreGameChange(PreGameBooster booster, int change)
     {
-        if (change < 0 && PreGameUnlimitedSecondsLeft(booster) > 0) return;
-        var item = CountItems[(int)booster];
-        ItemManager.SetItemValue(item, Math.Max(0, ItemManager.GetItemValue(item) + change));
+        var p = Boosters;
+        if (p == null) return;
+        switch (booster)
+        {
+            case PreGameBooster.Hammer: p.preGameHammerChange(change, false); break;
+            case PreGameBooster.ExtraTime: p.preGameAddTimeChange(change, false); break;
+            default: p.preGameStarX2Change(change, false); break;
+        }
     }
 
     /// <inheritdoc />
-    public double PreGameUnlimitedSecondsLeft(PreGameBooster booster) =>
-        EconomyLinks.TimedBoosters.GetActiveBoosterTime(TimerItems[(int)booster]);
-
-    /// <inheritdoc />
-    public bool UnlimitedTimersLoaded => ItemManager.Instance != null;
-    /// <inheritdoc />
-    public int PreGameUnlockLevel(PreGameBooster booster) => PreGameUnlockLevels[(int)booster];
-    /// <inheritdoc />
-    public void OpenBoosterPurchase(int code) => BoosterPurchase.Open(code);
-
-    /// <inheritdoc />
-    public void ContinueWithTime(int seconds)
+    public double PreGameUnlimitedSecondsLeft(PreGameBooster booster)
     {
-        IsComplete = false;
-        Clock.Instance?.slowAddTime(seconds);
-        Clock.Instance?.startCount();
+        var p = Boosters;
+        if (p == null || !p.isInfiniteHelperLoaded || p.helpers.Count <= (int)booster) return 0;
+        return p.helpers[(int)booster].SecondsLeft;
     }
 
     /// <inheritdoc />
-    public void ContinueWithShuffle()
+    public bool UnlimitedTimersLoaded => Boosters?.isInfiniteHelperLoaded ?? false;
+
+    /// <inheritdoc />
+    public int PreGameUnlockLevel(PreGameBooster booster)
     {
-        IsComplete = false;
-        if (Level is { } board) board.StartRoutine(board.SpawnObstacle(true));
+        var p = Boosters;
+        if (p == null) return int.MaxValue;
+        return booster switch
+        {
+            PreGameBooster.Hammer => p.pregameHammerAvailable,
+            PreGameBooster.ExtraTime => p.pregameTimeAvailable,
+            _ => p.pregameDoubleStarAvailable,
+        };
     }
+
+    /// <inheritdoc />
+    public void OpenBoosterPurchase(int code)
+    {
+        // Pre-game boosters are bought over the level-start screen; the board's own page serves the in-level ones.
+        if (code >= 5) BoosterPurchase.Open(code);
+        else Boosters?.clickOnAddMorePowerUpInGame(code);
+    }
+
+    /// <inheritdoc />
+    public void ContinueByTime(bool video)
+    {
+        if (video) Clock.Instance?.clickOnFreeAddTime(); else Clock.Instance?.clickOnAddTime();
+    }
+
+    /// <inheritdoc />
+    public void ContinueByShuffle(bool video)
+    {
+        if (video) Level?.clickOnFreeShuffle(); else Level?.clickOnPayShuffle();
+    }
+
+    private static PowerUpController? Boosters => PowerUpController.Instance;
 }

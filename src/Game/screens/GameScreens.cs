@@ -34,29 +34,20 @@ public static class GameScreens
         Toast(canvas);
     }
 
+    // The board draws the level's own bar (clock, level, stars) and booster buttons; the level screen adds the pause button.
     private static void GameHudScreen(UIController ui, Transform canvas)
     {
         var game = ScreenKit.Stretch("GameUI", canvas);
         game.SetActive(false);
         game.AddComponent<CanvasGroup>();
         var content = ScreenKit.Stretch("Content", game.Transform);
-        var hud = game.AddComponent<GameHud>();
-        var bar = ScreenKit.Box("TopBar", content.Transform, new Vector2(1040, 170), Vector2.Zero, new Color(1, 1, 1, 0.82f), 50f);
-        ScreenKit.Anchor(bar, new Vector2(0.5f, 1f), new Vector2(0, -110));
-        var pause = ScreenKit.Button("Pause", bar.Transform, "", new Vector2(120, 120), new Vector2(-430, 0), Palette.Blue, ui.clickOnSettingGame);
+        var pause = ScreenKit.Button("Pause", content.Transform, "", new Vector2(120, 120), Vector2.Zero, Palette.Blue, ui.clickOnSettingGame);
+        ScreenKit.Anchor(pause.SceneObject, new Vector2(1f, 1f), new Vector2(-84, -270));
         pause.GetComponent<Image>()!.SpriteKey = "circle";
+        var themed = pause.SceneObject.AddComponent<ChangeableUI>();
+        themed.SpriteList = new[] { Palette.Blue, Palette.TitleHard, Palette.Red };
         ScreenKit.Box("BarL", pause.Transform, new Vector2(16, 52), new Vector2(-14, 0), Color.White, 6f);
         ScreenKit.Box("BarR", pause.Transform, new Vector2(16, 52), new Vector2(14, 0), Color.White, 6f);
-        var level = ScreenKit.Text(bar.Transform, "Level 01", 50, Palette.Ink, new Vector2(-200, 0), new Vector2(300, 90), bold: true);
-        level.SceneObject.AddComponent<LevelUI>().levelText = level;
-        level.SceneObject.AddComponent<ChangeableUI>().TextList = new[] { Palette.Ink, Palette.TitleHard, Palette.Red };
-        level.SceneObject.GetComponent<ChangeableUI>()!.isText = true;
-        var pill = ScreenKit.Box("ClockPill", bar.Transform, new Vector2(250, 110), new Vector2(110, 0), Palette.Title, 55f);
-        hud.clockPill = pill.GetComponent<Image>();
-        hud.clock = ScreenKit.Text(pill.Transform, "0 : 00", 56, Color.White, Vector2.Zero, new Vector2(230, 90), bold: true);
-        var star = ScreenKit.Shape("Star", bar.Transform, "star", new Vector2(90, 90), new Vector2(300, 0), Palette.Gold);
-        _ = star;
-        hud.score = ScreenKit.Text(bar.Transform, "0", 54, Palette.Ink, new Vector2(410, 0), new Vector2(130, 90), bold: true);
         ui.AddScreen(game);
     }
 
@@ -259,7 +250,7 @@ public static class GameScreens
         ScreenKit.Text(panel.Transform, "x" + BoosterPurchase.PackSize, 64, Palette.Ink, new Vector2(0, -60), new Vector2(300, 90), bold: true);
         var b = ScreenKit.Button("Buy", panel.Transform, "", new Vector2(400, 150), new Vector2(0, -250), Palette.Green, buy.clickOnBuy);
         ScreenKit.Shape("Coin", b.Transform, "circle", new Vector2(60, 60), new Vector2(-90, 4), Palette.Gold);
-        ScreenKit.Text(b.Transform, BoosterPurchase.PackPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Color.White, new Vector2(40, 4), new Vector2(200, 90), bold: true, outline: true);
+        buy.price = ScreenKit.Text(b.Transform, "0", 56, Color.White, new Vector2(40, 4), new Vector2(200, 90), bold: true, outline: true);
         ScreenKit.Close(panel.Transform, size, ui.clickOnExitOutOfHelpUI);
         ui.AddScreen(screen);
     }

@@ -56,44 +56,6 @@ public sealed class HomeScreen : Component
     }
 }
 
-/// <summary>The level screen's head-up labels: the clock and the stars of the running level.</summary>
-public sealed class GameHud : Component
-{
-    /// <summary>The clock label.</summary>
-    public Label? clock;
-
-    /// <summary>The stars label.</summary>
-    public Label? score;
-
-    /// <summary>The clock's pill, reddened while time runs short.</summary>
-    public Image? clockPill;
-
-    private string? _clockText;
-    private int _score = -1;
-
-    protected override void Update()
-    {
-        if (Clock.Instance is { } c && !ReferenceEquals(c.timeText, _clockText) && clock != null)
-        {
-            _clockText = c.timeText;
-            clock.Text = c.timeText;
-        }
-        if (clockPill != null)
-        {
-            // The tutorial board has no clock.
-            var timed = ScreenLinks.Board.CurrentLevel > 0;
-            if (clockPill.SceneObject.ActiveSelf != timed) clockPill.SceneObject.SetActive(timed);
-            if (Clock.Instance is { } k) clockPill.Color = k.IsHurried ? Palette.Red : Palette.Title;
-        }
-        var s = ScreenLinks.Board.Score;
-        if (s != _score && score != null)
-        {
-            _score = s;
-            score.Text = s.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-}
-
 /// <summary>Builds the stand-in home screen and its bottom bar.</summary>
 public static class HomeScreenBuilder
 {
@@ -109,7 +71,7 @@ public static class HomeScreenBuilder
         var view = home.AddComponent<HomeScreen>();
         home.AddComponent<PlayMusic>().musicName = "Background_Home";
 
-        var top = ScreenKit.Box("TopBar", content.Transform, new Vector2(1080, 300), Vector2.Zero, Color.Hex("#FFE3C2"));
+        var top = ScreenKit.Box("HomeBand", content.Transform, new Vector2(1080, 300), Vector2.Zero, Color.Hex("#FFE3C2"));
         ScreenKit.Anchor(top, new Vector2(0.5f, 1f), new Vector2(0, -150));
         // The economy's bar (hearts, coins, the star bar and its chest) is the home screen's top bar; coins and stars fly into it.
         if (hud != null)

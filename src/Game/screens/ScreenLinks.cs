@@ -103,11 +103,11 @@ public interface ILevelPlay
     /// <summary>Opens the purchase pop-up of a booster by its code (5 hammer, 6 x2 star, 7 extra time).</summary>
     void OpenBoosterPurchase(int code);
 
-    /// <summary>Play goes on after a loss by time with that many more seconds.</summary>
-    void ContinueWithTime(int seconds);
+    /// <summary>Buys more time after a loss by time, for coins or a rewarded video; the board closes the pop-up when play goes on.</summary>
+    void ContinueByTime(bool video);
 
-    /// <summary>Play goes on after a loss by moves with the goods shuffled.</summary>
-    void ContinueWithShuffle();
+    /// <summary>Buys a shuffle after a loss by moves, for coins or a rewarded video; the board closes the pop-up when play goes on.</summary>
+    void ContinueByShuffle(bool video);
 }
 
 /// <summary>The ads as the screens use them; the default goes to the services' ads unit.</summary>
@@ -215,7 +215,7 @@ public static class ScreenLinks
         public bool UnlimitedTimersLoaded => false;
         public int PreGameUnlockLevel(PreGameBooster booster) => int.MaxValue;
         public void OpenBoosterPurchase(int code) { }
-        public void ContinueWithTime(int seconds) { }
-        public void ContinueWithShuffle() { }
+        public void ContinueByTime(bool video) { }
+        public void ContinueByShuffle(bool video) { }
     }
 }

@@ -61,6 +61,7 @@ public sealed class AutoPlayer
         int limit = (int)(Clock.Instance?.currentTime ?? 0);
         while (board.Outcome == null && _host.Time.Time - start < maxSeconds)
         {
+            if (AutoBoosters.TryUse(board, _stall)) { _host.StepSeconds(1.5f); continue; }
             if (!TryMove(board)) { _host.StepSeconds(0.25f); continue; }
             moves++;
             if (board.listObstacle.Count < triplesLeft) { triplesLeft = board.listObstacle.Count; _stall = 0; }

@@ -90,8 +90,8 @@ public class LabelsSoundAndPromptsTests : ScreensTest
         public bool UnlimitedTimersLoaded => inner.UnlimitedTimersLoaded;
         public int PreGameUnlockLevel(PreGameBooster booster) => inner.PreGameUnlockLevel(booster);
         public void OpenBoosterPurchase(int code) => inner.OpenBoosterPurchase(code);
-        public void ContinueWithTime(int seconds) => inner.ContinueWithTime(seconds);
-        public void ContinueWithShuffle() => inner.ContinueWithShuffle();
+        public void ContinueByTime(bool video) => inner.ContinueByTime(video);
+        public void ContinueByShuffle(bool video) => inner.ContinueByShuffle(video);
     }
 
     [Fact]

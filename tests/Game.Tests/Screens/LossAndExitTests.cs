@@ -136,20 +136,18 @@ public class LossAndExitTests : ScreensTest
         Assert.DoesNotContain("ClockStart", Board.Calls);
     }
 
-    [Fact]
-    public void Continuing_after_running_out_of_time_buys_the_configured_seconds_for_coins()
+    [Theory]
+    [InlineData("Coins", "Time coins")]
+    [InlineData("Video", "Time video")]
+    public void Continuing_after_running_out_of_time_asks_the_board_and_play_goes_on(string button, string call)
     {
         Start();
-        Config.lose_config.coins_to_continue = 900;
-        Config.lose_config.time_plus = 30;
-        ItemManager.RaiseItem(ItemName.Coin, 1000, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
         Board.IsComplete = true;
         _ui.clickOnOutOfTimesButton();
         Step(0.5f);
-        LossContinue.BuyTimeWithCoins();
+        Press(_ui.getUIItem("OutOfTimeUI")!.GetComponentsInChildren<Button>().Find(b => b.Name == button)!.SceneObject);
         Step(0.3f);
-        Assert.Equal(100, ItemManager.GetItemValue(ItemName.Coin));
-        Assert.Contains("Time 30", Board.Calls);
+        Assert.Contains(call, Board.Calls);
         Assert.False(Board.IsComplete);
         Assert.False(_ui.IsShown("OutOfTimeUI"));
         Assert.True(Board.InputOn);

@@ -51,8 +51,18 @@ public sealed class FakeBoard : ILevelPlay
     public bool UnlimitedTimersLoaded => true;
     public int PreGameUnlockLevel(PreGameBooster booster) => UnlockLevels[(int)booster];
     public void OpenBoosterPurchase(int code) => Calls.Add("Purchase " + code);
-    public void ContinueWithTime(int seconds) => Calls.Add("Time " + seconds);
-    public void ContinueWithShuffle() => Calls.Add("Shuffle");
+    public void ContinueByTime(bool video)
+    {
+        Calls.Add(video ? "Time video" : "Time coins");
+        IsComplete = false;
+        UIController.Instance?.clickOnExitOutOfTimesButton(true);
+    }
+    public void ContinueByShuffle(bool video)
+    {
+        Calls.Add(video ? "Shuffle video" : "Shuffle coins");
+        IsComplete = false;
+        UIController.Instance?.clickOnExitOutOfMovesButton(true);
+    }
 }
 
 /// <summary>Ads the test answers: interstitials close at once, a rewarded video is watched or not as set.</summary>

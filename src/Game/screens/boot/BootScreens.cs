@@ -90,6 +90,13 @@ public static class GameScreensRoot
         });
         GameScreens.Build(ui, canvas.Transform, economy);
         EconomyLinks.StartLevel = ui.clickOnStartGameHomeUI;
+        Game.Play.OutOfHelpUI.PreGameGranted = item =>
+        {
+            var start = LevelStartUI.Instance;
+            if (item == ItemName.PreGame_Hammer) start?.resetHammerStatus();
+            else if (item == ItemName.PreGame_Extra_Time) start?.resetTimeStatus();
+            else start?.resetStarStatus();
+        };
         EconomyLinks.OpenShop = position => ui.clickOnShopButton(Enum.TryParse<IAP_Position>(position, out var p) ? p : IAP_Position.home_icon);
         controllers.AddComponent<ButtonController>();
 

@@ -145,6 +145,7 @@ public sealed partial class UIController
             Invoke(() => clickOnStarterPackUI(true), 0.5f);
         if (level != 0)
         {
+            hiddenAffect("GameUI");
             openAffect("HomeUI");
             HomeLinks.ShowTab(1);
             ScreenLinks.Ads.IsRemoveAds = prefs.GetInt("VIP", 0) != 0;
@@ -157,7 +158,6 @@ public sealed partial class UIController
             adBannerControl.isBannerOn = true;
         }
         openAffect("GameUI");
-        LevelUI.Instance?.setLevelText(0);
         StartRoutine(Board.CreateLevelCrt(0));
     }
 

@@ -3,86 +3,30 @@ using Game.Services;
 
 namespace Game.Screens;
 
-/// <summary>The loss pop-ups' continue buttons: coins or a rewarded video buy more time or a shuffle.</summary>
+/// <summary>The loss pop-ups' continue buttons: coins or a rewarded video buy more time or a shuffle from the board.</summary>
 public static class LossContinue
 {
-    /// <summary>Coins for more time: spends the configured price and goes on with the configured seconds; the shop when coins are short.</summary>
-    public static void BuyTimeWithCoins()
-    {
-        var lose = ScreenLinks.Config()?.lose_config ?? new Lose_Config();
-        if (!Spend(lose.coins_to_continue, CurrencyAction.ContinuePlayAfterALoseByTime)) return;
-        ContinueTime(lose.time_plus);
-    }
+    /// <summary>Coins for more time.</summary>
+    public static void BuyTimeWithCoins() => ScreenLinks.Board.ContinueByTime(video: false);
 
     /// <summary>A rewarded video for more time.</summary>
-    public static void BuyTimeWithVideo()
-    {
-        var seconds = ScreenLinks.Config()?.lose_config.time_plus_video ?? 0;
-        ScreenLinks.Ads.ShowRewardVideo(() =>
-        {
-            Quest("questAds");
-            ContinueTime(seconds);
-        }, NoAds, ActionShowAds.FreeTime);
-    }
+    public static void BuyTimeWithVideo() => ScreenLinks.Board.ContinueByTime(video: true);
 
     /// <summary>Coins for a shuffle.</summary>
-    public static void BuyShuffleWithCoins()
-    {
-        var price = ScreenLinks.Config()?.lose_config.coins_to_continue ?? 0;
-        if (!Spend(price, CurrencyAction.ContinuePlayAfterALoseByMove)) return;
-        ContinueShuffle();
-    }
+    public static void BuyShuffleWithCoins() => ScreenLinks.Board.ContinueByShuffle(video: false);
 
     /// <summary>A rewarded video for a shuffle.</summary>
-    public static void BuyShuffleWithVideo() =>
-        ScreenLinks.Ads.ShowRewardVideo(() =>
-        {
-            Quest("questAds");
-            ContinueShuffle();
-        }, NoAds, ActionShowAds.FreeShuffle);
-
-    private static void NoAds() => Device.Toast("No Rewarded Ads");
-
-    private static bool Spend(int price, CurrencyAction action)
-    {
-        if (ItemManager.GetItemValue(ItemName.Coin) < price)
-        {
-            Device.Toast(LocalizeManager.GetText("key_Not_Enough_Coins"));
-            return false;
-        }
-        if (price > 0) ItemManager.RaiseItem(ItemName.Coin, -price, action, CurrencyActionType.Continuity, CurrencyBooster.None, true);
-        return true;
-    }
-
-    private static void Quest(string key)
-    {
-        EconomyPrefs.Store.SetInt(key, EconomyPrefs.Store.GetInt(key, 0) + 1);
-        EconomyPrefs.Store.Save();
-    }
-
-    private static void ContinueTime(int seconds)
-    {
-        ScreenLinks.Board.ContinueWithTime(seconds);
-        UIController.Instance?.clickOnExitOutOfTimesButton(true);
-        MusicController.playMusic("Background_Game");
-    }
-
-    private static void ContinueShuffle()
-    {
-        ScreenLinks.Board.ContinueWithShuffle();
-        UIController.Instance?.clickOnExitOutOfMovesButton(true);
-        MusicController.playMusic("Background_Game");
-    }
+    public static void BuyShuffleWithVideo() => ScreenLinks.Board.ContinueByShuffle(video: true);
 }
 
-/// <summary>The out-of-booster pop-up: three of a booster for coins.</summary>
+/// <summary>The pre-game booster purchase over the level-start screen: one booster for the board's price in coins.</summary>
 public sealed class BoosterPurchase : Component
 {
     /// <summary>Boosters of one purchase.</summary>
-    public const int PackSize = 3;
+    public const int PackSize = 1;
 
-    /// <summary>Coins for one purchase.</summary>
-    public const int PackPrice = 300;
+    /// <summary>The price label.</summary>
+    public Label? price;
 
     /// <summary>The pop-up of the scene.</summary>
     public static BoosterPurchase? Instance =>
@@ -106,6 +50,7 @@ public sealed class BoosterPurchase : Component
     {
         if (Instance is not { } pop) return;
         pop.code = code;
+        if (pop.price != null) pop.price.Text = PriceOf(code).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var shown = (int)BoosterOf(code);
         for (int i = 0; i < pop.icons.Length; i++) pop.icons[i].SetActive(i == shown);
         if (pop.title != null)
@@ -115,6 +60,9 @@ public sealed class BoosterPurchase : Component
         }
         UIController.Instance?.clickOnOutOfHelpUI();
     }
+
+    /// <summary>The coins one booster of a purchase code costs (the board's price list).</summary>
+    public static int PriceOf(int code) => code >= 1 && code <= Game.Play.OutOfHelpUI.Pages.Length ? Game.Play.OutOfHelpUI.Pages[code - 1].Price : 0;
 
     /// <summary>The booster of a purchase code.</summary>
     public static PreGameBooster BoosterOf(int code) => code switch { 5 => PreGameBooster.Hammer, 6 => PreGameBooster.StarX2, _ => PreGameBooster.ExtraTime };
@@ -128,15 +76,16 @@ public sealed class BoosterPurchase : Component
         _ => "key_Booster",
     };
 
-    /// <summary>Buys three for coins and refreshes the level-start button.</summary>
+    /// <summary>Buys one for coins and refreshes the level-start button.</summary>
     public void clickOnBuy()
     {
-        if (ItemManager.GetItemValue(ItemName.Coin) < PackPrice)
+        var cost = PriceOf(code);
+        if (ItemManager.GetItemValue(ItemName.Coin) < cost)
         {
             Device.Toast(LocalizeManager.GetText("key_Not_Enough_Coins"));
             return;
         }
-        ItemManager.RaiseItem(ItemName.Coin, -PackPrice, CurrencyAction.BuyBooster, CurrencyActionType.Purchase, CurrencyBooster.None, true);
+        ItemManager.RaiseItem(ItemName.Coin, -cost, CurrencyAction.BuyBooster, CurrencyActionType.Purchase, CurrencyBooster.None, true);
         var booster = BoosterOf(code);
         ScreenLinks.Board.PreGameChange(booster, PackSize);
         var start = LevelStartUI.Instance;

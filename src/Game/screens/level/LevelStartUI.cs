@@ -107,14 +107,16 @@ public sealed class LevelStartUI : Component
     /// <summary>The free-gift and play buttons of the layout shown.</summary>
     public SceneObject? freeGiftButton, playGameButton;
 
+    // The choices live where the board reads them (the x2 star doubles the level's stars).
+
     /// <summary>The pre-game hammer goes into the next level.</summary>
-    public bool activeHammerPowerUp { get; set; }
+    public bool activeHammerPowerUp { get => Game.Play.LevelStartChoice.activeHammerPowerUp; set => Game.Play.LevelStartChoice.activeHammerPowerUp = value; }
 
     /// <summary>Extra time goes into the next level.</summary>
-    public bool activeTimePowerUp { get; set; }
+    public bool activeTimePowerUp { get => Game.Play.LevelStartChoice.activeTimePowerUp; set => Game.Play.LevelStartChoice.activeTimePowerUp = value; }
 
     /// <summary>The x2 star goes into the next level (the board doubles stars).</summary>
-    public bool activeStarPowerUp { get; set; }
+    public bool activeStarPowerUp { get => Game.Play.LevelStartChoice.activeStarPowerUp; set => Game.Play.LevelStartChoice.activeStarPowerUp = value; }
 
     private static ILevelPlay Board => ScreenLinks.Board;
 

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Play;
+
+/// <summary>The level's stars: earned per merge by combo count, golden star and double star, flown to the counter and counted up.</summary>
+public sealed class Score : SingletonComponent<Score>
+{
+    /// <summary>Stars earned in the current level.</summary>
+    public int score;
+    /// <summary>The number the counter shows (it counts up behind the score).</summary>
+    public int shownScore;
+
+    /// <summary>Raised when stars fly from a world position to the counter.</summary>
+    public event Action<int, Vector3>? StarsFlying;
+
+    /// <summary>Stars of one merge at a combo count, before the double star.</summary>
+    public static int BaseStars(int combo, bool golden)
+    {
+        float m = golden ? 1.5f : 1f;
+        return (int)MathF.Ceiling(m * ((combo - 1) / 3 + 1));
+    }
+
+    /// <summary>True when the double-star pre-game booster doubles stars in this level.</summary>
+    public static bool DoubleStarOn => SessionController.CurrentLevel > 1 && LevelStartChoice.activeStarPowerUp;
+
+    /// <summary>Stars for one merge at that position.</summary>
+    public void updateScore(Vector3 startPosition)
+    {
+        int n = ComboHandler.Instance?.getCurrentCombo() ?? 1;
+        int value = BaseStars(n, StoredSettings.GetInt("golden_star", 0) == 1);
+        if (DoubleStarOn) value *= 2;
+        StarsFlying?.Invoke(value, startPosition);
+        addScore(value);
+    }
+
+    /// <summary>Shows stars flying from a world position to the counter (they count when their score is added).</summary>
+    public void ShowStarsFrom(int stars, Vector3 from) => StarsFlying?.Invoke(stars, from);
+
+    /// <summary>The start stars of a hard level, doubled under the double star.</summary>
+    public void updateHardBeginScore(int totalIncrease)
+    {
+        if (DoubleStarOn) totalIncrease *= 2;
+        addScoreDirectly(totalIncrease);
+    }
+
+    /// <summary>After 1.7 s the counter counts the stars up over 0.3 s.</summary>
+    public void addScore(int increaser) => CountUp(increaser, 1.7f, 0.3f);
+
+    /// <summary>After 1 s the counter counts up, over 0.3 s below 200 stars and 1.5 s from 200 on.</summary>
+    public void addScoreDirectly(int amount) => CountUp(amount, 1f, amount < 200 ? 0.3f : 1.5f);
+
+    private void CountUp(int amount, float wait, float duration)
+    {
+        Invoke(() =>
+        {
+            int from = score;
+            score += amount;
+            int to = score;
+            Tweens.Value(from, to, duration, (int v) => updateValue(v)).SetTarget(this).SetEase(Ease.Linear).OnComplete(() => updateValue(Math.Max(shownScore, to)));
+        }, wait);
+    }
+
+    /// <summary>The counter shows the value.</summary>
+    public void updateValue(int value) => shownScore = value;
+
+    /// <summary>No stars: level start, replay, next level.</summary>
+    public void resetScore()
+    {
+        CancelInvokes();
+        Tweens.Kill(this);
+        score = 0;
+        shownScore = 0;
+    }
+
+    /// <summary>Stars earned in the level.</summary>
+    public int getScore() => score;
+}
+
+/// <summary>The pre-game choices of the level-start screen as level play reads them; the screens set them.</summary>
+public static class LevelStartChoice
+{
+    /// <summary>The double star was chosen (or its unlimited version runs).</summary>
+    public static bool activeStarPowerUp { get; set; }
+    /// <summary>The extra time was chosen.</summary>
+    public static bool activeTimePowerUp { get; set; }
+    /// <summary>The pre-game hammer was chosen.</summary>
+    public static bool activeHammerPowerUp { get; set; }
+}

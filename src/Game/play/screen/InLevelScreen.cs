@@ -1,0 +1,589 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game.Play;
+
+/// <summary>The level's interface: the clock, the star score, the combo bar, the four booster buttons, the ice of a freeze,
+/// the buy pop-up, the idle hint and the stuck panel; all drawn from the state of the level's controllers.</summary>
+public sealed class InLevelScreen : Component
+{
+    private static readonly Color Cream = new(1f, 0.97f, 0.9f, 0.96f);
+    private static readonly Color Ink = new(0.33f, 0.24f, 0.18f);
+    private static readonly Color Ice = new(0.72f, 0.9f, 1f);
+    private static readonly Color StarGold = new(1f, 0.78f, 0.2f);
+
+    /// <summary>The interface canvas of the level.</summary>
+    public Canvas Canvas { get; private set; } = null!;
+
+    private Label _time = null!, _stars = null!, _level = null!, _combo = null!, _collected = null!, _hint = null!;
+    private SceneObject _clockIcon = null!, _clockHand = null!, _starIcon = null!, _comboGroup = null!, _collectGroup = null!;
+    private Image _comboFill = null!, _clockIce = null!, _barIce = null!, _curtainIce = null!;
+    private SceneObject _hintPanel = null!, _buyPanel = null!, _stuckPanel = null!, _pointer = null!, _curtain = null!;
+    private Label _buyTitle = null!, _buyText = null!, _buyPrice = null!;
+    private SkeletonAnimator _clockAnim = null!;
+    private readonly ButtonView[] _buttons = new ButtonView[4];
+    private readonly List<(Label Label, float Age)> _words = new();
+    private readonly List<(Image Star, Vector2 From, float Age)> _flyers = new();
+    private int _shownSeconds = int.MinValue, _shownStars = -1, _shownLevel = -1, _shownCollected = -1, _shownCombo = -1;
+    private float _bob;
+    private readonly List<Image> _frost = new();
+    private SceneObject _doubleStar = null!;
+    private readonly SceneObject?[] _pictures = new SceneObject?[7];
+    private BoosterButtonState[]? _states;
+
+    private sealed class ButtonView
+    {
+        public ItemName Item;
+        public SceneObject Root = null!;
+        public Button Button = null!;
+        public Image Face = null!;
+        public SceneObject Badge = null!, Plus = null!, Locked = null!, Icon = null!;
+        public Label Count = null!, LockLevel = null!;
+        public Color Tint;
+    }
+
+    protected override void Awake()
+    {
+        var root = SceneObject.CreateUI("BoosterCanvas", Transform);
+        Canvas = root.AddComponent<Canvas>();
+        Canvas.SortingOrder = 9;
+        BuildTopBar(root.Transform);
+        BuildCombo(root.Transform);
+        BuildButtons(root.Transform);
+        BuildHint(root.Transform);
+        BuildIce(root.Transform);
+        _curtain = Ui.Stretch("PowerupCurtain", root.Transform);
+        Ui.Shape(_curtain, "square", new Color(0.1f, 0.08f, 0.12f, 0.35f));
+        _curtain.SetActive(false);
+        BuildStuckPanel(root.Transform);
+        BuildBuyPanel(root.Transform);
+        for (int i = 0; i < 4; i++)
+        {
+            var w = Ui.TextBox("Word" + i, root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 120), "", 88, Color.White);
+            w.OutlineWidth = 4f;
+            w.OutlineColor = new Color(0.85f, 0.35f, 0.55f);
+            w.SceneObject.SetActive(false);
+            _words.Add((w, 99f));
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            var s = Ui.ShapeBox("FlyStar" + i, root.Transform, Vector2.Zero, new Vector2(64, 64), "star", StarGold);
+            s.SceneObject.SetActive(false);
+            _flyers.Add((s, Vector2.Zero, 99f));
+        }
+    }
+
+    protected override void Start()
+    {
+        // The plain top bar of the level screen gives way to this one, which carries the clock and the stars.
+        SceneObject.Find("TopBar")?.SetActive(false);
+        var board = LevelController.Instance;
+        if (board != null)
+        {
+            board.canvasUI = Canvas.SceneObject;
+            board.clockIcon = _clockIcon;
+            board.starIcon = _starIcon;
+            board.powerupCurtain = _curtain;
+            board.ShuffleStarted += SparkleShelves;
+        }
+        if (Clock.Instance != null) Clock.Instance.timeAnimation = _clockAnim;
+        Clock.Instance?.animationTime();
+        if (ComboHandler.Instance != null) ComboHandler.Instance.WordPopped += ShowWord;
+        if (Score.Instance != null) Score.Instance.StarsFlying += FlyStars;
+        PowerUpController.OpenBuyPage = code => OutOfHelpUI.Instance?.OpenPage(code);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (LevelController.Instance != null) LevelController.Instance.ShuffleStarted -= SparkleShelves;
+        if (ComboHandler.Instance != null) ComboHandler.Instance.WordPopped -= ShowWord;
+        if (Score.Instance != null) Score.Instance.StarsFlying -= FlyStars;
+        PowerUpController.OpenBuyPage = null;
+    }
+
+    private void BuildIce(Transform root)
+    {
+        var curtain = Ui.Stretch("IceCurtain", root);
+        _curtainIce = Ui.Shape(curtain, "square", new Color(0.7f, 0.88f, 1f, 0f));
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector2(i % 2, i / 2);
+            var frost = Ui.Box("Frost" + i, curtain.Transform, corner, Vector2.Zero, new Vector2(480, 480));
+            _frost.Add(Ui.Shape(frost, "circle", new Color(0.92f, 0.97f, 1f, 0f)));
+            for (int k = 0; k < 3; k++)
+            {
+                var flake = Ui.ShapeBox("Flake" + k, frost.Transform, new Vector2((corner.X < 0.5f ? 1 : -1) * (110 + k * 60), (corner.Y < 0.5f ? 1 : -1) * (200 - k * 70)),
+                    new Vector2(46 - k * 8, 46 - k * 8), "star", new Color(1f, 1f, 1f, 0f));
+                _frost.Add(flake);
+            }
+        }
+        curtain.SetActive(false);
+    }
+
+    private void BuildTopBar(Transform root)
+    {
+        var bar = Ui.Box("BoosterTopBar", root, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(1020, 190));
+        Ui.Panel(bar, Cream, 48f);
+        var barIce = Ui.Stretch("BarIce", bar.Transform);
+        _barIce = Ui.Panel(barIce, new Color(Ice.R, Ice.G, Ice.B, 0f), 48f);
+        _clockIcon = Ui.Box("ClockIcon", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(-360, 0), new Vector2(130, 130));
+        Ui.Shape(_clockIcon, "circle", new Color(1f, 0.55f, 0.35f));
+        var face = Ui.Box("Face", _clockIcon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        Ui.Shape(face, "circle", Color.White);
+        _clockHand = Ui.Box("Hand", _clockIcon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 80));
+        var needle = Ui.Box("Needle", _clockHand.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(10, 40));
+        Ui.Shape(needle, "square", Ink);
+        Ui.ShapeBox("Pin", _clockIcon.Transform, Vector2.Zero, new Vector2(18, 18), "circle", Ink);
+        var clockIce = Ui.Box("ClockIce", _clockIcon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        _clockIce = Ui.Shape(clockIce, "circle", new Color(Ice.R, Ice.G, Ice.B, 0f));
+        _clockAnim = _clockIcon.AddComponent<SkeletonAnimator>();
+        var data = new SkeletonData("Clock");
+        data.AddClip(Clock.CalmClip, 2f).WithPose((o, t) => PoseClock(o, t, 1f));
+        data.AddClip(Clock.HurriedClip, 0.5f).WithPose((o, t) => PoseClock(o, t, 4f));
+        _clockAnim.SetData(data);
+        _clockAnim.SetAnimation(0, Clock.CalmClip, true);
+        _time = Ui.TextBox("Time", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(-175, 0), new Vector2(240, 110), "1 : 39", 76, Ink);
+        _level = Ui.TextBox("Level", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(200, 80), "", 48, new Color(0.55f, 0.45f, 0.38f));
+        _starIcon = Ui.Box("StarIcon", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(230, 0), new Vector2(110, 110));
+        Ui.Shape(_starIcon, "star", StarGold);
+        var starPill = Ui.Box("StarPill", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(365, 0), new Vector2(180, 90));
+        Ui.Panel(starPill, new Color(0.98f, 0.88f, 0.68f), 45f);
+        _stars = Ui.Text(Ui.Stretch("Stars", starPill.Transform), "0", 60, Ink);
+        _doubleStar = Ui.Box("DoubleStar", _starIcon.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, -40), new Vector2(70, 56));
+        Ui.Panel(_doubleStar, new Color(0.95f, 0.35f, 0.45f), 24f);
+        Ui.Text(Ui.Stretch("X2", _doubleStar.Transform), "x2", 38, Color.White);
+        _doubleStar.SetActive(false);
+        _collectGroup = Ui.Box("Collectibles", root, new Vector2(0f, 1f), new Vector2(120, -300), new Vector2(170, 90));
+        Ui.Panel(_collectGroup, new Color(0.95f, 0.78f, 0.95f, 0.95f), 45f);
+        Ui.ShapeBox("Gem", _collectGroup.Transform, new Vector2(-48, 0), new Vector2(60, 60), "diamond", new Color(0.85f, 0.35f, 0.75f));
+        _collected = Ui.TextBox("Count", _collectGroup.Transform, new Vector2(0.5f, 0.5f), new Vector2(28, 0), new Vector2(90, 80), "0", 54, Ink);
+        _collectGroup.SetActive(false);
+    }
+
+    private static void PoseClock(SceneObject icon, float t, float wobble)
+    {
+        var hand = icon.Transform.Find("Hand");
+        if (hand != null) hand.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -t * MathF.PI * 2f);
+        float s = 1f + 0.04f * wobble * MathF.Sin(t * MathF.PI * 2f);
+        icon.Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    private void BuildCombo(Transform root)
+    {
+        _comboGroup = Ui.Box("Combo", root, new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(560, 110));
+        _combo = Ui.TextBox("ComboText", _comboGroup.Transform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(560, 70), "", 58, new Color(0.95f, 0.4f, 0.5f));
+        _combo.OutlineWidth = 3f;
+        _combo.OutlineColor = Color.White;
+        var back = Ui.Box("BarBack", _comboGroup.Transform, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(460, 28));
+        Ui.Panel(back, new Color(1f, 1f, 1f, 0.85f), 14f);
+        var fill = Ui.Box("BarFill", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(448, 18));
+        _comboFill = Ui.Panel(fill, new Color(1f, 0.5f, 0.6f), 9f);
+        _comboFill.Type = ImageType.Filled;
+        _comboFill.FillMethod = FillMethod.Horizontal;
+        _comboGroup.SetActive(false);
+    }
+
+    private void BuildButtons(Transform root)
+    {
+        var bar = Ui.Box("BoosterBar", root, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(1020, 250));
+        Ui.Panel(bar, Cream, 60f);
+        var items = new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Shuffle, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze };
+        var tints = new[] { new Color(1f, 0.62f, 0.38f), new Color(0.45f, 0.78f, 0.5f), new Color(0.62f, 0.5f, 0.92f), new Color(0.42f, 0.72f, 0.98f) };
+        for (int i = 0; i < 4; i++)
+        {
+            var v = new ButtonView { Item = items[i], Tint = tints[i] };
+            v.Root = Ui.Box(items[i] + "Button", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(-372 + i * 248, 0), new Vector2(190, 190));
+            v.Face = Ui.Shape(v.Root, "circle", tints[i], raycast: true);
+            v.Button = v.Root.AddComponent<Button>();
+            var item = items[i];
+            v.Button.OnClick.AddListener(() => Press(item));
+            v.Icon = Ui.Box("Icon", v.Root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+            DrawIcon(item, v.Icon.Transform);
+            v.Badge = Ui.Box("Badge", v.Root.Transform, new Vector2(0.5f, 0.5f), new Vector2(66, 66), new Vector2(76, 76));
+            Ui.Shape(v.Badge, "circle", new Color(0.95f, 0.3f, 0.35f));
+            v.Count = Ui.Text(Ui.Stretch("Count", v.Badge.Transform), "0", 44, Color.White);
+            v.Plus = Ui.Box("Plus", v.Root.Transform, new Vector2(0.5f, 0.5f), new Vector2(66, 66), new Vector2(76, 76));
+            Ui.Shape(v.Plus, "circle", new Color(0.3f, 0.75f, 0.4f));
+            Ui.Text(Ui.Stretch("PlusText", v.Plus.Transform), "+", 60, Color.White);
+            v.Locked = Ui.Box("Locked", v.Root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190));
+            Ui.Shape(v.Locked, "circle", new Color(0.72f, 0.7f, 0.68f));
+            Ui.ShapeBox("Shackle", v.Locked.Transform, new Vector2(0, 30), new Vector2(70, 70), "circle", new Color(0.5f, 0.48f, 0.46f));
+            Ui.ShapeBox("ShackleHole", v.Locked.Transform, new Vector2(0, 30), new Vector2(40, 40), "circle", new Color(0.72f, 0.7f, 0.68f));
+            Ui.ShapeBox("LockBody", v.Locked.Transform, new Vector2(0, -5), new Vector2(90, 70), "rounded", new Color(0.5f, 0.48f, 0.46f));
+            v.LockLevel = Ui.TextBox("LockLevel", v.Locked.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -65), new Vector2(170, 50), "", 38, Color.White);
+            _buttons[i] = v;
+        }
+    }
+
+    private static void DrawIcon(ItemName item, Transform icon)
+    {
+        var white = Color.White;
+        switch (item)
+        {
+            case ItemName.Ingame_Hammer:
+                Ui.ShapeBox("Handle", icon, new Vector2(8, -14), new Vector2(22, 92), "square", new Color(0.75f, 0.5f, 0.3f), -35f);
+                Ui.ShapeBox("Head", icon, new Vector2(-18, 24), new Vector2(86, 44), "square", white, -35f);
+                Ui.ShapeBox("Band", icon, new Vector2(-18, 24), new Vector2(20, 46), "square", new Color(1f, 0.82f, 0.35f), -35f);
+                break;
+            case ItemName.Ingame_Shuffle:
+                Ui.ShapeBox("ArrowA", icon, new Vector2(-8, 18), new Vector2(70, 18), "rounded", white);
+                Ui.ShapeBox("TipA", icon, new Vector2(34, 18), new Vector2(40, 40), "triangle", white, -90f);
+                Ui.ShapeBox("ArrowB", icon, new Vector2(8, -18), new Vector2(70, 18), "rounded", white);
+                Ui.ShapeBox("TipB", icon, new Vector2(-34, -18), new Vector2(40, 40), "triangle", white, 90f);
+                break;
+            case ItemName.Ingame_Magic_Wand:
+                Ui.ShapeBox("Stick", icon, new Vector2(-12, -16), new Vector2(18, 86), "square", new Color(0.35f, 0.22f, 0.5f), 35f);
+                Ui.ShapeBox("Star", icon, new Vector2(16, 26), new Vector2(68, 68), "star", new Color(1f, 0.92f, 0.45f));
+                break;
+            default:
+                for (int k = 0; k < 3; k++)
+                    Ui.ShapeBox("Ray" + k, icon, Vector2.Zero, new Vector2(14, 100), "square", white, k * 60f);
+                for (int k = 0; k < 6; k++)
+                {
+                    float a = (90f + k * 60f) * MathF.PI / 180f;
+                    Ui.ShapeBox("Tip" + k, icon, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 50f, new Vector2(22, 22), "diamond", white);
+                }
+                Ui.ShapeBox("Core", icon, Vector2.Zero, new Vector2(36, 36), "diamond", new Color(0.85f, 0.95f, 1f));
+                break;
+        }
+    }
+
+    private void BuildHint(Transform root)
+    {
+        _hintPanel = Ui.Box("HintPanel", root, new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(560, 100));
+        Ui.Panel(_hintPanel, new Color(0.3f, 0.26f, 0.34f, 0.9f), 40f);
+        _hint = Ui.Text(Ui.Stretch("HintText", _hintPanel.Transform), "", 44, Color.White);
+        _hintPanel.SetActive(false);
+    }
+
+    private void BuildStuckPanel(Transform root)
+    {
+        _stuckPanel = Ui.Stretch("StuckPanel", root);
+        Ui.Shape(_stuckPanel, "square", new Color(0.1f, 0.08f, 0.12f, 0.55f), raycast: true);
+        var card = Ui.Box("Card", _stuckPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(820, 720));
+        Ui.Panel(card, Cream, 56f);
+        Ui.TextBox("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(760, 100), "No more moves!", 72, Ink);
+        Ui.TextBox("Body", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 110), "Shuffle the shelves to keep going", 46, new Color(0.5f, 0.4f, 0.33f));
+        var shuffle = Ui.Box("Shuffle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(180, 180));
+        Ui.Shape(shuffle, "circle", new Color(0.45f, 0.78f, 0.5f), raycast: true);
+        DrawIcon(ItemName.Ingame_Shuffle, Ui.Box("Icon", shuffle.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)).Transform);
+        shuffle.AddComponent<Button>().OnClick.AddListener(() => LevelController.Instance?.shuffleBoard());
+        _pointer = Ui.Box("Pointer", shuffle.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(80, 80));
+        Ui.ShapeBox("Tip", _pointer.Transform, new Vector2(0, -30), new Vector2(60, 60), "triangle", Color.White, 180f);
+        Ui.ShapeBox("Palm", _pointer.Transform, new Vector2(0, 15), new Vector2(70, 70), "circle", Color.White);
+        var close = Ui.Box("Close", card.Transform, new Vector2(1f, 1f), new Vector2(-50, -50), new Vector2(80, 80));
+        Ui.Shape(close, "circle", new Color(0.92f, 0.45f, 0.4f), raycast: true);
+        Ui.Text(Ui.Stretch("X", close.Transform), "x", 54, Color.White);
+        close.AddComponent<Button>().OnClick.AddListener(() => HelpReminder.Instance?.clickOnExitStuckPanel());
+        _stuckPanel.SetActive(false);
+    }
+
+    private void BuildBuyPanel(Transform root)
+    {
+        _buyPanel = Ui.Stretch("OutOfHelpUI", root);
+        Ui.Shape(_buyPanel, "square", new Color(0.1f, 0.08f, 0.12f, 0.55f), raycast: true);
+        var card = Ui.Box("Card", _buyPanel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 820));
+        Ui.Panel(card, Cream, 56f);
+        _buyTitle = Ui.TextBox("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(700, 100), "", 76, Ink);
+        var glow = Ui.ShapeBox("Glow", card.Transform, new Vector2(0, 120), new Vector2(240, 240), "circle", new Color(1f, 0.9f, 0.7f)).SceneObject;
+        var tints = new[] { new Color(1f, 0.62f, 0.38f), new Color(0.62f, 0.5f, 0.92f), new Color(0.42f, 0.72f, 0.98f), new Color(0.45f, 0.78f, 0.5f) };
+        var kinds = new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze, ItemName.Ingame_Shuffle };
+        for (int i = 0; i < 7; i++)
+        {
+            var pic = Ui.Box("Picture" + i, glow.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190));
+            if (i < 4)
+            {
+                Ui.Shape(pic, "circle", tints[i]);
+                DrawIcon(kinds[i], Ui.Box("Icon", pic.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)).Transform);
+            }
+            else if (i == 4)
+            {
+                Ui.Shape(pic, "circle", new Color(1f, 0.55f, 0.35f));
+                DrawIcon(ItemName.Ingame_Hammer, Ui.Box("Icon", pic.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)).Transform);
+            }
+            else if (i == 5)
+            {
+                Ui.Shape(pic, "star", StarGold);
+                Ui.Text(Ui.Stretch("X2", pic.Transform), "x2", 60, Color.White);
+            }
+            else
+            {
+                Ui.Shape(pic, "circle", new Color(0.33f, 0.62f, 0.95f));
+                Ui.Text(Ui.Stretch("Plus60", pic.Transform), "+60s", 56, Color.White);
+            }
+            pic.SetActive(false);
+            _pictures[i] = pic;
+        }
+        _buyText = Ui.TextBox("Description", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(700, 120), "", 44, new Color(0.5f, 0.4f, 0.33f));
+        var buy = Ui.Box("Buy", card.Transform, new Vector2(0.5f, 0f), new Vector2(-170, 130), new Vector2(300, 120));
+        Ui.Panel(buy, new Color(0.35f, 0.75f, 0.45f), 60f, raycast: true);
+        var priceBox = Ui.Box("PriceBox", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 100));
+        _buyPrice = Ui.Text(priceBox, "700", 56, Color.White);
+        var coin = Ui.Box("Coin", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(-95, 0), new Vector2(64, 64));
+        Ui.Shape(coin, "circle", new Color(1f, 0.8f, 0.25f));
+        Ui.ShapeBox("CoinInner", coin.Transform, Vector2.Zero, new Vector2(40, 40), "circle", new Color(1f, 0.9f, 0.5f));
+        buy.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.clickOnBuyButton());
+        var free = Ui.Box("Free", card.Transform, new Vector2(0.5f, 0f), new Vector2(170, 130), new Vector2(300, 120));
+        Ui.Panel(free, new Color(0.98f, 0.62f, 0.3f), 60f, raycast: true);
+        Ui.Text(Ui.Stretch("FreeText", free.Transform), "Free", 56, Color.White);
+        free.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.clickOnFreeButton());
+        var close = Ui.Box("Close", card.Transform, new Vector2(1f, 1f), new Vector2(-50, -50), new Vector2(80, 80));
+        Ui.Shape(close, "circle", new Color(0.92f, 0.45f, 0.4f), raycast: true);
+        Ui.Text(Ui.Stretch("X", close.Transform), "x", 54, Color.White);
+        close.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.Close());
+        _buyPanel.SetActive(false);
+    }
+
+    /// <summary>The shuffle's sparkle: a burst over every shelf as its goods are dealt again.</summary>
+    private static void SparkleShelves()
+    {
+        var board = LevelController.Instance;
+        if (board == null) return;
+        foreach (var s in board.slotList)
+        {
+            if (s == null || !s.IsPresent) continue;
+            var at = s.slotObject.Transform.Position + new Vector3(0, 0.2f, -1.5f);
+            ContentController.Instance?.GetItem("FX_shuffle", fx =>
+            {
+                if (fx == null) return;
+                fx.Transform.Position = at;
+                fx.GetComponent<BurstEffect>()?.Play();
+            });
+        }
+    }
+
+    /// <summary>A booster button was pressed.</summary>
+    public static void Press(ItemName item)
+    {
+        var board = LevelController.Instance;
+        if (board == null || !board.IsPlaying) return;
+        switch (item)
+        {
+            case ItemName.Ingame_Hammer: board.hintAnimation(); break;
+            case ItemName.Ingame_Shuffle: board.shuffleBoard(); break;
+            case ItemName.Ingame_Magic_Wand: board.magicWand(); break;
+            case ItemName.Ingame_Freeze: board.FreezeTime(); break;
+        }
+    }
+
+    private void ShowWord(string key, Vector3 world)
+    {
+        for (int i = 0; i < _words.Count; i++)
+        {
+            if (_words[i].Age < 1.2f) continue;
+            var label = _words[i].Label;
+            label.Text = WordOf(key);
+            label.SceneObject.SetActive(true);
+            label.RectTransform.AnchoredPosition = CanvasOffsetOf(world);
+            _words[i] = (label, 0f);
+            return;
+        }
+    }
+
+    /// <summary>The word a pop-up template shows.</summary>
+    public static string WordOf(string key) => key switch
+    {
+        "FX_cool" => "Cool!", "FX_unbelievable" => "Unbelievable!", "FX_great" => "Great!", "FX_excellent" => "Excellent!",
+        "FX_amazing" => "Amazing!", "FX_pretty" => "Pretty!", "FX_perfect" => "Perfect!", "FX_beautiful" => "Beautiful!",
+        "FX_wow" => "Wow!", "FX_nice" => "Nice!", _ => "Good!",
+    };
+
+    private Vector2 CanvasOffsetOf(Vector3 world)
+    {
+        var cam = Camera.Main;
+        var rootRect = Canvas.RectTransform.Rect;
+        if (cam == null) return Vector2.Zero;
+        var s = cam.WorldToScreenPoint(world);
+        var c = Canvas.ScreenToCanvas(new Vector2(s.X, s.Y));
+        return c - new Vector2(rootRect.Width * 0.5f, rootRect.Height * 0.5f);
+    }
+
+    private void FlyStars(int stars, Vector3 world)
+    {
+        int shown = Math.Min(stars, 4);
+        var from = CanvasOffsetOf(world);
+        for (int i = 0, started = 0; i < _flyers.Count && started < shown; i++)
+        {
+            if (_flyers[i].Age < 1.6f) continue;
+            var img = _flyers[i].Star;
+            img.SceneObject.SetActive(true);
+            _flyers[i] = (img, from + new Vector2(started * 40 - 60, started % 2 * 30), -0.12f * started);
+            started++;
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Host.Time.DeltaTime;
+        SyncClock();
+        SyncStars();
+        SyncCombo();
+        SyncButtons(dt);
+        SyncIce();
+        SyncPanels(dt);
+        AnimateWords(dt);
+        AnimateFlyers(dt);
+        var board = LevelController.Instance;
+        bool collectibles = board != null && board.collectibles > 0 && board.IsDealt;
+        if (_collectGroup.ActiveSelf != collectibles) _collectGroup.SetActive(collectibles);
+        if (collectibles && _shownCollected != CollectibleCounter.Shown)
+        {
+            _shownCollected = CollectibleCounter.Shown;
+            _collected.Text = _shownCollected.ToString(CultureInfo.InvariantCulture);
+        }
+        CollectibleCounter.ScreenPoint = Canvas.CanvasToScreen(_collectGroup.RectTransform!.CanvasRect.Center);
+    }
+
+    private void SyncClock()
+    {
+        var clock = Clock.Instance;
+        if (clock == null) return;
+        int s = (int)clock.currentTime;
+        if (s != _shownSeconds) { _shownSeconds = s; _time.Text = clock.timeText; }
+        _time.Color = clock.TextColor;
+        float pulse = clock.IsHurried && clock.counting ? 1f + 0.08f * MathF.Abs(MathF.Sin(Host.Time.Time * MathF.PI * 2f)) : 1f;
+        _time.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
+        int level = SessionController.CurrentLevel;
+        if (level != _shownLevel)
+        {
+            _shownLevel = level;
+            _level.Text = level > 0 ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Tutorial";
+            PowerUpController.Instance?.checkUnlockInGame();
+        }
+    }
+
+    private void SyncStars()
+    {
+        bool doubled = LevelController.Instance is { DoubleStarShown: true, IsDealt: true };
+        if (_doubleStar.ActiveSelf != doubled)
+        {
+            _doubleStar.SetActive(doubled);
+            if (doubled) FlyStars(3, new System.Numerics.Vector3(0, 0, -3f));
+        }
+        var score = Score.Instance;
+        if (score == null || score.shownScore == _shownStars) return;
+        _shownStars = score.shownScore;
+        _stars.Text = _shownStars.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SyncCombo()
+    {
+        var combo = ComboHandler.Instance;
+        bool on = combo != null && combo.shown;
+        if (_comboGroup.ActiveSelf != on) _comboGroup.SetActive(on);
+        if (!on) return;
+        if (combo!.currentComboNumber != _shownCombo) { _shownCombo = combo.currentComboNumber; _combo.Text = combo.comboText; }
+        _comboFill.FillAmount = combo.barFill;
+        _combo.Transform.LocalScale = new Vector3(combo.textScale, combo.textScale, 1f);
+    }
+
+    private void SyncButtons(float dt)
+    {
+        var power = PowerUpController.Instance;
+        if (power == null) return;
+        var reminder = HelpReminder.Instance;
+        var states = _states ??= new[] { power.hammerButton, power.shuffleButton, power.magicWandButton, power.frozenButton };
+        for (int i = 0; i < 4; i++)
+        {
+            var v = _buttons[i];
+            var st = states[i];
+            if (v.Locked.ActiveSelf == st.Unlocked) v.Locked.SetActive(!st.Unlocked);
+            if (!st.Unlocked) v.LockLevel.Text = LockText(power.UnlockLevelOf(v.Item));
+            v.Button.Interactable = st.Unlocked && st.Interactable;
+            if (v.Badge.ActiveSelf != (st.Unlocked && st.ShowCountBadge)) v.Badge.SetActive(st.Unlocked && st.ShowCountBadge);
+            if (v.Plus.ActiveSelf != (st.Unlocked && st.ShowEmptyMarker)) v.Plus.SetActive(st.Unlocked && st.ShowEmptyMarker);
+            v.Count.Text = st.CountText;
+            float s = reminder != null && reminder.pulsingButton == v.Item ? 1f + 0.1f * (1f - MathF.Cos(Host.Time.Time * MathF.PI * 2f)) : 1f;
+            v.Root.Transform.LocalScale = new Vector3(s, s, 1f);
+            v.Face.Color = st.Interactable ? v.Tint : new Color(v.Tint.R * 0.8f, v.Tint.G * 0.8f, v.Tint.B * 0.8f, 0.85f);
+        }
+    }
+
+    private static readonly Dictionary<int, string> LockTexts = new();
+
+    private static string LockText(int level)
+    {
+        if (!LockTexts.TryGetValue(level, out var t)) LockTexts[level] = t = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+        return t;
+    }
+
+    private void SyncIce()
+    {
+        var frozen = Frozen.Instance;
+        bool curtain = frozen != null && frozen.iceCurtain;
+        var curtainObj = _curtainIce.SceneObject;
+        if (curtainObj.ActiveSelf != curtain) curtainObj.SetActive(curtain);
+        float a = frozen?.curtainAlpha ?? 0f, ice = frozen?.iceAlpha ?? 0f;
+        _curtainIce.Color = new Color(0.7f, 0.88f, 1f, 0.22f * a);
+        for (int i = 0; i < _frost.Count; i++) _frost[i].Color = new Color(0.93f, 0.98f, 1f, (i % 4 == 0 ? 0.42f : 0.9f) * a);
+        _clockIce.Color = new Color(Ice.R, Ice.G, Ice.B, frozen is { frozenWatch: true } ? 0.75f * ice : 0f);
+        _barIce.Color = new Color(Ice.R, Ice.G, Ice.B, frozen is { frozenBarWatch: true } ? 0.6f * ice : 0f);
+    }
+
+    private void SyncPanels(float dt)
+    {
+        var reminder = HelpReminder.Instance;
+        bool hint = reminder != null && reminder.reminderPanelShown && !(reminder.stuckPanelShown);
+        if (_hintPanel.ActiveSelf != hint) _hintPanel.SetActive(hint);
+        if (hint) _hint.Text = reminder!.reminderText;
+        bool stuck = reminder != null && reminder.stuckPanelShown;
+        if (_stuckPanel.ActiveSelf != stuck) _stuckPanel.SetActive(stuck);
+        if (stuck)
+        {
+            _bob = (_bob + dt / 1.2f) % 1f;
+            _pointer.SetActive(reminder!.pointerShown);
+            _pointer.RectTransform!.AnchoredPosition = new Vector2(0, 150 - 45 * _bob);
+        }
+        var page = OutOfHelpUI.Instance?.Shown;
+        bool buy = page != null;
+        if (_buyPanel.ActiveSelf != buy) _buyPanel.SetActive(buy);
+        if (buy)
+        {
+            _buyTitle.Text = page!.Title;
+            int shownPage = Array.IndexOf(OutOfHelpUI.Pages, page);
+            for (int i = 0; i < _pictures.Length; i++)
+                if (_pictures[i] is { } pic && pic.ActiveSelf != (i == shownPage)) pic.SetActive(i == shownPage);
+            _buyText.Text = OutOfHelpUI.Instance!.description;
+            _buyPrice.Text = OutOfHelpUI.Instance.currentPrize.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void AnimateWords(float dt)
+    {
+        for (int i = 0; i < _words.Count; i++)
+        {
+            var (label, age) = _words[i];
+            if (age >= 1.2f) continue;
+            age += dt;
+            _words[i] = (label, age);
+            if (age >= 1.2f) { label.SceneObject.SetActive(false); continue; }
+            float grow = age < 0.2f ? 0.4f + 3f * age : 1f;
+            label.Transform.LocalScale = new Vector3(grow, grow, 1f);
+            var p = label.RectTransform.AnchoredPosition;
+            label.RectTransform.AnchoredPosition = new Vector2(p.X, p.Y + 120f * dt);
+            label.Color = new Color(1f, 1f, 1f, age > 0.8f ? (1.2f - age) / 0.4f : 1f);
+        }
+    }
+
+    private void AnimateFlyers(float dt)
+    {
+        var rootRect = Canvas.RectTransform.Rect;
+        var target = _starIcon.RectTransform!.CanvasRect.Center - new Vector2(rootRect.Width * 0.5f, rootRect.Height * 0.5f);
+        for (int i = 0; i < _flyers.Count; i++)
+        {
+            var (star, from, age) = _flyers[i];
+            if (age >= 1.6f) continue;
+            age += dt;
+            _flyers[i] = (star, from, age);
+            if (age >= 1.6f) { star.SceneObject.SetActive(false); continue; }
+            float t = Math.Clamp(age / 1.1f, 0f, 1f);
+            float e = t * t * (3f - 2f * t);
+            var p = Vector2.Lerp(from, target, e) + new Vector2(0, 180f * MathF.Sin(e * MathF.PI));
+            star.RectTransform.AnchoredPosition = p;
+            float s = age < 0f ? 0f : 1f - 0.4f * e;
+            star.Transform.LocalScale = new Vector3(s, s, 1f);
+            if (t >= 1f) star.SceneObject.SetActive(false);
+        }
+    }
+}
