@@ -25,6 +25,8 @@ public static class Autoplay
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-autoplay-" + Environment.ProcessId);
         using var host = new HeadlessHost(new HostOptions { DataDirectory = data });
         GameRandom.Seed(seed);
+        // A returning player who has answered the consent question: nothing stands over the board.
+        StoredSettings.SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
         GameEntry.Start(host, new[] { "--level", first.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         host.StepUntil(() => Game.Play.SessionController.Instance is { IsBuilding: false }, 30f);
         var player = new AutoPlayer(host, seed);
