@@ -6,6 +6,7 @@ public static class Program
     private static readonly (string name, string about, Func<string[], int> run)[] Scenarios =
     {
         ("engine", "500 objects, each with an endless tween and a routine: update time and allocations per frame", EngineBench.Run),
+        ("board", "a running level: idle frames with the clock counting, then a good dragged across shelves: --level 10", BoardBench.Run),
         ("autoplay", "plays levels with the automated player: --levels 1-200 --seed 1 (or --generate-levels)", Autoplay.Run),
     };
 

@@ -97,8 +97,12 @@ public sealed class AudioSystem
             Backend?.PlayEffect(clip, _effectVolume);
             return;
         }
-        host.Scheduler.After(delay, () => Backend?.PlayEffect(clip, _effectVolume), realTime: true);
+        PlayLater(host, clip, delay);
     }
+
+    // Kept apart so the closure is made only for a delayed effect, not on every call.
+    private void PlayLater(EngineHost host, AudioClipData clip, float delay) =>
+        host.Scheduler.After(delay, () => Backend?.PlayEffect(clip, _effectVolume), realTime: true);
 }
 
 /// <summary>The running host's audio: <c>Audio.PlayMusic("Background_Game")</c>, <c>Audio.PlayEffect("win", 0.2f)</c>.</summary>

@@ -108,6 +108,8 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     public bool PressAccepted { get; private set; }
 
     private Tween? _smoothMotion;
+    // Every landing shows the good again; one setter per good spares a delegate each time.
+    private Action<float>? _setSmoothness;
 
     /// <summary>The shelf at <see cref="currentSlotIndex"/>, or null.</summary>
     public ISlot? getCurrentSlot() => LevelController.Instance?.getSlot(currentSlotIndex);
@@ -137,7 +139,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         Tint = Color.White;
         _smoothMotion?.Kill();
         float to = Math.Clamp(smoothnessValueShow, 0f, 1f);
-        _smoothMotion = Tweens.Value(Smoothness, to, 1f, v => Smoothness = v).SetTarget(this);
+        _smoothMotion = Tweens.Value(Smoothness, to, 1f, _setSmoothness ??= v => Smoothness = v).SetTarget(this);
         TintQuestionMark(Color.White);
     }
 

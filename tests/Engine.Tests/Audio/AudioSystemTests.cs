@@ -43,6 +43,16 @@ public class AudioSystemTests : HostTest
     }
 
     [Fact]
+    public void An_effect_played_at_once_allocates_nothing()
+    {
+        Host.Audio.Backend = null;
+        Audio.PlayEffect("win");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Audio.PlayEffect("win");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_delayed_effect_waits_real_seconds_even_when_game_time_is_stopped()
     {
         Host.Time.TimeScale = 0f;

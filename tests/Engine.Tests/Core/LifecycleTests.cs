@@ -115,6 +115,35 @@ public class LifecycleTests : HostTest
     }
 
     [Theory]
+    [InlineData("shelf", "shelf")]
+    [InlineData("shelf/holder/good", "good")]
+    [InlineData("shelf/holder", "holder")]
+    [InlineData("holder", null)]
+    [InlineData("shelf/good", null)]
+    [InlineData("shelf/holder/", null)]
+    [InlineData("", null)]
+    [InlineData("shelf/holder/good/more", null)]
+    public void Find_walks_a_path_of_child_names(string path, string? found)
+    {
+        var root = new SceneObject("root");
+        var shelf = new SceneObject("shelf", root.Transform);
+        var holder = new SceneObject("holder", shelf.Transform);
+        new SceneObject("good", holder.Transform).SetActive(false);
+        Assert.Equal(found, root.Transform.Find(path)?.Name);
+    }
+
+    [Fact]
+    public void Find_allocates_nothing()
+    {
+        var root = new SceneObject("root");
+        new SceneObject("good", new SceneObject("holder", root.Transform).Transform);
+        root.Transform.Find("holder/good");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) root.Transform.Find("holder/good");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
     [InlineData(0, 270, 0)]

@@ -68,6 +68,13 @@ public sealed class Clock : SingletonComponent<Clock>
 
     private static string Compose(int s) => (s / 60) + (s % 60 < 10 ? " : 0" : " : ") + (s % 60);
 
+    /// <summary>Makes the texts of every whole second up to <paramref name="seconds"/> now, so the count down makes none.</summary>
+    private static void PrepareTexts(float seconds)
+    {
+        int last = float.IsNaN(seconds) ? 0 : (int)Math.Clamp(seconds, 0f, Texts.Length - 1);
+        for (int s = 0; s <= last; s++) Texts[s] ??= Compose(s);
+    }
+
     /// <summary>Prepares the clock for a level; a configured time for the level wins over the record's.</summary>
     /// <remarks>A negative or unreadable time never reaches the clock: it starts at 0 at the least.</remarks>
     public void setUpTime(float time)
@@ -76,6 +83,7 @@ public sealed class Clock : SingletonComponent<Clock>
         if (configured.HasValue) time = configured.Value;
         if (float.IsNaN(time) || time < 0f) time = 0f;
         currentTime = time;
+        PrepareTexts(time);
         ShowText();
         counting = false;
         isSpelling = false;
@@ -170,6 +178,7 @@ public sealed class Clock : SingletonComponent<Clock>
     {
         int from = Math.Max(0, (int)currentTime);
         int to = from + seconds;
+        PrepareTexts(to);
         Tweens.Value(from, to, 0.5f, (int v) => updateValue(v)).SetTarget(this).SetEase(Ease.Linear).OnComplete(() => updateValue(to));
     }
 

@@ -55,23 +55,34 @@ public sealed class HelpReminder : Component
     public List<ItemName> potentialBreathingButton()
     {
         var list = new List<ItemName>();
-        var power = PowerUpController.Instance;
-        if (power == null) return list;
-        foreach (var b in new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze, ItemName.Ingame_Shuffle })
-            if (power.CountOf(b) > 0) list.Add(b);
-        if (list.Count > 0) return list;
-        foreach (var b in new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Shuffle, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze })
-            if (power.UnlockLevelOf(b) < SessionController.CurrentLevel) list.Add(b);
+        FillCandidates(list);
         return list;
     }
 
+    private static readonly ItemName[] HeldOrder = { ItemName.Ingame_Hammer, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze, ItemName.Ingame_Shuffle };
+    private static readonly ItemName[] UnlockedOrder = { ItemName.Ingame_Hammer, ItemName.Ingame_Shuffle, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze };
+    private readonly List<ItemName> _candidates = new(4);
+
+    private static void FillCandidates(List<ItemName> list)
+    {
+        var power = PowerUpController.Instance;
+        if (power == null) return;
+        foreach (var b in HeldOrder)
+            if (power.CountOf(b) > 0) list.Add(b);
+        if (list.Count > 0) return;
+        foreach (var b in UnlockedOrder)
+            if (power.UnlockLevelOf(b) < SessionController.CurrentLevel) list.Add(b);
+    }
+
     /// <summary>At a touch on a good: the timer counts on and the next hint's button is chosen.</summary>
+    /// <remarks>Every accepted press lands here, so the candidates go into a kept list.</remarks>
     public void startBreathing()
     {
         breathing = false;
         resetButton();
-        var candidates = potentialBreathingButton();
-        if (candidates.Count > 0) currentBreathingButton = candidates[GameRandom.Range(0, candidates.Count)];
+        _candidates.Clear();
+        FillCandidates(_candidates);
+        if (_candidates.Count > 0) currentBreathingButton = _candidates[GameRandom.Range(0, _candidates.Count)];
     }
 
     /// <summary>At a merge or booster use: the hint goes and the timer counts from 0.</summary>

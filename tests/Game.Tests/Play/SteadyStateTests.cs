@@ -1,0 +1,65 @@
+using System.Numerics;
+using Game.Play;
+
+namespace Game.Tests.Play;
+
+public sealed class SteadyStateTests : BoardTest
+{
+    /// <summary>A board whose clock was started by a real drag, settled, with the periodic finish check just run.</summary>
+    /// <remarks>Every 15 s the goods start a finish-check routine: an event of its own, not a cost of each frame, so
+    /// the measured window starts right after one.</remarks>
+    private void RunningBoard()
+    {
+        Build(Grid(2, 3, goodsType: 6, blanks: 6, firstTriplicate: 0));
+        var to = Board.getSlot(0)!;
+        while (!to.canFillOpen()) Host.StepFrames(1);
+        Drag(FrontGood(Board.getSlot(3)!), to);
+        Host.StepSeconds(2f);
+        Assert.True(Clock.Instance!.counting, "the drag did not start the clock");
+        Obstacle.lastTouchTime = Host.Time.Time;
+    }
+
+    [Fact]
+    public void An_idle_level_with_the_clock_counting_allocates_nothing_per_frame()
+    {
+        RunningBoard();
+        float shownFrom = Clock.Instance!.currentTime;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.StepFrames(180);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(shownFrom - Clock.Instance.currentTime > 2.5f, "the clock did not count through several seconds");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_good_held_and_dragged_across_shelves_allocates_nothing_per_frame()
+    {
+        RunningBoard();
+        var good = FrontGood(Board.getSlot(5)!);
+        var input = Host.Input;
+        input.Press(BoardCamera.ScreenPointOf(good.GetComponent<Engine.BoxCollider>()!.Bounds.Center));
+        Host.StepFrames(1);
+        Assert.True(good.isDrag, good.PressRefusal ?? "the press missed the good");
+        var route = new Vector2[6];
+        for (int i = 0; i < route.Length; i++)
+            route[i] = BoardCamera.ScreenPointOf(Board.getSlot(i)!.slotObject.Transform.Position + new Vector3(0, 0.75f, 0));
+        // One sweep to warm up, one measured: the pointer moves every frame and the good enters and leaves shelves.
+        long allocated = 0;
+        var visited = new bool[route.Length];
+        for (int sweep = 0; sweep < 2; sweep++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (int leg = 0; leg < route.Length; leg++)
+            {
+                var from = input.PointerPosition;
+                for (int f = 1; f <= 10; f++) { input.MovePointer(Vector2.Lerp(from, route[leg], f / 10f)); Host.StepFrames(1); }
+                if (sweep == 1) visited[good.currentSlotIndex] = true;
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        input.Release();
+        Host.StepFrames(1);
+        Assert.True(Array.FindAll(visited, v => v).Length >= 4, "the good went over too few shelves");
+        Assert.Equal(0, allocated);
+    }
+}
