@@ -1,6 +1,21 @@
 namespace Bench;
 
+/// <summary>Runs one named benchmark: <c>dotnet run -c Release --project bench -- engine</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static readonly (string name, string about, Func<string[], int> run)[] Scenarios =
+    {
+        ("engine", "500 objects with a running tween and a routine: update time and allocations per frame", EngineBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        var name = args.Length > 0 ? args[0] : "";
+        foreach (var (scenario, _, run) in Scenarios)
+            if (scenario == name) return run(args[1..]);
+
+        Console.Error.WriteLine(name.Length == 0 ? "Name a benchmark:" : $"Unknown benchmark '{name}'. Known:");
+        foreach (var (scenario, about, _) in Scenarios) Console.Error.WriteLine($"  {scenario,-10} {about}");
+        return 2;
+    }
 }

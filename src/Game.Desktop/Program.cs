@@ -1,6 +1,96 @@
+using System.Globalization;
+using Engine;
+using Window = Engine.RaylibHost.RaylibHost;
+
 namespace Game.Desktop;
 
+/// <summary>Opens the game's window.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const string Usage = """
+        Usage: Game.Desktop [--data DIR] [--level N] [--screenshot FILE [--frames N]]
+          --data DIR         keep stored settings in DIR instead of the user's data folder
+          --level N          start at level N
+          --screenshot FILE  draw N frames (default 30), save the last one as a PNG and exit
+          --frames N         frames to draw before the screenshot
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (!LaunchOptions.TryParse(args, out var launch, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (launch.ShowHelp)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
+        using var host = new Window(new HostOptions { DataDirectory = launch.DataDirectory });
+        Showcase.Register(host);
+        host.Scenes.LoadNow(Showcase.SceneName);
+
+        if (launch.ScreenshotPath is not { } shot)
+        {
+            host.Run();
+            return 0;
+        }
+        return RunForScreenshot(host, shot, launch.Frames);
+    }
+
+    private static int RunForScreenshot(Window host, string path, int frames)
+    {
+        var written = false;
+        host.ScreenshotTaken += (_, ok) => written = ok;
+        host.RunFrames(frames - 1);
+        host.TakeScreenshot(path);
+        host.RunFrames(1);
+        host.Quit();
+        if (!written)
+        {
+            Console.Error.WriteLine($"No screenshot was written to '{path}'.");
+            return 1;
+        }
+        Console.WriteLine($"Screenshot written to {Path.GetFullPath(path)}");
+        return 0;
+    }
+}
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public string? DataDirectory { get; init; }
+    public int? Level { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Frames { get; init; } = 30;
+    public bool ShowHelp { get; init; }
+
+    public static bool TryParse(string[] args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "--help") { options = options with { ShowHelp = true }; continue; }
+            if (i + 1 >= args.Length) { error = $"'{arg}' needs a value or is not an option."; return false; }
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--data": options = options with { DataDirectory = value }; break;
+                case "--screenshot": options = options with { ScreenshotPath = value }; break;
+                case "--frames" when PositiveInt(value, out var frames): options = options with { Frames = frames }; break;
+                case "--level" when PositiveInt(value, out var level): options = options with { Level = level }; break;
+                case "--frames" or "--level": error = $"'{arg}' needs a whole number above zero, not '{value}'."; return false;
+                default: error = $"Unknown option '{arg}'."; return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool PositiveInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
 }

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.RaylibHost;
+
+/// <summary>Runs the engine in a native window: reads the mouse as touch and the keyboard, steps a frame, draws it.</summary>
+public sealed class RaylibHost : EngineHost
+{
+    /// <summary>Smallest window the layout is asked to fit.</summary>
+    public const int MinWidth = 270, MinHeight = 480;
+
+    /// <summary>Colour behind the scene when no camera names one.</summary>
+    public static readonly Color DefaultClearColor = new(0.86f, 0.89f, 0.93f);
+
+    private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly char[] _typed = new char[64];
+    private readonly RaylibAudio _audio;
+    private readonly ToastOverlay _toasts = new();
+    private string? _screenshotPath;
+    private bool _closed;
+
+    /// <summary>Opens the window (sized by the options, default 540x960 portrait) and the audio device.</summary>
+    public RaylibHost(HostOptions? options = null, string title = "Shelf Sort") : base(options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always-run keeps frames coming while minimised, so an unfocused window ticks like a focused one.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Escape belongs to the game (back / close pop-up); closing is the window's button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Time.TargetFrameRate);
+        _appliedFrameRate = Time.TargetFrameRate;
+        Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        _audio = new RaylibAudio();
+        Audio.Backend = _audio;
+        _toasts.Load(Assets.Resources);
+    }
+
+    private int _appliedFrameRate;
+
+    /// <summary>Colour the frame is cleared to when the main camera does not clear to its own colour.</summary>
+    public Color ClearColor { get; set; } = DefaultClearColor;
+
+    /// <summary>Frames drawn since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>True while a screenshot request waits for the next drawn frame.</summary>
+    public bool ScreenshotPending => _screenshotPath != null;
+
+    /// <summary>Raised after a screenshot was written, with its path (or false when writing failed).</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    public void Run() => RunFrames(int.MaxValue);
+
+    /// <summary>Runs at most <paramref name="frames"/> frames; returns false once the window was closed or the game quit.</summary>
+    public bool RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (QuitRequested || _closed) return false;
+            if (Raylib.WindowShouldClose())
+            {
+                Quit();
+                return false;
+            }
+            RunFrame();
+        }
+        return !QuitRequested;
+    }
+
+    /// <summary>Writes a PNG of the next drawn frame (read before the buffers swap, so it is exactly what is shown).</summary>
+    public void TakeScreenshot(string path)
+    {
+        _screenshotPath = Path.GetFullPath(path);
+    }
+
+    private void RunFrame()
+    {
+        // The previous EndDrawing polled the window's events; this frame reads their state.
+        ReadWindow();
+        ReadInput();
+        Step(Raylib.GetFrameTime());
+        Render();
+        _audio.Update();
+    }
+
+    private void ReadWindow()
+    {
+        Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var scale = Raylib.GetWindowScaleDPI();
+        Screen.Dpi = 96f * MathF.Max(1f, scale.X);
+        Application.SetFocus(Raylib.IsWindowFocused());
+        if (Time.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = Time.TargetFrameRate;
+            Raylib.SetTargetFPS(_appliedFrameRate);
+        }
+    }
+
+    private void ReadInput()
+    {
+        var input = Input;
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(mouse);
+        else input.MovePointer(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release();
+        input.ScrollDelta += Raylib.GetMouseWheelMove();
+
+        for (int i = 0; i < KeyMap.Length; i++)
+            input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
+
+        int count = 0;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c > 0xFFFF || count >= _typed.Length) continue;
+            _typed[count++] = (char)c;
+        }
+        // Only a frame with typing pays for a string.
+        if (count > 0) input.TypedText = new string(_typed, 0, count);
+    }
+
+    /// <summary>Draws the 3D scene, then the canvases, then toasts; serves a pending screenshot.</summary>
+    public override void Render()
+    {
+        Raylib.BeginDrawing();
+        var camera = RenderWorld.Of(this).MainCamera;
+        Raylib.ClearBackground(ToRaylib(camera is { Clear: CameraClear.SolidColor } ? camera.ClearColor : ClearColor));
+        SceneRenderer3D.Draw(this);
+        UiRenderer.Draw(this);
+        _toasts.Draw(Screen.Width, Screen.Height);
+        FramesDrawn++;
+        if (_screenshotPath != null) WriteScreenshot(_screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        _screenshotPath = null;
+        var ok = false;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(image, path);
+        }
+        catch (IOException e) { Log.Error($"Screenshot folder for '{path}' could not be made: {e.Message}"); }
+        finally { Raylib.UnloadImage(image); }
+        if (!ok) Log.Error($"Screenshot '{path}' could not be written.");
+        ScreenshotTaken?.Invoke(path, ok);
+    }
+
+    internal static RlColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+
+    public override void Dispose()
+    {
+        if (!_closed)
+        {
+            _closed = true;
+            _toasts.Unload();
+            if (Audio.Backend == _audio) Audio.Backend = null;
+            _audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        base.Dispose();
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Num0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

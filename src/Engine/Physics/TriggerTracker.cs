@@ -1,0 +1,143 @@
+namespace Engine;
+
+/// <summary>Finds touching pairs of boxes (one of them a trigger) each step and reports pairs that began or ended.</summary>
+/// <remarks>
+/// Broad phase: the boxes stay sorted by their lowest world x between steps (an insertion sort, nearly linear while
+/// things move a little), and only boxes whose x spans overlap are tested further. Nothing allocates once the lists
+/// have grown to the scene's size.
+/// </remarks>
+internal sealed class TriggerTracker
+{
+    private struct Entry
+    {
+        public BoxCollider Collider;
+        public Bounds Box;
+    }
+
+    private readonly struct Pair
+    {
+        public Pair(BoxCollider a, BoxCollider b, long key) { A = a; B = b; Key = key; }
+        public readonly BoxCollider A, B;
+        public readonly long Key;
+    }
+
+    private readonly List<BoxCollider> _colliders;
+    private readonly List<ITriggerHandler> _handlers = new();
+    private Entry[] _entries = new Entry[64];
+    private int _count;
+    private bool _membershipChanged;
+    private List<Pair> _current = new(), _previous = new();
+    private HashSet<long> _currentKeys = new(), _previousKeys = new();
+
+    public TriggerTracker(List<BoxCollider> colliders) { _colliders = colliders; }
+
+    public void Added(BoxCollider c) => _membershipChanged = true;
+    public void Removed(BoxCollider c) => _membershipChanged = true;
+
+    public void Step()
+    {
+        if (_membershipChanged) Rebuild();
+        _current.Clear();
+        _currentKeys.Clear();
+        FindPairs();
+        Report();
+        (_current, _previous) = (_previous, _current);
+        (_currentKeys, _previousKeys) = (_previousKeys, _currentKeys);
+    }
+
+    private void Rebuild()
+    {
+        _membershipChanged = false;
+        if (_entries.Length < _colliders.Count) Array.Resize(ref _entries, Math.Max(_colliders.Count, _entries.Length * 2));
+        // Keep the previous order for the boxes that stay, so the sort below has little to do.
+        int write = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _entries[i].Collider;
+            if (c.SlotIndex >= 0) _entries[write++].Collider = c;
+            else c.Tracked = false;
+        }
+        for (int i = write; i < _count; i++) _entries[i] = default;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Tracked) continue;
+            c.Tracked = true;
+            _entries[write++].Collider = c;
+        }
+        _count = write;
+    }
+
+    private void FindPairs()
+    {
+        for (int i = 0; i < _count; i++) _entries[i].Box = _entries[i].Collider.Bounds;
+        for (int i = 1; i < _count; i++)
+        {
+            var e = _entries[i];
+            var minX = e.Box.Min.X;
+            int j = i - 1;
+            while (j >= 0 && _entries[j].Box.Min.X > minX) { _entries[j + 1] = _entries[j]; j--; }
+            _entries[j + 1] = e;
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            ref var a = ref _entries[i];
+            var maxX = a.Box.Max.X;
+            for (int j = i + 1; j < _count; j++)
+            {
+                ref var b = ref _entries[j];
+                if (b.Box.Min.X > maxX) break;
+                var ca = a.Collider; var cb = b.Collider;
+                if (!ca.IsTrigger && !cb.IsTrigger) continue;
+                if (ca.SceneObject == cb.SceneObject) continue;
+                if (!a.Box.Intersects(b.Box)) continue;
+                if (!ca.WorldBox.Intersects(cb.WorldBox)) continue;
+                var key = ca.Id < cb.Id ? ((long)ca.Id << 32) | (uint)cb.Id : ((long)cb.Id << 32) | (uint)ca.Id;
+                if (_currentKeys.Add(key)) _current.Add(new Pair(ca, cb, key));
+            }
+        }
+    }
+
+    private void Report()
+    {
+        for (int i = 0; i < _current.Count; i++)
+        {
+            var p = _current[i];
+            var began = !_previousKeys.Contains(p.Key);
+            Send(p.A, p.B, began ? Contact.Enter : Contact.Stay);
+            Send(p.B, p.A, began ? Contact.Enter : Contact.Stay);
+        }
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var p = _previous[i];
+            if (_currentKeys.Contains(p.Key)) continue;
+            Send(p.A, p.B, Contact.Exit);
+            Send(p.B, p.A, Contact.Exit);
+        }
+    }
+
+    private enum Contact { Enter, Stay, Exit }
+
+    private void Send(BoxCollider self, BoxCollider other, Contact contact)
+    {
+        if (!self.IsAlive) return;
+        _handlers.Clear();
+        self.SceneObject.GetComponents(_handlers);
+        for (int i = 0; i < _handlers.Count; i++)
+        {
+            var h = _handlers[i];
+            if (h is Component { IsActiveAndEnabled: false }) continue;
+            try
+            {
+                switch (contact)
+                {
+                    case Contact.Enter: h.OnTriggerEnter(other); break;
+                    case Contact.Stay: h.OnTriggerStay(other); break;
+                    default: h.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"Trigger {contact} on '{self.SceneObject.Name}'"); }
+        }
+        _handlers.Clear();
+    }
+}

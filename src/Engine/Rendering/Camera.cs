@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>How a camera projects the scene.</summary>
+public enum CameraProjection { Perspective, Orthographic }
+
+/// <summary>Which side of the screen the field of view spans.</summary>
+public enum FieldOfViewAxis { Vertical, Horizontal }
+
+/// <summary>What a camera clears before it draws.</summary>
+public enum CameraClear { SolidColor, DepthOnly, Nothing }
+
+/// <summary>A view into the scene from its object's position, looking along the object's forward (+z).</summary>
+/// <remarks>
+/// Screen points are window pixels, origin top-left, y down; their z is the distance in front of the camera along
+/// its forward axis. Viewport points run 0..1 with (0, 0) at the bottom-left and (1, 1) at the top-right.
+/// </remarks>
+public sealed class Camera : Component
+{
+    /// <summary>Tag that marks the camera <see cref="Main"/> prefers.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
+
+    /// <summary>Field of view in degrees, along <see cref="FieldOfViewAxis"/>.</summary>
+    public float FieldOfView { get; set => field = Math.Clamp(value, 0.01f, 179f); } = 60f;
+
+    public FieldOfViewAxis FieldOfViewAxis { get; set; } = FieldOfViewAxis.Vertical;
+
+    /// <summary>Half the height of the orthographic view, in world units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public CameraClear Clear { get; set; } = CameraClear.SolidColor;
+    public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Cameras draw in rising depth order; the main camera is the tagged one with the lowest depth.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The camera the player looks through, or null when none is enabled.</summary>
+    public static Camera? Main => EngineHost.Current is { } host ? RenderWorld.Of(host).MainCamera : null;
+
+    /// <summary>Width over height of the window.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var s = Host.Screen;
+            return s.Height <= 0 ? 1f : (float)s.Width / s.Height;
+        }
+    }
+
+    public int PixelWidth => Math.Max(1, Host.Screen.Width);
+    public int PixelHeight => Math.Max(1, Host.Screen.Height);
+
+    /// <summary>The vertical field of view in degrees for the current window, whichever axis is set.</summary>
+    public float VerticalFieldOfView =>
+        FieldOfViewAxis == FieldOfViewAxis.Vertical ? FieldOfView : HorizontalToVertical(FieldOfView, Aspect);
+
+    /// <summary>The horizontal field of view in degrees for the current window.</summary>
+    public float HorizontalFieldOfView =>
+        FieldOfViewAxis == FieldOfViewAxis.Horizontal ? FieldOfView : VerticalToHorizontal(FieldOfView, Aspect);
+
+    /// <summary>Vertical view angle that shows the same width as a horizontal one on a screen of that aspect (width / height).</summary>
+    public static float HorizontalToVertical(float horizontalDegrees, float aspect) =>
+        2f * MathF.Atan(MathF.Tan(horizontalDegrees * 0.5f * MathUtil.Deg2Rad) / aspect) * MathUtil.Rad2Deg;
+
+    /// <summary>Horizontal view angle of a vertical one on a screen of that aspect (width / height).</summary>
+    public static float VerticalToHorizontal(float verticalDegrees, float aspect) =>
+        2f * MathF.Atan(MathF.Tan(verticalDegrees * 0.5f * MathUtil.Deg2Rad) * aspect) * MathUtil.Rad2Deg;
+
+    /// <summary>Half the view's height and width at one unit of distance (perspective) or in world units (orthographic).</summary>
+    private Vector2 HalfExtent
+    {
+        get
+        {
+            var aspect = Aspect;
+            if (Projection == CameraProjection.Orthographic) return new Vector2(OrthographicSize * aspect, OrthographicSize);
+            var halfH = MathF.Tan(VerticalFieldOfView * 0.5f * MathUtil.Deg2Rad);
+            return new Vector2(halfH * aspect, halfH);
+        }
+    }
+
+    /// <summary>World to camera space (x right, y up, z forward), ignoring the object's scale.</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(m, out var inv);
+            return inv;
+        }
+    }
+
+    /// <summary>A world point as window pixels (origin top-left, y down) and its distance in front of the camera as z.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector3(v.X * PixelWidth, (1f - v.Y) * PixelHeight, v.Z);
+    }
+
+    /// <summary>A world point as a viewport point (0..1, origin bottom-left) and its distance in front of the camera as z.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var c = Vector3.Transform(world, WorldToCameraMatrix);
+        var half = HalfExtent;
+        float x = c.X, y = c.Y;
+        if (Projection == CameraProjection.Perspective)
+        {
+            var z = MathF.Abs(c.Z) < 1e-6f ? 1e-6f : c.Z;
+            x /= z; y /= z;
+        }
+        return new Vector3(0.5f + 0.5f * x / half.X, 0.5f + 0.5f * y / half.Y, c.Z);
+    }
+
+    /// <summary>The world point under a screen pixel at distance z in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ViewportToWorldPoint(new Vector3(screen.X / PixelWidth, 1f - screen.Y / PixelHeight, screen.Z));
+
+    /// <summary>The world point of a viewport point (0..1, origin bottom-left) at distance z in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var half = HalfExtent;
+        var x = (viewport.X * 2f - 1f) * half.X;
+        var y = (viewport.Y * 2f - 1f) * half.Y;
+        if (Projection == CameraProjection.Perspective) { x *= viewport.Z; y *= viewport.Z; }
+        return CameraToWorld(new Vector3(x, y, viewport.Z));
+    }
+
+    /// <summary>The ray from the camera through a screen pixel (perspective: from the eye; orthographic: from the near plane).</summary>
+    public Ray ScreenPointToRay(Vector2 screen) => ViewportPointToRay(new Vector2(screen.X / PixelWidth, 1f - screen.Y / PixelHeight));
+
+    /// <summary>The ray from the camera through a viewport point (0..1, origin bottom-left).</summary>
+    public Ray ViewportPointToRay(Vector2 viewport)
+    {
+        var half = HalfExtent;
+        var x = (viewport.X * 2f - 1f) * half.X;
+        var y = (viewport.Y * 2f - 1f) * half.Y;
+        if (Projection == CameraProjection.Orthographic)
+        {
+            var origin = CameraToWorld(new Vector3(x, y, NearClip));
+            return new Ray(origin, Transform.Forward);
+        }
+        var dir = Vector3.Transform(new Vector3(x, y, 1f), Transform.Rotation);
+        return new Ray(CameraToWorld(new Vector3(x, y, 1f) * NearClip), dir);
+    }
+
+    private Vector3 CameraToWorld(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
+
+    protected override void OnEnable() => RenderWorld.Of(Host).Cameras.Add(this);
+    protected override void OnDisable() => RenderWorld.Of(Host).Cameras.Remove(this);
+}

@@ -1,0 +1,66 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>Lighting of the scene that is not tied to one light.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>Light every lit surface gets from all sides, added to the directional light.</summary>
+    public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>The settings of the running host.</summary>
+    public static RenderSettings Current => RenderWorld.Of(EngineHost.RequireCurrent).Settings;
+}
+
+/// <summary>Everything a host draws in 3D: the enabled cameras, lights, renderers and emitters, kept by their components.</summary>
+public sealed class RenderWorld
+{
+    private static readonly ConditionalWeakTable<EngineHost, RenderWorld> Worlds = new();
+
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<DirectionalLight> Lights = new();
+    internal readonly List<MeshRenderer> MeshRenderers = new();
+    internal readonly List<SpriteRenderer> Sprites = new();
+    internal readonly List<ParticleEmitter> Emitters = new();
+
+    private RenderWorld() { }
+
+    /// <summary>The render world of a host, made on first use.</summary>
+    public static RenderWorld Of(EngineHost host) => Worlds.GetValue(host, static _ => new RenderWorld());
+
+    public RenderSettings Settings { get; } = new();
+
+    public IReadOnlyList<Camera> AllCameras => Cameras;
+    public IReadOnlyList<DirectionalLight> AllLights => Lights;
+    public IReadOnlyList<MeshRenderer> AllMeshRenderers => MeshRenderers;
+    public IReadOnlyList<SpriteRenderer> AllSprites => Sprites;
+    public IReadOnlyList<ParticleEmitter> AllEmitters => Emitters;
+
+    /// <summary>The camera the player looks through: the enabled one tagged "MainCamera" with the lowest depth, else any enabled one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? tagged = null, any = null;
+            for (int i = 0; i < Cameras.Count; i++)
+            {
+                var c = Cameras[i];
+                if (any == null || c.Depth < any.Depth) any = c;
+                if (c.SceneObject.Tag == Camera.MainCameraTag && (tagged == null || c.Depth < tagged.Depth)) tagged = c;
+            }
+            return tagged ?? any;
+        }
+    }
+
+    /// <summary>The light that shades the scene: the brightest enabled directional light, or null.</summary>
+    public DirectionalLight? Sun
+    {
+        get
+        {
+            DirectionalLight? best = null;
+            for (int i = 0; i < Lights.Count; i++)
+                if (best == null || Lights[i].Intensity > best.Intensity) best = Lights[i];
+            return best;
+        }
+    }
+}

@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>Flags the home screen reads while economy sequences run.</summary>
+public static class HomeButtonControl
+{
+    /// <summary>The return-home sequence after a win waits while the star bar opens a chest.</summary>
+    public static bool PauseHomeWinCrt;
+
+    /// <summary>The start button refuses while the star bar opens a chest.</summary>
+    public static bool blockStartButtonByReturnHomeWin;
+
+    /// <summary>The start button refuses while claimed chest rewards fly into it.</summary>
+    public static bool blockStartButtonByItemRewardEffect;
+}
+
+/// <summary>The star bar: fills toward the next chest (2,000 stars, then every 500) and opens the chest when the shown stars pass it.</summary>
+public sealed class GiftHandler : Component
+{
+    /// <summary>Stored count of chests opened plus one (2 after the first chest).</summary>
+    public const string ProcessIndexKey = "processIndex";
+
+    /// <summary>Stars of the first chest.</summary>
+    public const int FirstChest = 2000;
+
+    /// <summary>Stars between later chests.</summary>
+    public const int ChestStep = 500;
+
+    /// <summary>Seconds the bar takes to move to a new value.</summary>
+    public const float BarSeconds = 0.5f;
+
+    /// <summary>What a star chest can hold, each equally likely.</summary>
+    public static readonly ItemName[] ChestCandidates =
+    {
+        ItemName.Ingame_Freeze, ItemName.Ingame_Shuffle, ItemName.Ingame_Hammer, ItemName.PreGame_Hammer,
+        ItemName.PreGame_Extra_Time, ItemName.PreGame_X2_Star, ItemName.Ingame_Magic_Wand,
+        ItemName.Time_PreGame_Hammer, ItemName.Time_PreGame_Extra_Time, ItemName.Time_PreGame_X2_Star,
+    };
+
+    private Routine? _updateProcessValue;
+    private float _fill;
+    private string _starText = "";
+    private int _textValue = -1;
+    private int _textMax = -1;
+
+    /// <summary>The star bar of the game scene.</summary>
+    public static GiftHandler? Instance { get; private set; }
+
+    /// <summary>Gift names the chest pop-up draws from.</summary>
+    public string[] rewardName = { "coinx50UI", "pregame_hammerUI", "pregame_timeUI", "pregame_starx2UI", "ingame_hammerUI", "ingame_shuffleUI", "ingame_magicwandUI", "ingame_frozentimeUI" };
+
+    /// <summary>The star total the bar stands at.</summary>
+    public int currentProcess;
+
+    /// <summary>Chests passed at the bar's value.</summary>
+    public int starChestLevel;
+
+    /// <summary>The next threshold.</summary>
+    public int maxValue;
+
+    /// <summary>The previous threshold (0 before the first chest).</summary>
+    public int oldMaxValue;
+
+    /// <summary>The chest that flies to the chest screen when a threshold is reached.</summary>
+    public ChestView? chestAnim;
+
+    /// <summary>Bar fill, 0..1.</summary>
+    public float Fill => _fill;
+
+    /// <summary>"current/next" text of the bar.</summary>
+    public string StarText => _starText;
+
+    /// <summary>Chests opened by this bar since it was created (for the screens and tests).</summary>
+    public int ChestsOpened { get; private set; }
+
+    /// <summary>Raised when fill or text changed.</summary>
+    public event Action<GiftHandler>? BarChanged;
+
+    /// <summary>Chests passed at a star total.</summary>
+    public static int Level(long stars) => stars < FirstChest ? 0 : (int)((stars - FirstChest) / ChestStep) + 1;
+
+    /// <summary>The threshold after level <paramref name="level"/>.</summary>
+    public static int NextThreshold(int level) => level * ChestStep + FirstChest;
+
+    /// <summary>The threshold before level <paramref name="level"/>'s range (0 before the first chest).</summary>
+    public static int PreviousThreshold(int level) => level == 0 ? 0 : level * ChestStep + FirstChest - ChestStep;
+
+    /// <summary>The amount of a chest gift: 15 minutes for a timed item, one of a counted item.</summary>
+    public static int GiftAmount(ItemName item) => ItemDatabase.KindOf(item) == ItemType.TIME ? 15 : 1;
+
+    /// <summary>Read: chests passed at the bar's value; write: the stored index.</summary>
+    public int StarChestLevel
+    {
+        get => Level(currentProcess);
+        set { EconomyPrefs.Store.SetInt(ProcessIndexKey, value); EconomyPrefs.Store.Save(); }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        ItemManager.OnItemShowingValueChanged += OnItemShowingValueChanged;
+        var saved = (int)Math.Min(int.MaxValue, ItemManager.GetItemValue(ItemName.Star));
+        var store = EconomyPrefs.Store;
+        if (!store.HasKey(ProcessIndexKey)) StarChestLevel = Level(saved) + 1;
+        var given = store.GetInt(ProcessIndexKey) - 1;
+        // Stars that passed a threshold before the bar could show it (the game closed mid-flight) still owe their chest.
+        currentProcess = Level(saved) > given && given >= 0 ? NextThreshold(given) - 1 : saved;
+        SetRange(Level(currentProcess));
+        SetBar(currentProcess);
+    }
+
+    protected override void Start()
+    {
+        var saved = (int)Math.Min(int.MaxValue, ItemManager.GetItemValue(ItemName.Star));
+        if (saved > currentProcess) _updateProcessValue = StartRoutine(UpdateProcessValue(saved));
+    }
+
+    protected override void OnDestroy()
+    {
+        ItemManager.OnItemShowingValueChanged -= OnItemShowingValueChanged;
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>Follows the shown star value: a new value replaces the bar move under way.</summary>
+    public void OnItemShowingValueChanged(ItemName name, long value)
+    {
+        if (name != ItemName.Star || !IsActiveAndEnabled) return;
+        StopRoutine(_updateProcessValue);
+        _updateProcessValue = StartRoutine(UpdateProcessValue(value));
+    }
+
+    private void SetRange(int level)
+    {
+        starChestLevel = level;
+        maxValue = NextThreshold(level);
+        oldMaxValue = PreviousThreshold(level);
+    }
+
+    private void SetBar(float shown)
+    {
+        var range = maxValue - oldMaxValue;
+        _fill = range <= 0 ? 0f : Math.Clamp((shown - oldMaxValue) / range, 0f, 1f);
+        if ((int)shown != _textValue || maxValue != _textMax)
+        {
+            _textValue = (int)shown;
+            _textMax = maxValue;
+            _starText = _textValue.ToString(CultureInfo.InvariantCulture) + "/" + maxValue.ToString(CultureInfo.InvariantCulture);
+        }
+        BarChanged?.Invoke(this);
+    }
+
+    /// <summary>Moves the bar to <paramref name="newValue"/>, opening every chest on the way.</summary>
+    public IEnumerator UpdateProcessValue(long newValue)
+    {
+        SetRange(Level(currentProcess));
+        SetBar(currentProcess);
+        if (newValue < maxValue)
+        {
+            yield return MoveBar(currentProcess, newValue);
+            currentProcess = (int)newValue;
+            HomeButtonControl.PauseHomeWinCrt = false;
+            yield break;
+        }
+        HomeButtonControl.PauseHomeWinCrt = true;
+        HomeButtonControl.blockStartButtonByReturnHomeWin = true;
+        yield return MoveBar(currentProcess, maxValue);
+        while (true)
+        {
+            currentProcess = maxValue;
+            StarChestLevel = Level(maxValue) + 1;
+            SetRange(Level(currentProcess));
+            SetBar(currentProcess);
+            ChestsOpened++;
+            yield return ClaimReward();
+            if (newValue < maxValue) break;
+            yield return MoveBar(currentProcess, maxValue);
+        }
+        yield return MoveBar(currentProcess, newValue);
+        currentProcess = (int)newValue;
+        HomeButtonControl.PauseHomeWinCrt = false;
+        HomeButtonControl.blockStartButtonByReturnHomeWin = false;
+    }
+
+    private IEnumerator MoveBar(float from, float to)
+    {
+        var t = 0f;
+        while (t < BarSeconds)
+        {
+            t += Time.DeltaTime;
+            var k = Math.Min(1f, t / BarSeconds);
+            SetBar(from + (to - from) * (1f - (1f - k) * (1f - k)));
+            if (k < 1f) yield return null;
+        }
+        SetBar(to);
+    }
+
+    /// <summary>Opens one star chest: a random booster (15 minutes when timed, else one) on the chest screen; ends when the screen closes.</summary>
+    public IEnumerator ClaimReward()
+    {
+        var item = ChestCandidates[GameRandom.Range(0, ChestCandidates.Length)];
+        var reward = new List<ItemRewardModule> { new(item, GiftAmount(item)) };
+        yield return ItemManager.RaiseItemWithChestCrt(reward, chestAnim, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, "Star Chest");
+        while (ItemRewardEffectManager.IsChestScreenShown) yield return new WaitSeconds(0.1f);
+    }
+
+    /// <summary>A random gift name of the pop-up.</summary>
+    public string getRandomGiftType() => rewardName[GameRandom.Range(0, rewardName.Length)];
+
+    /// <summary>Every gift name of the pop-up.</summary>
+    public string[] getAllGiftType() => rewardName;
+}

@@ -1,0 +1,138 @@
+using System.Text.Json;
+
+namespace Game.Services;
+
+/// <summary>One scheduled local notification.</summary>
+public sealed class ScheduledNotification
+{
+    public int id;
+    public string title = "";
+    public string body = "";
+    public string data = "";
+    /// <summary>Fire instant as local ticks.</summary>
+    public long fireTicks;
+}
+
+/// <summary>The platform's local notifications: permission, channel, schedule and cancel.</summary>
+public interface ILocalNotifications
+{
+    /// <summary>Whether the app may post notifications.</summary>
+    bool HasPermission { get; }
+
+    /// <summary>Asks for the permission; the callback gets the answer.</summary>
+    void RequestPermission(Action<bool> answered);
+
+    /// <summary>Registers the app's channel.</summary>
+    void RegisterChannel(string id, string name, string description);
+
+    /// <summary>Schedules a notification and returns its id.</summary>
+    int Schedule(string title, string body, string data, DateTime fireAt);
+
+    /// <summary>Cancels one scheduled notification.</summary>
+    void Cancel(int id);
+
+    /// <summary>Cancels every scheduled and shown notification of the app.</summary>
+    void CancelAll();
+
+    /// <summary>The scheduled notifications, soonest first.</summary>
+    IReadOnlyList<ScheduledNotification> Pending { get; }
+}
+
+/// <summary>Local notifications kept as a list in the data folder; one that falls due while the game runs shows as a toast.</summary>
+public sealed class LocalNotificationCenter : ILocalNotifications
+{
+    /// <summary>File name of the list inside the data folder.</summary>
+    public const string FileName = "notifications.json";
+
+    private readonly string? _path;
+    private readonly List<ScheduledNotification> _pending = new();
+    private readonly Action<string> _toast;
+    private int _nextId;
+
+    /// <param name="dataDirectory">Folder of the list; null keeps it in memory.</param>
+    /// <param name="toast">Shows a due notification while the game runs.</param>
+    public LocalNotificationCenter(string? dataDirectory, Action<string> toast)
+    {
+        _toast = toast;
+        if (dataDirectory != null) _path = Path.Combine(dataDirectory, FileName);
+        Load();
+    }
+
+    public bool HasPermission => true;
+
+    /// <summary>The registered channel id, empty until registered.</summary>
+    public string ChannelId { get; private set; } = "";
+
+    public IReadOnlyList<ScheduledNotification> Pending => _pending;
+
+    public void RequestPermission(Action<bool> answered) => answered(true);
+
+    public void RegisterChannel(string id, string name, string description) => ChannelId = id;
+
+    public int Schedule(string title, string body, string data, DateTime fireAt)
+    {
+        var n = new ScheduledNotification { id = ++_nextId, title = title, body = body, data = data, fireTicks = fireAt.Ticks };
+        int at = _pending.Count;
+        while (at > 0 && _pending[at - 1].fireTicks > n.fireTicks) at--;
+        _pending.Insert(at, n);
+        Save();
+        return n.id;
+    }
+
+    public void Cancel(int id)
+    {
+        if (_pending.RemoveAll(n => n.id == id) > 0) Save();
+    }
+
+    public void CancelAll()
+    {
+        if (_pending.Count == 0) return;
+        _pending.Clear();
+        Save();
+    }
+
+    /// <summary>Shows and removes every notification due at <paramref name="now"/>; returns how many showed.</summary>
+    public int ShowDue(DateTime now)
+    {
+        int shown = 0;
+        while (_pending.Count > 0 && _pending[0].fireTicks <= now.Ticks)
+        {
+            var n = _pending[0];
+            _pending.RemoveAt(0);
+            _toast(n.title.Length > 0 ? n.title + ": " + n.body : n.body);
+            shown++;
+        }
+        if (shown > 0) Save();
+        return shown;
+    }
+
+    private void Load()
+    {
+        if (_path == null || !File.Exists(_path)) return;
+        try
+        {
+            var list = JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(_path), ConfigJson.Options);
+            if (list == null) return;
+            foreach (var n in list) if (n != null) { _pending.Add(n); _nextId = Math.Max(_nextId, n.id); }
+            _pending.Sort((a, b) => a.fireTicks.CompareTo(b.fireTicks));
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            // Kept aside rather than overwritten, so a broken list can still be looked at.
+            try { File.Move(_path, _path + ".unreadable", overwrite: true); } catch (IOException) { }
+        }
+    }
+
+    private void Save()
+    {
+        if (_path == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            var tmp = _path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(_pending, ConfigJson.Options));
+            File.Move(tmp, _path, overwrite: true);
+        }
+        catch (IOException e) { Engine.Log.Warning("Notification list not written: " + e.Message); }
+    }
+}

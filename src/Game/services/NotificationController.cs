@@ -1,0 +1,67 @@
+using System.Collections;
+using Engine;
+
+namespace Game.Services;
+
+/// <summary>Plans the rotating reminders: cancels everything at launch, schedules the reminders after each fetch result.</summary>
+public sealed class NotificationController : SingletonComponent<NotificationController>
+{
+    /// <summary>Stored key of the rotation index.</summary>
+    public const string IndexKey = "notificationIndex";
+
+    private readonly List<string> _scheduledIds = new();
+
+    /// <summary>Where the rotation index is kept.</summary>
+    public IStoredSettings Settings { get; init; } = new MemorySettings();
+
+    /// <summary>The reminders in rotation order.</summary>
+    public Notification[] notificationList = [];
+
+    /// <summary>Index of the last reminder used.</summary>
+    public int currentNotificationIndex;
+
+    protected override void OnAwake()
+    {
+        if (SceneObject.Transform.Parent == null) SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        currentNotificationIndex = Settings.GetInt(IndexKey, 0);
+        TolNotification.Center?.CancelAll();
+    }
+
+    /// <summary>Keeps the list and brings the index into its range (an empty list leaves it).</summary>
+    public void setNotificationList(Notification[] list)
+    {
+        notificationList = list ?? [];
+        if (notificationList.Length > 0) currentNotificationIndex %= notificationList.Length;
+    }
+
+    /// <summary>Schedules the reminders of the list from now on.</summary>
+    public void FireNotification() => StartRoutine(Schedule());
+
+    private IEnumerator Schedule()
+    {
+        var config = GeneralConfigHandler.Instance?.generalConfig.notification_config;
+        if (config == null || !config.on) yield break;
+        if (notificationList.Length == 0) yield break;
+        var unit = TolGame.Get<TolNotification>();
+        // A second fetch result in one run replaces this run's reminders instead of adding a second set.
+        foreach (var id in _scheduledIds) TolNotification.CancelNotification(id);
+        _scheduledIds.Clear();
+        var now = WallClock.Now;
+        for (int i = 1; i <= config.number_of_times; i++)
+        {
+            var fireAt = now.AddSeconds((double)i * config.period);
+            currentNotificationIndex = (currentNotificationIndex + 1) % notificationList.Length;
+            var n = notificationList[currentNotificationIndex];
+            var id = unit?.SendLocalNotification(n.title, n.mess, "", fireAt) ?? TolNotification.NotSent;
+            if (id != TolNotification.NotSent) _scheduledIds.Add(id);
+            TolLog.Log("message notification: " + n.title + " " + n.mess);
+            TolLog.Log("fire message at: " + fireAt);
+            yield return Frames.Next();
+        }
+        Settings.SetInt(IndexKey, currentNotificationIndex);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+
+namespace Game.Services;
+
+/// <summary>Obtains the notification permission, registers the channel and sends or cancels single notifications.</summary>
+public sealed class TolNotification : BaseTOLUnit
+{
+    /// <summary>The id returned when nothing could be scheduled.</summary>
+    public const string NotSent = "-999";
+
+    /// <summary>The platform's notification centre; the services setup wires the local one.</summary>
+    public static ILocalNotifications? Center { get; set; }
+
+    /// <summary>True once the channel is registered.</summary>
+    public static bool canSendAndroidNotification;
+
+    /// <summary>Never set on this platform.</summary>
+    public static bool canSendIOSNotification;
+
+    /// <summary>Raised when the setup is done.</summary>
+    public static event Action? OnInitCompleted;
+
+    /// <summary>The channel id.</summary>
+    public string AndroidChanelID = "";
+
+    /// <summary>The channel name.</summary>
+    public string AndroidChanelName = "";
+
+    protected override void Awake()
+    {
+        canSendAndroidNotification = false;
+        canSendIOSNotification = false;
+    }
+
+    public override void Init(bool isTestMode)
+    {
+        base.Init(isTestMode);
+        if (Center is { HasPermission: true })
+        {
+            TolLog.Log("Có permission,Init Android notification");
+            Setup();
+        }
+        else
+        {
+            TolLog.Log("Chưa có Android permission");
+            RequestNotificationPermission(null);
+        }
+    }
+
+    /// <summary>Asks for the permission, then runs the setup whatever the answer, then calls <paramref name="onComplete"/>.</summary>
+    public void RequestNotificationPermission(Action? onComplete) => RequestAndroidPermission(onComplete);
+
+    /// <summary>The permission routine.</summary>
+    public void RequestAndroidPermission(Action? onComplete) => StartRoutine(PermissionRoutine(onComplete));
+
+    private IEnumerator PermissionRoutine(Action? onComplete)
+    {
+        TolLog.Log("Request Android permission");
+        bool answered = false;
+        if (Center == null) answered = true;
+        else Center.RequestPermission(_ => answered = true);
+        while (!answered) yield return Frames.Next();
+        TolLog.Log("Request Android permission complete , start init");
+        Setup();
+        onComplete?.Invoke();
+    }
+
+    private void Setup()
+    {
+        if (Center == null) return;
+        Center.CancelAll();
+        AndroidChanelID = AppIdentity.PackageId;
+        AndroidChanelName = GameInfo.ProductName;
+        Center.RegisterChannel(AndroidChanelID, AndroidChanelName, AndroidChanelName + " chanel");
+        canSendAndroidNotification = true;
+        TolLog.Log("Init Android notification completed");
+        OnInitCompleted?.Invoke();
+    }
+
+    /// <summary>Schedules a notification and returns its id as text, or "-999" before the setup is done.</summary>
+    public string SendLocalNotification(string title, string body, string extraDataJson, DateTime timePush)
+    {
+        if (!canSendAndroidNotification || Center == null) return NotSent;
+        TolLog.Log("Send android notification at " + timePush.ToString("dd/MM/yyyy HH:mm:ss", CultureInfo.InvariantCulture)
+            + " with title: " + title + " and mes: " + body);
+        return Center.Schedule(title, body, extraDataJson ?? "", timePush).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Cancels the notification with that id; an id that is not a whole number is ignored.</summary>
+    public static void CancelNotification(string id)
+    {
+        if (Center == null) { Log.Error("Android notification not init , check lại"); return; }
+        if (int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) Center.Cancel(n);
+    }
+
+    /// <summary>Clears the run's notification state (a new run starts).</summary>
+    internal static void ResetRun()
+    {
+        canSendAndroidNotification = false;
+        canSendIOSNotification = false;
+        OnInitCompleted = null;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Globalization;
+using Engine;
+using Game.Services;
+
+namespace Game.Tests.Economy;
+
+public class LivesTests : EconomyTest
+{
+    private LivesController Lives => LivesController.Instance!;
+
+    private void StartGame()
+    {
+        StartInventory(lives: true);
+        Host.StepFrames(1);
+    }
+
+    private void Lose(int n)
+    {
+        for (int i = 0; i < n; i++) Lives.LoseLife(CurrencyAction.LoseAGame);
+    }
+
+    [Fact]
+    public void First_start_has_five_lives_and_stores_the_maximum()
+    {
+        StartGame();
+        Assert.Equal(5, Lives.currentLives);
+        Assert.Equal(5, Settings.GetInt(LivesController.MaxLivesKey));
+        Assert.Equal("Full", Lives.Counter.TimeText);
+        Assert.True(Lives.Counter.ShowFull);
+        Assert.False(Lives.Counter.ShowAddButton);
+        Assert.Equal("5", Lives.Counter.LivesText);
+    }
+
+    [Theory]
+    [InlineData(899, 2, "00:01")]
+    [InlineData(900, 3, "15:00")]
+    [InlineData(2000, 4, "15:00")]
+    [InlineData(2700, 5, "Full")]
+    [InlineData(100000, 5, "Full")]
+    public void Lives_come_back_while_the_game_was_closed(double closedSeconds, int lives, string counter)
+    {
+        StartGame();
+        Lose(3);
+        Restart();
+        Clock.AdvanceSeconds(closedSeconds);
+        StartGame();
+        Assert.Equal(lives, Lives.currentLives);
+        Assert.Equal(counter, Lives.Counter.TimeText);
+    }
+
+    [Fact]
+    public void Time_beyond_whole_intervals_is_dropped_and_the_next_life_is_due_900_s_after_the_check()
+    {
+        StartGame();
+        Lose(3);
+        Clock.AdvanceSeconds(2000);
+        Host.StepFrames(1);
+        Assert.Equal(4, Lives.currentLives);
+        Clock.AdvanceSeconds(899);
+        Host.StepFrames(1);
+        Assert.Equal(4, Lives.currentLives);
+        Clock.AdvanceSeconds(1);
+        Host.StepFrames(1);
+        Assert.Equal(5, Lives.currentLives);
+    }
+
+    [Fact]
+    public void Only_the_first_missing_life_starts_the_interval()
+    {
+        StartGame();
+        Lose(1);
+        Clock.AdvanceSeconds(600);
+        Lose(1);
+        Host.StepFrames(1);
+        Assert.Equal("05:00", Lives.Counter.TimeText);
+        Clock.AdvanceSeconds(300);
+        Host.StepFrames(1);
+        Assert.Equal(4, Lives.currentLives);
+    }
+
+    [Fact]
+    public void A_loss_at_zero_lives_changes_and_sends_nothing()
+    {
+        StartGame();
+        Lose(5);
+        var sinks = Events("resource_sink").Count;
+        Lose(1);
+        Assert.Equal(0, Lives.currentLives);
+        Assert.Equal(sinks, Events("resource_sink").Count);
+    }
+
+    [Fact]
+    public void Unlimited_lives_take_no_life_and_report_the_use()
+    {
+        StartGame();
+        ItemManager.RaiseItem(ItemName.Time_Infinite_Heart, 30, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, CurrencyBooster.None, true);
+        Lose(1);
+        Assert.Equal(5, Lives.currentLives);
+        var sink = Assert.Single(Events("resource_sink"));
+        Assert.Equal("InfiniteHeart", sink["booster"]);
+        Assert.Equal("Live", sink["name"]);
+        Host.StepFrames(1);
+        Assert.Equal("oo", Lives.Counter.LivesText);
+        Assert.Equal("30:00", Lives.Counter.TimeText);
+    }
+
+    [Theory]
+    [InlineData(new[] { 30 }, 1800)]
+    [InlineData(new[] { 30, 30 }, 3600)]
+    [InlineData(new[] { 15, 0, -5 }, 900)]
+    [InlineData(new[] { 1500 }, 90000)]
+    public void Timed_grants_are_minutes_and_add_up(int[] minutes, long seconds)
+    {
+        StartGame();
+        foreach (var m in minutes)
+            ItemManager.RaiseItem(ItemName.Time_Infinite_Heart, m, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, CurrencyBooster.None, true);
+        Assert.Equal(seconds, Lives.boosterTimeLeft());
+    }
+
+    [Fact]
+    public void Twenty_five_hours_of_unlimited_lives_show_without_the_day()
+    {
+        StartGame();
+        Lives.ActivateBooster(25 * 60);
+        Host.StepFrames(1);
+        Assert.Equal("01:00:00", Lives.Counter.TimeText);
+    }
+
+    [Fact]
+    public void Unlimited_lives_end_into_a_fresh_interval_and_survive_a_restart()
+    {
+        StartGame();
+        Lose(2);
+        Lives.ActivateBooster(60);
+        Restart();
+        Clock.AdvanceSeconds(3000);
+        StartGame();
+        Assert.True(Lives.isBoosterActive);
+        Assert.Equal(3, Lives.currentLives);
+        Clock.AdvanceSeconds(600);
+        Host.StepFrames(1);
+        Assert.False(Lives.isBoosterActive);
+        Assert.Equal(3, Lives.currentLives);
+        Assert.Equal("15:00", Lives.Counter.TimeText);
+    }
+
+    [Theory]
+    [InlineData(800, 0, 5)]
+    [InlineData(1000, 200, 5)]
+    [InlineData(799, 799, 2)]
+    public void The_refill_costs_800_coins(int coins, long left, int lives)
+    {
+        StartGame();
+        ItemManager.RaiseItem(ItemName.Coin, coins, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, CurrencyBooster.None, true);
+        Lose(3);
+        string? shop = null;
+        EconomyLinks.OpenShop = p => shop = p;
+        Lives.clickOnRecoverAllLives();
+        Assert.Equal(left, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(lives, Lives.currentLives);
+        Assert.Equal(coins < 800 ? "home_add_live" : null, shop);
+    }
+
+    [Fact]
+    public void A_free_life_for_a_video_counts_toward_the_ads_quest()
+    {
+        StartGame();
+        Lose(2);
+        Lives.clickOnFreeLive();
+        Assert.Equal(4, Lives.currentLives);
+        Assert.Equal(1, Settings.GetInt(LivesController.QuestAdsKey));
+        var source = Events("resource_source").Find(e => e["name"] == "Live")!;
+        Assert.Equal("WatchRewardAd", source["item"]);
+        Assert.Equal("3", source["balance"]);
+    }
+
+    [Fact]
+    public void Legacy_date_texts_are_converted_once()
+    {
+        var lost = Start.AddMinutes(-20);
+        Settings.SetString(LivesController.LegacyLastLifeLostKey, lost.ToString(CultureInfo.InvariantCulture));
+        Settings.SetString(LivesController.LegacyBoosterEndKey, "yesterday-ish");
+        StartGame();
+        Assert.False(Settings.HasKey(LivesController.LegacyLastLifeLostKey));
+        Assert.False(Settings.HasKey(LivesController.LegacyBoosterEndKey));
+        Assert.Equal(lost.Ticks.ToString(CultureInfo.InvariantCulture), Settings.GetString(LivesController.LastLifeLostTicksKey));
+        Assert.False(Lives.isBoosterActive);
+    }
+
+    [Fact]
+    public void A_limit_heart_prize_sets_a_new_maximum_and_fills_the_lives()
+    {
+        StartGame();
+        Lose(2);
+        PrizeProxy.Grant(new List<PrizeProxy.Prize> { new(PrizeProxy.PrizeType.limit_heart, 8) }, CurrencyAction.ClaimMasterPassReward, CurrencyActionType.Reward);
+        Assert.Equal(8, Lives.maxLives);
+        Assert.Equal(8, Lives.currentLives);
+        Assert.Equal(8, Settings.GetInt(LivesController.MaxLivesKey));
+    }
+}

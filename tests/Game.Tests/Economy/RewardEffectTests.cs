@@ -1,0 +1,205 @@
+using Engine;
+using Game.Services;
+
+namespace Game.Tests.Economy;
+
+public class RewardEffectTests : EconomyTest
+{
+    private ItemRewardEffectManager Effects => ItemRewardEffectManager.instance!;
+
+    private void StartScene()
+    {
+        StartInventory(lives: true);
+        new SceneObject("Effects").AddComponent<ItemRewardEffectManager>();
+        new SceneObject("Prizes").AddComponent<PrizeProxy>();
+        Host.StepFrames(1);
+    }
+
+    private List<long> RecordShown(ItemName item)
+    {
+        var steps = new List<long>();
+        long last = ItemManager.GetItemShowValue(item);
+        ItemManager.OnItemShowingValueChanged += (n, v) =>
+        {
+            if (n != item) return;
+            steps.Add(v - last);
+            last = v;
+        };
+        return steps;
+    }
+
+    [Theory]
+    [InlineData(95, new[] { 9, 9, 9, 9, 9, 9, 9, 9, 9, 14 })]
+    [InlineData(7, new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 7 })]
+    [InlineData(100, new[] { 10, 10, 10, 10, 10, 10, 10, 10, 10, 10 })]
+    [InlineData(0, new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 })]
+    public void Each_coin_of_a_fly_in_adds_its_share_and_the_shares_add_up(int coins, int[] shares)
+    {
+        StartScene();
+        var steps = RecordShown(ItemName.Coin);
+        ItemManager.RaiseCoinWithEffect(coins, CurrencyAction.ClaimLevelComplete, CurrencyActionType.Reward, CurrencyBooster.None, false);
+        Assert.Equal(coins, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(0, ItemManager.GetItemShowValue(ItemName.Coin));
+
+        Host.StepSeconds(3f);
+        Assert.Equal(Array.ConvertAll(shares, s => (long)s), steps);
+        Assert.Equal(coins, ItemManager.GetItemShowValue(ItemName.Coin));
+    }
+
+    [Fact]
+    public void The_last_coin_lands_about_2_3_seconds_after_the_fly_in_starts()
+    {
+        StartScene();
+        ItemManager.RaiseCoinWithEffect(50, CurrencyAction.ClaimLevelComplete, CurrencyActionType.Reward, CurrencyBooster.None, false);
+        Host.StepSeconds(2.15f);
+        Assert.Equal(40, ItemManager.GetItemShowValue(ItemName.Coin));
+        Host.StepSeconds(0.3f);
+        Assert.Equal(50, ItemManager.GetItemShowValue(ItemName.Coin));
+    }
+
+    [Fact]
+    public void A_list_of_rewards_is_granted_and_saved_before_any_of_it_rises()
+    {
+        StartScene();
+        var list = new List<ItemRewardModule> { new(ItemName.Coin, 40), new(ItemName.Ingame_Hammer, 2), new(ItemName.Time_x2_Rewards, 15) };
+        ItemManager.RaiseItemWithEffect(list, null, CurrencyAction.ClaimDailyQuestReward, CurrencyActionType.Reward, CurrencyBooster.None);
+        Assert.Equal(40, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(2, ItemManager.GetItemValue(ItemName.Ingame_Hammer));
+        Assert.Contains("{\"name\":6,\"amount\":2,\"unlocked\":[]}", Settings.GetString(ItemManager.SaveKey));
+
+        // The scene ends before anything landed: nothing is lost.
+        Restart();
+        StartInventory();
+        Assert.Equal(40, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(40, ItemManager.GetItemShowValue(ItemName.Coin));
+    }
+
+    [Fact]
+    public void A_rising_reward_raises_the_shown_value_1_8_seconds_later()
+    {
+        StartScene();
+        ItemManager.RaiseItemWithEffect(ItemName.Ingame_Shuffle, 3, null, CurrencyAction.ClaimDailyQuestReward, CurrencyActionType.Reward, CurrencyBooster.None);
+        Host.StepSeconds(1.7f);
+        Assert.Equal(0, ItemManager.GetItemShowValue(ItemName.Ingame_Shuffle));
+        Host.StepSeconds(0.2f);
+        Assert.Equal(3, ItemManager.GetItemShowValue(ItemName.Ingame_Shuffle));
+    }
+
+    [Fact]
+    public void Chest_contents_are_granted_at_the_request_even_while_another_chest_screen_is_busy()
+    {
+        StartScene();
+        ItemManager.RaiseItemWithChest(new List<ItemRewardModule> { new(ItemName.Coin, 10) }, null, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, CurrencyBooster.None, "Starter Pack");
+        Host.StepFrames(2);
+        Assert.True(ItemRewardEffectManager.IsChestScreenShown);
+
+        ItemManager.RaiseItemWithChest(new List<ItemRewardModule> { new(ItemName.PreGame_Hammer, 2), new(ItemName.Time_Infinite_Heart, 30) }, null,
+            CurrencyAction.ClaimDailyQuestReward, CurrencyActionType.Reward, CurrencyBooster.None, "Daily Quest\nCompleted!");
+        Assert.Equal(2, ItemManager.GetItemValue(ItemName.PreGame_Hammer));
+        Assert.Equal(1800, LivesController.Instance!.boosterTimeLeft());
+        Assert.Contains("{\"name\":9,\"amount\":2,\"unlocked\":[]}", Settings.GetString(ItemManager.SaveKey));
+    }
+
+    [Fact]
+    public void The_claim_takes_one_press_and_a_second_press_grants_and_shows_nothing_more()
+    {
+        StartScene();
+        ItemManager.RaiseItemWithChest(new List<ItemRewardModule> { new(ItemName.Coin, 30), new(ItemName.Ingame_Freeze, 1) }, null,
+            CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, CurrencyBooster.None, "Starter Pack");
+        Assert.True(Host.StepUntil(() => Effects.IsWaitingForClaim, 5f));
+        var steps = RecordShown(ItemName.Coin);
+        Effects.OnClickClaim();
+        Effects.OnClickClaim();
+        Host.StepSeconds(1f);
+        Effects.OnClickClaim();
+        Assert.True(Host.StepUntil(() => !ItemRewardEffectManager.IsChestScreenShown, 10f));
+        Host.StepSeconds(2f);
+
+        Assert.Equal(30, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(30, steps.Sum());
+        Assert.Equal(1, ItemManager.GetItemShowValue(ItemName.Ingame_Freeze));
+        Assert.Equal(2, Events("resource_source").Count);
+    }
+
+    [Fact]
+    public void A_prize_list_is_granted_at_the_claim_and_shown_one_prize_per_second()
+    {
+        StartScene();
+        var prizes = new List<PrizeProxy.Prize>
+        {
+            new(PrizeProxy.PrizeType.coin, 50), new(PrizeProxy.PrizeType.ingame_hammer, 2), new(PrizeProxy.PrizeType.booster_heart, 30), new(PrizeProxy.PrizeType.golden_star, 9),
+        };
+        PrizeProxy.Instance!.claimReward(prizes, CurrencyAction.ClaimMasterPassReward, CurrencyActionType.Reward);
+
+        Assert.Equal(50, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(2, ItemManager.GetItemValue(ItemName.Ingame_Hammer));
+        Assert.Equal(1800, LivesController.Instance!.boosterTimeLeft());
+        Assert.Equal(1, Settings.GetInt(PrizeProxy.GoldenStarKey));
+        Assert.Equal(0, ItemManager.GetItemShowValue(ItemName.Ingame_Hammer));
+
+        // The proxy goes away mid-claim: every prize was already granted.
+        SceneObject.Destroy(PrizeProxy.Instance.SceneObject);
+        Host.StepSeconds(5f);
+        Restart();
+        StartInventory();
+        Assert.Equal(2, ItemManager.GetItemValue(ItemName.Ingame_Hammer));
+    }
+
+    [Fact]
+    public void A_counter_follows_the_shown_value_and_leaves_the_event_when_destroyed()
+    {
+        StartScene();
+        var listeners = ItemManager.ShowingValueListenerCount;
+        var counter = new SceneObject("CoinCounter").AddComponent<ItemUI>();
+        Host.StepFrames(1);
+        Assert.Equal(listeners + 1, ItemManager.ShowingValueListenerCount);
+
+        ItemManager.RaiseItem(ItemName.Coin, 20, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        Assert.Equal("0", counter.Text);
+        ItemManager.RaiseItemShow(ItemName.Coin, 5);
+        Assert.Equal("5", counter.Text);
+
+        SceneObject.Destroy(counter.SceneObject);
+        Host.StepFrames(1);
+        Assert.Equal(listeners, ItemManager.ShowingValueListenerCount);
+    }
+
+    [Fact]
+    public void A_counter_that_appears_mid_flight_shows_the_saved_value_and_never_runs_ahead()
+    {
+        StartScene();
+        ItemManager.RaiseCoinWithEffect(95, CurrencyAction.ClaimLevelComplete, CurrencyActionType.Reward, CurrencyBooster.None, false);
+        Host.StepSeconds(1.6f);
+        var counter = new SceneObject("CoinCounter").AddComponent<ItemUI>();
+        Assert.Equal("95", counter.Text);
+        Host.StepSeconds(2f);
+        Assert.Equal("95", counter.Text);
+        Assert.Equal(95, ItemManager.GetItemShowValue(ItemName.Coin));
+    }
+
+    [Theory]
+    [InlineData(ItemName.Coin, 150, "+150", "150")]
+    [InlineData(ItemName.Time_Infinite_Heart, 30, "30m", "30m")]
+    [InlineData(ItemName.Ingame_Hammer, 3, "x3", "x3")]
+    [InlineData(ItemName.PreGame_Extra_Time, 2, "x2", "x2")]
+    public void Reward_labels(ItemName item, int amount, string view, string fixedView)
+    {
+        Assert.Equal(view, ItemRewardUI.AmountLabel(item, amount));
+        Assert.Equal(fixedView, ItemRewardUI.FixedLabel(item, amount));
+    }
+
+    [Theory]
+    [InlineData(PrizeProxy.PrizeType.booster_heart, 15, "15m")]
+    [InlineData(PrizeProxy.PrizeType.coin, 15, "x15")]
+    [InlineData(PrizeProxy.PrizeType.booster_rewardx2, 60, "60m")]
+    public void Prize_labels(PrizeProxy.PrizeType type, int amount, string text)
+        => Assert.Equal(text, PrizeProxy.AmountText(new PrizeProxy.Prize(type, amount)));
+
+    [Theory]
+    [InlineData(1, 175f)]
+    [InlineData(2, 160f)]
+    [InlineData(4, 150f)]
+    [InlineData(5, 125f)]
+    public void Chest_icons_shrink_as_rewards_grow(int rewards, float height)
+        => Assert.Equal(height, ItemRewardEffectManager.ChestIconHeight(rewards));
+}
