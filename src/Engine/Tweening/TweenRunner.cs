@@ -4,10 +4,120 @@ namespace Engine;
 public sealed class TweenRunner
 {
     private readonly EngineHost _host;
+    private readonly List<Tween> _tweens = new();
+
     internal TweenRunner(EngineHost host) { _host = host; }
 
-    internal void Tick() { }
+    /// <summary>Ease of tweens made without one; sequences play linearly unless told otherwise.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    /// <summary>Kills every tween whose target is <paramref name="target"/>.</summary>
-    public int KillTarget(object target, bool complete = false) => 0;
+    /// <summary>Top-level tweens held by the runner, finished ones included until the next tick.</summary>
+    public int Count => _tweens.Count;
+
+    internal long FrameCount => _host.Time.FrameCount;
+
+    internal void Add(Tween tween) => _tweens.Add(tween);
+
+    internal void Tick()
+    {
+        var time = _host.Time;
+        var frame = time.FrameCount;
+        var count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Parent != null || !t.IsActive || t.IsPaused) continue;
+            // A tween made during this frame starts counting next frame, so it never spends time that passed before it.
+            if (t.CreatedFrame == frame) continue;
+            if (t.TargetIsGone()) { t.Kill(); continue; }
+            try { t.Advance(t.IsUnscaled ? time.UnscaledDeltaTime : time.DeltaTime); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Tween failed");
+                t.Kill();
+            }
+        }
+        int write = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Parent == null && t.IsActive) _tweens[write++] = t;
+        }
+        _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    /// <summary>Kills every tween whose target is <paramref name="target"/> (jumping to its end when <paramref name="complete"/>); returns how many.</summary>
+    public int KillTarget(object target, bool complete = false)
+    {
+        var n = 0;
+        var count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Parent != null || !t.IsActive) continue;
+            if (ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
+            else if (t is Sequence s) n += s.KillChildren(target, complete);
+        }
+        return n;
+    }
+
+    /// <summary>Completes every tween of <paramref name="target"/> at once; returns how many.</summary>
+    public int CompleteTarget(object target)
+    {
+        var n = 0;
+        var count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Parent != null || !t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            t.Complete();
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Kills every tween; returns how many.</summary>
+    public int KillAll(bool complete = false)
+    {
+        var n = 0;
+        var count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Parent != null || !t.IsActive) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>True when an active tween (or a sequence's child) animates <paramref name="target"/>.</summary>
+    public bool IsTweening(object target)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Parent != null || !t.IsActive) continue;
+            if (ReferenceEquals(t.Target, target)) return true;
+            if (t is Sequence s && s.HasChildTarget(target)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Adds every active, unpaused top-level tween to <paramref name="results"/>.</summary>
+    public void GetPlaying(List<Tween> results)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Parent == null && t.IsPlaying) results.Add(t);
+        }
+    }
+
+    internal void Guard(Action? callback)
+    {
+        if (callback == null) return;
+        try { callback(); }
+        catch (Exception e) { Log.Exception(e, "Tween callback failed"); }
+    }
 }
