@@ -22,8 +22,15 @@ public sealed class RaylibHost : EngineHost
     private bool _closed;
 
     /// <summary>Opens the window (sized by the options, default 540x960 portrait) and the audio device.</summary>
+    /// <exception cref="InvalidOperationException">There is no display to open the window on.</exception>
     public RaylibHost(HostOptions? options = null, string title = "Shelf Sort") : base(options)
     {
+        // Raylib crashes the process, rather than failing, when it is asked for a window with no display at all.
+        if (!HasDisplay)
+        {
+            base.Dispose();
+            throw new InvalidOperationException("There is no display to open the window on (DISPLAY is unset).");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps frames coming while minimised, so an unfocused window ticks like a focused one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
@@ -39,9 +46,14 @@ public sealed class RaylibHost : EngineHost
         _audio = new RaylibAudio();
         Audio.Backend = _audio;
         _toasts.Load(Assets.Resources);
+        SceneRenderer3D.Initialize();
     }
 
     private int _appliedFrameRate;
+
+    /// <summary>False on a Linux machine with no X display (the window library speaks X11; Wayland desktops provide one).</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Colour the frame is cleared to when the main camera does not clear to its own colour.</summary>
     public Color ClearColor { get; set; } = DefaultClearColor;
@@ -165,6 +177,7 @@ public sealed class RaylibHost : EngineHost
         if (!_closed)
         {
             _closed = true;
+            SceneRenderer3D.Shutdown();
             _toasts.Unload();
             if (Audio.Backend == _audio) Audio.Backend = null;
             _audio.Dispose();

@@ -1,9 +1,293 @@
-using Engine;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Engine.RaylibHost;
 
-/// <summary>Draws the 3D scene: lit opaque pass, then the transparent pass.</summary>
+/// <summary>Draws the 3D scene: lit opaque pass, then the transparent pass (meshes, sprites, particles) back to front.</summary>
+/// <remarks>
+/// Game space is left-handed (z away from the viewer) and Raylib's is right-handed, so every position, direction and
+/// matrix crosses here with z negated; the picture stays the same. The window host clears the screen with the main
+/// camera's colour before <see cref="Draw"/>; later cameras clear only when set to a solid colour, and a depth-only
+/// clear draws over what is there. The window host calls <see cref="Initialize"/> after opening the window (or the
+/// first draw does) and <see cref="Shutdown"/> before closing it.
+/// </remarks>
 internal static class SceneRenderer3D
 {
-    public static void Draw(EngineHost host) { }
+    private const int RlQuads = 0x0007;
+
+    private enum ItemKind : byte { Mesh, Sprite, Particles }
+
+    private struct TransparentItem
+    {
+        public ItemKind Kind;
+        public int Index;
+        public int Order;
+        public float Distance;
+    }
+
+    private static readonly Scene3DMeshes Meshes = new();
+    private static readonly Scene3DTextures Textures = new();
+    private static readonly List<Camera> CameraOrder = new();
+    private static readonly List<TransparentItem> Transparent = new();
+    private static readonly Comparison<TransparentItem> FarFirst = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
+
+    private static Shader _shader;
+    private static RlMaterial _material;
+    private static int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locSmoothness, _locUnlit;
+    private static float _lastSmoothness = -1f, _lastUnlit = -1f;
+    private static bool _initialized;
+
+    /// <summary>True between <see cref="Initialize"/> and <see cref="Shutdown"/>.</summary>
+    public static bool IsInitialized => _initialized;
+
+    /// <summary>Meshes currently uploaded to the GPU.</summary>
+    public static int UploadedMeshCount => Meshes.Count;
+
+    /// <summary>Draw calls the last frame issued for meshes (one per visible renderer).</summary>
+    public static int LastMeshDrawCalls { get; private set; }
+
+    /// <summary>Compiles the surface shader and makes the built-in sprite pictures; needs an open window.</summary>
+    public static void Initialize()
+    {
+        if (_initialized) return;
+        _shader = Raylib.LoadShaderFromMemory(Scene3DShader.Vertex, Scene3DShader.Fragment);
+        if (!Raylib.IsShaderValid(_shader)) Log.Error("The 3D surface shader did not compile; meshes draw unlit.");
+        _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locViewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _locSmoothness = Raylib.GetShaderLocation(_shader, "smoothness");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _material = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(_shader)) _material.Shader = _shader;
+        Textures.Initialize();
+        _lastSmoothness = _lastUnlit = -1f;
+        _initialized = true;
+    }
+
+    /// <summary>Frees every GPU resource of the 3D scene; call before the window closes.</summary>
+    public static unsafe void Shutdown()
+    {
+        if (!_initialized) return;
+        _initialized = false;
+        Meshes.UnloadAll();
+        Textures.UnloadAll();
+        // The default material's own texture belongs to Raylib; only its map array is ours to free.
+        Raylib.MemFree(_material.Maps);
+        _material = default;
+        if (_shader.Id != 0 && Raylib.IsShaderValid(_shader)) Raylib.UnloadShader(_shader);
+        _shader = default;
+    }
+
+    /// <summary>Draws every enabled camera's view, in rising depth order.</summary>
+    public static void Draw(EngineHost host)
+    {
+        if (!_initialized) Initialize();
+        var world = RenderWorld.Of(host);
+        Meshes.BeginFrame();
+        LastMeshDrawCalls = 0;
+
+        CameraOrder.Clear();
+        var cameras = world.AllCameras;
+        for (int i = 0; i < cameras.Count; i++) CameraOrder.Add(cameras[i]);
+        for (int i = 1; i < CameraOrder.Count; i++)
+        {
+            var c = CameraOrder[i];
+            int j = i - 1;
+            while (j >= 0 && CameraOrder[j].Depth > c.Depth) { CameraOrder[j + 1] = CameraOrder[j]; j--; }
+            CameraOrder[j + 1] = c;
+        }
+        for (int i = 0; i < CameraOrder.Count; i++) DrawCamera(world, CameraOrder[i], first: i == 0);
+    }
+
+    private static void DrawCamera(RenderWorld world, Camera camera, bool first)
+    {
+        if (!first && camera.Clear == CameraClear.SolidColor) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+
+        var t = camera.Transform;
+        var position = t.Position;
+        var forward = t.Forward;
+        var rlCamera = new Camera3D
+        {
+            Position = Flip(position),
+            Target = Flip(position + forward),
+            Up = Flip(t.Up),
+            FovY = camera.Projection == Engine.CameraProjection.Orthographic ? camera.OrthographicSize * 2f : camera.VerticalFieldOfView,
+            Projection = camera.Projection == Engine.CameraProjection.Orthographic ? Raylib_cs.CameraProjection.Orthographic : Raylib_cs.CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(rlCamera);
+        SetFrameUniforms(world, position);
+
+        var view = camera.GetViewVolume();
+        var renderers = world.AllMeshRenderers;
+        Transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh == null) continue;
+            var bounds = r.WorldBounds;
+            if (!view.MaySee(bounds)) continue;
+            var material = r.SharedMaterial;
+            if (material.Transparent)
+            {
+                var d = Vector3.Dot(bounds.Center - position, forward) + r.SortOffset;
+                Transparent.Add(new TransparentItem { Kind = ItemKind.Mesh, Index = i, Distance = d });
+                continue;
+            }
+            DrawMesh(r, material);
+        }
+
+        var sprites = world.AllSprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.Visible || s.Color.A <= 0f) continue;
+            var d = Vector3.Dot(s.Transform.Position - position, forward) + s.SortOffset;
+            Transparent.Add(new TransparentItem { Kind = ItemKind.Sprite, Index = i, Distance = d, Order = s.SortingOrder });
+        }
+        var emitters = world.AllEmitters;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if (e.ParticleCount == 0) continue;
+            var d = Vector3.Dot(e.Transform.Position - position, forward);
+            Transparent.Add(new TransparentItem { Kind = ItemKind.Particles, Index = i, Distance = d });
+        }
+
+        if (Transparent.Count > 0) DrawTransparent(world, camera);
+        Raylib.EndMode3D();
+    }
+
+    private static void DrawTransparent(RenderWorld world, Camera camera)
+    {
+        CollectionsMarshal.AsSpan(Transparent).Sort(FarFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var camRight = camera.Transform.Right;
+        var camUp = camera.Transform.Up;
+        for (int i = 0; i < Transparent.Count; i++)
+        {
+            var item = Transparent[i];
+            switch (item.Kind)
+            {
+                case ItemKind.Mesh:
+                    // Meshes bypass Raylib's quad batch, so queued quads must go out first to keep the order.
+                    Rlgl.DrawRenderBatchActive();
+                    var r = world.AllMeshRenderers[item.Index];
+                    DrawMesh(r, r.SharedMaterial);
+                    break;
+                case ItemKind.Sprite:
+                    DrawSprite(world.AllSprites[item.Index], camRight, camUp);
+                    break;
+                default:
+                    DrawParticles(world.AllEmitters[item.Index], camRight, camUp);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static unsafe void SetFrameUniforms(RenderWorld world, Vector3 cameraPosition)
+    {
+        var sun = world.Sun;
+        var direction = Flip(sun?.Direction ?? -Vector3.UnitY);
+        var light = sun == null ? Vector3.Zero : ToVector3(sun.Color) * sun.Intensity;
+        var ambient = ToVector3(world.Settings.AmbientColor);
+        var eye = Flip(cameraPosition);
+        Raylib.SetShaderValue(_shader, _locLightDirection, &direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, &light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewPosition, &eye, ShaderUniformDataType.Vec3);
+    }
+
+    private static unsafe void DrawMesh(MeshRenderer renderer, Engine.Material material)
+    {
+        var smoothness = material.Smoothness;
+        var unlit = material.Unlit ? 1f : 0f;
+        if (smoothness != _lastSmoothness) { Raylib.SetShaderValue(_shader, _locSmoothness, &smoothness, ShaderUniformDataType.Float); _lastSmoothness = smoothness; }
+        if (unlit != _lastUnlit) { Raylib.SetShaderValue(_shader, _locUnlit, &unlit, ShaderUniformDataType.Float); _lastUnlit = unlit; }
+
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        map.Color = ToRaylib(material.Color);
+        var texture = material.BaseTextureKey != null ? Textures.ForKey(material.BaseTextureKey) : null;
+        map.Texture = texture ?? Textures.Shape(WorldSpriteShape.Square);
+
+        Raylib.DrawMesh(Meshes.Get(renderer.Mesh!), _material, ToRaylibMatrix(renderer.Transform.LocalToWorld));
+        LastMeshDrawCalls++;
+    }
+
+    private static void DrawSprite(SpriteRenderer sprite, Vector3 camRight, Vector3 camUp)
+    {
+        var t = sprite.Transform;
+        var scale = t.LossyScale;
+        var half = new Vector2(sprite.Size.X * scale.X, sprite.Size.Y * scale.Y) * 0.5f;
+        var right = sprite.Billboard ? camRight : t.Right;
+        var up = sprite.Billboard ? camUp : t.Up;
+        var texture = Textures.For(sprite.TextureKey, sprite.Shape);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(RlQuads);
+        Quad(t.Position, right * half.X, up * half.Y, ToRaylib(sprite.Color));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawParticles(ParticleEmitter emitter, Vector3 camRight, Vector3 camUp)
+    {
+        if (emitter.Additive) { Rlgl.DrawRenderBatchActive(); Raylib.BeginBlendMode(BlendMode.Additive); }
+        var texture = Textures.For(emitter.TextureKey, emitter.Shape);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(RlQuads);
+        var particles = emitter.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var half = emitter.SizeOf(p) * 0.5f;
+            if (half <= 0f) continue;
+            Quad(emitter.WorldPositionOf(p), camRight * half, camUp * half, ToRaylib(emitter.ColorOf(p)));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (emitter.Additive) Raylib.EndBlendMode();
+    }
+
+    /// <summary>One textured quad around a game-space centre, corners as Raylib draws its billboards.</summary>
+    private static void Quad(Vector3 center, Vector3 halfRight, Vector3 halfUp, RlColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(center - halfRight + halfUp, 0f, 0f);
+        Vertex(center - halfRight - halfUp, 0f, 1f);
+        Vertex(center + halfRight - halfUp, 1f, 1f);
+        Vertex(center + halfRight + halfUp, 1f, 0f);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static Vector3 ToVector3(Engine.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>A game-space world matrix (row vectors) as the matrix Raylib multiplies its mirrored vertices by.</summary>
+    private static Matrix4x4 ToRaylibMatrix(in Matrix4x4 world)
+    {
+        // Mirror z on both sides (S * W * S), then transpose into Raylib's column-vector layout.
+        var m = world;
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
+        return Matrix4x4.Transpose(m);
+    }
+
+    private static RlColor ToRaylib(Engine.Color c) => new(
+        Scene3DMeshes.ToByte(c.R), Scene3DMeshes.ToByte(c.G), Scene3DMeshes.ToByte(c.B), Scene3DMeshes.ToByte(c.A));
 }

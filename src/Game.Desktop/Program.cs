@@ -29,6 +29,11 @@ public static class Program
             return 0;
         }
 
+        if (!Window.HasDisplay)
+        {
+            Console.Error.WriteLine("There is no display to open the game's window on (run it in a desktop session, or under xvfb-run).");
+            return 1;
+        }
         using var host = new Window(new HostOptions { DataDirectory = launch.DataDirectory });
         Showcase.Register(host);
         host.Scenes.LoadNow(Showcase.SceneName);

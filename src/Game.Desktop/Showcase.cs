@@ -21,26 +21,28 @@ public static class Showcase
     private static void Build(Scene scene)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 5.5f, -8f);
-        cameraObject.Transform.EulerAngles = new Vector3(32f, 0f, 0f);
+        cameraObject.Transform.Position = new Vector3(0f, 5.2f, -5.2f);
+        cameraObject.Transform.EulerAngles = new Vector3(45f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        // A portrait window is narrow: fixing the horizontal angle keeps the whole board in view at any shape.
+        camera.FieldOfViewAxis = FieldOfViewAxis.Horizontal;
+        camera.FieldOfView = 64f;
         camera.ClearColor = new Color(0.80f, 0.86f, 0.93f);
 
         var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
         sun.Direction = new Vector3(-0.4f, -1f, 0.5f);
 
         var board = Shape("Board", new MeshBuilder()
-            .RoundedBox(new Vector3(7f, 0.4f, 5f), 0.15f, Color.Hex("#C9A46C"))
-            .Box(new Vector3(6.4f, 0.05f, 4.4f), Color.Hex("#B38B52"), PartPose.At(0f, 0.21f, 0f)), new Vector3(0f, -0.2f, 0f));
+            .RoundedBox(new Vector3(6f, 0.4f, 5f), 0.15f, Color.Hex("#C9A46C"))
+            .Box(new Vector3(5.4f, 0.05f, 4.4f), Color.Hex("#B38B52"), PartPose.At(0f, 0.21f, 0f)), new Vector3(0f, -0.2f, 0f));
         board.GetComponent<MeshRenderer>()!.SharedMaterial.Smoothness = 0.2f;
 
-        Shape("Box", new MeshBuilder().Box(new Vector3(1f, 1f, 1f), Color.Hex("#E8594A")), new Vector3(-2.2f, 0.5f, 0.8f));
-        Shape("Cylinder", new MeshBuilder().Cylinder(0.5f, 1.2f, Color.Hex("#3F8FD8")), new Vector3(-0.7f, 0.6f, 1.2f));
-        var sphere = Shape("Sphere", new MeshBuilder().Sphere(0.55f, Color.Hex("#55C06B")), new Vector3(0.8f, 0.55f, 0.9f));
-        Shape("Torus", new MeshBuilder().Torus(0.5f, 0.18f, Color.Hex("#F2B632")), new Vector3(2.2f, 0.18f, 0.6f));
-        Shape("Cone", new MeshBuilder().Cone(0.5f, 1f, Color.Hex("#9B5BD4")), new Vector3(-1.5f, 0.5f, -1f));
-        Shape("Capsule", new MeshBuilder().Capsule(0.3f, 1.2f, Color.Hex("#EE7FB0")), new Vector3(1.5f, 0.6f, -1f));
+        Shape("Box", new MeshBuilder().Box(new Vector3(1f, 1f, 1f), Color.Hex("#E8594A")), new Vector3(-1.8f, 0.5f, 1.2f));
+        Shape("Cylinder", new MeshBuilder().Cylinder(0.5f, 1.2f, Color.Hex("#3F8FD8")), new Vector3(0f, 0.6f, 1.2f));
+        var sphere = Shape("Sphere", new MeshBuilder().Sphere(0.55f, Color.Hex("#55C06B")), new Vector3(1.8f, 0.55f, 1.2f));
+        Shape("Torus", new MeshBuilder().Torus(0.5f, 0.18f, Color.Hex("#F2B632")), new Vector3(1.8f, 0.18f, -1.1f));
+        Shape("Cone", new MeshBuilder().Cone(0.5f, 1f, Color.Hex("#9B5BD4")), new Vector3(-1.8f, 0.5f, -1.1f));
+        Shape("Capsule", new MeshBuilder().Capsule(0.3f, 1.2f, Color.Hex("#EE7FB0")), new Vector3(0f, 0.6f, -1.1f));
 
         sphere.AddComponent<Bob>();
         new SceneObject("Click Sound").AddComponent<ClickSoundOnPress>();

@@ -5,16 +5,20 @@ namespace Engine;
 /// <summary>A box in world space with its own axes: a collider after its transform.</summary>
 public readonly struct OrientedBox
 {
+    /// <summary>A box from its centre, unit axes and half sizes.</summary>
     public OrientedBox(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 halfExtents)
     {
         Center = center; AxisX = axisX; AxisY = axisY; AxisZ = axisZ; HalfExtents = halfExtents;
     }
 
+    /// <summary>Middle of the box in world space.</summary>
     public Vector3 Center { get; }
 
     /// <summary>Unit axes of the box in world space.</summary>
     public Vector3 AxisX { get; }
+    /// <summary>The box's own up axis.</summary>
     public Vector3 AxisY { get; }
+    /// <summary>The box's own forward axis.</summary>
     public Vector3 AxisZ { get; }
 
     /// <summary>Half the box's size along each of its axes.</summary>

@@ -4,8 +4,9 @@ namespace Engine;
 /// <remarks>
 /// Picking and raycasts see trigger boxes as well as solid ones unless <see cref="PickingHitsTriggers"/> is off or
 /// the raycast is told otherwise. Trigger contacts are found each frame after the component updates between every
-/// pair of boxes on different objects of which at least one is a trigger. A box that is disabled or destroyed while
-/// touching another raises exit on both objects that are still alive, at the next step.
+/// pair of boxes on different objects of which at least one is a trigger (flat <see cref="BoxCollider2D"/> boxes only
+/// meet each other). A box that is disabled or destroyed while touching another raises exit on both objects that are
+/// still alive, at the next step. A press whose collider is switched off mid-drag still gets its release.
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -13,6 +14,7 @@ public sealed class PhysicsWorld
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<IPointerPickHandler> _pickHandlers = new();
     private readonly TriggerTracker _triggers;
+    private readonly Trigger2DTracker _triggers2D = new();
     private BoxCollider? _pressed;
     private int _nextId;
 
@@ -71,7 +73,7 @@ public sealed class PhysicsWorld
         if (c.Id == 0) c.Id = ++_nextId;
         c.SlotIndex = _colliders.Count;
         _colliders.Add(c);
-        _triggers.Added(c);
+        _triggers.MembershipChanged();
     }
 
     internal void Unregister(BoxCollider c)
@@ -83,7 +85,7 @@ public sealed class PhysicsWorld
         _colliders[i].SlotIndex = i;
         _colliders.RemoveAt(last);
         c.SlotIndex = -1;
-        _triggers.Removed(c);
+        _triggers.MembershipChanged();
     }
 
     /// <summary>Turns this frame's pointer into press, drag and release calls on the picked collider's handlers.</summary>
@@ -115,7 +117,17 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Finds this frame's trigger contacts and reports the ones that began or ended.</summary>
-    internal void StepTriggers() => _triggers.Step();
+    internal void StepTriggers()
+    {
+        _triggers.Step();
+        _triggers2D.Step();
+    }
+
+    /// <summary>Every enabled flat box.</summary>
+    public IReadOnlyList<BoxCollider2D> Colliders2D => _triggers2D.Colliders;
+
+    internal void Register(BoxCollider2D c) => _triggers2D.Register(c);
+    internal void Unregister(BoxCollider2D c) => _triggers2D.Unregister(c);
 
     private enum PickEvent { Down, Drag, Up }
 

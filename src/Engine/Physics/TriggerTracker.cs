@@ -14,35 +14,27 @@ internal sealed class TriggerTracker
         public Bounds Box;
     }
 
-    private readonly struct Pair
-    {
-        public Pair(BoxCollider a, BoxCollider b, long key) { A = a; B = b; Key = key; }
-        public readonly BoxCollider A, B;
-        public readonly long Key;
-    }
-
     private readonly List<BoxCollider> _colliders;
     private readonly List<ITriggerHandler> _handlers = new();
+    private readonly ContactPairs<BoxCollider> _pairs;
     private Entry[] _entries = new Entry[64];
     private int _count;
     private bool _membershipChanged;
-    private List<Pair> _current = new(), _previous = new();
-    private HashSet<long> _currentKeys = new(), _previousKeys = new();
 
-    public TriggerTracker(List<BoxCollider> colliders) { _colliders = colliders; }
+    public TriggerTracker(List<BoxCollider> colliders)
+    {
+        _colliders = colliders;
+        _pairs = new ContactPairs<BoxCollider>(Send);
+    }
 
-    public void Added(BoxCollider c) => _membershipChanged = true;
-    public void Removed(BoxCollider c) => _membershipChanged = true;
+    public void MembershipChanged() => _membershipChanged = true;
 
     public void Step()
     {
         if (_membershipChanged) Rebuild();
-        _current.Clear();
-        _currentKeys.Clear();
+        _pairs.Begin();
         FindPairs();
-        Report();
-        (_current, _previous) = (_previous, _current);
-        (_currentKeys, _previousKeys) = (_previousKeys, _currentKeys);
+        _pairs.Report();
     }
 
     private void Rebuild()
@@ -92,31 +84,10 @@ internal sealed class TriggerTracker
                 if (ca.SceneObject == cb.SceneObject) continue;
                 if (!a.Box.Intersects(b.Box)) continue;
                 if (!ca.WorldBox.Intersects(cb.WorldBox)) continue;
-                var key = ca.Id < cb.Id ? ((long)ca.Id << 32) | (uint)cb.Id : ((long)cb.Id << 32) | (uint)ca.Id;
-                if (_currentKeys.Add(key)) _current.Add(new Pair(ca, cb, key));
+                _pairs.Add(ca, ca.Id, cb, cb.Id);
             }
         }
     }
-
-    private void Report()
-    {
-        for (int i = 0; i < _current.Count; i++)
-        {
-            var p = _current[i];
-            var began = !_previousKeys.Contains(p.Key);
-            Send(p.A, p.B, began ? Contact.Enter : Contact.Stay);
-            Send(p.B, p.A, began ? Contact.Enter : Contact.Stay);
-        }
-        for (int i = 0; i < _previous.Count; i++)
-        {
-            var p = _previous[i];
-            if (_currentKeys.Contains(p.Key)) continue;
-            Send(p.A, p.B, Contact.Exit);
-            Send(p.B, p.A, Contact.Exit);
-        }
-    }
-
-    private enum Contact { Enter, Stay, Exit }
 
     private void Send(BoxCollider self, BoxCollider other, Contact contact)
     {

@@ -5,9 +5,12 @@ namespace Engine;
 /// <summary>An axis-aligned box given by its centre and size.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
+    /// <summary>Middle of the box.</summary>
     public Vector3 Center;
+    /// <summary>Full width, height and depth.</summary>
     public Vector3 Size;
 
+    /// <summary>A box from its centre and size.</summary>
     public Bounds(Vector3 center, Vector3 size) { Center = center; Size = size; }
 
     /// <summary>The box spanning two corners.</summary>
@@ -15,7 +18,9 @@ public struct Bounds : IEquatable<Bounds>
 
     /// <summary>Half the size.</summary>
     public readonly Vector3 Extents => Size * 0.5f;
+    /// <summary>The corner with the lowest coordinates.</summary>
     public readonly Vector3 Min => Center - Size * 0.5f;
+    /// <summary>The corner with the highest coordinates.</summary>
     public readonly Vector3 Max => Center + Size * 0.5f;
 
     /// <summary>Grows the box to take in a point.</summary>

@@ -21,19 +21,25 @@ public sealed class Camera : Component
     /// <summary>Tag that marks the camera <see cref="Main"/> prefers.</summary>
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>Perspective (things shrink with distance) or orthographic.</summary>
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
 
     /// <summary>Field of view in degrees, along <see cref="FieldOfViewAxis"/>.</summary>
     public float FieldOfView { get; set => field = Math.Clamp(value, 0.01f, 179f); } = 60f;
 
+    /// <summary>The screen side <see cref="FieldOfView"/> spans; the other follows the window's shape.</summary>
     public FieldOfViewAxis FieldOfViewAxis { get; set; } = FieldOfViewAxis.Vertical;
 
     /// <summary>Half the height of the orthographic view, in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>Nearest distance drawn, in world units.</summary>
     public float NearClip { get; set; } = 0.3f;
+    /// <summary>Farthest distance drawn (and picked), in world units.</summary>
     public float FarClip { get; set; } = 1000f;
+    /// <summary>What the camera clears before drawing.</summary>
     public CameraClear Clear { get; set; } = CameraClear.SolidColor;
+    /// <summary>Background colour of a solid-colour clear.</summary>
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>Cameras draw in rising depth order; the main camera is the tagged one with the lowest depth.</summary>
@@ -52,7 +58,9 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Window width in pixels.</summary>
     public int PixelWidth => Math.Max(1, Host.Screen.Width);
+    /// <summary>Window height in pixels.</summary>
     public int PixelHeight => Math.Max(1, Host.Screen.Height);
 
     /// <summary>The vertical field of view in degrees for the current window, whichever axis is set.</summary>
@@ -147,8 +155,44 @@ public sealed class Camera : Component
         return new Ray(CameraToWorld(new Vector3(x, y, 1f) * NearClip), dir);
     }
 
+    /// <summary>This frame's view volume, for skipping what the camera cannot see.</summary>
+    public ViewVolume GetViewVolume() =>
+        new(WorldToCameraMatrix, HalfExtent, Projection == CameraProjection.Perspective, NearClip, FarClip);
+
     private Vector3 CameraToWorld(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
 
     protected override void OnEnable() => RenderWorld.Of(Host).Cameras.Add(this);
     protected override void OnDisable() => RenderWorld.Of(Host).Cameras.Remove(this);
+}
+
+/// <summary>A camera's view volume at one moment; tells boxes that are surely out of sight.</summary>
+public readonly struct ViewVolume
+{
+    private readonly Matrix4x4 _worldToCamera;
+    private readonly Vector2 _half;
+    private readonly Vector2 _slantX, _slantY;
+    private readonly bool _perspective;
+    private readonly float _near, _far;
+
+    internal ViewVolume(Matrix4x4 worldToCamera, Vector2 halfExtent, bool perspective, float near, float far)
+    {
+        _worldToCamera = worldToCamera;
+        _half = halfExtent;
+        _perspective = perspective;
+        _near = near;
+        _far = far;
+        // Side planes through the eye are x = t z; a sphere is outside when its distance to one exceeds its radius.
+        _slantX = new Vector2(halfExtent.X, MathF.Sqrt(1f + halfExtent.X * halfExtent.X));
+        _slantY = new Vector2(halfExtent.Y, MathF.Sqrt(1f + halfExtent.Y * halfExtent.Y));
+    }
+
+    /// <summary>False only when the sphere around the box lies wholly outside the view.</summary>
+    public bool MaySee(in Bounds bounds)
+    {
+        var c = Vector3.Transform(bounds.Center, _worldToCamera);
+        var r = bounds.Extents.Length();
+        if (c.Z + r < _near || c.Z - r > _far) return false;
+        if (!_perspective) return MathF.Abs(c.X) - r <= _half.X && MathF.Abs(c.Y) - r <= _half.Y;
+        return MathF.Abs(c.X) - _slantX.X * c.Z <= r * _slantX.Y && MathF.Abs(c.Y) - _slantY.X * c.Z <= r * _slantY.Y;
+    }
 }

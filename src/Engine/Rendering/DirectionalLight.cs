@@ -14,7 +14,9 @@ public sealed class DirectionalLight : Component
         set => _direction = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : _direction;
     }
 
+    /// <summary>Colour of the light.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>Brightness multiplier of the light.</summary>
     public float Intensity { get; set; } = 0.85f;
 
     protected override void OnEnable() => RenderWorld.Of(Host).Lights.Add(this);

@@ -4,8 +4,10 @@ namespace Engine;
 /// <remarks>Shared between renderers unless a renderer asks for its own copy through <see cref="MeshRenderer.Material"/>.</remarks>
 public sealed class Material : IColorTarget
 {
+    /// <summary>A white, lit, opaque material.</summary>
     public Material(string name = "Material") { Name = name; }
 
+    /// <summary>Name for logs and tools.</summary>
     public string Name { get; set; }
 
     /// <summary>Multiplies the vertex colours (and the texture); alpha below 1 only shows on transparent materials.</summary>
@@ -28,9 +30,6 @@ public sealed class Material : IColorTarget
     {
         Color = Color, BaseTextureKey = BaseTextureKey, Smoothness = Smoothness, Transparent = Transparent, Unlit = Unlit,
     };
-
-    /// <summary>The default white, lit, opaque material.</summary>
-    public static Material Default { get; } = new("Default");
 
     public override string ToString() => $"Material '{Name}'";
 }

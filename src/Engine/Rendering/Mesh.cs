@@ -11,6 +11,7 @@ public sealed class Mesh
 {
     private static int _nextId;
 
+    /// <summary>A mesh from vertex arrays of equal length and triangle indices.</summary>
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[]? uvs, int[] indices)
     {
         if (normals.Length != positions.Length || colors.Length != positions.Length || (uvs != null && uvs.Length != positions.Length))
@@ -28,19 +29,26 @@ public sealed class Mesh
 
     /// <summary>Unique per mesh; renderers cache uploaded copies by it.</summary>
     public int Id { get; }
+    /// <summary>Name for logs and tools (the cache key for cached meshes).</summary>
     public string Name { get; }
+    /// <summary>Vertex positions in local space.</summary>
     public Vector3[] Positions { get; }
+    /// <summary>Unit normal of each vertex.</summary>
     public Vector3[] Normals { get; }
+    /// <summary>Colour of each vertex, multiplied by the material colour when drawn.</summary>
     public Color[] Colors { get; }
 
     /// <summary>Texture coordinates, or null when the mesh has none.</summary>
     public Vector2[]? Uvs { get; }
+    /// <summary>Three vertex indices per triangle.</summary>
     public int[] Indices { get; }
 
     /// <summary>Local-space box around every vertex.</summary>
     public Bounds Bounds { get; }
 
+    /// <summary>Number of vertices.</summary>
     public int VertexCount => Positions.Length;
+    /// <summary>Number of triangles.</summary>
     public int TriangleCount => Indices.Length / 3;
 
     private static Bounds ComputeBounds(Vector3[] positions)

@@ -19,7 +19,9 @@ public sealed class MeshBuilder
     private int _partVertexStart;
     private int _partIndexStart;
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => _positions.Count;
+    /// <summary>Triangles added so far.</summary>
     public int TriangleCount => _indices.Count / 3;
 
     /// <summary>Opens a group: parts until <see cref="EndGroup"/> are placed inside its pose.</summary>

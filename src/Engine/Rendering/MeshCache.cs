@@ -32,11 +32,13 @@ public static class MeshCache
         }
     }
 
+    /// <summary>The mesh cached under the key, if one was built.</summary>
     public static bool TryGet(string key, out Mesh mesh)
     {
         lock (Gate) return Meshes.TryGetValue(key, out mesh!);
     }
 
+    /// <summary>Number of cached meshes.</summary>
     public static int Count { get { lock (Gate) return Meshes.Count; } }
 
     /// <summary>Forgets every mesh; renderers drop their uploaded copies when they next see the mesh is gone.</summary>

@@ -3,24 +3,25 @@ namespace Engine;
 /// <summary>Draws a mesh with a material at its object's transform, in one draw call.</summary>
 public sealed class MeshRenderer : Component
 {
-    private Material _shared = Material.Default;
+    private Material? _shared;
     private Material? _own;
 
     /// <summary>The mesh drawn; nothing is drawn while it is null.</summary>
     public Mesh? Mesh { get; set; }
 
     /// <summary>The material, possibly shared with other renderers; changing it changes all of them.</summary>
+    /// <remarks>A renderer nobody gave a material starts with a plain white one of its own.</remarks>
     public Material SharedMaterial
     {
-        get => _own ?? _shared;
-        set { _shared = value ?? Material.Default; _own = null; }
+        get => _own ?? (_shared ??= new Material());
+        set { _shared = value; _own = null; }
     }
 
     /// <summary>This renderer's own material: reading it the first time makes a private copy of the shared one.</summary>
     public Material Material
     {
-        get => _own ??= _shared.Clone();
-        set { _own = value; }
+        get => _own ??= (_shared ??= new Material()).Clone();
+        set => _own = value;
     }
 
     /// <summary>True once this renderer has a private material copy.</summary>

@@ -23,11 +23,13 @@ public readonly struct PartPose
         _scaleOffset = scale - Vector3.One;
     }
 
+    /// <summary>Offset from the group's origin.</summary>
     public Vector3 Position { get; }
 
     /// <summary>Rotation; the default pose's quaternion is treated as no rotation.</summary>
     public Quaternion Rotation { get; }
 
+    /// <summary>Scale along the part's own axes.</summary>
     public Vector3 Scale => _scaleOffset + Vector3.One;
 
     /// <summary>No move, no turn, scale one (also what <c>default</c> means).</summary>

@@ -18,8 +18,10 @@ public enum ParticlePreset
 /// <summary>A value picked evenly between two bounds.</summary>
 public struct FloatRange
 {
+    /// <summary>Lowest and highest value.</summary>
     public float Min, Max;
 
+    /// <summary>A range between two bounds.</summary>
     public FloatRange(float min, float max) { Min = min; Max = max; }
 
     /// <summary>A range of one value.</summary>
@@ -34,11 +36,17 @@ public struct FloatRange
 /// <summary>One live particle.</summary>
 public struct Particle
 {
+    /// <summary>Where the particle is.</summary>
     public Vector3 Position;
+    /// <summary>Units per second.</summary>
     public Vector3 Velocity;
+    /// <summary>Colour at birth.</summary>
     public Color StartColor;
+    /// <summary>Size at birth, world units.</summary>
     public float StartSize;
+    /// <summary>Seconds since birth.</summary>
     public float Age;
+    /// <summary>Seconds the particle lives.</summary>
     public float Lifetime;
 
     /// <summary>0 at birth, 1 at death.</summary>
@@ -60,6 +68,7 @@ public sealed class ParticleEmitter : Component
     private float _elapsed;
     private float _emitDebt;
 
+    /// <summary>An emitter with the burst preset.</summary>
     public ParticleEmitter() => ApplyPreset(ParticlePreset.Burst);
 
     /// <summary>Most particles alive at once; more are simply not emitted.</summary>
@@ -81,12 +90,16 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate { get; set; }
 
+    /// <summary>Seconds each particle lives.</summary>
     public FloatRange StartLifetime { get; set; }
+    /// <summary>Units per second each particle starts with.</summary>
     public FloatRange StartSpeed { get; set; }
+    /// <summary>Size of each particle at birth, world units.</summary>
     public FloatRange StartSize { get; set; }
 
     /// <summary>Each particle's colour is picked between these two.</summary>
     public Color StartColorA { get; set; } = Color.White;
+    /// <summary>Other end of the start colour range.</summary>
     public Color StartColorB { get; set; } = Color.White;
 
     /// <summary>Colour multiplier at the end of life, reached linearly; alpha 0 fades particles out.</summary>
@@ -122,7 +135,8 @@ public sealed class ParticleEmitter : Component
     /// <summary>Asset key of the particle picture; null draws <see cref="Shape"/>.</summary>
     public string? TextureKey { get; set; }
 
-    public BillboardShape Shape { get; set; } = BillboardShape.SoftGlow;
+    /// <summary>Built-in picture drawn without a texture key.</summary>
+    public WorldSpriteShape Shape { get; set; } = WorldSpriteShape.SoftGlow;
 
     /// <summary>Adds light instead of covering what is behind (glows, sparkles).</summary>
     public bool Additive { get; set; }
@@ -133,6 +147,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>True while new particles are still emitted.</summary>
     public bool IsEmitting => _emitting;
 
+    /// <summary>Particles alive now.</summary>
     public int ParticleCount => _count;
 
     /// <summary>The live particles, positions in world space when <see cref="WorldSpace"/>, else relative to the emitter.</summary>
@@ -154,19 +169,19 @@ public sealed class ParticleEmitter : Component
                 Duration = 0f; Loop = false; BurstCount = 24; EmissionRate = 0f;
                 StartLifetime = new(0.4f, 0.8f); StartSpeed = new(2f, 4f); StartSize = new(0.12f, 0.25f);
                 EndSizeFactor = 0.3f; Gravity = new Vector3(0, -4f, 0); Drag = 1.5f;
-                Direction = Vector3.UnitY; SpreadAngle = 180f; Shape = BillboardShape.SoftGlow;
+                Direction = Vector3.UnitY; SpreadAngle = 180f; Shape = WorldSpriteShape.SoftGlow;
                 break;
             case ParticlePreset.Spray:
                 Duration = 1f; Loop = true; BurstCount = 0; EmissionRate = 30f;
                 StartLifetime = new(0.8f, 1.2f); StartSpeed = new(3f, 5f); StartSize = new(0.08f, 0.16f);
                 EndSizeFactor = 0.6f; Gravity = new Vector3(0, -9.81f, 0);
-                Direction = Vector3.UnitY; SpreadAngle = 20f; Shape = BillboardShape.Circle;
+                Direction = Vector3.UnitY; SpreadAngle = 20f; Shape = WorldSpriteShape.Circle;
                 break;
             case ParticlePreset.Sparkle:
                 Duration = 1f; Loop = true; BurstCount = 0; EmissionRate = 12f;
                 StartLifetime = new(0.4f, 0.9f); StartSpeed = new(0f, 0.3f); StartSize = new(0.1f, 0.22f);
                 EndSizeFactor = 0f; Gravity = Vector3.Zero; EndTint = Color.White;
-                Direction = Vector3.UnitY; SpreadAngle = 180f; SpawnRadius = 0.5f; Shape = BillboardShape.Star; Additive = true;
+                Direction = Vector3.UnitY; SpreadAngle = 180f; SpawnRadius = 0.5f; Shape = WorldSpriteShape.Star; Additive = true;
                 break;
         }
     }
@@ -177,7 +192,7 @@ public sealed class ParticleEmitter : Component
         if (_particles.Length != _maxParticles) Reallocate();
         _elapsed = 0f;
         _emitDebt = 0f;
-        _emitting = true;
+        _emitting = Duration > 0f;
         _playing = true;
         Emit(BurstCount);
     }

@@ -28,12 +28,18 @@ public sealed class RenderWorld
     /// <summary>The render world of a host, made on first use.</summary>
     public static RenderWorld Of(EngineHost host) => Worlds.GetValue(host, static _ => new RenderWorld());
 
+    /// <summary>Ambient light and other scene-wide settings.</summary>
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>Enabled cameras.</summary>
     public IReadOnlyList<Camera> AllCameras => Cameras;
+    /// <summary>Enabled directional lights.</summary>
     public IReadOnlyList<DirectionalLight> AllLights => Lights;
+    /// <summary>Enabled mesh renderers.</summary>
     public IReadOnlyList<MeshRenderer> AllMeshRenderers => MeshRenderers;
+    /// <summary>Enabled sprites.</summary>
     public IReadOnlyList<SpriteRenderer> AllSprites => Sprites;
+    /// <summary>Enabled particle emitters.</summary>
     public IReadOnlyList<ParticleEmitter> AllEmitters => Emitters;
 
     /// <summary>The camera the player looks through: the enabled one tagged "MainCamera" with the lowest depth, else any enabled one.</summary>

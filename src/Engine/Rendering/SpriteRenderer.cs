@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Built-in sprite pictures drawn without a texture file.</summary>
-public enum BillboardShape { Square, Circle, SoftGlow, Star }
+public enum WorldSpriteShape { Square, Circle, SoftGlow, Star }
 
 /// <summary>A flat picture in the 3D scene: a quad that faces the camera, or lies in its object's local x-y plane.</summary>
 /// <remarks>Sprites are drawn in the transparent pass, after every opaque mesh.</remarks>
@@ -13,7 +13,7 @@ public sealed class SpriteRenderer : Component, IColorTarget
     public string? TextureKey { get; set; }
 
     /// <summary>Picture drawn when there is no texture key.</summary>
-    public BillboardShape Shape { get; set; } = BillboardShape.Square;
+    public WorldSpriteShape Shape { get; set; } = WorldSpriteShape.Square;
 
     /// <summary>Tint multiplied with the picture, alpha included.</summary>
     public Color Color { get; set; } = Color.White;
@@ -24,6 +24,7 @@ public sealed class SpriteRenderer : Component, IColorTarget
     /// <summary>True turns the quad to face the camera; false keeps it in the object's x-y plane, facing -z.</summary>
     public bool Billboard { get; set; } = true;
 
+    /// <summary>Off hides the sprite without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
     /// <summary>Higher orders draw later (on top) among transparent things at any distance.</summary>

@@ -1,0 +1,97 @@
+using Raylib_cs;
+using EngineMesh = Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.RaylibHost;
+
+/// <summary>GPU copies of engine meshes, uploaded on first draw and kept while they are drawn.</summary>
+/// <remarks>Positions and normals cross into Raylib's right-handed space by negating z.</remarks>
+internal sealed class Scene3DMeshes
+{
+    private sealed class Uploaded
+    {
+        public RlMesh Mesh;
+        public long LastDrawnFrame;
+    }
+
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
+    private const long IdleFramesBeforeUnload = 600;
+
+    private readonly Dictionary<EngineMesh, Uploaded> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _stale = new();
+    private long _frame;
+
+    public int Count => _uploaded.Count;
+
+    /// <summary>Marks the start of a frame and frees copies that have not been drawn for a while.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % IdleFramesBeforeUnload != 0) return;
+        foreach (var (mesh, up) in _uploaded)
+            if (_frame - up.LastDrawnFrame > IdleFramesBeforeUnload) _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            Raylib.UnloadMesh(_uploaded[mesh].Mesh);
+            _uploaded.Remove(mesh);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>The GPU copy of a mesh, uploading it the first time.</summary>
+    public RlMesh Get(EngineMesh mesh)
+    {
+        if (!_uploaded.TryGetValue(mesh, out var up))
+        {
+            up = new Uploaded { Mesh = Upload(mesh) };
+            _uploaded[mesh] = up;
+        }
+        up.LastDrawnFrame = _frame;
+        return up.Mesh;
+    }
+
+    public void UnloadAll()
+    {
+        foreach (var up in _uploaded.Values) Raylib.UnloadMesh(up.Mesh);
+        _uploaded.Clear();
+    }
+
+    private static unsafe RlMesh Upload(EngineMesh m)
+    {
+        // Raylib indexes with 16 bits; larger meshes go up as plain triangle lists.
+        var indexed = m.VertexCount <= ushort.MaxValue;
+        var count = indexed ? m.VertexCount : m.Indices.Length;
+        var rm = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = m.TriangleCount,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
+        };
+        var uvs = m.Uvs;
+        for (int o = 0; o < count; o++)
+        {
+            var i = indexed ? o : m.Indices[o];
+            var p = m.Positions[i];
+            var n = m.Normals[i];
+            rm.Vertices[o * 3] = p.X; rm.Vertices[o * 3 + 1] = p.Y; rm.Vertices[o * 3 + 2] = -p.Z;
+            rm.Normals[o * 3] = n.X; rm.Normals[o * 3 + 1] = n.Y; rm.Normals[o * 3 + 2] = -n.Z;
+            var uv = uvs != null ? uvs[i] : default;
+            rm.TexCoords[o * 2] = uv.X; rm.TexCoords[o * 2 + 1] = uv.Y;
+            var c = m.Colors[i];
+            rm.Colors[o * 4] = ToByte(c.R); rm.Colors[o * 4 + 1] = ToByte(c.G);
+            rm.Colors[o * 4 + 2] = ToByte(c.B); rm.Colors[o * 4 + 3] = ToByte(c.A);
+        }
+        if (indexed)
+        {
+            rm.Indices = (ushort*)Raylib.MemAlloc((uint)(m.Indices.Length * sizeof(ushort)));
+            for (int i = 0; i < m.Indices.Length; i++) rm.Indices[i] = (ushort)m.Indices[i];
+        }
+        Raylib.UploadMesh(&rm, false);
+        return rm;
+    }
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
+}

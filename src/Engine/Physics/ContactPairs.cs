@@ -1,0 +1,58 @@
+namespace Engine;
+
+/// <summary>What a contact between two boxes did this step.</summary>
+internal enum Contact { Enter, Stay, Exit }
+
+/// <summary>Touching pairs of this step and the last, so a step can tell which contacts began, went on or ended.</summary>
+/// <remarks>Both lists and key sets are kept and swapped, so a warm tracker allocates nothing.</remarks>
+internal sealed class ContactPairs<T> where T : class
+{
+    private readonly struct Pair
+    {
+        public Pair(T a, T b, long key) { A = a; B = b; Key = key; }
+        public readonly T A, B;
+        public readonly long Key;
+    }
+
+    private readonly Action<T, T, Contact> _send;
+    private List<Pair> _current = new(), _previous = new();
+    private HashSet<long> _currentKeys = new(), _previousKeys = new();
+
+    /// <param name="send">Delivers one side of a contact: (self, other, what happened).</param>
+    public ContactPairs(Action<T, T, Contact> send) { _send = send; }
+
+    /// <summary>Starts collecting this step's pairs.</summary>
+    public void Begin()
+    {
+        _current.Clear();
+        _currentKeys.Clear();
+    }
+
+    /// <summary>Records a touching pair; ids are the two boxes' unique numbers.</summary>
+    public void Add(T a, int idA, T b, int idB)
+    {
+        var key = idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
+        if (_currentKeys.Add(key)) _current.Add(new Pair(a, b, key));
+    }
+
+    /// <summary>Tells both sides of every pair that began, went on or ended, then keeps this step for the next.</summary>
+    public void Report()
+    {
+        for (int i = 0; i < _current.Count; i++)
+        {
+            var p = _current[i];
+            var contact = _previousKeys.Contains(p.Key) ? Contact.Stay : Contact.Enter;
+            _send(p.A, p.B, contact);
+            _send(p.B, p.A, contact);
+        }
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var p = _previous[i];
+            if (_currentKeys.Contains(p.Key)) continue;
+            _send(p.A, p.B, Contact.Exit);
+            _send(p.B, p.A, Contact.Exit);
+        }
+        (_current, _previous) = (_previous, _current);
+        (_currentKeys, _previousKeys) = (_previousKeys, _currentKeys);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine;
+using Game.Services;
+
+namespace Game.Play;
+
+/// <summary>Switches the contact boxes of board objects.</summary>
+public static class Picking
+{
+    /// <summary>Enables or disables every box collider of the object.</summary>
+    public static void SetEnabled(SceneObject obj, bool on)
+    {
+        var box = obj.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = on;
+    }
+}
+
+/// <summary>Where the pointer meets the board through the main camera.</summary>
+public static class BoardCamera
+{
+    /// <summary>The point under the pointer on the plane z = 0 (the board's front plane).</summary>
+    public static bool TryPointerOnBoardPlane(out Vector3 point)
+    {
+        point = default;
+        var cam = Camera.Main;
+        var host = EngineHost.Current;
+        if (cam == null || host == null) return false;
+        var ray = cam.ScreenPointToRay(host.Input.PointerPosition);
+        if (MathF.Abs(ray.Direction.Z) < 1e-6f) return false;
+        float t = -ray.Origin.Z / ray.Direction.Z;
+        if (t < 0f) return false;
+        point = ray.Origin + ray.Direction * t;
+        return true;
+    }
+
+    /// <summary>The window pixel where a world point shows, for the automated player and tests.</summary>
+    public static Vector2 ScreenPointOf(Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return Vector2.Zero;
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+}
+
+/// <summary>A tint that a renderer on the same object takes (the question mark's look).</summary>
+public sealed class TintTarget : Component, IColorTarget
+{
+    /// <summary>The tint.</summary>
+    public Color Color
+    {
+        get => GetComponent<MeshRenderer>()?.Material.Color ?? Color.White;
+        set { var r = GetComponent<MeshRenderer>(); if (r != null) r.Material.Color = value; }
+    }
+
+    protected override void CloneInto(SceneObject target) => target.AddComponent<TintTarget>();
+}
+
+/// <summary>A one-shot particle burst that removes its object when it has finished.</summary>
+public sealed class BurstEffect : Component
+{
+    /// <summary>Seconds after which the object goes away.</summary>
+    public float lifetime = 1.2f;
+
+    /// <summary>Plays the burst and schedules the object's removal.</summary>
+    public void Play()
+    {
+        GetComponentInChildren<ParticleEmitter>(true)?.Play();
+        SceneObject.Destroy(SceneObject, lifetime);
+    }
+
+    protected override void CloneInto(SceneObject target) => target.AddComponent<BurstEffect>().lifetime = lifetime;
+}
+
+/// <summary>The one switch that lets the player touch goods; pop-ups, tutorials and boosters turn it off and on.</summary>
+public sealed class TouchHandler : SingletonComponent<TouchHandler>
+{
+    private static bool _fallback = true;
+
+    /// <summary>True while goods may be touched.</summary>
+    public bool canTouchObject { get; set; } = true;
+
+    /// <summary>The switch, also when the scene has no touch handler.</summary>
+    public static bool CanTouch
+    {
+        get => HasInstance ? Instance!.canTouchObject : _fallback;
+        set { if (HasInstance) Instance!.canTouchObject = value; else _fallback = value; }
+    }
+
+    /// <summary>Goods can no longer be touched.</summary>
+    public static void stopMouseDown() => CanTouch = false;
+
+    /// <summary>Goods can be touched again.</summary>
+    public static void startMouseDown() => CanTouch = true;
+}
+
+/// <summary>The weekly collectible as level play sees it; the live events fill it in.</summary>
+public static class CollectibleController
+{
+    /// <summary>Goods type key of this week's collectible; empty while no collection track runs.</summary>
+    public static string CurrentItemName { get; set; } = "";
+
+    /// <summary>Ids of every item of the collection track.</summary>
+    public static HashSet<int> CollectibleIds { get; } = new();
+
+    /// <summary>The current collectible's goods type key.</summary>
+    public static string getCollectibleObjectName() => CurrentItemName;
+
+    /// <summary>True when any item of the track has that id.</summary>
+    public static bool isCollectibleItem(int itemID) => CollectibleIds.Contains(itemID);
+}
+
+/// <summary>Merge feedback at a position: the merge sound (the combo bar comes with the combo feature).</summary>
+public sealed class ComboHandler : SingletonComponent<ComboHandler>
+{
+    /// <summary>Merges seen in this level.</summary>
+    public int Merges { get; private set; }
+
+    /// <summary>A triple merged at that position.</summary>
+    public void tripleExecute(Vector3 position)
+    {
+        Merges++;
+        Screens.VFXController.playVFX("SFX_Ingame_MatchGoods", 0f);
+    }
+
+    /// <summary>Starts a level's count from zero.</summary>
+    public void ResetLevel() => Merges = 0;
+}
+
+/// <summary>The general configuration as the board reads it.</summary>
+public static class BoardConfig
+{
+    /// <summary>The configuration record in force; the services' handler replaces it when it parses one.</summary>
+    public static GeneralConfig Current { get; set; } = new();
+
+    /// <summary>First level whose wins count toward the win streak.</summary>
+    public static int WinStreakLevelStart => Current.win_streak?.level_start ?? 0;
+}
+
+/// <summary>The level's analytics events.</summary>
+public static class BoardAnalytics
+{
+    /// <summary>Reports a level's end.</summary>
+    public static void LevelEnd(int level, bool won, string reason)
+    {
+        var mode = SessionController.levelMode(level);
+        TolAnalytics.LogEvent(EventName.level_end, new Param(ParaName.level_mode, mode), new Param(ParaName.level, level),
+            new Param(ParaName.success, won ? "true" : "false"), new Param(ParaName.reason, reason));
+    }
+}

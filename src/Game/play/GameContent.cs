@@ -1,0 +1,253 @@
+using System.Numerics;
+using Engine;
+using Game.Common;
+
+namespace Game.Play;
+
+/// <summary>The game's object templates: goods, shelves, effects, backdrop and the tutorial board, registered by key.</summary>
+public static class GameContent
+{
+    /// <summary>Key of the pooled goods object.</summary>
+    public const string GoodsTemplateKey = "GoodsObject";
+    /// <summary>Key of the cover's question mark.</summary>
+    public const string QuestionMarkKey = "QuestionMark";
+
+    /// <summary>Body of a normal shelf: width, height, depth.</summary>
+    public static readonly Vector3 ShelfSize = new(3f, 2f, 1.2f);
+    /// <summary>Body of a small or mini shelf.</summary>
+    public static readonly Vector3 NarrowSize = new(1.3f, 2f, 1.2f);
+
+    private static readonly Color Wood = new(0.86f, 0.63f, 0.42f);
+    private static readonly Color WoodDark = new(0.70f, 0.48f, 0.30f);
+    private static readonly Color Panel = new(0.98f, 0.91f, 0.80f);
+    private static readonly Color Belt = new(0.30f, 0.32f, 0.38f);
+    private static readonly Color Roller = new(0.75f, 0.77f, 0.82f);
+
+    private static PartPose At(float x, float y, float z = 0f) => new(new Vector3(x, y, z));
+
+    /// <summary>Registers every template with the host's asset registry (once per host).</summary>
+    public static void RegisterAll(EngineHost host)
+    {
+        var assets = host.Assets;
+        if (assets.IsRegistered(GoodsTemplateKey)) return;
+        assets.Register(GoodsTemplateKey, BuildGoodsObject);
+        foreach (var e in GoodsCatalog.All)
+        {
+            var entry = e;
+            assets.Register(entry.Key, parent => BuildGoodsTemplate(entry, parent), ContentController.obstacleLabel);
+        }
+        assets.Register("Shelf", p => BuildShelf("Shelf", p, ShelfSize, SlotType.Normal, conveyor: false));
+        assets.Register("Condeyvor", p => BuildShelf("Condeyvor", p, ShelfSize, SlotType.Normal, conveyor: true));
+        assets.Register("SmallShelf", p => BuildShelf("SmallShelf", p, NarrowSize, SlotType.Normal, conveyor: false));
+        assets.Register("mini_shelf", p => BuildShelf("mini_shelf", p, NarrowSize, SlotType.Mini, conveyor: false));
+        assets.Register("BlockDecor", BuildDecor);
+        assets.Register(QuestionMarkKey, BuildQuestionMark);
+        assets.Register("FX_merge", p => BuildBurst("FX_merge", p, new Color(1f, 0.86f, 0.3f), new Color(1f, 1f, 1f)));
+        assets.Register("FX_open_key", p => BuildBurst("FX_open_key", p, new Color(0.7f, 0.85f, 1f), new Color(1f, 1f, 1f)));
+        assets.Register("Boom", p => BuildBurst("Boom", p, new Color(1f, 0.6f, 0.9f), new Color(1f, 1f, 0.7f)));
+        assets.Register("Store_Skin_1", BuildBackdrop);
+        assets.Register("tutorialSlotHolder", BuildTutorialBoard);
+    }
+
+    private static SceneObject BuildGoodsObject(Transform? parent)
+    {
+        var o = new SceneObject(GoodsTemplateKey, parent);
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material("Goods") { Smoothness = 0.5f };
+        o.AddComponent(new BoxCollider { Center = new Vector3(0, 0.45f, 0), Size = new Vector3(0.8f, 0.9f, 0.6f) });
+        o.AddComponent<ObstacleProperties>();
+        o.AddComponent<Obstacle>();
+        return o;
+    }
+
+    private static SceneObject BuildGoodsTemplate(GoodsCatalog.Entry e, Transform? parent)
+    {
+        var o = new SceneObject(e.Key, parent);
+        var mesh = GoodsCatalog.MeshOf(e);
+        o.AddComponent<MeshRenderer>().Mesh = mesh;
+        var box = o.AddComponent<BoxCollider>();
+        var b = mesh.Bounds;
+        box.Center = b.Center;
+        box.Size = Vector3.Max(b.Size, new Vector3(0.6f, 0.6f, 0.5f));
+        var props = o.AddComponent<ObstacleProperties>();
+        props.id = e.Id;
+        props.category = e.Category;
+        props.mainColor = e.Color;
+        props.Key = e.Key;
+        props.obstacleType = e.Silhouette;
+        return o;
+    }
+
+    /// <summary>Builds a good of a catalogued type outside the pool (the tutorial board's goods).</summary>
+    public static Obstacle BuildLooseGood(string key, Transform parent)
+    {
+        var o = BuildGoodsObject(parent);
+        var good = o.GetComponent<Obstacle>()!;
+        var entry = GoodsCatalog.Find(key);
+        if (entry != null)
+        {
+            var template = BuildGoodsTemplate(entry, null);
+            ContentController.CloneObstacle(good, ContentController.CreateObstacleInfo(template));
+            SceneObject.DestroyImmediate(template);
+        }
+        o.Name = key;
+        return good;
+    }
+
+    private static SceneObject BuildShelf(string name, Transform? parent, Vector3 size, SlotType kind, bool conveyor)
+    {
+        var o = new SceneObject(name, parent) { Tag = "Shelf" };
+        float lift = conveyor ? 1.05f : 0f;
+        var body = o.AddComponent<ShelfBody>();
+        body.localCenter = new Vector3(0, lift, 0);
+        body.size = size;
+        var id = o.AddComponent<SlotIdentity>();
+        id.slotType = kind;
+        o.AddComponent(new BoxCollider { Center = new Vector3(0, lift, -1.5f), Size = new Vector3(size.X, size.Y, size.Z + 3f), IsTrigger = true });
+        string meshKey = "shelf:" + name;
+        var mesh = MeshCache.GetOrBuild(meshKey, b => DescribeShelf(b, size, lift, kind, conveyor));
+        o.AddComponent<MeshRenderer>().Mesh = mesh;
+
+        var lockDisplay = new SceneObject("LockDisplay", o.Transform);
+        var view = lockDisplay.AddComponent<LockView>();
+        if (kind != SlotType.Mini && size.X > 2f)
+        {
+            var padlock = new SceneObject("Lock", lockDisplay.Transform);
+            padlock.Transform.LocalPosition = new Vector3(0, lift, -0.75f);
+            padlock.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("shelf:lock", DescribeLockCover);
+            view.lockObject = padlock;
+        }
+        lockDisplay.SetActive(false);
+        if (kind == SlotType.Mini)
+        {
+            var counter = new SceneObject("Counter", o.Transform);
+            counter.Transform.LocalPosition = new Vector3(-0.45f, -0.93f, -0.62f);
+            var bar = new SceneObject("Bar", counter.Transform);
+            bar.Transform.LocalPosition = Vector3.Zero;
+            bar.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("shelf:minibar", b => b.Box(new Vector3(1f, 0.1f, 0.04f), new Color(0.35f, 0.8f, 0.45f), At(0.5f, 0, 0)));
+            bar.Transform.LocalScale = new Vector3(0.9f, 1f, 1f);
+            var handler = o.AddComponent<processHandler>();
+            handler.processer = bar;
+        }
+        return o;
+    }
+
+    private static void DescribeShelf(MeshBuilder b, Vector3 size, float lift, SlotType kind, bool conveyor)
+    {
+        float w = size.X, h = size.Y, d = size.Z;
+        float y0 = lift - h / 2f;
+        b.RoundedBox(new Vector3(w, 0.15f, d), 0.05f, Wood, At(0, y0 + 0.075f));
+        b.Box(new Vector3(w - 0.1f, h - 0.1f, 0.08f), Panel, At(0, lift, d / 2f - 0.04f));
+        b.RoundedBox(new Vector3(0.12f, h, d), 0.04f, WoodDark, At(-w / 2f + 0.06f, lift));
+        b.RoundedBox(new Vector3(0.12f, h, d), 0.04f, WoodDark, At(w / 2f - 0.06f, lift));
+        b.RoundedBox(new Vector3(w, 0.12f, d), 0.04f, WoodDark, At(0, y0 + h - 0.06f));
+        b.Box(new Vector3(w - 0.2f, 0.06f, 0.04f), WoodDark, At(0, y0 + 0.13f, -d / 2f + 0.02f));
+        if (kind == SlotType.Mini)
+            b.Box(new Vector3(w - 0.3f, 0.16f, 0.04f), new Color(0.24f, 0.26f, 0.32f), At(0, y0 + 0.07f, -d / 2f - 0.01f));
+        if (conveyor)
+        {
+            b.RoundedBox(new Vector3(w + 0.2f, 0.28f, d + 0.1f), 0.12f, Belt, At(0, y0 - 0.16f));
+            for (int i = 0; i < 5; i++)
+                b.Cylinder(0.08f, d + 0.14f, Roller, new PartPose(new Vector3(-w / 2f + 0.1f + i * (w - 0.2f) / 4f, y0 - 0.16f, 0), new Vector3(90, 0, 0)), 12);
+        }
+    }
+
+    private static void DescribeLockCover(MeshBuilder b)
+    {
+        var glass = new Color(0.55f, 0.72f, 0.92f);
+        b.RoundedBox(new Vector3(2.8f, 1.6f, 0.06f), 0.08f, glass, At(0, 0.05f));
+        b.RoundedBox(new Vector3(0.56f, 0.46f, 0.2f), 0.08f, new Color(1f, 0.78f, 0.24f), At(0, -0.05f, -0.08f));
+        b.Torus(0.16f, 0.05f, new Color(0.8f, 0.82f, 0.86f), new PartPose(new Vector3(0, 0.22f, -0.08f), new Vector3(90, 0, 0)));
+        b.Cylinder(0.05f, 0.06f, new Color(0.3f, 0.22f, 0.12f), new PartPose(new Vector3(0, -0.05f, -0.19f), new Vector3(90, 0, 0)));
+    }
+
+    private static SceneObject BuildDecor(Transform? parent)
+    {
+        var o = new SceneObject("BlockDecor", parent) { Tag = "Decorator" };
+        var decor = o.AddComponent<BlockDecor>();
+        var bar = new SceneObject("DecorBar", o.Transform);
+        bar.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("decor", b =>
+        {
+            var trim = new Color(0.55f, 0.78f, 0.72f);
+            b.RoundedBox(new Vector3(12f, 0.4f, 1.6f), 0.15f, trim, At(0, -5.6f, 0));
+            b.RoundedBox(new Vector3(12f, 0.3f, 1.6f), 0.12f, trim, At(0, 5.4f, 0));
+        });
+        decor.shelfBar.Add(bar);
+        return o;
+    }
+
+    private static SceneObject BuildQuestionMark(Transform? parent)
+    {
+        var o = new SceneObject(QuestionMarkKey, parent);
+        o.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("questionmark", b =>
+        {
+            var badge = new Color(0.55f, 0.40f, 0.85f);
+            var white = new Color(1f, 1f, 1f);
+            b.Cylinder(0.3f, 0.06f, badge, new PartPose(Vector3.Zero, new Vector3(90, 0, 0)), 24);
+            for (int i = 0; i <= 8; i++)
+            {
+                float ang = (150f - i * 30f) * MathUtil.Deg2Rad;
+                b.Sphere(0.045f, white, At(MathF.Cos(ang) * 0.11f, 0.07f + MathF.Sin(ang) * 0.11f, -0.05f), 8, 6);
+            }
+            b.Sphere(0.045f, white, At(0, -0.07f, -0.05f), 8, 6);
+            b.Sphere(0.05f, white, At(0, -0.19f, -0.05f), 8, 6);
+        });
+        o.AddComponent<TintTarget>();
+        return o;
+    }
+
+    private static SceneObject BuildBurst(string name, Transform? parent, Color a, Color b)
+    {
+        var o = new SceneObject(name, parent);
+        var p = o.AddComponent<ParticleEmitter>();
+        p.ApplyPreset(ParticlePreset.Burst);
+        p.BurstCount = 26;
+        p.StartColorA = a;
+        p.StartColorB = b;
+        p.StartSpeed = new FloatRange(2f, 5f);
+        p.StartSize = new FloatRange(0.15f, 0.35f);
+        p.StartLifetime = new FloatRange(0.4f, 0.8f);
+        p.Gravity = new Vector3(0, -4f, 0);
+        o.AddComponent<BurstEffect>().lifetime = 1.2f;
+        return o;
+    }
+
+    private static SceneObject BuildBackdrop(Transform? parent)
+    {
+        var o = new SceneObject("Store_Skin_1", parent);
+        var wall = new SceneObject("Wall", o.Transform);
+        wall.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("backdrop", b =>
+        {
+            var light = new Color(0.99f, 0.93f, 0.86f);
+            var stripe = new Color(0.97f, 0.88f, 0.80f);
+            b.Box(new Vector3(60f, 70f, 0.2f), light, At(0, 0, 0.1f));
+            for (int i = -14; i <= 14; i += 2) b.Box(new Vector3(1f, 70f, 0.05f), stripe, At(i * 2f, 0, -0.02f));
+            b.Box(new Vector3(60f, 1.2f, 0.3f), new Color(0.80f, 0.60f, 0.46f), At(0, -14f, -0.1f));
+        });
+        return o;
+    }
+
+    private static SceneObject BuildTutorialBoard(Transform? parent)
+    {
+        var root = new SceneObject("tutorialSlotHolder", parent);
+        string a = "obj_id_144", b = "obj_id_285";
+        string[][] goods = { new[] { a, a }, new[] { a, b }, new[] { b, b } };
+        for (int i = 0; i < 3; i++)
+        {
+            var shelf = BuildShelf("Shelf", root.Transform, ShelfSize, SlotType.Normal, conveyor: false);
+            shelf.Name = "Shelf_" + i;
+            shelf.Transform.LocalPosition = new Vector3(0, (1 - i) * Conveyor.ColumnStep, 0);
+            var open = new SceneObject("openHolder", shelf.Transform);
+            open.Transform.LocalPosition = -shelf.Transform.LocalPosition;
+            var hidden = new SceneObject("hiddenHolder", shelf.Transform);
+            hidden.Transform.LocalPosition = -shelf.Transform.LocalPosition;
+            float cellY = shelf.Transform.LocalPosition.Y - ShelfSize.Y / 2f + 0.15f;
+            for (int k = 0; k < 2; k++)
+            {
+                var g = BuildLooseGood(goods[i][k], open.Transform);
+                float x = (k == 0 ? -1 : 0) * (ShelfSize.X / 4f + ISlot.DefaultSpanDistance);
+                g.Transform.LocalPosition = new Vector3(x, cellY, -ShelfSize.Z / 4f);
+            }
+        }
+        return root;
+    }
+}

@@ -1,0 +1,397 @@
+using System.Numerics;
+using Engine;
+using Game.Common;
+using Game.Screens;
+
+namespace Game.Play;
+
+/// <summary>A play shelf: three front cells over three hidden back cells, or one of each for a small shelf.</summary>
+public sealed class NormalSlot : ISlot
+{
+    /// <summary>The back cells.</summary>
+    public Obstacle?[] obstacleListHidden = new Obstacle?[3];
+    /// <summary>Goods in the back row.</summary>
+    public int currentHiddenObstacle;
+    /// <summary>The shelf carries a lock.</summary>
+    public bool isLocked;
+    /// <summary>Lock layers left.</summary>
+    public int lockLayer;
+    /// <summary>Pending drop-down falls; the head plays.</summary>
+    public readonly Queue<Motion> dropQueue = new();
+
+    private readonly List<Obstacle> _rememberedBack = new();
+
+    /// <summary>Binds a normal (3 cells) or small (1 cell) shelf to its object.</summary>
+    public NormalSlot(SceneObject _slotObject, SlotType type, int _slotIndex, int _limitSubSlot) : base(_slotObject, type, _slotIndex)
+    {
+        limitSubSlot = _limitSubSlot;
+        slotLayer = 0;
+    }
+
+    private static LevelController? Board => LevelController.Instance;
+    private static bool FromLevelOne => SessionController.CurrentLevel > 0;
+    private bool IsDropDownBoard => Board is { isDropDown: true };
+    private bool IsSmall => limitSubSlot == 1;
+
+    /// <inheritdoc />
+    public override int checkCloseOpen(Obstacle obstacle)
+    {
+        if (limitSubSlot == 1) return 1;
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        var p = obstacle.Transform.LocalPosition;
+        var holder = OpenHolder;
+        if (holder != null && obstacle.Transform.Parent != holder) p = holder.InverseTransformPoint(obstacle.Transform.Position);
+        for (int i = 0; i < limitSubSlot; i++)
+        {
+            if (obstacleListOpen[i] != null) continue;
+            float d = Vector3.Distance(subSlotPositionOpen[i], p);
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        return best < 0 ? 0 : best;
+    }
+
+    /// <summary>A random empty back cell (the middle one for small shelves).</summary>
+    public int checkCloseHidden(Obstacle obstacle)
+    {
+        if (limitSubSlot == 1) return 1;
+        Span<int> free = stackalloc int[3];
+        int n = 0;
+        for (int i = 0; i < limitSubSlot; i++) if (obstacleListHidden[i] == null) free[n++] = i;
+        return n == 0 ? 0 : free[GameRandom.Range(0, n)];
+    }
+
+    /// <inheritdoc />
+    public override void fillHidden(Obstacle obstacle)
+    {
+        if (currentHiddenObstacle >= limitSubSlot) return;
+        bool frontEmpty = IsSmall ? obstacleListOpen[1] == null
+            : obstacleListOpen[0] == null && obstacleListOpen[1] == null && obstacleListOpen[2] == null;
+        if (frontEmpty) { firstFill(obstacle); return; }
+        int i = checkCloseHidden(obstacle);
+        var holder = HiddenHolder;
+        if (holder != null && obstacle.Transform.Parent != holder) obstacle.Transform.SetParent(holder, worldPositionStays: true);
+        obstacle.Transform.LocalPosition = subSlotPositionHidden[i];
+        obstacle.subSlotIndex = i;
+        obstacle.isHidden = true;
+        obstacle.setUpFirstIndex(slotIndex);
+        obstacle.hide();
+        obstacleListHidden[i] = obstacle;
+        currentHiddenObstacle++;
+    }
+
+    /// <inheritdoc />
+    public override void fillOpen(Obstacle obstacle, float time)
+    {
+        bool gate = FromLevelOne;
+        _rememberedBack.Clear();
+        if (gate)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                obstacleListOpen[k]?.SetColliderEnabled(false);
+                var h = obstacleListHidden[k];
+                if (h != null) { h.SetColliderEnabled(false); _rememberedBack.Add(h); }
+            }
+        }
+        var back = _rememberedBack.Count == 0 ? null : new List<Obstacle>(_rememberedBack);
+        int i = checkCloseOpen(obstacle);
+        obstacle.subSlotIndex = i;
+        if (!isLocked) { obstacle.isHidden = false; obstacle.show(); }
+        obstacleListOpen[i] = obstacle;
+        var holder = OpenHolder;
+        if (holder != null) obstacle.Transform.SetParent(holder, worldPositionStays: true);
+        currentOpenObstacle++;
+        var rotation = obstacle.Transform.LocalRotation;
+        if (gate) obstacle.SetColliderEnabled(false);
+        bool triple = checkTriplicate();
+        if (triple) Board?.updateListObstacle(obstacle.type);
+        float squashDelay = time >= 0.2f ? time - 0.15f : time;
+        obstacle.StartRoutine(obstacle.BubbleEffect(squashDelay));
+        Motions.Kill(obstacle.Transform);
+        Motions.LocalMove(obstacle.Transform, subSlotPositionOpen[i], time).OnComplete(() =>
+        {
+            if (!obstacle.IsAlive) return;
+            obstacle.Transform.LocalRotation = rotation;
+            if (checkTriplicate())
+                GameManager.DelayMethod(time == 0f ? 0.1f : 0.3f, triplicateExecute);
+            else if (gate)
+                SetFrontColliders(true);
+            if (gate && back != null)
+                foreach (var g in back) if (g.IsAlive) g.SetColliderEnabled(true);
+        });
+    }
+
+    private void SetFrontColliders(bool on)
+    {
+        for (int k = 0; k < 3; k++) obstacleListOpen[k]?.SetColliderEnabled(on);
+    }
+
+    /// <summary>Three goods of one type fill the front row of a three-cell shelf.</summary>
+    public bool checkTriplicate()
+    {
+        var first = obstacleListOpen[0];
+        if (first == null || currentOpenObstacle < limitSubSlot || limitSubSlot <= 2) return false;
+        for (int i = 1; i < limitSubSlot; i++)
+        {
+            var g = obstacleListOpen[i];
+            if (g == null || !string.Equals(g.type, first.type, StringComparison.Ordinal)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The merge of a full front row.</summary>
+    public void triplicateExecute()
+    {
+        if (!IsPresent) return;
+        if (!checkTriplicate()) return;
+        bool gate = FromLevelOne;
+        if (gate) Board?.breakLock(false);
+        var middle = obstacleListOpen[1];
+        var effectAt = middle != null ? middle.Transform.Position + new Vector3(0, 0, -3f)
+            : slotObject.Transform.Position + new Vector3(0, 0, 3f);
+        GameManager.DelayMethod(0.2f, () =>
+        {
+            DeviceFeedback.Vibrate();
+            ContentController.Instance?.GetItem("FX_merge", fx =>
+            {
+                if (fx == null) return;
+                fx.Transform.Position = effectAt + new Vector3(0, 1f, 0);
+                fx.GetComponent<BurstEffect>()?.Play();
+            });
+        });
+        bool comboReported = false;
+        float shelfX = slotObject.Transform.Position.X;
+        for (int i = 0; i < limitSubSlot; i++)
+        {
+            var g = obstacleListOpen[i];
+            if (g == null) continue;
+            obstacleListOpen[i] = null;
+            g.SetColliderEnabled(false);
+            var p = g.Transform.Position;
+            var scale = g.Transform.LocalScale;
+            Motions.Kill(g.Transform);
+            Motions.Move(g.Transform, p + new Vector3(0.2f * (i - 1), 0, -3f), 0.2f);
+            Motions.Scale(g.Transform, scale * 1.2f, 0.2f).OnComplete(() =>
+            {
+                if (!g.IsAlive) return;
+                Motions.MoveX(g.Transform, shelfX, 0.1f).OnComplete(() =>
+                {
+                    if (gate)
+                    {
+                        if (!comboReported) { comboReported = true; ComboHandler.Instance?.tripleExecute(effectAt); }
+                    }
+                    else VFXController.playVFX("SFX_Ingame_MatchGoods", 0f);
+                    g.Despawn();
+                });
+            });
+        }
+        currentOpenObstacle = 0;
+        if (IsDropDownBoard)
+        {
+            DisableShelfCollider();
+            GameManager.DelayMethod(0.35f, bubbleHiddenDelay);
+        }
+        else
+        {
+            Board?.blankSpaceChange(limitSubSlot - currentHiddenObstacle);
+            bubbleHiddenDelay();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void bubbleHidden()
+    {
+        var board = Board;
+        if (IsDropDownBoard)
+        {
+            DisableShelfCollider();
+            board?.spawnNewLayerCoroutineDelayCrt(this, 0.4f);
+            return;
+        }
+        if (!IsSmall)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var g = obstacleListHidden[i];
+                if (g == null) continue;
+                fillBubble(g, 0.4f, i);
+                currentTotalObstacle++;
+                obstacleListHidden[i] = null;
+                currentHiddenObstacle--;
+            }
+            board?.spawnNewLayerCoroutine(this);
+            return;
+        }
+        var back = obstacleListHidden[1];
+        if (back == null) return;
+        currentTotalObstacle++;
+        fillBubble(back, 0.4f, 1);
+        obstacleListHidden[1] = null;
+        currentHiddenObstacle--;
+        board?.spawnNewLayerCoroutine(this);
+    }
+
+    /// <summary>After a merge: the back row comes forward, keeping its hidden look for half a second.</summary>
+    public void bubbleHiddenDelay()
+    {
+        if (!IsPresent) return;
+        if (!IsDropDownBoard)
+        {
+            for (int i = 0; i < limitSubSlot; i++)
+            {
+                var g = obstacleListHidden[i];
+                if (g == null) continue;
+                fillBubbleDelay(g, 0.4f, i);
+                currentTotalObstacle++;
+                obstacleListHidden[i] = null;
+                currentHiddenObstacle--;
+            }
+        }
+        Board?.spawnNewLayerCoroutine(this);
+    }
+
+    private void EnterFront(Obstacle good, int index, bool keepHiddenLook)
+    {
+        good.subSlotIndex = index;
+        if (!isLocked)
+        {
+            good.isHidden = false;
+            good.show();
+            if (keepHiddenLook) good.fakeHiding();
+        }
+        obstacleListOpen[index] = good;
+        var holder = OpenHolder;
+        if (holder != null) good.Transform.SetParent(holder, worldPositionStays: true);
+        currentOpenObstacle++;
+        if (checkTriplicate()) Board?.updateListObstacle(good.type);
+    }
+
+    private void fillBubble(Obstacle good, float time, int index)
+    {
+        EnterFront(good, index, keepHiddenLook: false);
+        var rotation = good.Transform.LocalRotation;
+        Motions.LocalMove(good.Transform, subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
+    }
+
+    private void fillBubbleDelay(Obstacle good, float time, int index)
+    {
+        EnterFront(good, index, keepHiddenLook: true);
+        var rotation = good.Transform.LocalRotation;
+        bool locked = isLocked;
+        Motions.Value(good, 0f, 2f, 0.5f, lateBubble).OnComplete(() =>
+        {
+            if (!good.IsAlive) return;
+            if (!locked && !isLocked) good.show();
+            Motions.LocalMove(good.Transform, subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
+        });
+    }
+
+    private void Arrive(Obstacle good, Quaternion rotation)
+    {
+        if (!good.IsAlive) return;
+        good.Transform.LocalRotation = rotation;
+        if (checkTriplicate()) triplicateExecute();
+    }
+
+    private static void lateBubble(float step) { }
+
+    /// <inheritdoc />
+    public override void remove(int subSlotIndex, ISlot slot)
+    {
+        var board = Board;
+        currentOpenObstacle--;
+        var good = obstacleListOpen[subSlotIndex];
+        bool collectible = good != null && good.isCollectible;
+        obstacleListOpen[subSlotIndex] = null;
+        if (collectible)
+        {
+            if (IsDropDownBoard) { if (CountOpen() > 0) board?.blankSpaceChange(1); }
+            else board?.blankSpaceChange(1);
+        }
+        if (currentOpenObstacle > 0) return;
+        if (ReferenceEquals(slot, this) && !collectible) return;
+        if (IsDropDownBoard)
+        {
+            board?.blankSpaceChange(ReferenceEquals(slot, this) ? 1 - limitSubSlot : -limitSubSlot);
+            bubbleHidden();
+            return;
+        }
+        board?.blankSpaceChange(IsSmall ? -1 : -currentHiddenObstacle);
+        bubbleHidden();
+    }
+
+    /// <inheritdoc />
+    public override void removeObstacleOpen(Obstacle obstacle, bool isFlyOut, SceneObject? flyoutTarget)
+    {
+        var board = Board;
+        board?.blankSpaceChange(1);
+        if (IsSmall)
+        {
+            if (ReferenceEquals(obstacleListOpen[1], obstacle)) { obstacleListOpen[1] = null; currentOpenObstacle--; }
+        }
+        else
+        {
+            for (int i = 0; i < limitSubSlot; i++)
+                if (ReferenceEquals(obstacleListOpen[i], obstacle)) { obstacleListOpen[i] = null; currentOpenObstacle--; break; }
+        }
+        if (isFlyOut) obstacle.flyOut(flyoutTarget);
+        if (CountOpen() == 0)
+        {
+            board?.blankSpaceChange(-currentHiddenObstacle);
+            if (IsDropDownBoard) board?.blankSpaceChange(-limitSubSlot);
+        }
+    }
+
+    /// <inheritdoc />
+    public override void removeObstacleHidden(Obstacle obstacle, bool isFlyout, SceneObject? flyoutTarget)
+    {
+        for (int i = 0; i < limitSubSlot; i++)
+        {
+            if (!ReferenceEquals(obstacleListHidden[i], obstacle)) continue;
+            obstacleListHidden[i] = null;
+            currentHiddenObstacle--;
+            break;
+        }
+        obstacle.flyOut(flyoutTarget);
+    }
+
+    /// <inheritdoc />
+    public override bool canFillOpen()
+    {
+        currentOpenObstacle = CountOpen();
+        return !isLocked && limitSubSlot == 3 && currentOpenObstacle < limitSubSlot;
+    }
+
+    /// <inheritdoc />
+    public override int getCurrentHiddenNumber() => currentHiddenObstacle;
+    /// <inheritdoc />
+    public override Obstacle?[]? getHiddenObstacles() => obstacleListHidden;
+    /// <inheritdoc />
+    public override bool getLock() => isLocked;
+    /// <inheritdoc />
+    public override int getLockLayer() => lockLayer;
+
+    /// <inheritdoc />
+    public override void setLock(bool value, int layers) => ShelfLock.Set(this, value, layers);
+
+    /// <inheritdoc />
+    public override void removeLock(bool value) => ShelfLock.Remove(this, value);
+
+    /// <inheritdoc />
+    public override void dropDown()
+    {
+        var t = slotObject.Transform;
+        var target = t.Position - new Vector3(0, Conveyor.ColumnStep, 0);
+        var fall = Motions.Move(t, target, 0.3f).SetEase(Ease.OutBounce);
+        fall.SetDelay(float.MaxValue);
+        fall.OnComplete(() =>
+        {
+            VFXController.playVFX("SFX_Ingame_CellDrop", 0f);
+            if (dropQueue.Count > 0) dropQueue.Dequeue();
+            if (dropQueue.Count > 0) dropQueue.Peek().SetDelay(0f);
+        });
+        dropQueue.Enqueue(fall);
+        if (dropQueue.Count == 1) fall.SetDelay(0f);
+    }
+}

@@ -1,0 +1,346 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Common;
+using Game.Screens;
+
+namespace Game.Play;
+
+/// <summary>One good on the board: its type, its cell, its look, and the drag and drop of the player.</summary>
+public sealed class Obstacle : Component
+{
+    /// <summary>Default tint of a hidden good.</summary>
+    public static readonly Color DefaultHiddenColor = new(0.3113208f, 0.3113208f, 0.3113208f, 1f);
+
+    /// <summary>Id of the goods type (set by the asset service).</summary>
+    public int id;
+    /// <summary>A lock was placed on the good's shelf.</summary>
+    public bool isUnderLock;
+    /// <summary>The good follows the pointer.</summary>
+    public bool isDrag;
+    /// <summary>The good has touched a shelf's contact box at least once.</summary>
+    public bool onSlot;
+    /// <summary>The shelf the good sits on, or while dragged the last shelf it touched.</summary>
+    public int currentSlotIndex;
+    /// <summary>The shelf the good sits on (its home while dragged).</summary>
+    public int oldSlotIndex;
+    /// <summary>The good's cell in its shelf.</summary>
+    public int subSlotIndex;
+    /// <summary>Hidden goods neither follow the pointer nor react to release.</summary>
+    public bool isHidden;
+    /// <summary>Smoothness while hidden.</summary>
+    public float smoothnessValueHide;
+    /// <summary>Smoothness while shown.</summary>
+    public float smoothnessValueShow = 0.5f;
+    /// <summary>Tint while hidden.</summary>
+    public Color hiddenColor = DefaultHiddenColor;
+    /// <summary>Goods type key; three of one type merge.</summary>
+    public string type = "";
+    /// <summary>Covered by a question mark.</summary>
+    public bool isUnderCover;
+    /// <summary>The good is this week's collectible.</summary>
+    public bool isCollectible;
+    /// <summary>The collectible finder claimed the good.</summary>
+    public bool isCollected;
+    /// <summary>Scaled time of the last periodic finish check, shared by all goods.</summary>
+    public static float lastTouchTime;
+    /// <summary>The cover's question mark.</summary>
+    public SceneObject? questionMark;
+
+    private Color _tint = Color.White;
+    private float _smoothness = 0.5f;
+    private MeshRenderer? _renderer;
+    private Mesh? _model;
+
+    /// <summary>The good's renderer, looked up on first use.</summary>
+    public MeshRenderer? Renderer => _renderer ??= GetComponent<MeshRenderer>();
+
+    /// <summary>Tint the renderer applies now (white when shown).</summary>
+    public Color Tint
+    {
+        get => _tint;
+        private set { _tint = value; if (Renderer != null) Renderer.Material.Color = value; }
+    }
+
+    /// <summary>Smoothness the renderer applies now.</summary>
+    public float Smoothness
+    {
+        get => _smoothness;
+        private set { _smoothness = value; if (Renderer != null) Renderer.Material.Smoothness = value; }
+    }
+
+    /// <summary>Gives the good its type's model (the covered look while covered).</summary>
+    public void SetModel(Mesh? mesh)
+    {
+        _model = mesh;
+        ApplyModel();
+    }
+
+    private void ApplyModel()
+    {
+        if (Renderer == null) return;
+        Renderer.Mesh = isUnderCover ? GoodsCatalog.CoverMeshOf(type) : _model;
+    }
+
+    protected override void CloneInto(SceneObject target)
+    {
+        var c = target.AddComponent<Obstacle>();
+        c.smoothnessValueHide = smoothnessValueHide;
+        c.smoothnessValueShow = smoothnessValueShow;
+        c.hiddenColor = hiddenColor;
+    }
+    /// <summary>True while the good can be picked and touch shelves.</summary>
+    public bool ColliderEnabled { get; private set; } = true;
+    /// <summary>True while a press on this good was accepted and not yet released.</summary>
+    public bool PressAccepted { get; private set; }
+
+    private Motion? _smoothMotion;
+
+    /// <summary>The shelf at <see cref="currentSlotIndex"/>, or null.</summary>
+    public ISlot? getCurrentSlot() => LevelController.Instance?.getSlot(currentSlotIndex);
+    /// <summary>The shelf at <see cref="oldSlotIndex"/>, or null.</summary>
+    public ISlot? getOldSlot() => LevelController.Instance?.getSlot(oldSlotIndex);
+    /// <summary>The goods type key: the name of the template the good was dressed from.</summary>
+    public string getObstacleType() => type;
+    /// <summary>Sets the type key.</summary>
+    public void setObstacleType(string value) => type = value;
+    /// <summary>The cell index.</summary>
+    public int getSubSlotIndex() => subSlotIndex;
+    /// <summary>Sets the cell index.</summary>
+    public void setSubSlotIndex(int index) => subSlotIndex = index;
+    /// <summary>Home and target become this shelf.</summary>
+    public void setUpFirstIndex(int index) { currentSlotIndex = index; oldSlotIndex = index; }
+
+    /// <summary>Switches the good's pick and contact box.</summary>
+    public void SetColliderEnabled(bool on)
+    {
+        ColliderEnabled = on;
+        Picking.SetEnabled(SceneObject, on);
+    }
+
+    /// <summary>The shown look: white at once, smoothness eased to its shown value over 1 s.</summary>
+    public void show()
+    {
+        Tint = Color.White;
+        _smoothMotion?.Kill();
+        float to = Math.Clamp(smoothnessValueShow, 0f, 1f);
+        _smoothMotion = Motions.Value(this, Smoothness, to, 1f, v => Smoothness = v);
+        TintQuestionMark(Color.White);
+    }
+
+    /// <summary>The hidden look, at once.</summary>
+    public void hide()
+    {
+        _smoothMotion?.Kill();
+        Tint = hiddenColor;
+        Smoothness = Math.Clamp(smoothnessValueHide, 0f, 1f);
+        TintQuestionMark(hiddenColor);
+    }
+
+    /// <summary>Sets the hidden flag and the matching look.</summary>
+    public void isHiding(bool value)
+    {
+        isHidden = value;
+        if (value) hide(); else show();
+    }
+
+    /// <summary>The hidden look without the flag.</summary>
+    public void fakeHiding() => hide();
+    /// <summary>The shown look without the flag.</summary>
+    public void removeFakeHiding() => show();
+
+    /// <summary>Tints the question mark white or with the hidden tint.</summary>
+    public void ShowHideQuestionMark(bool isShow) => TintQuestionMark(isShow ? Color.White : hiddenColor);
+
+    private void TintQuestionMark(Color c)
+    {
+        var tint = questionMark?.GetComponent<TintTarget>();
+        if (tint != null) tint.Color = c;
+    }
+
+    /// <summary>Covers the good: plain look and a question mark in front of it.</summary>
+    public void underCover(Action? callback = null)
+    {
+        isUnderCover = true;
+        ApplyModel();
+        var template = ContentController.Instance?.questionMark;
+        if (template != null && (questionMark == null || !questionMark.IsAlive))
+        {
+            var q = template.Clone();
+            q.SetActive(true);
+            q.Transform.Position = Transform.Position + new Vector3(0, 0.8f, -0.6f);
+            q.Transform.SetParent(Transform, worldPositionStays: true);
+            questionMark = q;
+        }
+        if (isHidden) { TintQuestionMark(hiddenColor); hide(); }
+        callback?.Invoke();
+    }
+
+    /// <summary>Takes the cover off.</summary>
+    public void RemoveUnderCover()
+    {
+        if (questionMark != null && questionMark.IsAlive) SceneObject.Destroy(questionMark);
+        questionMark = null;
+        isUnderCover = false;
+        ApplyModel();
+    }
+
+    /// <summary>Covers the good one frame later.</summary>
+    public void underCoverDelayCrt() => StartRoutine(undercoverDelay());
+
+    /// <summary>Waits a frame, then covers.</summary>
+    public IEnumerator undercoverDelay()
+    {
+        yield return null;
+        underCover();
+    }
+
+    /// <summary>The landing squash, after a delay.</summary>
+    public IEnumerator BubbleEffect(float delay)
+    {
+        if (delay > 0f) yield return new WaitSeconds(delay);
+        if (!IsAlive) yield break;
+        var s = Transform.LocalScale;
+        var t = Transform;
+        Motions.Scale(t, new Vector3(1.1f * s.X, 0.9f * s.Y, s.Z), 0.125f).OnComplete(() =>
+            Motions.Scale(t, new Vector3(0.96f * s.X, 1.04f * s.Y, s.Z), 0.125f).OnComplete(() =>
+                Motions.Scale(t, s, 0.125f)));
+    }
+
+    /// <summary>Starts the bounce at once.</summary>
+    public void Bounce(bool random) => StartRoutine(bounce(random, 0f));
+
+    /// <summary>The bounce: a squash and stretch of the height.</summary>
+    public IEnumerator bounce(bool random, float delay)
+    {
+        if (random) yield return new WaitSeconds(GameRandom.Range(0, 3) / 10f);
+        if (delay > 0f) yield return new WaitSeconds(delay);
+        if (!IsAlive) yield break;
+        var s = Transform.LocalScale;
+        var t = Transform;
+        Motions.Scale(t, new Vector3(s.X, 0.6f * s.Y, s.Z), 0.1f).OnComplete(() =>
+            Motions.Scale(t, new Vector3(s.X, 1.4f * s.Y, s.Z), 0.1f).OnComplete(() =>
+                Motions.Scale(t, s, 0.1f)));
+    }
+
+    /// <summary>Back to the pool: running motions complete at once, then the good rests under the container.</summary>
+    public void Despawn()
+    {
+        if (!IsAlive) return;
+        Motions.Kill(Transform, complete: true);
+        Motions.Kill(this, complete: true);
+        ContentController.Instance?.ReturnToPool(this);
+    }
+
+    /// <summary>Flies off the board (booster removal) and goes back to the pool.</summary>
+    public void flyOut(SceneObject? target)
+    {
+        isHidden = false;
+        show();
+        SetColliderEnabled(false);
+        var p = Transform.Position;
+        var end = target != null ? target.Transform.Position + new Vector3(0, -0.5f, 0.5f) : p + new Vector3(0, 0, -3f);
+        var t = Transform;
+        if (target == null)
+        {
+            var q = t.Position; q.Z = -2.5f; t.Position = q;
+            Motions.Value(this, 0f, 1f, 0.5f, _ => { }).OnComplete(() =>
+            {
+                var at = t.Position;
+                ContentController.Instance?.GetItem("FX_merge", fx =>
+                {
+                    if (fx == null) return;
+                    fx.Transform.Position = at + new Vector3(0, 0.5f, -1f);
+                    fx.GetComponent<BurstEffect>()?.Play();
+                });
+                Despawn();
+            });
+            return;
+        }
+        Motions.MoveZ(t, -2.5f, 0.2f).OnComplete(() =>
+        {
+            Motions.Scale(t, new Vector3(0.7f), 0.7f).SetDelay(0.4f);
+            Motions.MoveX(t, end.X, 1f).SetDelay(0.1f).SetEase(Ease.InBack, 2f);
+            Motions.MoveY(t, end.Y, 1f).SetDelay(0.1f).SetEase(Ease.InBack, 4f).OnComplete(Despawn);
+        });
+    }
+
+    /// <summary>Pointer down on the good's box.</summary>
+    /// <remarks>The drop target goes back to the good's own shelf at every press, so a refused press can never
+    /// send the good to a shelf an earlier drag touched.</remarks>
+    public void OnPointerDown()
+    {
+        currentSlotIndex = oldSlotIndex;
+        PressAccepted = false;
+        var board = LevelController.Instance;
+        if (board != null && board.animBusy && board.isMagic) return;
+        if (Input.IsPointerOverInterface) return;
+        if (!TouchHandler.CanTouch) return;
+        if (board != null && board.isComplete) return;
+        PressAccepted = true;
+        isDrag = true;
+        VFXController.playVFX("SFX_UI_Button", 0f);
+        if (SessionController.CurrentLevel > 0)
+        {
+            var clock = Clock.Instance;
+            if (clock != null) { clock.isTouchSomeObstacle = true; clock.startCount(); }
+        }
+        if (isCollectible && !isCollected) isHidden = true;
+    }
+
+    /// <summary>A dragged good touched a shelf's contact box.</summary>
+    public void OnShelfContact(SlotIdentity shelf)
+    {
+        if (!shelf.ColliderEnabled) return;
+        onSlot = true;
+        currentSlotIndex = shelf.slotIndex;
+    }
+
+    /// <summary>Pointer up after a press on the good: drop on the target shelf or slide home.</summary>
+    public void OnPointerUp()
+    {
+        isDrag = false;
+        bool accepted = PressAccepted;
+        PressAccepted = false;
+        if (isHidden || isCollectible) return;
+        var target = getCurrentSlot();
+        var home = getOldSlot();
+        if (target != null && onSlot && target.IsPresent && accepted)
+        {
+            if (target.canFillOpen() && home != null)
+            {
+                home.remove(subSlotIndex, target);
+                target.fillOpen(this, 0.2f);
+                oldSlotIndex = currentSlotIndex;
+            }
+            else
+            {
+                home?.back(this, subSlotIndex);
+                if (TouchHandler.CanTouch) DeviceFeedback.Vibrate();
+            }
+        }
+        else
+        {
+            home?.back(this, subSlotIndex);
+        }
+        LevelController.Instance?.CheckFinishCoroutine();
+        if (TouchHandler.CanTouch) VFXController.playVFX("SFX_Ingame_PutDownGood", 0f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (isDrag && !isHidden)
+        {
+            if (isCollectible) return;
+            if (BoardCamera.TryPointerOnBoardPlane(out var p))
+                Transform.Position = p + new Vector3(0, -0.75f, -2f);
+        }
+        var board = LevelController.Instance;
+        float now = Host.Time.Time;
+        if (board != null && !board.isFinish && now - lastTouchTime >= 15f)
+        {
+            lastTouchTime = now;
+            board.CheckFinishCoroutine();
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Engine;
+using Game.Common;
+
+namespace Game.Play;
+
+/// <summary>Fits the game camera's field of view to the device and to each level.</summary>
+public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
+{
+    /// <summary>Distance from the camera to the board.</summary>
+    public const float BoardDistance = 65f;
+    /// <summary>World height of a drop-down board.</summary>
+    public const float DropDownBoardHeight = 16.4418f;
+    /// <summary>Canvas height between the play-area markers, as a share of the canvas (reference layout).</summary>
+    public const float PlayAreaShare = 0.72f;
+
+    /// <summary>The camera on this object.</summary>
+    public Camera? mainCamera;
+    /// <summary>The device's base vertical view in degrees; 0 or less means not yet fitted.</summary>
+    public float fieldOfView;
+
+    protected override void OnAwake() => mainCamera = GetComponent<Camera>();
+
+    protected override void Start() => FitCameraToScreen();
+
+    /// <summary>The vertical view of a horizontal one on this screen.</summary>
+    public float horizontalConvertToVertical(float horizontalFOV)
+    {
+        var s = Host.Screen;
+        return VerticalFor(horizontalFOV, s.Width, s.Height);
+    }
+
+    /// <summary>The vertical view of a horizontal one on a screen of that size.</summary>
+    public static float VerticalFor(float horizontalFOV, int width, int height) =>
+        2f * MathF.Atan(MathF.Tan(horizontalFOV * MathUtil.Deg2Rad / 2f) * height / width) * MathUtil.Rad2Deg;
+
+    /// <summary>Sets the base view: 19 degrees across on phones, 34.5 degrees up on tablets.</summary>
+    public void FitCameraToScreen()
+    {
+        mainCamera ??= GetComponent<Camera>();
+        if (fieldOfView <= 0f)
+            fieldOfView = DeviceTypeChecker.GetDeviceType() == ENUM_Device_Type.Phone ? horizontalConvertToVertical(19f) : 34.5f;
+        if (mainCamera != null) mainCamera.FieldOfView = fieldOfView;
+    }
+
+    /// <summary>Applies a level's zoom, or the drop-down fit.</summary>
+    public void FitCameraToGameplay(Level level)
+    {
+        if (fieldOfView <= 0f) FitCameraToScreen();
+        mainCamera ??= GetComponent<Camera>();
+        float fov = fieldOfView + level.zoomAmount;
+        if (level.isDropDown) fov = CalcDropDownCamera();
+        if (mainCamera != null) mainCamera.FieldOfView = fov;
+    }
+
+    /// <summary>The view that shows a drop-down board's full height between the play-area markers.</summary>
+    public float CalcDropDownCamera()
+    {
+        float viewHeight = DropDownBoardHeight / PlayAreaShare;
+        float fov = 2f * MathF.Atan(viewHeight / BoardDistance) * MathUtil.Rad2Deg;
+        LogManager.Log("viewHeight: " + viewHeight + " boardHeight " + DropDownBoardHeight);
+        LogManager.Log("horizontalFOVHeight: " + fov);
+        if (mainCamera != null) mainCamera.FieldOfView = fov;
+        return fov;
+    }
+}

@@ -1,0 +1,63 @@
+using Engine;
+using Game.Play;
+
+namespace Game.Screens;
+
+/// <summary>The full-screen curtain around level builds.</summary>
+public sealed class Transitioner : SingletonComponent<Transitioner>
+{
+    /// <summary>Curtain opacity, 0 to 1 (the level screen draws it).</summary>
+    public float Alpha { get; private set; }
+
+    /// <summary>True while the curtain is up or moving.</summary>
+    public bool IsShown { get; private set; }
+
+    /// <summary>Fades the curtain in over 0.5 s; the board is busy meanwhile.</summary>
+    public void fadeIn()
+    {
+        IsShown = true;
+        VFXController.playVFX("SFX_UI_SwitchScene", 0f);
+        if (LevelController.Instance != null) LevelController.Instance.animBusy = true;
+        Motions.Kill(this);
+        Motions.Value(this, Alpha, 1f, 0.5f, a => Alpha = a).OnComplete(() =>
+        {
+            if (LevelController.Instance != null) LevelController.Instance.animBusy = false;
+        });
+    }
+
+    /// <summary>Runs the action while covered, then fades the curtain out over 0.5 s.</summary>
+    public void fadeOut(Action? OnFadeEnd)
+    {
+        Motions.Kill(this);
+        Alpha = 1f;
+        OnFadeEnd?.Invoke();
+        if (LevelController.Instance != null) LevelController.Instance.animBusy = true;
+        VFXController.playVFX("Scene_Transition_V2", 0f);
+        Motions.Value(this, 1f, 0f, 0.5f, a => Alpha = a).OnComplete(() =>
+        {
+            IsShown = false;
+            if (LevelController.Instance != null) LevelController.Instance.animBusy = false;
+        });
+    }
+}
+
+/// <summary>The tutorial board's hand steps: which good to drag first and second.</summary>
+public sealed class TutorialController : SingletonComponent<TutorialController>
+{
+    /// <summary>The first target good.</summary>
+    public SceneObject? firstTriplicateObject;
+    /// <summary>The second target good.</summary>
+    public SceneObject? secondTriplicateObject;
+
+    /// <summary>The good the hand points at now, or null.</summary>
+    public SceneObject? Pointed { get; private set; }
+
+    /// <summary>Points at the first target good.</summary>
+    public void moveFirstTriplicate() => Pointed = firstTriplicateObject;
+
+    /// <summary>Points at the second target good.</summary>
+    public void moveSecondTriplicate() => Pointed = secondTriplicateObject;
+
+    /// <summary>Removes the hand.</summary>
+    public void killTutorialHand() => Pointed = null;
+}
