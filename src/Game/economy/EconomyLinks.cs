@@ -49,6 +49,9 @@ public static class EconomyLinks
     /// <summary>True when the screen of that name ("GameUI", "LevelStartUI" ...) is shown.</summary>
     public static Func<string, bool> IsScreenShown { get; set; } = _ => false;
 
+    /// <summary>Starts the current level as the home play button does.</summary>
+    public static Action StartLevel { get; set; } = () => Log.Info("Level start requested");
+
     /// <summary>Puts every link back to its local default.</summary>
     public static void Reset()
     {
@@ -57,6 +60,7 @@ public static class EconomyLinks
         Services = new LocalEconomyServices();
         OpenShop = position => Log.Info("Shop requested at " + position);
         IsScreenShown = _ => false;
+        StartLevel = () => Log.Info("Level start requested");
         HomeButtonControl.PauseHomeWinCrt = false;
         HomeButtonControl.blockStartButtonByReturnHomeWin = false;
         HomeButtonControl.blockStartButtonByItemRewardEffect = false;
