@@ -40,24 +40,3 @@ public sealed class Transitioner : SingletonComponent<Transitioner>
         });
     }
 }
-
-/// <summary>The tutorial board's hand steps: which good to drag first and second.</summary>
-public sealed class TutorialController : SingletonComponent<TutorialController>
-{
-    /// <summary>The first target good.</summary>
-    public SceneObject? firstTriplicateObject;
-    /// <summary>The second target good.</summary>
-    public SceneObject? secondTriplicateObject;
-
-    /// <summary>The good the hand points at now, or null.</summary>
-    public SceneObject? Pointed { get; private set; }
-
-    /// <summary>Points at the first target good.</summary>
-    public void moveFirstTriplicate() => Pointed = firstTriplicateObject;
-
-    /// <summary>Points at the second target good.</summary>
-    public void moveSecondTriplicate() => Pointed = secondTriplicateObject;
-
-    /// <summary>Removes the hand.</summary>
-    public void killTutorialHand() => Pointed = null;
-}
