@@ -131,7 +131,7 @@ public sealed class HomeButtonControl : Component
     protected override void OnDisable()
     {
         // Leaving home mid-sequence must not leave the play button refused for the rest of the session.
-        if (onReturnHomeWinCrt is { IsRunning: true })
+        if (onReturnHomeWinCrt != null)
         {
             onReturnHomeWinCrt.Stop();
             onReturnHomeWinCrt = null;
