@@ -63,11 +63,7 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
     /// <summary>True while the pre-game row of that index shows its pointer.</summary>
     public bool IsPreGameShowing(int row) => _preGameShowing[row];
 
-    protected override void Awake()
-    {
-        base.Awake();
-        TutorialContent.RegisterAll(Host);
-    }
+    protected override void OnAwake() => TutorialContent.RegisterAll(Host);
 
     public void setPowerUpPreGameHolder(Transform holder) => powerUpPreGameHolder = holder;
     public void setFirstTriplicateObject(SceneObject obj) => firstTriplicateObject = obj;
