@@ -29,7 +29,9 @@ public static class EngineBench
             host.Step(host.FrameTime);
             stats.EndFrame();
         }
-        stats.Print($"engine: {Objects} objects, each with a running animation and a routine");
+        stats.Print($"engine: {Objects} objects, each with an endless tween and a routine");
+        Console.WriteLine($"  tweens running       {host.Tweens.Count}");
+        Console.WriteLine($"  routines running     {host.Routines.Count}");
         return 0;
     }
 
@@ -39,28 +41,17 @@ public static class EngineBench
         {
             var obj = new SceneObject($"Mover {i}");
             obj.Transform.Position = new Vector3(i % 25, 0f, i / 25);
-            obj.AddComponent<Mover>().Phase = i * 0.01f;
+            obj.Transform.MoveLocalYTo(1f, 0.5f + (i % 7) * 0.1f, Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            obj.AddComponent<BeatCounter>();
         }
     }
 
-    /// <summary>Swings its object up and down and counts frames in a routine.</summary>
-    private sealed class Mover : Component
+    /// <summary>Counts frames in a routine, so every object keeps one routine running.</summary>
+    private sealed class BeatCounter : Component
     {
-        public float Phase;
-        private Vector3 _rest;
         private int _beats;
 
-        protected override void Start()
-        {
-            _rest = Transform.LocalPosition;
-            StartRoutine(CountBeats());
-        }
-
-        protected override void Update()
-        {
-            var t = (Time.TimeSinceStart + Phase) % 1f;
-            Transform.LocalPosition = _rest + new Vector3(0f, MathF.Sin(t * MathF.Tau), 0f);
-        }
+        protected override void Start() => StartRoutine(CountBeats());
 
         private IEnumerator CountBeats()
         {

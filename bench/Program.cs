@@ -5,7 +5,8 @@ public static class Program
 {
     private static readonly (string name, string about, Func<string[], int> run)[] Scenarios =
     {
-        ("engine", "500 objects with a running tween and a routine: update time and allocations per frame", EngineBench.Run),
+        ("engine", "500 objects, each with an endless tween and a routine: update time and allocations per frame", EngineBench.Run),
+        ("autoplay", "plays levels with the automated player: --levels 1-200 --seed 1 (or --generate-levels)", Autoplay.Run),
     };
 
     public static int Main(string[] args)

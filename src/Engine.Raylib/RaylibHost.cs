@@ -19,6 +19,7 @@ public sealed class RaylibHost : EngineHost
     private readonly RaylibAudio _audio;
     private readonly ToastOverlay _toasts = new();
     private string? _screenshotPath;
+    private int _appliedFrameRate;
     private bool _closed;
 
     /// <summary>Opens the window (sized by the options, default 540x960 portrait) and the audio device.</summary>
@@ -35,7 +36,11 @@ public sealed class RaylibHost : EngineHost
         // Always-run keeps frames coming while minimised, so an unfocused window ticks like a focused one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (!Raylib.IsWindowReady())
+        {
+            base.Dispose();
+            throw new InvalidOperationException("The window could not be opened.");
+        }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (back / close pop-up); closing is the window's button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -47,9 +52,8 @@ public sealed class RaylibHost : EngineHost
         Audio.Backend = _audio;
         _toasts.Load(Assets.Resources);
         SceneRenderer3D.Initialize();
+        UiRenderer.Initialize(this);
     }
-
-    private int _appliedFrameRate;
 
     /// <summary>False on a Linux machine with no X display (the window library speaks X11; Wayland desktops provide one).</summary>
     public static bool HasDisplay =>
@@ -155,6 +159,8 @@ public sealed class RaylibHost : EngineHost
     {
         _screenshotPath = null;
         var ok = false;
+        // Shapes and text wait in a batch until the frame ends; the picture must include them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -177,6 +183,7 @@ public sealed class RaylibHost : EngineHost
         if (!_closed)
         {
             _closed = true;
+            UiRenderer.Shutdown();
             SceneRenderer3D.Shutdown();
             _toasts.Unload();
             if (Audio.Backend == _audio) Audio.Backend = null;

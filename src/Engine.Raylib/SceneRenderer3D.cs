@@ -38,7 +38,11 @@ internal static class SceneRenderer3D
     private static Shader _shader;
     private static RlMaterial _material;
     private static int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locSmoothness, _locUnlit;
+    private static int _locMvp, _locModel, _locNormal, _locTint, _locTexture;
     private static float _lastSmoothness = -1f, _lastUnlit = -1f;
+    private static uint _lastTexture;
+    private static bool _fastPath;
+    private static Matrix4x4 _viewProjection;
     private static bool _initialized;
 
     /// <summary>True between <see cref="Initialize"/> and <see cref="Shutdown"/>.</summary>
@@ -62,6 +66,13 @@ internal static class SceneRenderer3D
         _locViewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
         _locSmoothness = Raylib.GetShaderLocation(_shader, "smoothness");
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locMvp = Raylib.GetShaderLocation(_shader, "mvp");
+        _locModel = Raylib.GetShaderLocation(_shader, "matModel");
+        _locNormal = Raylib.GetShaderLocation(_shader, "matNormal");
+        _locTint = Raylib.GetShaderLocation(_shader, "colDiffuse");
+        _locTexture = Raylib.GetShaderLocation(_shader, "texture0");
+        // Drawing through our own shader directly skips the per-call uploads Raylib's general path makes.
+        _fastPath = Raylib.IsShaderValid(_shader) && _locMvp >= 0;
         _material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_shader)) _material.Shader = _shader;
         Textures.Initialize();
@@ -121,6 +132,8 @@ internal static class SceneRenderer3D
         };
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rlCamera);
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        BeginMeshes();
         SetFrameUniforms(world, position);
 
         var view = camera.GetViewVolume();
@@ -141,6 +154,7 @@ internal static class SceneRenderer3D
             }
             DrawMesh(r, material);
         }
+        EndMeshes();
 
         var sprites = world.AllSprites;
         for (int i = 0; i < sprites.Count; i++)
@@ -180,7 +194,9 @@ internal static class SceneRenderer3D
                     // Meshes bypass Raylib's quad batch, so queued quads must go out first to keep the order.
                     Rlgl.DrawRenderBatchActive();
                     var r = world.AllMeshRenderers[item.Index];
+                    BeginMeshes();
                     DrawMesh(r, r.SharedMaterial);
+                    EndMeshes();
                     break;
                 case ItemKind.Sprite:
                     DrawSprite(world.AllSprites[item.Index], camRight, camUp);
@@ -208,20 +224,64 @@ internal static class SceneRenderer3D
         Raylib.SetShaderValue(_shader, _locViewPosition, &eye, ShaderUniformDataType.Vec3);
     }
 
+    private static unsafe void BeginMeshes()
+    {
+        if (!_fastPath) return;
+        Rlgl.EnableShader(_shader.Id);
+        var unit = 0;
+        Rlgl.SetUniform(_locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+        _lastTexture = uint.MaxValue;
+    }
+
+    private static void EndMeshes()
+    {
+        if (!_fastPath) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
     private static unsafe void DrawMesh(MeshRenderer renderer, Engine.Material material)
     {
         var smoothness = material.Smoothness;
         var unlit = material.Unlit ? 1f : 0f;
-        if (smoothness != _lastSmoothness) { Raylib.SetShaderValue(_shader, _locSmoothness, &smoothness, ShaderUniformDataType.Float); _lastSmoothness = smoothness; }
-        if (unlit != _lastUnlit) { Raylib.SetShaderValue(_shader, _locUnlit, &unlit, ShaderUniformDataType.Float); _lastUnlit = unlit; }
+        if (smoothness != _lastSmoothness) { SetFloat(_locSmoothness, smoothness); _lastSmoothness = smoothness; }
+        if (unlit != _lastUnlit) { SetFloat(_locUnlit, unlit); _lastUnlit = unlit; }
+        var texture = material.BaseTextureKey != null ? Textures.ForKey(material.BaseTextureKey) : null;
+        var picture = texture ?? Textures.Shape(WorldSpriteShape.Square);
+        var mesh = Meshes.Get(renderer.Mesh!);
+        var model = ToRaylibMatrix(renderer.Transform.LocalToWorld);
+        LastMeshDrawCalls++;
+
+        if (_fastPath && Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            Rlgl.SetUniformMatrix(_locMvp, _viewProjection * model);
+            Rlgl.SetUniformMatrix(_locModel, model);
+            Matrix4x4.Invert(model, out var inverse);
+            Rlgl.SetUniformMatrix(_locNormal, Matrix4x4.Transpose(inverse));
+            var tint = material.Color.ToVector4();
+            Rlgl.SetUniform(_locTint, &tint, (int)ShaderUniformDataType.Vec4, 1);
+            if (picture.Id != _lastTexture)
+            {
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(picture.Id);
+                _lastTexture = picture.Id;
+            }
+            if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+            return;
+        }
 
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = ToRaylib(material.Color);
-        var texture = material.BaseTextureKey != null ? Textures.ForKey(material.BaseTextureKey) : null;
-        map.Texture = texture ?? Textures.Shape(WorldSpriteShape.Square);
+        map.Texture = picture;
+        Raylib.DrawMesh(mesh, _material, model);
+        if (_fastPath) { Rlgl.EnableShader(_shader.Id); _lastTexture = uint.MaxValue; }
+    }
 
-        Raylib.DrawMesh(Meshes.Get(renderer.Mesh!), _material, ToRaylibMatrix(renderer.Transform.LocalToWorld));
-        LastMeshDrawCalls++;
+    private static unsafe void SetFloat(int location, float value)
+    {
+        if (_fastPath) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
+        else Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Float);
     }
 
     private static void DrawSprite(SpriteRenderer sprite, Vector3 camRight, Vector3 camUp)

@@ -57,6 +57,8 @@ internal static unsafe class UiRenderer
             }
         }
         if (Scissors.Count > 0) { Scissors.Clear(); Raylib.EndScissorMode(); }
+        // Culling applies when the batch is drawn, so draw it before culling comes back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

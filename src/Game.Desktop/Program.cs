@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using Window = Engine.RaylibHost.RaylibHost;
 
@@ -35,8 +36,10 @@ public static class Program
             return 1;
         }
         using var host = new Window(new HostOptions { DataDirectory = launch.DataDirectory });
-        Showcase.Register(host);
-        host.Scenes.LoadNow(Showcase.SceneName);
+        // Ctrl+C or a polite kill ends the game like closing the window, so stored settings are saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitFromSignal(host, c));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitFromSignal(host, c));
+        Game.GameEntry.Start(host, args);
 
         if (launch.ScreenshotPath is not { } shot)
         {
@@ -44,6 +47,12 @@ public static class Program
             return 0;
         }
         return RunForScreenshot(host, shot, launch.Frames);
+    }
+
+    private static void QuitFromSignal(Window host, PosixSignalContext context)
+    {
+        context.Cancel = true;
+        host.MainThread.Enqueue(host.Quit);
     }
 
     private static int RunForScreenshot(Window host, string path, int frames)

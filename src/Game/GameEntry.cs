@@ -4,6 +4,7 @@ using Engine;
 using Game.Common;
 using Game.Play;
 using Game.Screens;
+using Game.Services;
 
 namespace Game;
 
@@ -16,15 +17,43 @@ public static class GameEntry
     /// <summary>Where the camera stands: in front of the board, looking along +z.</summary>
     public static readonly Vector3 CameraPosition = new(0, 0.85f, -ResponsiveCamera.BoardDistance);
 
-    /// <summary>Registers the scenes and opens the board of the stored level, or of <c>--level N</c>.</summary>
-    public static void Start(EngineHost host, string[] args)
+    /// <summary>Registers the scenes and starts the game in "LoadingScene"; <c>--level N</c> opens that level's board at once (a developer shortcut).</summary>
+    public static void Start(EngineHost host, string[] args) => Start(host, args, null);
+
+    /// <summary>The same start with some services replaced (tests hand in recording fakes).</summary>
+    public static void Start(EngineHost host, string[] args, ServicesOverrides? services)
     {
         GameContent.RegisterAll(host);
+        GameSounds.RegisterAll(host.Audio);
+        LocalizeManager.Reset();
+        ScreenLinks.Reset();
+        HomeLinks.Reset();
+        EndGameFeatures.Reset();
+        adBannerControl.isBannerOn = false;
+        host.Scenes.Register(Loading.LoadingSceneName, scene => BootScreens.BuildLoadingScene(host, services));
         host.Scenes.Register(GameSceneName, BuildGameScene);
-        host.Scenes.LoadNow(GameSceneName);
         var level = LevelArgument(args);
-        if (level.HasValue) SessionController.CurrentLevel = level.Value;
-        SessionController.Instance?.createAndInitLevel(SessionController.CurrentLevel);
+        if (level == null)
+        {
+            host.Scenes.LoadNow(Loading.LoadingSceneName);
+            return;
+        }
+        ServicesSetup.Create(host, null, services);
+        host.Scenes.LoadNow(GameSceneName);
+        SessionController.CurrentLevel = level.Value;
+        var ui = UIController.Instance!;
+        ui.MainCamera?.SetActive(true);
+        ui.clickOnNextLevel();
+    }
+
+    /// <summary>Registers and loads the game scene on a host without starting a level (tests and tools).</summary>
+    public static void BuildGameSceneInto(EngineHost host)
+    {
+        GameContent.RegisterAll(host);
+        GameSounds.RegisterAll(host.Audio);
+        if (!host.Scenes.IsRegistered(GameSceneName)) host.Scenes.Register(GameSceneName, BuildGameScene);
+        host.Scenes.LoadNow(GameSceneName);
+        UIController.Instance?.MainCamera?.SetActive(true);
     }
 
     /// <summary>The number after "--level", or null when absent or not a number of 0 or more.</summary>
@@ -68,11 +97,19 @@ public static class GameEntry
         services.AddComponent<LevelController>();
         services.AddComponent<Clock>();
         services.AddComponent<ComboHandler>();
-        services.AddComponent<Transitioner>();
+        var curtain = services.AddComponent<Transitioner>();
         services.AddComponent<TutorialController>();
-        var ui = services.AddComponent<UIController>();
-        foreach (var name in new[] { "GameUI", "WinUI", "LevelCompleteUI", "OutOfTimeUI", "OutOfMovesUI" })
-            ui.AddScreen(new SceneObject(name, services.Transform));
-        ui.getUIItem("GameUI")?.SetActive(true);
+
+        var economy = new SceneObject("Economy");
+        economy.AddComponent<ItemManager>();
+        economy.AddComponent<LivesController>();
+        economy.AddComponent<PrizeProxy>();
+        economy.AddComponent<ItemRewardEffectManager>();
+
+        ScreenLinks.Board = new BoardLevelPlay();
+        var ui = GameScreensRoot.Build(curtain);
+        ui.MainCamera = cameraObject;
+        // The camera shows the board once loading has ended (or at once on the developer shortcut).
+        cameraObject.SetActive(false);
     }
 }

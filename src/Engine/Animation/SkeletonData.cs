@@ -8,12 +8,14 @@ public sealed class SkeletonClip
 {
     private readonly List<ClipEvent> _events = new();
 
+    /// <summary>A clip of one cycle of <paramref name="duration"/> seconds.</summary>
     public SkeletonClip(string name, float duration)
     {
         Name = name;
         Duration = MathF.Max(0f, duration);
     }
 
+    /// <summary>The name clips are played by.</summary>
     public string Name { get; }
 
     /// <summary>Length of one cycle in seconds.</summary>
@@ -51,10 +53,14 @@ public sealed class SkeletonData
     private readonly List<SkeletonClip> _clips = new();
     private readonly List<string> _skins = new();
 
+    /// <summary>Empty data; add clips and skins.</summary>
     public SkeletonData(string name = "Skeleton") { Name = name; }
 
+    /// <summary>Name of the data, for logs.</summary>
     public string Name { get; }
+    /// <summary>Clips in the order added.</summary>
     public IReadOnlyList<SkeletonClip> Clips => _clips;
+    /// <summary>Skin names in the order added.</summary>
     public IReadOnlyList<string> Skins => _skins;
 
     /// <summary>The skin a view starts with; the first added skin, or "default".</summary>
@@ -75,12 +81,14 @@ public sealed class SkeletonData
         return this;
     }
 
+    /// <summary>The clip of that name, or null.</summary>
     public SkeletonClip? FindClip(string name)
     {
         for (int i = 0; i < _clips.Count; i++) if (_clips[i].Name == name) return _clips[i];
         return null;
     }
 
+    /// <summary>True when the data has that skin.</summary>
     public bool HasSkin(string name) => _skins.Contains(name);
 
     /// <summary>Names of every event of every clip, in clip order, each once.</summary>
@@ -100,9 +108,13 @@ public sealed class TrackEntry
         Track = track; Clip = clip; Loop = loop; Delay = delay;
     }
 
+    /// <summary>The track it plays on.</summary>
     public int Track { get; }
+    /// <summary>The clip it plays.</summary>
     public SkeletonClip Clip { get; }
+    /// <summary>The clip's name.</summary>
     public string Name => Clip.Name;
+    /// <summary>True when it repeats until replaced.</summary>
     public bool Loop { get; }
 
     /// <summary>The delay it was queued with.</summary>

@@ -11,8 +11,11 @@ public sealed class Sequence : Tween
 
     private struct Entry
     {
+        /// <summary>Start time on the timeline.</summary>
         public float At;
+        /// <summary>The tween placed there, or null for a callback.</summary>
         public Tween? Tween;
+        /// <summary>The callback placed there.</summary>
         public Action? Callback;
     }
 

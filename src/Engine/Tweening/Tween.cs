@@ -52,7 +52,9 @@ public abstract class Tween : IWait
     /// <summary>Number of cycles; -1 loops without end.</summary>
     public int Loops => _loops;
 
+    /// <summary>How each new cycle starts.</summary>
     public LoopType LoopType { get; private set; }
+    /// <summary>The shape of each cycle.</summary>
     public Ease Ease { get; private set; }
     internal float EaseOvershoot = EaseFunctions.DefaultOvershoot;
     internal float EasePeriod = EaseFunctions.DefaultPeriod;
@@ -69,8 +71,11 @@ public abstract class Tween : IWait
     /// <summary>Active and not paused.</summary>
     public bool IsPlaying => IsActive && !IsPaused;
 
+    /// <summary>True while held by <see cref="Pause"/>.</summary>
     public bool IsPaused { get; private set; }
+    /// <summary>True once killed.</summary>
     public bool IsKilled { get; private set; }
+    /// <summary>True once the last cycle ended or it was completed.</summary>
     public bool IsComplete { get; private set; }
 
     /// <summary>True once the delay passed and the start values were taken.</summary>

@@ -20,9 +20,13 @@ public sealed class GameManager : Component
     /// <summary>The hours test behind <see cref="isShowBadge"/>, for a given offset.</summary>
     public static bool IsSevenHoursAhead(TimeSpan offset) => offset.Ticks >= 0 && offset.Hours == 7;
 
+    private EngineHost? _host;
+
     protected override void Awake()
     {
-        if (Instance == null || !Instance.IsAlive) Instance = this;
+        _host = EngineHost.Current;
+        // A manager left by an earlier host (a finished test, a closed window) never counts as the first one.
+        if (Instance == null || !Instance.IsAlive || !ReferenceEquals(Instance._host, _host)) Instance = this;
     }
 
     protected override void OnDestroy()

@@ -84,7 +84,14 @@ public static class EconomyIcons
         Shape(t, "Rim", "heart", HeartRim, Vector2.Zero, V(s, 1f, 1f));
         Shape(t, "Face", "heart", HeartFace, V(s, 0, 0.03f), V(s, 0.82f, 0.82f));
         Shape(t, "Shine", "circle", Color.White.WithAlpha(0.55f), V(s, -0.2f, 0.18f), V(s, 0.18f, 0.11f), 35f);
-        if (infinite) Text(t, "Infinity", "∞", s * 0.55f, Color.White, V(s, 0, 0.02f), V(s, 1f, 0.7f), HeartRim);
+        if (!infinite) return;
+        // An infinity sign of two rings.
+        for (int i = 0; i < 2; i++)
+        {
+            var x = i == 0 ? -0.12f : 0.12f;
+            Shape(t, "Loop" + i, "circle", Color.White, V(s, x, 0.04f), V(s, 0.3f, 0.26f));
+            Shape(t, "Hole" + i, "circle", HeartFace, V(s, x, 0.04f), V(s, 0.15f, 0.12f));
+        }
     }
 
     private static void Badge(Transform t, float s, Color face, Color edge)

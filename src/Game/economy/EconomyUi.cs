@@ -55,10 +55,11 @@ public static class EconomyUi
         var o = Box(parent, name, position, size);
         if (rotation != 0f) o.Transform.LocalEulerAngles = new Vector3(0, 0, rotation);
         var img = o.AddComponent<Image>();
-        img.SpriteKey = sprite;
+        // Rounded rectangles are drawn upright only, so a turned bar is drawn square.
+        img.SpriteKey = rotation != 0f && sprite == "rounded" ? "square" : sprite;
         img.Color = color;
         img.RaycastTarget = false;
-        if (corner > 0f) img.CornerRadius = corner;
+        if (corner > 0f && img.SpriteKey != "square") img.CornerRadius = corner;
         return img;
     }
 

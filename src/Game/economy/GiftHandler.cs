@@ -5,7 +5,7 @@ using Engine;
 namespace Game;
 
 /// <summary>The star bar: fills toward the next chest (2,000 stars, then every 500) and opens the chest when the shown stars pass it.</summary>
-public sealed class GiftHandler : Component
+public sealed class GiftHandler : SingletonComponent<GiftHandler>
 {
     /// <summary>Stored count of chests opened plus one (2 after the first chest).</summary>
     public const string ProcessIndexKey = "processIndex";
@@ -33,8 +33,6 @@ public sealed class GiftHandler : Component
     private int _textValue = -1;
     private int _textMax = -1;
 
-    /// <summary>The star bar of the game scene.</summary>
-    public static GiftHandler? Instance { get; private set; }
 
     /// <summary>Gift names the chest pop-up draws from.</summary>
     public string[] rewardName = { "coinx50UI", "pregame_hammerUI", "pregame_timeUI", "pregame_starx2UI", "ingame_hammerUI", "ingame_shuffleUI", "ingame_magicwandUI", "ingame_frozentimeUI" };
@@ -85,9 +83,8 @@ public sealed class GiftHandler : Component
         set { EconomyPrefs.Store.SetInt(ProcessIndexKey, value); EconomyPrefs.Store.Save(); }
     }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        Instance = this;
         ItemManager.OnItemShowingValueChanged += OnItemShowingValueChanged;
         var saved = (int)Math.Min(int.MaxValue, ItemManager.GetItemValue(ItemName.Star));
         var store = EconomyPrefs.Store;
@@ -105,11 +102,7 @@ public sealed class GiftHandler : Component
         if (saved > currentProcess) _updateProcessValue = StartRoutine(UpdateProcessValue(saved));
     }
 
-    protected override void OnDestroy()
-    {
-        ItemManager.OnItemShowingValueChanged -= OnItemShowingValueChanged;
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
+    protected override void OnDestroyed() => ItemManager.OnItemShowingValueChanged -= OnItemShowingValueChanged;
 
     /// <summary>Follows the shown star value: a new value replaces the bar move under way.</summary>
     public void OnItemShowingValueChanged(ItemName name, long value)

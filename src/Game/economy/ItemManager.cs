@@ -128,6 +128,8 @@ public sealed class ItemManager : Component
         {
             if (!Store.HasKey(key)) continue;
             SetItemValue(item, Store.GetInt(key));
+            // At start nothing is in flight, so counters must show the migrated count, not the empty one.
+            SyncShownValue(item);
             Store.DeleteKey(key);
             Store.Save();
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -35,7 +36,7 @@ public sealed partial class ItemRewardEffectManager : Component
     }
 
     /// <summary>Offset of reward i of a list from the start point, for scale 1 (two columns, 150 apart).</summary>
-    public static System.Numerics.Vector2 ListOffset(int i, float scale)
+    public static Vector2 ListOffset(int i, float scale)
         => new((i % 2 == 0 ? -65f : 65f) * scale, (65f - 150f * (i / 2)) * scale);
 
     // ---- rising rewards ----
@@ -58,16 +59,10 @@ public sealed partial class ItemRewardEffectManager : Component
 
     private static IEnumerator ShowListCrt(List<ItemRewardModule> items, SceneObject? position, float scale)
     {
-        var origin = position?.Transform.Position ?? System.Numerics.Vector3.Zero;
+        var origin = position != null ? CanvasPointOf(position) : instance != null ? CanvasPointOf(instance.SceneObject) : Vector2.Zero;
         for (int i = 0; i < items.Count; i++)
         {
-            var at = origin;
-            if (items.Count > 1 && instance != null)
-            {
-                var local = instance.Transform.InverseTransformPoint(origin);
-                var o = ListOffset(i, scale);
-                at = instance.Transform.TransformPoint(new System.Numerics.Vector3(local.X + o.X, local.Y + o.Y, 0));
-            }
+            var at = items.Count > 1 ? origin + ListOffset(i, scale) : origin;
             if (instance != null) instance.Rise(items[i], at, scale);
             else ItemManager.RaiseItemShow(items[i].name, items[i].amount);
             yield return new WaitSeconds(0.1f);
@@ -80,10 +75,10 @@ public sealed partial class ItemRewardEffectManager : Component
 
     /// <summary>Grants one reward and shows it rising from a scene object.</summary>
     public static void ShowRewardEffectType1(ItemRewardModule item, SceneObject? position, CurrencyAction action, CurrencyActionType type, CurrencyBooster booster, bool saveData, float scale)
-        => ShowRewardEffectType1(item, position?.Transform.Position ?? System.Numerics.Vector3.Zero, action, type, booster, saveData, scale);
+        => ShowRewardEffectType1(item, StartPoint(position), action, type, booster, saveData, scale);
 
-    /// <summary>Grants one reward and shows it rising from a world point; the shown value catches up when it has faded.</summary>
-    public static void ShowRewardEffectType1(ItemRewardModule item, System.Numerics.Vector3 position, CurrencyAction action, CurrencyActionType type, CurrencyBooster booster, bool saveData, float scale)
+    /// <summary>Grants one reward and shows it rising from a canvas point; the shown value catches up when it has faded (1.8 s).</summary>
+    public static void ShowRewardEffectType1(ItemRewardModule item, Vector2 position, CurrencyAction action, CurrencyActionType type, CurrencyBooster booster, bool saveData, float scale)
     {
         ItemManager.RaiseItem(item, action, type, booster, saveData);
         if (instance is { IsActiveAndEnabled: true }) instance.Rise(item, position, scale);
@@ -93,9 +88,12 @@ public sealed partial class ItemRewardEffectManager : Component
     /// <summary>Shows an already granted reward rising from a scene object (grants nothing).</summary>
     public static void ShowGranted(ItemRewardModule item, SceneObject? position)
     {
-        if (instance is { IsActiveAndEnabled: true }) instance.Rise(item, position?.Transform.Position ?? System.Numerics.Vector3.Zero, 1f);
+        if (instance is { IsActiveAndEnabled: true }) instance.Rise(item, StartPoint(position), 1f);
         else ItemManager.RaiseItemShow(item.name, item.amount);
     }
+
+    private static Vector2 StartPoint(SceneObject? position)
+        => position?.RectTransform != null ? CanvasPointOf(position) : instance != null ? CanvasPointOf(instance.SceneObject) : Vector2.Zero;
 
     /// <summary>Shows already granted coins flying in (grants nothing).</summary>
     public static void ShowGrantedCoins(int amount)

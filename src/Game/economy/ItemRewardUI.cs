@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -6,10 +7,21 @@ namespace Game;
 /// <summary>The view of one reward: its icon and its amount label ("+150" coins, "30m" minutes, "x3" counts).</summary>
 public sealed class ItemRewardUI : Component
 {
+    /// <summary>Height the icons are built at; <see cref="SetSize"/> scales them.</summary>
+    public const float BaseIconSize = 150f;
+
+    private readonly Dictionary<ItemName, SceneObject> _icons = new();
     private ItemRewardModule _item = new();
+    private SceneObject? _iconHolder;
+
+    /// <summary>Fades the whole view.</summary>
+    public CanvasGroup? canvasGroup;
 
     /// <summary>Icon height.</summary>
     public float size = 125f;
+
+    /// <summary>The amount label.</summary>
+    public Label? tValue;
 
     /// <summary>The amount label text of the shown reward.</summary>
     public string ValueText { get; private set; } = "";
@@ -17,8 +29,23 @@ public sealed class ItemRewardUI : Component
     /// <summary>Icon key of the shown reward.</summary>
     public string IconKey { get; private set; } = "";
 
-    /// <summary>Raised after the reward or the size changed, so the drawn parts follow.</summary>
-    public event Action<ItemRewardUI>? Changed;
+    /// <summary>Builds a reward view; <paramref name="glow"/> adds the soft halo of the chest screen.</summary>
+    public static SceneObject Build(Transform? parent, bool glow)
+    {
+        var root = EconomyUi.Box(parent, glow ? "ChestReward" : "RisingReward", Vector2.Zero, new Vector2(240, 260));
+        var view = root.AddComponent<ItemRewardUI>();
+        view.canvasGroup = root.AddComponent<CanvasGroup>();
+        if (glow)
+        {
+            EconomyUi.Shape(root.Transform, "Halo", "circle", Color.Hex("#FFF3B0").WithAlpha(0.22f), new Vector2(0, 20), new Vector2(250, 250));
+            EconomyUi.Shape(root.Transform, "Core", "circle", Color.White.WithAlpha(0.18f), new Vector2(0, 20), new Vector2(180, 180));
+        }
+        view._iconHolder = EconomyUi.Box(root.Transform, "IconHolder", new Vector2(0, 20), new Vector2(BaseIconSize, BaseIconSize));
+        view.tValue = EconomyUi.Text(root.Transform, "tValue", "", 58, Color.White, new Vector2(0, -88), new Vector2(260, 80), EconomyUi.Palette.Ink);
+        view.tValue.ShadowOffset = new Vector2(0, -4);
+        view.tValue.ShadowColor = Color.Black.WithAlpha(0.3f);
+        return root;
+    }
 
     /// <summary>The reward shown; setting it refreshes icon and label.</summary>
     public ItemRewardModule item
@@ -29,7 +56,8 @@ public sealed class ItemRewardUI : Component
             _item = value;
             IconKey = ItemManager.GetItemRewardSprite(value.name) ?? "";
             ValueText = AmountLabel(value.name, value.amount);
-            Changed?.Invoke(this);
+            if (tValue != null) tValue.Text = ValueText;
+            ShowIcon(value.name);
         }
     }
 
@@ -37,7 +65,22 @@ public sealed class ItemRewardUI : Component
     public void SetSize(float height)
     {
         size = height;
-        Changed?.Invoke(this);
+        if (_iconHolder != null) _iconHolder.Transform.LocalScale = new Vector3(height / BaseIconSize, height / BaseIconSize, 1f);
+    }
+
+    private void ShowIcon(ItemName name)
+    {
+        if (_iconHolder == null) return;
+        // Each view keeps the icons it has shown, so a pooled view builds each kind once.
+        foreach (var kv in _icons) kv.Value.SetActive(kv.Key == name);
+        if (!_icons.ContainsKey(name)) _icons[name] = EconomyIcons.Create(name, _iconHolder.Transform, BaseIconSize);
+        SetSize(size);
+    }
+
+    protected override void OnDisable()
+    {
+        Tweens.Kill(Transform);
+        if (canvasGroup != null) Tweens.Kill(canvasGroup);
     }
 
     /// <summary>True for the items whose amounts are minutes.</summary>

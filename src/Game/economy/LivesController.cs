@@ -18,7 +18,7 @@ public struct HeartsCounterState
 }
 
 /// <summary>The player's lives: a maximum (5), one back every 900 s of wall-clock time, unlimited lives for a while, refills.</summary>
-public sealed class LivesController : Component
+public sealed class LivesController : SingletonComponent<LivesController>
 {
     public const string MaxLivesKey = "maxLifes";
     public const string CurrentLivesKey = "CurrentLives";
@@ -40,8 +40,6 @@ public sealed class LivesController : Component
     private string _lastHmsText = "";
     private int _currentLives;
 
-    /// <summary>The lives controller of the game scene.</summary>
-    public static LivesController? Instance { get; private set; }
 
     /// <summary>The live maximum, stored under "maxLifes".</summary>
     public int maxLives = 5;
@@ -78,19 +76,14 @@ public sealed class LivesController : Component
         }
     }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        Instance = this;
         CheckMaximum();
         Load();
         CheckBooster();
         RefreshCounter();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     protected override void Update()
     {

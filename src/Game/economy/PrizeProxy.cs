@@ -4,7 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>Hands out designer prize lists: everything is granted at the claim, then shown one prize per second.</summary>
-public sealed class PrizeProxy : Component
+public sealed class PrizeProxy : SingletonComponent<PrizeProxy>
 {
     /// <summary>Stored flag of golden stars (stars per merge x1.5).</summary>
     public const string GoldenStarKey = "golden_star";
@@ -50,18 +50,9 @@ public sealed class PrizeProxy : Component
         public string sprite;
     }
 
-    /// <summary>The proxy of the game scene.</summary>
-    public static PrizeProxy? Instance { get; private set; }
 
     /// <summary>Icon of each prize type.</summary>
     public List<PrizeSprite> sprites = DefaultSprites();
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     /// <summary>True for the types whose amount is minutes.</summary>
     public static bool IsTimed(PrizeType type) => type is PrizeType.booster_hammer or PrizeType.booster_addtime or PrizeType.booster_starx2 or PrizeType.booster_heart or PrizeType.booster_rewardx2;

@@ -4,15 +4,13 @@ using Game.Services;
 namespace Game;
 
 /// <summary>The chest gift pop-up: several random gifts, claimed once, or doubled once for a rewarded video.</summary>
-public sealed class RewardUI : Component
+public sealed class RewardUI : SingletonComponent<RewardUI>
 {
     /// <summary>Coins per "coinx50UI" gift.</summary>
     public const int CoinsPerGift = 50;
 
     private bool _claimed;
 
-    /// <summary>The pop-up of the game scene.</summary>
-    public static RewardUI? Instance { get; private set; }
 
     /// <summary>Gift name to count of the gifts on show.</summary>
     public Dictionary<string, int> giftDictionary = new();
@@ -22,13 +20,6 @@ public sealed class RewardUI : Component
 
     /// <summary>True once the gifts were spawned and not yet claimed: the claim buttons work.</summary>
     public bool CanClaim => ShownGifts.Count > 0 && !_claimed;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     /// <summary>Draws ("processIndex" + 2) random gifts and lists them by kind.</summary>
     public void spawnReward()

@@ -17,6 +17,9 @@ public static class GameContent
     /// <summary>Body of a small or mini shelf.</summary>
     public static readonly Vector3 NarrowSize = new(1.3f, 2f, 1.2f);
 
+    /// <summary>Scale of every goods model on the shelves.</summary>
+    public const float GoodsScale = 1.22f;
+
     private static readonly Color Wood = new(0.86f, 0.63f, 0.42f);
     private static readonly Color WoodDark = new(0.70f, 0.48f, 0.30f);
     private static readonly Color Panel = new(0.98f, 0.91f, 0.80f);
@@ -62,12 +65,14 @@ public static class GameContent
     private static SceneObject BuildGoodsTemplate(GoodsCatalog.Entry e, Transform? parent)
     {
         var o = new SceneObject(e.Key, parent);
+        o.Transform.LocalScale = new Vector3(GoodsScale);
         var mesh = GoodsCatalog.MeshOf(e);
         o.AddComponent<MeshRenderer>().Mesh = mesh;
         var box = o.AddComponent<BoxCollider>();
         var b = mesh.Bounds;
-        box.Center = b.Center;
-        box.Size = Vector3.Max(b.Size, new Vector3(0.6f, 0.6f, 0.5f));
+        // Small goods still get a comfortable box to touch.
+        box.Size = Vector3.Max(b.Size, new Vector3(0.8f, 0.9f, 0.6f));
+        box.Center = new Vector3(b.Center.X, MathF.Max(b.Center.Y, box.Size.Y / 2f), b.Center.Z);
         var props = o.AddComponent<ObstacleProperties>();
         props.id = e.Id;
         props.category = e.Category;

@@ -207,6 +207,9 @@ public sealed partial class LevelController
         yield return StartRoutine(spawnNewLayerDropDown(slot));
     }
 
+    /// <summary>Template of the shelves a drop-down board brings in.</summary>
+    public string replacementShelfKey = "Shelf";
+
     /// <summary>Seconds a drop-down replacement waits for its new shelf before the column falls without it.</summary>
     public const float ReplacementTimeout = 3f;
 
@@ -229,7 +232,7 @@ public sealed partial class LevelController
             }
             SceneObject? arrived = null;
             bool answered = false;
-            ContentController.Instance?.GetItem("Shelf", o => { arrived = o; answered = true; });
+            ContentController.Instance?.GetItem(replacementShelfKey, o => { arrived = o; answered = true; });
             float waited = 0f;
             while (!answered && waited < ReplacementTimeout) { waited += Host.Time.DeltaTime; yield return null; }
             if (arrived != null && arrived.IsAlive && boardFolder != null)

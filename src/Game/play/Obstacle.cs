@@ -7,7 +7,7 @@ using Game.Screens;
 namespace Game.Play;
 
 /// <summary>One good on the board: its type, its cell, its look, and the drag and drop of the player.</summary>
-public sealed class Obstacle : Component
+public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
 {
     /// <summary>Default tint of a hidden good.</summary>
     public static readonly Color DefaultHiddenColor = new(0.3113208f, 0.3113208f, 0.3113208f, 1f);
@@ -91,6 +91,9 @@ public sealed class Obstacle : Component
     }
     /// <summary>True while the good can be picked and touch shelves.</summary>
     public bool ColliderEnabled { get; private set; } = true;
+    /// <summary>Why the last press on this good was refused, or null when it was accepted.</summary>
+    public string? PressRefusal { get; private set; }
+
     /// <summary>True while a press on this good was accepted and not yet released.</summary>
     public bool PressAccepted { get; private set; }
 
@@ -273,10 +276,12 @@ public sealed class Obstacle : Component
         currentSlotIndex = oldSlotIndex;
         PressAccepted = false;
         var board = LevelController.Instance;
-        if (board != null && board.animBusy && board.isMagic) return;
-        if (Input.IsPointerOverInterface) return;
-        if (!TouchHandler.CanTouch) return;
-        if (board != null && board.isComplete) return;
+        PressRefusal = board != null && board.animBusy && board.isMagic ? "a booster holds the goods"
+            : Input.IsPointerOverInterface ? "the pointer is over the interface"
+            : !TouchHandler.CanTouch ? "touching is off"
+            : board != null && board.isComplete ? "the level has ended"
+            : null;
+        if (PressRefusal != null) return;
         PressAccepted = true;
         isDrag = true;
         VFXController.playVFX("SFX_UI_Button", 0f);
@@ -295,6 +300,42 @@ public sealed class Obstacle : Component
         onSlot = true;
         currentSlotIndex = shelf.slotIndex;
     }
+
+    /// <summary>The engine's press on the good's box.</summary>
+    public void OnPickDown() => OnPointerDown();
+
+    /// <summary>The engine's release after a press on the good.</summary>
+    public void OnPickUp() => OnPointerUp();
+
+    /// <summary>The good's box started to touch another box; shelves tell it which shelf it is over.</summary>
+    public void OnTriggerEnter(BoxCollider other)
+    {
+        if (!other.SceneObject.CompareTag("Shelf")) return;
+        var shelf = other.GetComponent<SlotIdentity>();
+        if (shelf != null) OnShelfContact(shelf);
+    }
+
+    /// <summary>Leaving a shelf changes nothing: the drop target is the last shelf touched.</summary>
+    public void OnTriggerExit(BoxCollider other) { }
+
+    /// <summary>While dragged over several shelves at once, the one nearest the good is the target.</summary>
+    /// <remarks>Shelf boxes stand close together, so a drag across a corner enters two at once; taking the nearest
+    /// of those it touches keeps the drop where the player lets go.</remarks>
+    public void OnTriggerStay(BoxCollider other)
+    {
+        if (!isDrag || !other.SceneObject.CompareTag("Shelf")) return;
+        var shelf = other.GetComponent<SlotIdentity>();
+        if (shelf == null || !shelf.ColliderEnabled) return;
+        long frame = Host.Time.FrameCount;
+        float d = Vector3.DistanceSquared(other.Bounds.Center, Transform.Position);
+        if (frame != _stayFrame) { _stayFrame = frame; _stayNearest = float.MaxValue; }
+        if (d >= _stayNearest) return;
+        _stayNearest = d;
+        OnShelfContact(shelf);
+    }
+
+    private long _stayFrame = -1;
+    private float _stayNearest;
 
     /// <summary>Pointer up after a press on the good: drop on the target shelf or slide home.</summary>
     public void OnPointerUp()

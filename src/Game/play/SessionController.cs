@@ -150,6 +150,15 @@ public sealed partial class SessionController : Component
         Failed.Remove(index);
     }
 
+    /// <summary>Holds a given record under a level number, as if it had been loaded (developer tools and tests).</summary>
+    public static void UseRecord(int level, Level record)
+    {
+        LevelDict ??= new Dictionary<int, Level>();
+        record.levelID = level;
+        LevelDict[level] = record;
+        Failed.Remove(level);
+    }
+
     /// <summary>True once a level's record is loaded or its load has failed.</summary>
     public static bool IsLoadSettled(int level) => GetLevelData(level) != null || Failed.Contains(level) || !Loading.Contains(level);
 

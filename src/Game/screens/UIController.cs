@@ -1,118 +1,422 @@
-using System.Collections;
+using System.Numerics;
 using Engine;
-using Game.Play;
 using Game.Services;
 
 namespace Game.Screens;
 
-/// <summary>Screens found by name, and the level's end screens; the least the board needs until the screens land.</summary>
-public sealed class UIController : SingletonComponent<UIController>
+/// <summary>The single navigator of the game scene: finds screens by name and opens or closes them, plainly or with the bubble effects.</summary>
+public sealed partial class UIController : Component
 {
-    private readonly Dictionary<string, SceneObject> _screens = new(StringComparer.Ordinal);
+    /// <summary>The game scene's controller.</summary>
+    public static UIController? Instance { get; private set; }
 
-    /// <summary>Seconds the level-complete screen stays before the next level builds by itself.</summary>
+    /// <summary>Every screen of the scene; a screen's first child is the panel the bubble effects scale.</summary>
+    public List<SceneObject> UIObjects = new();
+
+    /// <summary>Runs when the island-treasure screen closes (the end-of-level chain parks its rest here).</summary>
+    public Action? OnExitIslandTreasure;
+
+    /// <summary>Runs when the streak-prize screen closes.</summary>
+    public Action? OnExitStreakPrize;
+
+    /// <summary>The home canvas, kept for the scene.</summary>
+    public SceneObject? canvasHome;
+
+    /// <summary>When set, a level-complete screen claims by itself after <see cref="autoAdvanceSeconds"/> (long automated runs).</summary>
+    public bool autoAdvance;
+
+    /// <summary>Seconds the level-complete screen waits before claiming by itself.</summary>
     public float autoAdvanceSeconds = 1.5f;
 
-    /// <summary>True when the next level builds by itself after a win (the window game until the home screen exists).</summary>
-    public bool autoAdvance = true;
+    // Screens whose close is under way, with the panel scale the close will put back; a reopen cancels the close.
+    private readonly Dictionary<SceneObject, Vector3> _closing = new();
 
-    /// <summary>Raised when a screen is shown or hidden (the level screen draws its overlay from it).</summary>
-    public event Action<string, bool>? ScreenChanged;
+    private static ILevelPlay Board => ScreenLinks.Board;
 
-    /// <summary>Registers a screen object under its name.</summary>
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>The first registered screen of exactly that name, or null.</summary>
+    public SceneObject? getUIItem(string name)
+    {
+        for (int i = 0; i < UIObjects.Count; i++)
+        {
+            var o = UIObjects[i];
+            if (o != null && o.IsAlive && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Registers a screen and hides it until it is opened.</summary>
     public void AddScreen(SceneObject screen)
     {
-        _screens[screen.Name] = screen;
+        if (!UIObjects.Contains(screen)) UIObjects.Add(screen);
         screen.SetActive(false);
     }
 
-    /// <summary>The screen object of that name, or null.</summary>
-    public SceneObject? getUIItem(string name) => _screens.TryGetValue(name, out var s) ? s : null;
-
-    /// <summary>True while the screen of that name is shown.</summary>
-    public bool IsShown(string name) => getUIItem(name) is { ActiveSelf: true };
-
-    private void Show(string name, bool on)
+    /// <summary>Ends any running end-of-level sequence and hides every screen but the level screen.</summary>
+    public void ResetScreens()
     {
-        var s = getUIItem(name);
-        if (s == null) return;
-        s.SetActive(on);
-        ScreenChanged?.Invoke(name, on);
+        StopAllRoutines();
+        CancelInvokes();
+        foreach (var screen in UIObjects)
+        {
+            if (screen == null || !screen.IsAlive) continue;
+            if (screen.Name == "GameUI") openAffect("GameUI");
+            else hiddenAffect(screen.Name);
+        }
     }
 
-    /// <summary>Starts the win sequence: report, advance the stored level, win screen, then level complete.</summary>
-    public void winCoroutine() => StartRoutine(WinRoutine());
+    /// <summary>True when that screen is shown in the hierarchy.</summary>
+    public bool IsShown(string name) => getUIItem(name) is { ActiveInHierarchy: true };
 
-    private IEnumerator WinRoutine()
+    /// <summary>Opens a screen with the pop-in: faded in from 0.2 and grown from a tenth of its panel's scale (OutBack, overshoot 1).</summary>
+    public void bubbleOpenAffect(string uiName)
     {
-        yield return new WaitSeconds(0.5f);
-        int level = SessionController.CurrentLevel;
-        if (level <= 0) TolAnalytics.LogEvent(EventName.Tuto_Completed);
-        else BoardAnalytics.LevelEnd(level, true, "");
-        SessionController.CurrentLevel = level + 1;
-        Show("WinUI", true);
-        yield return new WaitSeconds(2f);
-        Show("WinUI", false);
-        Show("LevelCompleteUI", true);
-        if (!autoAdvance) yield break;
-        yield return new WaitSeconds(autoAdvanceSeconds);
-        clickOnNextLevel();
+        Board.AnimBusy = true;
+        var ui = getUIItem(uiName);
+        if (ui == null) { Board.AnimBusy = false; return; }
+        ui.SetActive(true);
+        var panel = Panel(ui);
+        if (panel == null) { Board.AnimBusy = false; return; }
+        CancelClose(ui, panel);
+        ScreenTweens.Kill(panel, complete: true);
+        // Completing an opening still under way clears the flag; this opening holds it again.
+        Board.AnimBusy = true;
+        var endScale = panel.LocalScale.X;
+        var group = Group(ui);
+        ScreenTweens.Kill(group);
+        group.Alpha = 0.2f;
+        ScreenTweens.Fade(group, 1f, 0.1f);
+        panel.LocalScale = new Vector3(endScale * 0.1f);
+        ScreenTweens.Scale(panel, endScale, 0.4f, ScreenEase.OutBack, overshoot: 1f).OnComplete(() => Board.AnimBusy = false);
     }
 
-    /// <summary>Leaves the level-complete screen for the next level.</summary>
-    public void clickOnNextLevel()
+    /// <summary>Closes a shown screen with the pop-out: faded to 0 and grown to 1.1 times in 0.2 s, then hidden with its panel's scale back.</summary>
+    public void bubbleHiddenAffect(string uiName)
     {
-        Show("LevelCompleteUI", false);
-        StartNextBuild();
+        var ui = getUIItem(uiName);
+        if (ui == null || !ui.ActiveSelf) return;
+        var panel = Panel(ui);
+        if (panel == null) { ui.SetActive(false); return; }
+        if (_closing.ContainsKey(ui)) return;
+        ScreenTweens.Kill(panel, complete: true);
+        var rest = panel.LocalScale;
+        _closing[ui] = rest;
+        var group = Group(ui);
+        ScreenTweens.Kill(group);
+        group.Alpha = 1f;
+        ScreenTweens.Fade(group, 0f, 0.2f);
+        ScreenTweens.Scale(panel, rest.X * 1.1f, 0.2f, ScreenEase.OutQuad).OnComplete(() =>
+        {
+            _closing.Remove(ui);
+            ui.SetActive(false);
+            panel.LocalScale = rest;
+            group.Alpha = 1f;
+        });
     }
 
-    private static void StartNextBuild()
+    /// <summary>Shows a screen at once (cancelling a close under way).</summary>
+    public void openAffect(string uiName)
     {
-        var board = LevelController.Instance;
-        board?.removeBoard();
-        SessionController.Instance?.createAndInitLevel(SessionController.CurrentLevel);
+        var ui = getUIItem(uiName);
+        if (ui == null) return;
+        if (Panel(ui) is { } panel && _closing.ContainsKey(ui)) CancelClose(ui, panel);
+        ui.SetActive(true);
     }
 
-    /// <summary>Opens the out-of-time pop-up; board touches stop.</summary>
-    public void clickOnOutOfTimesButton()
+    /// <summary>Hides a shown screen at once; nothing when it is hidden.</summary>
+    public void hiddenAffect(string uiName)
     {
-        TouchHandler.stopMouseDown();
-        Show("OutOfTimeUI", true);
+        var ui = getUIItem(uiName);
+        if (ui == null || !ui.ActiveSelf) return;
+        if (Panel(ui) is { } panel)
+        {
+            if (_closing.ContainsKey(ui)) CancelClose(ui, panel);
+            else ScreenTweens.Kill(panel, complete: true);
+        }
+        ui.SetActive(false);
     }
 
-    /// <summary>Opens the out-of-moves pop-up; board touches stop.</summary>
-    public void clickOnOutOfMovesButton()
+    /// <summary>True while the screen's close effect runs.</summary>
+    public bool IsClosing(string uiName) => getUIItem(uiName) is { } ui && _closing.ContainsKey(ui);
+
+    private void CancelClose(SceneObject ui, Transform panel)
     {
-        TouchHandler.stopMouseDown();
-        Show("OutOfMovesUI", true);
+        if (!_closing.Remove(ui, out var rest)) return;
+        ScreenTweens.Kill(panel);
+        panel.LocalScale = rest;
+        var group = Group(ui);
+        ScreenTweens.Kill(group);
+        group.Alpha = 1f;
     }
 
-    /// <summary>Closes the out-of-time pop-up, continuing the level or ending it.</summary>
-    public void clickOnExitOutOfTimesButton(bool isContinue) => ExitLossPopUp("OutOfTimeUI", isContinue);
+    private static Transform? Panel(SceneObject ui) => ui.Transform.ChildCount > 0 ? ui.Transform.GetChild(0) : null;
 
-    /// <summary>Closes the out-of-moves pop-up, continuing the level or ending it.</summary>
-    public void clickOnExitOutOfMovesButton(bool isContinue) => ExitLossPopUp("OutOfMovesUI", isContinue);
+    private static CanvasGroup Group(SceneObject ui) => ui.GetComponent<CanvasGroup>() ?? ui.AddComponent<CanvasGroup>();
 
-    private void ExitLossPopUp(string name, bool isContinue)
+    /// <summary>Shows the home bottom bar.</summary>
+    public void showBottomHome() => openAffect("BottomLayer");
+
+    /// <summary>Hides the home bottom bar.</summary>
+    public void removeBottomHome() => hiddenAffect("BottomLayer");
+
+    /// <summary>Shows the level screen when hidden and hides it when shown.</summary>
+    public void changeStateGameUI()
     {
-        if (LevelController.Instance != null) LevelController.Instance.isComplete = !isContinue;
-        TouchHandler.startMouseDown();
-        Show(name, false);
+        var ui = getUIItem("GameUI");
+        if (ui == null) return;
+        if (ui.ActiveSelf) hiddenAffect("GameUI"); else openAffect("GameUI");
     }
 
-    /// <summary>Gives up after a loss and plays the level again.</summary>
-    public void clickOnRetry()
+    /// <summary>The in-level settings; ignored while a screen pops in, else pauses the level first.</summary>
+    public void clickOnSettingGame()
     {
-        Show("OutOfTimeUI", false);
-        Show("OutOfMovesUI", false);
-        LevelController.Instance?.replay();
+        if (Board.AnimBusy) return;
+        Board.ClockStop();
+        Board.StopInput();
+        bubbleOpenAffect("SettingGameUI");
     }
 
-    protected override void Update()
+    /// <summary>Closes the in-level settings and resumes the level.</summary>
+    public void clickOnExitSettingGame()
     {
-        bool lossShown = IsShown("OutOfTimeUI") || IsShown("OutOfMovesUI");
-        var input = Host.Input;
-        if (lossShown && (input.PointerPressed || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) clickOnRetry();
-        else if (IsShown("LevelCompleteUI") && (input.PointerPressed || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) clickOnNextLevel();
+        Board.ClockStart();
+        Board.StartInput();
+        bubbleHiddenAffect("SettingGameUI");
+    }
+
+    /// <summary>Opens the home settings.</summary>
+    public void clickOnSettingHome() => bubbleOpenAffect("SettingHomeUI");
+
+    /// <summary>Closes the home settings.</summary>
+    public void clickOnExitSettingHome() => bubbleHiddenAffect("SettingHomeUI");
+
+    /// <summary>Opens the booster purchase pop-up over a paused level.</summary>
+    public void clickOnOutOfHelpUI()
+    {
+        Board.StopInput();
+        Board.ClockStop();
+        bubbleOpenAffect("OutOfHelpUI");
+    }
+
+    /// <summary>Closes the booster purchase pop-up; play resumes unless the stuck-board panel shows.</summary>
+    public void clickOnExitOutOfHelpUI()
+    {
+        if (!StuckPanelShown())
+        {
+            Board.ClockStart();
+            Board.StartInput();
+        }
+        bubbleHiddenAffect("OutOfHelpUI");
+    }
+
+    /// <summary>True while the board's stuck panel shows (the board sets it).</summary>
+    public static Func<bool> StuckPanelShown { get; set; } = () => false;
+
+    /// <summary>Opens the update prompt.</summary>
+    public void clickOnUpdateUI() => bubbleOpenAffect("UpdateUI");
+
+    /// <summary>Closes the update prompt.</summary>
+    public void clickOnExitUpdateUI() => bubbleHiddenAffect("UpdateUI");
+
+    /// <summary>Opens the rating prompt; goods cannot be touched meanwhile.</summary>
+    public void clickOnRatingUI()
+    {
+        Board.StopInput();
+        bubbleOpenAffect("RatingUI");
+    }
+
+    /// <summary>Closes the rating prompt.</summary>
+    public void clickOnExitRatingUI()
+    {
+        Board.StartInput();
+        bubbleHiddenAffect("RatingUI");
+    }
+
+    /// <summary>Opens the star chest pop-up.</summary>
+    public void clickOnFirstGiftButton() => bubbleOpenAffect("StarChestUI");
+
+    /// <summary>Closes the star chest pop-up.</summary>
+    public void clickOnExitFirstGiftButton() => bubbleHiddenAffect("StarChestUI");
+
+    /// <summary>Opens the starter pack, reporting the offer first (automatic at start-up, or from its icon).</summary>
+    public void clickOnStarterPackUI(bool isAuto)
+    {
+        TolAnalytics.LogEventIAPShow("starterpack", IAP_Show_Type.pack, isAuto ? IAP_Position.home_popup : IAP_Position.home_icon);
+        bubbleOpenAffect("StarterPackUI");
+    }
+
+    /// <summary>Closes the starter pack.</summary>
+    public void clickOnExitStarterPackUI() => bubbleHiddenAffect("StarterPackUI");
+
+    /// <summary>Opens the remove-ads offer, pausing a running level.</summary>
+    public void clickOnRemoveAdsButton()
+    {
+        if (IsShown("GameUI"))
+        {
+            TolAnalytics.LogEventIAPShow("doublepack", IAP_Show_Type.pack, IAP_Position.ingame_button);
+            Board.ClockStop();
+        }
+        else TolAnalytics.LogEventIAPShow("doublepack", IAP_Show_Type.pack, IAP_Position.home_icon);
+        Board.StopInput();
+        bubbleOpenAffect("RemoveAdsUI");
+    }
+
+    /// <summary>Closes the remove-ads offer.</summary>
+    public void clickOnExitRemoveAdsButton()
+    {
+        if (IsShown("GameUI")) Board.ClockStart();
+        Board.StartInput();
+        bubbleHiddenAffect("RemoveAdsUI");
+    }
+
+    /// <summary>Opens the out-of-lives pop-up, or only says so when the lives are full or unlimited.</summary>
+    public void clickOnOutOfLivesButton()
+    {
+        var lives = LivesController.Instance;
+        if (lives != null && (lives.getLiveAmount() >= lives.maxLives || lives.isBoosterActive))
+        {
+            Device.Toast("Your lives are full");
+            return;
+        }
+        bubbleOpenAffect("OutOfLivesUI");
+    }
+
+    /// <summary>Closes the out-of-lives pop-up.</summary>
+    public void clickOnExitOutOfLivesButton() => bubbleHiddenAffect("OutOfLivesUI");
+
+    /// <summary>Opens the shop: in a level its own page, on the home screen the home pages' shop tab.</summary>
+    public void clickOnShopButton(IAP_Position source)
+    {
+        TolAnalytics.LogEventIAPShow(new List<IAPProductIDName>(), IAP_Show_Type.shop, source);
+        clickOnShopButtonWithoutLogIAPShow();
+    }
+
+    /// <summary>Opens the shop without reporting the view.</summary>
+    public void clickOnShopButtonWithoutLogIAPShow()
+    {
+        if (!IsShown("HomeUI") || IsShown("GameUI")) openAffect("ShopInGameUI");
+        else HomeLinks.ShowTab(0);
+        Board.StopInput();
+    }
+
+    /// <summary>Closes the in-level shop and refreshes what it may have changed.</summary>
+    public void clickOnExitShopButton()
+    {
+        Board.StartInput();
+        hiddenAffect("OutOfHelpUI");
+        hiddenAffect("ShopInGameUI");
+        if (IsShown("LevelStartUI")) LevelStartUI.Instance?.resetButtonStatus();
+    }
+
+    /// <summary>Opens the streak screen.</summary>
+    public void clickOnStreakUI() => bubbleOpenAffect("StreakUI");
+
+    /// <summary>Closes the streak screen.</summary>
+    public void clickOnExitStreakUI() => bubbleHiddenAffect("StreakUI");
+
+    /// <summary>Opens the no-internet cover with its button.</summary>
+    public void clickOnNoInternetUI()
+    {
+        bubbleOpenAffect("NoInternetUI");
+        if (getUIItem("NoInternetUI")?.GetComponentInChildren<Button>(includeInactive: true) is { } b) b.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Closes the no-internet cover and goes on as the island screen's close would.</summary>
+    public void clickOnExitNoInternetUI()
+    {
+        if (getUIItem("NoInternetUI")?.GetComponentInChildren<Button>() is { } b) b.SceneObject.SetActive(false);
+        bubbleHiddenAffect("NoInternetUI");
+        clickOnExitIslandTreasure();
+    }
+
+    /// <summary>Opens the island treasure from its home button (the no-internet cover too when offline).</summary>
+    public void clickOnIslandTreasure()
+    {
+        openAffect("IslandTreasureUI");
+        ScreenLinks.Ads.HideBanner();
+        if (Device.Reachability == NetworkReachability.NotReachable) clickOnNoInternetUI();
+    }
+
+    /// <summary>Opens the island treasure at the end of a level, only while it runs and the device is online.</summary>
+    public void clickOnIslandTreasure(bool isJumpToNextIsland)
+    {
+        if (!EndGameFeatures.IslandInEvent() || Device.Reachability == NetworkReachability.NotReachable) return;
+        openAffect("IslandTreasureUI");
+        EndGameFeatures.JumpToNextIsland(isJumpToNextIsland);
+        ScreenLinks.Ads.HideBanner();
+    }
+
+    /// <summary>Closes the island treasure and runs the parked rest of the end-of-level chain.</summary>
+    public void clickOnExitIslandTreasure()
+    {
+        hiddenAffect("IslandTreasureUI");
+        var next = OnExitIslandTreasure;
+        OnExitIslandTreasure = null;
+        next?.Invoke();
+        if (IsShown("GameUI")) ScreenLinks.Ads.ShowBanner();
+    }
+
+    /// <summary>Opens the streak prize.</summary>
+    public void clickOnStreakPrize() => openAffect("StreakPrizeUI");
+
+    /// <summary>Closes the streak prize and runs the parked rest of the end-of-level chain.</summary>
+    public void clickOnExitStreakPrize()
+    {
+        hiddenAffect("StreakPrizeUI");
+        var next = OnExitStreakPrize;
+        OnExitStreakPrize = null;
+        next?.Invoke();
+    }
+}
+
+/// <summary>The live events the end-of-level chain and the exit panels ask about; the event managers set them.</summary>
+public static class EndGameFeatures
+{
+    /// <summary>True while the island treasure runs (after refreshing its status).</summary>
+    public static Func<bool> IslandInEvent { get; set; } = () => false;
+
+    /// <summary>True while the win-streak event runs (after refreshing its status).</summary>
+    public static Func<bool> StreakPrizeInEvent { get; set; } = () => false;
+
+    /// <summary>Tells the island screen whether to move on one island.</summary>
+    public static Action<bool> JumpToNextIsland { get; set; } = _ => { };
+
+    /// <summary>Drops the win-streak tower to the ground.</summary>
+    public static Action ResetStreakLevel { get; set; } = () => { };
+
+    /// <summary>Puts the defaults back.</summary>
+    public static void Reset()
+    {
+        IslandInEvent = () => false;
+        StreakPrizeInEvent = () => false;
+        JumpToNextIsland = _ => { };
+        ResetStreakLevel = () => { };
+    }
+}
+
+/// <summary>The home screen as the level road uses it; the home screen sets these when it starts.</summary>
+public static class HomeLinks
+{
+    /// <summary>Moves the home pages to a tab (0 the shop, 1 home).</summary>
+    public static Action<int> ShowTab { get; set; } = _ => { };
+
+    /// <summary>Turns the home badges back on.</summary>
+    public static Action EnableWarning { get; set; } = () => { };
+
+    /// <summary>The return-home-after-win sequence with the claimed stars, the coins and the collectible value.</summary>
+    public static Action<int, int, int> OnReturnHomeWin { get; set; } = (_, _, _) => { };
+
+    /// <summary>Puts the defaults back.</summary>
+    public static void Reset()
+    {
+        ShowTab = _ => { };
+        EnableWarning = () => { };
+        OnReturnHomeWin = (_, _, _) => { };
     }
 }

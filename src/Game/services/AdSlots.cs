@@ -1,4 +1,5 @@
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -56,10 +57,10 @@ internal sealed class FullScreenSlot
             _ad = ad;
             Register(ad);
             _events.Loaded();
-            if (_owner.IsTest) TolLog.Log(_kind.Format + " ad loaded with response : " + ad.Response?.Json);
+            if (_owner.IsTest) LogManager.Log(_kind.Format + " ad loaded with response : " + ad.Response?.Json);
             return;
         }
-        TolLog.Log(_kind.LoadFailLog + (error ?? "no ad"));
+        LogManager.Log(_kind.LoadFailLog + (error ?? "no ad"));
         if (_owner.IsTest) _events.FailedToLoad(new TolAdsAdError { errorInfo = error ?? "" });
     }
 
@@ -112,7 +113,7 @@ internal sealed class FullScreenSlot
     {
         if (_kind.NeedsAdsNotRemoved && TolAds.IsRemoveAds) return;
         if (IsReady) return;
-        TolLog.Log(_kind.RequestLog);
+        LogManager.Log(_kind.RequestLog);
         Load();
     }
 
@@ -253,7 +254,7 @@ internal sealed class BannerSlot
     public void RequestOnUserAction()
     {
         if (TolAds.IsRemoveAds || IsLoaded) return;
-        TolLog.Log(_requestLog);
+        LogManager.Log(_requestLog);
         Load();
     }
 }

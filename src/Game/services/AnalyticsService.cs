@@ -1,6 +1,7 @@
 using System.Globalization;
-using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text;
 
 namespace Game.Services;
 
@@ -67,6 +68,12 @@ public sealed class AnalyticsLog : IAnalyticsService
     /// <summary>File name of the log inside the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Events kept in memory; older ones stay only in the file, so a long session does not grow without end.</summary>
+    public const int MemoryLimit = 2000;
+
+    // Keeps player-facing texts and time offsets readable in the log.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly object _gate = new();
     private readonly string? _path;
     private readonly List<AnalyticsEvent> _events = new();
@@ -105,7 +112,11 @@ public sealed class AnalyticsLog : IAnalyticsService
     public void LogEvent(string name, AnalyticsParameter[] parameters)
     {
         var copy = (AnalyticsParameter[])parameters.Clone();
-        lock (_gate) _events.Add(new AnalyticsEvent(name, copy));
+        lock (_gate)
+        {
+            if (_events.Count >= MemoryLimit) _events.RemoveRange(0, MemoryLimit / 2);
+            _events.Add(new AnalyticsEvent(name, copy));
+        }
         Append("event", name, w =>
         {
             w.WriteStartObject("params");
@@ -152,7 +163,7 @@ public sealed class AnalyticsLog : IAnalyticsService
         try
         {
             using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer))
+            using (var w = new Utf8JsonWriter(buffer, WriterOptions))
             {
                 w.WriteStartObject();
                 w.WriteString("time", Engine.WallClock.Now.ToString("o", CultureInfo.InvariantCulture));

@@ -106,10 +106,10 @@ public sealed class GeneralConfig
 }
 
 /// <summary>A record that applies to an inclusive range of level numbers.</summary>
-public interface ILevelRanged
+public abstract class LevelRangedConfig
 {
     /// <summary>First and last level of the range, both included.</summary>
-    int[] level_range { get; }
+    public int[] level_range = [];
 }
 
 /// <summary>Look-ups over arrays of level-ranged records.</summary>
@@ -119,7 +119,7 @@ public static class LevelRange
     public static bool Covers(int[]? range, int level) => range is { Length: >= 2 } && level >= range[0] && level <= range[1];
 
     /// <summary>The last entry in array order whose range covers the level, or null.</summary>
-    public static T? Last<T>(T[]? entries, int level) where T : class, ILevelRanged
+    public static T? Last<T>(T[]? entries, int level) where T : LevelRangedConfig
     {
         if (entries == null) return null;
         for (int i = entries.Length - 1; i >= 0; i--)
@@ -168,38 +168,33 @@ public sealed class Notification_Config
 }
 
 /// <summary>Locks for a level range.</summary>
-public sealed class Lock_Config : ILevelRanged
+public sealed class Lock_Config : LevelRangedConfig
 {
-    public int[] level_range { get; set; } = [];
     public int percent;
     public int locks;
 }
 
 /// <summary>Random percent for a level range.</summary>
-public sealed class RandomGeneratePercent_Config : ILevelRanged
+public sealed class RandomGeneratePercent_Config : LevelRangedConfig
 {
-    public int[] level_range { get; set; } = [];
     public int percent;
 }
 
 /// <summary>Covered-goods value for a level range.</summary>
-public sealed class QuestionItem_Config : ILevelRanged
+public sealed class QuestionItem_Config : LevelRangedConfig
 {
-    public int[] level_range { get; set; } = [];
     public int percent;
 }
 
 /// <summary>Difficulty value for a level range.</summary>
-public sealed class UnderCover_Config : ILevelRanged
+public sealed class UnderCover_Config : LevelRangedConfig
 {
-    public int[] level_range { get; set; } = [];
     public int percent;
 }
 
 /// <summary>Scrolling speeds for a level range.</summary>
-public sealed class Speed_Config : ILevelRanged
+public sealed class Speed_Config : LevelRangedConfig
 {
-    public int[] level_range { get; set; } = [];
     public float vertical;
     public float horizontal;
 }

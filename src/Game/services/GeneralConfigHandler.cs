@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -20,14 +21,24 @@ public sealed class GeneralConfigHandler : SingletonComponent<GeneralConfigHandl
     public Func<IEnumerator>? LoadingRoutine { get; set; }
 
     /// <summary>The current record; after a fetch result it is the fetched one when that was readable.</summary>
-    public GeneralConfig generalConfig { get; private set; } = new();
+    public GeneralConfig generalConfig
+    {
+        get => _generalConfig;
+        private set
+        {
+            _generalConfig = value;
+            Play.BoardConfig.Current = value;
+        }
+    }
+
+    private GeneralConfig _generalConfig = new();
 
     /// <summary>True when the last parse read its text; false when it kept the previous record.</summary>
     public bool LastParseSucceeded { get; private set; }
 
     protected override void OnAwake()
     {
-        generalConfig = ConfigJson.TryParse<GeneralConfig>(DefaultText)?.Normalized() ?? new GeneralConfig();
+        generalConfig = Json.FromJson<GeneralConfig>(DefaultText)?.Normalized() ?? new GeneralConfig();
         if (SceneObject.Transform.Parent == null) SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
@@ -66,9 +77,9 @@ public sealed class GeneralConfigHandler : SingletonComponent<GeneralConfigHandl
         var text = remote != null && remote.HaveKey(RemoteConfigName.general_config)
             ? remote.GetStringValue(RemoteConfigName.general_config)
             : DefaultText;
-        var parsed = ConfigJson.TryParse<GeneralConfig>(text);
+        var parsed = Json.FromJson<GeneralConfig>(text);
         LastParseSucceeded = parsed != null;
         if (parsed != null) generalConfig = parsed.Normalized();
-        else TolLog.LogError("general_config is not readable; keeping the last good record");
+        else LogManager.Log("general_config is not readable; keeping the last good record");
     }
 }

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Engine;
 
 namespace Game.Services;
 
@@ -11,6 +11,12 @@ public sealed class ScheduledNotification
     public string data = "";
     /// <summary>Fire instant as local ticks.</summary>
     public long fireTicks;
+}
+
+/// <summary>The saved form of the scheduled list.</summary>
+public sealed class NotificationList
+{
+    public List<ScheduledNotification> items = new();
 }
 
 /// <summary>The platform's local notifications: permission, channel, schedule and cancel.</summary>
@@ -111,12 +117,12 @@ public sealed class LocalNotificationCenter : ILocalNotifications
         if (_path == null || !File.Exists(_path)) return;
         try
         {
-            var list = JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(_path), ConfigJson.Options);
-            if (list == null) return;
-            foreach (var n in list) if (n != null) { _pending.Add(n); _nextId = Math.Max(_nextId, n.id); }
+            var list = Json.FromJson<NotificationList>(File.ReadAllText(_path));
+            if (list == null) throw new InvalidDataException("unreadable notification list");
+            foreach (var n in list.items) if (n != null) { _pending.Add(n); _nextId = Math.Max(_nextId, n.id); }
             _pending.Sort((a, b) => a.fireTicks.CompareTo(b.fireTicks));
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             // Kept aside rather than overwritten, so a broken list can still be looked at.
             try { File.Move(_path, _path + ".unreadable", overwrite: true); } catch (IOException) { }
@@ -130,7 +136,7 @@ public sealed class LocalNotificationCenter : ILocalNotifications
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var tmp = _path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_pending, ConfigJson.Options));
+            File.WriteAllText(tmp, Json.ToJson(new NotificationList { items = _pending }));
             File.Move(tmp, _path, overwrite: true);
         }
         catch (IOException e) { Engine.Log.Warning("Notification list not written: " + e.Message); }

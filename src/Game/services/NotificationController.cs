@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -12,7 +13,7 @@ public sealed class NotificationController : SingletonComponent<NotificationCont
     private readonly List<string> _scheduledIds = new();
 
     /// <summary>Where the rotation index is kept.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     /// <summary>The reminders in rotation order.</summary>
     public Notification[] notificationList = [];
@@ -58,8 +59,8 @@ public sealed class NotificationController : SingletonComponent<NotificationCont
             var n = notificationList[currentNotificationIndex];
             var id = unit?.SendLocalNotification(n.title, n.mess, "", fireAt) ?? TolNotification.NotSent;
             if (id != TolNotification.NotSent) _scheduledIds.Add(id);
-            TolLog.Log("message notification: " + n.title + " " + n.mess);
-            TolLog.Log("fire message at: " + fireAt);
+            LogManager.Log("message notification: " + n.title + " " + n.mess);
+            LogManager.Log("fire message at: " + fireAt);
             yield return Frames.Next();
         }
         Settings.SetInt(IndexKey, currentNotificationIndex);

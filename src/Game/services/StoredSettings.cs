@@ -1,6 +1,6 @@
 namespace Game.Services;
 
-/// <summary>The stored settings the services read and write (the game's key/value store).</summary>
+/// <summary>A key/value settings view that economy code reads and writes (the engine store or memory).</summary>
 public interface IStoredSettings
 {
     bool HasKey(string key);

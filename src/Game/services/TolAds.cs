@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -19,7 +20,7 @@ public sealed class TolAds : BaseTOLUnit
 
     private static TolAdsSaveData _adsSaveData = new();
     private static bool remove_ads;
-    private static IStoredSettings? _settings;
+    private static SettingsStore? _settings;
 
     /// <summary>The current ads configuration.</summary>
     public static Ads_Config ads_Config = new();
@@ -57,7 +58,7 @@ public sealed class TolAds : BaseTOLUnit
     public DateTime TimeStartPause;
 
     /// <summary>Stored settings of the flag and the counters.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     /// <summary>The shipped "ads_config" text, used when the configured one is missing or unreadable.</summary>
     public string DefaultAdsConfigText { get; init; } = "";
@@ -89,7 +90,7 @@ public sealed class TolAds : BaseTOLUnit
     public static void SaveAdsData()
     {
         if (_settings == null) return;
-        _settings.SetString(SaveDataKey, ConfigJson.Write(_adsSaveData));
+        _settings.SetString(SaveDataKey, Json.ToJson(_adsSaveData));
         _settings.Save();
     }
 
@@ -103,7 +104,7 @@ public sealed class TolAds : BaseTOLUnit
     {
         _settings = Settings;
         remove_ads = Settings.GetInt(RemoveAdsKey, 0) == 1;
-        _adsSaveData = ConfigJson.TryParse<TolAdsSaveData>(Settings.GetString(SaveDataKey)) ?? new TolAdsSaveData();
+        _adsSaveData = Json.FromJson<TolAdsSaveData>(Settings.GetString(SaveDataKey)) ?? new TolAdsSaveData();
         ListAdsControl = SceneObject.GetComponentsInChildren<BaseTolAds>(includeInactive: true);
         TolRemoteConfig.OnFetchComplete += OnFetchComplete;
         Host.Application.FocusChanged += OnFocusChanged;
@@ -132,8 +133,8 @@ public sealed class TolAds : BaseTOLUnit
     {
         var parsed = TolGame.Get<TolRemoteConfig>()?.GetJsonValueAsType<Ads_Config>(RemoteConfigName.ads_config);
         if (parsed != null) return parsed.Normalized();
-        TolLog.LogError("ads_config missing or unreadable; using the shipped default");
-        return ConfigJson.TryParse<Ads_Config>(DefaultAdsConfigText)?.Normalized() ?? new Ads_Config();
+        LogManager.Log("ads_config missing or unreadable; using the shipped default");
+        return Json.FromJson<Ads_Config>(DefaultAdsConfigText)?.Normalized() ?? new Ads_Config();
     }
 
     /// <summary>Rebuilds the network priority after a fetch and, on success, re-applies the configuration.</summary>
@@ -187,7 +188,7 @@ public sealed class TolAds : BaseTOLUnit
             return;
         }
         if (SecondsSince(LastTimeShowInterstitial) < c.capping_time) { onClose(); return; }
-        TolLog.Log("Show interstitial , tìm kiếm adControl có inter");
+        LogManager.Log("Show interstitial , tìm kiếm adControl có inter");
         foreach (var control in ListAdsControl)
         {
             if (!control.HaveReadyInterstitial) continue;
@@ -219,7 +220,7 @@ public sealed class TolAds : BaseTOLUnit
             StartRoutine(ShowRewardVideoRoutine(control, onClose, onNoAds, placement));
             return;
         }
-        TolLog.Log("Không mạng nào có video");
+        LogManager.Log("Không mạng nào có video");
         RequestRewardVideoOnUserAction();
         onNoAds();
     }
@@ -245,7 +246,7 @@ public sealed class TolAds : BaseTOLUnit
             StartRoutine(ShowRewardedInterstitialRoutine(control, onClose, onFailedToShow, placement));
             return;
         }
-        TolLog.Log("Không có adcontrol nào có rewarded interstitial");
+        LogManager.Log("Không có adcontrol nào có rewarded interstitial");
         RequestRewardedInterstitialOnUserAction();
         onClose(false);
     }
@@ -294,10 +295,10 @@ public sealed class TolAds : BaseTOLUnit
         {
             TimeStartPause = WallClock.Now;
             SaveAdsData();
-            TolLog.Log("App vào background");
+            LogManager.Log("App vào background");
             return;
         }
-        TolLog.Log("APp vào forege ground");
+        LogManager.Log("APp vào forege ground");
         groupLoading?.SetActive(false);
         if (LockAppOpenAds) { LockAppOpenAds = false; return; }
         var c = ads_Config.open_ads;
@@ -317,27 +318,27 @@ public sealed class TolAds : BaseTOLUnit
     /// <summary>Shows the standard banner on the first control.</summary>
     public void ShowBanner()
     {
-        TolLog.Log("show banner");
+        LogManager.Log("show banner");
         if (remove_ads) return;
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyBanner)
         {
             var control = ListAdsControl[0];
             Host.Scheduler.After(0.1f, () => { if (!remove_ads) control.ShowBanner(); }, realTime: true, owner: this);
         }
-        else TolLog.Log("không có banner nào để show");
+        else LogManager.Log("không có banner nào để show");
     }
 
     /// <summary>Hides the banner on every control.</summary>
     public void HideBanner()
     {
-        TolLog.Log("hide banner");
+        LogManager.Log("hide banner");
         foreach (var c in ListAdsControl) c.HideBanner();
     }
 
     /// <summary>Destroys every banner view on every control.</summary>
     public void DestroyBanner()
     {
-        TolLog.Log("destroy banner");
+        LogManager.Log("destroy banner");
         foreach (var c in ListAdsControl) { c.DestroyBanner(); c.DestroyCollapsibleBanner(); c.DestroyRectangleBanner(); }
     }
 
@@ -366,13 +367,13 @@ public sealed class TolAds : BaseTOLUnit
     public void ShowCollapsibleBanner()
     {
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyCollapsibleBanner) ListAdsControl[0].ShowCollapsibleBanner();
-        else TolLog.Log("không có Collapsible banner nào để show");
+        else LogManager.Log("không có Collapsible banner nào để show");
     }
 
     public void ShowRectangleBanner()
     {
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyRectangleBanner) ListAdsControl[0].ShowRectangleBanner();
-        else TolLog.Log("không có Rectangle banner nào để show");
+        else LogManager.Log("không có Rectangle banner nào để show");
     }
 
     public void HideCollapsibleBanner() { foreach (var c in ListAdsControl) c.HideCollapsibleBanner(); }
@@ -381,7 +382,7 @@ public sealed class TolAds : BaseTOLUnit
     /// <summary>Asks every control to reload every format that is not ready.</summary>
     public void RequestAdsOnUserAction()
     {
-        TolLog.Log("call request ads");
+        LogManager.Log("call request ads");
         RequestBannerOnUserAction();
         RequestInterstitialOnUserAction();
         RequestBigBannerOnUserAction();
@@ -394,7 +395,7 @@ public sealed class TolAds : BaseTOLUnit
     public void RequestInterstitialOnUserAction() { foreach (var c in ListAdsControl) c.RequestInterstitialOnUserAction(); }
     public void RequestRewardVideoOnUserAction()
     {
-        TolLog.Log("call request reward ads");
+        LogManager.Log("call request reward ads");
         foreach (var c in ListAdsControl) c.RequestRewardVideoOnUserAction();
     }
     public void RequestRewardedInterstitialOnUserAction() { foreach (var c in ListAdsControl) c.RequestRewardedInterstitialOnUserAction(); }

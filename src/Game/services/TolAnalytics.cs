@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -15,6 +16,9 @@ public sealed class TolAnalytics : BaseTOLUnit
 
     /// <summary>Gives the device identifier; wired by the services setup.</summary>
     public static Func<string> DeviceIdentifier { get; set; } = () => "local-device";
+
+    /// <summary>Whether the player's consent answer allows analytics; wired to the consent service by the services setup.</summary>
+    public static Func<bool> ConsentAllowsAnalytics { get; set; } = () => true;
 
     /// <summary>The campaign kind reported as "campaign_type".</summary>
     public static CampaignType campaignType = CampaignType.ROAS;
@@ -40,22 +44,27 @@ public sealed class TolAnalytics : BaseTOLUnit
     /// <summary>Starts analytics; the ad network calls it once its consent step and start have ended.</summary>
     public static void InitializeAnalytics()
     {
+        if (!ConsentAllowsAnalytics())
+        {
+            LogManager.Log("Analytics stays off: the player declined data collection.");
+            return;
+        }
         try
         {
-            TolLog.Log("Enabling data collection.");
+            LogManager.Log("Enabling data collection.");
             Service.SetUserProperty("allow_personalized_ads", "true");
             Service.SetCollectionEnabled(true);
-            TolLog.Log("Set user properties.");
+            LogManager.Log("Set user properties.");
             userID = DeviceIdentifier();
             Service.SetUserId(userID);
             Service.SetUserProperty("campaign_type", campaignType.ToString());
             Service.SetUserProperty("current_level", (StoredCurrentLevel() + 1).ToString(CultureInfo.InvariantCulture));
             analyticsInitialized = true;
-            TolLog.Log("Analytics initialized.");
+            LogManager.Log("Analytics initialized.");
         }
         catch (Exception e)
         {
-            TolLog.LogError(e.Message);
+            LogManager.Log(e.Message);
         }
     }
 
@@ -65,9 +74,9 @@ public sealed class TolAnalytics : BaseTOLUnit
     /// <summary>Sends a game event with a free name once analytics has started.</summary>
     public static void LogEvent(string eventName, params Param[]? param)
     {
-        if (!analyticsInitialized) { TolLog.Log("Can't log"); return; }
+        if (!analyticsInitialized) { LogManager.Log("Can't log"); return; }
         if (param == null) { Service.LogEvent(eventName, []); return; }
-        TolLog.Log("**********************************************  Log event " + eventName);
+        LogManager.Log("**********************************************  Log event " + eventName);
         Send(eventName, param, mirror: true);
     }
 
@@ -76,7 +85,7 @@ public sealed class TolAnalytics : BaseTOLUnit
 
     private static void Send(string name, Param[] param, bool mirror)
     {
-        if (!analyticsInitialized) { TolLog.Log("Can't log"); return; }
+        if (!analyticsInitialized) { LogManager.Log("Can't log"); return; }
         var parameters = new AnalyticsParameter[param.Length];
         double revenue = 0;
         for (int i = 0; i < param.Length; i++)
@@ -86,7 +95,7 @@ public sealed class TolAnalytics : BaseTOLUnit
             if (param[i].paramName == ParaName.Revenue)
                 revenue = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) ? r : 0;
         }
-        TolLog.Log(name);
+        LogManager.Log(name);
         Service.LogEvent(name, parameters);
         if (mirror) EventMirrored?.Invoke(name, revenue, "USD", param);
     }
@@ -200,6 +209,7 @@ public sealed class TolAnalytics : BaseTOLUnit
         userID = "";
         campaignType = CampaignType.ROAS;
         EventMirrored = null;
+        ConsentAllowsAnalytics = () => true;
     }
 }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -9,7 +10,7 @@ public sealed class TolDefaultEvent : Component
     public const string OpenGameCountKey = "OpenGameCount";
 
     /// <summary>Where the start count is kept.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     /// <summary>App starts on this device.</summary>
     public int OpenGameCount
@@ -46,7 +47,7 @@ public sealed class TolDefaultEvent : Component
     /// <summary>The report of one paid impression: the format's event, ad revenue, attribution, counters and milestone.</summary>
     public void LogPaidImpression(EventName eventName, TolAdsAdValue adValue)
     {
-        TolLog.Log("Log Paid Event: " + eventName);
+        LogManager.Log("Log Paid Event: " + eventName);
         TolAnalytics.Service.LogEvent(eventName.ToString(),
         [
             AnalyticsParameter.Of("value", adValue.Value),
@@ -145,7 +146,7 @@ public sealed class PurchaseController : SingletonComponent<PurchaseController>
     public const string RewardAdCountKey = "rewardAdCount";
 
     /// <summary>Where the count is kept.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     protected override void Start() => TolAdsEventListener.OnRewardVideoPaidAction += OnRewardVideoPaidAction;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -93,7 +94,7 @@ public sealed class TolGame : Component
         {
             var status = t.IsCompletedSuccessfully ? t.Result : "Faulted: " + (t.Exception?.GetBaseException().Message ?? "cancelled");
             queue.Enqueue(() => OnDependenciesChecked(status));
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void OnDependenciesChecked(string status)
@@ -117,7 +118,7 @@ public sealed class TolGame : Component
     private IEnumerator InitUnits()
     {
         _initStarted = true;
-        TolLog.isTestMode = isTestMode;
+        LogManager.TestMode = isTestMode;
         var order = units.ToArray();
         for (int i = 0; i < order.Length; i++)
         {

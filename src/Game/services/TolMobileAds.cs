@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -112,7 +113,7 @@ public sealed class TolMobileAds : BaseTolAds
         Inited = false;
         Consent.RequestInfoUpdate(error => OnMain(() => OnConsentInfo(error)));
         canRequestAds = Consent.CanRequestAds;
-        TolLog.Log("Can Request Ads: " + canRequestAds);
+        LogManager.Log("Can Request Ads: " + canRequestAds);
         Host.Application.Paused += OnApplicationPause;
         Host.Application.FocusChanged += OnFocusChanged;
     }
@@ -128,15 +129,15 @@ public sealed class TolMobileAds : BaseTolAds
         if (error != null)
         {
             canRequestAds = Consent.CanRequestAds;
-            TolLog.Log(error);
+            LogManager.Log(error);
             return;
         }
-        TolLog.Log("Can request ads: " + Consent.CanRequestAds);
+        LogManager.Log("Can request ads: " + Consent.CanRequestAds);
         canRequestAds = Consent.CanRequestAds;
         Consent.LoadAndShowFormIfRequired(formError => OnMain(() =>
         {
             canRequestAds = Consent.CanRequestAds;
-            if (formError != null) TolLog.Log(formError);
+            if (formError != null) LogManager.Log(formError);
         }));
     }
 
@@ -147,7 +148,7 @@ public sealed class TolMobileAds : BaseTolAds
     {
         IsTest = isTest;
         ads_Config = config;
-        TolLog.Log("Config ads Ids");
+        LogManager.Log("Config ads Ids");
         ApplyBannerIds();
         ApplyFullScreenIds();
         if (isTest)
@@ -168,7 +169,7 @@ public sealed class TolMobileAds : BaseTolAds
 
     private IEnumerator StartUp()
     {
-        while (!canRequestAds) yield return Frames.Next();
+        while (!canRequestAds) yield return null;
         bool done = false;
         Sdk.Initialize(adapters =>
         {
@@ -176,8 +177,8 @@ public sealed class TolMobileAds : BaseTolAds
                 Log.Info("Adapter: " + name + (ready ? " is initialized." : " not ready."));
             done = true;
         });
-        while (!done) yield return Frames.Next();
-        TolLog.Log("Ads SDK started.");
+        while (!done) yield return null;
+        LogManager.Log("Ads SDK started.");
         Inited = true;
         TolAnalytics.InitializeAnalytics();
         yield return Frames.Next();
@@ -186,7 +187,7 @@ public sealed class TolMobileAds : BaseTolAds
 
     public override void OnRemoteConfigFetched(Ads_Config config)
     {
-        TolLog.Log("Fetch Complete and config ads ids");
+        LogManager.Log("Fetch Complete and config ads ids");
         ads_Config = config;
         ApplyBannerIds();
         if ((EnableRectangleBanner || EnableCollapsibleBanner) && !TolAds.IsRemoveAds)

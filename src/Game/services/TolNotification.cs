@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -39,12 +40,12 @@ public sealed class TolNotification : BaseTOLUnit
         base.Init(isTestMode);
         if (Center is { HasPermission: true })
         {
-            TolLog.Log("Có permission,Init Android notification");
+            LogManager.Log("Có permission,Init Android notification");
             Setup();
         }
         else
         {
-            TolLog.Log("Chưa có Android permission");
+            LogManager.Log("Chưa có Android permission");
             RequestNotificationPermission(null);
         }
     }
@@ -57,12 +58,12 @@ public sealed class TolNotification : BaseTOLUnit
 
     private IEnumerator PermissionRoutine(Action? onComplete)
     {
-        TolLog.Log("Request Android permission");
+        LogManager.Log("Request Android permission");
         bool answered = false;
         if (Center == null) answered = true;
         else Center.RequestPermission(_ => answered = true);
-        while (!answered) yield return Frames.Next();
-        TolLog.Log("Request Android permission complete , start init");
+        while (!answered) yield return null;
+        LogManager.Log("Request Android permission complete , start init");
         Setup();
         onComplete?.Invoke();
     }
@@ -75,7 +76,8 @@ public sealed class TolNotification : BaseTOLUnit
         AndroidChanelName = GameInfo.ProductName;
         Center.RegisterChannel(AndroidChanelID, AndroidChanelName, AndroidChanelName + " chanel");
         canSendAndroidNotification = true;
-        TolLog.Log("Init Android notification completed");
+        if (Center is LocalNotificationCenter local) InvokeRepeating(() => local.ShowDue(WallClock.Now), 1f, 1f);
+        LogManager.Log("Init Android notification completed");
         OnInitCompleted?.Invoke();
     }
 
@@ -83,7 +85,7 @@ public sealed class TolNotification : BaseTOLUnit
     public string SendLocalNotification(string title, string body, string extraDataJson, DateTime timePush)
     {
         if (!canSendAndroidNotification || Center == null) return NotSent;
-        TolLog.Log("Send android notification at " + timePush.ToString("dd/MM/yyyy HH:mm:ss", CultureInfo.InvariantCulture)
+        LogManager.Log("Send android notification at " + timePush.ToString("dd/MM/yyyy HH:mm:ss", CultureInfo.InvariantCulture)
             + " with title: " + title + " and mes: " + body);
         return Center.Schedule(title, body, extraDataJson ?? "", timePush).ToString(CultureInfo.InvariantCulture);
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Game.Common;
 
 namespace Game.Services;
 
@@ -29,7 +30,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
     public List<RemoteConfigDataModule> RemoteData { get; init; } = new();
 
     /// <summary>Where fetched texts are kept for the next run.</summary>
-    public IStoredSettings Settings { get; init; } = new MemorySettings();
+    public SettingsStore Settings { get; init; } = new SettingsStore(null);
 
     /// <summary>Makes the remote configuration service when the fetch chain starts.</summary>
     public Func<IRemoteConfigService> ServiceFactory { get; init; } = () => new LocalRemoteConfigService(null);
@@ -61,12 +62,12 @@ public sealed class TolRemoteConfig : BaseTOLUnit
 
     public override void Init(bool isTestMode)
     {
-        TolLog.Log("Init remote config");
+        LogManager.Log("Init remote config");
         base.Init(isTestMode);
         initCompleted = false;
         if (!TolGame.haveDependencies)
         {
-            TolLog.Log("Không có dependencies");
+            LogManager.Log("Không có dependencies");
             return;
         }
         _service = ServiceFactory();
@@ -74,7 +75,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
         OnMainThread(service.SetDefaultsAsync(new Dictionary<string, string>(RemoteDict)), _ =>
         {
             initCompleted = true;
-            TolLog.Log("Fetching data...");
+            LogManager.Log("Fetching data...");
             OnMainThread(service.FetchAsync(TimeSpan.Zero), fetch =>
                 OnMainThread(service.ActivateAsync(), _ => OnActivated(service, fetch)));
         });
@@ -82,30 +83,30 @@ public sealed class TolRemoteConfig : BaseTOLUnit
 
     private void OnActivated(IRemoteConfigService service, Task fetch)
     {
-        if (fetch.IsCanceled) TolLog.Log("Fetch canceled.");
-        else if (fetch.IsFaulted) TolLog.Log("Fetch encountered an error.");
-        else TolLog.Log("Fetch completed successfully!");
+        if (fetch.IsCanceled) LogManager.Log("Fetch canceled.");
+        else if (fetch.IsFaulted) LogManager.Log("Fetch encountered an error.");
+        else LogManager.Log("Fetch completed successfully!");
 
         switch (service.LastFetchStatus)
         {
             case RemoteFetchStatus.Success:
-                TolLog.Log(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", service.FetchTime));
+                LogManager.Log(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", service.FetchTime));
                 Host.MainThread.Enqueue(() =>
                 {
                     if (!IsAlive) return;
-                    TolLog.Log("execute remote config load success");
+                    LogManager.Log("execute remote config load success");
                     StartRoutine(CopyKeys(service));
                 });
                 break;
             case RemoteFetchStatus.Failure:
                 if (service.LastFetchFailure == RemoteFetchFailure.Throttled)
-                    TolLog.Log("Fetch throttled until " + service.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
+                    LogManager.Log("Fetch throttled until " + service.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
                 else if (service.LastFetchFailure == RemoteFetchFailure.Error)
-                    TolLog.Log("Fetch failed for unknown reason");
+                    LogManager.Log("Fetch failed for unknown reason");
                 RaiseFetchComplete(false);
                 break;
             default:
-                TolLog.Log("Latest Fetch call still pending.");
+                LogManager.Log("Latest Fetch call still pending.");
                 RaiseFetchComplete(false);
                 break;
         }
@@ -122,14 +123,14 @@ public sealed class TolRemoteConfig : BaseTOLUnit
         foreach (var k in service.Keys)
         {
             if (_declared.Contains(k)) keys.Add(k);
-            else TolLog.Log("    skipped undeclared key " + k);
+            else LogManager.Log("    skipped undeclared key " + k);
         }
         if (keys.Count > 0) yield return Frames.Next();
         for (int i = 0; i < keys.Count; i++)
         {
             var key = keys[i];
             var value = service.GetValue(key);
-            TolLog.Log("    " + key + ":" + value);
+            LogManager.Log("    " + key + ":" + value);
             RemoteDict[key] = value;
             Settings.SetString(key, value);
             if (i < keys.Count - 1) yield return Frames.Next();
@@ -155,7 +156,8 @@ public sealed class TolRemoteConfig : BaseTOLUnit
     private void OnMainThread<TTask>(TTask task, Action<TTask> continuation) where TTask : Task
     {
         var queue = Host.MainThread;
-        task.ContinueWith(t => queue.Enqueue(() => { if (IsAlive) continuation((TTask)t); }), TaskScheduler.Default);
+        task.ContinueWith(t => queue.Enqueue(() => { if (IsAlive) continuation((TTask)t); }),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Whether the key has a value.</summary>
@@ -194,7 +196,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
     public T? GetJsonValueAsType<T>(RemoteConfigName name) where T : class => GetJsonValueAsType<T>(name.ToString());
 
     /// <summary>The value parsed afresh as a record, or null when absent or unreadable.</summary>
-    public T? GetJsonValueAsType<T>(string name) where T : class => ConfigJson.TryParse<T>(GetStringValue(name));
+    public T? GetJsonValueAsType<T>(string name) where T : class => Json.FromJson<T>(GetStringValue(name));
 
     /// <summary>The value parsed once per key and kept, also across later fetches.</summary>
     public T? GetValue<T>(RemoteConfigName name) where T : class

@@ -9,6 +9,10 @@ public sealed class WindowDrawingTests
 {
     private static readonly Color BoxColor = new(0.9f, 0.15f, 0.1f);
     private static readonly Color Backdrop = new(0.1f, 0.1f, 0.4f);
+    private static readonly Color CornerColor = new(0.1f, 0.8f, 0.2f);
+
+    /// <summary>Light falling from above and behind the viewer onto the box's front face.</summary>
+    private static readonly Vector3 SunTravel = new(0.3f, -0.5f, 1f);
 
     private readonly WindowFixture _window;
 
@@ -25,21 +29,92 @@ public sealed class WindowDrawingTests
     }
 
     [WindowFact]
+    public void ResizedWindowReportsAndDrawsAtItsNewSize()
+    {
+        var (width, height) = (_window.Host.Screen.Width, _window.Host.Screen.Height);
+        Raylib_cs.Raylib.SetWindowSize(720, 600);
+        try
+        {
+            var shot = _window.Draw(_ => Camera(Vector3.Zero), frames: 6);
+
+            Assert.Equal((720, 600), (_window.Host.Screen.Width, _window.Host.Screen.Height));
+            Assert.Equal((720, 600), (shot.Width, shot.Height));
+            AssertNear(Backdrop, shot[710, 590]);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            _window.Host.RunFrames(3);
+        }
+    }
+
+    [WindowFact]
+    public void InterfaceImageInTheTopLeftCornerDrawsOverTheLitBox()
+    {
+        var shot = _window.Draw(_ =>
+        {
+            BoxLitFrom(SunTravel);
+
+            var canvas = SceneObject.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            var corner = SceneObject.CreateUI("Corner", canvas.Transform);
+            var rect = corner.RectTransform!;
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
+            rect.SizeDelta = new Vector2(200f, 200f);
+            corner.AddComponent<Image>().Color = CornerColor;
+        });
+
+        // 200 reference pixels of a 1080x1920 canvas cover about 100 pixels of a 540x960 window.
+        var scale = shot.Width / 1080f;
+        AssertNear(CornerColor, shot[(int)(100 * scale), (int)(100 * scale)]);
+        AssertNear(Backdrop, shot[(int)(260 * scale), (int)(100 * scale)]);
+        AssertRedFace(shot[shot.Width / 2, shot.Height / 2]);
+    }
+
+    [WindowFact]
     public void LitBoxInFrontOfTheCameraShowsInTheMiddleOfTheWindow()
+    {
+        var shot = _window.Draw(_ => BoxLitFrom(SunTravel));
+
+        AssertRedFace(shot[shot.Width / 2, shot.Height / 2]);
+        AssertNear(Backdrop, shot[4, shot.Height / 2]);
+    }
+
+    [WindowFact]
+    public void FaceTurnedToTheLightIsBrighterThanFaceTurnedAway()
+    {
+        var lit = _window.Draw(_ => BoxLitFrom(new Vector3(0f, 0f, 1f)));
+        var unlit = _window.Draw(_ => BoxLitFrom(new Vector3(0f, 0f, -1f)));
+
+        var front = lit[lit.Width / 2, lit.Height / 2];
+        var back = unlit[unlit.Width / 2, unlit.Height / 2];
+        Assert.True(front.R > back.R + 40, $"The lit face ({front.R}) should be clearly brighter than the shaded one ({back.R}).");
+        Assert.True(back.R > 20, "A face turned away from the light still shows in the ambient light.");
+    }
+
+    [WindowFact]
+    public void ToastShowsAsADarkPillNearTheBottomUntilItExpires()
     {
         var shot = _window.Draw(_ =>
         {
             Camera(Vector3.Zero);
-            var light = new SceneObject("Sun").AddComponent<DirectionalLight>();
-            light.Direction = new Vector3(0.3f, -0.5f, 1f);
-            var box = new SceneObject("Box");
-            box.Transform.Position = new Vector3(0f, 0f, 5f);
-            box.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(2f, 2f, 2f), BoxColor).Build("Box");
+            Device.Toast("Saved", seconds: 0.5f);
         });
+        var pill = shot[shot.Width / 2, (int)(shot.Height * 0.83f)];
+        Assert.True(pill.R < 60 && pill.G < 60 && pill.B < 80, $"Expected the toast's dark backdrop, found ({pill.R}, {pill.G}, {pill.B}).");
 
-        var (r, g, b, _) = shot[shot.Width / 2, shot.Height / 2];
-        Assert.True(r > 90 && r > g * 2 && r > b * 2, $"Expected the red box face in the middle, found ({r}, {g}, {b}).");
-        AssertNear(Backdrop, shot[4, shot.Height / 2]);
+        _window.Host.RunFrames(60);
+        var later = _window.Draw(_ => Camera(Vector3.Zero));
+        AssertNear(Backdrop, later[later.Width / 2, (int)(later.Height * 0.83f)]);
+    }
+
+    private static void BoxLitFrom(Vector3 lightTravel)
+    {
+        Camera(Vector3.Zero);
+        new SceneObject("Sun").AddComponent<DirectionalLight>().Direction = lightTravel;
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(0f, 0f, 5f);
+        box.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(2f, 2f, 2f), BoxColor).Build("Box");
     }
 
     private static Camera Camera(Vector3 position)
@@ -50,6 +125,9 @@ public sealed class WindowDrawingTests
         camera.ClearColor = Backdrop;
         return camera;
     }
+
+    private static void AssertRedFace((byte R, byte G, byte B, byte A) p) =>
+        Assert.True(p.R > 90 && p.R > p.G * 2 && p.R > p.B * 2, $"Expected the red box face, found ({p.R}, {p.G}, {p.B}).");
 
     private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual, int tolerance = 6)
     {

@@ -198,3 +198,81 @@ public class LivesTests : EconomyTest
         Assert.Equal(8, Settings.GetInt(LivesController.MaxLivesKey));
     }
 }
+
+public class TimedBoosterTests : EconomyTest
+{
+    [Theory]
+    [InlineData(ItemName.Time_PreGame_Hammer, new[] { 30, 30 }, 0, 3600)]
+    [InlineData(ItemName.Time_x2_Rewards, new[] { 15 }, 600, 300)]
+    [InlineData(ItemName.Time_PreGame_X2_Star, new[] { 10 }, 900, 0)]
+    [InlineData(ItemName.Time_PreGame_Extra_Time, new[] { 0, -3 }, 0, 0)]
+    public void Timed_booster_grants_are_minutes_that_add_up_and_survive_a_restart(ItemName item, int[] minutes, double laterSeconds, long left)
+    {
+        StartInventory();
+        foreach (var m in minutes)
+            ItemManager.RaiseItem(item, m, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, CurrencyBooster.None, true);
+        Restart();
+        Clock.AdvanceSeconds(laterSeconds);
+        StartInventory();
+        Assert.Equal(left, EconomyLinks.TimedBoosters.GetActiveBoosterTime(item));
+    }
+
+    [Fact]
+    public void A_timed_grant_reports_its_minutes_with_the_time_left_as_balance()
+    {
+        StartInventory();
+        ItemManager.RaiseItem(ItemName.Time_PreGame_Hammer, 15, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        var e = Assert.Single(Events("resource_source"));
+        Assert.Equal("15", e["amount"]);
+        Assert.Equal("915", e["balance"]);
+        Assert.Equal("InfiniteHammer", e["name"]);
+    }
+}
+
+public class FullLivesNotificationTests : EconomyTest
+{
+    private sealed class RecordingServices : IEconomyServices
+    {
+        public readonly List<(string Body, DateTime At)> Sent = new();
+        public readonly List<string> Cancelled = new();
+        public bool VideoReady = true;
+        public readonly List<string> Toasts = new();
+
+        public void ShowRewardVideo(Action onReward, Action onNoAds, string placement) { if (VideoReady) onReward(); else onNoAds(); }
+        public void Toast(string message) => Toasts.Add(message);
+        public bool CanSendNotifications => true;
+        public string SendLocalNotification(string title, string body, DateTime fireAt) { Sent.Add((body, fireAt)); return Sent.Count.ToString(); }
+        public void CancelNotification(string id) => Cancelled.Add(id);
+    }
+
+    [Fact]
+    public void Missing_lives_schedule_one_reminder_for_when_they_are_full_and_a_full_count_cancels_it()
+    {
+        var services = new RecordingServices();
+        EconomyLinks.Services = services;
+        StartInventory(lives: true);
+        Assert.Empty(services.Sent);
+
+        LivesController.Instance!.LoseLife(CurrencyAction.LoseAGame);
+        LivesController.Instance.LoseLife(CurrencyAction.LoseAGame);
+        Assert.Equal(Start.AddSeconds(1800), services.Sent[^1].At);
+        Assert.StartsWith("You have full set of lives!", services.Sent[^1].Body);
+        Assert.Equal(new[] { "1" }, services.Cancelled);
+
+        LivesController.Instance.BuyFullLives();
+        Assert.Equal(new[] { "1", "2" }, services.Cancelled);
+        Assert.Equal(LivesController.NoNotification, Settings.GetString(LivesController.NotificationIdKey));
+    }
+
+    [Fact]
+    public void Without_a_video_the_free_life_button_shows_a_toast_and_gives_nothing()
+    {
+        var services = new RecordingServices { VideoReady = false };
+        EconomyLinks.Services = services;
+        StartInventory(lives: true);
+        LivesController.Instance!.LoseLife(CurrencyAction.LoseAGame);
+        LivesController.Instance.clickOnFreeLive();
+        Assert.Equal(4, LivesController.Instance.currentLives);
+        Assert.Equal(new[] { "No Rewarded Ads" }, services.Toasts);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Services;
 
@@ -7,12 +8,11 @@ public class RewardEffectTests : EconomyTest
 {
     private ItemRewardEffectManager Effects => ItemRewardEffectManager.instance!;
 
-    private void StartScene()
+    private EconomyScene StartScene()
     {
-        StartInventory(lives: true);
-        new SceneObject("Effects").AddComponent<ItemRewardEffectManager>();
-        new SceneObject("Prizes").AddComponent<PrizeProxy>();
+        var scene = EconomyScene.Build();
         Host.StepFrames(1);
+        return scene;
     }
 
     private List<long> RecordShown(ItemName item)
@@ -202,4 +202,99 @@ public class RewardEffectTests : EconomyTest
     [InlineData(5, 125f)]
     public void Chest_icons_shrink_as_rewards_grow(int rewards, float height)
         => Assert.Equal(height, ItemRewardEffectManager.ChestIconHeight(rewards));
+}
+
+public class RewardVisibilityTests : EconomyTest
+{
+    private EconomyScene StartScene()
+    {
+        var scene = EconomyScene.Build();
+        Host.StepFrames(1);
+        return scene;
+    }
+
+    [Fact]
+    public void A_visible_coin_counter_is_not_blocked()
+    {
+        var scene = StartScene();
+        Assert.False(scene.Effects.IsImageBlockedByOthers(scene.Hud.CoinIcon));
+    }
+
+    [Fact]
+    public void Coins_behind_a_popup_with_no_shop_open_arrive_at_once_after_half_a_second_and_none_fly()
+    {
+        var scene = StartScene();
+        scene.OutOfLives.Open();
+        Host.StepFrames(1);
+        Assert.True(scene.Effects.IsImageBlockedByOthers(scene.Hud.CoinIcon));
+
+        ItemManager.RaiseCoinWithEffect(60, CurrencyAction.ClaimLevelComplete, CurrencyActionType.Reward, CurrencyBooster.None, false);
+        Host.StepSeconds(0.4f);
+        Assert.Equal(0, ItemManager.GetItemShowValue(ItemName.Coin));
+        Host.StepSeconds(0.2f);
+        Assert.Equal(60, ItemManager.GetItemShowValue(ItemName.Coin));
+        Assert.Equal(0, Host.Pool.CountAll(Host.Assets.Find(ItemRewardEffectManager.CoinKey)!));
+        Assert.Contains(Errors, e => e.StartsWith("Image is blocked by  "));
+    }
+
+    [Theory]
+    [InlineData(545f, true)]
+    [InlineData(-545f, true)]
+    [InlineData(530f, false)]
+    public void A_coin_icon_beyond_half_the_canvas_width_counts_as_blocked(float x, bool blocked)
+    {
+        var scene = StartScene();
+        scene.Hud.CoinIcon.RectTransform!.AnchoredPosition = Vector2.Zero;
+        scene.Hud.CoinIcon.Transform.LocalPosition = new Vector3(x - ItemRewardEffectManager.CanvasPointOf(scene.Hud.CoinIcon).X + 540f, 0, 0);
+        Assert.Equal(blocked, scene.Effects.IsImageBlockedByOthers(scene.Hud.CoinIcon));
+    }
+
+    [Fact]
+    public void The_unlimited_lives_reward_flies_last_after_the_chest_screen_closes()
+    {
+        var scene = StartScene();
+        var order = new List<ItemName>();
+        ItemManager.OnItemShowingValueChanged += (n, _) => { if (!order.Contains(n)) order.Add(n); };
+        ItemManager.RaiseItemWithChest(new List<ItemRewardModule> { new(ItemName.Time_Infinite_Heart, 30), new(ItemName.Coin, 20), new(ItemName.Ingame_Hammer, 1) },
+            scene.Hud.Chest, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, "Star Chest");
+        Assert.True(Host.StepUntil(() => scene.Effects.IsWaitingForClaim, 6f));
+        scene.Effects.OnClickClaim();
+        var closedWhileHeartPending = false;
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (!ItemRewardEffectManager.IsChestScreenShown && !order.Contains(ItemName.Time_Infinite_Heart)) closedWhileHeartPending = true;
+            return order.Contains(ItemName.Time_Infinite_Heart);
+        }, 12f));
+        Assert.True(closedWhileHeartPending);
+        Assert.Equal(new[] { ItemName.Coin, ItemName.Ingame_Hammer, ItemName.Time_Infinite_Heart }, order);
+        Assert.False(HomeButtonControl.blockStartButtonByItemRewardEffect);
+    }
+
+    [Fact]
+    public void A_rising_reward_hides_an_open_chest_screen()
+    {
+        var scene = StartScene();
+        ItemManager.RaiseItemWithChest(new List<ItemRewardModule> { new(ItemName.Ingame_Hammer, 1) }, null, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, "");
+        Host.StepFrames(3);
+        Assert.True(ItemRewardEffectManager.IsChestScreenShown);
+        ItemManager.RaiseItemWithEffect(ItemName.Coin, 5, null, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None);
+        Assert.False(ItemRewardEffectManager.IsChestScreenShown);
+    }
+
+    [Fact]
+    public void Effects_give_every_coin_and_view_back_to_the_pool()
+    {
+        var scene = StartScene();
+        ItemManager.RaiseCoinWithEffect(40, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, false);
+        ItemManager.RaiseItemWithEffect(ItemName.Ingame_Freeze, 2, null, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None);
+        Host.StepSeconds(4f);
+        var coins = Host.Assets.Find(ItemRewardEffectManager.CoinKey)!;
+        Assert.Equal(Host.Pool.CountAll(coins), Host.Pool.CountInactive(coins));
+        var views = Host.Assets.Find(ItemRewardEffectManager.RisingViewKey)!;
+        Assert.Equal(1, Host.Pool.CountInactive(views));
+
+        ItemManager.RaiseCoinWithEffect(40, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, false);
+        Host.StepSeconds(4f);
+        Assert.Equal(10, Host.Pool.CountAll(coins));
+    }
 }

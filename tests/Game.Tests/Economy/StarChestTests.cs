@@ -112,3 +112,27 @@ public class StarChestTests : EconomyTest
         Assert.Equal(10, seen.Count);
     }
 }
+
+public class StarCountTests : EconomyTest
+{
+    [Fact]
+    public void A_legacy_star_count_becomes_the_inventory_star_item_and_the_bar_reads_it()
+    {
+        Settings.SetInt("starCounter", 700);
+        var scene = EconomyScene.Build();
+        Host.StepFrames(2);
+        Assert.Equal(700, ItemManager.GetItemValue(ItemName.Star));
+        Assert.False(Settings.HasKey("starCounter"));
+        Assert.Equal("700/2000", scene.StarBar.StarText);
+
+        ItemManager.RaiseItem(ItemName.Star, 30, CurrencyAction.ClaimLevelComplete, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        Assert.False(Settings.HasKey("starCounter"));
+        Host.StepFrames(1);
+        Assert.Equal("700/2000", scene.StarBar.StarText);
+        Assert.True(Host.StepUntil(() => scene.StarBar.StarText == "730/2000", 1f) == false);
+        scene.Effects.StartRoutine(scene.Effects.ShowRewardStarV2(30));
+        Host.StepSeconds(3f);
+        Assert.Equal(730, ItemManager.GetItemShowValue(ItemName.Star));
+        Assert.Equal("730/2000", scene.StarBar.StarText);
+    }
+}

@@ -146,7 +146,7 @@ public class HomeControlTests : HomeTest
     [InlineData(true, "Level 7")]
     public void Play_button_shows_the_level_in_its_normal_or_hard_look(bool hard, string text)
     {
-        if (hard) Play.BoardConfig.Current = new Services.GeneralConfig { hard_config = [new Services.Hard_Config_Module { hard_level = [7] }] };
+        if (hard) global::Game.Play.BoardConfig.Current = new global::Game.Services.GeneralConfig { hard_config = [new global::Game.Services.Hard_Config_Module { hard_level = [7] }] };
         try
         {
             OpenHome(7);
@@ -154,7 +154,7 @@ public class HomeControlTests : HomeTest
             Assert.Equal(hard, Control.hardButton!.ActiveSelf);
             Assert.Equal(text, (hard ? Control.tLevelHard : Control.tLevel)!.Text);
         }
-        finally { Play.BoardConfig.Current = new Services.GeneralConfig(); }
+        finally { global::Game.Play.BoardConfig.Current = new global::Game.Services.GeneralConfig(); }
     }
 
     [Fact]

@@ -120,6 +120,7 @@ public sealed class HomeButtonControl : Component
 
     protected override void OnEnable()
     {
+        HomeSeams.HomeShown();
         checkButton(SessionController.CurrentLevel);
         Invoke(checkOpenCollectible, 0.1f);
         int level = SessionController.CurrentLevel;

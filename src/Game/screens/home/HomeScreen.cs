@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Screens.Widgets;
 using static Game.EconomyUi;
+using EPalette = Game.EconomyUi.Palette;
 
 namespace Game.Screens.Home;
 
@@ -22,6 +23,7 @@ public static class HomeScreen
     public sealed class Parts
     {
         public SceneObject Root = null!;
+        public SceneObject BottomLayer = null!;
         public HomeButtonControl Control = null!;
         public HomeScrollTab Scroll = null!;
         public HomeTab Tabs = null!;
@@ -35,11 +37,15 @@ public static class HomeScreen
     }
 
     /// <summary>Builds the home screen on its own canvas; <paramref name="onPlay"/> runs when the play button is pressed.</summary>
-    public static Parts Build(Action onPlay)
+    public static Parts Build(Action onPlay) => Build(null, onPlay, () => { });
+
+    /// <summary>Builds "HomeUI" and its tab bar "BottomLayer" under <paramref name="canvas"/> (its own canvas when null), hidden.</summary>
+    public static Parts Build(Transform? canvas, Action onPlay, Action onSettings)
     {
         var p = new Parts();
-        var canvas = Canvas(Name, SortingOrder);
-        p.Root = canvas.SceneObject;
+        canvas ??= Canvas(Name + "Canvas", SortingOrder).Transform;
+        p.Root = Fill(canvas, Name);
+        p.Root.AddComponent<CanvasGroup>();
         var root = p.Root.Transform;
         p.Root.SetActive(false);
 
@@ -49,8 +55,8 @@ public static class HomeScreen
         Shape(bg.Transform, "Sun", "circle", Color.White.WithAlpha(0.35f), new Vector2(0, 260), new Vector2(900, 900));
 
         BuildPages(p, root, onPlay);
-        BuildTopBar(p, root);
-        BuildTabBar(p, root);
+        BuildTopBar(p, root, onSettings);
+        BuildTabBar(p, canvas);
         BuildTutorialLayers(p, root);
         BuildPopup(p, root);
         WireControl(p);
@@ -78,24 +84,24 @@ public static class HomeScreen
 
     private static void BuildShopPage(Transform page)
     {
-        Text(page, "Title", "Shop", 96, Color.White, new Vector2(0, 700), new Vector2(900, 130), Palette.RibbonDark);
+        Text(page, "Title", "Shop", 96, Color.White, new Vector2(0, 700), new Vector2(900, 130), EPalette.RibbonDark);
         var packs = new (string title, int coins, string price, Color face, Color edge)[]
         {
-            ("Handful", 500, "0.99", Palette.Blue, Palette.BlueDark),
-            ("Pouch", 1200, "1.99", Palette.Green, Palette.GreenDark),
-            ("Chest", 3000, "4.99", Palette.Orange, Palette.OrangeDark),
+            ("Handful", 500, "0.99", EPalette.Blue, EPalette.BlueDark),
+            ("Pouch", 1200, "1.99", EPalette.Green, EPalette.GreenDark),
+            ("Chest", 3000, "4.99", EPalette.Orange, EPalette.OrangeDark),
         };
         for (int i = 0; i < packs.Length; i++)
         {
             var (title, coins, price, face, edge) = packs[i];
             var card = Box(page, "Pack" + i, new Vector2(0, 380 - i * 330), new Vector2(900, 290));
             var back = card.AddComponent<Image>();
-            back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = Palette.PanelEdge; back.RaycastTarget = false;
-            Shape(card.Transform, "Face", "rounded", Palette.Panel, new Vector2(0, 6), new Vector2(884, 270), 0, 44);
+            back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = EPalette.PanelEdge; back.RaycastTarget = false;
+            Shape(card.Transform, "Face", "rounded", EPalette.Panel, new Vector2(0, 6), new Vector2(884, 270), 0, 44);
             var icon = EconomyIcons.Create(ItemName.Coin, card.Transform, 150);
             icon.RectTransform!.AnchoredPosition = new Vector2(-320, 10);
-            Text(card.Transform, "Name", title, 56, Palette.Ink, new Vector2(-40, 50), new Vector2(360, 80));
-            Text(card.Transform, "Amount", coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, Palette.OrangeDark, new Vector2(-40, -30), new Vector2(360, 90));
+            Text(card.Transform, "Name", title, 56, EPalette.Ink, new Vector2(-40, 50), new Vector2(360, 80));
+            Text(card.Transform, "Amount", coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, EPalette.OrangeDark, new Vector2(-40, -30), new Vector2(360, 90));
             EconomyUi.Button(card.Transform, "Buy", "$" + price, face, edge, new Vector2(280, 0), new Vector2(250, 120), () => Log.Info("Shop pack chosen: " + title));
         }
     }
@@ -103,19 +109,19 @@ public static class HomeScreen
     private static void BuildHomePage(Parts p, Transform page, Action onPlay)
     {
         var store = Box(page, "Store", new Vector2(0, 40), new Vector2(760, 620));
-        Shape(store.Transform, "Roof", "rounded", Palette.Ribbon, new Vector2(0, 250), new Vector2(800, 150), 0, 50);
+        Shape(store.Transform, "Roof", "rounded", EPalette.Ribbon, new Vector2(0, 250), new Vector2(800, 150), 0, 50);
         for (int i = 0; i < 5; i++)
-            Shape(store.Transform, "Stripe" + i, "rounded", i % 2 == 0 ? Palette.Cream : Palette.Ribbon, new Vector2(-320 + i * 160, 170), new Vector2(160, 70), 0, 24);
-        Shape(store.Transform, "Front", "rounded", Palette.Panel, new Vector2(0, -60), new Vector2(700, 400), 0, 40);
+            Shape(store.Transform, "Stripe" + i, "rounded", i % 2 == 0 ? EPalette.Cream : EPalette.Ribbon, new Vector2(-320 + i * 160, 170), new Vector2(160, 70), 0, 24);
+        Shape(store.Transform, "Front", "rounded", EPalette.Panel, new Vector2(0, -60), new Vector2(700, 400), 0, 40);
         Shape(store.Transform, "Window", "rounded", Color.Hex("#BFE6FF"), new Vector2(-150, -30), new Vector2(280, 220), 0, 30);
-        Shape(store.Transform, "Door", "rounded", Palette.OrangeDark, new Vector2(170, -110), new Vector2(190, 300), 0, 30);
+        Shape(store.Transform, "Door", "rounded", EPalette.OrangeDark, new Vector2(170, -110), new Vector2(190, 300), 0, 30);
         for (int i = 0; i < 3; i++)
-            Shape(store.Transform, "Good" + i, i == 1 ? "heart" : "circle", i == 0 ? Palette.Ribbon : i == 1 ? Palette.Green : Palette.Gold,
+            Shape(store.Transform, "Good" + i, i == 1 ? "heart" : "circle", i == 0 ? EPalette.Ribbon : i == 1 ? EPalette.Green : EPalette.Gold,
                 new Vector2(-230 + i * 80, -90), new Vector2(64, 64));
 
-        p.PlayButton = PlayButton(page, "PlayButton", Palette.Green, Palette.GreenDark, onPlay);
-        p.PlayHardButton = PlayButton(page, "PlayHardButton", Palette.Ribbon, Palette.RibbonDark, onPlay);
-        var skull = Text(p.PlayHardButton.Transform, "Hard", "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), Palette.RibbonDark);
+        p.PlayButton = PlayButton(page, "PlayButton", EPalette.Green, EPalette.GreenDark, onPlay);
+        p.PlayHardButton = PlayButton(page, "PlayHardButton", EPalette.Ribbon, EPalette.RibbonDark, onPlay);
+        var skull = Text(p.PlayHardButton.Transform, "Hard", "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), EPalette.RibbonDark);
         skull.SceneObject.Transform.SetAsFirstSibling();
 
         // Left column: passes and quests; right column: events, deals and collections.
@@ -168,20 +174,20 @@ public static class HomeScreen
         Shape(root.Transform, "Face", "circle", face, new Vector2(0, 26), new Vector2(134, 134));
         Shape(root.Transform, "Glyph", Glyphs[name], Color.White.WithAlpha(0.92f), new Vector2(0, 26), new Vector2(70, 70));
         Text(root.Transform, "Title", title, 38, Color.White, new Vector2(0, -70), new Vector2(200, 56), edge);
-        var badge = Shape(root.Transform, "Badge", "circle", Palette.Ribbon, new Vector2(56, 82), new Vector2(50, 50));
+        var badge = Shape(root.Transform, "Badge", "circle", EPalette.Ribbon, new Vector2(56, 82), new Vector2(50, 50));
         Text(badge.Transform, "Count", "", 30, Color.White, Vector2.Zero, new Vector2(50, 50));
         badge.SceneObject.SetActive(false);
         var pointer = Box(root.Transform, "Pointer", new Vector2(0, 230), new Vector2(100, 86));
         pointer.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var arrow = pointer.AddComponent<Image>();
-        arrow.SpriteKey = "triangle"; arrow.Color = Palette.Gold; arrow.RaycastTarget = false;
+        arrow.SpriteKey = "triangle"; arrow.Color = EPalette.Gold; arrow.RaycastTarget = false;
         pointer.SetActive(false);
         var b = root.AddComponent<Button>();
         b.TargetGraphic = hit;
         return b;
     }
 
-    private static void BuildTopBar(Parts p, Transform root)
+    private static void BuildTopBar(Parts p, Transform root, Action onSettings)
     {
         var bar = Box(root, "TopBar", new Vector2(0, 860), new Vector2(1080, 140));
         p.Coins = Counter(bar.Transform, "Coins", ItemName.Coin, new Vector2(-300, 0));
@@ -189,16 +195,26 @@ public static class HomeScreen
         p.StarCounter = p.Stars.SceneObject.Transform.Parent!.SceneObject;
         var settings = Box(bar.Transform, "Settings", new Vector2(440, 0), new Vector2(110, 110));
         var s = settings.AddComponent<Image>();
-        s.SpriteKey = "circle"; s.Color = Palette.Pill;
+        s.SpriteKey = "circle"; s.Color = EPalette.Pill;
         Shape(settings.Transform, "Cog", "diamond", Color.White, Vector2.Zero, new Vector2(56, 56));
-        settings.AddComponent<Button>().TargetGraphic = s;
+        var settingsButton = settings.AddComponent<Button>();
+        settingsButton.TargetGraphic = s;
+        settingsButton.OnClick.AddListener(onSettings);
+        var lives = Box(bar.Transform, "Lives", new Vector2(-300, -120), new Vector2(230, 70));
+        var livesBack = lives.AddComponent<Image>();
+        livesBack.SpriteKey = "rounded"; livesBack.CornerRadius = 35; livesBack.Color = EPalette.Pill; livesBack.RaycastTarget = false;
+        var heart = EconomyIcons.CreateHeart(lives.Transform, 64, false);
+        heart.RectTransform!.AnchoredPosition = new Vector2(-90, 0);
+        var livesLabel = lives.AddComponent<LivesCounterLabel>();
+        livesLabel.lives = Text(lives.Transform, "Count", "5", 40, Color.White, new Vector2(-90, 0), new Vector2(60, 60), EPalette.RibbonDark);
+        livesLabel.time = Text(lives.Transform, "Time", "Full", 36, Color.White, new Vector2(30, 0), new Vector2(150, 60));
     }
 
     private static Label Counter(Transform bar, string name, ItemName item, Vector2 position)
     {
         var pill = Box(bar, name, position, new Vector2(330, 96));
         var back = pill.AddComponent<Image>();
-        back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = Palette.Pill; back.RaycastTarget = false;
+        back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = EPalette.Pill; back.RaycastTarget = false;
         var icon = EconomyIcons.Create(item, pill.Transform, 110);
         icon.RectTransform!.AnchoredPosition = new Vector2(-150, 0);
         var label = Text(pill.Transform, "Value", "0", 56, Color.White, new Vector2(30, 0), new Vector2(250, 90));
@@ -208,14 +224,15 @@ public static class HomeScreen
         return label;
     }
 
-    private static void BuildTabBar(Parts p, Transform root)
+    private static void BuildTabBar(Parts p, Transform canvas)
     {
-        var bar = Box(root, "TabBar", new Vector2(0, -880), new Vector2(1080, 160));
+        var bar = Box(canvas, "BottomLayer", new Vector2(0, -880), new Vector2(1080, 160));
+        p.BottomLayer = bar;
         var back = bar.AddComponent<Image>();
         back.SpriteKey = "square"; back.Color = Color.Hex("#3B2A55"); back.RaycastTarget = false;
         var highlightObj = Box(bar.Transform, "Highlight", Vector2.Zero, new Vector2(432, 150));
         var highlight = highlightObj.AddComponent<Image>();
-        highlight.SpriteKey = "rounded"; highlight.CornerRadius = 40; highlight.Color = Palette.Orange; highlight.RaycastTarget = false;
+        highlight.SpriteKey = "rounded"; highlight.CornerRadius = 40; highlight.Color = EPalette.Orange; highlight.RaycastTarget = false;
         p.Tabs = bar.AddComponent<HomeTab>();
         p.Tabs.scroll = p.Scroll;
         p.Tabs.imgShow = highlightObj.RectTransform;
@@ -230,7 +247,7 @@ public static class HomeScreen
             var hit = tab.AddComponent<Image>();
             hit.Color = Color.White.WithAlpha(0f);
             var icon = EconomyIcons.Create(icons[i], tab.Transform, 96);
-            var text = Text(tab.Transform, "Label", titles[i], 40, Color.White, new Vector2(0, -50), new Vector2(300, 56), Palette.Ink);
+            var text = Text(tab.Transform, "Label", titles[i], 40, Color.White, new Vector2(0, -50), new Vector2(300, 56), EPalette.Ink);
             tab.AddComponent<Button>().OnClick.AddListener(() => p.Tabs.ShowTab(index));
             p.Tabs.Tabs.Add(new TabModule
             {
@@ -245,7 +262,7 @@ public static class HomeScreen
         var dim = curtain.AddComponent<Image>();
         dim.Color = Curtain.WithAlpha(0.82f);
         UiExtensions.ChangeSortingUI(curtain, SortingOrder + 5);
-        var hint = Text(curtain.Transform, "Hint", "Tap to continue", 54, Color.White, new Vector2(0, -300), new Vector2(900, 80), Palette.Ink);
+        var hint = Text(curtain.Transform, "Hint", "Tap to continue", 54, Color.White, new Vector2(0, -300), new Vector2(900, 80), EPalette.Ink);
         curtain.SetActive(false);
 
         var chestCurtain = Fill(root, "StarChestCurtain");
@@ -261,7 +278,7 @@ public static class HomeScreen
         control.starChestGroup = p.StarCounter;
         var arrow = Box(p.StarCounter.Transform, "ChestArrow", new Vector2(0, -150), new Vector2(100, 86));
         var arrowImage = arrow.AddComponent<Image>();
-        arrowImage.SpriteKey = "triangle"; arrowImage.Color = Palette.Gold; arrowImage.RaycastTarget = false;
+        arrowImage.SpriteKey = "triangle"; arrowImage.Color = EPalette.Gold; arrowImage.RaycastTarget = false;
         arrow.SetActive(false);
         control.starChestTutorialArrow = arrow;
         curtain.AddComponent<Button>().OnClick.AddListener(() =>
@@ -284,8 +301,8 @@ public static class HomeScreen
 
         var title = Box(layer.Transform, "Title", new Vector2(0, 560), new Vector2(900, 170));
         var ribbon = title.AddComponent<Image>();
-        ribbon.SpriteKey = "rounded"; ribbon.CornerRadius = 60; ribbon.Color = Palette.Ribbon; ribbon.RaycastTarget = false;
-        var titleLabel = Text(title.Transform, "Text", "", 86, Color.White, new Vector2(0, 6), new Vector2(860, 150), Palette.RibbonDark);
+        ribbon.SpriteKey = "rounded"; ribbon.CornerRadius = 60; ribbon.Color = EPalette.Ribbon; ribbon.RaycastTarget = false;
+        var titleLabel = Text(title.Transform, "Text", "", 86, Color.White, new Vector2(0, 6), new Vector2(860, 150), EPalette.RibbonDark);
         var typer = titleLabel.SceneObject.AddComponent<TextTyper>();
         typer.Target = titleLabel;
         typer.CharactersPerSecond = 24f;
@@ -293,7 +310,7 @@ public static class HomeScreen
         popup.titles.Add(typer);
 
         var container = Box(layer.Transform, "ItemContainer", new Vector2(0, 120), new Vector2(420, 420));
-        var glow = Shape(container.Transform, "Glow", "circle", Palette.Gold.WithAlpha(0.3f), Vector2.Zero, new Vector2(600, 600));
+        var glow = Shape(container.Transform, "Glow", "circle", EPalette.Gold.WithAlpha(0.3f), Vector2.Zero, new Vector2(600, 600));
         glow.SceneObject.AddComponent<BreathTween>().scaleValue = 1.08f;
         popup.itemContainer = container;
         popup.psEffect = null;
@@ -301,9 +318,9 @@ public static class HomeScreen
         popup.featureShuffle = Feature(container.Transform, ItemName.Ingame_Shuffle);
         popup.featureMagicWand = Feature(container.Transform, ItemName.Ingame_Magic_Wand);
         popup.featureFreeze = Feature(container.Transform, ItemName.Ingame_Freeze);
-        var info = Text(layer.Transform, "Info", "", 64, Color.White, new Vector2(0, -240), new Vector2(960, 100), Palette.Ink);
+        var info = Text(layer.Transform, "Info", "", 64, Color.White, new Vector2(0, -240), new Vector2(960, 100), EPalette.Ink);
         popup.tBoosterInfo = info;
-        var cont = EconomyUi.Button(layer.Transform, "Continue", "Continue", Palette.Green, Palette.GreenDark, new Vector2(0, -520), new Vector2(520, 170), popup.OnClickContinue);
+        var cont = EconomyUi.Button(layer.Transform, "Continue", "Continue", EPalette.Green, EPalette.GreenDark, new Vector2(0, -520), new Vector2(520, 170), popup.OnClickContinue);
         popup.bContinue = cont.SceneObject;
         popup.btPlay = p.PlayButton.SceneObject;
         popup.btPlayHard = p.PlayHardButton.SceneObject;
@@ -356,7 +373,7 @@ public static class HomeScreen
                  })
         {
             var holder = SceneObject.CreateUI("Effect", b[name].Transform);
-            var label = Text(holder.Transform, "Value", "", 58, Color.White, Vector2.Zero, new Vector2(220, 80), Palette.Ink);
+            var label = Text(holder.Transform, "Value", "", 58, Color.White, Vector2.Zero, new Vector2(220, 80), EPalette.Ink);
             var effect = holder.AddComponent<EventValueIncreaseEffect>();
             effect.eventType = type;
             effect.isLeft = left;

@@ -57,6 +57,9 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
     private InGameRow? _inGameShowing;
     private readonly bool[] _preGameShowing = new bool[3];
 
+    /// <summary>The target good the level-0 hand points at now, or null.</summary>
+    public SceneObject? Pointed { get; private set; }
+
     /// <summary>The in-level row whose mask shows now, or null.</summary>
     public InGameRow? InGameShowing => _inGameShowing;
 
@@ -92,6 +95,7 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
     {
         // Loads still on their way belong to a step that has ended; they must start nothing when they arrive.
         _handGeneration++;
+        Pointed = null;
         KillAndDestroy(ref tutorialHand);
         KillAndDestroy(ref tempFirstTutorialItem);
         KillAndDestroy(ref tempSecondTutorialItem);
@@ -108,6 +112,7 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
     private void StartHandFor(SceneObject? target, string goodsKey, Vector3 end, bool first)
     {
         if (target == null) return;
+        Pointed = target;
         Picking.SetEnabled(target, true);
         var content = ContentController.Instance;
         if (content == null) return;

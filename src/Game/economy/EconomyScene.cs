@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using static Game.EconomyUi;
+
+namespace Game;
+
+/// <summary>Everything the economy puts into the game scene, wired together: inventory, lives, star bar, prizes, counters, pop-up and reward effects.</summary>
+public sealed class EconomyScene
+{
+    /// <summary>Sorting order of the home bar's canvas.</summary>
+    public const int HudOrder = 10;
+    /// <summary>Sorting order of the out-of-lives pop-up.</summary>
+    public const int PopupOrder = 40;
+    /// <summary>Sorting order of the reward effects, above every screen so rewards fly over them.</summary>
+    public const int EffectsOrder = 60;
+
+    private EconomyScene() { }
+
+    /// <summary>The economy built last (the game scene's).</summary>
+    public static EconomyScene? Current { get; private set; }
+
+    public ItemManager Items { get; private set; } = null!;
+    public LivesController Lives { get; private set; } = null!;
+    public GiftHandler StarBar { get; private set; } = null!;
+    public PrizeProxy Prizes { get; private set; } = null!;
+    public EconomyHud Hud { get; private set; } = null!;
+    public OutOfLivesUI OutOfLives { get; private set; } = null!;
+    public ItemRewardEffectManager Effects { get; private set; } = null!;
+    /// <summary>A stand-in play button that claimed chest rewards fly into (the home screen passes its own).</summary>
+    public SceneObject PlayButton { get; private set; } = null!;
+
+    /// <summary>Builds the economy into the scene being built.</summary>
+    public static EconomyScene Build(bool withPlayButton = true)
+    {
+        var e = new EconomyScene();
+        EconomyLinks.CurrentLevel = () => Play.SessionController.CurrentLevel;
+        EconomyLinks.IsScreenShown = name => Screens.UIController.Instance?.IsShown(name) ?? false;
+        var core = new SceneObject("Economy");
+        PlayerPrefsInGameController.WriteDefaults();
+        e.Items = core.AddComponent<ItemManager>();
+        e.Lives = core.AddComponent<LivesController>();
+        e.Prizes = core.AddComponent<PrizeProxy>();
+
+        var hudCanvas = Canvas("EconomyHudCanvas", HudOrder);
+        e.Hud = EconomyHud.Build(hudCanvas.Transform);
+        if (withPlayButton)
+        {
+            var play = Button(hudCanvas.Transform, "PlayButton", "", Palette.Green, Palette.GreenDark, new Vector2(0, -700), new Vector2(520, 170), () => EconomyLinks.StartLevel());
+            Text(play.Transform, "Label", "Level 12", 72, Color.White, new Vector2(0, 8), new Vector2(480, 120), Palette.GreenDark);
+            e.PlayButton = play.SceneObject;
+        }
+        e.Hud.AddLivesPressed += () => e.OutOfLives.Open();
+
+        var stars = new SceneObject("Stars");
+        var starController = stars.AddComponent<StarController>();
+        starController.starImage = e.Hud.StarIcon;
+        stars.AddComponent<CoinController>().coinImage = e.Hud.CoinIcon;
+
+        e.OutOfLives = OutOfLivesUI.Build(PopupOrder);
+
+        var fx = Canvas("RewardEffectsCanvas", EffectsOrder);
+        var manager = Fill(fx.Transform, "ItemRewardEffectManager");
+        e.Effects = manager.AddComponent<ItemRewardEffectManager>();
+        e.Effects.iCoinIcon = e.Hud.CoinIcon;
+        e.Effects.iStarIcon = e.Hud.StarIcon;
+        e.Effects.iHeartIcon = e.Hud.HeartIcon;
+        e.Effects.iInfiniteHeartIcon = e.Hud.InfiniteHeartIcon;
+        e.Effects.playButton = withPlayButton ? e.PlayButton : null;
+        Fill(fx.Transform, "ItemEffector").AddComponent<ItemEffector>();
+
+        var bar = new SceneObject("StarChest");
+        e.StarBar = bar.AddComponent<GiftHandler>();
+        e.StarBar.chestAnim = e.Hud.Chest;
+        Current = e;
+        return e;
+    }
+}

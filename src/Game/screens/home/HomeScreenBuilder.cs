@@ -1,0 +1,32 @@
+using Engine;
+using Game.Screens.Home;
+
+namespace Game.Screens;
+
+/// <summary>The screen controller's entry to the home screen: builds "HomeUI" and "BottomLayer" and wires the level road to them.</summary>
+public static class HomeScreenBuilder
+{
+    /// <summary>The last built home screen (for tools and tests).</summary>
+    public static HomeScreen.Parts? Current { get; private set; }
+
+    /// <summary>Builds the home screen under the game canvas, registers it, and points the level road's home links at it.</summary>
+    public static void Build(UIController ui, Transform canvas)
+    {
+        var parts = HomeScreen.Build(canvas, ui.clickOnStartGameHomeUI, ui.clickOnSettingHome);
+        Current = parts;
+        ui.AddScreen(parts.Root);
+        ui.AddScreen(parts.BottomLayer);
+        HomeLinks.ShowTab = parts.Tabs.ShowTab;
+        HomeLinks.EnableWarning = parts.Badges.enableWarning;
+        HomeLinks.OnReturnHomeWin = parts.Control.OnReturnHomeWin;
+        HomeSeams.OpenLevelStart = ui.clickOnStartGameHomeUI;
+        HomeSeams.ActiveStarPowerUp = () => LevelStartUI.Instance is { activeStarPowerUp: true };
+        HomeSeams.HomeShown = () =>
+        {
+            ScreenLinks.Board.ClockReturnHome();
+            MusicController.playMusic("Background_Home");
+        };
+        TutorialSeams.ResetButtonStatus = () => LevelStartUI.Instance?.resetButtonStatus();
+        TutorialSeams.GetText = key => LocalizeManager.GetText(key) is { } text && text != key ? text : null;
+    }
+}

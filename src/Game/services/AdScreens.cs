@@ -1,0 +1,131 @@
+using Engine;
+
+namespace Game.Services;
+
+/// <summary>The placeholder ad screens: a full-screen ad with a countdown and a close button, and the banner strip.</summary>
+/// <remarks>
+/// Interstitial and app-open ads can be closed once the countdown ends; a rewarded ad can be closed at any time but
+/// pays only when its countdown ran to the end. Time is real time, so a paused game clock does not stop the ad.
+/// </remarks>
+public sealed class PlaceholderAdScreen : Component, IAdPresenter
+{
+    private Action? _watched;
+    private Action? _closed;
+
+    /// <summary>True while a full-screen ad is up.</summary>
+    public bool IsShowing { get; private set; }
+
+    /// <summary>The format on screen.</summary>
+    public AdFormat Format { get; private set; }
+
+    /// <summary>Whole seconds left on the countdown, rounded up.</summary>
+    public int SecondsLeft => (int)MathF.Ceiling(MathF.Max(0f, _remaining));
+
+    /// <summary>Length of the countdown of the ad on screen.</summary>
+    public float Duration { get; private set; }
+
+    /// <summary>Fraction of the countdown that has run, 0 to 1.</summary>
+    public float Progress => Duration <= 0f ? 1f : 1f - MathF.Max(0f, _remaining) / Duration;
+
+    /// <summary>True once the countdown has run to its end.</summary>
+    public bool Watched { get; private set; }
+
+    /// <summary>True for the formats that pay a reward.</summary>
+    public bool IsRewarded => Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
+
+    /// <summary>The close button is live: always for rewarded ads, after the countdown for the others.</summary>
+    public bool CanClose => IsShowing && (IsRewarded || Watched);
+
+    /// <summary>True while the banner strip is shown.</summary>
+    public bool BannerVisible { get; private set; }
+
+    /// <summary>Raised whenever what is on screen changes, for the view.</summary>
+    public event Action? Changed;
+
+    private float _remaining;
+
+    public void ShowFullScreen(AdFormat format, float seconds, Action watched, Action closed)
+    {
+        Format = format;
+        Duration = MathF.Max(0f, seconds);
+        _remaining = Duration;
+        Watched = false;
+        _watched = watched;
+        _closed = closed;
+        IsShowing = true;
+        if (Duration <= 0f) FinishCountdown();
+        Changed?.Invoke();
+    }
+
+    public void SetBanner(bool visible)
+    {
+        if (BannerVisible == visible) return;
+        BannerVisible = visible;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The player pressed the close button.</summary>
+    public void Close()
+    {
+        if (!CanClose) return;
+        IsShowing = false;
+        var closed = _closed;
+        _watched = null;
+        _closed = null;
+        Changed?.Invoke();
+        closed?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (!IsShowing || Watched) return;
+        _remaining -= Time.UnscaledDeltaTime;
+        if (_remaining <= 0f) FinishCountdown();
+    }
+
+    private void FinishCountdown()
+    {
+        _remaining = 0f;
+        Watched = true;
+        var watched = _watched;
+        _watched = null;
+        watched?.Invoke();
+        Changed?.Invoke();
+    }
+}
+
+/// <summary>The first-run consent dialog: asks once whether ads may be personalised and play data collected.</summary>
+public sealed class ConsentDialog : Component
+{
+    private Action<bool>? _answer;
+
+    /// <summary>True while the dialog waits for the player.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Raised when the dialog opens or closes, for the view.</summary>
+    public event Action? Changed;
+
+    /// <summary>Opens the dialog; <paramref name="answer"/> gets the player's choice.</summary>
+    public void Ask(Action<bool> answer)
+    {
+        _answer = answer;
+        IsOpen = true;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The player accepted.</summary>
+    public void Accept() => Answer(true);
+
+    /// <summary>The player declined.</summary>
+    public void Decline() => Answer(false);
+
+    private void Answer(bool accepted)
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        var answer = _answer;
+        _answer = null;
+        Changed?.Invoke();
+        answer?.Invoke(accepted);
+    }
+}

@@ -1,0 +1,70 @@
+using Engine;
+
+namespace Game.Services;
+
+/// <summary>Developer settings of the services, shipped in "config/services" and overridable by "services.json" in the data folder.</summary>
+public sealed class ServicesOptions
+{
+    /// <summary>Test mode: developer log on, sample ad units.</summary>
+    public bool test_mode;
+    /// <summary>Unit start-up order, by class name.</summary>
+    public string[] units = ["TolAnalytics", "TolRemoteConfig", "TolAds", "TolNotification", "TolForceWifi", "TolCrashReport"];
+    /// <summary>Forces the fetch outcome: "", "success", "throttled", "failed" or "pending".</summary>
+    public string remote_fetch_status = "";
+    /// <summary>Real seconds a local ad takes to load.</summary>
+    public float ads_load_delay_seconds = 0.6f;
+    /// <summary>Makes every local ad load fail.</summary>
+    public bool ads_fail_loads;
+    /// <summary>Seconds of a placeholder ad's countdown.</summary>
+    public float ads_show_seconds = 5f;
+    /// <summary>Paid value of one impression, in micros of the currency.</summary>
+    public long ads_paid_micros = 1500;
+    public string ads_paid_currency = "USD";
+    public string ads_paid_precision = "ESTIMATED";
+    /// <summary>Forces the network state: "", "online" or "offline".</summary>
+    public string reachability = "";
+    /// <summary>Live ad unit ids of the local network.</summary>
+    public AdUnitIds ad_units = new();
+
+    /// <summary>File name of the developer override in the data folder.</summary>
+    public const string OverrideFileName = "services.json";
+
+    /// <summary>The shipped settings, with the data folder's override file read over them when present.</summary>
+    public static ServicesOptions Load(EngineHost host)
+    {
+        var options = Json.FromJson<ServicesOptions>(host.Assets.Resources.LoadText("config/services")) ?? new ServicesOptions();
+        var overridePath = Path.Combine(DataFolder.For(host), OverrideFileName);
+        if (File.Exists(overridePath))
+        {
+            try
+            {
+                var overlay = Json.Parse(File.ReadAllText(overridePath))?.AsObject();
+                var shipped = Json.Parse(Json.ToJson(options))!.AsObject();
+                if (overlay != null)
+                    foreach (var (key, value) in overlay) shipped[key] = value?.DeepClone();
+                options = Json.FromJson<ServicesOptions>(shipped.ToJsonString()) ?? options;
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                Log.Warning("Services override not read: " + e.Message);
+            }
+        }
+        options.units ??= [];
+        options.ad_units ??= new();
+        options.remote_fetch_status ??= "";
+        options.reachability ??= "";
+        return options;
+    }
+}
+
+/// <summary>The local network's ad unit ids per format.</summary>
+public sealed class AdUnitIds
+{
+    public string banner = "local-banner";
+    public string collapsible_banner = "local-collapsible-banner";
+    public string rectangle_banner = "local-rectangle-banner";
+    public string interstitial = "local-interstitial";
+    public string rewarded = "local-rewarded";
+    public string app_open = "local-app-open";
+    public string rewarded_interstitial = "local-rewarded-interstitial";
+}

@@ -1,0 +1,74 @@
+using Engine;
+using Game.Common;
+using Game.Play;
+
+namespace Game.Tests.Play;
+
+public sealed class HelperTests
+{
+    [Fact]
+    public void A_seeded_shuffle_repeats_its_order()
+    {
+        var a = new List<int>(); var b = new List<int>();
+        for (int i = 0; i < 30; i++) { a.Add(i); b.Add(i); }
+        a.Shuffle(7); b.Shuffle(7);
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void Three_equal_texts_are_returned_as_they_came()
+    {
+        var list = new List<string> { "a", "a", "a" };
+        Assert.Same(list, ListUtilities.ShuffleNoTriplet(list));
+        Assert.Equal(new[] { "a", "a", "a" }, list);
+    }
+
+    [Fact]
+    public void A_list_with_no_order_free_of_triples_ends_instead_of_shuffling_for_ever()
+    {
+        GameRandom.Seed(3);
+        var list = new List<string> { "a", "a", "a", "a", "b" };
+        ListUtilities.ShuffleNoTriplet(list);
+        Assert.Equal(5, list.Count);
+        Assert.Equal(4, list.FindAll(x => x == "a").Count);
+    }
+
+    [Fact]
+    public void Reshuffling_removes_runs_of_three()
+    {
+        GameRandom.Seed(11);
+        var list = new List<string>();
+        foreach (var s in new[] { "a", "b", "c", "d" }) for (int i = 0; i < 3; i++) list.Add(s);
+        ListUtilities.ShuffleNoTriplet(list);
+        Assert.False(ListUtilities.HasTriplet(list));
+    }
+
+    [Theory]
+    [InlineData(7, 0, true)]
+    [InlineData(7, 30, true)]
+    [InlineData(8, 0, false)]
+    [InlineData(-7, 0, false)]
+    public void The_badge_test_reads_whole_hours_of_plus_seven(int hours, int minutes, bool expected) =>
+        Assert.Equal(expected, GameManager.IsSevenHoursAhead(new TimeSpan(hours, hours < 0 ? -minutes : minutes, 0)));
+
+    [Theory]
+    [InlineData(1536, 2048, 211f, ENUM_Device_Type.Tablet)]
+    [InlineData(1536, 2048, 400f, ENUM_Device_Type.Phone)]
+    [InlineData(1080, 2340, 100f, ENUM_Device_Type.Phone)]
+    [InlineData(1536, 2048, 0f, ENUM_Device_Type.Tablet)]
+    public void Devices_are_told_apart_by_size_and_shape(int w, int h, float dpi, ENUM_Device_Type expected) =>
+        Assert.Equal(expected, DeviceTypeChecker.Classify(w, h, dpi));
+
+    [Theory]
+    [InlineData(1080, 1920, 33.1f)]
+    [InlineData(1080, 2340, 39.9f)]
+    public void A_phone_keeps_nineteen_degrees_across(int w, int h, float vertical) =>
+        Assert.Equal(vertical, ResponsiveCamera.VerticalFor(19f, w, h), 1);
+
+    [Theory]
+    [InlineData(90f, "1 : 30")]
+    [InlineData(65f, "1 : 05")]
+    [InlineData(5.7f, "0 : 05")]
+    [InlineData(-0.2f, "0 : 00")]
+    public void The_clock_text_shows_minutes_and_two_digit_seconds(float seconds, string text) => Assert.Equal(text, Clock.Format(seconds));
+}

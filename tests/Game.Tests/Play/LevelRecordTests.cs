@@ -1,0 +1,129 @@
+using System.Numerics;
+using Game.Play;
+using Game.Tools;
+
+namespace Game.Tests.Play;
+
+public sealed class LevelRecordTests
+{
+    [Theory]
+    [InlineData(7, "Level/Level_007")]
+    [InlineData(42, "Level/Level_042")]
+    [InlineData(420, "Level/Level_420")]
+    [InlineData(1234, "Level/Level_1234")]
+    public void Level_numbers_resolve_to_padded_paths(int level, string path) => Assert.Equal(path, Level.ResourcePath(level));
+
+    [Fact]
+    public void The_reference_layout_scores_zero()
+    {
+        var l = new Level { goodsType = 60, limitTime = 420, firstBlankSpace = 4, firstTriplicate = 20 };
+        for (int i = 0; i < 9; i++) l.shelfPosition.Add(Vector3.Zero);
+        Assert.Equal(0f, l.calculateDifficult(), 3);
+    }
+
+    [Fact]
+    public void Fewer_than_three_shelves_give_a_non_finite_score_not_an_error()
+    {
+        var l = new Level { goodsType = 3, limitTime = 100, lockedShelf = 1 };
+        l.shelfPosition.Add(Vector3.Zero);
+        Assert.False(float.IsFinite(l.calculateDifficult()));
+    }
+
+    [Fact]
+    public void The_raw_score_is_cached_and_clears_a_depth_without_mini_shelves()
+    {
+        var l = new Level { goodsType = 9, limitTime = 100, miniShelfDepth = 5 };
+        for (int i = 0; i < 3; i++) l.shelfPosition.Add(Vector3.Zero);
+        float first = l.calculateRawDifficult();
+        Assert.Equal(0, l.miniShelfDepth);
+        l.firstTriplicate = 99;
+        Assert.Equal(first, l.calculateRawDifficult());
+    }
+
+    [Fact]
+    public void Front_cells_count_three_per_normal_shelf_and_one_per_other()
+    {
+        var l = new Level();
+        for (int i = 0; i < 4; i++) l.shelfPosition.Add(Vector3.Zero);
+        l.miniShelfPosition.Add(Vector3.Zero); l.miniShelfPosition.Add(Vector3.Zero);
+        l.smallShelfPosition.Add(Vector3.Zero);
+        Assert.Equal(15, l.calculateAllSubSlot());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"shelfPosition\":[[1,2]]}")]
+    [InlineData("{\"goodsType\":\"many\"}")]
+    public void Unreadable_records_give_null_not_an_exception(string text) => Assert.Null(LevelJson.Parse(text, "test"));
+
+    [Fact]
+    public void A_record_survives_a_round_trip()
+    {
+        var l = LevelGenerator.Generate(57);
+        var back = LevelJson.Parse(LevelJson.Write(l), "round trip")!;
+        Assert.Equal(LevelJson.Write(l), LevelJson.Write(back));
+    }
+
+    [Fact]
+    public void Every_generated_record_keeps_the_invariants_and_fits_its_first_deal()
+    {
+        for (int level = 1; level <= LevelGenerator.LevelCount; level++)
+        {
+            var l = LevelGenerator.Generate(level);
+            Assert.Null(l.InvariantProblem);
+            int frontCells = 3 * l.shelfPosition.Count + l.smallShelfPosition.Count;
+            int t = l.firstTriplicate;
+            Assert.True(3 * ((t + 1) / 2) + 2 * (t / 2) <= frontCells - l.firstBlankSpace, $"level {level}: the first deal overflows");
+            int available = 0;
+            foreach (var e in GoodsCatalog.All) if (l.totalCategories.Contains(e.Category)) available++;
+            Assert.True(available >= l.goodsType, $"level {level}: too few goods types in its families");
+        }
+    }
+
+    [Fact]
+    public void The_ramp_adds_types_and_features_as_levels_rise()
+    {
+        var early = LevelGenerator.Generate(3);
+        var late = LevelGenerator.Generate(180);
+        Assert.True(late.goodsType > 3 * early.goodsType);
+        bool mini = false, small = false, rows = false, drop = false;
+        for (int level = 1; level <= 200; level++)
+        {
+            var l = LevelGenerator.Generate(level);
+            if (level < 12) Assert.Empty(l.smallShelfPosition);
+            mini |= l.miniShelfPosition.Count > 0; small |= l.smallShelfPosition.Count > 0; rows |= l.rowScrolling.Count > 0; drop |= l.isDropDown;
+        }
+        Assert.True(mini && small && rows && drop);
+    }
+
+    [Fact]
+    public void Shipped_records_are_what_the_generator_makes()
+    {
+        var assets = FindAssets();
+        for (int level = 1; level <= LevelGenerator.LevelCount; level += 37)
+        {
+            var file = Path.Combine(assets, "Level", Path.GetFileName(Level.ResourcePath(level)) + ".json");
+            Assert.Equal(LevelJson.Write(LevelGenerator.Generate(level)), File.ReadAllText(file));
+        }
+        Assert.Equal(LevelGenerator.GoodsKeyListText(), File.ReadAllText(Path.Combine(assets, "ObstacleAddressIds.json")));
+    }
+
+    [Theory]
+    [InlineData(1, 200, 1)]
+    [InlineData(200, 200, 200)]
+    [InlineData(201, 200, 101)]
+    [InlineData(300, 200, 200)]
+    [InlineData(301, 200, 101)]
+    [InlineData(5, 0, 5)]
+    [InlineData(9, 8, 8)]
+    public void Levels_past_the_last_record_replay_the_upper_range(int level, int lastShipped, int record) =>
+        Assert.Equal(record, SessionController.RecordNumberFor(level, lastShipped));
+
+    internal static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "assets", "Level"))) return Path.Combine(dir.FullName, "assets");
+        throw new DirectoryNotFoundException("assets");
+    }
+}

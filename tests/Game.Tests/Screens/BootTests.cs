@@ -1,0 +1,100 @@
+using Engine;
+using Game.Play;
+using Game.Screens;
+using Game.Services;
+using Game.Tests.Services;
+
+namespace Game.Tests.Screens;
+
+public class BootTests : ScreensTest
+{
+    /// <summary>Services with a recording analytics log, consent given and the backend answered.</summary>
+    protected ServicesOverrides Overrides => new()
+    {
+        Analytics = Analytics, Consent = new FakeConsent(true), AdSdk = new FakeAdSdk(),
+        Dependencies = new AnsweredDependencies("Available"),
+    };
+
+    /// <summary>Starts the game as the program does and steps until loading has ended.</summary>
+    protected UIController Boot(string[]? args = null)
+    {
+        GameEntry.Start(Host, args ?? [], Overrides);
+        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
+        return UIController.Instance!;
+    }
+
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(5, 5f)]
+    [InlineData(3, 3f)]
+    public void The_loading_screen_stays_the_configured_time_but_never_under_2_seconds(int configured, float expected)
+    {
+        var config = new GeneralConfig();
+        config.loading_config.loading_time = configured;
+        Assert.Equal(expected, Loading.WaitSeconds(config));
+    }
+
+    [Fact]
+    public void Without_a_configuration_the_loading_screen_stays_3_seconds() => Assert.Equal(3f, Loading.WaitSeconds(null));
+
+    [Fact]
+    public void A_new_player_goes_from_the_splash_and_the_loading_screen_straight_onto_the_tutorial_board()
+    {
+        GameEntry.Start(Host, [], Overrides);
+        Step(0.1f);
+        var splash = SceneObject.Find("Splash");
+        Assert.True(splash is { ActiveSelf: true });
+        Step(2.7f);
+        Assert.True(splash!.ActiveSelf);
+        Assert.NotNull(Host.Scenes.GetLoaded(Loading.GameSceneName));
+        Assert.NotNull(Host.Scenes.GetLoaded(Loading.LoadingSceneName));
+        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null, 30f, "the boot scene to go");
+        var ui = UIController.Instance!;
+        Assert.NotNull(Host.Scenes.GetLoaded(Loading.GameSceneName));
+        Assert.Equal(1, Settings.GetInt(Loading.FirstTimeKey, -1));
+        Assert.Equal(0, SessionController.CurrentLevel);
+        Assert.False(ui.IsShown("HomeUI"));
+        Assert.True(ui.IsShown("GameUI"));
+        StepUntil(() => LevelController.Instance?.boardFolder != null, 10f, "the tutorial board");
+        Assert.False(ui.IsShown("StarterPackUI"));
+    }
+
+    [Theory]
+    [InlineData(false, 0, 5, true)]
+    [InlineData(true, 0, 5, false)]
+    [InlineData(false, 1, 5, false)]
+    [InlineData(false, 0, 0, false)]
+    public void The_starter_pack_is_offered_to_a_returning_player_who_has_not_bought_it_from_level_1(bool firstLaunch, int sold, int storedLevel, bool offered)
+    {
+        if (!firstLaunch) Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", sold);
+        Settings.SetInt("currentLevel", storedLevel - 1);
+        var ui = Boot();
+        Step(0.6f);
+        Assert.Equal(offered, ui.IsShown("StarterPackUI"));
+        Assert.Equal(storedLevel >= 1, ui.IsShown("HomeUI"));
+        Assert.Equal(offered ? 1 : 0, Analytics.Named("iap_show").Count(e => e["iap_position"] == "home_popup" || e["position"] == "home_popup"));
+    }
+
+    [Fact]
+    public void The_update_prompt_opens_over_the_home_screen_when_the_configuration_asks()
+    {
+        Settings.SetInt("currentLevel", 3);
+        Settings.SetString("general_config", "{\"update_config\":{\"on\":true,\"force\":true}}");
+        var ui = Boot();
+        Step(0.5f);
+        Assert.True(ui.IsShown("UpdateUI"));
+        Assert.True(ui.IsShown("HomeUI"));
+        Assert.False(ui.getUIItem("UpdateUI")!.GetComponent<UpdateController>()!.later!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_shortcut_opens_that_levels_board_without_the_boot_scene()
+    {
+        GameEntry.Start(Host, ["--level", "3"], Overrides);
+        Assert.Null(Host.Scenes.GetLoaded(Loading.LoadingSceneName));
+        Assert.Equal(3, SessionController.CurrentLevel);
+        StepUntil(() => LevelController.Instance?.boardFolder != null, 10f, "the board");
+        Assert.True(UIController.Instance!.IsShown("GameUI"));
+    }
+}

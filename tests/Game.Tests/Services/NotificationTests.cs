@@ -1,0 +1,137 @@
+using Engine;
+using Game.Services;
+
+namespace Game.Tests.Services;
+
+public class NotificationTests : ServicesTest
+{
+    private const string Config =
+        "{\"notification_config\":{\"on\":true,\"period\":86400,\"number_of_times\":2,\"messages\":[\"one\",\"two\",\"three\"]}}";
+
+    private LocalNotificationCenter _center = null!;
+
+    private ServicesRun Start(string generalConfig = Config)
+    {
+        Settings.SetString("general_config", generalConfig);
+        _center = new LocalNotificationCenter(DataDir, text => Device.Toast(text));
+        var run = ServicesSetup.Create(Host, new ServicesOptions { units = ["TolRemoteConfig", "TolNotification"] },
+            new ServicesOverrides { Analytics = Analytics, Notifications = _center, Dependencies = new AnsweredDependencies("Missing") });
+        StepUntil(() => TolNotification.canSendAndroidNotification, what: "notification setup");
+        return run;
+    }
+
+    private void FetchResult(ServicesRun run)
+    {
+        run.GeneralConfig.OnFetchComplete(false);
+        StepSeconds(1.2f);
+    }
+
+    [Fact]
+    public void The_rotation_continues_across_launches()
+    {
+        var run = Start();
+        FetchResult(run);
+        Assert.Equal(["two", "three"], _center.Pending.Select(n => n.body));
+        Assert.Equal(2, Settings.GetInt(NotificationController.IndexKey));
+        var firstIn = new DateTime(_center.Pending[0].fireTicks) - Clock.Now;
+        Assert.InRange(firstIn.TotalHours, 23.99, 24.0);
+        Assert.Equal(TimeSpan.FromDays(1), new DateTime(_center.Pending[1].fireTicks) - new DateTime(_center.Pending[0].fireTicks));
+        Assert.Equal(Device.ProductName, _center.Pending[0].title);
+    }
+
+    [Fact]
+    public void A_stored_index_beyond_the_list_is_brought_into_range()
+    {
+        Settings.SetInt(NotificationController.IndexKey, 5);
+        var run = Start();
+        FetchResult(run);
+        Assert.Equal(["one", "two"], _center.Pending.Select(n => n.body));
+    }
+
+    [Fact]
+    public void A_second_fetch_result_replaces_the_reminders_instead_of_adding_more()
+    {
+        var run = Start();
+        FetchResult(run);
+        FetchResult(run);
+        Assert.Equal(2, _center.Pending.Count);
+    }
+
+    [Fact]
+    public void Every_launch_cancels_what_earlier_runs_scheduled()
+    {
+        var earlier = new LocalNotificationCenter(DataDir, _ => { });
+        earlier.Schedule("Shelf Sort", "Your lives are full", "", Clock.Now.AddHours(2));
+        Start();
+        Assert.Empty(_center.Pending);
+        Assert.Empty(new LocalNotificationCenter(DataDir, _ => { }).Pending);
+    }
+
+    [Theory]
+    [InlineData("{\"notification_config\":{\"on\":false,\"period\":60,\"number_of_times\":2,\"messages\":[\"a\"]}}")]
+    [InlineData("{\"notification_config\":{\"on\":true,\"period\":60,\"number_of_times\":2,\"messages\":[]}}")]
+    [InlineData("{\"notification_config\":{\"on\":true,\"period\":60,\"number_of_times\":0,\"messages\":[\"a\"]}}")]
+    public void Nothing_is_scheduled_when_off_empty_or_zero(string config)
+    {
+        var run = Start(config);
+        FetchResult(run);
+        Assert.Empty(_center.Pending);
+    }
+
+    [Fact]
+    public void A_reminder_that_falls_due_while_the_game_runs_shows_as_a_toast()
+    {
+        var run = Start("{\"notification_config\":{\"on\":true,\"period\":2,\"number_of_times\":1,\"messages\":[\"Come back!\"]}}");
+        FetchResult(run);
+        Assert.Single(_center.Pending);
+        StepSeconds(3.5f);
+        Assert.Empty(_center.Pending);
+        Assert.Contains(Device.ToastHistory, t => t.Contains("Come back!"));
+    }
+
+    [Fact]
+    public void Sending_before_the_setup_gives_the_not_sent_id_and_cancel_ignores_bad_ids()
+    {
+        var unit = new SceneObject("n").AddComponent<TolNotification>();
+        TolNotification.Center = new LocalNotificationCenter(null, _ => { });
+        Assert.Equal(TolNotification.NotSent, unit.SendLocalNotification("t", "b", "", Clock.Now.AddHours(1)));
+        TolNotification.CancelNotification("not a number");
+    }
+
+    [Fact]
+    public void An_unreadable_list_is_kept_aside_and_the_centre_starts_empty()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, LocalNotificationCenter.FileName), "{{{");
+        var center = new LocalNotificationCenter(DataDir, _ => { });
+        Assert.Empty(center.Pending);
+        Assert.True(File.Exists(Path.Combine(DataDir, LocalNotificationCenter.FileName + ".unreadable")));
+    }
+}
+
+public class ReachabilityTests : ServicesTest
+{
+    [Fact]
+    public void The_check_never_blocks_play_without_force_wifi_and_reloads_ads_when_the_network_returns()
+    {
+        var sdk = new FakeAdSdk();
+        var run = ServicesSetup.Create(Host, new ServicesOptions { units = ["TolAnalytics", "TolRemoteConfig", "TolAds", "TolForceWifi"] },
+            new ServicesOverrides { Analytics = Analytics, AdSdk = sdk, Consent = new FakeConsent(true), Dependencies = new AnsweredDependencies("Missing") });
+        var popup = new SceneObject("popupNoInternetConnection");
+        var wifi = TolGame.Get<TolForceWifi>()!;
+        wifi.popupNoInternetConnection = popup;
+        Device.ReachabilityOverride = NetworkReachability.NotReachable;
+        sdk.FailLoads = true;
+        StepSeconds(6f);
+        Assert.False(wifi.forceWifiData);
+        Assert.False(popup.ActiveSelf);
+
+        var loads = sdk.LoadRequests.Count;
+        sdk.FailLoads = false;
+        Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        StepSeconds(4.2f);
+        Assert.Contains(sdk.LoadRequests.Skip(loads), r => r.Format == AdFormat.Interstitial);
+        Assert.Contains(sdk.LoadRequests.Skip(loads), r => r.Format == AdFormat.Rewarded);
+        Assert.NotNull(run);
+    }
+}
