@@ -31,7 +31,7 @@ public static class HomeScreen
         public POPUP_UNLOCK_NEW_FEATURE Popup = null!;
         public Button PlayButton = null!, PlayHardButton = null!;
         public Label Coins = null!, Stars = null!;
-        public SceneObject StarCounter = null!, PiggyBank = null!, ShopPage = null!, HomePage = null!;
+        public SceneObject StarCounter = null!, PiggyBank = null!, ShopPage = null!, HomePage = null!, StarChest = null!;
         public readonly Dictionary<string, Button> FeatureButtons = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Button> ExitButtons = new(StringComparer.Ordinal);
     }
@@ -108,7 +108,8 @@ public static class HomeScreen
 
     private static void BuildHomePage(Parts p, Transform page, Action onPlay)
     {
-        var store = Box(page, "Store", new Vector2(0, 40), new Vector2(760, 620));
+        var store = Box(page, "Store", new Vector2(0, 20), new Vector2(760, 620));
+        store.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1f);
         Shape(store.Transform, "Roof", "rounded", EPalette.Ribbon, new Vector2(0, 250), new Vector2(800, 150), 0, 50);
         for (int i = 0; i < 5; i++)
             Shape(store.Transform, "Stripe" + i, "rounded", i % 2 == 0 ? EPalette.Cream : EPalette.Ribbon, new Vector2(-320 + i * 160, 170), new Vector2(160, 70), 0, 24);
@@ -119,6 +120,7 @@ public static class HomeScreen
             Shape(store.Transform, "Good" + i, i == 1 ? "heart" : "circle", i == 0 ? EPalette.Ribbon : i == 1 ? EPalette.Green : EPalette.Gold,
                 new Vector2(-230 + i * 80, -90), new Vector2(64, 64));
 
+        p.StarChest = StarChestBar(page, new Vector2(0, 600));
         p.PlayButton = PlayButton(page, "PlayButton", EPalette.Green, EPalette.GreenDark, onPlay);
         p.PlayHardButton = PlayButton(page, "PlayHardButton", EPalette.Ribbon, EPalette.RibbonDark, onPlay);
         var skull = Text(p.PlayHardButton.Transform, "Hard", "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), EPalette.RibbonDark);
@@ -127,10 +129,37 @@ public static class HomeScreen
         // Left column: passes and quests; right column: events, deals and collections.
         string[] left = { "EndlessTreasure", "MasterPass", "DailyQuest", "GoldenPass", "PiggyBank" };
         string[] right = { "IslandTreasure", "StreakPrize", "Library", "FestivalDeal", "TravelDeal", "Collectible" };
-        for (int i = 0; i < left.Length; i++) p.FeatureButtons[left[i]] = FeatureButton(page, left[i], new Vector2(-430, 520 - i * 205));
-        for (int i = 0; i < right.Length; i++) p.FeatureButtons[right[i]] = FeatureButton(page, right[i], new Vector2(430, 520 - i * 205));
+        for (int i = 0; i < left.Length; i++) p.FeatureButtons[left[i]] = FeatureButton(page, left[i], new Vector2(-430, 430 - i * 200));
+        for (int i = 0; i < right.Length; i++) p.FeatureButtons[right[i]] = FeatureButton(page, right[i], new Vector2(430, 430 - i * 200));
         p.PiggyBank = p.FeatureButtons["PiggyBank"].SceneObject;
-        p.FeatureButtons["RemoveAds"] = FeatureButton(page, "RemoveAds", new Vector2(-430, -505));
+        p.FeatureButtons["RemoveAds"] = FeatureButton(page, "RemoveAds", new Vector2(-430, -570));
+    }
+
+    private static SceneObject StarChestBar(Transform page, Vector2 position)
+    {
+        var group = Box(page, "StarChest", position, new Vector2(620, 120));
+        var back = group.AddComponent<Image>();
+        back.SpriteKey = "rounded"; back.CornerRadius = 40; back.Color = EPalette.Pill; back.RaycastTarget = false;
+        var track = Box(group.Transform, "Track", new Vector2(40, 0), new Vector2(440, 52));
+        var trackImg = track.AddComponent<Image>();
+        trackImg.SpriteKey = "rounded"; trackImg.CornerRadius = 26; trackImg.Color = Color.Hex("#1E1533"); trackImg.RaycastTarget = false;
+        var fill = Shape(track.Transform, "Fill", "rounded", EPalette.Gold, Vector2.Zero, new Vector2(440, 52), 0, 26);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var text = Text(track.Transform, "Value", "0/2000", 36, Color.White, Vector2.Zero, new Vector2(440, 52), EPalette.Ink);
+        var chest = Box(group.Transform, "Chest", new Vector2(-250, 10), new Vector2(130, 130));
+        Shape(chest.Transform, "Body", "rounded", Color.Hex("#C8743A"), new Vector2(0, -14), new Vector2(120, 80), 0, 16);
+        Shape(chest.Transform, "Lid", "rounded", Color.Hex("#E08D4A"), new Vector2(0, 34), new Vector2(128, 46), 0, 20);
+        Shape(chest.Transform, "Band", "square", EPalette.Gold, new Vector2(0, -4), new Vector2(124, 14));
+        Shape(chest.Transform, "Lock", "circle", EPalette.Gold, new Vector2(0, 10), new Vector2(34, 34));
+        var star = Shape(group.Transform, "Star", "star", EPalette.Gold, new Vector2(270, 0), new Vector2(70, 70));
+        _ = star;
+        var view = group.AddComponent<StarChestBarView>();
+        view.fill = fill;
+        view.text = text;
+        group.AddComponent<GiftHandler>();
+        return group;
     }
 
     private static Button PlayButton(Transform page, string name, Color face, Color edge, Action onPlay)
@@ -195,8 +224,11 @@ public static class HomeScreen
         p.StarCounter = p.Stars.SceneObject.Transform.Parent!.SceneObject;
         var settings = Box(bar.Transform, "Settings", new Vector2(440, 0), new Vector2(110, 110));
         var s = settings.AddComponent<Image>();
-        s.SpriteKey = "circle"; s.Color = EPalette.Pill;
-        Shape(settings.Transform, "Cog", "diamond", Color.White, Vector2.Zero, new Vector2(56, 56));
+        s.SpriteKey = "circle"; s.Color = EPalette.Blue;
+        for (int i = 0; i < 4; i++)
+            Shape(settings.Transform, "Tooth" + i, "rounded", Color.White, Vector2.Zero, new Vector2(78, 20), i * 45f, 6);
+        Shape(settings.Transform, "Cog", "circle", Color.White, Vector2.Zero, new Vector2(58, 58));
+        Shape(settings.Transform, "Hole", "circle", EPalette.Blue, Vector2.Zero, new Vector2(24, 24));
         var settingsButton = settings.AddComponent<Button>();
         settingsButton.TargetGraphic = s;
         settingsButton.OnClick.AddListener(onSettings);
@@ -275,8 +307,8 @@ public static class HomeScreen
         p.Control = control;
         control.blackCurtain = curtain;
         control.iTutorialHomeCurtan = chestDim;
-        control.starChestGroup = p.StarCounter;
-        var arrow = Box(p.StarCounter.Transform, "ChestArrow", new Vector2(0, -150), new Vector2(100, 86));
+        control.starChestGroup = p.StarChest;
+        var arrow = Box(p.StarChest.Transform, "ChestArrow", new Vector2(-250, -130), new Vector2(100, 86));
         var arrowImage = arrow.AddComponent<Image>();
         arrowImage.SpriteKey = "triangle"; arrowImage.Color = EPalette.Gold; arrowImage.RaycastTarget = false;
         arrow.SetActive(false);

@@ -85,7 +85,8 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
         float w = size.X, h = size.Y;
         width = w;
         int n = contents.Count;
-        if (homeTab?.imgShow is { } highlight) highlight.SizeDelta = new Vector2(w / 3f * 1.2f, highlight.SizeDelta.Y);
+        // The highlight is a fifth wider than an even share, so the chosen tab stands out for any number of pages.
+        if (homeTab?.imgShow is { } highlight && n > 0) highlight.SizeDelta = new Vector2(w / n * 1.2f, highlight.SizeDelta.Y);
         if (scroll?.Content is { } content) content.SizeDelta = new Vector2(w * n, h);
         for (int i = 0; i < n; i++)
         {
@@ -227,7 +228,11 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
             {
                 float bw = on ? w : n > 1 ? (width - w) / (n - 1) : width;
                 float start = button.SizeDelta.X;
-                _tabTweens.Add(Tweens.Value(start, bw, 0.3f, v => button.SizeDelta = new Vector2(v, button.SizeDelta.Y)).SetTarget(button));
+                _tabTweens.Add(Tweens.Value(start, bw, 0.3f, v =>
+                {
+                    button.SizeDelta = new Vector2(v, button.SizeDelta.Y);
+                    homeTab.LayoutTabs(width);
+                }).SetTarget(button));
             }
             if (tab.tabIcon is { } icon)
             {
@@ -264,6 +269,19 @@ public sealed class HomeTab : Component
     protected override void Start() => Invoke(ShowHomeTab, 0.1f);
 
     private void ShowHomeTab() => ShowTab(1);
+
+    /// <summary>Places the tab buttons side by side from the bar's left edge, each as wide as it is now.</summary>
+    public void LayoutTabs(float barWidth)
+    {
+        float x = -barWidth / 2f;
+        foreach (var tab in Tabs)
+        {
+            if (tab.tabButton is not { } b) continue;
+            float w = b.SizeDelta.X;
+            b.AnchoredPosition = new Vector2(x + w / 2f, b.AnchoredPosition.Y);
+            x += w;
+        }
+    }
 
     /// <summary>Scrolls to the tab's page and makes sure the page is active, also while scrolling is blocked.</summary>
     public void ShowTab(int index)
