@@ -342,8 +342,11 @@ public static class HomeScreen
         popup.titles.Add(typer);
 
         var container = Box(layer.Transform, "ItemContainer", new Vector2(0, 120), new Vector2(420, 420));
-        var glow = Shape(container.Transform, "Glow", "circle", EPalette.Gold.WithAlpha(0.3f), Vector2.Zero, new Vector2(600, 600));
+        var glow = Shape(container.Transform, "Glow", "circle", Color.Hex("#FFD54A").WithAlpha(0.16f), Vector2.Zero, new Vector2(640, 640));
         glow.SceneObject.AddComponent<BreathTween>().scaleValue = 1.08f;
+        Shape(glow.Transform, "Inner", "circle", Color.Hex("#FFD54A").WithAlpha(0.32f), Vector2.Zero, new Vector2(460, 460));
+        for (int i = 0; i < 6; i++)
+            Shape(glow.Transform, "Ray" + i, "rounded", Color.Hex("#FFC928").WithAlpha(0.14f), Vector2.Zero, new Vector2(680, 56), i * 30f, 28);
         popup.itemContainer = container;
         popup.psEffect = null;
         popup.featureHammer = Feature(container.Transform, ItemName.Ingame_Hammer);
