@@ -25,6 +25,8 @@ public abstract class HomeTest : IDisposable
         EconomyPrefs.Store = new EngineSettings();
         TolAnalytics.Service = Analytics;
         TolAnalytics.analyticsInitialized = true;
+        ScreenLinks.Board = new BoardLevelPlay();
+        BoardConfig.Current = new GeneralConfig();
         HomeSeams.OpenLevelStart = () => LevelStartRequests++;
         HomeSeams.RemoveAdsCounts = () => (0, 1, 0);
         new SceneObject("Economy").AddComponent<ItemManager>();
@@ -72,6 +74,7 @@ public abstract class HomeTest : IDisposable
         IslandTreasureManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
         WinStreakManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
         HomeSeams.Reset();
+        ScreenLinks.Reset();
         TutorialSeams.Reset();
         TolAnalytics.analyticsInitialized = false;
         EconomyLinks.Reset();

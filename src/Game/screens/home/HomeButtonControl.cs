@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Screens;
 using Game.Play;
 using Game.Screens.Home;
 using Game.Screens.Widgets;
@@ -121,9 +122,9 @@ public sealed class HomeButtonControl : Component
     protected override void OnEnable()
     {
         HomeSeams.HomeShown();
-        checkButton(SessionController.CurrentLevel);
+        checkButton(ScreenLinks.Board.CurrentLevel);
         Invoke(checkOpenCollectible, 0.1f);
-        int level = SessionController.CurrentLevel;
+        int level = ScreenLinks.Board.CurrentLevel;
         festivalDeal?.SetActive(level > 15 && Event_IAP_Pack_Manager.FestivalRunning);
         travelDeal?.SetActive(level > 18 && Event_IAP_Pack_Manager.TravelRunning);
         CheckButtonRemoveAds(level);
@@ -150,7 +151,7 @@ public sealed class HomeButtonControl : Component
     /// <summary>The play button's look and label for the level.</summary>
     public void checkButton(int currentLevel)
     {
-        bool hard = SessionController.isHardLevel(currentLevel) || SessionController.isVeryHardLevel(currentLevel);
+        bool hard = ScreenLinks.Board.IsHardLevel(currentLevel) || ScreenLinks.Board.IsVeryHardLevel(currentLevel);
         normalButton?.SetActive(!hard);
         hardButton?.SetActive(hard);
         var label = hard ? tLevelHard : tLevel;
@@ -159,7 +160,7 @@ public sealed class HomeButtonControl : Component
 
     /// <summary>Shows the collectible button from level 20 while the collection track runs.</summary>
     public void checkOpenCollectible() =>
-        collectible?.SetActive(SessionController.CurrentLevel >= 20 && CollectibleController.getCollectibleObjectName().Length > 0);
+        collectible?.SetActive(ScreenLinks.Board.CurrentLevel >= 20 && CollectibleController.getCollectibleObjectName().Length > 0);
 
     /// <summary>Shows the remove-ads button once enough interstitials were seen, for a player who still sees ads.</summary>
     public void CheckButtonRemoveAds(int level)
@@ -195,7 +196,7 @@ public sealed class HomeButtonControl : Component
     /// <summary>Queues the seven feature checks and starts the queue.</summary>
     public void tutorialCheck()
     {
-        int level = SessionController.CurrentLevel;
+        int level = ScreenLinks.Board.CurrentLevel;
         tutorialActionQueue.Clear();
         foreach (var f in Features)
         {
@@ -396,7 +397,7 @@ public sealed class HomeButtonControl : Component
     public IEnumerator OnReturnHomeWinCrt(int star, int coin, int collectible)
     {
         if (homeScrollTab != null) homeScrollTab.CanScroll = false;
-        int level = SessionController.CurrentLevel;
+        int level = ScreenLinks.Board.CurrentLevel;
         if (Array.IndexOf(BlockingLevels, level) >= 0) blockStartButtonByReturnHomeWin = true;
 
         if (coin >= 1)
@@ -470,7 +471,7 @@ public sealed class HomeButtonControl : Component
     /// <summary>Opens the new-booster pop-up at the levels that unlock one.</summary>
     public void CheckShowNewFeature()
     {
-        var item = NewFeatureOf(SessionController.CurrentLevel);
+        var item = NewFeatureOf(ScreenLinks.Board.CurrentLevel);
         if (item != ItemName.None) popupUnlockNewFeature?.ShowNewFeature(item);
     }
 

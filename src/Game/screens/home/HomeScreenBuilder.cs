@@ -26,6 +26,7 @@ public static class HomeScreenBuilder
             ScreenLinks.Board.ClockReturnHome();
             MusicController.playMusic("Background_Home");
         };
+        new SceneObject("TutorialWiring").AddComponent<TutorialWiring>();
         TutorialSeams.ResetButtonStatus = () => LevelStartUI.Instance?.resetButtonStatus();
         TutorialSeams.GetText = key => LocalizeManager.GetText(key) is { } text && text != key ? text : null;
     }

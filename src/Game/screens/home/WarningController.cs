@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Screens;
 using Game.Play;
 
 namespace Game;
@@ -35,7 +36,7 @@ public sealed class WarningController : Component
     /// <summary>Sets every badge for the current level.</summary>
     public void enableWarning()
     {
-        bool on = SessionController.CurrentLevel >= FirstLevel;
+        bool on = ScreenLinks.Board.CurrentLevel >= FirstLevel;
         foreach (var badge in new[] { shopWarning, piggyWarning, removeAdsWarning, travelDealWarning, festivalDealWarning,
                      islandTreasureWarning, streakPrizeWarning })
             badge?.SetActive(on);

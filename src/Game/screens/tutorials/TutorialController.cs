@@ -72,7 +72,7 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
     public void setFirstTriplicateObject(SceneObject obj) => firstTriplicateObject = obj;
     public void setSecondTriplicateObject(SceneObject obj) => secondTriplicateObject = obj;
 
-    private static int CurrentLevel => SessionController.CurrentLevel;
+    private static int CurrentLevel => ScreenLinks.Board.CurrentLevel;
 
     /// <summary>Starts the level-0 tutorial on the first target good.</summary>
     public void moveFirstTriplicate()

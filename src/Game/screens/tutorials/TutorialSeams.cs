@@ -9,9 +9,9 @@ public sealed class BoosterUnlockLevels
     public int ingameShuffleAvailable = 3;
     public int ingameMagicAvailable = 5;
     public int ingameFrozenAvailable = 7;
-    public int pregameHammerAvailable = 2;
-    public int pregameTimeAvailable = 4;
-    public int pregameDoubleStarAvailable = 9;
+    public int pregameHammerAvailable = 4;
+    public int pregameTimeAvailable = 6;
+    public int pregameDoubleStarAvailable = 8;
 }
 
 /// <summary>What the tutorials ask of the booster counters, the level-start screen and the text table.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Screens;
 using Game.Play;
 using Ease = Engine.Ease;
 
@@ -13,7 +14,7 @@ public sealed class SlowAppear : Component
 
     protected override void OnEnable()
     {
-        bool acts = SessionController.CurrentLevel < 1 ? Name == "Exit" : !(Name == "ScrollViewPack" && StoredSettings.GetInt("VIP", 0) == 1);
+        bool acts = ScreenLinks.Board.CurrentLevel < 1 ? Name == "Exit" : !(Name == "ScrollViewPack" && StoredSettings.GetInt("VIP", 0) == 1);
         if (!acts) return;
         SetShown(false);
         Invoke(() => SetShown(true), timeInterval);
