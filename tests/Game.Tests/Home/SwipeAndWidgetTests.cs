@@ -109,7 +109,7 @@ public class SwipeAndWidgetTests : HomeTest
         var seen = new List<float>();
         for (int i = 0; i < 4; i++)
         {
-            for (int f = 0; f < 6; f++) c.Tick(0.5f, held: false);
+            for (int f = 0; f < 6; f++) c.Tick(0.5f, held: false, 0f);
             seen.Add(c.scroll_pos);
         }
         Assert.Equal(new[] { 1f / 3f, 2f / 3f, 1f, 0f }, seen);
@@ -120,8 +120,22 @@ public class SwipeAndWidgetTests : HomeTest
     {
         var c = new SceneObject("Carousel").AddComponent<swipe>();
         c.pageCount = 3;
-        for (int f = 0; f < 400; f++) c.Tick(1f / 60f, held: f % 100 != 0);
+        for (int f = 0; f < 400; f++) c.Tick(1f / 60f, held: f % 100 != 0, 0f);
         Assert.Equal(0, c.CurrentPage);
+    }
+
+    [Theory]
+    [InlineData(0.4f, 1)]
+    [InlineData(0.2f, 0)]
+    [InlineData(0.8f, 2)]
+    public void A_released_carousel_settles_on_the_nearest_whole_page(float dragged, int page)
+    {
+        var c = new SceneObject("Carousel").AddComponent<swipe>();
+        c.pageCount = 3;
+        c.Tick(1f / 60f, held: true, dragged);
+        c.Tick(1f / 60f, held: false, dragged);
+        Assert.Equal(page, c.CurrentPage);
+        Assert.Equal(page * 0.5f, c.scroll_pos, 4);
     }
 
     [Theory]

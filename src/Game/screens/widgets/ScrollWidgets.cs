@@ -104,7 +104,13 @@ public sealed class swipe : Component
     /// <summary>Seconds between automatic page turns.</summary>
     public const float AutoSeconds = 3f;
 
-    /// <summary>Number of pages.</summary>
+    /// <summary>Colours of an idle dot [0] and of the current dot [1].</summary>
+    public Color[] colors = { new(1, 1, 1, 0.5f), Color.White };
+    /// <summary>The scroll view the carousel moves; its horizontal position is the carousel's value.</summary>
+    public ScrollView? scrollbar;
+    /// <summary>Parent of the indicator dots.</summary>
+    public Transform? imageContent;
+    /// <summary>Number of pages when no scroll view content says otherwise.</summary>
     public int pageCount = 2;
     /// <summary>The position being shown, 0 to 1.</summary>
     public float scroll_pos;
@@ -113,24 +119,37 @@ public sealed class swipe : Component
     /// <summary>The page the carousel is on.</summary>
     public int CurrentPage { get; private set; }
 
+    private bool _wasHeld;
+
     /// <summary>Distance between neighbouring pages on the 0..1 scale.</summary>
     public float Step => pageCount > 1 ? 1f / (pageCount - 1) : 1f;
 
     /// <summary>The page after <paramref name="page"/>, back to the first after the last.</summary>
     public static int NextPage(int page, int count) => page + 1 >= count ? 0 : page + 1;
 
-    /// <summary>Advances by time; a held pointer (mouse or touch) stops the turning and restarts the wait.</summary>
-    public void Tick(float dt, bool held)
+    /// <summary>The whole page nearest a position.</summary>
+    public int NearestPage(float position) => Math.Clamp((int)MathF.Round(position / Step), 0, pageCount - 1);
+
+    /// <summary>Advances by time; a held pointer (mouse or touch) follows the drag, and its release settles on the nearest whole page.</summary>
+    public void Tick(float dt, bool held, float draggedValue)
     {
         if (held)
         {
+            scroll_pos = draggedValue;
             autoChangeTimer = 0f;
+            _wasHeld = true;
             return;
+        }
+        if (_wasHeld)
+        {
+            _wasHeld = false;
+            CurrentPage = NearestPage(scroll_pos);
+            scroll_pos = CurrentPage * Step;
         }
         autoChangeTimer += dt;
         if (autoChangeTimer < AutoSeconds) return;
         autoChangeTimer = 0f;
-        // Whole pages: the position snaps to the next page's exact place, so rounding never drifts off a page.
+        // Whole pages: the position takes the next page's exact place, so rounding never drifts between pages.
         CurrentPage = NextPage(CurrentPage, pageCount);
         scroll_pos = CurrentPage * Step;
     }
@@ -143,7 +162,32 @@ public sealed class swipe : Component
         autoChangeTimer = 0f;
     }
 
-    protected override void Update() => Tick(Host.Time.DeltaTime, Host.Input.PointerHeld || Host.Input.TouchCount > 0);
+    protected override void Update()
+    {
+        var input = Host.Input;
+        float value = scrollbar?.HorizontalNormalizedPosition ?? scroll_pos;
+        Tick(Host.Time.DeltaTime, input.PointerHeld || input.TouchCount > 0, value);
+        if (scrollbar != null && !input.PointerHeld) scrollbar.HorizontalNormalizedPosition = value + (scroll_pos - value) * 0.1f;
+        var pages = scrollbar?.Content;
+        for (int k = 0; k < pageCount; k++)
+        {
+            bool on = k == CurrentPage;
+            if (pages != null && k < pages.ChildCount) Approach(pages.GetChild(k), on ? 1f : 0.8f);
+            if (imageContent != null && k < imageContent.ChildCount)
+            {
+                var dot = imageContent.GetChild(k);
+                Approach(dot, on ? 1.2f : 0.8f);
+                if (dot.SceneObject.GetComponent<Image>() is { } img) img.Color = colors[on ? 1 : 0];
+            }
+        }
+    }
+
+    private static void Approach(Transform t, float target)
+    {
+        var s = t.LocalScale;
+        float x = s.X + (target - s.X) * 0.1f, y = s.Y + (target - s.Y) * 0.1f;
+        t.LocalScale = new Vector3(x, y, 0f);
+    }
 }
 
 /// <summary>A bar filled by its y scale.</summary>
