@@ -23,13 +23,18 @@ public static class TutorialContent
     private static SceneObject BuildHand(Transform? parent)
     {
         var root = new SceneObject(HandKey, parent);
+        root.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         var hand = root.AddComponent<TutorialHand>();
         var body = new SceneObject("Body", root.Transform);
         hand.body = body.Transform;
-        AddDisc(body.Transform, "Palm", new Vector3(0.1f, -0.12f, 0), new Vector2(0.3f, 0.34f), new Color(1f, 0.86f, 0.74f), 2);
-        AddDisc(body.Transform, "Finger", new Vector3(0f, 0.04f, 0), new Vector2(0.1f, 0.3f), new Color(1f, 0.86f, 0.74f), 3);
-        AddDisc(body.Transform, "Tip", new Vector3(0f, 0.17f, 0), new Vector2(0.1f, 0.1f), new Color(1f, 0.93f, 0.86f), 4);
-        AddDisc(body.Transform, "Ring", new Vector3(0f, 0.17f, 0.01f), new Vector2(0.26f, 0.26f), new Color(1f, 1f, 1f, 0.5f), 1, WorldSpriteShape.SoftGlow);
+        var skin = new Color(1f, 0.84f, 0.7f);
+        var rim = new Color(0.55f, 0.32f, 0.22f);
+        AddDisc(body.Transform, "PalmRim", new Vector3(0.22f, -0.3f, 0.01f), new Vector2(0.62f, 0.7f), rim, 2);
+        AddDisc(body.Transform, "FingerRim", new Vector3(0f, 0.06f, 0.01f), new Vector2(0.24f, 0.66f), rim, 3);
+        AddDisc(body.Transform, "Palm", new Vector3(0.22f, -0.3f, 0), new Vector2(0.56f, 0.64f), skin, 4);
+        AddDisc(body.Transform, "Finger", new Vector3(0f, 0.06f, 0), new Vector2(0.18f, 0.6f), skin, 5);
+        AddDisc(body.Transform, "Nail", new Vector3(0f, 0.28f, 0), new Vector2(0.1f, 0.12f), new Color(1f, 0.94f, 0.9f), 6);
+        AddDisc(body.Transform, "Ring", new Vector3(0f, 0.36f, 0.02f), new Vector2(0.5f, 0.5f), new Color(1f, 1f, 1f, 0.55f), 1, WorldSpriteShape.SoftGlow);
         return root;
     }
 

@@ -78,6 +78,7 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
     public void moveFirstTriplicate()
     {
         KillHandObjects();
+        if (firstTriplicateObject != null) firstEndPosition = EndCellFor(firstTriplicateObject) ?? firstEndPosition;
         StartHandFor(firstTriplicateObject, "obj_id_144", firstEndPosition, first: true);
     }
 
@@ -85,7 +86,33 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
     public void moveSecondTriplicate()
     {
         KillHandObjects();
+        if (secondTriplicateObject != null) secondEndPosition = EndCellFor(secondTriplicateObject) ?? secondEndPosition;
         StartHandFor(secondTriplicateObject, "obj_id_285", secondEndPosition, first: false);
+    }
+
+    /// <summary>The free front cell of the shelf that holds two more goods like the target, where the drag makes a triple.</summary>
+    public static Vector3? EndCellFor(SceneObject target)
+    {
+        var board = LevelController.Instance;
+        if (board == null) return null;
+        foreach (var slot in board.slotList)
+        {
+            if (slot == null || !slot.IsPresent) continue;
+            int alike = 0, free = -1;
+            for (int i = 0; i < slot.obstacleListOpen.Length; i++)
+            {
+                var good = slot.obstacleListOpen[i];
+                if (good == null) { if (free < 0) free = i; continue; }
+                if (good.SceneObject != target && good.SceneObject.Name == target.Name) alike++;
+            }
+            if (alike == 2 && free >= 0)
+            {
+                var holder = slot.OpenHolder;
+                var cell = slot.subSlotPositionOpen[free];
+                return holder != null ? holder.TransformPoint(cell) : cell;
+            }
+        }
+        return null;
     }
 
     /// <summary>Ends the level-0 tutorial.</summary>

@@ -7,7 +7,7 @@ namespace Game.Screens;
 public sealed class TutorialHand : Component
 {
     /// <summary>Where the hand's body sits from the point its fingertip touches.</summary>
-    public static readonly Vector3 TipOffset = new(0.12f, -0.16f, -1.2f);
+    public static readonly Vector3 TipOffset = new(0f, -0.36f, -1.2f);
 
     /// <summary>The click burst.</summary>
     public ParticleEmitter? psClick;
