@@ -28,11 +28,13 @@ public static class Autoplay
         host.StepUntil(() => Game.Play.SessionController.Instance is { IsBuilding: false }, 30f);
         var player = new AutoPlayer(host, seed);
         if (Array.IndexOf(args, "--trace") >= 0) player.Trace = Console.WriteLine;
+        int traced = int.TryParse(Value(args, "--trace-level"), out var t) ? t : -1;
         int won = 0, played = 0;
         double gameSeconds = 0;
         var clock = Stopwatch.StartNew();
         for (int level = first; level <= last; level++)
         {
+            if (traced > 0) player.Trace = level == traced ? Console.WriteLine : null;
             var result = player.Play(level);
             played++;
             if (result.Won) won++;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
+using static Engine.RaylibHost.RaylibColors;
 
 namespace Engine.RaylibHost;
 
@@ -32,7 +32,7 @@ public sealed class RaylibHost : EngineHost
             base.Dispose();
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is unset).");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         // Always-run keeps frames coming while minimised, so an unfocused window ticks like a focused one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, title);
@@ -173,10 +173,6 @@ public sealed class RaylibHost : EngineHost
         if (!ok) Log.Error($"Screenshot '{path}' could not be written.");
         ScreenshotTaken?.Invoke(path, ok);
     }
-
-    internal static RlColor ToRaylib(Color c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
 
     public override void Dispose()
     {

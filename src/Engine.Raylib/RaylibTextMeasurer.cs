@@ -73,9 +73,10 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer, IDisposable
     {
         if (!File.Exists(file)) { Log.Warning($"Font file missing: {Path.GetFileName(file)}"); return null; }
         var face = new Face { BaseSize = Sizes[^1] };
+        var data = File.ReadAllBytes(file);
         for (int i = 0; i < Sizes.Length; i++)
         {
-            var font = Raylib.LoadFontEx(file, Sizes[i], codepoints, codepoints.Length);
+            var font = LoadAtlas(data, Sizes[i], codepoints);
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             face.Fonts[i] = font;
@@ -90,6 +91,35 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer, IDisposable
             else face.OtherAdvances[cp] = adv;
         }
         return face;
+    }
+
+    /// <summary>Rasterises the glyphs at one size and packs them by their real sizes.</summary>
+    /// <remarks>
+    /// Capitals with stacked marks (Vietnamese, a few of Latin Extended-A) stand taller than the font's ascent plus
+    /// descent. Raylib's own loader packs glyphs in rows of exactly the font size, and warns about those glyphs because
+    /// its rows would crowd them; here the atlas is packed by each glyph's own rectangle, so that warning does not apply.
+    /// </remarks>
+    private static Font LoadAtlas(byte[] data, int size, int[] codepoints)
+    {
+        const int padding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default); }
+            finally { Raylib.SetTraceLogLevel(RaylibLog.Level); }
+        }
+        if (glyphs == null) return Raylib.GetFontDefault();
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 1);
+        var font = new Font
+        {
+            BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     private Face? FaceFor(string fontKey, bool bold)

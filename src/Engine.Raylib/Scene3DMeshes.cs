@@ -1,6 +1,7 @@
 using Raylib_cs;
 using EngineMesh = Engine.Mesh;
 using RlMesh = Raylib_cs.Mesh;
+using static Engine.RaylibHost.RaylibColors;
 
 namespace Engine.RaylibHost;
 
@@ -92,6 +93,4 @@ internal sealed class Scene3DMeshes
         Raylib.UploadMesh(&rm, false);
         return rm;
     }
-
-    internal static byte ToByte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
 }

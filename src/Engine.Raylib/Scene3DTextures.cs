@@ -1,5 +1,6 @@
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using static Engine.RaylibHost.RaylibColors;
 
 namespace Engine.RaylibHost;
 
@@ -65,7 +66,7 @@ internal sealed class Scene3DTextures
                 var u = (x + 0.5f) / ShapeSize * 2f - 1f;
                 var v = (y + 0.5f) / ShapeSize * 2f - 1f;
                 var alpha = Coverage(shape, u, v);
-                pixels[y * ShapeSize + x] = new RlColor((byte)255, (byte)255, (byte)255, Scene3DMeshes.ToByte(alpha));
+                pixels[y * ShapeSize + x] = new RlColor((byte)255, (byte)255, (byte)255, ToByte(alpha));
             }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

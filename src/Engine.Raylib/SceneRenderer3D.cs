@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using static Engine.RaylibHost.RaylibColors;
 
 namespace Engine.RaylibHost;
 
@@ -347,7 +348,4 @@ internal static class SceneRenderer3D
         m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
         return Matrix4x4.Transpose(m);
     }
-
-    private static RlColor ToRaylib(Engine.Color c) => new(
-        Scene3DMeshes.ToByte(c.R), Scene3DMeshes.ToByte(c.G), Scene3DMeshes.ToByte(c.B), Scene3DMeshes.ToByte(c.A));
 }

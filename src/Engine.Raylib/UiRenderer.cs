@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using static Engine.RaylibHost.RaylibColors;
 
 namespace Engine.RaylibHost;
 
@@ -57,14 +58,10 @@ internal static unsafe class UiRenderer
             }
         }
         if (Scissors.Count > 0) { Scissors.Clear(); Raylib.EndScissorMode(); }
-        // Culling applies when the batch is drawn, so draw it before culling comes back on.
+        // Culling is read when the batch is drawn, not when vertices are added: draw the interface before turning it back on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
-
-    private static RColor ToRaylib(Engine.Color c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
     private static void DrawRect(in UiDrawCommand cmd)
     {
@@ -126,20 +123,30 @@ internal static unsafe class UiRenderer
         var color = ToRaylib(cmd.Color);
         Texture2D tex = default;
         var textured = cmd.Sprite != null && TryTexture(cmd.Sprite, out tex);
-        Rlgl.Begin(4);
-        if (textured) Rlgl.SetTexture(tex.Id);
         var rad = -cmd.Rotation * MathUtil.Deg2Rad;
         var cos = MathF.Cos(rad); var sin = MathF.Sin(rad);
+        // Each fan triangle goes out as a quad with its last corner repeated: quads are the batch's own mode, so the
+        // texture set before Begin stays bound (a mode change would rebind the default texture), and the whole fan is
+        // reserved up front so a batch flush cannot drop the texture halfway through.
+        Rlgl.CheckRenderBatchLimit(4 * (pts.Length - 2));
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 1; i < pts.Length - 1; i++)
         {
-            Rlgl.CheckRenderBatchLimit(3);
+            var a = pts[i]; var b = pts[i + 1];
+            // Back faces are culled when the batch is drawn, so wind every triangle counter-clockwise on screen (y down),
+            // whichever way the outline runs or however the image is mirrored.
+            if (Cross(a - pts[0], b - pts[0]) > 0f) (a, b) = (b, a);
             Vertex(pts[0], color, textured, cmd, cos, sin);
-            Vertex(pts[i], color, textured, cmd, cos, sin);
-            Vertex(pts[i + 1], color, textured, cmd, cos, sin);
+            Vertex(a, color, textured, cmd, cos, sin);
+            Vertex(b, color, textured, cmd, cos, sin);
+            Vertex(b, color, textured, cmd, cos, sin);
         }
         Rlgl.End();
-        if (textured) Rlgl.SetTexture(0);
+        Rlgl.SetTexture(0);
     }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static void Vertex(Vector2 p, RColor color, bool textured, in UiDrawCommand cmd, float cos, float sin)
     {

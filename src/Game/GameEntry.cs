@@ -29,6 +29,7 @@ public static class GameEntry
         ScreenLinks.Reset();
         HomeLinks.Reset();
         EndGameFeatures.Reset();
+        FeatureLinks.Reset();
         adBannerControl.isBannerOn = false;
         host.Scenes.Register(Loading.LoadingSceneName, scene => BootScreens.BuildLoadingScene(host, services));
         host.Scenes.Register(GameSceneName, BuildGameScene);
@@ -71,6 +72,7 @@ public static class GameEntry
         var host = EngineHost.RequireCurrent;
         host.Physics.PickingHitsTriggers = false;
         GameContent.RegisterAll(host);
+        GameSounds.RegisterAll(host.Audio);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = CameraPosition;

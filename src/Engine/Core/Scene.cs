@@ -37,7 +37,13 @@ public sealed class SceneOperation
     public float Progress { get; internal set; }
     public Scene? Scene { get; internal set; }
     public event Action<SceneOperation>? Completed;
-    internal void Complete() { IsDone = true; Progress = 1f; Completed?.Invoke(this); }
+    internal void Complete()
+    {
+        IsDone = true;
+        Progress = 1f;
+        try { Completed?.Invoke(this); }
+        catch (Exception e) { Log.Exception(e, $"Completion handler of scene '{SceneName}'"); }
+    }
 }
 
 /// <summary>Scenes registered by name and built in code; loads finish on a later frame.</summary>
@@ -151,7 +157,8 @@ public sealed class SceneManager
         DestroyScene(scene);
         _loaded.Remove(scene);
         if (Active == scene) Active = _loaded.Count > 0 ? _loaded[0] : Untitled;
-        if (_loaded.Count == 0) { _loaded.Add(Untitled); Active = Untitled; }
+        // A single load unloaded the untitled scene too; it is the fallback again, so objects made now come alive.
+        if (_loaded.Count == 0) { Untitled.IsLoaded = true; _loaded.Add(Untitled); Active = Untitled; }
         op.Complete();
     }
 

@@ -33,7 +33,7 @@ public sealed class Routine : IWait
         IsRunning = false;
         _stack.Clear();
         _waitingOn = null;
-        Finished?.Invoke(this);
+        RaiseFinished();
     }
 
     /// <summary>Advances until the next wait; returns false when the routine has ended.</summary>
@@ -43,7 +43,8 @@ public sealed class Routine : IWait
         if (IsPaused) return true;
         if (_waitingOn != null)
         {
-            if (_waitingOn is IWait w && w.KeepWaiting) return true;
+            if (_waitingOn is IWait w && KeepsWaiting(w)) return true;
+            if (!IsRunning) return false;
             _waitingOn = null;
         }
         while (_stack.Count > 0)
@@ -68,7 +69,7 @@ public sealed class Routine : IWait
                     _stack.Push(nested);
                     continue;
                 case IWait wait:
-                    if (!wait.KeepWaiting) continue;
+                    if (!KeepsWaiting(wait)) { if (!IsRunning) return false; continue; }
                     _waitingOn = wait;
                     return true;
                 default:
@@ -76,7 +77,25 @@ public sealed class Routine : IWait
             }
         }
         IsRunning = false;
-        Finished?.Invoke(this);
+        RaiseFinished();
         return false;
+    }
+
+    /// <summary>Asks a wait whether it holds; a condition that throws ends the routine rather than the frame.</summary>
+    private bool KeepsWaiting(IWait wait)
+    {
+        try { return wait.KeepWaiting; }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Wait condition of routine {Name ?? "(unnamed)"} failed");
+            Stop();
+            return false;
+        }
+    }
+
+    private void RaiseFinished()
+    {
+        try { Finished?.Invoke(this); }
+        catch (Exception e) { Log.Exception(e, $"Finished handler of routine {Name ?? "(unnamed)"} failed"); }
     }
 }

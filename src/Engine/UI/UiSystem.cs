@@ -150,7 +150,10 @@ public sealed class UiSystem
         if (input.PointerReleased && _pressObject != null) Release(pos, input.PointerDelta);
 
         if (input.ScrollDelta != 0 && _hits.Count > 0 && FindUp<IScrollHandler>(_hits[0].SceneObject) is IScrollHandler sh)
-            sh.OnScroll(input.ScrollDelta);
+        {
+            try { sh.OnScroll(input.ScrollDelta); }
+            catch (Exception e) { Log.Exception(e, "Interface scroll handler failed"); }
+        }
     }
 
     private void Press(Vector2 pos)
@@ -175,11 +178,7 @@ public sealed class UiSystem
         if (_focused != null && _clickTarget != _focused) _focused.DeactivateInputField();
         if (_dragTarget is ScrollView sv) sv.StopMovement();
         var e = Event(pos, Vector2.Zero);
-        if (_downTarget is IPointerDownHandler d)
-        {
-            try { d.OnPointerDown(e); }
-            catch (Exception ex) { Log.Exception(ex, "Interface pointer handler failed"); }
-        }
+        if (_downTarget is IPointerDownHandler d) Send(d, PointerCall.Down, e);
     }
 
     private void Hold(Vector2 pos, Vector2 delta)
@@ -189,25 +188,45 @@ public sealed class UiSystem
             _dragging = true;
             if (_clickTarget != _dragTarget) _clickEligible = false;
             var e = Event(pos, delta);
-            if (FindUp<IBeginDragHandler>(_pressObject!) is IBeginDragHandler b) b.OnBeginDrag(e);
+            if (FindUp<IBeginDragHandler>(_pressObject!) is IBeginDragHandler b) Send(b, PointerCall.BeginDrag, e);
         }
         if (_dragging && delta != Vector2.Zero && _dragTarget is IDragHandler h && _dragTarget.IsAlive)
         {
             var e = Event(pos, delta);
-            h.OnDrag(e);
+            Send(h, PointerCall.Drag, e);
         }
     }
 
     private void Release(Vector2 pos, Vector2 delta)
     {
         var e = Event(pos, delta);
-        if (_downTarget is IPointerUpHandler u && _downTarget.IsAlive) u.OnPointerUp(e);
-        else if (FindUp<IPointerUpHandler>(_pressObject!) is IPointerUpHandler u2) u2.OnPointerUp(e);
+        if (_downTarget is IPointerUpHandler u && _downTarget.IsAlive) Send(u, PointerCall.Up, e);
+        else if (FindUp<IPointerUpHandler>(_pressObject!) is IPointerUpHandler u2) Send(u2, PointerCall.Up, e);
         if (_clickEligible && _clickTarget is IPointerClickHandler click && _clickTarget.IsAlive && _hits.Count > 0
             && FindUp<IPointerClickHandler>(_hits[0].SceneObject) == _clickTarget)
-            click.OnPointerClick(e);
-        if (_dragging && FindUp<IEndDragHandler>(_pressObject!) is IEndDragHandler end) end.OnEndDrag(e);
+            Send(click, PointerCall.Click, e);
+        if (_dragging && FindUp<IEndDragHandler>(_pressObject!) is IEndDragHandler end) Send(end, PointerCall.EndDrag, e);
         ResetPress();
+    }
+
+    private enum PointerCall { Down, Up, Click, BeginDrag, Drag, EndDrag }
+
+    /// <summary>Calls one pointer handler; a handler that throws is logged, and the press still runs its course.</summary>
+    private static void Send(object handler, PointerCall call, in PointerEventData e)
+    {
+        try
+        {
+            switch (call)
+            {
+                case PointerCall.Down: ((IPointerDownHandler)handler).OnPointerDown(e); break;
+                case PointerCall.Up: ((IPointerUpHandler)handler).OnPointerUp(e); break;
+                case PointerCall.Click: ((IPointerClickHandler)handler).OnPointerClick(e); break;
+                case PointerCall.BeginDrag: ((IBeginDragHandler)handler).OnBeginDrag(e); break;
+                case PointerCall.Drag: ((IDragHandler)handler).OnDrag(e); break;
+                default: ((IEndDragHandler)handler).OnEndDrag(e); break;
+            }
+        }
+        catch (Exception ex) { Log.Exception(ex, $"Interface pointer {call} handler failed"); }
     }
 
     private void ResetPress()

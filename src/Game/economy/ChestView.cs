@@ -109,7 +109,7 @@ public sealed class ChestFigure : Component
         _body.LocalScale = new Vector3(1f + 0.08f * squash, 1f - 0.1f * squash, 1f);
         var open = Math.Clamp((t - 0.25f) / 0.6f, 0f, 1f);
         var eased = EaseFunctions.Evaluate(Ease.OutBack, open);
-        _lid.LocalEulerAngles = new Vector3(0, 0, 10f * eased);
+        _lid.LocalEulerAngles = new Vector3(0, 0, 4f * MathF.Sin(open * MathF.PI));
         _lid.LocalScale = new Vector3(1f, 1f - 0.5f * eased, 1f);
         _lid.LocalPosition = new Vector3(0, _lidLift * eased, 0);
         _inner.Color = _inner.Color.WithAlpha(0.9f * open);
@@ -121,9 +121,9 @@ public sealed class ChestFigure : Component
         if (_lid == null || _body == null || _inner == null) return;
         var k = MathF.Sin(t * MathF.PI * 2f);
         _body.LocalScale = Vector3.One;
-        _lid.LocalEulerAngles = new Vector3(0, 0, 10f + 1.5f * k);
+        _lid.LocalEulerAngles = Vector3.Zero;
         _lid.LocalScale = new Vector3(1f, 0.5f, 1f);
-        _lid.LocalPosition = new Vector3(0, _lidLift, 0);
+        _lid.LocalPosition = new Vector3(0, _lidLift + 4f * k, 0);
         _inner.Color = _inner.Color.WithAlpha(0.75f + 0.2f * k);
     }
 }

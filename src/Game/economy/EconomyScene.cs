@@ -25,6 +25,7 @@ public sealed class EconomyScene
     public PrizeProxy Prizes { get; private set; } = null!;
     public EconomyHud Hud { get; private set; } = null!;
     public OutOfLivesUI OutOfLives { get; private set; } = null!;
+    public RewardUI GiftPopup { get; private set; } = null!;
     public ItemRewardEffectManager Effects { get; private set; } = null!;
     /// <summary>A stand-in play button that claimed chest rewards fly into (the home screen passes its own).</summary>
     public SceneObject PlayButton { get; private set; } = null!;
@@ -57,6 +58,7 @@ public sealed class EconomyScene
         stars.AddComponent<CoinController>().coinImage = e.Hud.CoinIcon;
 
         e.OutOfLives = OutOfLivesUI.Build(PopupOrder);
+        e.GiftPopup = RewardUI.Build(PopupOrder + 1, e.PlayButton);
 
         var fx = Canvas("RewardEffectsCanvas", EffectsOrder);
         var manager = Fill(fx.Transform, "ItemRewardEffectManager");

@@ -12,9 +12,9 @@ public static class EconomyShowcase
     public const string SceneName = "EconomyShowcase";
 
     /// <summary>The moments it can open.</summary>
-    public static readonly string[] Moments = { "coin", "chest", "claim", "lives", "home" };
+    public static readonly string[] Moments = { "coin", "chest", "claim", "lives", "gift", "home" };
 
-    /// <summary>Handles "--showcase economy [--moment coin|chest|claim|lives|home]": registers and opens the scene; false when the arguments do not ask for it.</summary>
+    /// <summary>Handles "--showcase economy [--moment coin|chest|claim|lives|gift|home]": registers and opens the scene; false when the arguments do not ask for it.</summary>
     public static bool TryStart(EngineHost host, string[] args)
     {
         var asked = false;
@@ -101,6 +101,10 @@ public static class EconomyShowcase
                     };
                     ItemManager.RaiseItemWithChest(rewards, EconomyScene.Current?.Hud.Chest, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, "Star Chest");
                     _tapWhenAsked = Moment == "claim";
+                    break;
+                case "gift":
+                    EconomyPrefs.Store.SetInt(GiftHandler.ProcessIndexKey, 3);
+                    RewardUI.Instance?.Open();
                     break;
                 case "lives":
                     for (int i = 0; i < 5; i++) LivesController.Instance?.LoseLife(CurrencyAction.LoseAGame);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine;
 using Game.Services;
+using static Game.EconomyUi;
 
 namespace Game;
 
@@ -10,6 +12,97 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
     public const int CoinsPerGift = 50;
 
     private bool _claimed;
+    private bool _hooked;
+
+    /// <summary>The chest that opens on the pop-up; its "open" event lays the gifts out.</summary>
+    public SkeletonAnimator? chestAnimation;
+
+    /// <summary>Holds the shown gifts; they fly off from here.</summary>
+    public SceneObject? rewardHolder;
+
+    /// <summary>The plain claim button.</summary>
+    public Button? ClaimButton;
+
+    /// <summary>The doubled claim button.</summary>
+    public Button? Claimx2Button;
+
+    /// <summary>Builds the pop-up, hidden, on its own canvas; gifts fly to <paramref name="playButton"/> (coins to the coin counter).</summary>
+    public static RewardUI Build(int sortingOrder, SceneObject? playButton)
+    {
+        var c = Canvas("RewardUI", sortingOrder);
+        var root = c.SceneObject;
+        var ui = root.AddComponent<RewardUI>();
+        var t = root.Transform;
+        Fill(t, "Dim").AddComponent<Image>().Color = Palette.Dim.WithAlpha(0.78f);
+        Shape(t, "RibbonShadow", "rounded", Palette.RibbonDark, new Vector2(0, 590), new Vector2(720, 150), 0f, 40f);
+        Shape(t, "Ribbon", "rounded", Palette.Ribbon, new Vector2(0, 600), new Vector2(700, 140), 0f, 40f);
+        Text(t, "Title", "Star Chest", 70, Color.White, new Vector2(0, 602), new Vector2(660, 120), Palette.RibbonDark);
+        var chest = ChestView.Create(t, "chestAnimation", ChestLook.Wooden, 420f, new Vector2(0, 240));
+        ui.chestAnimation = chest.Animator;
+        ui.rewardHolder = Box(t, "rewardHolder", new Vector2(0, -120), new Vector2(900, 260));
+        var fly = ui.rewardHolder.AddComponent<FlyReward>();
+        fly.playButton = playButton;
+        ui.ClaimButton = Button(t, "ClaimButton", "Claim", Palette.Blue, Palette.BlueDark, new Vector2(-210, -470), new Vector2(360, 140), ui.clickOnClaimButton);
+        ui.Claimx2Button = Button(t, "Claimx2Button", "Claim x2", Palette.Green, Palette.GreenDark, new Vector2(210, -470), new Vector2(360, 140), ui.clickOnClaimX2Button);
+        root.SetActive(false);
+        return ui;
+    }
+
+    /// <summary>Shows the pop-up: buttons off, the chest opens, and its "open" event lays the gifts out.</summary>
+    public void Open()
+    {
+        SceneObject.SetActive(true);
+        SetButtons(false);
+        ClearGiftViews();
+        if (chestAnimation == null) { spawnReward(); SetButtons(true); return; }
+        if (!_hooked)
+        {
+            _hooked = true;
+            chestAnimation.EventFired += (_, _) => { SetButtons(true); spawnReward(); };
+            chestAnimation.ClipCompleted += _ =>
+            {
+                if (chestAnimation.GetCurrent(0)?.Name != "idle_2") chestAnimation.SetAnimation(0, "idle_2", true);
+            };
+        }
+        chestAnimation.ClearTracks();
+        chestAnimation.SetAnimation(0, "open", false);
+    }
+
+    private void SetButtons(bool on)
+    {
+        if (ClaimButton != null) ClaimButton.Interactable = on;
+        if (Claimx2Button != null) Claimx2Button.Interactable = on;
+    }
+
+    private void ClearGiftViews()
+    {
+        if (rewardHolder == null) return;
+        for (int i = rewardHolder.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var old = rewardHolder.Transform.GetChild(i).SceneObject;
+            old.SetActive(false);
+            SceneObject.Destroy(old);
+        }
+    }
+
+    private void BuildGiftViews()
+    {
+        if (rewardHolder == null) return;
+        ClearGiftViews();
+        var n = ShownGifts.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var name = ShownGifts[i];
+            var x = (i - (n - 1) * 0.5f) * Math.Min(200f, 860f / Math.Max(1, n));
+            var gift = Box(rewardHolder.Transform, name, new Vector2(x, 0), new Vector2(180, 220));
+            Shape(gift.Transform, "Glow", "circle", Color.Hex("#FFF3B0").WithAlpha(0.3f), new Vector2(0, 20), new Vector2(200, 200));
+            var icon = EconomyIcons.Create(GiftItem(name), gift.Transform, 130f);
+            icon.RectTransform!.AnchoredPosition = new Vector2(0, 20);
+            Text(gift.Transform, "Count", GiftLabel(name), 52, Color.White, new Vector2(0, -80), new Vector2(200, 70), Palette.Ink);
+        }
+        rewardHolder.Transform.LocalScale = Vector3.Zero;
+        rewardHolder.Transform.ScaleTo(1f, 0.2f);
+    }
 
 
     /// <summary>Gift name to count of the gifts on show.</summary>
@@ -33,6 +126,7 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         var draws = EconomyPrefs.Store.GetInt(GiftHandler.ProcessIndexKey) + 2;
         for (int i = 0; i < draws; i++) giftDictionary[GiftHandler.Instance!.getRandomGiftType()]++;
         foreach (var n in names) if (giftDictionary[n] > 0) ShownGifts.Add(n);
+        BuildGiftViews();
     }
 
     /// <summary>The label of a shown gift: "x" and its count, coins counted 50 per gift.</summary>
@@ -44,6 +138,14 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         if (!CanClaim) return;
         _claimed = true;
         executePrize(1);
+        FlyOff(false);
+    }
+
+    private void FlyOff(bool doubled)
+    {
+        SetButtons(false);
+        rewardHolder?.GetComponent<FlyReward>()?.flyPowerUp(doubled);
+        Invoke(() => SceneObject.SetActive(false), 1.1f);
     }
 
     /// <summary>The doubled claim: a rewarded video, then the gifts twice over; once.</summary>
@@ -56,6 +158,7 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
             var s = EconomyPrefs.Store;
             s.SetInt(LivesController.QuestAdsKey, s.GetInt(LivesController.QuestAdsKey) + 1);
             executePrize(2);
+            FlyOff(true);
         }, () =>
         {
             // No video was watched: the player may still take the plain claim.

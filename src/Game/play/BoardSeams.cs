@@ -130,8 +130,34 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
 /// <summary>The general configuration as the board reads it.</summary>
 public static class BoardConfig
 {
-    /// <summary>The configuration record in force; the services' handler replaces it when it parses one.</summary>
-    public static GeneralConfig Current { get; set; } = new();
+    private static GeneralConfig? _shipped;
+    private static EngineHost? _shippedFor;
+
+    /// <summary>A record that tests or tools put in force instead of the services' one.</summary>
+    public static GeneralConfig? Override { get; set; }
+
+    private static GeneralConfig? _pushed;
+    private static EngineHost? _pushedFor;
+
+    /// <summary>The record in force: an override, else the one the services' handler parsed on this host, else the
+    /// shipped default text.</summary>
+    public static GeneralConfig Current
+    {
+        set { _pushed = value; _pushedFor = EngineHost.Current; }
+        get
+        {
+            if (Override != null) return Override;
+            var host = EngineHost.Current;
+            if (_pushed != null && ReferenceEquals(_pushedFor, host)) return _pushed;
+            if (_shipped == null || !ReferenceEquals(_shippedFor, host))
+            {
+                _shippedFor = host;
+                var text = host?.Assets.Resources.LoadText("config/general_config");
+                _shipped = (text == null ? null : Json.FromJson<GeneralConfig>(text)?.Normalized()) ?? new GeneralConfig();
+            }
+            return _shipped;
+        }
+    }
 
     /// <summary>First level whose wins count toward the win streak.</summary>
     public static int WinStreakLevelStart => Current.win_streak?.level_start ?? 0;

@@ -70,7 +70,7 @@ public sealed class Clock : SingletonComponent<Clock>
     public void slowAddTime(int seconds)
     {
         int from = (int)currentTime;
-        Motions.Value(this, from, from + seconds, 0.5f, v => updateValue((int)MathF.Round(v))).OnComplete(() => updateValue(from + seconds));
+        Tweens.Value(from, from + seconds, 0.5f, v => updateValue((int)MathF.Round(v))).SetTarget(this).OnComplete(() => updateValue(from + seconds));
     }
 
     private void ShowText()

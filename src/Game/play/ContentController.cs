@@ -282,6 +282,7 @@ public sealed class ContentController : Component
         obj.smoothnessValueShow = 0.5f;
         obj.SetModel(info.mesh);
         obj.Transform.LocalScale = info.scale;
+        obj.RestScale = info.scale;
         obj.Transform.Rotation = info.rotation;
         var box = obj.GetComponent<BoxCollider>();
         var sourceBox = info.obj?.GetComponent<BoxCollider>();

@@ -147,8 +147,8 @@ public abstract class ISlot
     /// <summary>Slides a good back to front cell <paramref name="index"/> in 0.2 s.</summary>
     public void back(Obstacle obstacle, int index)
     {
-        Motions.Kill(obstacle.Transform);
-        Motions.LocalMove(obstacle.Transform, subSlotPositionOpen[index], 0.2f);
+        obstacle.StopMotions();
+        obstacle.Transform.MoveLocalTo(subSlotPositionOpen[index], 0.2f);
     }
 
     /// <summary>Clears the shelf object's children for a rebuild, keeping its lock counters.</summary>

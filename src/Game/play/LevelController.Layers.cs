@@ -172,12 +172,12 @@ public sealed partial class LevelController
         listTotalObstacle.Remove(name);
         if (slot is MiniSlot)
         {
-            Motions.Scale(good.Transform, scale, 0.15f);
+            good.Transform.ScaleTo(scale, 0.15f);
             yield break;
         }
         yield return new WaitSeconds(0.2f);
         if (!good.IsAlive) yield break;
-        Motions.Scale(good.Transform, scale, 0.3f);
+        good.Transform.ScaleTo(scale, 0.3f);
     }
 
     /// <summary>Queues a drop-down refill behind the ones already waiting.</summary>

@@ -31,7 +31,7 @@ public sealed class MiniSlot : ISlot
         obstacle.show();
         obstacleListOpen[1] = obstacle;
         currentOpenObstacle++;
-        Motions.Kill(obstacle.Transform);
+        obstacle.StopMotions();
         PlaceInFront(obstacle, 1);
     }
 

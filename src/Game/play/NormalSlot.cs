@@ -17,7 +17,7 @@ public sealed class NormalSlot : ISlot
     /// <summary>Lock layers left.</summary>
     public int lockLayer;
     /// <summary>Pending drop-down falls; the head plays.</summary>
-    public readonly Queue<Motion> dropQueue = new();
+    public readonly Queue<Tween> dropQueue = new();
 
     private readonly List<Obstacle> _rememberedBack = new();
 
@@ -108,8 +108,8 @@ public sealed class NormalSlot : ISlot
         if (triple) Board?.updateListObstacle(obstacle.type);
         float squashDelay = time >= 0.2f ? time - 0.15f : time;
         obstacle.StartRoutine(obstacle.BubbleEffect(squashDelay));
-        Motions.Kill(obstacle.Transform);
-        Motions.LocalMove(obstacle.Transform, subSlotPositionOpen[i], time).OnComplete(() =>
+        obstacle.StopMotions();
+        obstacle.Transform.MoveLocalTo(subSlotPositionOpen[i], time).OnComplete(() =>
         {
             if (!obstacle.IsAlive) return;
             obstacle.Transform.LocalRotation = rotation;
@@ -170,12 +170,12 @@ public sealed class NormalSlot : ISlot
             g.SetColliderEnabled(false);
             var p = g.Transform.Position;
             var scale = g.Transform.LocalScale;
-            Motions.Kill(g.Transform);
-            Motions.Move(g.Transform, p + new Vector3(0.2f * (i - 1), 0, -3f), 0.2f);
-            Motions.Scale(g.Transform, scale * 1.2f, 0.2f).OnComplete(() =>
+            Tweens.Kill(g.Transform);
+            g.Transform.MoveTo(p + new Vector3(0.2f * (i - 1), 0, -3f), 0.2f);
+            g.Transform.ScaleTo(scale * 1.2f, 0.2f).OnComplete(() =>
             {
                 if (!g.IsAlive) return;
-                Motions.MoveX(g.Transform, shelfX, 0.1f).OnComplete(() =>
+                g.Transform.MoveXTo(shelfX, 0.1f).OnComplete(() =>
                 {
                     if (gate)
                     {
@@ -271,7 +271,7 @@ public sealed class NormalSlot : ISlot
     {
         EnterFront(good, index, keepHiddenLook: false);
         var rotation = good.Transform.LocalRotation;
-        Motions.LocalMove(good.Transform, subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
+        good.Transform.MoveLocalTo(subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
     }
 
     private void fillBubbleDelay(Obstacle good, float time, int index)
@@ -279,11 +279,11 @@ public sealed class NormalSlot : ISlot
         EnterFront(good, index, keepHiddenLook: true);
         var rotation = good.Transform.LocalRotation;
         bool locked = isLocked;
-        Motions.Value(good, 0f, 2f, 0.5f, lateBubble).OnComplete(() =>
+        Tweens.Value(0f, 2f, 0.5f, lateBubble).SetTarget(good).OnComplete(() =>
         {
             if (!good.IsAlive) return;
             if (!locked && !isLocked) good.show();
-            Motions.LocalMove(good.Transform, subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
+            good.Transform.MoveLocalTo(subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
         });
     }
 
@@ -383,15 +383,15 @@ public sealed class NormalSlot : ISlot
     {
         var t = slotObject.Transform;
         var target = t.Position - new Vector3(0, Conveyor.ColumnStep, 0);
-        var fall = Motions.Move(t, target, 0.3f).SetEase(Ease.OutBounce);
-        fall.SetDelay(float.MaxValue);
+        var fall = t.MoveTo(target, 0.3f).SetEase(Ease.OutBounce);
+        fall.Pause();
         fall.OnComplete(() =>
         {
             VFXController.playVFX("SFX_Ingame_CellDrop", 0f);
             if (dropQueue.Count > 0) dropQueue.Dequeue();
-            if (dropQueue.Count > 0) dropQueue.Peek().SetDelay(0f);
+            if (dropQueue.Count > 0) dropQueue.Peek().Play();
         });
         dropQueue.Enqueue(fall);
-        if (dropQueue.Count == 1) fall.SetDelay(0f);
+        if (dropQueue.Count == 1) fall.Play();
     }
 }

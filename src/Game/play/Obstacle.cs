@@ -69,6 +69,16 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         private set { _smoothness = value; if (Renderer != null) Renderer.Material.Smoothness = value; }
     }
 
+    /// <summary>The scale the good rests at on a shelf (its type's look).</summary>
+    public Vector3 RestScale { get; set; } = Vector3.One;
+
+    /// <summary>Stops the good's moves and squashes, back at its resting scale.</summary>
+    public void StopMotions()
+    {
+        Tweens.Kill(Transform);
+        Transform.LocalScale = RestScale;
+    }
+
     /// <summary>Gives the good its type's model (the covered look while covered).</summary>
     public void SetModel(Mesh? mesh)
     {
@@ -97,7 +107,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     /// <summary>True while a press on this good was accepted and not yet released.</summary>
     public bool PressAccepted { get; private set; }
 
-    private Motion? _smoothMotion;
+    private Tween? _smoothMotion;
 
     /// <summary>The shelf at <see cref="currentSlotIndex"/>, or null.</summary>
     public ISlot? getCurrentSlot() => LevelController.Instance?.getSlot(currentSlotIndex);
@@ -127,7 +137,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         Tint = Color.White;
         _smoothMotion?.Kill();
         float to = Math.Clamp(smoothnessValueShow, 0f, 1f);
-        _smoothMotion = Motions.Value(this, Smoothness, to, 1f, v => Smoothness = v);
+        _smoothMotion = Tweens.Value(Smoothness, to, 1f, v => Smoothness = v).SetTarget(this);
         TintQuestionMark(Color.White);
     }
 
@@ -205,9 +215,9 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         if (!IsAlive) yield break;
         var s = Transform.LocalScale;
         var t = Transform;
-        Motions.Scale(t, new Vector3(1.1f * s.X, 0.9f * s.Y, s.Z), 0.125f).OnComplete(() =>
-            Motions.Scale(t, new Vector3(0.96f * s.X, 1.04f * s.Y, s.Z), 0.125f).OnComplete(() =>
-                Motions.Scale(t, s, 0.125f)));
+        t.ScaleTo(new Vector3(1.1f * s.X, 0.9f * s.Y, s.Z), 0.125f).OnComplete(() =>
+            t.ScaleTo(new Vector3(0.96f * s.X, 1.04f * s.Y, s.Z), 0.125f).OnComplete(() =>
+                t.ScaleTo(s, 0.125f)));
     }
 
     /// <summary>Starts the bounce at once.</summary>
@@ -221,17 +231,17 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         if (!IsAlive) yield break;
         var s = Transform.LocalScale;
         var t = Transform;
-        Motions.Scale(t, new Vector3(s.X, 0.6f * s.Y, s.Z), 0.1f).OnComplete(() =>
-            Motions.Scale(t, new Vector3(s.X, 1.4f * s.Y, s.Z), 0.1f).OnComplete(() =>
-                Motions.Scale(t, s, 0.1f)));
+        t.ScaleTo(new Vector3(s.X, 0.6f * s.Y, s.Z), 0.1f).OnComplete(() =>
+            t.ScaleTo(new Vector3(s.X, 1.4f * s.Y, s.Z), 0.1f).OnComplete(() =>
+                t.ScaleTo(s, 0.1f)));
     }
 
     /// <summary>Back to the pool: running motions complete at once, then the good rests under the container.</summary>
     public void Despawn()
     {
         if (!IsAlive) return;
-        Motions.Kill(Transform, complete: true);
-        Motions.Kill(this, complete: true);
+        Tweens.Kill(Transform, complete: true);
+        Tweens.Kill(this, complete: true);
         ContentController.Instance?.ReturnToPool(this);
     }
 
@@ -247,7 +257,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         if (target == null)
         {
             var q = t.Position; q.Z = -2.5f; t.Position = q;
-            Motions.Value(this, 0f, 1f, 0.5f, _ => { }).OnComplete(() =>
+            Tweens.Value(0f, 1f, 0.5f, _ => { }).SetTarget(this).OnComplete(() =>
             {
                 var at = t.Position;
                 ContentController.Instance?.GetItem("FX_merge", fx =>
@@ -260,11 +270,11 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
             });
             return;
         }
-        Motions.MoveZ(t, -2.5f, 0.2f).OnComplete(() =>
+        t.MoveZTo(-2.5f, 0.2f).OnComplete(() =>
         {
-            Motions.Scale(t, new Vector3(0.7f), 0.7f).SetDelay(0.4f);
-            Motions.MoveX(t, end.X, 1f).SetDelay(0.1f).SetEase(Ease.InBack, 2f);
-            Motions.MoveY(t, end.Y, 1f).SetDelay(0.1f).SetEase(Ease.InBack, 4f).OnComplete(Despawn);
+            t.ScaleTo(new Vector3(0.7f), 0.7f).SetDelay(0.4f);
+            t.MoveXTo(end.X, 1f).SetDelay(0.1f).SetEase(Ease.InBack, 2f);
+            t.MoveYTo(end.Y, 1f).SetDelay(0.1f).SetEase(Ease.InBack, 4f).OnComplete(Despawn);
         });
     }
 

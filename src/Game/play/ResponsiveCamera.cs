@@ -8,8 +8,6 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
 {
     /// <summary>Distance from the camera to the board.</summary>
     public const float BoardDistance = 65f;
-    /// <summary>World height of a drop-down board.</summary>
-    public const float DropDownBoardHeight = 16.4418f;
     /// <summary>Canvas height between the play-area markers, as a share of the canvas (reference layout).</summary>
     public const float PlayAreaShare = 0.72f;
 
@@ -48,18 +46,31 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
         if (fieldOfView <= 0f) FitCameraToScreen();
         mainCamera ??= GetComponent<Camera>();
         float fov = fieldOfView + level.zoomAmount;
-        if (level.isDropDown) fov = CalcDropDownCamera();
+        if (level.isDropDown) fov = CalcDropDownCamera(level);
         if (mainCamera != null) mainCamera.FieldOfView = fov;
     }
 
     /// <summary>The view that shows a drop-down board's full height between the play-area markers.</summary>
-    public float CalcDropDownCamera()
+    /// <remarks>The board's height is measured from its record (its top shelf and the rows below it), and the angle
+    /// is taken from half the view's height, so the board fills the play area instead of a fixed board height
+    /// filling half of it.</remarks>
+    public float CalcDropDownCamera(Level level)
     {
-        float viewHeight = DropDownBoardHeight / PlayAreaShare;
-        float fov = 2f * MathF.Atan(viewHeight / BoardDistance) * MathUtil.Rad2Deg;
-        LogManager.Log("viewHeight: " + viewHeight + " boardHeight " + DropDownBoardHeight);
+        float top = float.MinValue, bottom = float.MaxValue, left = float.MaxValue, right = float.MinValue;
+        foreach (var p in level.shelfPosition)
+        {
+            top = MathF.Max(top, p.Y); bottom = MathF.Min(bottom, p.Y);
+            left = MathF.Min(left, p.X); right = MathF.Max(right, p.X);
+        }
+        float boardHeight = top - bottom + Conveyor.ColumnStep;
+        float boardWidth = right - left + GameContent.ShelfSize.X + 0.8f;
+        float viewHeight = MathF.Max(boardHeight / PlayAreaShare, boardWidth / Aspect);
+        float fov = 2f * MathF.Atan(viewHeight / 2f / BoardDistance) * MathUtil.Rad2Deg;
+        LogManager.Log("viewHeight: " + viewHeight + " boardHeight " + boardHeight);
         LogManager.Log("horizontalFOVHeight: " + fov);
         if (mainCamera != null) mainCamera.FieldOfView = fov;
         return fov;
     }
+
+    private float Aspect => Host.Screen.Width / (float)Math.Max(1, Host.Screen.Height);
 }

@@ -141,13 +141,13 @@ public static class Conveyor
                 first = (p.Y + ColumnRunOut + 2f) / ColumnStep * 2f * speed; break;
         }
         float loop = 2f * speed * lane;
-        Motions.Move(t, end, MathF.Max(0f, first)).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, loop));
+        t.MoveTo(end, MathF.Max(0f, first)).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, loop));
     }
 
     private static void Loop(Transform t, Vector3 start, Vector3 end, float duration)
     {
         if (!t.SceneObject.IsAlive) return;
         t.Position = start;
-        Motions.Move(t, end, duration).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, duration));
+        t.MoveTo(end, duration).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, duration));
     }
 }

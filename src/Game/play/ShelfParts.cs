@@ -90,7 +90,7 @@ public sealed class processHandler : Component
         SetShown(Shown - 1);
         float w = processer != null ? processer.Transform.LocalScale.X : 0f;
         float target = w - processerCutOff;
-        Motions.Value(this, w, target, 0.2f, updateValue).OnComplete(() => updateValue(target));
+        Tweens.Value(w, target, 0.2f, updateValue).SetTarget(this).OnComplete(() => updateValue(target));
     }
 
     /// <summary>Sets the bar's width.</summary>

@@ -54,29 +54,43 @@ public static class GameScreens
         ui.AddScreen(game);
     }
 
-    private static PowerUpButton Booster(LevelStartUI start, Transform parent, string shape, string nameKey, Vector2 position, Action press)
+    // A shape sprite, or a clock face drawn from a circle and two hands.
+    private static SceneObject Icon(Transform parent, string shape, float size, Vector2 position, Color color)
+    {
+        var icon = ScreenKit.Shape("Icon", parent, shape == "clock" ? "circle" : shape, new Vector2(size, size), position, color);
+        if (shape != "clock") return icon;
+        var k = size / 150f;
+        ScreenKit.Box("Hour", icon.Transform, new Vector2(14, 46) * k, new Vector2(0, 20) * k, Color.White, 7f * k);
+        ScreenKit.Box("Minute", icon.Transform, new Vector2(40, 14) * k, new Vector2(16, 0) * k, Color.White, 7f * k);
+        return icon;
+    }
+
+    private static PowerUpButton Booster(Transform parent, string shape, string nameKey, Vector2 position, Action press)
     {
         var b = new PowerUpButton();
-        var button = ScreenKit.Button("Booster", parent, "", new Vector2(220, 220), position, Palette.Slot, press);
+        var button = ScreenKit.Button("Booster", parent, "", new Vector2(220, 220), position, Color.White, press);
         b.root = button.SceneObject;
         b.button = button;
         b.image = button.GetComponent<Image>()!;
-        ScreenKit.Shape("Icon", button.Transform, shape, new Vector2(120, 120), new Vector2(0, 6), Palette.Title);
+        ScreenKit.Box("Back", button.Transform, new Vector2(196, 196), Vector2.Zero, Palette.Slot, 38f);
+        Icon(button.Transform, shape, 120, new Vector2(0, 6), Palette.Title);
         ScreenKit.Text(button.Transform, nameKey, 30, Palette.SoftInk, new Vector2(0, -150), new Vector2(240, 50), bold: true);
         var marks = SceneObject.CreateUI("Marks", button.Transform);
-        b.chosenMark = ScreenKit.Shape("Chosen", marks.Transform, "circle", new Vector2(80, 80), new Vector2(80, 80), Palette.Green);
-        ScreenKit.Text(b.chosenMark.Transform, "OK", 30, Color.White, Vector2.Zero, new Vector2(70, 60), bold: true);
-        b.countBadge = ScreenKit.Shape("Count", marks.Transform, "circle", new Vector2(80, 80), new Vector2(80, 80), Palette.Red);
-        b.amount = ScreenKit.Text(b.countBadge.Transform, "0", 40, Color.White, Vector2.Zero, new Vector2(70, 60), bold: true);
-        b.addBadge = ScreenKit.Shape("Add", marks.Transform, "circle", new Vector2(80, 80), new Vector2(80, 80), Palette.Green);
-        ScreenKit.Text(b.addBadge.Transform, "+", 56, Color.White, new Vector2(0, 4), new Vector2(70, 70), bold: true);
+        b.marks = marks;
+        b.chosenMark = ScreenKit.Shape("Chosen", marks.Transform, "circle", new Vector2(76, 76), new Vector2(78, 78), Palette.Green);
+        ScreenKit.Text(b.chosenMark.Transform, "OK", 30, Color.White, Vector2.Zero, new Vector2(66, 56), bold: true);
+        b.countBadge = ScreenKit.Shape("Count", marks.Transform, "circle", new Vector2(76, 76), new Vector2(78, 78), Palette.Red);
+        b.amount = ScreenKit.Text(b.countBadge.Transform, "0", 40, Color.White, Vector2.Zero, new Vector2(66, 56), bold: true);
+        b.addBadge = ScreenKit.Shape("Add", marks.Transform, "circle", new Vector2(76, 76), new Vector2(78, 78), Palette.Green);
+        ScreenKit.Text(b.addBadge.Transform, "+", 56, Color.White, new Vector2(0, 4), new Vector2(66, 66), bold: true);
         b.infinitePanel = ScreenKit.Box("Unlimited", marks.Transform, new Vector2(170, 60), new Vector2(0, -80), Palette.Orange, 30f);
         b.infiniteText = ScreenKit.Text(b.infinitePanel.Transform, "00:00", 36, Color.White, Vector2.Zero, new Vector2(160, 50), bold: true);
         b.infinitePanel.SetActive(false);
-        b.lockCover = ScreenKit.Box("Lock", button.Transform, new Vector2(220, 220), Vector2.Zero, new Color(0.35f, 0.32f, 0.45f, 0.75f), 44f);
-        ScreenKit.Shape("Padlock", b.lockCover.Transform, "circle", new Vector2(70, 70), new Vector2(0, 10), Color.White);
+        b.lockCover = ScreenKit.Box("Lock", button.Transform, new Vector2(220, 220), Vector2.Zero, new Color(0.35f, 0.32f, 0.45f, 0.78f), 44f);
+        ScreenKit.Box("Shackle", b.lockCover.Transform, new Vector2(60, 70), new Vector2(0, 46), Color.White, 30f);
+        ScreenKit.Box("Hole", b.lockCover.Transform, new Vector2(34, 50), new Vector2(0, 40), new Color(0.45f, 0.42f, 0.55f, 1f), 17f);
+        ScreenKit.Box("Body", b.lockCover.Transform, new Vector2(90, 66), new Vector2(0, 4), Color.White, 14f);
         ScreenKit.Text(b.lockCover.Transform, "key_Locked", 30, Color.White, new Vector2(0, -70), new Vector2(200, 44), bold: true);
-        _ = start;
         return b;
     }
 
@@ -88,9 +102,9 @@ public static class GameScreens
         ScreenKit.Text(layout.Transform, ribbonKey, 46, ribbon, new Vector2(0, 320), new Vector2(780, 70), bold: true);
         ScreenKit.Text(layout.Transform, "key_Select_Boosters", 40, Palette.SoftInk, new Vector2(0, 240), new Vector2(780, 60));
         var sw = layout.AddComponent<SwitchProperties>();
-        sw.hammer = Booster(start, layout.Transform, "diamond", "key_Booster_Hammer", new Vector2(-260, 40), start.clickOnHammerPowerUpButton);
-        sw.time = Booster(start, layout.Transform, "circle", "key_Booster_Time", new Vector2(0, 40), start.clickOnTimePowerUpButton);
-        sw.star = Booster(start, layout.Transform, "star", "key_Booster_Star", new Vector2(260, 40), start.clickOnStarPowerUpButton);
+        sw.hammer = Booster(layout.Transform, "diamond", "key_Booster_Hammer", new Vector2(-260, 40), start.clickOnHammerPowerUpButton);
+        sw.time = Booster(layout.Transform, "clock", "key_Booster_Time", new Vector2(0, 40), start.clickOnTimePowerUpButton);
+        sw.star = Booster(layout.Transform, "star", "key_Booster_Star", new Vector2(260, 40), start.clickOnStarPowerUpButton);
         var gift = ScreenKit.Button("FreeGift", layout.Transform, "key_Free_Gift", new Vector2(330, 150), new Vector2(211.5f, -330), Palette.Orange, start.clickOnFreeGift, 44);
         sw.freeGift = gift.SceneObject;
         var play = ScreenKit.Button("Play", layout.Transform, "key_Play", new Vector2(360, 150), new Vector2(0, -330), Palette.Green, ui.clickOnStartGame, 60);
@@ -157,7 +171,7 @@ public static class GameScreens
         var (screen, panel) = ScreenKit.Screen(name, canvas, size);
         ScreenKit.Ribbon(panel.Transform, titleKey, Palette.TitleHard, size.Y);
         var ring = ScreenKit.Shape("Ring", panel.Transform, "circle", new Vector2(260, 260), new Vector2(0, 240), Palette.Slot);
-        ScreenKit.Shape("Icon", ring.Transform, shape, new Vector2(150, 150), Vector2.Zero, Palette.TitleHard);
+        Icon(ring.Transform, shape, 150, Vector2.Zero, Palette.TitleHard);
         ScreenKit.Text(panel.Transform, bodyKey, 44, Palette.Ink, new Vector2(0, 40), new Vector2(760, 120));
         var buyCoins = ScreenKit.Button("Coins", panel.Transform, "", new Vector2(360, 160), new Vector2(-190, -170), Palette.Green, coins);
         coinText = ScreenKit.Text(buyCoins.Transform, "+0s", 48, Color.White, new Vector2(0, 28), new Vector2(320, 60), bold: true, outline: true);
@@ -175,7 +189,7 @@ public static class GameScreens
 
     private static void OutOfTime(UIController ui, Transform canvas)
     {
-        LossPopUp(ui, canvas, "OutOfTimeUI", "key_Out_Of_Time", "key_Out_Of_Time_Body", "circle",
+        LossPopUp(ui, canvas, "OutOfTimeUI", "key_Out_Of_Time", "key_Out_Of_Time_Body", "clock",
             LossContinue.BuyTimeWithCoins, LossContinue.BuyTimeWithVideo, out var coins, out var video, out _);
         var screen = ui.getUIItem("OutOfTimeUI")!;
         var view = new OutOfTimeUI { tTimeAddCoin = coins, tTimeAddVideo = video };
@@ -246,7 +260,12 @@ public static class GameScreens
         var title = ScreenKit.Ribbon(panel.Transform, "key_Booster", Palette.Title, size.Y);
         buy.title = title;
         var ring = ScreenKit.Shape("Ring", panel.Transform, "circle", new Vector2(260, 260), new Vector2(0, 140), Palette.Slot);
-        ScreenKit.Shape("Icon", ring.Transform, "diamond", new Vector2(150, 150), Vector2.Zero, Palette.Title);
+        buy.icons = new[]
+        {
+            Icon(ring.Transform, "diamond", 150, Vector2.Zero, Palette.Title),
+            Icon(ring.Transform, "clock", 150, Vector2.Zero, Palette.Title),
+            Icon(ring.Transform, "star", 150, Vector2.Zero, Palette.Title),
+        };
         ScreenKit.Text(panel.Transform, "x" + BoosterPurchase.PackSize, 64, Palette.Ink, new Vector2(0, -60), new Vector2(300, 90), bold: true);
         var b = ScreenKit.Button("Buy", panel.Transform, "", new Vector2(400, 150), new Vector2(0, -250), Palette.Green, buy.clickOnBuy);
         ScreenKit.Shape("Coin", b.Transform, "circle", new Vector2(60, 60), new Vector2(-90, 4), Palette.Gold);
@@ -274,9 +293,9 @@ public static class GameScreens
         var (screen, panel) = ScreenKit.Screen("LevelCompleteUI", canvas, size);
         var lc = screen.AddComponent<LevelComplete>();
         ScreenKit.Ribbon(panel.Transform, "key_Level_Complete", Palette.Green, size.Y);
-        ScreenKit.Shape("Glow", panel.Transform, "circle", new Vector2(380, 380), new Vector2(0, 270), Color.Hex("#FFF0B8"));
-        ScreenKit.Shape("BigStar", panel.Transform, "star", new Vector2(300, 300), new Vector2(0, 270), Palette.Gold);
-        lc.coinValue = ScreenKit.Text(panel.Transform, "+0", 110, Palette.Orange, new Vector2(0, 40), new Vector2(600, 150), bold: true, outline: true);
+        ScreenKit.Shape("Glow", panel.Transform, "circle", new Vector2(330, 330), new Vector2(0, 300), Color.Hex("#FFF0B8"));
+        ScreenKit.Shape("BigStar", panel.Transform, "star", new Vector2(260, 260), new Vector2(0, 300), Palette.Gold);
+        lc.coinValue = ScreenKit.Text(panel.Transform, "+0", 110, Palette.Orange, new Vector2(0, 70), new Vector2(600, 130), bold: true, outline: true);
 
         lc.bottomClaim = ScreenKit.Stretch("BottomClaim", panel.Transform);
         var claim = ScreenKit.Button("Claim", lc.bottomClaim.Transform, "", new Vector2(440, 160), new Vector2(0, -380), Palette.Green, lc.clickOnClaim);
@@ -294,20 +313,20 @@ public static class GameScreens
             var seg = ScreenKit.Box(values[i].ToString(System.Globalization.CultureInfo.InvariantCulture), bar.Transform, new Vector2(148, 96), new Vector2(-304 + i * 152, 0), colors[i], 40f);
             ScreenKit.Text(seg.Transform, "x" + values[i], 48, Color.White, Vector2.Zero, new Vector2(140, 80), bold: true, outline: true);
         }
-        var cursor = ScreenKit.Shape("Cursor", bar.Transform, "triangle", new Vector2(64, 56), new Vector2(0, -80), Palette.Ink);
+        var cursor = ScreenKit.Shape("Cursor", bar.Transform, "triangle", new Vector2(60, 50), new Vector2(0, -78), Palette.Ink);
         var c = cursor.AddComponent<Cursor>();
         c.bar = bar.RectTransform;
         lc.cursor = c;
-        var multi = ScreenKit.Button("ClaimMulti", lc.bottomX2.Transform, "", new Vector2(520, 170), new Vector2(0, -330), Palette.Orange, lc.clickOnClaimMultiply);
+        var multi = ScreenKit.Button("ClaimMulti", lc.bottomX2.Transform, "", new Vector2(520, 170), new Vector2(0, -350), Palette.Orange, lc.clickOnClaimMultiply);
         ScreenKit.Shape("Video", multi.Transform, "triangle", new Vector2(54, 54), new Vector2(-170, 4), Color.White).Transform.LocalRotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
         lc.coinValueClaimX2Button = ScreenKit.Text(multi.Transform, "+0", 64, Color.White, new Vector2(40, 4), new Vector2(320, 110), bold: true, outline: true);
         lc.claimMultiButton = multi;
-        var plain = ScreenKit.Button("NoThanks", lc.bottomX2.Transform, "key_Claim_Plain", new Vector2(360, 90), new Vector2(0, -490), Palette.Grey, lc.clickOnClaim, 38);
+        var plain = ScreenKit.Button("NoThanks", lc.bottomX2.Transform, "key_Claim_Plain", new Vector2(360, 90), new Vector2(0, -500), Palette.Grey, lc.clickOnClaim, 38);
         _ = plain;
 
-        lc.scrollViewPack = ScreenKit.Box("PackOffer", panel.Transform, new Vector2(700, 110), new Vector2(0, -60), Color.Hex("#FFE9C9"), 30f);
-        ScreenKit.Text(lc.scrollViewPack.Transform, "key_Remove_Ads_Offer", 38, Palette.Ink, Vector2.Zero, new Vector2(660, 90), bold: true);
+        lc.scrollViewPack = ScreenKit.Box("PackOffer", panel.Transform, new Vector2(700, 86), new Vector2(0, -45), Color.Hex("#FFE9C9"), 30f);
+        ScreenKit.Text(lc.scrollViewPack.Transform, "key_Remove_Ads_Offer", 36, Palette.Ink, Vector2.Zero, new Vector2(660, 70), bold: true);
         lc.scrollViewPack.SetActive(false);
         ui.AddScreen(screen);
     }
@@ -322,13 +341,17 @@ public static class GameScreens
         for (int i = 0; i < 5; i++)
         {
             var index = i + 1;
-            var star = ScreenKit.Button("Star", panel.Transform, "", new Vector2(140, 140), new Vector2(-320 + i * 160, 0), Color.Clear, () => rating.clickOnStar(index));
+            var star = ScreenKit.Box("Star", panel.Transform, new Vector2(140, 140), new Vector2(-320 + i * 160, 0), Color.Clear);
+            star.GetComponent<Image>()!.RaycastTarget = true;
             ScreenKit.Shape("Filled", star.Transform, "star", new Vector2(130, 130), Vector2.Zero, Palette.Gold).SetActive(false);
             ScreenKit.Shape("Empty", star.Transform, "star", new Vector2(130, 130), Vector2.Zero, Palette.Grey);
-            rating.starList.Add(star.SceneObject);
+            star.AddComponent<Button>().OnClick.AddListener(() => rating.clickOnStar(index));
+            star.AddComponent<VibrationButton>();
+            rating.starList.Add(star);
         }
-        var rate = ScreenKit.Button("Rate", panel.Transform, "key_Rate", new Vector2(420, 150), new Vector2(0, -260), Palette.Green, rating.clickOnRate);
+        var rate = ScreenKit.FaceButton("Rate", panel.Transform, "key_Rate", new Vector2(420, 150), new Vector2(0, -260), Palette.Green, rating.clickOnRate);
         rate.Interactable = false;
+        rate.GetComponent<Image>()!.Color = Palette.Grey;
         rating.rateButton = rate;
         ScreenKit.Close(panel.Transform, size, ui.clickOnExitRatingUI);
         ui.AddScreen(screen);
@@ -340,7 +363,8 @@ public static class GameScreens
         var (screen, panel) = ScreenKit.Screen("UpdateUI", canvas, size);
         var update = screen.AddComponent<UpdateController>();
         ScreenKit.Ribbon(panel.Transform, "key_Update_Title", Palette.Blue, size.Y);
-        ScreenKit.Shape("Icon", panel.Transform, "triangle", new Vector2(180, 160), new Vector2(0, 160), Palette.Blue);
+        ScreenKit.Shape("Arrow", panel.Transform, "triangle", new Vector2(180, 110), new Vector2(0, 200), Palette.Blue);
+        ScreenKit.Box("Shaft", panel.Transform, new Vector2(70, 90), new Vector2(0, 110), Palette.Blue, 12f);
         ScreenKit.Text(panel.Transform, "key_Update_Body", 44, Palette.Ink, new Vector2(0, -20), new Vector2(760, 140));
         ScreenKit.Button("Download", panel.Transform, "key_Update", new Vector2(360, 140), new Vector2(-190, -250), Palette.Green, update.clickOnDownload);
         update.later = ScreenKit.Button("Later", panel.Transform, "key_Later", new Vector2(360, 140), new Vector2(190, -250), Palette.Grey, update.clickOnSkip).SceneObject;
@@ -352,7 +376,9 @@ public static class GameScreens
         var size = new Vector2(860, 760);
         var (screen, panel) = ScreenKit.Screen("NoInternetUI", canvas, size);
         ScreenKit.Ribbon(panel.Transform, "key_No_Internet", Palette.TitleHard, size.Y);
-        ScreenKit.Text(panel.Transform, "key_No_Internet_Body", 44, Palette.Ink, new Vector2(0, 80), new Vector2(760, 200));
+        var ring = ScreenKit.Shape("Ring", panel.Transform, "circle", new Vector2(200, 200), new Vector2(0, 150), Palette.Slot);
+        ScreenKit.Text(ring.Transform, "!", 120, Palette.TitleHard, new Vector2(0, 4), new Vector2(160, 160), bold: true);
+        ScreenKit.Text(panel.Transform, "key_No_Internet_Body", 44, Palette.Ink, new Vector2(0, -40), new Vector2(760, 140));
         ScreenKit.Button("Ok", panel.Transform, "key_Ok", new Vector2(360, 140), new Vector2(0, -220), Palette.Green, ui.clickOnExitNoInternetUI);
         ui.AddScreen(screen);
     }

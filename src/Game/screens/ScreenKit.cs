@@ -130,6 +130,22 @@ public static class ScreenKit
         return button;
     }
 
+    /// <summary>A button whose own image is a white rim (the tint the screen logic writes) around a coloured face.</summary>
+    public static Button FaceButton(string name, Transform parent, string keyOrText, Vector2 size, Vector2 position, Color color, Action onClick, float fontSize = 52f)
+    {
+        var obj = Box(name, parent, size, position, Color.White, MathF.Min(size.Y * 0.5f, 48f));
+        obj.GetComponent<Image>()!.RaycastTarget = true;
+        var faceSize = size - new Vector2(14, 14);
+        var face = Box("Face", obj.Transform, faceSize, Vector2.Zero, color, MathF.Min(faceSize.Y * 0.5f, 42f));
+        Box("Shine", face.Transform, new Vector2(faceSize.X - 40, faceSize.Y * 0.3f), new Vector2(0, faceSize.Y * 0.24f), new Color(1, 1, 1, 0.18f), faceSize.Y * 0.15f);
+        if (keyOrText.Length > 0) Text(face.Transform, keyOrText, fontSize, Color.White, new Vector2(0, 2), new Vector2(faceSize.X - 40, faceSize.Y - 20), bold: true, outline: true);
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = face.GetComponent<Image>();
+        button.OnClick.AddListener(onClick);
+        obj.AddComponent<VibrationButton>();
+        return button;
+    }
+
     /// <summary>A round close button at the panel's top-right corner.</summary>
     public static Button Close(Transform panel, Vector2 panelSize, Action onClick)
     {

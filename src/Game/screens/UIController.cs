@@ -314,6 +314,136 @@ public sealed partial class UIController : Component
         if (IsShown("LevelStartUI")) LevelStartUI.Instance?.resetButtonStatus();
     }
 
+    /// <summary>Opens the weekly contest.</summary>
+    public void ClickOnWeeklyContest() => bubbleOpenAffect("WeeklyContestUI");
+
+    /// <summary>Closes the weekly contest.</summary>
+    public void ClickOnExitWeeklyContest() => bubbleHiddenAffect("WeeklyContestUI");
+
+    /// <summary>Opens the avatar screen.</summary>
+    public void clickOnAvatarUI() => bubbleOpenAffect("AvatarUI");
+
+    /// <summary>Closes the avatar screen.</summary>
+    public void clickOnExitAvatarUI() => bubbleHiddenAffect("AvatarUI");
+
+    /// <summary>Shows the golden pass.</summary>
+    public void clickOnGoldenPass() => openAffect("GoldenPassUI");
+
+    /// <summary>Shows the master pass.</summary>
+    public void clickOnMasterPass() => openAffect("MasterPassUI");
+
+    /// <summary>Shows the endless treasure.</summary>
+    public void clickOnEndlessTreasure() => openAffect("EndlessTreasureUI");
+
+    /// <summary>Opens the card collection.</summary>
+    public void clickOnCollectionUI() => bubbleOpenAffect("CollectionUI");
+
+    /// <summary>Closes the card collection, clearing the library's badge first.</summary>
+    public void clickOnExitCollectionUI()
+    {
+        FeatureLinks.RemoveLibraryWarning();
+        bubbleHiddenAffect("CollectionUI");
+    }
+
+    /// <summary>Opens a card book.</summary>
+    public void clickOnBookUI() => bubbleOpenAffect("BookUI");
+
+    /// <summary>Closes a card book: its cards lose their new tags and its prize goes half a second later.</summary>
+    public void clickOnExitBookUI()
+    {
+        FeatureLinks.CloseBook();
+        bubbleHiddenAffect("BookUI");
+    }
+
+    /// <summary>Opens the collection tutorial.</summary>
+    public void clickOnCollectionTutorial() => bubbleOpenAffect("CollectionTutorialUI");
+
+    /// <summary>Hides the collection tutorial.</summary>
+    public void clickOnExitCollectionTutorialUI() => hiddenAffect("CollectionTutorialUI");
+
+    /// <summary>Opens the lucky wheel.</summary>
+    public void clickOnWheelUI() => bubbleOpenAffect("WheelUI");
+
+    /// <summary>Closes the lucky wheel.</summary>
+    public void clickOnExitWheelUI() => bubbleHiddenAffect("WheelUI");
+
+    /// <summary>Shows the reward screen.</summary>
+    public void clickOnRewardButton() => openAffect("RewardUI");
+
+    /// <summary>Hides the reward screen; the home screen then checks its pending tutorials.</summary>
+    public void clickOnExitRewardButton()
+    {
+        hiddenAffect("RewardUI");
+        HomeLinks.TutorialCheck();
+    }
+
+    /// <summary>Opens the daily quests and refreshes them.</summary>
+    public void clickOnDailyQuestButton()
+    {
+        bubbleOpenAffect("DailyQuestUI");
+        FeatureLinks.RefreshDailyQuests();
+    }
+
+    /// <summary>Closes the daily quests and refreshes them.</summary>
+    public void clickOnExitDailyQuestButton()
+    {
+        bubbleHiddenAffect("DailyQuestUI");
+        FeatureLinks.RefreshDailyQuests();
+    }
+
+    /// <summary>The home bottom bars' skin button; the skin page opens through the home pages.</summary>
+    public void clickOnSkinButton() { }
+
+    /// <summary>Hides the skins, showing the bottom bar and removing the shop's store object first.</summary>
+    public void clickOnExitSkinButton()
+    {
+        showBottomHome();
+        SceneObject.Destroy(SceneObject.FindWithTag("shoppingStore"));
+        hiddenAffect("SkinUI");
+    }
+
+    /// <summary>Opens the collectible track.</summary>
+    public void clickOnCollectionButton() => bubbleOpenAffect("CollectibleUI");
+
+    /// <summary>Closes the collectible track.</summary>
+    public void clickOnExitCollectionButton() => bubbleHiddenAffect("CollectibleUI");
+
+    /// <summary>Opens the piggy bank.</summary>
+    public void clickOnPiggyBankButton() => bubbleOpenAffect("PiggyBankUI");
+
+    /// <summary>Closes the piggy bank.</summary>
+    public void clickOnExitPiggyBankButton() => bubbleHiddenAffect("PiggyBankUI");
+
+    /// <summary>Opens the collectible curtain.</summary>
+    public void clickOnRewardCollectible() => bubbleOpenAffect("CollectibleCurtain");
+
+    /// <summary>Hides the collectible curtain.</summary>
+    public void clickOnExitRewardCollectible() => hiddenAffect("CollectibleCurtain");
+
+    /// <summary>Opens the reward chest curtain.</summary>
+    public void clickOnRewardChest() => bubbleOpenAffect("RewardChestCurtain");
+
+    /// <summary>Hides the reward chest curtain.</summary>
+    public void clickOnExitRewardChest() => hiddenAffect("RewardChestCurtain");
+
+    /// <summary>Opens the collectible reward curtain.</summary>
+    public void clickOnCollectibleReward() => bubbleOpenAffect("CollectibleRewardCurtain");
+
+    /// <summary>Hides the collectible reward curtain.</summary>
+    public void clickOnExitCollectibleReward() => hiddenAffect("CollectibleRewardCurtain");
+
+    /// <summary>Opens the travel deal.</summary>
+    public void clickOnTravelPackUI() => bubbleOpenAffect("TravelDealUI");
+
+    /// <summary>Closes the travel deal.</summary>
+    public void clickOnExitTravelPackUI() => bubbleHiddenAffect("TravelDealUI");
+
+    /// <summary>Opens the festival deal.</summary>
+    public void clickOnFestivalDealUI() => bubbleOpenAffect("FestivalDealUI");
+
+    /// <summary>Closes the festival deal.</summary>
+    public void clickOnExitFestivalDealUI() => bubbleHiddenAffect("FestivalDealUI");
+
     /// <summary>Opens the streak screen.</summary>
     public void clickOnStreakUI() => bubbleOpenAffect("StreakUI");
 
@@ -412,11 +542,36 @@ public static class HomeLinks
     /// <summary>The return-home-after-win sequence with the claimed stars, the coins and the collectible value.</summary>
     public static Action<int, int, int> OnReturnHomeWin { get; set; } = (_, _, _) => { };
 
+    /// <summary>Queues the home screen's first-time feature checks.</summary>
+    public static Action TutorialCheck { get; set; } = () => { };
+
     /// <summary>Puts the defaults back.</summary>
     public static void Reset()
     {
         ShowTab = _ => { };
         EnableWarning = () => { };
         OnReturnHomeWin = (_, _, _) => { };
+        TutorialCheck = () => { };
+    }
+}
+
+/// <summary>What the feature screens' handlers ask of the live features; the features set these when they start.</summary>
+public static class FeatureLinks
+{
+    /// <summary>Clears the library's badge.</summary>
+    public static Action RemoveLibraryWarning { get; set; } = () => { };
+
+    /// <summary>Clears the open book's new-card tags and removes its prize object half a second later.</summary>
+    public static Action CloseBook { get; set; } = () => { };
+
+    /// <summary>Refreshes the daily quest pop-up.</summary>
+    public static Action RefreshDailyQuests { get; set; } = () => { };
+
+    /// <summary>Puts the defaults back.</summary>
+    public static void Reset()
+    {
+        RemoveLibraryWarning = () => { };
+        CloseBook = () => { };
+        RefreshDailyQuests = () => { };
     }
 }

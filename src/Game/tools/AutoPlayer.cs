@@ -105,7 +105,7 @@ public sealed class AutoPlayer
             if (from == null || !from.IsPresent || from.getLock()) continue;
             foreach (var good in from.obstacleListOpen)
             {
-                if (good == null || good.isHidden || !good.ColliderEnabled || Motions.IsMoving(good.Transform)) continue;
+                if (good == null || good.isHidden || !good.ColliderEnabled || Tweens.IsTweening(good.Transform)) continue;
                 foreach (var to in board.slotList)
                 {
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen()) continue;
@@ -155,6 +155,7 @@ public sealed class AutoPlayer
         if (inSource >= 2 && from.limitSubSlot == 3) score -= seen > inSource ? 250f : 40f;
         if (inSource == openSource && openSource == 2 && from.getCurrentHiddenNumber() > 0) score += 60f;
         if (from.limitSubSlot == 3 && PairLeftBehind(from, good)) score += 250f;
+        if (from.limitSubSlot == 3 && openSource == 2 && inSource == 1 && GatherPointLeftBehind(from, good)) score += 150f;
         if (openSource == 1)
         {
             bool refills = from is MiniSlot ? from.slotLayer > 1
@@ -182,6 +183,14 @@ public sealed class AutoPlayer
                 return _visible.GetValueOrDefault(a.type) >= 3;
             }
         }
+        return false;
+    }
+
+    /// <summary>True when taking the good out leaves one good whose type shows three times: a place to gather them.</summary>
+    private bool GatherPointLeftBehind(ISlot from, Obstacle good)
+    {
+        foreach (var g in from.obstacleListOpen)
+            if (g != null && !ReferenceEquals(g, good)) return _visible.GetValueOrDefault(g.type) >= 3;
         return false;
     }
 

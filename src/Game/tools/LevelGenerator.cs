@@ -73,12 +73,14 @@ public static class LevelGenerator
 
         int s = l.shelfPosition.Count;
         int visible = rows ? cols * rowCount : s;
-        float density = 0.95f + 1.45f * p + (float)rng.NextDouble() * 0.25f;
+        float density = 0.95f + 1.2f * p + (float)rng.NextDouble() * 0.25f;
         l.goodsType = Math.Max(3, (int)MathF.Round(visible * density)) + mini * l.miniShelfDepth / 3;
         if (level <= 6) l.goodsType = Math.Min(l.goodsType, 2 + (level + 1) / 2);
 
         int frontCells = 3 * s + small;
-        l.firstBlankSpace = Math.Clamp((int)MathF.Round(s * (0.55f - 0.25f * p)) + (level <= 10 ? 1 : 0), 2, 6);
+        l.lockedShelf = level >= 15 ? (level >= 100 ? 2 : 1) : 0;
+        l.lockLayer = level >= 15 ? 1 + (int)(p * 3f) : 0;
+        l.firstBlankSpace = Math.Clamp((int)MathF.Round(s * (0.6f - 0.2f * p)) + (level <= 10 ? 1 : 0), 3, 7) + l.lockedShelf;
         int fill = frontCells - l.firstBlankSpace;
         int t = Math.Max(1, (int)MathF.Round(l.goodsType * (0.45f - 0.3f * p)));
         while (t > 1 && 3 * ((t + 1) / 2) + 2 * (t / 2) > fill) t--;
@@ -91,8 +93,6 @@ public static class LevelGenerator
         }
         l.Difficult = (int)MathF.Round(10 + 50 * p);
         l.randomPercent = (int)MathF.Round(30 * p);
-        l.lockedShelf = level >= 15 ? 1 + (int)(p * 2.5f) : 0;
-        l.lockLayer = level >= 15 ? 1 + (int)(p * 3f) : 0;
         l.isDropDown = dropDown;
         l.isUnderCover = level >= 30 ? (int)MathF.Round(5 + 10 * p) : 0;
         l.isDecorator = !rows && !dropDown && rowCount <= 3 && extras == 0 && level % 5 == 0;
@@ -113,7 +113,7 @@ public static class LevelGenerator
     /// <summary>Seconds on the clock: a fair pace per goods type that tightens as the levels rise.</summary>
     public static int TimeLimit(int goodsType, float progress)
     {
-        float perType = 8.5f - 2.5f * progress;
+        float perType = 7.5f - 2.5f * progress;
         float seconds = 45f + goodsType * perType;
         return Math.Clamp((int)MathF.Round(seconds / 5f) * 5, 60, 480);
     }

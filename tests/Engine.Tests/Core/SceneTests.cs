@@ -42,6 +42,33 @@ public class SceneTests : HostTest
     }
 
     [Fact]
+    public void Objects_made_after_the_last_scene_unloads_come_alive()
+    {
+        Host.Scenes.Register("Game", s => new SceneObject("board"));
+        Host.Scenes.LoadNow("Game");
+        Host.Scenes.Unload("Game");
+        Host.StepFrames(1);
+
+        var late = new SceneObject("late");
+
+        Assert.True(late.ActiveInHierarchy);
+        Assert.Same(late, SceneObject.Find("late"));
+    }
+
+    [Fact]
+    public void A_completion_handler_that_throws_does_not_stop_the_frame()
+    {
+        Host.Scenes.Register("Game", s => new SceneObject("board"));
+        var op = Host.Scenes.Load("Game");
+        op.Completed += _ => throw new InvalidOperationException("handler failed");
+
+        Host.StepFrames(1);
+
+        Assert.True(op.IsDone);
+        Assert.NotNull(SceneObject.Find("board"));
+    }
+
+    [Fact]
     public void Unknown_scene_fails_without_throwing()
     {
         var op = Host.Scenes.Load("Nowhere");

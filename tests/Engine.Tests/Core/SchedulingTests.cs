@@ -58,6 +58,35 @@ public class SchedulingTests : HostTest
         Assert.False(NamedRoutines.IsRunning("clock"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wait_condition_that_throws_ends_its_routine_and_the_others_run_on(bool failsAtOnce)
+    {
+        var errors = new List<string>();
+        Log.Written += OnLog;
+        void OnLog(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
+        var armed = failsAtOnce;
+        IEnumerator Faulty() { yield return new WaitUntil(() => armed ? throw new InvalidOperationException("bad") : false); }
+        var ticks = 0;
+        IEnumerator Healthy() { while (true) { ticks++; yield return null; } }
+        try
+        {
+            var faulty = Host.Routines.Start(Faulty());
+            var finished = 0;
+            faulty.Finished += _ => finished++;
+            Host.Routines.Start(Healthy());
+            armed = true;
+            Host.StepFrames(3);
+
+            Assert.True(faulty.IsDone);
+            Assert.Equal(failsAtOnce ? 0 : 1, finished);
+            Assert.Equal(4, ticks);
+            Assert.Single(errors);
+        }
+        finally { Log.Written -= OnLog; }
+    }
+
     [Fact]
     public void Delayed_calls_added_during_a_pass_wait_for_the_next_frame_and_can_be_cancelled()
     {

@@ -84,6 +84,33 @@ public class UiRaycastTests : UiTest
         Assert.False(Host.Ui.PointerCaptured);
     }
 
+    [Fact]
+    public void A_handler_that_throws_is_logged_and_the_press_still_ends_with_its_click()
+    {
+        var target = Solid("faulty", Root.Transform, Vector2.Zero, new Vector2(200, 200)).SceneObject.AddComponent<ThrowsOnUp>();
+        var errors = 0;
+        void OnLog(LogLevel level, string _) { if (level == LogLevel.Error) errors++; }
+        Log.Written += OnLog;
+        try
+        {
+            Tap(new Vector2(270, 480));
+            Host.StepFrames(1);
+            Tap(new Vector2(270, 480));
+        }
+        finally { Log.Written -= OnLog; }
+
+        Assert.Equal(2, target.Clicks);
+        Assert.Equal(2, errors);
+    }
+
+    private sealed class ThrowsOnUp : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerDown(in PointerEventData e) { }
+        public void OnPointerUp(in PointerEventData e) => throw new InvalidOperationException("up failed");
+        public void OnPointerClick(in PointerEventData e) => Clicks++;
+    }
+
     private string[] Names()
     {
         var names = new string[_hits.Count];

@@ -71,6 +71,35 @@ public sealed class WindowDrawingTests
         AssertRedFace(shot[shot.Width / 2, shot.Height / 2]);
     }
 
+    [WindowTheory]
+    [InlineData("star", false)]
+    [InlineData("heart", false)]
+    [InlineData("triangle", false)]
+    [InlineData("diamond", false)]
+    [InlineData("star", true)]
+    [InlineData("triangle", true)]
+    public void ShapeSpriteFillsItsMiddleAndLeavesItsCornersClear(string sprite, bool mirrored)
+    {
+        var shot = _window.Draw(_ =>
+        {
+            Camera(Vector3.Zero);
+            var canvas = SceneObject.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            var shape = SceneObject.CreateUI("Shape", canvas.Transform);
+            shape.RectTransform!.SizeDelta = new Vector2(600f, 600f);
+            if (mirrored) shape.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            var image = shape.AddComponent<Image>();
+            image.SpriteKey = sprite;
+            image.Color = CornerColor;
+        });
+
+        // The image is centred; 600 reference pixels cover about 300 window pixels of a 540-wide window.
+        var (cx, cy) = (shot.Width / 2, shot.Height / 2);
+        var reach = (int)(0.45f * 600f * shot.Width / 1080f);
+        AssertNear(CornerColor, shot[cx, cy]);
+        AssertNear(Backdrop, shot[cx + reach, cy - reach]);
+    }
+
     [WindowFact]
     public void LitBoxInFrontOfTheCameraShowsInTheMiddleOfTheWindow()
     {

@@ -25,7 +25,7 @@ public class EconomyScreenshotTests
         try
         {
             using var host = new RaylibWindow(new HostOptions { DataDirectory = Path.Combine(folder, "data"), ScreenWidth = 540, ScreenHeight = 960 }, "Economy");
-            foreach (var (moment, seconds) in new[] { ("coin", 1.3f), ("chest", 3.6f), ("claim", 6.7f), ("lives", 0.8f), ("home", 0.3f) })
+            foreach (var (moment, seconds) in new[] { ("coin", 1.3f), ("chest", 3.6f), ("claim", 6.7f), ("lives", 0.8f), ("gift", 1.2f), ("home", 0.3f) })
             {
                 EconomyShowcase.Open(host, moment);
                 host.RunFrames(1);

@@ -51,7 +51,7 @@ public sealed class InvariantTests : BoardTest
         {
             if (!player.TryMove(Board)) Host.StepSeconds(0.3f);
             Host.StepSeconds(0.6f);
-            Host.StepUntil(() => Motions.ActiveCount == 0, 3f);
+            Host.StepUntil(() => Host.Tweens.Count == 0, 3f);
             AssertBalanced(Board.listObstacle.Count < triples ? "after a merge" : "after a move");
             triples = Board.listObstacle.Count;
         }

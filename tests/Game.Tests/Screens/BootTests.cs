@@ -6,7 +6,8 @@ using Game.Tests.Services;
 
 namespace Game.Tests.Screens;
 
-public class BootTests : ScreensTest
+/// <summary>Runs the real game: boot scene, services with fakes, game scene.</summary>
+public abstract class GameRunTest : ScreensTest
 {
     /// <summary>Services with a recording analytics log, consent given and the backend answered.</summary>
     protected ServicesOverrides Overrides => new()
@@ -22,7 +23,10 @@ public class BootTests : ScreensTest
         StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
         return UIController.Instance!;
     }
+}
 
+public class BootTests : GameRunTest
+{
     [Theory]
     [InlineData(1, 2f)]
     [InlineData(5, 5f)]

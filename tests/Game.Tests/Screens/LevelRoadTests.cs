@@ -404,4 +404,28 @@ public class LevelRoadTests : ScreensTest
         Assert.False(_ui.IsShown("LevelStartUI"));
         Assert.Contains("blockStartButtonByReturnHomeWin: True blockStartButtonByItemRewardEffect: False", LogLines);
     }
+
+    [Fact]
+    public void The_booster_purchase_sells_three_for_coins_and_refreshes_the_level_start_button()
+    {
+        Start();
+        Board.CurrentLevel = 9;
+        _ui.openAffect("LevelStartUI");
+        BoosterPurchase.Open(5);
+        Step(0.5f);
+        var buy = BoosterPurchase.Instance!;
+        buy.clickOnBuy();
+        Assert.Contains("Not enough coins", Device.ToastHistory);
+        Assert.Equal(0, Board.Counts[0]);
+
+        ItemManager.RaiseItem(ItemName.Coin, 500, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        buy.clickOnBuy();
+        Step(0.3f);
+        Assert.Equal(3, Board.Counts[0]);
+        Assert.Equal(200, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal("3", LevelStartUI.Instance!.hammerPowerUp!.amount.Text);
+        Assert.False(_ui.IsShown("OutOfHelpUI"));
+        Assert.True(buy.icons[0].ActiveSelf);
+        Assert.False(buy.icons[2].ActiveSelf);
+    }
 }

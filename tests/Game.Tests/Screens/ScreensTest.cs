@@ -169,6 +169,7 @@ public abstract class ScreensTest : IDisposable
         ScreenLinks.Reset();
         HomeLinks.Reset();
         EndGameFeatures.Reset();
+        FeatureLinks.Reset();
         LocalizeManager.Reset();
         EconomyLinks.Reset();
         Device.ReachabilityOverride = null;

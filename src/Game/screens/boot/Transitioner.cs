@@ -21,8 +21,8 @@ public sealed class Transitioner : SingletonComponent<Transitioner>
         IsShown = true;
         VFXController.playVFX("SFX_UI_SwitchScene", 0f);
         if (LevelController.Instance != null) LevelController.Instance.animBusy = true;
-        Motions.Kill(this);
-        Motions.Value(this, Alpha, 1f, 0.5f, a => Alpha = a).OnComplete(() =>
+        Tweens.Kill(this);
+        Tweens.Value(Alpha, 1f, 0.5f, a => Alpha = a).SetTarget(this).OnComplete(() =>
         {
             if (LevelController.Instance != null) LevelController.Instance.animBusy = false;
         });
@@ -31,12 +31,12 @@ public sealed class Transitioner : SingletonComponent<Transitioner>
     /// <summary>Runs the action while covered, then fades the curtain out over 0.5 s.</summary>
     public void fadeOut(Action? OnFadeEnd)
     {
-        Motions.Kill(this);
+        Tweens.Kill(this);
         Alpha = 1f;
         OnFadeEnd?.Invoke();
         if (LevelController.Instance != null) LevelController.Instance.animBusy = true;
         VFXController.playVFX("Scene_Transition_V2", 0f);
-        Motions.Value(this, 1f, 0f, 0.5f, a => Alpha = a).OnComplete(() =>
+        Tweens.Value(1f, 0f, 0.5f, a => Alpha = a).SetTarget(this).OnComplete(() =>
         {
             IsShown = false;
             if (LevelController.Instance != null) LevelController.Instance.animBusy = false;

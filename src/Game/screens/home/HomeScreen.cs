@@ -60,6 +60,10 @@ public static class HomeScreen
         BuildTutorialLayers(p, root);
         BuildPopup(p, root);
         WireControl(p);
+        // Every home button clicks and vibrates like the other screens' buttons; the pop-up's continue plays its own sound.
+        foreach (var holder in new[] { p.Root, p.BottomLayer })
+            foreach (var b in holder.GetComponentsInChildren<Button>(includeInactive: true))
+                if (b.SceneObject != p.Popup.bContinue) b.SceneObject.AddComponent<VibrationButton>();
         return p;
     }
 

@@ -172,3 +172,19 @@ public sealed class CalculateBottomBanner : Component
         rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, HeightFor(dpi, canvas.CanvasSize.Y));
     }
 }
+
+/// <summary>A crown mark of the streak bar: lit once its step is reached.</summary>
+public sealed class CrownCheckpoint : Component
+{
+    /// <summary>The crown's image.</summary>
+    public Image? crown;
+
+    /// <summary>The sprites of a reached and of a waiting crown.</summary>
+    public string? activeCrown, inactiveCrown;
+
+    /// <summary>Shows the crown as reached.</summary>
+    public void Active() { if (crown != null) crown.SpriteKey = activeCrown; }
+
+    /// <summary>Shows the crown as waiting.</summary>
+    public void Inactive() { if (crown != null) crown.SpriteKey = inactiveCrown; }
+}

@@ -96,6 +96,9 @@ public sealed class BoosterPurchase : Component
     /// <summary>The booster on offer (purchase code 5 hammer, 6 x2 star, 7 extra time).</summary>
     public int code;
 
+    /// <summary>The icon of each booster, in booster order; the one on offer shows.</summary>
+    public SceneObject[] icons = Array.Empty<SceneObject>();
+
     protected override void Awake() => _instance = this;
 
     /// <summary>Opens the pop-up for a booster code.</summary>
@@ -103,6 +106,8 @@ public sealed class BoosterPurchase : Component
     {
         if (Instance is not { } pop) return;
         pop.code = code;
+        var shown = (int)BoosterOf(code);
+        for (int i = 0; i < pop.icons.Length; i++) pop.icons[i].SetActive(i == shown);
         if (pop.title != null)
         {
             pop.title.Text = LocalizeManager.GetText(KeyOf(code));
@@ -110,6 +115,9 @@ public sealed class BoosterPurchase : Component
         }
         UIController.Instance?.clickOnOutOfHelpUI();
     }
+
+    /// <summary>The booster of a purchase code.</summary>
+    public static PreGameBooster BoosterOf(int code) => code switch { 5 => PreGameBooster.Hammer, 6 => PreGameBooster.StarX2, _ => PreGameBooster.ExtraTime };
 
     /// <summary>The translation key of a booster's name.</summary>
     public static string KeyOf(int code) => code switch
@@ -129,7 +137,7 @@ public sealed class BoosterPurchase : Component
             return;
         }
         ItemManager.RaiseItem(ItemName.Coin, -PackPrice, CurrencyAction.BuyBooster, CurrencyActionType.Purchase, CurrencyBooster.None, true);
-        var booster = code switch { 5 => PreGameBooster.Hammer, 6 => PreGameBooster.StarX2, _ => PreGameBooster.ExtraTime };
+        var booster = BoosterOf(code);
         ScreenLinks.Board.PreGameChange(booster, PackSize);
         var start = LevelStartUI.Instance;
         switch (booster)

@@ -16,6 +16,9 @@ public sealed class PowerUpButton
     /// <summary>The button component.</summary>
     public Button button = null!;
 
+    /// <summary>The holder of the three marks and the unlimited panel (child 1 of the button in the scene).</summary>
+    public SceneObject? marks;
+
     /// <summary>The mark shown while chosen.</summary>
     public SceneObject chosenMark = null!;
 
@@ -209,6 +212,7 @@ public sealed class LevelStartUI : Component
             if (btn?.lockCover == null) continue;
             var unlocked = Board.CurrentLevel >= Board.PreGameUnlockLevel(b);
             btn.lockCover.SetActive(!unlocked);
+            btn.marks?.SetActive(unlocked);
             btn.button.Interactable &= unlocked;
         }
     }
@@ -280,13 +284,20 @@ public sealed class LevelStartUI : Component
             if (btn == null) continue;
             if (left > 0)
             {
-                btn.infiniteText.Text = UnlimitedText(left);
+                var whole = (long)left;
+                if (whole != _shownSeconds[(int)b])
+                {
+                    _shownSeconds[(int)b] = whole;
+                    btn.infiniteText.Text = UnlimitedText(left);
+                }
                 continue;
             }
             // The timer ran out while the pop-up shows: the booster is no longer free, so it is no longer chosen for free.
             if (btn.infinitePanel.ActiveSelf) ExpireUnlimited(b, btn);
         }
     }
+
+    private readonly long[] _shownSeconds = { -1, -1, -1 };
 
     private void ExpireUnlimited(PreGameBooster b, PowerUpButton btn)
     {

@@ -118,6 +118,7 @@ public sealed class LevelComplete : Component
     {
         _claimed = false;
         _adInFlight = false;
+        _shownAmount = _shownScore = -1;
         cursor?.SceneObject.SetActive(false);
         MusicController.playMusic("BackGround_Finish");
         var level = Board.CurrentLevel;
@@ -180,13 +181,25 @@ public sealed class LevelComplete : Component
             ? currentScore * cursor.multiplyValue
             : currentScore;
 
+    // The texts are rebuilt only when a number changes, so the sweep allocates nothing per frame.
     protected override void Update()
     {
-        var n = ShownAmount.ToString(CultureInfo.InvariantCulture);
-        if (coinValue != null) coinValue.Text = "+" + n;
-        if (coinValueClaimX2Button != null) coinValueClaimX2Button.Text = "+" + n;
-        if (coinValueClaimNormal != null) coinValueClaimNormal.Text = "+" + currentScore.ToString(CultureInfo.InvariantCulture);
+        var shown = ShownAmount;
+        if (shown != _shownAmount)
+        {
+            _shownAmount = shown;
+            var text = "+" + shown.ToString(CultureInfo.InvariantCulture);
+            if (coinValue != null) coinValue.Text = text;
+            if (coinValueClaimX2Button != null) coinValueClaimX2Button.Text = text;
+        }
+        if (currentScore != _shownScore)
+        {
+            _shownScore = currentScore;
+            if (coinValueClaimNormal != null) coinValueClaimNormal.Text = "+" + currentScore.ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    private int _shownAmount = -1, _shownScore = -1;
 
     /// <summary>Shows and grows the cursor, then starts the sweep and the one-second button guard.</summary>
     public void ShowCursor()

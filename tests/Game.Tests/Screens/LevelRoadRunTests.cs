@@ -1,0 +1,174 @@
+using Engine;
+using Game.Play;
+using Game.Screens;
+using Game.Tools;
+
+namespace Game.Tests.Screens;
+
+/// <summary>Scripted runs through the real scenes: boot, home, a level played by the automated player, and back home.</summary>
+public class LevelRoadRunTests : GameRunTest
+{
+    private UIController BootAtLevel(int level, int streak = 0)
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", level - 1);
+        Settings.SetInt("Streak", streak);
+        Settings.Save();
+        var ui = Boot();
+        ScreenLinks.Ads = Ads;
+        Step(0.5f);
+        Assert.True(ui.IsShown("HomeUI"));
+        return ui;
+    }
+
+    private static SceneObject Button(UIController ui, string screen, string name)
+    {
+        var buttons = ui.getUIItem(screen)!.GetComponentsInChildren<Button>();
+        return buttons.Find(b => b.Name == name)?.SceneObject ?? throw new InvalidOperationException(name + " not shown on " + screen);
+    }
+
+    private void PlayFromHome(UIController ui)
+    {
+        Press(Button(ui, "HomeUI", "PlayButton"));
+        Step(0.6f);
+        Assert.True(ui.IsShown("LevelStartUI"));
+        Press(LevelStartUI.Instance!.playGameButton!);
+        var session = SessionController.Instance!;
+        StepUntil(() => LevelController.Instance!.IsDealt && !session.IsBuilding && !LevelController.Instance.animBusy, 15f, "the board");
+        Assert.True(ui.IsShown("GameUI"));
+        Assert.False(ui.IsShown("HomeUI"));
+    }
+
+    private List<string> GameEvents() =>
+        EventNames().Where(n => n is "level_start" or "level_end" or "Tuto_Completed" or "resource_source" or "resource_sink").ToList();
+
+    [Fact]
+    public void A_won_level_goes_home_through_the_level_complete_screen_with_its_stars_and_20_coins()
+    {
+        var ui = BootAtLevel(2);
+        var livesBefore = LivesController.Instance!.getLiveAmount();
+        PlayFromHome(ui);
+
+        var player = new AutoPlayer(Host, seed: 1);
+        var board = LevelController.Instance!;
+        var guard = 0;
+        while (board.Outcome == null && guard++ < 400)
+        {
+            if (!player.TryMove(board)) Host.StepSeconds(0.25f);
+            Host.StepSeconds(AutoPlayer.ThinkSeconds);
+        }
+        Assert.Equal(GameStatus.Won, board.Outcome);
+        StepUntil(() => ui.IsShown("WinUI"), 3f, "the win screen");
+        StepUntil(() => ui.IsShown("LevelCompleteUI"), 3f, "the level-complete screen");
+        Assert.Equal(2, Settings.GetInt("currentLevel", -1));
+
+        var complete = LevelComplete.Instance!;
+        var stars = complete.currentScore;
+        Assert.True(stars > 0);
+        Press(complete.claimButton!.SceneObject);
+        StepUntil(() => ui.IsShown("HomeUI"), 5f, "home");
+        // Home at level 3 introduces the shuffle; its pop-up holds the play button until the player continues.
+        var popup = HomeScreenBuilder.Current!.Popup;
+        StepUntil(() => popup.bContinue!.ActiveSelf, 15f, "the new-booster pop-up");
+        Press(popup.bContinue!);
+        StepUntil(() => !HomeButtonControl.blockStartButtonByReturnHomeWin, 10f, "the coins and stars to fly in");
+
+        Assert.Equal(20, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(stars, ItemManager.GetItemValue(ItemName.Star));
+        Assert.Equal(livesBefore, LivesController.Instance!.getLiveAmount());
+        Assert.Equal(3, SessionController.CurrentLevel);
+        Assert.Equal(new[] { "level_start", "level_end", "resource_source", "resource_source" }, GameEvents());
+        var start = Analytics.Named("level_start").Single();
+        Assert.Equal("2", start["level"]);
+        Assert.Equal("true", Analytics.Named("level_end").Single()["success"]);
+        Assert.Contains("inter ClaimComplete", Ads.Shown);
+    }
+
+    [Fact]
+    public void A_lost_level_given_up_goes_through_the_exit_panels_and_home_with_one_life_less()
+    {
+        var ui = BootAtLevel(3, streak: 2);
+        var livesBefore = LivesController.Instance!.getLiveAmount();
+        PlayFromHome(ui);
+
+        var player = new AutoPlayer(Host, seed: 3);
+        var board = LevelController.Instance!;
+        Assert.True(player.TryMove(board));
+        Host.StepSeconds(AutoPlayer.ThinkSeconds);
+        var clock = Game.Play.Clock.Instance!;
+        Assert.True(clock.counting);
+        clock.currentTime = 0.2f;
+        StepUntil(() => ui.IsShown("OutOfTimeUI"), 5f, "the out-of-time pop-up");
+        Step(0.5f);
+
+        Press(Button(ui, "OutOfTimeUI", "GiveUp"));
+        Step(0.5f);
+        var exit = ui.getUIItem("ExitLevelUI")!.GetComponent<ExitLevelUI>()!;
+        Assert.Equal(0, exit.currentPanelIndex);
+        Press(exit.exitPanelList[0].GetComponentsInChildren<Button>().Find(b => b.Name == "Leave")!.SceneObject);
+        Assert.Equal(1, exit.currentPanelIndex);
+        Press(exit.exitPanelList[1].GetComponentsInChildren<Button>().Find(b => b.Name == "Leave")!.SceneObject);
+        Step(0.6f);
+
+        Assert.Equal(livesBefore - 1, LivesController.Instance!.getLiveAmount());
+        Assert.True(ui.IsShown("LevelStartUI"));
+        Assert.False(ui.IsShown("OutOfTimeUI"));
+        Assert.False(ui.IsShown("ExitLevelUI"));
+        Assert.Contains("inter Lose", Ads.Shown);
+
+        ui.clickOnExitStartGameHomeUI();
+        Step(0.5f);
+        Assert.True(ui.IsShown("HomeUI"));
+        Assert.False(ui.IsShown("GameUI"));
+        Assert.Equal(3, SessionController.CurrentLevel);
+        Assert.Equal(2, Settings.GetInt("currentLevel", -1));
+        Assert.Equal(0, Settings.GetInt("Streak", -1));
+        var events = GameEvents();
+        Assert.Equal("level_start", events[0]);
+        Assert.Equal("level_end", events[1]);
+        Assert.Equal("false", Analytics.Named("level_end").Single()["success"]);
+        Assert.Equal("resource_sink", events[^1]);
+    }
+
+    [Fact]
+    public void A_level_past_the_last_record_starts_from_home_without_a_crash()
+    {
+        var past = SessionController.LastShippedLevel > 0 ? SessionController.LastShippedLevel + 40 : 400;
+        var ui = BootAtLevel(past);
+        PlayFromHome(ui);
+        Assert.Equal(past, SessionController.CurrentLevel);
+        Assert.True(Game.Play.Clock.Instance!.currentTime > 0f);
+        Assert.DoesNotContain(LogLines, l => l.Contains("Exception"));
+    }
+
+    /// <summary>Clicks a button with the pointer at its centre, so whatever lies over it would take the click.</summary>
+    private void Click(SceneObject button)
+    {
+        var rt = button.RectTransform!;
+        var point = rt.RootCanvas!.CanvasToScreen(rt.CanvasRect.Center);
+        Host.Input.Press(point);
+        Host.StepFrames(1);
+        Host.Input.Release();
+        Host.StepFrames(1);
+    }
+
+    [Fact]
+    public void The_pointer_reaches_home_play_the_level_start_play_and_the_pause_button_through_the_real_screens()
+    {
+        var ui = BootAtLevel(2);
+        Click(Button(ui, "HomeUI", "PlayButton"));
+        Step(0.6f);
+        Assert.True(ui.IsShown("LevelStartUI"));
+        Click(LevelStartUI.Instance!.playGameButton!);
+        var session = SessionController.Instance!;
+        StepUntil(() => LevelController.Instance!.IsDealt && !session.IsBuilding && !LevelController.Instance.animBusy, 15f, "the board");
+        Assert.True(ui.IsShown("GameUI"));
+        Click(Button(ui, "GameUI", "Pause"));
+        Step(0.6f);
+        Assert.True(ui.IsShown("SettingGameUI"));
+        Click(Button(ui, "SettingGameUI", "Close"));
+        Step(0.4f);
+        Assert.False(ui.IsShown("SettingGameUI"));
+    }
+}
