@@ -130,13 +130,17 @@ public static class HomeScreen
         var skull = Text(p.PlayHardButton.Transform, "Hard", "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), EPalette.RibbonDark);
         skull.SceneObject.Transform.SetAsFirstSibling();
 
-        // Left column: passes and quests; right column: events, deals and collections.
-        string[] left = { "EndlessTreasure", "MasterPass", "DailyQuest", "GoldenPass", "PiggyBank" };
+        // Left column: passes, quests and the shop's extras; right column: events, deals and collections.
+        // Each column packs its shown buttons from the top, so hidden features leave no gaps.
+        string[] left = { "EndlessTreasure", "MasterPass", "DailyQuest", "GoldenPass", "PiggyBank", "RemoveAds" };
         string[] right = { "IslandTreasure", "StreakPrize", "Library", "FestivalDeal", "TravelDeal", "Collectible" };
-        for (int i = 0; i < left.Length; i++) p.FeatureButtons[left[i]] = FeatureButton(page, left[i], new Vector2(-430, 430 - i * 200));
-        for (int i = 0; i < right.Length; i++) p.FeatureButtons[right[i]] = FeatureButton(page, right[i], new Vector2(430, 430 - i * 200));
+        var leftColumn = Box(page, "LeftColumn", new Vector2(-430, 0), new Vector2(200, 1400));
+        var rightColumn = Box(page, "RightColumn", new Vector2(430, 0), new Vector2(200, 1400));
+        leftColumn.AddComponent<StackColumn>();
+        rightColumn.AddComponent<StackColumn>();
+        foreach (var name in left) p.FeatureButtons[name] = FeatureButton(leftColumn.Transform, name, Vector2.Zero);
+        foreach (var name in right) p.FeatureButtons[name] = FeatureButton(rightColumn.Transform, name, Vector2.Zero);
         p.PiggyBank = p.FeatureButtons["PiggyBank"].SceneObject;
-        p.FeatureButtons["RemoveAds"] = FeatureButton(page, "RemoveAds", new Vector2(-430, -570));
     }
 
     private static SceneObject StarChestBar(Transform page, Vector2 position)
