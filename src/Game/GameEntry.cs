@@ -94,6 +94,7 @@ public static class GameEntry
         gm.obstacleTemplate = host.Assets.Find(GameContent.GoodsTemplateKey)?.Object;
         services.AddComponent<CoroutineDeactivatedRunner>();
         services.AddComponent<TouchHandler>();
+        services.AddComponent<ItemManager>();
         services.AddComponent<ContentController>();
         services.AddComponent<SessionController>();
         services.AddComponent<LevelController>();

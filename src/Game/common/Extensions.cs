@@ -24,6 +24,16 @@ public static class Extensions
 
     private static Random NewGenerator(int seed) => seed >= 0 ? new Random(seed) : new Random(GameRandom.Source.Next());
 
+    /// <summary>Spends coins through the inventory when enough are held; false (nothing spent) otherwise.</summary>
+    public static bool BuyByCoin(this object? caller, int price, CurrencyAction action, CurrencyActionType type, CurrencyBooster booster)
+    {
+        int coins = (int)ItemManager.GetItemValue(ItemName.Coin);
+        LogManager.Log("Số coin là " + coins + "price" + price);
+        if (coins < price) return false;
+        ItemManager.RaiseItem(ItemName.Coin, -price, action, type, booster, true);
+        return true;
+    }
+
     /// <summary>Sets a tint's alpha clamped to 0..1, keeping its colour.</summary>
     public static void SetAlpha(this IColorTarget? target, float alpha)
     {

@@ -120,6 +120,15 @@ public static class GameContent
             padlock.Transform.LocalPosition = new Vector3(0, lift, -0.75f);
             padlock.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("shelf:lock", DescribeLockCover);
             view.lockObject = padlock;
+            var pip = MeshCache.GetOrBuild("shelf:lockpip", b => b.Sphere(0.09f, new Color(1f, 0.78f, 0.24f), default, 12, 8));
+            for (int i = 0; i < 4; i++)
+            {
+                var marker = new SceneObject("Layer" + (i + 1), lockDisplay.Transform);
+                marker.Transform.LocalPosition = new Vector3((i - 1.5f) * 0.26f, lift - 0.55f, -0.85f);
+                marker.AddComponent<MeshRenderer>().Mesh = pip;
+                marker.SetActive(false);
+                view.pips.Add(marker);
+            }
         }
         lockDisplay.SetActive(false);
         if (kind == SlotType.Mini)

@@ -180,21 +180,26 @@ public sealed partial class LevelController : Component
         difficultModify();
         var lockLayers = new List<int>();
         for (int i = 0; i < lockedBoard; i++) lockLayers.Add(lockDepth);
-        if (storeBackGround == null || !storeBackGround.IsAlive)
-        {
-            ContentController.Instance?.GetItem("Store_Skin_1", backdrop =>
-            {
-                if (backdrop == null) return;
-                storeBackGround = backdrop;
-                backdrop.Transform.Position = new Vector3(0, 0, 1.5f);
-            });
-        }
+        RequestBackdrop();
         InitObstacle();
         yield return SpawnObstacle(false);
         yield return null;
         InitLock(lockLayers);
         IsDealt = true;
         SessionController.Instance?.scrolling();
+    }
+
+    /// <summary>Requests the store backdrop behind the board when there is none yet.</summary>
+    public void RequestBackdrop()
+    {
+        if (storeBackGround != null && storeBackGround.IsAlive) return;
+        ContentController.Instance?.GetItem("Store_Skin_1", backdrop =>
+        {
+            if (backdrop == null) return;
+            if (storeBackGround != null && storeBackGround.IsAlive) { SceneObject.Destroy(backdrop); return; }
+            storeBackGround = backdrop;
+            backdrop.Transform.Position = new Vector3(0, 0, 1.5f);
+        });
     }
 
     /// <summary>Turns the board's children into shelves; "Decorator" children take no index.</summary>

@@ -20,6 +20,16 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
 
     protected override void Start() => FitCameraToScreen();
 
+    /// <summary>Degrees to add to a phone's base view so a board of that width and height fills the play area.</summary>
+    public static float ZoomToFit(float width, float height)
+    {
+        float baseFov = VerticalFor(19f, 1080, 1920);
+        float aspect = 1080f / 1920f;
+        float byWidth = 2f * MathF.Atan(width / 2f / aspect / BoardDistance) * MathUtil.Rad2Deg;
+        float byHeight = 2f * MathF.Atan(height / 2f / BoardDistance) * MathUtil.Rad2Deg;
+        return MathF.Round(MathF.Max(byWidth, byHeight) - baseFov, 2);
+    }
+
     /// <summary>The vertical view of a horizontal one on this screen.</summary>
     public float horizontalConvertToVertical(float horizontalFOV)
     {

@@ -14,6 +14,9 @@ public sealed partial class SessionController
     /// <summary>Where the tutorial board stands.</summary>
     public static readonly Vector3 TutorialOrigin = new(0, 0.75f, 0);
 
+    /// <summary>The camera framing of the tutorial board: one column of three shelves.</summary>
+    public static readonly Level TutorialFraming = new() { zoomAmount = ResponsiveCamera.ZoomToFit(GameContent.ShelfSize.X + 0.8f, 3 * Conveyor.ColumnStep + 4.5f) };
+
     /// <summary>Seconds a build waits for one piece before it goes on without it.</summary>
     public const float PieceTimeout = 3f;
 
@@ -53,6 +56,8 @@ public sealed partial class SessionController
         if (level <= 0)
         {
             MusicController.playMusic("Background_Game");
+            ResponsiveCamera.Instance?.FitCameraToGameplay(TutorialFraming);
+            board.RequestBackdrop();
             bool answered = false;
             ContentController.Instance?.GetItem("tutorialSlotHolder", tutorial =>
             {

@@ -15,10 +15,14 @@ public sealed class LockView : Component
     /// <summary>The animation the padlock loops or played last (for the look and tests).</summary>
     public string Animation { get; set; } = "";
 
-    /// <summary>Shows a layer count on the label.</summary>
+    /// <summary>One marker per lock layer, shown while that many layers are left.</summary>
+    public readonly List<SceneObject> pips = new();
+
+    /// <summary>Shows a layer count on the label and as markers.</summary>
     public void ShowLayers(int layers)
     {
         if (label != null) label.Text = layers.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < pips.Count; i++) pips[i].SetActive(i < layers);
     }
 }
 

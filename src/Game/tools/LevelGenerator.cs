@@ -118,17 +118,6 @@ public static class LevelGenerator
         return Math.Clamp((int)MathF.Round(seconds / 5f) * 5, 60, 480);
     }
 
-    private static float Zoom(Level l, int cols, int rowCount, bool movingRow)
-    {
-        float width = cols * ColumnStep + 0.8f;
-        float height = rowCount * RowStep + 4.5f;
-        float baseFov = ResponsiveCamera.VerticalFor(19f, 1080, 1920);
-        float aspect = 1080f / 1920f;
-        float distance = ResponsiveCamera.BoardDistance;
-        float byWidth = 2f * MathF.Atan(width / 2f / aspect / distance) * Engine.MathUtil.Rad2Deg;
-        float byHeight = 2f * MathF.Atan(height / 2f / distance) * Engine.MathUtil.Rad2Deg;
-        float fov = MathF.Max(byWidth, byHeight);
-        if (movingRow) fov = MathF.Max(fov, byWidth);
-        return MathF.Round(fov - baseFov, 2);
-    }
+    private static float Zoom(Level l, int cols, int rowCount, bool movingRow) =>
+        ResponsiveCamera.ZoomToFit(cols * ColumnStep + 0.8f, rowCount * RowStep + 4.5f);
 }

@@ -382,3 +382,122 @@ public sealed class BoardRuleTests : BoardTest
         return n;
     }
 }
+
+public sealed class LayerRuleTests : BoardTest
+{
+    private void ClearBoard()
+    {
+        foreach (var s in Board.slotList)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                if (s!.obstacleListOpen[i] is { } g) { s.obstacleListOpen[i] = null; g.Despawn(); }
+                if (s.getHiddenObstacles() is { } back && back[i] is { } h) { back[i] = null; h.Despawn(); }
+            }
+            s!.currentOpenObstacle = 0;
+            if (s is NormalSlot n) n.currentHiddenObstacle = 0;
+        }
+    }
+
+    private void Show(ISlot slot, string type)
+    {
+        var g = ContentController.Instance!.getObstacle(type, slot.slotObject.Transform.Position);
+        g.Transform.SetParent(slot.OpenHolder, true);
+        slot.firstFill(g);
+    }
+
+    [Fact]
+    public void A_completing_layer_brings_the_missing_copies_of_the_goods_on_show()
+    {
+        Build(Grid(3, 2, goodsType: 8, blanks: 4));
+        ClearBoard();
+        string a = "obj_id_150", b = "obj_id_151", c = "obj_id_152";
+        Show(Board.getSlot(0)!, a); Show(Board.getSlot(0)!, a); Show(Board.getSlot(1)!, b);
+        Board.listTotalObstacle.Clear();
+        Board.listTotalObstacle.AddRange(new[] { c, a, b, b, c });
+        Board.randomPercent = -1;
+        Board.difficultArray.Clear();
+        Board.difficultArray.Add(3);
+        Board.spawnNewLayerNormal(Board.getSlot(3));
+        Assert.Equal(new[] { c, c }, Board.listTotalObstacle);
+    }
+
+    [Fact]
+    public void A_layer_from_the_front_of_the_reserve_never_brings_a_ready_triple()
+    {
+        Build(Grid(3, 2, goodsType: 8, blanks: 4));
+        ClearBoard();
+        string a = "obj_id_150", b = "obj_id_151";
+        Board.listTotalObstacle.Clear();
+        Board.listTotalObstacle.AddRange(new[] { a, a, a, b });
+        Board.difficultArray.Clear();
+        Board.difficultArray.Add(3);
+        Board.spawnNewLayerNormal(Board.getSlot(0));
+        Assert.Equal(new[] { a, b }, Board.listTotalObstacle);
+    }
+
+    [Fact]
+    public void A_shelf_that_has_brought_forward_its_share_gets_no_further_layer()
+    {
+        Build(Grid(3, 2, goodsType: 8, blanks: 4));
+        var shelf = Board.getSlot(0)!;
+        int reserve = Board.listTotalObstacle.Count;
+        shelf.currentTotalObstacle = SessionController.maxObstacleSlot;
+        Board.spawnNewLayerCoroutine(shelf);
+        Assert.Equal(reserve, Board.listTotalObstacle.Count);
+    }
+}
+
+public sealed class LockTests : BoardTest
+{
+    [Fact]
+    public void Every_merge_wears_one_layer_off_the_first_locked_shelf_until_it_opens()
+    {
+        Build(Grid(3, 2, goodsType: 10, blanks: 4));
+        var first = (NormalSlot)Board.getSlot(1)!;
+        var second = (NormalSlot)Board.getSlot(4)!;
+        Board.lockedBoard = 2;
+        first.setLock(true, 2);
+        second.setLock(true, 2);
+        Board.breakLock(false);
+        Assert.Equal(1, first.lockLayer);
+        Assert.True(first.getLock());
+        Board.breakLock(false);
+        Host.StepSeconds(0.7f);
+        Assert.False(first.getLock());
+        Assert.Equal(1, Board.lockedBoard);
+        Assert.Equal(2, second.lockLayer);
+        Assert.DoesNotContain(first.obstacleListOpen, g => g != null && g.isHidden);
+    }
+
+    [Fact]
+    public void A_lock_of_no_layers_opens_at_once()
+    {
+        Build(Grid(3, 2, goodsType: 10, blanks: 4));
+        var shelf = (NormalSlot)Board.getSlot(0)!;
+        Board.lockedBoard = 1;
+        shelf.setLock(true, 0);
+        Assert.False(shelf.getLock());
+        Assert.Equal(0, Board.lockedBoard);
+    }
+
+    [Fact]
+    public void Small_and_mini_shelves_are_never_locked()
+    {
+        var l = Grid(1, 1, goodsType: 5, blanks: 3);
+        l.smallShelfPosition.Add(new System.Numerics.Vector3(-1.75f, -2.2f, 0));
+        l.miniShelfPosition.Add(new System.Numerics.Vector3(1.75f, -2.2f, 0));
+        l.miniShelfDepth = 3;
+        l.lockedShelf = 5;
+        l.lockLayer = 2;
+        BoardConfig.Override = new Game.Services.GeneralConfig();
+        try
+        {
+            Build(l);
+            foreach (var s in Board.slotList)
+                if (s is MiniSlot || s!.limitSubSlot == 1) Assert.False(s!.getLock());
+            Assert.Single(Board.slotList, s => s!.getLock());
+        }
+        finally { BoardConfig.Override = null; }
+    }
+}

@@ -72,3 +72,16 @@ public sealed class HelperTests
     [InlineData(-0.2f, "0 : 00")]
     public void The_clock_text_shows_minutes_and_two_digit_seconds(float seconds, string text) => Assert.Equal(text, Clock.Format(seconds));
 }
+
+public sealed class CoinSpendTests : BoardTest
+{
+    [Theory]
+    [InlineData(300, 300, true, 0)]
+    [InlineData(299, 300, false, 299)]
+    public void Buying_with_coins_needs_at_least_the_price(int held, int price, bool bought, int left)
+    {
+        ItemManager.RaiseItem(ItemName.Coin, held - (int)ItemManager.GetItemValue(ItemName.Coin), CurrencyAction.BuyUsingCoins, CurrencyActionType.Reward, CurrencyBooster.None, false);
+        Assert.Equal(bought, this.BuyByCoin(price, CurrencyAction.BuyBooster, CurrencyActionType.Purchase, CurrencyBooster.None));
+        Assert.Equal(left, ItemManager.GetItemValue(ItemName.Coin));
+    }
+}

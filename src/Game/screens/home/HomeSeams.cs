@@ -21,7 +21,7 @@ public static class HomeSeams
 
     /// <summary>True while the reward effects' chest panel waits on screen.</summary>
     public static Func<bool> ChestPanelShown { get; set; } =
-        () => ItemRewardEffectManager.instance?.RewardType2Container is { ActiveInHierarchy: true };
+        () => ItemRewardEffectManager.instance is { IsAlive: true } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
 
     /// <summary>Opens the level-start screen unless the play gate refuses (the screen controller's play button).</summary>
     public static Action OpenLevelStart { get; set; } = () => Log.Info("Level start requested from home");
@@ -42,7 +42,7 @@ public static class HomeSeams
         StarFlyIn = StarFlyInEffect.Play;
         StarChestProgress = () => GiftHandler.Instance?.currentProcess ?? 0;
         ActiveStarPowerUp = () => false;
-        ChestPanelShown = () => ItemRewardEffectManager.instance?.RewardType2Container is { ActiveInHierarchy: true };
+        ChestPanelShown = () => ItemRewardEffectManager.instance is { IsAlive: true } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
         OpenLevelStart = () => Log.Info("Level start requested from home");
         CollectibleSprite = () => null;
         RemoveAdsCounts = DefaultRemoveAdsCounts;
@@ -52,7 +52,7 @@ public static class HomeSeams
     private static IEnumerator DefaultCoinFlyIn(int coins)
     {
         var effects = ItemRewardEffectManager.instance;
-        if (effects != null) return effects.ShowCoinReward(coins);
+        if (effects is { IsAlive: true }) return effects.ShowCoinReward(coins);
         ItemManager.RaiseItemShow(ItemName.Coin, coins);
         return Empty();
     }

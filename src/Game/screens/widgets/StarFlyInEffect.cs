@@ -16,7 +16,7 @@ public static class StarFlyInEffect
     /// <summary>Plays the fly-in of <paramref name="value"/> stars; ends when they have landed.</summary>
     public static IEnumerator Play(int value)
     {
-        if (Layer == null || Target == null || !Target.SceneObject.ActiveInHierarchy)
+        if (Layer == null || Target == null || !Layer.SceneObject.IsAlive || !Target.SceneObject.IsAlive || !Target.SceneObject.ActiveInHierarchy)
         {
             ItemManager.RaiseItemShow(ItemName.Star, value);
             yield break;
