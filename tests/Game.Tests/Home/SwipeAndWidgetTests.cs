@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Play;
 using Game.Screens.Home;
 using Game.Screens.Widgets;
 
@@ -61,6 +62,21 @@ public class SwipeAndWidgetTests : HomeTest
         Host.StepSeconds(0.5f);
         Assert.True(Home.ShopPage.ActiveSelf);
         Assert.Equal(1, Home.Scroll.CurrentPage);
+    }
+
+    [Fact]
+    public void Home_opened_and_sent_to_its_page_in_one_go_rests_on_that_page_even_when_swiping_stops_at_once()
+    {
+        SessionController.CurrentLevel = 3;
+        Home = HomeScreen.Build(() => { });
+        Home.Root.SetActive(true);
+        Home.BottomLayer.SetActive(true);
+        Home.Tabs.ShowTab(1);
+        Home.Control.OnReturnHomeWin(0, 0, 0);
+        Host.StepSeconds(1f);
+        var content = Home.Scroll.scroll!.Content!;
+        Assert.Equal(-Home.HomePage.RectTransform!.AnchoredPosition.X, content.AnchoredPosition.X, 1);
+        Assert.True(Home.Tabs.Tabs[1].tabText!.SceneObject.ActiveSelf);
     }
 
     [Theory]

@@ -166,6 +166,7 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
     public void MoveSnap(int shift)
     {
         if (!canScroll) return;
+        if (width <= 0f) InitSize();
         var nearest = contents.Count > 0 ? contents[NearestPage()] : null;
         if (nearest == null) return;
         StopAll();
@@ -184,6 +185,8 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
     public void MoveToItem(RectTransform item)
     {
         if (!canScroll) return;
+        // Asked before its first frame (home opened and moved in one go): lay the pages out first.
+        if (width <= 0f) InitSize();
         StopAll();
         SortContents();
         int t = contents.IndexOf(item);
