@@ -51,7 +51,10 @@ public class ReturnHomeRoadTests : ScreensTest
         StepUntil(() => home.Popup.SceneObject.ActiveSelf, 15f, "the new-booster pop-up");
         var grants = Analytics.Named("resource_source").Select(e => e["name"] + " " + e["amount"]).ToList();
         Assert.Equal(new[] { "Gold 20", "Star 14" }, grants);
-        Assert.Equal(new[] { "Coin 20", "Star 14" }, _shown.Where(s => s.StartsWith("Coin") || s.StartsWith("Star")).ToList());
+        // The shown coins reach 20 (in one step or coin by coin) before the shown stars move.
+        int lastCoin = _shown.LastIndexOf("Coin 20"), firstStar = _shown.FindIndex(s => s.StartsWith("Star", StringComparison.Ordinal));
+        Assert.True(lastCoin >= 0 && firstStar > lastCoin, string.Join(", ", _shown));
+        Assert.Equal("Star 14", _shown[^1]);
         Assert.Equal("Level 3", home.Control.tLevel!.Text);
 
         // The play button refuses while the pop-up holds the gate.

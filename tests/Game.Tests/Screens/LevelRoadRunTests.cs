@@ -70,7 +70,7 @@ public class LevelRoadRunTests : GameRunTest
         StepUntil(() => ui.IsShown("HomeUI"), 5f, "home");
         // Home at level 3 introduces the shuffle; its pop-up holds the play button until the player continues.
         var popup = HomeScreenBuilder.Current!.Popup;
-        StepUntil(() => popup.bContinue!.ActiveSelf, 15f, "the new-booster pop-up");
+        StepUntil(() => popup.SceneObject.ActiveSelf && popup.bContinue!.ActiveSelf, 15f, "the new-booster pop-up");
         Press(popup.bContinue!);
         StepUntil(() => !HomeButtonControl.blockStartButtonByReturnHomeWin, 10f, "the coins and stars to fly in");
 

@@ -32,6 +32,7 @@ public static class HomeScreen
         public Button PlayButton = null!, PlayHardButton = null!;
         public Label Coins = null!, Stars = null!;
         public SceneObject StarCounter = null!, PiggyBank = null!, ShopPage = null!, HomePage = null!, StarChest = null!;
+        public SceneObject CoinIcon = null!, StarIcon = null!, HeartIcon = null!;
         public readonly Dictionary<string, Button> FeatureButtons = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Button> ExitButtons = new(StringComparer.Ordinal);
     }
@@ -229,6 +230,8 @@ public static class HomeScreen
         var bar = Box(root, "TopBar", new Vector2(0, 860), new Vector2(1080, 140));
         p.Coins = Counter(bar.Transform, "Coins", ItemName.Coin, new Vector2(-300, 0));
         p.Stars = Counter(bar.Transform, "Stars", ItemName.Star, new Vector2(120, 0));
+        p.CoinIcon = p.Coins.SceneObject.Transform.Parent!.Find("Icon")!.SceneObject;
+        p.StarIcon = p.Stars.SceneObject.Transform.Parent!.Find("Icon")!.SceneObject;
         p.StarCounter = p.Stars.SceneObject.Transform.Parent!.SceneObject;
         var settings = Box(bar.Transform, "Settings", new Vector2(440, 0), new Vector2(110, 110));
         var s = settings.AddComponent<Image>();
@@ -244,6 +247,7 @@ public static class HomeScreen
         var livesBack = lives.AddComponent<Image>();
         livesBack.SpriteKey = "rounded"; livesBack.CornerRadius = 35; livesBack.Color = EPalette.Pill; livesBack.RaycastTarget = false;
         var heart = EconomyIcons.CreateHeart(lives.Transform, 64, false);
+        p.HeartIcon = heart;
         heart.RectTransform!.AnchoredPosition = new Vector2(-90, 0);
         var livesLabel = lives.AddComponent<LivesCounterLabel>();
         livesLabel.lives = Text(lives.Transform, "Count", "5", 40, Color.White, new Vector2(-90, 0), new Vector2(60, 60), EPalette.RibbonDark);
@@ -257,6 +261,10 @@ public static class HomeScreen
         back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = EPalette.Pill; back.RaycastTarget = false;
         var icon = EconomyIcons.Create(item, pill.Transform, 110);
         icon.RectTransform!.AnchoredPosition = new Vector2(-150, 0);
+        // A faint hit area of its own, so the reward effects see the counter as uncovered and fly to it.
+        var hit = icon.AddComponent<Image>();
+        hit.SpriteKey = "circle";
+        hit.Color = Color.White.WithAlpha(0.01f);
         var label = Text(pill.Transform, "Value", "0", 56, Color.White, new Vector2(30, 0), new Vector2(250, 90));
         var counter = pill.AddComponent<ItemCounterLabel>();
         counter.item = item;
@@ -365,6 +373,7 @@ public static class HomeScreen
         popup.tBoosterInfo = info;
         var cont = EconomyUi.Button(layer.Transform, "Continue", "Continue", EPalette.Green, EPalette.GreenDark, new Vector2(0, -520), new Vector2(520, 170), popup.OnClickContinue);
         popup.bContinue = cont.SceneObject;
+        cont.SceneObject.SetActive(false);
         popup.btPlay = p.PlayButton.SceneObject;
         popup.btPlayHard = p.PlayHardButton.SceneObject;
         layer.SetActive(false);
@@ -422,6 +431,13 @@ public static class HomeScreen
             effect.isLeft = left;
             effect.tValue = label;
             effect.eventIcon = type == GameEventEffecType.PiggyBank ? "circle" : "star";
+            var template = SceneObject.CreateUI("ItemIcon", holder.Transform);
+            template.RectTransform!.SizeDelta = new Vector2(120, 120);
+            var look = template.AddComponent<Image>();
+            look.SpriteKey = effect.eventIcon;
+            look.Color = type == GameEventEffecType.PiggyBank ? EPalette.Gold : type == GameEventEffecType.Collectible ? Color.Hex("#A3D65C") : Color.Hex("#FFD54A");
+            look.RaycastTarget = false;
+            effect.itemIcon = template;
             c.eventValueIncreaseEffects.Add(effect);
             b[name].Transform.Find("Pointer")?.SetAsLastSibling();
         }
@@ -437,8 +453,15 @@ public static class HomeScreen
         badges.masterPassWarning = BadgeOf(b["MasterPass"]);
         badges.goldenPassWarning = BadgeOf(b["GoldenPass"]);
         badges.endlessTreasureWarning = BadgeOf(b["EndlessTreasure"]);
-        StarFlyInEffect.Target = p.StarCounter.Transform;
-        StarFlyInEffect.Layer = p.Popup.SceneObject.Transform.Parent;
+        // The reward effects fly coins, stars and chest rewards to these.
+        if (ItemRewardEffectManager.instance is { IsAlive: true } effects)
+        {
+            effects.iCoinIcon = p.CoinIcon;
+            effects.iStarIcon = p.StarIcon;
+            effects.iHeartIcon = p.HeartIcon;
+            effects.playButton = p.PlayButton.SceneObject;
+            effects.playButtonHard = p.PlayHardButton.SceneObject;
+        }
     }
 
     private static Label LabelOf(Button b) => b.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Label>()!;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Game.Screens.Widgets;
 
 namespace Game.Screens.Home;
 
@@ -11,7 +10,7 @@ public static class HomeSeams
     public static Func<int, IEnumerator> CoinFlyIn { get; set; } = DefaultCoinFlyIn;
 
     /// <summary>The star fly-in of a won level; ends when the star has landed on the counter.</summary>
-    public static Func<int, IEnumerator> StarFlyIn { get; set; } = StarFlyInEffect.Play;
+    public static Func<int, IEnumerator> StarFlyIn { get; set; } = DefaultStarFlyIn;
 
     /// <summary>The star chest's progress (its stars so far).</summary>
     public static Func<int> StarChestProgress { get; set; } = () => GiftHandler.Instance?.currentProcess ?? 0;
@@ -39,7 +38,7 @@ public static class HomeSeams
     public static void Reset()
     {
         CoinFlyIn = DefaultCoinFlyIn;
-        StarFlyIn = StarFlyInEffect.Play;
+        StarFlyIn = DefaultStarFlyIn;
         StarChestProgress = () => GiftHandler.Instance?.currentProcess ?? 0;
         ActiveStarPowerUp = () => false;
         ChestPanelShown = () => ItemRewardEffectManager.instance is { IsAlive: true } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
@@ -54,6 +53,14 @@ public static class HomeSeams
         var effects = ItemRewardEffectManager.instance;
         if (effects is { IsAlive: true }) return effects.ShowCoinReward(coins);
         ItemManager.RaiseItemShow(ItemName.Coin, coins);
+        return Empty();
+    }
+
+    private static IEnumerator DefaultStarFlyIn(int stars)
+    {
+        var effects = ItemRewardEffectManager.instance;
+        if (effects is { IsAlive: true }) return effects.ShowRewardStarV2(stars);
+        ItemManager.RaiseItemShow(ItemName.Star, stars);
         return Empty();
     }
 
