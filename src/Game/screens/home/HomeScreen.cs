@@ -30,8 +30,7 @@ public static class HomeScreen
         public WarningController Badges = null!;
         public POPUP_UNLOCK_NEW_FEATURE Popup = null!;
         public Button PlayButton = null!, PlayHardButton = null!;
-        public Label Coins = null!, Stars = null!;
-        public SceneObject StarCounter = null!, PiggyBank = null!, ShopPage = null!, HomePage = null!, StarChest = null!;
+        public SceneObject PiggyBank = null!, ShopPage = null!, HomePage = null!, StarChest = null!;
         public SceneObject CoinIcon = null!, StarIcon = null!, HeartIcon = null!;
         public readonly Dictionary<string, Button> FeatureButtons = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Button> ExitButtons = new(StringComparer.Ordinal);
@@ -125,7 +124,6 @@ public static class HomeScreen
             Shape(store.Transform, "Good" + i, i == 1 ? "heart" : "circle", i == 0 ? EPalette.Ribbon : i == 1 ? EPalette.Green : EPalette.Gold,
                 new Vector2(-230 + i * 80, -90), new Vector2(64, 64));
 
-        p.StarChest = StarChestBar(page, new Vector2(0, 600));
         p.PlayButton = PlayButton(page, "PlayButton", EPalette.Green, EPalette.GreenDark, onPlay);
         p.PlayHardButton = PlayButton(page, "PlayHardButton", EPalette.Ribbon, EPalette.RibbonDark, onPlay);
         var skull = Text(p.PlayHardButton.Transform, "Hard", "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), EPalette.RibbonDark);
@@ -142,33 +140,6 @@ public static class HomeScreen
         foreach (var name in left) p.FeatureButtons[name] = FeatureButton(leftColumn.Transform, name, Vector2.Zero);
         foreach (var name in right) p.FeatureButtons[name] = FeatureButton(rightColumn.Transform, name, Vector2.Zero);
         p.PiggyBank = p.FeatureButtons["PiggyBank"].SceneObject;
-    }
-
-    private static SceneObject StarChestBar(Transform page, Vector2 position)
-    {
-        var group = Box(page, "StarChest", position, new Vector2(620, 120));
-        var back = group.AddComponent<Image>();
-        back.SpriteKey = "rounded"; back.CornerRadius = 40; back.Color = EPalette.Pill; back.RaycastTarget = false;
-        var track = Box(group.Transform, "Track", new Vector2(40, 0), new Vector2(440, 52));
-        var trackImg = track.AddComponent<Image>();
-        trackImg.SpriteKey = "rounded"; trackImg.CornerRadius = 26; trackImg.Color = Color.Hex("#1E1533"); trackImg.RaycastTarget = false;
-        var fill = Shape(track.Transform, "Fill", "rounded", EPalette.Gold, Vector2.Zero, new Vector2(440, 52), 0, 26);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        var text = Text(track.Transform, "Value", "0/2000", 36, Color.White, Vector2.Zero, new Vector2(440, 52), EPalette.Ink);
-        var chest = Box(group.Transform, "Chest", new Vector2(-250, 10), new Vector2(130, 130));
-        Shape(chest.Transform, "Body", "rounded", Color.Hex("#C8743A"), new Vector2(0, -14), new Vector2(120, 80), 0, 16);
-        Shape(chest.Transform, "Lid", "rounded", Color.Hex("#E08D4A"), new Vector2(0, 34), new Vector2(128, 46), 0, 20);
-        Shape(chest.Transform, "Band", "square", EPalette.Gold, new Vector2(0, -4), new Vector2(124, 14));
-        Shape(chest.Transform, "Lock", "circle", EPalette.Gold, new Vector2(0, 10), new Vector2(34, 34));
-        var star = Shape(group.Transform, "Star", "star", EPalette.Gold, new Vector2(270, 0), new Vector2(70, 70));
-        _ = star;
-        var view = group.AddComponent<StarChestBarView>();
-        view.fill = fill;
-        view.text = text;
-        group.AddComponent<GiftHandler>();
-        return group;
     }
 
     private static Button PlayButton(Transform page, string name, Color face, Color edge, Action onPlay)
@@ -227,49 +198,29 @@ public static class HomeScreen
 
     private static void BuildTopBar(Parts p, Transform root, Action onSettings)
     {
-        var bar = Box(root, "TopBar", new Vector2(0, 860), new Vector2(1080, 140));
-        p.Coins = Counter(bar.Transform, "Coins", ItemName.Coin, new Vector2(-300, 0));
-        p.Stars = Counter(bar.Transform, "Stars", ItemName.Star, new Vector2(120, 0));
-        p.CoinIcon = p.Coins.SceneObject.Transform.Parent!.Find("Icon")!.SceneObject;
-        p.StarIcon = p.Stars.SceneObject.Transform.Parent!.Find("Icon")!.SceneObject;
-        p.StarCounter = p.Stars.SceneObject.Transform.Parent!.SceneObject;
-        var settings = Box(bar.Transform, "Settings", new Vector2(440, 0), new Vector2(110, 110));
+        // The economy's bar: lives, coins and the star bar with its chest; the home adds its settings.
+        var hud = EconomyHud.Build(root);
+        p.CoinIcon = hud.CoinIcon;
+        p.StarIcon = hud.StarIcon;
+        p.HeartIcon = hud.HeartIcon;
+        p.StarChest = hud.StarIcon.Transform.Parent!.SceneObject;
+        // A faint hit area of its own, so the reward effects see the coin counter as uncovered and fly to it.
+        var hit = p.CoinIcon.AddComponent<Image>();
+        hit.SpriteKey = "circle";
+        hit.Color = Color.White.WithAlpha(0.01f);
+        if (GiftHandler.Instance is not { IsAlive: true })
+            new SceneObject("StarChest").AddComponent<GiftHandler>().chestAnim = hud.Chest;
+
+        var settings = Box(root, "Settings", new Vector2(465, 718), new Vector2(104, 104));
         var s = settings.AddComponent<Image>();
         s.SpriteKey = "circle"; s.Color = EPalette.Blue;
         for (int i = 0; i < 4; i++)
-            Shape(settings.Transform, "Tooth" + i, "rounded", Color.White, Vector2.Zero, new Vector2(78, 20), i * 45f, 6);
-        Shape(settings.Transform, "Cog", "circle", Color.White, Vector2.Zero, new Vector2(58, 58));
-        Shape(settings.Transform, "Hole", "circle", EPalette.Blue, Vector2.Zero, new Vector2(24, 24));
+            Shape(settings.Transform, "Tooth" + i, "rounded", Color.White, Vector2.Zero, new Vector2(74, 18), i * 45f, 6);
+        Shape(settings.Transform, "Cog", "circle", Color.White, Vector2.Zero, new Vector2(54, 54));
+        Shape(settings.Transform, "Hole", "circle", EPalette.Blue, Vector2.Zero, new Vector2(22, 22));
         var settingsButton = settings.AddComponent<Button>();
         settingsButton.TargetGraphic = s;
         settingsButton.OnClick.AddListener(onSettings);
-        var lives = Box(bar.Transform, "Lives", new Vector2(-300, -120), new Vector2(230, 70));
-        var livesBack = lives.AddComponent<Image>();
-        livesBack.SpriteKey = "rounded"; livesBack.CornerRadius = 35; livesBack.Color = EPalette.Pill; livesBack.RaycastTarget = false;
-        var heart = EconomyIcons.CreateHeart(lives.Transform, 64, false);
-        p.HeartIcon = heart;
-        heart.RectTransform!.AnchoredPosition = new Vector2(-90, 0);
-        var livesLabel = lives.AddComponent<LivesCounterLabel>();
-        livesLabel.lives = Text(lives.Transform, "Count", "5", 40, Color.White, new Vector2(-90, 0), new Vector2(60, 60), EPalette.RibbonDark);
-        livesLabel.time = Text(lives.Transform, "Time", "Full", 36, Color.White, new Vector2(30, 0), new Vector2(150, 60));
-    }
-
-    private static Label Counter(Transform bar, string name, ItemName item, Vector2 position)
-    {
-        var pill = Box(bar, name, position, new Vector2(330, 96));
-        var back = pill.AddComponent<Image>();
-        back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = EPalette.Pill; back.RaycastTarget = false;
-        var icon = EconomyIcons.Create(item, pill.Transform, 110);
-        icon.RectTransform!.AnchoredPosition = new Vector2(-150, 0);
-        // A faint hit area of its own, so the reward effects see the counter as uncovered and fly to it.
-        var hit = icon.AddComponent<Image>();
-        hit.SpriteKey = "circle";
-        hit.Color = Color.White.WithAlpha(0.01f);
-        var label = Text(pill.Transform, "Value", "0", 56, Color.White, new Vector2(30, 0), new Vector2(250, 90));
-        var counter = pill.AddComponent<ItemCounterLabel>();
-        counter.item = item;
-        counter.label = label;
-        return label;
     }
 
     private static void BuildTabBar(Parts p, Transform canvas)
@@ -324,7 +275,7 @@ public static class HomeScreen
         control.blackCurtain = curtain;
         control.iTutorialHomeCurtan = chestDim;
         control.starChestGroup = p.StarChest;
-        var arrow = Box(p.StarChest.Transform, "ChestArrow", new Vector2(-250, -130), new Vector2(100, 86));
+        var arrow = Box(p.StarChest.Transform, "ChestArrow", new Vector2(326, -110), new Vector2(100, 86));
         var arrowImage = arrow.AddComponent<Image>();
         arrowImage.SpriteKey = "triangle"; arrowImage.Color = EPalette.Gold; arrowImage.RaycastTarget = false;
         arrow.SetActive(false);
