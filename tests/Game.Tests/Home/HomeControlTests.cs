@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Screens.Home;
 
@@ -76,6 +77,9 @@ public class HomeControlTests : HomeTest
         Assert.True(Control.isShowingEndlessTreasureTutorial);
         Assert.True(HomeButtonControl.blockStartButtonByReturnHomeWin);
         Assert.Equal("EndlessTreasure", Control.tempObject!.Name);
+        var shown = Control.tempObject.RectTransform!.CanvasPosition;
+        var button = Control.endlessTreasure!.RectTransform!.CanvasPosition;
+        Assert.True(Vector2.Distance(shown, button) < 0.5f, shown + " vs " + button);
         Assert.False(Control.isShowingLibraryTutorial);
 
         Control.hideTutorialEndlessTreasure();

@@ -87,6 +87,10 @@ public class ReturnHomeRoadTests : ScreensTest
         Assert.True(tc!.tutorialMaskPreGame!.ActiveSelf);
         var hammer = LevelStartUI.Instance!.getHammerButton()!;
         Assert.Same(tc.tutorialMaskPreGame.Transform, hammer.Transform.Parent);
+        var time = LevelStartUI.Instance.getTimeButton()!;
+        // Lifted above the mask, the hammer stays in its row beside the extra-time button.
+        Assert.Equal(time.RectTransform!.CanvasPosition.Y, hammer.RectTransform!.CanvasPosition.Y, 1);
+        Assert.Equal(time.RectTransform.CanvasPosition.X - 260f, hammer.RectTransform.CanvasPosition.X, 1);
         Press(hammer);
         Assert.False(tc.tutorialMaskPreGame.ActiveSelf);
         Assert.NotSame(tc.tutorialMaskPreGame.Transform, hammer.Transform.Parent);

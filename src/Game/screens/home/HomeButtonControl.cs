@@ -331,10 +331,12 @@ public sealed class HomeButtonControl : Component
         // One copy at a time: a copy left from an earlier tutorial goes before the next is made.
         DestroyCopy();
         if (button == null || blackCurtain == null) return;
+        // The button's column may not have stacked its newly shown buttons yet this frame.
+        button.Transform.Parent?.SceneObject.GetComponent<StackColumn>()?.Arrange();
         blackCurtain.SetActive(true);
         var copy = button.Clone(blackCurtain.Transform);
         copy.Name = button.Name;
-        copy.Transform.Position = button.Transform.Position;
+        UiExtensions.PlaceOver(copy.Transform, button.Transform);
         copy.SetActive(true);
         tempObject = copy;
         var children = copy.Transform.Children;

@@ -29,7 +29,7 @@ public sealed class TutorialLibrary : Component
         isShowingTutorial = true;
         blackCurtain.SetActive(true);
         var copy = infoButton.Clone(blackCurtain.Transform);
-        copy.Transform.Position = infoButton.Transform.Position;
+        Widgets.UiExtensions.PlaceOver(copy.Transform, infoButton.Transform);
         tempObject = copy;
         if (copy.Transform.ChildCount > 0)
         {

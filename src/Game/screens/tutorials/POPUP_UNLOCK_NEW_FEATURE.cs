@@ -124,13 +124,14 @@ public sealed class POPUP_UNLOCK_NEW_FEATURE : Component
         }
         var holder = itemContainer.Transform;
         holder.ScaleTo(0.4f, 1f, Ease.InBack);
-        holder.MoveTo(target.Transform.Position, 1f, Ease.InBack).OnComplete(() =>
+        holder.MoveLocalTo(UiExtensions.LocalPositionOver(holder, target.Transform), 1f, Ease.InBack).OnComplete(() =>
         {
             itemContainer.SetActive(false);
             Tweens.Kill(target.Transform, complete: true);
             target.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
             var layer = Transform;
-            HitBurst.Play(layer, layer.InverseTransformPoint(target.Transform.Position), 260f);
+            var burst = HitBurst.Play(layer, Vector3.Zero, 260f);
+            UiExtensions.PlaceOver(burst.Transform, target.Transform);
             Invoke(OnClickClose, 0.5f);
         });
     }

@@ -251,7 +251,7 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
         _inGameShowing = row;
         if (button != null && tutorialMaskInGame != null)
         {
-            button.Transform.SetParent(tutorialMaskInGame.Transform, worldPositionStays: true);
+            Widgets.UiExtensions.ReparentKeepingPlace(button.Transform, tutorialMaskInGame.Transform);
             StartRoutine(movePointer(button));
         }
         TouchHandler.stopMouseDown();
@@ -266,7 +266,7 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
     {
         // The mask belongs to the row that raised it, whatever its designer level; other levels leave the button alone.
         if (_inGameShowing != row && CurrentLevel > row.HideLimit) return;
-        if (button != null && powerUpInGameHolder != null) button.Transform.SetParent(powerUpInGameHolder, worldPositionStays: true);
+        if (button != null && powerUpInGameHolder != null) Widgets.UiExtensions.ReparentKeepingPlace(button.Transform, powerUpInGameHolder);
         if (_inGameShowing == row) _inGameShowing = null;
         if (tutorialMaskInGame is { ActiveSelf: true })
         {
@@ -328,7 +328,7 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
         _preGameShowing[index] = true;
         tutorialMaskPreGame?.SetActive(true);
         if (tutorialGuidePreGame != null) tutorialGuidePreGame.Text = TutorialSeams.Localised(row.GuideKey, row.GuideText);
-        if (button != null && tutorialMaskPreGame != null) button.Transform.SetParent(tutorialMaskPreGame.Transform, worldPositionStays: true);
+        if (button != null && tutorialMaskPreGame != null) Widgets.UiExtensions.ReparentKeepingPlace(button.Transform, tutorialMaskPreGame.Transform);
         if (pointer != null && button != null)
         {
             pointer.SetActive(true);
@@ -349,7 +349,7 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
         var row = PreGameRows[index];
         if (!_preGameShowing[index] && CurrentLevel > row.HideLimit) return;
         _preGameShowing[index] = false;
-        if (button != null && powerUpPreGameHolder != null) button.Transform.SetParent(powerUpPreGameHolder, worldPositionStays: true);
+        if (button != null && powerUpPreGameHolder != null) Widgets.UiExtensions.ReparentKeepingPlace(button.Transform, powerUpPreGameHolder);
         if (pointer != null)
         {
             Tweens.Kill(pointer.Transform);

@@ -61,7 +61,7 @@ public sealed class TutorialEarnPrizeIngame : Component
         }
         var holder = itemContainer.Transform;
         holder.ScaleTo(0.4f, 1f, Ease.InBack);
-        holder.MoveTo(target.Position, 1f, Ease.InBack).OnComplete(() =>
+        holder.MoveLocalTo(Widgets.UiExtensions.LocalPositionOver(holder, target), 1f, Ease.InBack).OnComplete(() =>
         {
             itemContainer.SetActive(false);
             showTutorial();

@@ -21,6 +21,40 @@ public static class UiExtensions
         if (canvas != null) canvas.OverrideSorting = false;
     }
 
+    /// <summary>The canvas point of an object's pivot (its own transform's origin for a non-interface object).</summary>
+    public static Vector2 CanvasPointOf(Transform t) => t is RectTransform rt ? rt.CanvasPosition : new Vector2(t.Position.X, t.Position.Y);
+
+    /// <summary>The local position that puts an interface object's pivot over <paramref name="target"/>'s, leaving it where it is.</summary>
+    public static Vector3 LocalPositionOver(Transform obj, Transform target)
+    {
+        if (obj is not RectTransform rt) return obj.Parent?.InverseTransformPoint(target.Position) ?? target.Position;
+        var saved = rt.LocalPosition;
+        rt.LocalPosition = Vector3.Zero;
+        var here = rt.CanvasPosition;
+        rt.LocalPosition = saved;
+        var there = CanvasPointOf(target);
+        // Local offsets are in the parent's units; undo the parent's scale and turn to go from canvas units.
+        var parentFromCanvas = rt.Parent is RectTransform p ? p.CanvasToLocal : Matrix3x2.Identity;
+        var delta = Vector2.Transform(there, parentFromCanvas) - Vector2.Transform(here, parentFromCanvas);
+        return new Vector3(delta.X, delta.Y, saved.Z);
+    }
+
+    /// <summary>Moves an interface object so its pivot sits over <paramref name="target"/>'s.</summary>
+    public static void PlaceOver(Transform obj, Transform target) => obj.LocalPosition = LocalPositionOver(obj, target);
+
+    /// <summary>Gives an interface object a new parent and keeps it where it shows on the canvas.</summary>
+    public static void ReparentKeepingPlace(Transform obj, Transform parent)
+    {
+        var point = CanvasPointOf(obj);
+        obj.SetParent(parent, worldPositionStays: false);
+        obj.LocalPosition = Vector3.Zero;
+        if (obj is not RectTransform rt) return;
+        var here = rt.CanvasPosition;
+        var parentFromCanvas = parent is RectTransform p ? p.CanvasToLocal : Matrix3x2.Identity;
+        var delta = Vector2.Transform(point, parentFromCanvas) - Vector2.Transform(here, parentFromCanvas);
+        obj.LocalPosition = new Vector3(delta.X, delta.Y, 0);
+    }
+
     /// <summary>Sizes an image to its sprite; one side given (the other -1) keeps the sprite's aspect, both given set both.</summary>
     public static void SetNativeSizePlus(Image? image, float widthSize, float heightSize)
     {
