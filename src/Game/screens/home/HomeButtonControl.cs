@@ -101,6 +101,7 @@ public sealed class HomeButtonControl : Component
     public Routine? onReturnHomeWinCrt;
 
     private readonly List<Button> _continueButtons = new();
+    private Transform? _highlighted;
     private Action? _continueOnce;
     private Tween? _pointerTween;
 
@@ -339,6 +340,7 @@ public sealed class HomeButtonControl : Component
         UiExtensions.PlaceOver(copy.Transform, button.Transform);
         copy.SetActive(true);
         tempObject = copy;
+        _highlighted = button.Transform;
         var children = copy.Transform.Children;
         if (children.Count == 0) return;
         var pointer = children[children.Count - 1];
@@ -353,8 +355,15 @@ public sealed class HomeButtonControl : Component
         blockStartButtonByReturnHomeWin = false;
     }
 
+    protected override void LateUpdate()
+    {
+        // The copy follows its button while the pages settle under the curtain.
+        if (tempObject != null && _highlighted != null) UiExtensions.PlaceOver(tempObject.Transform, _highlighted);
+    }
+
     private void DestroyCopy()
     {
+        _highlighted = null;
         _pointerTween?.Kill();
         _pointerTween = null;
         if (tempObject != null) SceneObject.Destroy(tempObject);
