@@ -6,6 +6,7 @@ public static class Program
     private static readonly (string name, string about, Func<string[], int> run)[] Scenarios =
     {
         ("engine", "500 objects, each with an endless tween and a routine: update time and allocations per frame", EngineBench.Run),
+        ("homeshots", "draws the home screen at a level: --level N [--win] [--features] [--tutorial] --frames N --out FILE", HomeShots.Run),
         ("autoplay", "plays levels with the automated player: --levels 1-200 --seed 1 (or --generate-levels)", Autoplay.Run),
     };
 
