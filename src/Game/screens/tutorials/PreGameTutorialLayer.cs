@@ -20,7 +20,7 @@ public sealed class PreGameTutorialTrigger : Component
     }
 }
 
-/// <summary>Builds the pre-game tutorial's mask on the level-start screen once every screen exists.</summary>
+/// <summary>Builds the pre-game tutorial's mask on the level-start screen and the in-level tutorial's layer once every screen exists.</summary>
 public sealed class TutorialWiring : Component
 {
     protected override void Start()
@@ -55,6 +55,7 @@ public sealed class TutorialWiring : Component
             layout.star.button.OnClick.AddListener(tc.hideTutorialPreGameDoubleStarButton);
         }
         screen.AddComponent<PreGameTutorialTrigger>();
+        if (Game.Play.InLevelScreen.Current is { IsAlive: true } level) InGameTutorialLayer.Build(tc, level);
     }
 
     private static SceneObject Pointer(Transform parent, string name)
