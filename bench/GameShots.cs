@@ -53,6 +53,13 @@ public static class GameShots
         }
 
         GameEntry.Start(host, []);
+        host.RunFrames(2);
+        var consent = SceneObject.Find("ServicesScreens")?.GetComponent<Game.Services.ConsentDialog>();
+        if (consent is { IsOpen: true })
+        {
+            Shot("00-consent", 10);
+            consent.Accept();
+        }
         Shot("01-splash", 60);
         Shot("02-loading", 150);
         Until(() => host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance is { } u && u.IsShown("HomeUI"), 900);
@@ -99,6 +106,14 @@ public static class GameShots
         Until(() => ui.IsShown("LevelCompleteUI"), 600);
         Shot("10-level-complete", 90);
         LevelComplete.Instance!.clickOnClaim();
+        var ads = SceneObject.Find("ServicesScreens")?.GetComponent<Game.Services.PlaceholderAdScreen>();
+        Until(() => ui.IsShown("HomeUI") || ads is { IsShowing: true }, 600);
+        if (ads is { IsShowing: true })
+        {
+            Shot("10b-ad", 10);
+            Until(() => ads.CanClose, 1200);
+            ads.Close();
+        }
         Until(() => ui.IsShown("HomeUI"), 600);
         Shot("11-home-flyin", 45);
         Shot("12-home-after", 150);
@@ -119,6 +134,7 @@ public static class GameShots
         host.RunFrames(200);
         if (tc?.tutorialEarnPrize is { ActiveSelf: true }) { tc.tutorialEarnPrizeClaimButton!.OnClick.Invoke(); host.RunFrames(120); }
         Clock.Instance!.updateValue(2);
+        Clock.Instance.startCount();
         Until(() => ui.IsShown("OutOfTimeUI"), 900);
         Shot("13-out-of-time", 60);
         ui.clickOnGiveUp();
