@@ -469,7 +469,8 @@ public sealed class InLevelScreen : Component
         float pulse = clock.IsHurried && clock.counting ? 1f + 0.08f * MathF.Abs(MathF.Sin(Host.Time.Time * MathF.PI * 2f)) : 1f;
         _time.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
         int level = SessionController.CurrentLevel;
-        if (level != _shownLevel)
+        // A won level moves the current level on at once; the finished board keeps its own number.
+        if (level != _shownLevel && LevelController.Instance is not { Outcome: not null })
         {
             _shownLevel = level;
             _level.Text = level > 0 ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Tutorial";
