@@ -131,7 +131,7 @@ public static class GameShots
         ui.clickOnStartGame();
         board = LevelController.Instance!;
         Until(() => board.IsDealt && !SessionController.Instance!.IsBuilding && !board.animBusy, 900);
-        host.RunFrames(200);
+        host.RunFrames(400);
         if (tc?.tutorialEarnPrize is { ActiveSelf: true }) { tc.tutorialEarnPrizeClaimButton!.OnClick.Invoke(); host.RunFrames(120); }
         Clock.Instance!.updateValue(2);
         Clock.Instance.startCount();

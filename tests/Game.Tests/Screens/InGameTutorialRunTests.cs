@@ -51,6 +51,23 @@ public sealed class InGameTutorialRunTests : GameRunTest
     }
 
     [Fact]
+    public void A_level_that_times_out_under_the_tutorial_takes_its_mask_down_and_gives_the_button_back()
+    {
+        var level = new PowerUpController().ingameFrozenAvailable;
+        var ui = PlayLevel(level);
+        var tc = TutorialController.Instance!;
+        StepUntil(() => tc.tutorialEarnPrize!.ActiveSelf, 10f, "the new-booster panel");
+        Press(tc.tutorialEarnPrizeClaimButton!.SceneObject);
+        StepUntil(() => tc.tutorialMaskInGame!.ActiveSelf, 3f, "the tutorial mask");
+        Game.Play.Clock.Instance!.updateValue(1);
+        Game.Play.Clock.Instance.startCount();
+        StepUntil(() => ui.IsShown("OutOfTimeUI"), 10f, "the out-of-time pop-up");
+        Assert.False(tc.tutorialMaskInGame!.ActiveSelf);
+        Assert.Null(tc.tutorialPointer);
+        Assert.Same(InLevelScreen.Current!.ButtonBar, InLevelScreen.Current.ButtonOf(ItemName.Ingame_Freeze)!.Transform.Parent);
+    }
+
+    [Fact]
     public void A_level_with_no_unlock_shows_no_booster_tutorial()
     {
         PlayLevel(12);

@@ -27,6 +27,7 @@ public static class InGameTutorialLayer
         mask.SetActive(false);
 
         BuildEarnPrize(tc, canvas);
+        canvas.SceneObject.AddComponent<InGameTutorialGuard>();
         LevelController.InGameTutorialCheck = () =>
         {
             SyncUnlockLevels();
@@ -115,5 +116,19 @@ public static class InGameTutorialLayer
         InLevelScreen.DrawIcon(item, icon.Transform);
         face.SetActive(false);
         return face;
+    }
+}
+
+/// <summary>Takes the in-level tutorial down when its level ends under it (time out, a win, leaving), so no mask or guide
+/// stays over the loss pop-ups or the next screens.</summary>
+public sealed class InGameTutorialGuard : Component
+{
+    protected override void Update()
+    {
+        var tc = TutorialController.Instance;
+        if (tc == null) return;
+        if (tc.tutorialMaskInGame is not { ActiveSelf: true } && tc.tutorialEarnPrize is not { ActiveSelf: true }) return;
+        if (LevelController.Instance is { IsPlaying: true }) return;
+        tc.endInGameTutorial();
     }
 }

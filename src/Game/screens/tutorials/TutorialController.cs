@@ -276,6 +276,16 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
         }
     }
 
+    /// <summary>Ends the in-level tutorial at once because its level ended under it: the panel, mask and pointer go and the button returns to its bar.</summary>
+    public void endInGameTutorial()
+    {
+        tutorialEarnPrize?.SetActive(false);
+        var row = _inGameShowing;
+        if (row == null) return;
+        var button = row == InGameRows[0] ? hammerButton : row == InGameRows[1] ? shuffleButton : row == InGameRows[2] ? magicWandButton : frozenButton;
+        HideInGame(row, button);
+    }
+
     /// <summary>Loads the pointer and bobs it above the pointed object.</summary>
     public IEnumerator movePointer(SceneObject pointedObject)
     {
