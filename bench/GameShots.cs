@@ -117,6 +117,7 @@ public static class GameShots
         Until(() => ui.IsShown("HomeUI"), 600);
         Shot("11-home-flyin", 45);
         Shot("12-home-after", 150);
+        Shot("12a-home-settled", 240);
         if (HomeScreenBuilder.Current?.Popup is { } popup && popup.SceneObject.ActiveSelf)
         {
             Until(() => popup.bContinue is { ActiveSelf: true }, 600);
