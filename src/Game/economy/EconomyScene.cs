@@ -50,12 +50,11 @@ public sealed class EconomyScene
             Text(play.Transform, "Label", "Level 12", 72, Color.White, new Vector2(0, 8), new Vector2(480, 120), Palette.GreenDark);
             e.PlayButton = play.SceneObject;
         }
-        e.Hud.AddLivesPressed += () => e.OutOfLives.Open();
+        e.Hud.AddLivesPressed += e.OpenOutOfLives;
 
         var stars = new SceneObject("Stars");
-        var starController = stars.AddComponent<StarController>();
-        starController.starImage = e.Hud.StarIcon;
-        stars.AddComponent<CoinController>().coinImage = e.Hud.CoinIcon;
+        e._starController = stars.AddComponent<StarController>();
+        e._coinController = stars.AddComponent<CoinController>();
 
         e.OutOfLives = OutOfLivesUI.Build(PopupOrder);
         e.GiftPopup = RewardUI.Build(PopupOrder + 1, e.PlayButton);
@@ -63,17 +62,45 @@ public sealed class EconomyScene
         var fx = Canvas("RewardEffectsCanvas", EffectsOrder);
         var manager = Fill(fx.Transform, "ItemRewardEffectManager");
         e.Effects = manager.AddComponent<ItemRewardEffectManager>();
-        e.Effects.iCoinIcon = e.Hud.CoinIcon;
-        e.Effects.iStarIcon = e.Hud.StarIcon;
-        e.Effects.iHeartIcon = e.Hud.HeartIcon;
-        e.Effects.iInfiniteHeartIcon = e.Hud.InfiniteHeartIcon;
         e.Effects.playButton = withPlayButton ? e.PlayButton : null;
         Fill(fx.Transform, "ItemEffector").AddComponent<ItemEffector>();
 
         var bar = new SceneObject("StarChest");
         e.StarBar = bar.AddComponent<GiftHandler>();
-        e.StarBar.chestAnim = e.Hud.Chest;
+        e.PointAt(e.Hud);
         Current = e;
         return e;
+    }
+
+    private StarController _starController = null!;
+    private CoinController _coinController = null!;
+
+    private void OpenOutOfLives() => OutOfLives.Open();
+
+    /// <summary>Makes <paramref name="hud"/> (a screen's own top bar) the economy's only bar: the counters, fly-ins and star chest move to it and the economy's own bar goes; chest gifts fly to <paramref name="playButton"/>.</summary>
+    public void UseHud(EconomyHud hud, SceneObject playButton)
+    {
+        PlayButton = playButton;
+        Effects.playButton = playButton;
+        if (GiftPopup.rewardHolder?.GetComponent<FlyReward>() is { } fly) fly.playButton = playButton;
+        if (ReferenceEquals(hud, Hud)) return;
+        var own = Hud;
+        own.AddLivesPressed -= OpenOutOfLives;
+        var ownCanvas = own.SceneObject.Transform.Parent?.SceneObject;
+        SceneObject.Destroy(own.SceneObject);
+        if (ownCanvas != null && ownCanvas.Transform.ChildCount <= 1) SceneObject.Destroy(ownCanvas);
+        Hud = hud;
+        PointAt(hud);
+    }
+
+    private void PointAt(EconomyHud hud)
+    {
+        _starController.starImage = hud.StarIcon;
+        _coinController.coinImage = hud.CoinIcon;
+        Effects.iCoinIcon = hud.CoinIcon;
+        Effects.iStarIcon = hud.StarIcon;
+        Effects.iHeartIcon = hud.HeartIcon;
+        Effects.iInfiniteHeartIcon = hud.InfiniteHeartIcon;
+        StarBar.chestAnim = hud.Chest;
     }
 }

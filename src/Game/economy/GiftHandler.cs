@@ -4,19 +4,6 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Flags the home screen reads while economy sequences run.</summary>
-public static class HomeButtonControl
-{
-    /// <summary>The return-home sequence after a win waits while the star bar opens a chest.</summary>
-    public static bool PauseHomeWinCrt;
-
-    /// <summary>The start button refuses while the star bar opens a chest.</summary>
-    public static bool blockStartButtonByReturnHomeWin;
-
-    /// <summary>The start button refuses while claimed chest rewards fly into it.</summary>
-    public static bool blockStartButtonByItemRewardEffect;
-}
-
 /// <summary>The star bar: fills toward the next chest (2,000 stars, then every 500) and opens the chest when the shown stars pass it.</summary>
 public sealed class GiftHandler : SingletonComponent<GiftHandler>
 {

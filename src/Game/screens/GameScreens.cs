@@ -206,7 +206,7 @@ public static class GameScreens
     private static SceneObject ExitPanel(ExitLevelUI exit, Transform parent, string titleKey, string bodyKey, string shape, Color color)
     {
         var p = ScreenKit.Stretch("ExitPanel", parent);
-        ScreenKit.Ribbon(p.Transform, titleKey, color, 1000);
+        ScreenKit.Ribbon(p.Transform, titleKey, color, ExitSize.Y);
         var ring = ScreenKit.Shape("Ring", p.Transform, "circle", new Vector2(280, 280), new Vector2(0, 190), Palette.Slot);
         ScreenKit.Shape("Icon", ring.Transform, shape, new Vector2(160, 160), Vector2.Zero, color);
         ScreenKit.Text(p.Transform, bodyKey, 44, Palette.Ink, new Vector2(0, -60), new Vector2(760, 160));
@@ -217,9 +217,12 @@ public static class GameScreens
         return p;
     }
 
+    // The exit screen opens over a loss pop-up that stays open under it, so it is exactly as large and covers it.
+    private static readonly Vector2 ExitSize = new(880, 1080);
+
     private static void Exit(UIController ui, Transform canvas)
     {
-        var size = new Vector2(880, 1000);
+        var size = ExitSize;
         var (screen, panel) = ScreenKit.Screen("ExitLevelUI", canvas, size);
         var exit = screen.AddComponent<ExitLevelUI>();
         var holder = ScreenKit.Stretch("Panels", panel.Transform);

@@ -16,6 +16,22 @@ public sealed class FinishWithBoosterTests : BoosterTest
     }
 
     [Fact]
+    public void A_won_board_keeps_its_own_level_number_while_the_next_level_is_stored()
+    {
+        Build(Grid(2, 1, goodsType: 2, blanks: 0, firstTriplicate: 0), level: 10);
+        string a = TypeKey(0);
+        Arrange(new[] { a, a }, new[] { a });
+        var label = InLevelScreen.Current!.Canvas.SceneObject.GetComponentsInChildren<Engine.Label>().Find(l => l.Name == "Level")!;
+        Assert.Equal("Level 10", label.Text);
+        Board.hintAnimation();
+        Settle();
+        Assert.Equal(GameStatus.Won, Board.Outcome);
+        Host.StepSeconds(1f);
+        Assert.Equal(11, SessionController.CurrentLevel);
+        Assert.Equal("Level 10", label.Text);
+    }
+
+    [Fact]
     public void The_wand_can_turn_the_last_goods_into_rows_that_merge_and_win()
     {
         Build(Grid(2, 1, goodsType: 2, blanks: 0, firstTriplicate: 0));

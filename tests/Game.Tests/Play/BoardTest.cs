@@ -23,6 +23,8 @@ public abstract class BoardTest : IDisposable
         GameEntry.BuildGameSceneInto(Host);
         Host.StepUntil(() => ContentController.Instance is { CatalogueLoaded: true }, 5f);
         if (UIController.Instance != null) UIController.Instance.autoAdvance = false;
+        // Board rules are tested on bare boards: the booster tutorial of an unlock level would mask them.
+        LevelController.InGameTutorialCheck = null;
     }
 
     protected LevelController Board => LevelController.Instance!;

@@ -68,6 +68,10 @@ public class LevelRoadRunTests : GameRunTest
         Assert.True(stars > 0);
         Press(complete.claimButton!.SceneObject);
         StepUntil(() => ui.IsShown("HomeUI"), 5f, "home");
+        // Home at level 3 introduces the shuffle; its pop-up holds the play button until the player continues.
+        var popup = HomeScreenBuilder.Current!.Popup;
+        StepUntil(() => popup.SceneObject.ActiveSelf && popup.bContinue!.ActiveSelf, 15f, "the new-booster pop-up");
+        Press(popup.bContinue!);
         StepUntil(() => !HomeButtonControl.blockStartButtonByReturnHomeWin, 10f, "the coins and stars to fly in");
 
         Assert.Equal(20, ItemManager.GetItemValue(ItemName.Coin));

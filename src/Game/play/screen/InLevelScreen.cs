@@ -16,6 +16,22 @@ public sealed class InLevelScreen : Component
     /// <summary>The interface canvas of the level.</summary>
     public Canvas Canvas { get; private set; } = null!;
 
+    /// <summary>The level interface of the running game scene.</summary>
+    public static InLevelScreen? Current { get; private set; }
+
+    /// <summary>Runs on a booster button's press before the booster does (the booster tutorials close their mask on it).</summary>
+    public static Action<ItemName>? BeforePress { get; set; }
+
+    /// <summary>The bar that holds the four booster buttons.</summary>
+    public Transform ButtonBar { get; private set; } = null!;
+
+    /// <summary>The button object of an in-level booster, or null for any other item.</summary>
+    public SceneObject? ButtonOf(ItemName item)
+    {
+        foreach (var b in _buttons) if (b != null && b.Item == item) return b.Root;
+        return null;
+    }
+
     private Label _time = null!, _stars = null!, _level = null!, _combo = null!, _collected = null!, _hint = null!;
     private SceneObject _clockIcon = null!, _clockHand = null!, _starIcon = null!, _comboGroup = null!, _collectGroup = null!;
     private Image _comboFill = null!, _clockIce = null!, _barIce = null!, _curtainIce = null!;
@@ -45,6 +61,7 @@ public sealed class InLevelScreen : Component
 
     protected override void Awake()
     {
+        Current = this;
         var root = SceneObject.CreateUI("BoosterCanvas", Transform);
         Canvas = root.AddComponent<Canvas>();
         Canvas.SortingOrder = 9;
@@ -96,6 +113,7 @@ public sealed class InLevelScreen : Component
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(Current, this)) Current = null;
         if (LevelController.Instance != null) LevelController.Instance.ShuffleStarted -= SparkleShelves;
         if (ComboHandler.Instance != null) ComboHandler.Instance.WordPopped -= ShowWord;
         if (Score.Instance != null) Score.Instance.StarsFlying -= FlyStars;
@@ -188,6 +206,7 @@ public sealed class InLevelScreen : Component
     {
         var bar = Ui.Box("BoosterBar", root, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(1020, 250));
         Ui.Panel(bar, Cream, 60f);
+        ButtonBar = bar.Transform;
         var items = new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Shuffle, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze };
         var tints = new[] { new Color(1f, 0.62f, 0.38f), new Color(0.45f, 0.78f, 0.5f), new Color(0.62f, 0.5f, 0.92f), new Color(0.42f, 0.72f, 0.98f) };
         for (int i = 0; i < 4; i++)
@@ -197,7 +216,11 @@ public sealed class InLevelScreen : Component
             v.Face = Ui.Shape(v.Root, "circle", tints[i], raycast: true);
             v.Button = v.Root.AddComponent<Button>();
             var item = items[i];
-            v.Button.OnClick.AddListener(() => Press(item));
+            v.Button.OnClick.AddListener(() =>
+            {
+                BeforePress?.Invoke(item);
+                Press(item);
+            });
             v.Icon = Ui.Box("Icon", v.Root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
             DrawIcon(item, v.Icon.Transform);
             v.Badge = Ui.Box("Badge", v.Root.Transform, new Vector2(0.5f, 0.5f), new Vector2(66, 66), new Vector2(76, 76));
@@ -216,7 +239,8 @@ public sealed class InLevelScreen : Component
         }
     }
 
-    private static void DrawIcon(ItemName item, Transform icon)
+    /// <summary>Draws the picture of an in-level booster under <paramref name="icon"/>.</summary>
+    public static void DrawIcon(ItemName item, Transform icon)
     {
         var white = Color.White;
         switch (item)
@@ -445,7 +469,8 @@ public sealed class InLevelScreen : Component
         float pulse = clock.IsHurried && clock.counting ? 1f + 0.08f * MathF.Abs(MathF.Sin(Host.Time.Time * MathF.PI * 2f)) : 1f;
         _time.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
         int level = SessionController.CurrentLevel;
-        if (level != _shownLevel)
+        // A won level moves the current level on at once; the finished board keeps its own number.
+        if (level != _shownLevel && LevelController.Instance is not { Outcome: not null })
         {
             _shownLevel = level;
             _level.Text = level > 0 ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Tutorial";

@@ -1,0 +1,68 @@
+using Engine;
+using Game;
+using Game.Play;
+using Game.Screens;
+using Window = Engine.RaylibHost.RaylibHost;
+
+namespace Bench;
+
+/// <summary>Draws the home screen in a window at a level, optionally after a won level, and saves a screenshot.</summary>
+/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] --frames 240 --out FILE</c></remarks>
+public static class HomeShots
+{
+    public static int Run(string[] args)
+    {
+        int level = 1, frames = 240;
+        string output = "home.png";
+        bool win = false, features = false, tutorial = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--level": level = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--out": output = args[++i]; break;
+                case "--win": win = true; break;
+                case "--features": features = true; break;
+                case "--tutorial": tutorial = true; break;
+            }
+        }
+        if (!Window.HasDisplay)
+        {
+            Console.Error.WriteLine("No display: run under xvfb-run.");
+            return 1;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "shelfsort-homeshots-" + Guid.NewGuid().ToString("N"));
+        using var host = new Window(new HostOptions { DataDirectory = data });
+        if (features)
+        {
+            EndlessTreasureManager.IsRunning = BattlePassManager.IsRunning = DailyQuestController.IsRunning = true;
+            GoldenPassManager.IsRunning = IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = true;
+            Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = true;
+            BattlePassManager.Notifications = vip => vip ? 0 : 2;
+            if (!tutorial)
+                foreach (var f in HomeButtonControl.Features) StoredSettings.For(host).SetInt("show" + f.Name + "Tutorial", 1);
+        }
+        GameEntry.BuildGameSceneInto(host);
+        SessionController.CurrentLevel = level;
+        ItemManager.SetItemValue(ItemName.Coin, 1250);
+        ItemManager.SyncShownValue(ItemName.Coin);
+        ItemManager.SetItemValue(ItemName.Star, 640);
+        ItemManager.SyncShownValue(ItemName.Star);
+        var ui = UIController.Instance!;
+        ui.openAffect("HomeUI");
+        ui.openAffect("BottomLayer");
+        HomeLinks.ShowTab(1);
+        HomeLinks.EnableWarning();
+        if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);
+        bool written = false;
+        host.ScreenshotTaken += (_, ok) => written = ok;
+        host.RunFrames(frames - 1);
+        host.TakeScreenshot(output);
+        host.RunFrames(1);
+        host.Quit();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        Console.WriteLine(written ? "Screenshot written to " + Path.GetFullPath(output) : "No screenshot written");
+        return written ? 0 : 1;
+    }
+}

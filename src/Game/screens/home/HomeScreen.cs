@@ -1,0 +1,423 @@
+using System.Numerics;
+using Engine;
+using Game.Screens.Widgets;
+using static Game.EconomyUi;
+using EPalette = Game.EconomyUi.Palette;
+
+namespace Game.Screens.Home;
+
+/// <summary>Builds the home screen "HomeUI": shop and home pages, tab bar, play button, feature buttons, badges and tutorials.</summary>
+public static class HomeScreen
+{
+    /// <summary>Name of the home screen object, as the screen controller finds it.</summary>
+    public const string Name = "HomeUI";
+
+    /// <summary>Sorting order of the home canvas.</summary>
+    public const int SortingOrder = 10;
+
+    private static readonly Color Sky = Color.Hex("#FFE9D1");
+    private static readonly Color Floor = Color.Hex("#FFD7B0");
+    private static readonly Color Curtain = Color.Hex("#140C24");
+
+    /// <summary>The parts of a built home screen.</summary>
+    public sealed class Parts
+    {
+        public SceneObject Root = null!;
+        public SceneObject BottomLayer = null!;
+        public HomeButtonControl Control = null!;
+        public HomeScrollTab Scroll = null!;
+        public HomeTab Tabs = null!;
+        public WarningController Badges = null!;
+        public POPUP_UNLOCK_NEW_FEATURE Popup = null!;
+        public Button PlayButton = null!, PlayHardButton = null!;
+        public SceneObject PiggyBank = null!, ShopPage = null!, HomePage = null!, StarChest = null!;
+        public SceneObject CoinIcon = null!, StarIcon = null!, HeartIcon = null!;
+        public EconomyHud Hud = null!;
+        public readonly Dictionary<string, Button> FeatureButtons = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Button> ExitButtons = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>Builds the home screen on its own canvas; <paramref name="onPlay"/> runs when the play button is pressed.</summary>
+    public static Parts Build(Action onPlay) => Build(null, onPlay, () => { });
+
+    /// <summary>Builds "HomeUI" and its tab bar "BottomLayer" under <paramref name="canvas"/> (its own canvas when null), hidden.</summary>
+    public static Parts Build(Transform? canvas, Action onPlay, Action onSettings)
+    {
+        var p = new Parts();
+        canvas ??= Canvas(Name + "Canvas", SortingOrder).Transform;
+        p.Root = Fill(canvas, Name);
+        p.Root.AddComponent<CanvasGroup>();
+        var root = p.Root.Transform;
+        p.Root.SetActive(false);
+
+        var bg = Fill(root, "Background");
+        Shape(bg.Transform, "Sky", "square", Sky, Vector2.Zero, new Vector2(1080, 1920));
+        Shape(bg.Transform, "Floor", "square", Floor, new Vector2(0, -560), new Vector2(1080, 800));
+        Shape(bg.Transform, "Sun", "circle", Color.White.WithAlpha(0.35f), new Vector2(0, 260), new Vector2(900, 900));
+
+        BuildPages(p, root, onPlay);
+        BuildTopBar(p, root, onSettings);
+        BuildTabBar(p, canvas);
+        BuildTutorialLayers(p, root);
+        BuildPopup(p, root);
+        WireControl(p);
+        // Every home button clicks and vibrates like the other screens' buttons; the pop-up's continue plays its own sound.
+        foreach (var holder in new[] { p.Root, p.BottomLayer })
+            foreach (var b in holder.GetComponentsInChildren<Button>(includeInactive: true))
+                if (b.SceneObject != p.Popup.bContinue) b.SceneObject.AddComponent<VibrationButton>();
+        return p;
+    }
+
+    private static void BuildPages(Parts p, Transform root, Action onPlay)
+    {
+        var view = Fill(root, "Pages");
+        var content = Box(view.Transform, "Content", Vector2.Zero, new Vector2(2160, 1920));
+        p.ShopPage = Box(content.Transform, "ShopPage", Vector2.Zero, new Vector2(1080, 1920));
+        p.HomePage = Box(content.Transform, "HomePage", Vector2.Zero, new Vector2(1080, 1920));
+        BuildShopPage(p.ShopPage.Transform);
+        BuildHomePage(p, p.HomePage.Transform, onPlay);
+
+        p.Scroll = view.AddComponent<HomeScrollTab>();
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Content = content.RectTransform;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        p.Scroll.scroll = scroll;
+        view.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+    }
+
+    private static void BuildShopPage(Transform page)
+    {
+        Text(page, "Title", "Shop", 96, Color.White, new Vector2(0, 700), new Vector2(900, 130), EPalette.RibbonDark);
+        var packs = new (string title, int coins, string price, Color face, Color edge)[]
+        {
+            ("Handful", 500, "0.99", EPalette.Blue, EPalette.BlueDark),
+            ("Pouch", 1200, "1.99", EPalette.Green, EPalette.GreenDark),
+            ("Chest", 3000, "4.99", EPalette.Orange, EPalette.OrangeDark),
+        };
+        for (int i = 0; i < packs.Length; i++)
+        {
+            var (title, coins, price, face, edge) = packs[i];
+            var card = Box(page, "Pack" + i, new Vector2(0, 380 - i * 330), new Vector2(900, 290));
+            var back = card.AddComponent<Image>();
+            back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = EPalette.PanelEdge; back.RaycastTarget = false;
+            Shape(card.Transform, "Face", "rounded", EPalette.Panel, new Vector2(0, 6), new Vector2(884, 270), 0, 44);
+            var icon = EconomyIcons.Create(ItemName.Coin, card.Transform, 150);
+            icon.RectTransform!.AnchoredPosition = new Vector2(-320, 10);
+            Text(card.Transform, "Name", title, 56, EPalette.Ink, new Vector2(-40, 50), new Vector2(360, 80));
+            Text(card.Transform, "Amount", coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, EPalette.OrangeDark, new Vector2(-40, -30), new Vector2(360, 90));
+            EconomyUi.Button(card.Transform, "Buy", "$" + price, face, edge, new Vector2(280, 0), new Vector2(250, 120), () => Log.Info("Shop pack chosen: " + title));
+        }
+    }
+
+    private static void BuildHomePage(Parts p, Transform page, Action onPlay)
+    {
+        var store = Box(page, "Store", new Vector2(0, 20), new Vector2(760, 620));
+        store.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1f);
+        Shape(store.Transform, "Roof", "rounded", EPalette.Ribbon, new Vector2(0, 250), new Vector2(800, 150), 0, 50);
+        for (int i = 0; i < 5; i++)
+            Shape(store.Transform, "Stripe" + i, "rounded", i % 2 == 0 ? EPalette.Cream : EPalette.Ribbon, new Vector2(-320 + i * 160, 170), new Vector2(160, 70), 0, 24);
+        Shape(store.Transform, "Front", "rounded", EPalette.Panel, new Vector2(0, -60), new Vector2(700, 400), 0, 40);
+        Shape(store.Transform, "Window", "rounded", Color.Hex("#BFE6FF"), new Vector2(-150, -30), new Vector2(280, 220), 0, 30);
+        Shape(store.Transform, "Door", "rounded", EPalette.OrangeDark, new Vector2(170, -110), new Vector2(190, 300), 0, 30);
+        for (int i = 0; i < 3; i++)
+            Shape(store.Transform, "Good" + i, i == 1 ? "heart" : "circle", i == 0 ? EPalette.Ribbon : i == 1 ? EPalette.Green : EPalette.Gold,
+                new Vector2(-230 + i * 80, -90), new Vector2(64, 64));
+
+        p.PlayButton = PlayButton(page, "PlayButton", EPalette.Green, EPalette.GreenDark, onPlay);
+        p.PlayHardButton = PlayButton(page, "PlayHardButton", EPalette.Ribbon, EPalette.RibbonDark, onPlay);
+        var skull = Text(p.PlayHardButton.Transform, "Hard", "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), EPalette.RibbonDark);
+        skull.SceneObject.Transform.SetAsFirstSibling();
+
+        // Left column: passes, quests and the shop's extras; right column: events, deals and collections.
+        // Each column packs its shown buttons from the top, so hidden features leave no gaps.
+        string[] left = { "EndlessTreasure", "MasterPass", "DailyQuest", "GoldenPass", "PiggyBank", "RemoveAds" };
+        string[] right = { "IslandTreasure", "StreakPrize", "Library", "FestivalDeal", "TravelDeal", "Collectible" };
+        var leftColumn = Box(page, "LeftColumn", new Vector2(-430, 0), new Vector2(200, 1400));
+        var rightColumn = Box(page, "RightColumn", new Vector2(430, 0), new Vector2(200, 1400));
+        leftColumn.AddComponent<StackColumn>();
+        rightColumn.AddComponent<StackColumn>();
+        foreach (var name in left) p.FeatureButtons[name] = FeatureButton(leftColumn.Transform, name, Vector2.Zero);
+        foreach (var name in right) p.FeatureButtons[name] = FeatureButton(rightColumn.Transform, name, Vector2.Zero);
+        p.PiggyBank = p.FeatureButtons["PiggyBank"].SceneObject;
+    }
+
+    private static Button PlayButton(Transform page, string name, Color face, Color edge, Action onPlay)
+    {
+        var b = EconomyUi.Button(page, name, "Level 1", face, edge, new Vector2(0, -560), new Vector2(600, 190), onPlay);
+        var label = b.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Label>()!;
+        label.FontSize = 84;
+        return b;
+    }
+
+    private static readonly Dictionary<string, (string title, Color face, Color edge)> Looks = new(StringComparer.Ordinal)
+    {
+        ["EndlessTreasure"] = ("Treasure", Color.Hex("#FFB341"), Color.Hex("#D98514")),
+        ["MasterPass"] = ("Pass", Color.Hex("#6FA8FF"), Color.Hex("#3E72D6")),
+        ["DailyQuest"] = ("Quests", Color.Hex("#63D68B"), Color.Hex("#33A35C")),
+        ["GoldenPass"] = ("Golden", Color.Hex("#FFD54A"), Color.Hex("#D9A21A")),
+        ["PiggyBank"] = ("Piggy", Color.Hex("#FF8FB8"), Color.Hex("#D95C8A")),
+        ["IslandTreasure"] = ("Island", Color.Hex("#4FD1C5"), Color.Hex("#2A9D93")),
+        ["StreakPrize"] = ("Streak", Color.Hex("#FF7A59"), Color.Hex("#D6502F")),
+        ["Library"] = ("Cards", Color.Hex("#B07CFF"), Color.Hex("#7E4BD6")),
+        ["FestivalDeal"] = ("Festival", Color.Hex("#FF6F61"), Color.Hex("#D9473D")),
+        ["TravelDeal"] = ("Travel", Color.Hex("#58C8F5"), Color.Hex("#2B96C9")),
+        ["Collectible"] = ("Collect", Color.Hex("#A3D65C"), Color.Hex("#6FA32F")),
+        ["RemoveAds"] = ("No Ads", Color.Hex("#8C8CA8"), Color.Hex("#5E5E7A")),
+    };
+
+    private static readonly Dictionary<string, string> Glyphs = new(StringComparer.Ordinal)
+    {
+        ["EndlessTreasure"] = "diamond", ["MasterPass"] = "star", ["DailyQuest"] = "rounded", ["GoldenPass"] = "star",
+        ["PiggyBank"] = "heart", ["IslandTreasure"] = "triangle", ["StreakPrize"] = "diamond", ["Library"] = "rounded",
+        ["FestivalDeal"] = "star", ["TravelDeal"] = "triangle", ["Collectible"] = "heart", ["RemoveAds"] = "square",
+    };
+
+    private static Button FeatureButton(Transform page, string name, Vector2 position)
+    {
+        var (title, face, edge) = Looks[name];
+        var root = Box(page, name, position, new Vector2(170, 190));
+        var hit = root.AddComponent<Image>();
+        hit.Color = Color.White.WithAlpha(0f);
+        Shape(root.Transform, "Rim", "circle", edge, new Vector2(0, 20), new Vector2(150, 150));
+        Shape(root.Transform, "Face", "circle", face, new Vector2(0, 26), new Vector2(134, 134));
+        Shape(root.Transform, "Glyph", Glyphs[name], Color.White.WithAlpha(0.92f), new Vector2(0, 26), new Vector2(70, 70));
+        Text(root.Transform, "Title", title, 38, Color.White, new Vector2(0, -70), new Vector2(200, 56), edge);
+        var badge = Shape(root.Transform, "Badge", "circle", EPalette.Ribbon, new Vector2(56, 82), new Vector2(50, 50));
+        Text(badge.Transform, "Count", "", 30, Color.White, Vector2.Zero, new Vector2(50, 50));
+        badge.SceneObject.SetActive(false);
+        var pointer = Box(root.Transform, "Pointer", new Vector2(0, 230), new Vector2(100, 86));
+        pointer.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        var arrow = pointer.AddComponent<Image>();
+        arrow.SpriteKey = "triangle"; arrow.Color = EPalette.Gold; arrow.RaycastTarget = false;
+        pointer.SetActive(false);
+        var b = root.AddComponent<Button>();
+        b.TargetGraphic = hit;
+        return b;
+    }
+
+    private static void BuildTopBar(Parts p, Transform root, Action onSettings)
+    {
+        // The economy's bar: lives, coins and the star bar with its chest; the home adds its settings.
+        var hud = EconomyHud.Build(root);
+        p.Hud = hud;
+        p.CoinIcon = hud.CoinIcon;
+        p.StarIcon = hud.StarIcon;
+        p.HeartIcon = hud.HeartIcon;
+        p.StarChest = hud.StarIcon.Transform.Parent!.SceneObject;
+        // A faint hit area of its own, so the reward effects see the coin counter as uncovered and fly to it.
+        var hit = p.CoinIcon.AddComponent<Image>();
+        hit.SpriteKey = "circle";
+        hit.Color = Color.White.WithAlpha(0.01f);
+        if (GiftHandler.Instance is not { IsAlive: true })
+            new SceneObject("StarChest").AddComponent<GiftHandler>().chestAnim = hud.Chest;
+
+        var settings = Box(root, "Settings", new Vector2(465, 718), new Vector2(104, 104));
+        var s = settings.AddComponent<Image>();
+        s.SpriteKey = "circle"; s.Color = EPalette.Blue;
+        for (int i = 0; i < 4; i++)
+            Shape(settings.Transform, "Tooth" + i, "rounded", Color.White, Vector2.Zero, new Vector2(74, 18), i * 45f, 6);
+        Shape(settings.Transform, "Cog", "circle", Color.White, Vector2.Zero, new Vector2(54, 54));
+        Shape(settings.Transform, "Hole", "circle", EPalette.Blue, Vector2.Zero, new Vector2(22, 22));
+        var settingsButton = settings.AddComponent<Button>();
+        settingsButton.TargetGraphic = s;
+        settingsButton.OnClick.AddListener(onSettings);
+    }
+
+    private static void BuildTabBar(Parts p, Transform canvas)
+    {
+        var bar = Box(canvas, "BottomLayer", new Vector2(0, -880), new Vector2(1080, 160));
+        p.BottomLayer = bar;
+        var back = bar.AddComponent<Image>();
+        back.SpriteKey = "square"; back.Color = Color.Hex("#3B2A55"); back.RaycastTarget = false;
+        var highlightObj = Box(bar.Transform, "Highlight", Vector2.Zero, new Vector2(432, 150));
+        var highlight = highlightObj.AddComponent<Image>();
+        highlight.SpriteKey = "rounded"; highlight.CornerRadius = 40; highlight.Color = EPalette.Orange; highlight.RaycastTarget = false;
+        p.Tabs = bar.AddComponent<HomeTab>();
+        p.Tabs.scroll = p.Scroll;
+        p.Tabs.imgShow = highlightObj.RectTransform;
+        p.Scroll.homeTab = p.Tabs;
+        var pages = new[] { p.ShopPage, p.HomePage };
+        var icons = new[] { ItemName.Coin, ItemName.Star };
+        var titles = new[] { "Shop", "Home" };
+        for (int i = 0; i < 2; i++)
+        {
+            int index = i;
+            var tab = Box(bar.Transform, titles[i] + "Tab", new Vector2(-270 + i * 540, 0), new Vector2(540, 160));
+            var hit = tab.AddComponent<Image>();
+            hit.Color = Color.White.WithAlpha(0f);
+            var icon = EconomyIcons.Create(icons[i], tab.Transform, 96);
+            var text = Text(tab.Transform, "Label", titles[i], 40, Color.White, new Vector2(0, -50), new Vector2(300, 56), EPalette.Ink);
+            tab.AddComponent<Button>().OnClick.AddListener(() => p.Tabs.ShowTab(index));
+            p.Tabs.Tabs.Add(new TabModule
+            {
+                tabContent = pages[i].RectTransform, tabButton = tab.RectTransform, tabIcon = icon.RectTransform, tabText = text.RectTransform,
+            });
+        }
+    }
+
+    private static void BuildTutorialLayers(Parts p, Transform root)
+    {
+        var curtain = Fill(root, "BlackCurtain");
+        var dim = curtain.AddComponent<Image>();
+        dim.Color = Curtain.WithAlpha(0.82f);
+        UiExtensions.ChangeSortingUI(curtain, SortingOrder + 5);
+        var hint = Text(curtain.Transform, "Hint", "Tap to continue", 54, Color.White, new Vector2(0, -300), new Vector2(900, 80), EPalette.Ink);
+        curtain.SetActive(false);
+
+        var chestCurtain = Fill(root, "StarChestCurtain");
+        var chestDim = chestCurtain.AddComponent<Image>();
+        chestDim.Color = Curtain.WithAlpha(0f);
+        UiExtensions.ChangeSortingUI(chestCurtain, SortingOrder + 4);
+        chestCurtain.SetActive(false);
+
+        var control = p.Root.AddComponent<HomeButtonControl>();
+        p.Control = control;
+        control.blackCurtain = curtain;
+        control.iTutorialHomeCurtan = chestDim;
+        control.starChestGroup = p.StarChest;
+        var arrow = Box(p.StarChest.Transform, "ChestArrow", new Vector2(326, -110), new Vector2(100, 86));
+        var arrowImage = arrow.AddComponent<Image>();
+        arrowImage.SpriteKey = "triangle"; arrowImage.Color = EPalette.Gold; arrowImage.RaycastTarget = false;
+        arrow.SetActive(false);
+        control.starChestTutorialArrow = arrow;
+        curtain.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            control.hideTutorialEndlessTreasure(); control.hideTutorialMasterPass(); control.hideTutorialDailyQuest();
+            control.hideTutorialGoldenPass(); control.hideTutorialIslandTreasure(); control.hideTutorialStreakPrize(); control.hideTutorialLibrary();
+        });
+        chestCurtain.AddComponent<Button>().OnClick.AddListener(control.HideTutorialStarChest);
+    }
+
+    private static void BuildPopup(Parts p, Transform root)
+    {
+        var layer = Fill(root, "PopupUnlockNewFeature");
+        UiExtensions.ChangeSortingUI(layer, SortingOrder + 8);
+        var popup = layer.AddComponent<POPUP_UNLOCK_NEW_FEATURE>();
+        p.Popup = popup;
+        var black = Fill(layer.Transform, "BlackLayer").AddComponent<Image>();
+        black.Color = Curtain.WithAlpha(0f);
+        popup.iBlackLayer = black;
+
+        var title = Box(layer.Transform, "Title", new Vector2(0, 560), new Vector2(900, 170));
+        var ribbon = title.AddComponent<Image>();
+        ribbon.SpriteKey = "rounded"; ribbon.CornerRadius = 60; ribbon.Color = EPalette.Ribbon; ribbon.RaycastTarget = false;
+        var titleLabel = Text(title.Transform, "Text", "", 86, Color.White, new Vector2(0, 6), new Vector2(860, 150), EPalette.RibbonDark);
+        var typer = titleLabel.SceneObject.AddComponent<TextTyper>();
+        typer.Target = titleLabel;
+        typer.CharactersPerSecond = 24f;
+        popup.title = title;
+        popup.titles.Add(typer);
+
+        var container = Box(layer.Transform, "ItemContainer", new Vector2(0, 120), new Vector2(420, 420));
+        var glow = Shape(container.Transform, "Glow", "circle", Color.Hex("#FFD54A").WithAlpha(0.16f), Vector2.Zero, new Vector2(640, 640));
+        glow.SceneObject.AddComponent<BreathTween>().scaleValue = 1.08f;
+        Shape(glow.Transform, "Inner", "circle", Color.Hex("#FFD54A").WithAlpha(0.32f), Vector2.Zero, new Vector2(460, 460));
+        for (int i = 0; i < 6; i++)
+            Shape(glow.Transform, "Ray" + i, "rounded", Color.Hex("#FFC928").WithAlpha(0.14f), Vector2.Zero, new Vector2(680, 56), i * 30f, 28);
+        popup.itemContainer = container;
+        popup.psEffect = null;
+        popup.featureHammer = Feature(container.Transform, ItemName.Ingame_Hammer);
+        popup.featureShuffle = Feature(container.Transform, ItemName.Ingame_Shuffle);
+        popup.featureMagicWand = Feature(container.Transform, ItemName.Ingame_Magic_Wand);
+        popup.featureFreeze = Feature(container.Transform, ItemName.Ingame_Freeze);
+        var info = Text(layer.Transform, "Info", "", 64, Color.White, new Vector2(0, -240), new Vector2(960, 100), EPalette.Ink);
+        popup.tBoosterInfo = info;
+        var cont = EconomyUi.Button(layer.Transform, "Continue", "Continue", EPalette.Green, EPalette.GreenDark, new Vector2(0, -520), new Vector2(520, 170), popup.OnClickContinue);
+        popup.bContinue = cont.SceneObject;
+        cont.SceneObject.SetActive(false);
+        popup.btPlay = p.PlayButton.SceneObject;
+        popup.btPlayHard = p.PlayHardButton.SceneObject;
+        layer.SetActive(false);
+    }
+
+    private static SceneObject Feature(Transform container, ItemName item)
+    {
+        var icon = EconomyIcons.Create(item, container, 360, item.ToString());
+        icon.SetActive(false);
+        return icon;
+    }
+
+    private static void WireControl(Parts p)
+    {
+        var c = p.Control;
+        var b = p.FeatureButtons;
+        c.endlessTreasure = b["EndlessTreasure"].SceneObject;
+        c.masterPass = b["MasterPass"].SceneObject;
+        c.dailyQuest = b["DailyQuest"].SceneObject;
+        c.goldenPass = b["GoldenPass"].SceneObject;
+        c.islandTreasure = b["IslandTreasure"].SceneObject;
+        c.streakPrize = b["StreakPrize"].SceneObject;
+        c.library = b["Library"].SceneObject;
+        c.festivalDeal = b["FestivalDeal"].SceneObject;
+        c.travelDeal = b["TravelDeal"].SceneObject;
+        c.collectible = b["Collectible"].SceneObject;
+        c.removeAdsButton = b["RemoveAds"].SceneObject;
+        c.normalButton = p.PlayButton.SceneObject;
+        c.tLevel = LabelOf(p.PlayButton);
+        c.hardButton = p.PlayHardButton.SceneObject;
+        c.tLevelHard = LabelOf(p.PlayHardButton);
+        c.homeScrollTab = p.Scroll;
+        c.popupUnlockNewFeature = p.Popup;
+
+        // Exit groups: the feature screens are not built yet, so each group's "close" is its own button's back button.
+        for (int group = 0; group < 4; group++) c.exitButtonList.Add(new ButtonList());
+        foreach (var f in HomeButtonControl.Features)
+        {
+            var exit = b[f.Name];
+            p.ExitButtons[f.Name] = exit;
+            c.exitButtonList[f.ExitGroup].buttons.Add(exit);
+        }
+
+        foreach (var (name, type, left) in new[]
+                 {
+                     ("Collectible", GameEventEffecType.Collectible, false), ("StreakPrize", GameEventEffecType.WinStreak, false),
+                     ("MasterPass", GameEventEffecType.MasterPass, true), ("GoldenPass", GameEventEffecType.GoldenPass, true),
+                     ("PiggyBank", GameEventEffecType.PiggyBank, true),
+                 })
+        {
+            var holder = SceneObject.CreateUI("Effect", b[name].Transform);
+            var label = Text(holder.Transform, "Value", "", 58, Color.White, Vector2.Zero, new Vector2(220, 80), EPalette.Ink);
+            var effect = holder.AddComponent<EventValueIncreaseEffect>();
+            effect.eventType = type;
+            effect.isLeft = left;
+            effect.tValue = label;
+            effect.eventIcon = type == GameEventEffecType.PiggyBank ? "circle" : "star";
+            var template = SceneObject.CreateUI("ItemIcon", holder.Transform);
+            template.RectTransform!.SizeDelta = new Vector2(120, 120);
+            var look = template.AddComponent<Image>();
+            look.SpriteKey = effect.eventIcon;
+            look.Color = type == GameEventEffecType.PiggyBank ? EPalette.Gold : type == GameEventEffecType.Collectible ? Color.Hex("#A3D65C") : Color.Hex("#FFD54A");
+            look.RaycastTarget = false;
+            effect.itemIcon = template;
+            c.eventValueIncreaseEffects.Add(effect);
+            b[name].Transform.Find("Pointer")?.SetAsLastSibling();
+        }
+
+        var badges = p.Root.AddComponent<WarningController>();
+        p.Badges = badges;
+        badges.piggyWarning = BadgeOf(b["PiggyBank"]);
+        badges.removeAdsWarning = BadgeOf(b["RemoveAds"]);
+        badges.travelDealWarning = BadgeOf(b["TravelDeal"]);
+        badges.festivalDealWarning = BadgeOf(b["FestivalDeal"]);
+        badges.islandTreasureWarning = BadgeOf(b["IslandTreasure"]);
+        badges.streakPrizeWarning = BadgeOf(b["StreakPrize"]);
+        badges.masterPassWarning = BadgeOf(b["MasterPass"]);
+        badges.goldenPassWarning = BadgeOf(b["GoldenPass"]);
+        badges.endlessTreasureWarning = BadgeOf(b["EndlessTreasure"]);
+        // The reward effects fly coins, stars and chest rewards to these.
+        if (ItemRewardEffectManager.instance is { IsAlive: true } effects)
+        {
+            effects.iCoinIcon = p.CoinIcon;
+            effects.iStarIcon = p.StarIcon;
+            effects.iHeartIcon = p.HeartIcon;
+            effects.playButton = p.PlayButton.SceneObject;
+            effects.playButtonHard = p.PlayHardButton.SceneObject;
+        }
+    }
+
+    private static Label LabelOf(Button b) => b.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Label>()!;
+
+    private static SceneObject BadgeOf(Button b) => b.SceneObject.Transform.Find("Badge")!.SceneObject;
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine;
+using Game.Play;
+using Game.Screens.Home;
+using Game.Screens.Widgets;
+
+namespace Game.Tests.Home;
+
+public class SwipeAndWidgetTests : HomeTest
+{
+    [Theory]
+    [InlineData(0.1f, 300f, -1)]
+    [InlineData(0.1f, -300f, 1)]
+    [InlineData(0.1f, 0f, 1)]
+    [InlineData(0.2f, 300f, 0)]
+    [InlineData(0.8f, -900f, 0)]
+    public void A_flick_under_200_ms_moves_one_page_a_slow_drag_none(float seconds, float movedX, int shift) =>
+        Assert.Equal(shift, HomeScrollTab.SwipeShift(seconds, movedX));
+
+    private void Drag(float fromX, float toX, float seconds)
+    {
+        var input = Host.Input;
+        float y = Host.Screen.Height * 0.4f;
+        input.Press(new Vector2(fromX, y));
+        int frames = Math.Max(2, (int)(seconds * 60));
+        for (int i = 1; i <= frames; i++)
+        {
+            input.MovePointer(new Vector2(fromX + (toX - fromX) * i / frames, y));
+            Host.StepFrames(1);
+        }
+        input.Release();
+        Host.StepFrames(1);
+        Host.StepSeconds(0.5f);
+    }
+
+    [Fact]
+    public void Pages_swipe_and_snap_with_the_mouse_and_the_tab_follows()
+    {
+        OpenHome(5);
+        Host.StepSeconds(5.5f);
+        Assert.Equal(1, Home.Scroll.CurrentPage);
+        float width = Host.Screen.Width;
+        // A quick flick to the right shows the shop page on the left.
+        Drag(width * 0.3f, width * 0.45f, 0.1f);
+        Assert.Equal(0, Home.Scroll.CurrentPage);
+        Assert.True(Home.Tabs.Tabs[0].tabText!.SceneObject.ActiveSelf);
+        // A slow drag that ends short of half a page snaps back to the nearest page.
+        Drag(width * 0.7f, width * 0.6f, 0.6f);
+        Assert.Equal(0, Home.Scroll.CurrentPage);
+        Drag(width * 0.7f, width * 0.55f, 0.1f);
+        Assert.Equal(1, Home.Scroll.CurrentPage);
+    }
+
+    [Fact]
+    public void While_swiping_is_off_a_tab_still_activates_its_page_without_scrolling()
+    {
+        OpenHome(5);
+        Host.StepSeconds(0.5f);
+        Home.Scroll.CanScroll = false;
+        Home.ShopPage.SetActive(false);
+        Home.Tabs.ShowTab(0);
+        Host.StepSeconds(0.5f);
+        Assert.True(Home.ShopPage.ActiveSelf);
+        Assert.Equal(1, Home.Scroll.CurrentPage);
+    }
+
+    [Fact]
+    public void Home_opened_and_sent_to_its_page_in_one_go_rests_on_that_page_even_when_swiping_stops_at_once()
+    {
+        SessionController.CurrentLevel = 3;
+        Home = HomeScreen.Build(() => { });
+        Home.Root.SetActive(true);
+        Home.BottomLayer.SetActive(true);
+        Home.Tabs.ShowTab(1);
+        Home.Control.OnReturnHomeWin(0, 0, 0);
+        Host.StepSeconds(1f);
+        var content = Home.Scroll.scroll!.Content!;
+        Assert.Equal(-Home.HomePage.RectTransform!.AnchoredPosition.X, content.AnchoredPosition.X, 1);
+        Assert.True(Home.Tabs.Tabs[1].tabText!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(0.625f, 0.75f)]
+    [InlineData(0.1f, 0f)]
+    public void Gallery_snaps_to_the_nearer_item_a_tie_to_the_next(float position, float target) =>
+        Assert.Equal(target, GalleryManager.SnapTarget(position, 0.25f), 3);
+
+    [Theory]
+    [InlineData(2, 1f)]
+    [InlineData(1, 0.725f)]
+    [InlineData(0, 0.45f)]
+    public void Gallery_items_shrink_away_from_the_centre(int item, float scale) =>
+        Assert.Equal(scale, GalleryManager.ItemScale(0.5f, 0.25f, item), 3);
+
+    [Fact]
+    public void Gallery_snaps_on_a_mouse_release()
+    {
+        var o = SceneObject.CreateUI("Gallery");
+        var content = SceneObject.CreateUI("Content", o.Transform);
+        content.RectTransform!.SizeDelta = new Vector2(4000, 100);
+        var view = o.AddComponent<ScrollView>();
+        view.Content = content.RectTransform;
+        o.RectTransform!.SizeDelta = new Vector2(1000, 100);
+        var gallery = o.AddComponent<GalleryManager>();
+        gallery.scrollRect = view;
+        gallery.items = new SceneObject[5];
+        for (int i = 0; i < 5; i++) gallery.items[i] = SceneObject.CreateUI("Item" + i, content.Transform);
+        Host.StepFrames(1);
+        view.HorizontalNormalizedPosition = 0.6f;
+        gallery.OnTouch();
+        Host.Input.Press(Vector2.Zero);
+        Host.StepFrames(1);
+        Host.Input.Release();
+        Host.StepFrames(12);
+        Assert.False(gallery.isTouchOnScroll);
+        Assert.Equal(0.5f, view.HorizontalNormalizedPosition, 2);
+    }
+
+    [Fact]
+    public void A_carousel_of_four_pages_left_alone_turns_whole_pages_every_3_s()
+    {
+        var c = new SceneObject("Carousel").AddComponent<swipe>();
+        c.pageCount = 4;
+        var seen = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            for (int f = 0; f < 6; f++) c.Tick(0.5f, held: false, 0f);
+            seen.Add(c.scroll_pos);
+        }
+        Assert.Equal(new[] { 1f / 3f, 2f / 3f, 1f, 0f }, seen);
+    }
+
+    [Fact]
+    public void A_held_mouse_stops_the_carousel()
+    {
+        var c = new SceneObject("Carousel").AddComponent<swipe>();
+        c.pageCount = 3;
+        for (int f = 0; f < 400; f++) c.Tick(1f / 60f, held: f % 100 != 0, 0f);
+        Assert.Equal(0, c.CurrentPage);
+    }
+
+    [Theory]
+    [InlineData(0.4f, 1)]
+    [InlineData(0.2f, 0)]
+    [InlineData(0.8f, 2)]
+    public void A_released_carousel_settles_on_the_nearest_whole_page(float dragged, int page)
+    {
+        var c = new SceneObject("Carousel").AddComponent<swipe>();
+        c.pageCount = 3;
+        c.Tick(1f / 60f, held: true, dragged);
+        c.Tick(1f / 60f, held: false, dragged);
+        Assert.Equal(page, c.CurrentPage);
+        Assert.Equal(page * 0.5f, c.scroll_pos, 4);
+    }
+
+    [Theory]
+    [InlineData(9.5f, 1f, -10f)]
+    [InlineData(-9.9f, -1f, 10f)]
+    [InlineData(0f, 1f, 1f)]
+    public void Uv_offset_wraps_between_minus_and_plus_ten(float start, float speed, float after) =>
+        Assert.Equal(after, UVAnim.Step(start, speed, 1f), 3);
+
+    [Theory]
+    [InlineData(540, 1920, 2f)]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(2000, 960, 2f)]
+    public void Background_scales_up_to_cover_the_canvas(float w, float h, float scale) =>
+        Assert.Equal(scale, ScaleBackGround.CoverScale(new Vector2(w, h), new Vector2(1080, 1920)), 3);
+
+    [Theory]
+    [InlineData(1.5f, 2f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.5f, 1f)]
+    public void Fill_bar_clamps_its_fill(float fill, float y)
+    {
+        var bar = new SceneObject("Bar").AddComponent<SpriteFillBar>();
+        bar.fullFillImage = new SceneObject("Full").Transform;
+        bar.fullFillImage.LocalScale = new Vector3(1, 2, 1);
+        bar.fillImage = new SceneObject("Fill").Transform;
+        bar.SetFillBar(fill);
+        Assert.Equal(y, bar.fillImage.LocalScale.Y, 3);
+    }
+}

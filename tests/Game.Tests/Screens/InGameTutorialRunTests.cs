@@ -1,0 +1,79 @@
+using Engine;
+using Game.Play;
+using Game.Screens;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The in-level booster tutorial in the running game, on the level its booster unlocks.</summary>
+public sealed class InGameTutorialRunTests : GameRunTest
+{
+    private UIController PlayLevel(int level)
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", level - 1);
+        Settings.Save();
+        var ui = Boot();
+        ScreenLinks.Ads = Ads;
+        Step(0.5f);
+        Assert.True(ui.IsShown("HomeUI"));
+        Press(HomeScreenBuilder.Current!.PlayButton.SceneObject);
+        Step(0.6f);
+        Press(LevelStartUI.Instance!.playGameButton!);
+        var session = SessionController.Instance!;
+        StepUntil(() => LevelController.Instance!.IsDealt && !session.IsBuilding && !LevelController.Instance.animBusy, 15f, "the board");
+        return ui;
+    }
+
+    [Fact]
+    public void At_the_shuffle_unlock_level_the_new_booster_is_claimed_flown_to_its_button_and_pressed_through_the_mask()
+    {
+        var level = new PowerUpController().ingameShuffleAvailable;
+        PlayLevel(level);
+        var tc = TutorialController.Instance!;
+        StepUntil(() => tc.tutorialEarnPrize!.ActiveSelf, 10f, "the new-booster panel");
+        var shuffle = InLevelScreen.Current!.ButtonOf(ItemName.Ingame_Shuffle)!;
+        Assert.Same(shuffle, tc.shuffleButton);
+
+        Press(tc.tutorialEarnPrizeClaimButton!.SceneObject);
+        StepUntil(() => tc.tutorialMaskInGame!.ActiveSelf, 3f, "the tutorial mask");
+        Assert.False(tc.tutorialEarnPrize!.ActiveSelf);
+        Assert.Same(tc.tutorialMaskInGame!.Transform, shuffle.Transform.Parent);
+        Assert.False(TouchHandler.CanTouch);
+        var held = PowerUpController.Instance!.inGame_Shuffle;
+        Assert.True(held >= 2);
+
+        Press(shuffle);
+        Assert.False(tc.tutorialMaskInGame.ActiveSelf);
+        Assert.Same(InLevelScreen.Current.ButtonBar, shuffle.Transform.Parent);
+        StepUntil(() => !LevelController.Instance!.BoosterBusy, 10f, "the shuffle");
+        Assert.Equal(held - 1, PowerUpController.Instance.inGame_Shuffle);
+    }
+
+    [Fact]
+    public void A_level_that_times_out_under_the_tutorial_takes_its_mask_down_and_gives_the_button_back()
+    {
+        var level = new PowerUpController().ingameFrozenAvailable;
+        var ui = PlayLevel(level);
+        var tc = TutorialController.Instance!;
+        StepUntil(() => tc.tutorialEarnPrize!.ActiveSelf, 10f, "the new-booster panel");
+        Press(tc.tutorialEarnPrizeClaimButton!.SceneObject);
+        StepUntil(() => tc.tutorialMaskInGame!.ActiveSelf, 3f, "the tutorial mask");
+        Game.Play.Clock.Instance!.updateValue(1);
+        Game.Play.Clock.Instance.startCount();
+        StepUntil(() => ui.IsShown("OutOfTimeUI"), 10f, "the out-of-time pop-up");
+        Assert.False(tc.tutorialMaskInGame!.ActiveSelf);
+        Assert.Null(tc.tutorialPointer);
+        Assert.Same(InLevelScreen.Current!.ButtonBar, InLevelScreen.Current.ButtonOf(ItemName.Ingame_Freeze)!.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_level_with_no_unlock_shows_no_booster_tutorial()
+    {
+        PlayLevel(12);
+        Step(4f);
+        var tc = TutorialController.Instance!;
+        Assert.False(tc.tutorialEarnPrize!.ActiveSelf);
+        Assert.False(tc.tutorialMaskInGame!.ActiveSelf);
+    }
+}
