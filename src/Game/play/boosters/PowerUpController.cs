@@ -73,20 +73,22 @@ public sealed class PowerUpController : Component, ITimedBoosters
     /// <summary>Magic wands held.</summary>
     public int inGame_MagicWand;
 
+    // Unlock levels follow the home screen's new-booster pop-ups (shuffle at 3, wand at 5, freeze at 7) and the
+    // level-start screen's pre-game unlocks (4, 6, 8), so what a pop-up announces is on the next board.
     /// <summary>Unlock level of the in-level hammer.</summary>
-    public int ingameHammerAvailable = 3;
+    public int ingameHammerAvailable = 1;
     /// <summary>Unlock level of the shuffle.</summary>
-    public int ingameShuffleAvailable = 4;
+    public int ingameShuffleAvailable = 3;
     /// <summary>Unlock level of the magic wand.</summary>
     public int ingameMagicAvailable = 5;
     /// <summary>Unlock level of the freeze.</summary>
-    public int ingameFrozenAvailable = 6;
+    public int ingameFrozenAvailable = 7;
     /// <summary>Unlock level of the pre-game hammer.</summary>
-    public int pregameHammerAvailable = 7;
+    public int pregameHammerAvailable = 4;
     /// <summary>Unlock level of the pre-game extra time.</summary>
-    public int pregameTimeAvailable = 8;
+    public int pregameTimeAvailable = 6;
     /// <summary>Unlock level of the pre-game double star.</summary>
-    public int pregameDoubleStarAvailable = 9;
+    public int pregameDoubleStarAvailable = 8;
 
     /// <summary>The shuffle button.</summary>
     public readonly BoosterButtonState shuffleButton = new(ItemName.Ingame_Shuffle);
