@@ -14,6 +14,7 @@ public abstract class ServicesTest : IDisposable
 
     protected ServicesTest()
     {
+        TestIsolation.Reset();
         Log.ToConsole = false;
         DataDir = Path.Combine(Path.GetTempPath(), "shelfsort-services-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });
@@ -57,6 +58,7 @@ public abstract class ServicesTest : IDisposable
         WallClock.Current = _previousClock;
         Host.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TestIsolation.Reset();
         GC.SuppressFinalize(this);
     }
 }
