@@ -32,6 +32,7 @@ public abstract class BoosterTest : IDisposable
 
     protected BoosterTest()
     {
+        TestIsolation.Reset();
         Log.ToConsole = false;
         GameRandom.Seed(11);
         EconomyLinks.Services = Videos;
@@ -159,6 +160,7 @@ public abstract class BoosterTest : IDisposable
         BoardConfig.Override = null;
         Host.Dispose();
         try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TestIsolation.Reset();
         GC.SuppressFinalize(this);
     }
 }

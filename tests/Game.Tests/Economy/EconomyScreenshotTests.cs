@@ -20,11 +20,14 @@ public class EconomyScreenshotTests
         Log.ToConsole = false;
         var folder = Environment.GetEnvironmentVariable("ECONOMY_SHOTS") ?? Path.Combine(Path.GetTempPath(), "economy-shots");
         Directory.CreateDirectory(folder);
+        // A fresh data folder each run: settings a previous run stored would change what the pop-ups show.
+        var data = Path.Combine(Path.GetTempPath(), "economy-shots-data-" + Guid.NewGuid().ToString("N"));
         var previousClock = WallClock.Current;
+        TestIsolation.Reset();
         WallClock.Current = new ManualWallClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local));
         try
         {
-            using var host = new RaylibWindow(new HostOptions { DataDirectory = Path.Combine(folder, "data"), ScreenWidth = 540, ScreenHeight = 960 }, "Economy");
+            using var host = new RaylibWindow(new HostOptions { DataDirectory = data, ScreenWidth = 540, ScreenHeight = 960 }, "Economy");
             foreach (var (moment, seconds) in new[] { ("coin", 1.3f), ("chest", 3.6f), ("claim", 6.7f), ("lives", 0.8f), ("gift", 1.2f), ("home", 0.3f) })
             {
                 EconomyShowcase.Open(host, moment);
@@ -37,6 +40,11 @@ public class EconomyScreenshotTests
                 Assert.True(File.Exists(path) && new FileInfo(path).Length > 1000, moment + " was not drawn");
             }
         }
-        finally { WallClock.Current = previousClock; }
+        finally
+        {
+            WallClock.Current = previousClock;
+            TestIsolation.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 }

@@ -17,6 +17,7 @@ public abstract class EconomyTest : IDisposable
 
     protected EconomyTest()
     {
+        TestIsolation.Reset();
         Log.ToConsole = false;
         Log.Written += OnLog;
         _previousClock = WallClock.Current;
@@ -58,6 +59,7 @@ public abstract class EconomyTest : IDisposable
         WallClock.Current = _previousClock;
         TolAnalytics.analyticsInitialized = false;
         EconomyLinks.Reset();
+        TestIsolation.Reset();
         GC.SuppressFinalize(this);
     }
 }

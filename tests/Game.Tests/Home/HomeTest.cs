@@ -18,6 +18,7 @@ public abstract class HomeTest : IDisposable
 
     protected HomeTest()
     {
+        TestIsolation.Reset();
         Log.ToConsole = false;
         _dataDir = Path.Combine(Path.GetTempPath(), "shelfsort-home-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = _dataDir });
@@ -67,17 +68,7 @@ public abstract class HomeTest : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        AllFeaturesRunning(false);
-        HomeButtonControl.blockStartButtonByReturnHomeWin = false;
-        HomeButtonControl.blockStartButtonByItemRewardEffect = false;
-        HomeButtonControl.PauseHomeWinCrt = false;
-        IslandTreasureManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
-        WinStreakManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
-        HomeSeams.Reset();
-        ScreenLinks.Reset();
-        TutorialSeams.Reset();
-        TolAnalytics.analyticsInitialized = false;
-        EconomyLinks.Reset();
+        TestIsolation.Reset();
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

@@ -10,14 +10,20 @@ public abstract class BoardTest : IDisposable
 {
     protected readonly HeadlessHost Host;
     private readonly string _data;
+    private readonly IWallClock _previousClock = WallClock.Current;
+
+    /// <summary>The wall clock of this test: it stands still unless the test moves it.</summary>
+    protected readonly ManualWallClock WallTime = new(new DateTime(2026, 3, 2, 10, 0, 0));
 
     protected BoardTest() : this(null) { }
 
     /// <summary>A game scene whose shipped assets come from <paramref name="assetsDirectory"/> (null: the repository's).</summary>
     protected BoardTest(string? assetsDirectory)
     {
+        TestIsolation.Reset();
         Log.ToConsole = false;
         GameRandom.Seed(7);
+        WallClock.Current = WallTime;
         _data = Path.Combine(Path.GetTempPath(), "shelfsort-tests-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = _data, AssetsDirectory = assetsDirectory });
         GameEntry.BuildGameSceneInto(Host);
@@ -76,7 +82,9 @@ public abstract class BoardTest : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        WallClock.Current = _previousClock;
         try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TestIsolation.Reset();
         GC.SuppressFinalize(this);
     }
 }

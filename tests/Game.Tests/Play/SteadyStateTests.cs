@@ -24,9 +24,16 @@ public sealed class SteadyStateTests : BoardTest
     {
         RunningBoard();
         float shownFrom = Clock.Instance!.currentTime;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.StepFrames(180);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A warm-up second, then the quietest of three windows: a one-off (a method compiled again, a late load's
+        // completion) lands in one window at most, a cost of each frame in all of them.
+        Host.StepFrames(60);
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.StepFrames(60);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.True(shownFrom - Clock.Instance.currentTime > 2.5f, "the clock did not count through several seconds");
         Assert.Equal(0, allocated);
     }
@@ -43,19 +50,20 @@ public sealed class SteadyStateTests : BoardTest
         var route = new Vector2[6];
         for (int i = 0; i < route.Length; i++)
             route[i] = BoardCamera.ScreenPointOf(Board.getSlot(i)!.slotObject.Transform.Position + new Vector3(0, 0.75f, 0));
-        // One sweep to warm up, one measured: the pointer moves every frame and the good enters and leaves shelves.
-        long allocated = 0;
+        // One sweep to warm up, then the quieter of two measured: the pointer moves every frame and the good enters and
+        // leaves shelves, so a cost of each frame shows in both while a one-off lands in one at most.
+        long allocated = long.MaxValue;
         var visited = new bool[route.Length];
-        for (int sweep = 0; sweep < 2; sweep++)
+        for (int sweep = 0; sweep < 3; sweep++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (int leg = 0; leg < route.Length; leg++)
             {
                 var from = input.PointerPosition;
                 for (int f = 1; f <= 10; f++) { input.MovePointer(Vector2.Lerp(from, route[leg], f / 10f)); Host.StepFrames(1); }
-                if (sweep == 1) visited[good.currentSlotIndex] = true;
+                if (sweep > 0) visited[good.currentSlotIndex] = true;
             }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sweep > 0) allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         input.Release();
         Host.StepFrames(1);

@@ -14,6 +14,7 @@ public abstract class GameRunTest : ScreensTest
     {
         Analytics = Analytics, Consent = new FakeConsent(true), AdSdk = new FakeAdSdk(),
         Dependencies = new AnsweredDependencies("Available"),
+        RemoteConfig = () => new SettledRemoteConfig(new LocalRemoteConfigService(DataDir)),
     };
 
     /// <summary>Starts the game as the program does and steps until loading has ended.</summary>

@@ -102,6 +102,7 @@ public abstract class ScreensTest : IDisposable
 
     protected ScreensTest()
     {
+        TestIsolation.Reset();
         Log.ToConsole = false;
         Log.Written += OnLog;
         DataDir = Path.Combine(Path.GetTempPath(), "shelfsort-screens-" + Guid.NewGuid().ToString("N"));
@@ -188,6 +189,7 @@ public abstract class ScreensTest : IDisposable
         TolAnalytics.analyticsInitialized = false;
         Host.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TestIsolation.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -14,6 +14,7 @@ public abstract class ServicesTest : IDisposable
 
     protected ServicesTest()
     {
+        TestIsolation.Reset();
         Log.ToConsole = false;
         DataDir = Path.Combine(Path.GetTempPath(), "shelfsort-services-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });
@@ -57,6 +58,7 @@ public abstract class ServicesTest : IDisposable
         WallClock.Current = _previousClock;
         Host.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TestIsolation.Reset();
         GC.SuppressFinalize(this);
     }
 }
@@ -65,4 +67,32 @@ public abstract class ServicesTest : IDisposable
 public sealed class AnsweredDependencies(string status) : IBackendDependencies
 {
     public Task<string> CheckAndFixDependenciesAsync() => Task.FromResult(status);
+}
+
+/// <summary>The local remote configuration with every task finished before it is handed back, so a boot reads the
+/// fetched values at the same frame on every run however busy the worker threads are.</summary>
+public sealed class SettledRemoteConfig(IRemoteConfigService inner) : IRemoteConfigService
+{
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults) => Settle(inner.SetDefaultsAsync(defaults));
+    public Task FetchAsync(TimeSpan cacheExpiration) => Settle(inner.FetchAsync(cacheExpiration));
+
+    public Task<bool> ActivateAsync()
+    {
+        var task = inner.ActivateAsync();
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        return task;
+    }
+
+    public IReadOnlyList<string> Keys => inner.Keys;
+    public string GetValue(string key) => inner.GetValue(key);
+    public RemoteFetchStatus LastFetchStatus => inner.LastFetchStatus;
+    public RemoteFetchFailure LastFetchFailure => inner.LastFetchFailure;
+    public DateTime FetchTime => inner.FetchTime;
+    public DateTime ThrottledEndTime => inner.ThrottledEndTime;
+
+    private static Task Settle(Task task)
+    {
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        return task;
+    }
 }

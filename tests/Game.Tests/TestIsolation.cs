@@ -1,0 +1,48 @@
+using Engine;
+using Game.Play;
+using Game.Screens;
+using Game.Screens.Home;
+using Game.Services;
+
+namespace Game.Tests;
+
+/// <summary>Puts the game's process-wide state back to a fresh start, so no test sees what an earlier one left.</summary>
+public static class TestIsolation
+{
+    /// <summary>The seed every host starts from unless its test seeds its own.</summary>
+    public const int Seed = 1;
+
+    /// <summary>Seeds the randomness and clears every static seam, flag and choice the game keeps between hosts.</summary>
+    public static void Reset()
+    {
+        GameRandom.Seed(Seed);
+        LevelStartChoice.activeStarPowerUp = LevelStartChoice.activeTimePowerUp = LevelStartChoice.activeHammerPowerUp = false;
+        CollectibleController.CurrentItemName = "";
+        CollectibleCounter.Shown = 0;
+        HackController.lockAmount = -1;
+        AutoBoosters.Stock = 0;
+        BoardConfig.Override = null;
+        LevelController.InGameTutorialCheck = null;
+        InLevelScreen.BeforePress = null;
+        OutOfHelpUI.PreGameGranted = null;
+        PowerUpController.OpenBuyPage = null;
+        EndlessTreasureManager.IsRunning = BattlePassManager.IsRunning = DailyQuestController.IsRunning = false;
+        GoldenPassManager.IsRunning = IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = false;
+        IslandTreasureManager.EventTimeStatus = WinStreakManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
+        Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = false;
+        HomeButtonControl.blockStartButtonByReturnHomeWin = false;
+        HomeButtonControl.blockStartButtonByItemRewardEffect = false;
+        HomeButtonControl.PauseHomeWinCrt = false;
+        ServicesSetup.ResetRun();
+        ScreenLinks.Reset();
+        HomeLinks.Reset();
+        FeatureLinks.Reset();
+        EndGameFeatures.Reset();
+        HomeSeams.Reset();
+        TutorialSeams.Reset();
+        EconomyLinks.Reset();
+        LocalizeManager.Reset();
+        Device.ReachabilityOverride = null;
+        TolAnalytics.analyticsInitialized = false;
+    }
+}
