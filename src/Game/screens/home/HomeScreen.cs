@@ -241,6 +241,7 @@ public static class HomeScreen
         var pages = new[] { p.ShopPage, p.HomePage };
         var icons = new[] { ItemName.Coin, ItemName.Star };
         var titles = new[] { "Shop", "Home" };
+        var titleKeys = new[] { "key_Tab_Shop", "key_Tab_Home" };
         for (int i = 0; i < 2; i++)
         {
             int index = i;
@@ -249,6 +250,7 @@ public static class HomeScreen
             hit.Color = Color.White.WithAlpha(0f);
             var icon = EconomyIcons.Create(icons[i], tab.Transform, 96);
             var text = Text(tab.Transform, "Label", titles[i], 40, Color.White, new Vector2(0, -50), new Vector2(300, 56), EPalette.Ink);
+            text.SceneObject.AddComponent(new LocalizeUI { key = titleKeys[i], t = text });
             tab.AddComponent<Button>().OnClick.AddListener(() => p.Tabs.ShowTab(index));
             p.Tabs.Tabs.Add(new TabModule
             {
