@@ -50,8 +50,6 @@ public static class GameEntry
     /// <summary>Registers and loads the game scene on a host without starting a level (tests and tools).</summary>
     public static void BuildGameSceneInto(EngineHost host)
     {
-        GameContent.RegisterAll(host);
-        GameSounds.RegisterAll(host.Audio);
         if (!host.Scenes.IsRegistered(GameSceneName)) host.Scenes.Register(GameSceneName, BuildGameScene);
         host.Scenes.LoadNow(GameSceneName);
     }
