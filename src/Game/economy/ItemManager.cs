@@ -295,8 +295,15 @@ public sealed class ItemManager : Component
     public static void SaveData()
     {
         if (ItemsDict.Count == 0) return;
-        Store.SetString(SaveKey, ItemSaveRecord.Write(dataSave));
+        WriteData();
         Store.Save();
+    }
+
+    /// <summary>Writes the whole record to "ItemSaveData" without committing, so it joins the caller's next commit.</summary>
+    public static void WriteData()
+    {
+        if (ItemsDict.Count == 0) return;
+        Store.SetString(SaveKey, ItemSaveRecord.Write(dataSave));
     }
 
     // ---- hand-over to the reward effects; everything is granted before the effect starts ----
