@@ -136,6 +136,24 @@ public class ReturnHomeTests : HomeTest
     }
 
     [Fact]
+    public void The_star_chest_tutorial_draws_the_chest_above_its_curtain_and_a_tap_ends_it()
+    {
+        OpenHome(2);
+        Home.Control.StartRoutine(Home.Control.TutorialStarChest());
+        Host.StepSeconds(1f);
+        var curtain = Home.Control.iTutorialHomeCurtan!;
+        Assert.True(curtain.SceneObject.ActiveSelf);
+        Assert.True(curtain.Color.A > 0.9f);
+        var chest = Home.StarChest.GetComponent<Canvas>()!;
+        Assert.True(chest.OverrideSorting);
+        Assert.True(chest.SortingOrder > curtain.SceneObject.GetComponent<Canvas>()!.SortingOrder);
+        Assert.True(Home.Control.starChestTutorialArrow!.ActiveSelf);
+        Click(curtain.SceneObject.GetComponent<Button>()!);
+        Assert.False(curtain.SceneObject.ActiveSelf);
+        Assert.False(chest.OverrideSorting);
+    }
+
+    [Fact]
     public void A_pop_up_left_open_still_reopens_play_when_its_wait_runs_out()
     {
         OpenHome(5);

@@ -379,7 +379,9 @@ public sealed class HomeButtonControl : Component
             iTutorialHomeCurtan.SceneObject.SetActive(true);
             iTutorialHomeCurtan.Color = iTutorialHomeCurtan.Color.WithAlpha(0f);
         }
-        if (starChestGroup != null) UiExtensions.ChangeSortingUI(starChestGroup, 5);
+        // The chest must stand above its own curtain, whatever order the curtain is drawn at.
+        var curtainOrder = iTutorialHomeCurtan?.SceneObject.GetComponent<Canvas>() is { OverrideSorting: true } c ? c.SortingOrder : 4;
+        if (starChestGroup != null) UiExtensions.ChangeSortingUI(starChestGroup, curtainOrder + 1);
         if (iTutorialHomeCurtan != null) yield return iTutorialHomeCurtan.FadeTo(0.98f, 0.5f);
         starChestTutorialArrow?.SetActive(true);
     }
