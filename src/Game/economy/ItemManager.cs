@@ -299,7 +299,7 @@ public sealed class ItemManager : Component
         Store.Save();
     }
 
-    /// <summary>Writes the whole record to "ItemSaveData" without committing, so it joins the caller's next commit.</summary>
+    /// <summary>Writes the record into the open settings without committing, so it lands in the caller's next save.</summary>
     public static void WriteData()
     {
         if (ItemsDict.Count == 0) return;
