@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Play;
 using Game.Services;
-using static Game.EconomyUi;
+using static Game.UiKit;
 
 namespace Game;
 
@@ -53,10 +53,7 @@ public sealed class ShopController : Component
         if (blackCurtain == null)
         {
             var canvas = Canvas("ShopPrizeCurtain", PopupOrder - 1);
-            canvas.SceneObject.Transform.SetParent(SceneObject.Transform, worldPositionStays: false);
-            var dim = Fill(canvas.Transform, "BlackCurtain");
-            dim.AddComponent<Image>().Color = Palette.Dim.WithAlpha(0.7f);
-            blackCurtain = dim;
+            blackCurtain = Dimmer(canvas.Transform, 0.7f, name: "BlackCurtain").SceneObject;
             blackCurtain.SetActive(false);
         }
         TolInAppPurchase.IsOwned = Owns;
@@ -241,20 +238,20 @@ public sealed class ShopController : Component
     private static SceneObject BuildGlow(Transform? parent)
     {
         var root = PopupRoot(parent, "PrizeGlow", PopupOrder);
-        var glow = Box(root.Transform, "Glow", new Vector2(0, 120), new Vector2(760, 760));
-        Shape(glow.Transform, "Outer", "circle", Palette.Gold.WithAlpha(0.18f), Vector2.Zero, new Vector2(760, 760));
-        Shape(glow.Transform, "Inner", "circle", Palette.Gold.WithAlpha(0.3f), Vector2.Zero, new Vector2(520, 520));
+        var glow = Node("Glow", root.Transform, new Vector2(760, 760), new Vector2(0, 120));
+        Shape("Outer", glow.Transform, "circle", new Vector2(760, 760), Vector2.Zero, Palette.Gold.WithAlpha(0.18f));
+        Shape("Inner", glow.Transform, "circle", new Vector2(520, 520), Vector2.Zero, Palette.Gold.WithAlpha(0.3f));
         for (int i = 0; i < 6; i++)
-            Shape(glow.Transform, "Ray" + i, "rounded", Palette.Gold.WithAlpha(0.16f), Vector2.Zero, new Vector2(800, 60), i * 30f, 30f);
+            Shape("Ray" + i, glow.Transform, "rounded", new Vector2(800, 60), Vector2.Zero, Palette.Gold.WithAlpha(0.16f), i * 30f, 30f);
         return root;
     }
 
     private static SceneObject BuildPrizePopup(Transform? parent, ItemName item)
     {
         var root = PopupRoot(parent, "PrizePopup", PopupOrder + 1);
-        var card = Box(root.Transform, "Prize", new Vector2(0, 120), new Vector2(420, 460));
+        var card = Node("Prize", root.Transform, new Vector2(420, 460), new Vector2(0, 120));
         EconomyIcons.Create(item, card.Transform, 300f).RectTransform!.AnchoredPosition = new Vector2(0, 40);
-        Text(card.Transform, "Amount", "", 96, Color.White, new Vector2(0, -170), new Vector2(420, 120), Palette.Ink);
+        Text(card.Transform, "", 96, Color.White, new Vector2(0, -170), new Vector2(420, 120), bold: true, outline: Palette.Ink, name: "Amount");
         return root;
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using static Game.EconomyUi;
+using static Game.UiKit;
 
 namespace Game.Services;
 
@@ -71,35 +71,25 @@ public sealed class SandboxPurchaseView : Component
         _dialog = dialog;
         var root = SceneObject.Transform;
 
-        var mark = Box(root, "SandboxMark", Vector2.Zero, new Vector2(420, 64));
-        var rt = mark.RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.AnchoredPosition = new Vector2(0, -40);
-        Shape(mark.Transform, "Back", "rounded", Palette.Pill, Vector2.Zero, new Vector2(420, 64), 0f, 32f);
-        Text(mark.Transform, "Text", "SANDBOX STORE", 34, Palette.Gold, Vector2.Zero, new Vector2(400, 60));
+        var mark = Node("SandboxMark", root, new Vector2(420, 64), new Vector2(0, -40), new Vector2(0.5f, 1f));
+        Shape("Back", mark.Transform, "rounded", new Vector2(420, 64), Vector2.Zero, Palette.Pill, corner: 32f);
+        Text(mark.Transform, "SANDBOX STORE", 34, Palette.Gold, Vector2.Zero, new Vector2(400, 60), bold: true);
 
-        _panel = Fill(root, "Dialog");
-        var dim = _panel.AddComponent<Image>();
-        dim.SpriteKey = "square";
-        dim.Color = Palette.Dim.WithAlpha(0.6f);
+        _panel = Stretch("Dialog", root);
+        Paint(_panel, Palette.Dim, raycast: true);
+        var card = Node("Card", _panel.Transform, new Vector2(880, 900), Vector2.Zero);
+        Shape("Edge", card.Transform, "rounded", new Vector2(880, 900), new Vector2(0, -12), Palette.CardEdge, corner: 70f);
+        Shape("Face", card.Transform, "rounded", new Vector2(880, 900), Vector2.Zero, Palette.Card, corner: 70f);
+        Ribbon(card.Transform, "Sandbox store", Palette.Blue, new Vector2(880, 900));
 
-        var card = Box(_panel.Transform, "Card", Vector2.Zero, new Vector2(880, 900));
-        Shape(card.Transform, "Edge", "rounded", Palette.PanelEdge, new Vector2(0, -12), new Vector2(880, 900), 0f, 70f);
-        Shape(card.Transform, "Face", "rounded", Palette.Panel, Vector2.Zero, new Vector2(880, 900), 0f, 70f);
-        var ribbon = Box(card.Transform, "Ribbon", new Vector2(0, 420), new Vector2(700, 150));
-        Shape(ribbon.Transform, "Base", "rounded", Palette.BlueDark, new Vector2(0, -8), new Vector2(700, 150), 0f, 60f);
-        Shape(ribbon.Transform, "Face", "rounded", Palette.Blue, Vector2.Zero, new Vector2(700, 142), 0f, 60f);
-        Text(ribbon.Transform, "Title", "Sandbox store", 64, Color.White, new Vector2(0, 4), new Vector2(680, 140), Palette.BlueDark);
+        Text(card.Transform, SandboxPurchaseDialog.Notice, 40, Palette.Ink, new Vector2(0, 270), new Vector2(780, 80), bold: true);
+        _product = Text(card.Transform, "", 40, Palette.SoftInk, new Vector2(0, 180), new Vector2(780, 70), name: "Product");
+        _price = Text(card.Transform, "", 84, Palette.GreenDark, new Vector2(0, 70), new Vector2(780, 120), bold: true, name: "Price");
 
-        var notice = Text(card.Transform, "Notice", SandboxPurchaseDialog.Notice, 40, Palette.Ink, new Vector2(0, 250), new Vector2(780, 80));
-        notice.Wrap = true;
-        _product = Text(card.Transform, "Product", "", 44, Palette.Ink, new Vector2(0, 150), new Vector2(780, 70));
-        _price = Text(card.Transform, "Price", "", 80, Palette.GreenDark, new Vector2(0, 50), new Vector2(780, 110));
-
-        Button(card.Transform, "Buy", "Buy", Palette.Green, Palette.GreenDark, new Vector2(0, -90), new Vector2(600, 130), () => dialog.Answer(PurchaseAnswer.Purchased));
-        Button(card.Transform, "Cancel", "Cancel", Palette.Blue, Palette.BlueDark, new Vector2(-150, -240), new Vector2(290, 110), () => dialog.Answer(PurchaseAnswer.Cancelled));
-        Button(card.Transform, "Fail", "Fail", Palette.Ribbon, Palette.RibbonDark, new Vector2(150, -240), new Vector2(290, 110), () => dialog.Answer(PurchaseAnswer.Failed));
-        Button(card.Transform, "Pending", "Pending", Palette.Orange, Palette.OrangeDark, new Vector2(0, -370), new Vector2(600, 100), () => dialog.Answer(PurchaseAnswer.Pending));
+        Button("Buy", card.Transform, "Buy", new Vector2(600, 130), new Vector2(0, -80), ButtonRole.Go, () => dialog.Answer(PurchaseAnswer.Purchased));
+        Button("Cancel", card.Transform, "Cancel", new Vector2(290, 110), new Vector2(-155, -230), ButtonRole.Quiet, () => dialog.Answer(PurchaseAnswer.Cancelled));
+        Button("Fail", card.Transform, "Fail", new Vector2(290, 110), new Vector2(155, -230), ButtonRole.Leave, () => dialog.Answer(PurchaseAnswer.Failed));
+        Button("Pending", card.Transform, "Pending", new Vector2(600, 100), new Vector2(0, -360), ButtonRole.Offer, () => dialog.Answer(PurchaseAnswer.Pending));
 
         dialog.Changed += Refresh;
         Refresh();

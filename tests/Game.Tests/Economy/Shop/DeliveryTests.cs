@@ -133,7 +133,7 @@ public class DeliveryTests : ShopTest
         Assert.Equal(0, ran);
         Host.StepSeconds(3f);
         Assert.Equal(5500, ItemManager.GetItemValue(ItemName.Coin));
-        Assert.Equal(5500, ItemManager.GetItemShowValue(ItemName.Coin));
+        Assert.Single(Events("Purchase_Success"));
     }
 
     [Fact]
