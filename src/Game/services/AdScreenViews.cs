@@ -78,7 +78,7 @@ public sealed class PlaceholderAdView : Component
         _progress.Type = ImageType.Filled;
         _progress.FillMethod = FillMethod.Horizontal;
 
-        Button(card.Transform, "Install", "Play now", Palette.Orange, Palette.OrangeDark, new Vector2(0, -490), new Vector2(520, 130), () => { });
+        Button(card.Transform, "Install", "Play now", Palette.Orange, Palette.OrangeDark, new Vector2(0, -490), new Vector2(520, 130), () => _screen.Click());
 
         _countdownBadge = Shape(_full.Transform, "Countdown", "circle", Palette.Ink.WithAlpha(0.9f), new Vector2(400, 820), new Vector2(120, 120)).SceneObject;
         _countdown = Text(_countdownBadge.Transform, "Seconds", "5", 56, Color.White, Vector2.Zero, new Vector2(120, 120));
