@@ -75,6 +75,9 @@ public sealed class SettingsStore
 
     public int Count => _values.Count;
 
+    /// <summary>Every key held, in no particular order.</summary>
+    public IEnumerable<string> Keys => _values.Keys;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>

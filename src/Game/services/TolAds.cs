@@ -129,7 +129,10 @@ public sealed class TolAds : BaseTOLUnit
     {
         _settings = Settings;
         remove_ads = Settings.GetInt(RemoveAdsKey, 0) == 1;
-        _adsSaveData = Json.FromJson<TolAdsSaveData>(Settings.GetString(SaveDataKey)) ?? new TolAdsSaveData();
+        var saved = Settings.GetString(SaveDataKey);
+        var parsed = Json.FromJson<TolAdsSaveData>(saved);
+        if (parsed == null && !string.IsNullOrWhiteSpace(saved)) KeptAside.Setting(Settings, SaveDataKey, saved, "the ad counters are not readable");
+        _adsSaveData = parsed ?? new TolAdsSaveData();
         ListAdsControl = SceneObject.GetComponentsInChildren<BaseTolAds>(includeInactive: true);
         TolRemoteConfig.OnFetchComplete += OnFetchComplete;
         Host.Application.FocusChanged += OnFocusChanged;
