@@ -1,5 +1,5 @@
 using Game.Play;
-using Game.Tools;
+using Automation;
 
 namespace Game.Tests.Play;
 

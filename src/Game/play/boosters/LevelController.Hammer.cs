@@ -146,7 +146,6 @@ public sealed partial class LevelController
             HelpReminder.Instance?.stopBreathing();
             RaiseQuestBooster();
             ReportUse(CurrencyName.InHammer, power.inGame_Hammer);
-            CountBoosterUse();
         }
         HammerStrikes++;
         var (type, count) = HammerChoice();
