@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Play;
 using Game.Services;
-using Game.Tools;
+using Automation;
 
 namespace Game.Tests.Play;
 

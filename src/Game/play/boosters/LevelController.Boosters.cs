@@ -12,9 +12,6 @@ public sealed partial class LevelController
     /// <summary>The booster effect playing now; a second shuffle, hammer or wand waits for it to end.</summary>
     public BoosterEffect RunningBooster { get; private set; }
 
-    /// <summary>Boosters used in this run, for the automated player's summary.</summary>
-    public int BoostersUsed { get; private set; }
-
     /// <summary>True while a shuffle, hammer or wand is playing.</summary>
     public bool BoosterBusy => RunningBooster != BoosterEffect.None;
 
@@ -29,8 +26,6 @@ public sealed partial class LevelController
     {
         if (RunningBooster == effect) RunningBooster = BoosterEffect.None;
     }
-
-    private void CountBoosterUse() => BoostersUsed++;
 
     private static void RaiseQuestBooster() => StoredSettings.SetInt("questBooster", StoredSettings.GetInt("questBooster", 0) + 1);
 

@@ -147,7 +147,6 @@ public sealed partial class LevelController
             HelpReminder.Instance?.stopBreathing();
             RaiseQuestBooster();
             ReportUse(CurrencyName.InHammer, power.inGame_Hammer);
-            CountBoosterUse();
         }
         HammerStrikes++;
         var (type, count) = HammerChoice();

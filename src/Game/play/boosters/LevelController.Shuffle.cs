@@ -73,7 +73,6 @@ public sealed partial class LevelController
         var power = PowerUpController.Instance;
         power?.inGameShuffleChange(-1, false);
         ReportUse(CurrencyName.InShuffle, power?.inGame_Shuffle ?? 0);
-        CountBoosterUse();
         if (boardFolder == null || !boardFolder.IsAlive) { EndBooster(BoosterEffect.Shuffle); yield break; }
         boardFolder.Transform.LocalRotation = Quaternion.Identity;
         var children = boardFolder.Transform.Children;

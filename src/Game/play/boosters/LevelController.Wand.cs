@@ -40,7 +40,6 @@ public sealed partial class LevelController
         ReportUse(CurrencyName.InMagicWand, power.inGame_MagicWand);
         RaiseQuestBooster();
         HelpReminder.Instance?.stopBreathing();
-        CountBoosterUse();
         StartRoutine(MagicWandCoroutineNew());
     }
 
@@ -194,7 +193,6 @@ public sealed partial class LevelController
         if (power == null) return;
         if (power.inGame_FrozenTime == 0) { power.clickOnAddMorePowerUpInGame(3); return; }
         RaiseQuestBooster();
-        CountBoosterUse();
         Clock.Instance?.stopCount(10);
         HelpReminder.Instance?.stopBreathing();
     }
