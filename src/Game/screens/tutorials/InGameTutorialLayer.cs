@@ -34,23 +34,28 @@ public static class InGameTutorialLayer
             tc.checkInGameTutorial();
         };
         InLevelScreen.BeforePress = HideFor;
-        // The in-level boosters count in the booster controller, which the buttons show; the others stay in the inventory.
-        TutorialSeams.BoosterCount = item => IsInLevel(item) && PowerUpController.Instance is { } p ? p.CountOf(item) : (int)ItemManager.GetItemValue(item);
+        // Boosters count in the booster controller, which the in-level and level-start buttons show; a count written
+        // to the inventory alone would leave a tutorial's gift off the button it points at.
+        TutorialSeams.BoosterCount = item => IsBooster(item) && PowerUpController.Instance is { } p ? p.CountOf(item) : (int)ItemManager.GetItemValue(item);
         TutorialSeams.SetBoosterCount = (item, value) =>
         {
-            if (!IsInLevel(item) || PowerUpController.Instance is not { } p) { ItemManager.SetItemValue(item, value); return; }
+            if (!IsBooster(item) || PowerUpController.Instance is not { } p) { ItemManager.SetItemValue(item, value); return; }
             switch (item)
             {
                 case ItemName.Ingame_Hammer: p.inGameHammerChange(value, true); break;
                 case ItemName.Ingame_Shuffle: p.inGameShuffleChange(value, true); break;
                 case ItemName.Ingame_Magic_Wand: p.inGameMagicWandChange(value, true); break;
-                default: p.inGameFrozenTimeChange(value, true); break;
+                case ItemName.Ingame_Freeze: p.inGameFrozenTimeChange(value, true); break;
+                case ItemName.PreGame_Hammer: p.preGameHammerChange(value, true); break;
+                case ItemName.PreGame_Extra_Time: p.preGameAddTimeChange(value, true); break;
+                default: p.preGameStarX2Change(value, true); break;
             }
         };
     }
 
-    private static bool IsInLevel(ItemName item) =>
-        item is ItemName.Ingame_Hammer or ItemName.Ingame_Shuffle or ItemName.Ingame_Magic_Wand or ItemName.Ingame_Freeze;
+    private static bool IsBooster(ItemName item) =>
+        item is ItemName.Ingame_Hammer or ItemName.Ingame_Shuffle or ItemName.Ingame_Magic_Wand or ItemName.Ingame_Freeze
+            or ItemName.PreGame_Hammer or ItemName.PreGame_Extra_Time or ItemName.PreGame_X2_Star;
 
     // The booster controller's designer levels decide, read when the level starts.
     private static void SyncUnlockLevels()
