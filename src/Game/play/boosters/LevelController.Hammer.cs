@@ -35,6 +35,7 @@ public sealed partial class LevelController
         if (power.inGame_Hammer == 0) { power.clickOnAddMorePowerUpInGame(1); yield break; }
         if (!TryBeginBooster(BoosterEffect.Hammer)) yield break;
         TouchHandler.stopMouseDown();
+        yield return WaitForSettledBoard();
         ContentController.Instance?.GetItem(hammerTemplate, hammer =>
         {
             if (hammer == null || !IsPlaying)
@@ -183,6 +184,7 @@ public sealed partial class LevelController
             }
         }
         if (!isMulti) ComboHandler.Instance?.tripleExecute(HammerMergePoint);
+        HoldBoardFor(1.05f);
         StartRoutine(recoverBoard());
         StartRoutine(slowBreakLock());
         StartRoutine(checkFinish());

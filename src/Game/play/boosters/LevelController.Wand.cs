@@ -82,6 +82,7 @@ public sealed partial class LevelController
         isMagic = true;
         PowerUpController.Instance?.temperLockAllButton();
         animBusy = true;
+        yield return WaitForSettledBoard();
         listAllShowingObstacle.Clear();
         listAllHiddingObstacles.Clear();
         string collectible = CollectibleController.getCollectibleObjectName();
