@@ -115,9 +115,6 @@ public sealed class ExitLevelUI : Component
             0, () => handleEndGame(isReplay));
     }
 
-    /// <summary>The same as <see cref="moveNextPanel"/>.</summary>
-    public void showNextPanel(bool isReplay) => moveNextPanel(isReplay);
-
     /// <summary>Whether the panel at that index has something to warn about.</summary>
     public bool canMoveToPanel(int index) => index switch
     {
