@@ -60,7 +60,7 @@ public sealed partial class SessionController
     /// last one winning. Speed ranges sit one level lower than the other level ranges: [10, 20] sets levels 9 to 19.</summary>
     public static float ScrollSpeed(GeneralConfig config, int level, bool rows)
     {
-        float speed = 2f;
+        var speed = GeneralConfig.DefaultScrollSpeed;
         foreach (var e in config.speed_config)
             if (LevelRange.Covers(e.level_range, level + 1)) speed = rows ? e.horizontal : e.vertical;
         return speed;

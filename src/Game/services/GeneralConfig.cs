@@ -40,6 +40,9 @@ public sealed class GeneralConfig
     public int show_remove_ads_after_inter;
     /// <summary>Hard and very hard levels.</summary>
     public Hard_Config_Module[] hard_config = [];
+
+    /// <summary>Scrolling speed used where no entry covers a level.</summary>
+    public const float DefaultScrollSpeed = 2f;
     /// <summary>Dated price multipliers of shop products.</summary>
     public SaleEventConfig[] sale_event_config = [];
     /// <summary>The dated deal pack.</summary>

@@ -238,7 +238,7 @@ public class GeneralConfigTests : ServicesTest
             "reminders" => c.notification_config.number_of_times,
             "time_plus" => c.lose_config.time_plus,
             "time3" => c.TimeFor(3) ?? -1,
-            _ => c.VerticalSpeedFor(5),
+            _ => SessionController.ScrollSpeed(c, 5, rows: false),
         };
         Assert.Equal(expected, actual);
     }

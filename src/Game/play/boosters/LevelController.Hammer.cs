@@ -171,7 +171,7 @@ public sealed partial class LevelController
                     var g = normal.obstacleListOpen[i];
                     if (g == null || g.type != type) continue;
                     try { normal.removeObstacleOpen(g, true, target); j++; }
-                    catch (Exception e) { Log.Error("Error hint 2: " + e.Message); }
+                    catch (Exception e) { Log.Error("The hammer strike failed: " + e.Message); }
                 }
                 if (j >= 3) break;
             }
