@@ -59,6 +59,7 @@ public sealed class EconomyHud : Component
         _infiniteHeart.SetActive(false);
         _time = Text(t, "timeLeftText", "", 46, Color.White, new Vector2(20, 0), new Vector2(200, 70), Palette.Ink);
         _full = Text(t, "tFull", "Full", 46, Color.White, new Vector2(20, 0), new Vector2(200, 70), Palette.Ink);
+        _full.SceneObject.AddComponent(new Game.Screens.LocalizeUI { key = LivesController.FullKey, t = _full });
         _add = Button(t, "bAdd", "+", Palette.Green, Palette.GreenDark, new Vector2(150, 0), new Vector2(76, 76), () => AddLivesPressed?.Invoke()).SceneObject;
         _timePill = _time.SceneObject;
     }

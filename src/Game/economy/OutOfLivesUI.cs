@@ -41,7 +41,7 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         Shape(p, "RibbonShadow", "rounded", Palette.RibbonDark, new Vector2(0, 500), new Vector2(700, 150), 0f, 40f);
         Shape(p, "Ribbon", "rounded", Palette.Ribbon, new Vector2(0, 510), new Vector2(680, 140), 0f, 40f);
         Shape(p, "RibbonShine", "rounded", Color.White.WithAlpha(0.2f), new Vector2(0, 552), new Vector2(620, 30), 0f, 15f);
-        Text(p, "Title", "Out of Lives", 70, Color.White, new Vector2(0, 512), new Vector2(660, 120), Palette.RibbonDark);
+        Bind(Text(p, "Title", "Out of Lives", 70, Color.White, new Vector2(0, 512), new Vector2(660, 120), Palette.RibbonDark), "key_No_Lives");
 
         var close = Button(p, "Close", "", Palette.Ribbon, Palette.RibbonDark, new Vector2(380, 470), new Vector2(110, 110), ui.Close);
         Shape(close.Transform, "X1", "rounded", Color.White, new Vector2(0, 6), new Vector2(56, 14), 45f, 7f);
@@ -60,13 +60,13 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         var ft = free.Transform;
         Shape(ft, "VideoBack", "rounded", Color.White, new Vector2(-215, 6), new Vector2(92, 70), 0f, 16f);
         Shape(ft, "VideoPlay", "triangle", Palette.GreenDark, new Vector2(-210, 6), new Vector2(40, 40), -90f);
-        Text(ft, "Label", "Free Life", 60, Color.White, new Vector2(20, 8), new Vector2(400, 100), Palette.GreenDark);
+        Bind(Text(ft, "Label", "Free Life", 60, Color.White, new Vector2(20, 8), new Vector2(400, 100), Palette.GreenDark), "key_Free_Life");
         var small = EconomyIcons.CreateHeart(ft, 70f, false, "PlusHeart");
         small.RectTransform!.AnchoredPosition = new Vector2(230, 8);
 
         var refill = Button(p, "Refill", "", Palette.Orange, Palette.OrangeDark, new Vector2(0, -360), new Vector2(640, 150), ui.OnClickRefill);
         var rt = refill.Transform;
-        Text(rt, "Label", "Refill", 60, Color.White, new Vector2(-120, 8), new Vector2(300, 100), Palette.OrangeDark);
+        Bind(Text(rt, "Label", "Refill", 60, Color.White, new Vector2(-120, 8), new Vector2(300, 100), Palette.OrangeDark), "key_Refill");
         var coin = EconomyIcons.Create(ItemName.Coin, rt, 76f, "Coin");
         coin.RectTransform!.AnchoredPosition = new Vector2(80, 8);
         Text(rt, "Price", LivesController.RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, Color.White, new Vector2(200, 8), new Vector2(180, 100), Palette.OrangeDark);
@@ -74,6 +74,9 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         root.SetActive(false);
         return ui;
     }
+
+    // The label follows the player's language; the key is set before the binding wakes.
+    private static void Bind(Label label, string key) => label.SceneObject.AddComponent(new Game.Screens.LocalizeUI { key = key, t = label });
 
     /// <summary>Shows the pop-up; over the level-start screen its canvas sorts above it.</summary>
     public void Open()
@@ -113,7 +116,7 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         _count.Text = c.LivesText ?? "";
         var counting = c.ShowTime && !c.Infinite;
         _next.SceneObject.SetActive(counting);
-        _nextCaption.Text = counting ? "Next life in" : c.Infinite ? "Unlimited lives!" : "Your lives are full";
+        _nextCaption.Text = Game.Screens.LocalizeManager.GetText(counting ? "key_Next_Life" : c.Infinite ? "key_Unlimited_Lives" : "key_Lives_Full");
         _nextCaption.Alignment = counting ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
         _nextCaption.RectTransform.AnchoredPosition = counting ? new Vector2(-70, 30) : new Vector2(0, 30);
         if (counting) _next.Text = c.TimeText;

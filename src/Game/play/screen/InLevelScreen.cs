@@ -32,6 +32,7 @@ public sealed class InLevelScreen : Component
         return null;
     }
 
+    private Game.Screens.LevelUI _levelUI = null!;
     private Label _time = null!, _stars = null!, _level = null!, _combo = null!, _collected = null!, _hint = null!;
     private SceneObject _clockIcon = null!, _clockHand = null!, _starIcon = null!, _comboGroup = null!, _collectGroup = null!;
     private Image _comboFill = null!, _clockIce = null!, _barIce = null!, _curtainIce = null!;
@@ -163,6 +164,7 @@ public sealed class InLevelScreen : Component
         _clockAnim.SetAnimation(0, Clock.CalmClip, true);
         _time = Ui.TextBox("Time", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(-175, 0), new Vector2(240, 110), "1 : 39", 76, Ink);
         _level = Ui.TextBox("Level", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(200, 80), "", 48, new Color(0.55f, 0.45f, 0.38f));
+        _levelUI = _level.SceneObject.AddComponent(new Game.Screens.LevelUI { levelText = _level });
         _starIcon = Ui.Box("StarIcon", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(230, 0), new Vector2(110, 110));
         Ui.Shape(_starIcon, "star", StarGold);
         var starPill = Ui.Box("StarPill", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(365, 0), new Vector2(180, 90));
@@ -473,7 +475,7 @@ public sealed class InLevelScreen : Component
         if (level != _shownLevel && LevelController.Instance is not { Outcome: not null })
         {
             _shownLevel = level;
-            _level.Text = level > 0 ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Tutorial";
+            _levelUI.setLevelText(level);
             PowerUpController.Instance?.checkUnlockInGame();
         }
     }
