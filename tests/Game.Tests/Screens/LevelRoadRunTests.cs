@@ -1,7 +1,7 @@
 using Engine;
 using Game.Play;
 using Game.Screens;
-using Game.Tools;
+using Automation;
 
 namespace Game.Tests.Screens;
 

@@ -157,9 +157,6 @@ public sealed partial class UIController
         yield return new WaitSeconds(2f);
         hiddenAffect("WinUI");
         openAffect("LevelCompleteUI");
-        if (!autoAdvance) yield break;
-        yield return new WaitSeconds(autoAdvanceSeconds);
-        if (IsShown("LevelCompleteUI")) getUIItem("LevelCompleteUI")?.GetComponent<LevelComplete>()?.clickOnClaim();
     }
 
     /// <summary>Hides the level-complete screen.</summary>
