@@ -20,7 +20,6 @@ public static class TestIsolation
         CollectibleController.CurrentItemName = "";
         CollectibleCounter.Shown = 0;
         HackController.lockAmount = -1;
-        AutoBoosters.Stock = 0;
         BoardConfig.Override = null;
         LevelController.InGameTutorialCheck = null;
         InLevelScreen.BeforePress = null;

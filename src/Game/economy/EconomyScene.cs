@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using static Game.EconomyUi;
 
 namespace Game;
 
@@ -42,12 +41,12 @@ public sealed class EconomyScene
         e.Lives = core.AddComponent<LivesController>();
         e.Prizes = core.AddComponent<PrizeProxy>();
 
-        var hudCanvas = Canvas("EconomyHudCanvas", HudOrder);
+        var hudCanvas = UiKit.Canvas("EconomyHudCanvas", HudOrder);
         e.Hud = EconomyHud.Build(hudCanvas.Transform);
         if (withPlayButton)
         {
-            var play = Button(hudCanvas.Transform, "PlayButton", "", Palette.Green, Palette.GreenDark, new Vector2(0, -700), new Vector2(520, 170), () => EconomyLinks.StartLevel());
-            Text(play.Transform, "Label", "Level 12", 72, Color.White, new Vector2(0, 8), new Vector2(480, 120), Palette.GreenDark);
+            var play = UiKit.Button("PlayButton", hudCanvas.Transform, "", new Vector2(520, 170), new Vector2(0, -700), ButtonRole.Go, () => EconomyLinks.StartLevel());
+            UiKit.Text(play.Transform, "Level 12", 72, Color.White, new Vector2(0, 8), new Vector2(480, 120), bold: true, outline: Palette.GreenDark, name: "Label");
             e.PlayButton = play.SceneObject;
         }
         e.Hud.AddLivesPressed += e.OpenOutOfLives;
@@ -59,11 +58,11 @@ public sealed class EconomyScene
         e.OutOfLives = OutOfLivesUI.Build(PopupOrder);
         e.GiftPopup = RewardUI.Build(PopupOrder + 1, e.PlayButton);
 
-        var fx = Canvas("RewardEffectsCanvas", EffectsOrder);
-        var manager = Fill(fx.Transform, "ItemRewardEffectManager");
+        var fx = UiKit.Canvas("RewardEffectsCanvas", EffectsOrder);
+        var manager = UiKit.Stretch("ItemRewardEffectManager", fx.Transform);
         e.Effects = manager.AddComponent<ItemRewardEffectManager>();
         e.Effects.playButton = withPlayButton ? e.PlayButton : null;
-        Fill(fx.Transform, "ItemEffector").AddComponent<ItemEffector>();
+        UiKit.Stretch("ItemEffector", fx.Transform).AddComponent<ItemEffector>();
 
         var bar = new SceneObject("StarChest");
         e.StarBar = bar.AddComponent<GiftHandler>();

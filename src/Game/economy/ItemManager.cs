@@ -295,8 +295,15 @@ public sealed class ItemManager : Component
     public static void SaveData()
     {
         if (ItemsDict.Count == 0) return;
-        Store.SetString(SaveKey, ItemSaveRecord.Write(dataSave));
+        WriteData();
         Store.Save();
+    }
+
+    /// <summary>Writes the record into the open settings without committing, so it lands in the caller's next save.</summary>
+    public static void WriteData()
+    {
+        if (ItemsDict.Count == 0) return;
+        Store.SetString(SaveKey, ItemSaveRecord.Write(dataSave));
     }
 
     // ---- hand-over to the reward effects; everything is granted before the effect starts ----

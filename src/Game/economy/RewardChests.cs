@@ -19,6 +19,9 @@ public sealed partial class ItemRewardEffectManager
         _ => 125f,
     };
 
+    /// <summary>How dark the chest screen's dimmer gets.</summary>
+    public const float ChestDimmerAlpha = 0.998f;
+
     /// <summary>True while a chest screen runs.</summary>
     public static bool IsChestScreenShown => instance != null && instance.RewardType2Container.ActiveSelf;
 
@@ -106,7 +109,7 @@ public sealed partial class ItemRewardEffectManager
         IsWaitingForClaim = false;
         blackLayer.Color = blackLayer.Color.WithAlpha(0f);
         blackLayer.RaycastTarget = true;
-        blackLayer.FadeTo(0.86f, 0.4f);
+        blackLayer.FadeTo(ChestDimmerAlpha, 0.4f);
         RewardItems.Clear();
         foreach (var l in tTitles) l.SceneObject.SetActive(false);
         titleContainercanvasGroup.Alpha = 0f;

@@ -22,12 +22,6 @@ public sealed partial class UIController : Component
     /// <summary>The home canvas, kept for the scene.</summary>
     public SceneObject? canvasHome;
 
-    /// <summary>When set, a level-complete screen claims by itself after <see cref="autoAdvanceSeconds"/> (long automated runs).</summary>
-    public bool autoAdvance;
-
-    /// <summary>Seconds the level-complete screen waits before claiming by itself.</summary>
-    public float autoAdvanceSeconds = 1.5f;
-
     // Screens whose close is under way, with the panel scale the close will put back; a reopen cancels the close.
     private readonly Dictionary<SceneObject, Vector3> _closing = new();
 

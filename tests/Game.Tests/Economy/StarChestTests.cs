@@ -84,6 +84,38 @@ public class StarChestTests : EconomyTest
     }
 
     [Fact]
+    public void The_chest_index_is_committed_only_after_its_gift_is_saved()
+    {
+        StartHome(1990);
+        var indexWhenGiftSaved = -1;
+        ItemManager.OnItemValueChanged += (item, _) =>
+        {
+            if (item != ItemName.Star && indexWhenGiftSaved < 0) indexWhenGiftSaved = Settings.GetInt(GiftHandler.ProcessIndexKey, 0);
+        };
+        var before = Settings.GetInt(GiftHandler.ProcessIndexKey, 0);
+        EarnAndLand(20, 5f);
+        Assert.Equal(before, indexWhenGiftSaved);
+        Assert.Equal(before + 1, Settings.GetInt(GiftHandler.ProcessIndexKey, 0));
+    }
+
+    [Fact]
+    public void More_stars_landing_while_a_chest_opens_leave_the_chest_to_finish_and_the_bar_goes_on()
+    {
+        StartHome(1990);
+        ItemManager.RaiseItem(ItemName.Star, 20, CurrencyAction.ClaimLevelComplete, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        ItemManager.RaiseItemShow(ItemName.Star, 20);
+        Assert.True(Host.StepUntil(() => ItemRewardEffectManager.IsChestScreenShown, 5f));
+        Host.StepSeconds(0.3f);
+        var texts = EarnAndLand(530);
+
+        Assert.False(ItemRewardEffectManager.IsChestScreenShown);
+        Assert.Equal(2, Bar.ChestsOpened);
+        Assert.Equal(2, ChestGifts());
+        Assert.Equal("2540/3000", texts[^1]);
+        Assert.False(HomeButtonControl.PauseHomeWinCrt);
+    }
+
+    [Fact]
     public void Chests_owed_by_stars_that_never_landed_open_at_the_next_start()
     {
         StartHome(1900);

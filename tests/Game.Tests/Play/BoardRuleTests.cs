@@ -312,7 +312,7 @@ public sealed class BoardRuleTests : BoardTest
         l.isDropDown = true;
         Build(l);
         Board.replacementShelfKey = "NoSuchShelf";
-        var player = new Game.Tools.AutoPlayer(Host, 1);
+        var player = new Automation.AutoPlayer(Host, 1);
         int triples = Board.listObstacle.Count;
         for (int i = 0; i < 60 && Board.listObstacle.Count == triples && Board.Outcome == null; i++) player.TryMove(Board);
         Assert.True(Board.listObstacle.Count < triples || Board.Outcome != null);

@@ -7,7 +7,7 @@ namespace Game.Tests.Screens;
 /// <summary>The in-level booster tutorial in the running game, on the level its booster unlocks.</summary>
 public sealed class InGameTutorialRunTests : GameRunTest
 {
-    private UIController PlayLevel(int level)
+    private UIController HomeAt(int level)
     {
         Settings.SetInt(Loading.FirstTimeKey, 0);
         Settings.SetInt("StarterPackSold", 1);
@@ -17,6 +17,12 @@ public sealed class InGameTutorialRunTests : GameRunTest
         ScreenLinks.Ads = Ads;
         Step(0.5f);
         Assert.True(ui.IsShown("HomeUI"));
+        return ui;
+    }
+
+    private UIController PlayLevel(int level)
+    {
+        var ui = HomeAt(level);
         Press(HomeScreenBuilder.Current!.PlayButton.SceneObject);
         Step(0.6f);
         Press(LevelStartUI.Instance!.playGameButton!);
@@ -75,5 +81,22 @@ public sealed class InGameTutorialRunTests : GameRunTest
         var tc = TutorialController.Instance!;
         Assert.False(tc.tutorialEarnPrize!.ActiveSelf);
         Assert.False(tc.tutorialMaskInGame!.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_the_pre_game_hammer_unlock_level_the_pointed_booster_is_given_and_chosen_not_offered_for_sale()
+    {
+        var level = new PowerUpController().pregameHammerAvailable;
+        var ui = HomeAt(level);
+        Press(HomeScreenBuilder.Current!.PlayButton.SceneObject);
+        var tc = TutorialController.Instance!;
+        StepUntil(() => tc.tutorialMaskPreGame!.ActiveSelf, 3f, "the pre-game tutorial");
+        Assert.Equal(2, PowerUpController.Instance!.preGame_Hammer);
+
+        Press(tc.hammerPowerUp!);
+        Step(0.3f);
+        Assert.False(ui.IsShown("OutOfHelpUI"));
+        Assert.True(LevelStartUI.Instance!.activeHammerPowerUp);
+        Assert.False(tc.tutorialMaskPreGame!.ActiveSelf);
     }
 }

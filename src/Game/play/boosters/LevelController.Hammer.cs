@@ -35,6 +35,7 @@ public sealed partial class LevelController
         if (power.inGame_Hammer == 0) { power.clickOnAddMorePowerUpInGame(1); yield break; }
         if (!TryBeginBooster(BoosterEffect.Hammer)) yield break;
         TouchHandler.stopMouseDown();
+        yield return WaitForSettledBoard();
         ContentController.Instance?.GetItem(hammerTemplate, hammer =>
         {
             if (hammer == null || !IsPlaying)
@@ -146,7 +147,6 @@ public sealed partial class LevelController
             HelpReminder.Instance?.stopBreathing();
             RaiseQuestBooster();
             ReportUse(CurrencyName.InHammer, power.inGame_Hammer);
-            CountBoosterUse();
         }
         HammerStrikes++;
         var (type, count) = HammerChoice();
@@ -184,6 +184,7 @@ public sealed partial class LevelController
             }
         }
         if (!isMulti) ComboHandler.Instance?.tripleExecute(HammerMergePoint);
+        HoldBoardFor(1.05f);
         StartRoutine(recoverBoard());
         StartRoutine(slowBreakLock());
         StartRoutine(checkFinish());

@@ -40,7 +40,6 @@ public sealed partial class LevelController
         ReportUse(CurrencyName.InMagicWand, power.inGame_MagicWand);
         RaiseQuestBooster();
         HelpReminder.Instance?.stopBreathing();
-        CountBoosterUse();
         StartRoutine(MagicWandCoroutineNew());
     }
 
@@ -83,6 +82,7 @@ public sealed partial class LevelController
         isMagic = true;
         PowerUpController.Instance?.temperLockAllButton();
         animBusy = true;
+        yield return WaitForSettledBoard();
         listAllShowingObstacle.Clear();
         listAllHiddingObstacles.Clear();
         string collectible = CollectibleController.getCollectibleObjectName();
@@ -193,7 +193,6 @@ public sealed partial class LevelController
         if (power == null) return;
         if (power.inGame_FrozenTime == 0) { power.clickOnAddMorePowerUpInGame(3); return; }
         RaiseQuestBooster();
-        CountBoosterUse();
         Clock.Instance?.stopCount(10);
         HelpReminder.Instance?.stopBreathing();
     }

@@ -149,14 +149,14 @@ public sealed partial class UIController
         var won = Board.CurrentLevel;
         if (won == 0) TolAnalytics.LogEvent(EventName.Tuto_Completed);
         else TolAnalytics.LogEvent(EventName.level_end, new Param(ParaName.level_mode, Board.LevelMode(won)), new Param(ParaName.level, won), new Param(ParaName.success, "true"));
+        // The reward and the next level reach the disk in one commit: a game closed from here on has both.
+        WinReward.Grant(won, Board.Score);
         Board.CurrentLevel = won + 1;
+        Prefs.Save();
         openAffect("WinUI");
         yield return new WaitSeconds(2f);
         hiddenAffect("WinUI");
         openAffect("LevelCompleteUI");
-        if (!autoAdvance) yield break;
-        yield return new WaitSeconds(autoAdvanceSeconds);
-        if (IsShown("LevelCompleteUI")) getUIItem("LevelCompleteUI")?.GetComponent<LevelComplete>()?.clickOnClaim();
     }
 
     /// <summary>Hides the level-complete screen.</summary>

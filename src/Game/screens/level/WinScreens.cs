@@ -123,12 +123,9 @@ public sealed class LevelComplete : Component
         cursor?.SceneObject.SetActive(false);
         MusicController.playMusic("BackGround_Finish");
         var level = Board.CurrentLevel;
-        if (level == 1)
-        {
-            ItemManager.RaiseItem(ItemName.Coin, TutorialCoins, CurrencyAction.CompleteTutorial, CurrencyActionType.Reward, CurrencyBooster.None, true);
-            ItemManager.RaiseItemShow(ItemName.Coin, TutorialCoins);
-        }
-        currentScore = level <= 1 ? 5 : Board.Score;
+        // The win granted and saved these coins; the screen shows them arriving.
+        if (level == 1) ItemManager.RaiseItemShow(ItemName.Coin, TutorialCoins);
+        currentScore = WinReward.StarsOf(level - 1, Board.Score);
         if (cursor != null && multiplyBar != null)
         {
             var p = cursor.Transform.LocalPosition;
@@ -279,6 +276,7 @@ public sealed class LevelComplete : Component
         {
             if (!TakeClaim()) return;
             EconomyPrefs.Store.SetInt("questAds", EconomyPrefs.Store.GetInt("questAds", 0) + 1);
+            WinReward.GrantExtraStars(amount - currentScore);
             UIController.Instance?.clickOnExitLevelComplete();
             claimReward(amount);
         }, () =>
@@ -294,7 +292,9 @@ public sealed class LevelComplete : Component
     public void claimMulti()
     {
         if (!TakeClaim()) return;
-        claimReward(ShownAmount);
+        var amount = ShownAmount;
+        WinReward.GrantExtraStars(amount - currentScore);
+        claimReward(amount);
     }
 
     // An ad that closes without its reward calls nothing back; after a moment the buttons work again, and
