@@ -77,7 +77,7 @@ public sealed class PlaceholderAdView : Component
         _progress.Type = ImageType.Filled;
         _progress.FillMethod = FillMethod.Horizontal;
 
-        UiKit.Button("Install", card.Transform, "Play now", new Vector2(520, 130), new Vector2(0, -490), ButtonRole.Offer, () => { });
+        UiKit.Button("Install", card.Transform, "Play now", new Vector2(520, 130), new Vector2(0, -490), ButtonRole.Offer, () => _screen.Click());
 
         _countdownBadge = UiKit.Shape("Countdown", _full.Transform, "circle", new Vector2(120, 120), new Vector2(400, 820), Palette.Ink.WithAlpha(0.9f)).SceneObject;
         _countdown = UiKit.Text(_countdownBadge.Transform, "5", 56, Color.White, Vector2.Zero, new Vector2(120, 120), bold: true, name: "Seconds");
