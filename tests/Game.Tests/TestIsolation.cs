@@ -43,5 +43,9 @@ public static class TestIsolation
         LocalizeManager.Reset();
         Device.ReachabilityOverride = null;
         TolAnalytics.analyticsInitialized = false;
+        DeveloperGate.FromCommandLine([]);
+        PurchaseLedger.ResetRun();
+        ShopController.ResetRun();
+        ProductGrants.ResetRegistered();
     }
 }
