@@ -69,6 +69,7 @@ public sealed partial class LevelController
         TouchHandler.stopMouseDown();
         UIController.Instance?.winCoroutine();
         isStreakWin(true);
+        LiveEventTickets.OnLevelWon(SessionController.CurrentLevel);
         if (SessionController.CurrentLevel >= 2) Clock.Instance?.stopCount();
         if (collectibles > 0)
             StoredSettings.SetInt("currentCollected", StoredSettings.GetInt("currentCollected", 0) + 3 * collectibles);
