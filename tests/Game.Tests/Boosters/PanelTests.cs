@@ -101,6 +101,32 @@ public sealed class StuckPanelLevelTests : BoosterTest
         Assert.Equal(stuck, HelpReminder.Instance!.stuckPanelShown);
         Assert.Equal(!stuck, Game.Screens.UIController.Instance!.IsShown("OutOfMovesUI"));
     }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("time")]
+    [InlineData("moves")]
+    public void The_idle_hint_stops_counting_when_the_level_ends(string end)
+    {
+        Build(Grid(3, 3, goodsType: 12), level: 12);
+        var reminder = HelpReminder.Instance!;
+        reminder.startBreathing();
+        Host.StepSeconds(1f);
+        Assert.False(reminder.breathing);
+        switch (end)
+        {
+            case "win": Arrange(); Board.isWin(); break;
+            case "time":
+                Clock.Instance!.startCount();
+                Clock.Instance.currentTime = 0f;
+                Board.IsLoseByTime();
+                break;
+            default: Board.executeLoseByMove(); break;
+        }
+        Assert.True(reminder.breathing);
+        Host.StepSeconds(reminder.waitTime + 1f);
+        Assert.False(reminder.reminderPanelShown, "a hint showed after the level ended");
+    }
 }
 
 public sealed class SuggestionTests
