@@ -86,6 +86,27 @@ public sealed class PanelTests : BoosterTest
         Assert.False(reminder.reminderPanelShown);
         Assert.Equal(ItemName.None, reminder.pulsingButton);
     }
+
+    [Fact]
+    public void A_merge_holds_the_booster_buttons_off_briefly_and_a_press_holds_its_own_button_longer()
+    {
+        Build(Grid(3, 3, goodsType: 12));
+        var hammer = InLevelScreen.Current!.ButtonOf(ItemName.Ingame_Hammer)!.GetComponent<Engine.Button>()!;
+        var shuffle = InLevelScreen.Current.ButtonOf(ItemName.Ingame_Shuffle)!.GetComponent<Engine.Button>()!;
+        Host.StepFrames(2);
+        Assert.True(hammer.Interactable && shuffle.Interactable);
+        WaitAnim.Instance!.stopLittleTime(0.3f);
+        Host.StepFrames(2);
+        Assert.False(hammer.Interactable || shuffle.Interactable);
+        Host.StepSeconds(0.35f);
+        Assert.True(hammer.Interactable && shuffle.Interactable);
+        shuffle.OnClick.Invoke();
+        Host.StepFrames(2);
+        Assert.False(shuffle.Interactable, "a second tap could use a second shuffle");
+        Assert.True(hammer.Interactable);
+        Host.StepSeconds(1.1f);
+        Assert.True(shuffle.Interactable);
+    }
 }
 
 public sealed class StuckPanelLevelTests : BoosterTest
