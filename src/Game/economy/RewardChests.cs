@@ -48,6 +48,13 @@ public sealed partial class ItemRewardEffectManager
         return instance.QueueChestCrt(granted, chestAnim, title);
     }
 
+    /// <summary>Shows already granted rewards on the chest screen without a chest, once the screen is free (grants nothing).</summary>
+    public static void ShowGrantedWithChest(List<ItemRewardModule> granted, string title)
+    {
+        if (instance is not { IsActiveAndEnabled: true }) { ShowAllAtOnce(granted); return; }
+        instance.StartRoutine(instance.QueueChestCrt(new List<ItemRewardModule>(granted), null, title));
+    }
+
     /// <summary>Grants a list now and opens the chest screen at once with a chest of <paramref name="look"/> standing over <paramref name="chestImg"/>.</summary>
     public static void RaiseItemWithChest(List<ItemRewardModule> items, ChestLook look, SceneObject chestImg, CurrencyAction action, CurrencyActionType type, CurrencyBooster booster, string title)
     {

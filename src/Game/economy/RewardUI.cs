@@ -32,10 +32,8 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         var root = c.SceneObject;
         var ui = root.AddComponent<RewardUI>();
         var t = root.Transform;
-        UiKit.Stretch("Dim", t).AddComponent<Image>().Color = Palette.Dim.WithAlpha(0.78f);
-        UiKit.Shape("RibbonShadow", t, "rounded", new Vector2(720, 150), new Vector2(0, 590), Palette.TitleHardDark, corner: 40f);
-        UiKit.Shape("Ribbon", t, "rounded", new Vector2(700, 140), new Vector2(0, 600), Palette.TitleHard, corner: 40f);
-        UiKit.Text(t, "Star Chest", 70, Color.White, new Vector2(0, 602), new Vector2(660, 120), bold: true, outline: Palette.TitleHardDark, name: "Title");
+        UiKit.Dimmer(t, 0.78f);
+        UiKit.Banner(t, "Star Chest", Palette.Title, new Vector2(0, 600), 700f, 70f);
         var chest = ChestView.Create(t, "chestAnimation", ChestLook.Wooden, 420f, new Vector2(0, 240));
         ui.chestAnimation = chest.Animator;
         ui.rewardHolder = UiKit.Node("rewardHolder", t, new Vector2(900, 260), new Vector2(0, -120));

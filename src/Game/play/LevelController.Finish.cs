@@ -70,6 +70,7 @@ public sealed partial class LevelController
         TouchHandler.stopMouseDown();
         UIController.Instance?.winCoroutine();
         isStreakWin(true);
+        LiveEventTickets.OnLevelWon(SessionController.CurrentLevel);
         if (SessionController.CurrentLevel >= 2)
         {
             Clock.Instance?.stopCount();

@@ -81,8 +81,22 @@ public sealed class GeneralConfig
     /// <summary>True when any entry lists the level as very hard.</summary>
     public bool IsVeryHardLevel(int level) => Hard_Config_Module.AnyLists(hard_config, level, veryHard: true);
 
-    /// <summary>Replaces JSON nulls with empty records so readers never meet a missing part.</summary>
+    /// <summary>Longest loading wait a configuration may ask for, in seconds.</summary>
+    public const int MaxLoadingSeconds = 10;
+
+    /// <summary>Most reminders one launch schedules.</summary>
+    public const int MaxRemindersPerLaunch = 30;
+
+    /// <summary>Replaces JSON nulls with empty records and brings every number into a range the game can live with,
+    /// so a fetched value can neither break a reader nor hold the player up.</summary>
     internal GeneralConfig Normalized()
+    {
+        NormalizeParts();
+        ClampNumbers();
+        return this;
+    }
+
+    private void NormalizeParts()
     {
         rating_config ??= new();
         force_wifi ??= new();
@@ -101,8 +115,38 @@ public sealed class GeneralConfig
         hard_config ??= [];
         sale_event_config ??= [];
         event_iap_pack_config ??= new();
-        return this;
     }
+
+    private void ClampNumbers()
+    {
+        const int AnyLevel = 100_000;
+        rating_config.level_show = Math.Clamp(rating_config.level_show, 0, AnyLevel);
+        loading_config.loading_time = Math.Clamp(loading_config.loading_time, 0, MaxLoadingSeconds);
+        lose_config.time_plus = Math.Clamp(lose_config.time_plus, 0, 600);
+        lose_config.time_plus_video = Math.Clamp(lose_config.time_plus_video, 0, 600);
+        lose_config.coins_to_continue = Math.Clamp(lose_config.coins_to_continue, 0, 100_000);
+        notification_config.period = Math.Clamp(notification_config.period, 1, 30 * 86_400);
+        notification_config.number_of_times = Math.Clamp(notification_config.number_of_times, 0, MaxRemindersPerLaunch);
+        time_combostart = Math.Clamp(time_combostart, 0, 600);
+        win_streak.level_start = Math.Clamp(win_streak.level_start, 0, AnyLevel);
+        show_remove_ads_after_inter = Math.Clamp(show_remove_ads_after_inter, 0, AnyLevel);
+        update_config.version = float.IsFinite(update_config.version) ? update_config.version : 0f;
+        foreach (var e in lock_config)
+            if (e != null) { e.percent = Math.Clamp(e.percent, 0, 100); e.locks = Math.Clamp(e.locks, 0, 20); }
+        foreach (var e in random_generate_percent) if (e != null) e.percent = Math.Clamp(e.percent, 0, 100);
+        foreach (var e in question_item_config) if (e != null) e.percent = Math.Clamp(e.percent, 0, 100);
+        foreach (var e in under_cover_percent) if (e != null) e.percent = Math.Clamp(e.percent, 0, 100);
+        foreach (var e in speed_config)
+        {
+            if (e == null) continue;
+            e.vertical = SaneSpeed(e.vertical);
+            e.horizontal = SaneSpeed(e.horizontal);
+        }
+        foreach (var e in time_config) if (e != null) e.time = Math.Clamp(e.time, 10, 3600);
+        foreach (var e in sale_event_config) if (e != null) e.multiplier = Math.Clamp(e.multiplier, 1, 100);
+    }
+
+    private static float SaneSpeed(float speed) => float.IsFinite(speed) ? Math.Clamp(speed, 0f, 50f) : DefaultScrollSpeed;
 }
 
 /// <summary>A record that applies to an inclusive range of level numbers.</summary>

@@ -141,7 +141,8 @@ public sealed partial class UIController
         if (config?.update_config.on == true) clickOnUpdateUI();
         var prefs = EconomyPrefs.Store;
         var level = Board.CurrentLevel;
-        if (prefs.GetInt(Loading.FirstTimeKey, 0) != 1 && prefs.GetInt("StarterPackSold", 0) == 0 && level >= 1)
+        // With no store to sell it, the pack is not pushed at the player; its icon still opens it.
+        if (prefs.GetInt(Loading.FirstTimeKey, 0) != 1 && !StarterPackOffer.Sold && level >= 1 && TolInAppPurchase.CanSell(IAPProductIDName.starterpack))
             Invoke(() => clickOnStarterPackUI(true), 0.5f);
         if (level != 0)
         {

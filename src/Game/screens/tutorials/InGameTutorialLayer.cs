@@ -98,8 +98,7 @@ public static class InGameTutorialLayer
         panel.iBlackLayer = black;
 
         var title = UiKit.Stretch("Title", root.Transform);
-        var ribbon = UiKit.Box("Ribbon", title.Transform, new Vector2(760, 150), new Vector2(0, 520), Palette.Title, 60f);
-        UiKit.Text(ribbon.Transform, "key_New_Booster", 72, Color.White, new Vector2(0, 4), new Vector2(700, 120), bold: true, outline: Palette.Outline);
+        UiKit.Banner(title.Transform, "key_New_Booster", Palette.Title, new Vector2(0, 520), 760f, 72f);
         panel.title = title;
 
         var container = UiKit.Stretch("ItemContainer", root.Transform);
