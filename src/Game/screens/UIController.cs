@@ -275,7 +275,7 @@ public sealed partial class UIController : Component
         var lives = LivesController.Instance;
         if (lives != null && (lives.getLiveAmount() >= lives.maxLives || lives.isBoosterActive))
         {
-            Device.Toast("Your lives are full");
+            Device.Toast(LocalizeManager.GetText("key_Lives_Full"));
             return;
         }
         // The economy's pop-up has its own pop-in and sorts itself above the level-start screen.

@@ -29,6 +29,7 @@ public sealed class InLevelScreen : Component
         return null;
     }
 
+    private Game.Screens.LevelUI _levelUI = null!;
     private Label _time = null!, _stars = null!, _level = null!, _combo = null!, _collected = null!, _hint = null!;
     private SceneObject _clockIcon = null!, _clockHand = null!, _starIcon = null!, _comboGroup = null!, _collectGroup = null!;
     private Image _comboFill = null!, _clockIce = null!, _barIce = null!, _curtainIce = null!;
@@ -160,6 +161,7 @@ public sealed class InLevelScreen : Component
         _clockAnim.SetAnimation(0, Clock.CalmClip, true);
         _time = UiKit.Text(bar.Transform, "1 : 39", 76, Palette.Ink, new Vector2(-175, 0), new Vector2(240, 110), bold: true, name: "Time");
         _level = UiKit.Text(bar.Transform, "", 48, Palette.SoftInk, new Vector2(40, 0), new Vector2(200, 80), bold: true, name: "Level");
+        _levelUI = _level.SceneObject.AddComponent(new Game.Screens.LevelUI { levelText = _level });
         _starIcon = UiKit.Node("StarIcon", bar.Transform, new Vector2(110, 110), new Vector2(230, 0));
         UiKit.Paint(_starIcon, Palette.Gold, "star");
         var starPill = UiKit.Node("StarPill", bar.Transform, new Vector2(180, 90), new Vector2(365, 0));
@@ -476,7 +478,7 @@ public sealed class InLevelScreen : Component
         if (level != _shownLevel && LevelController.Instance is not { Outcome: not null })
         {
             _shownLevel = level;
-            _level.Text = level > 0 ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Tutorial";
+            _levelUI.setLevelText(level);
             PowerUpController.Instance?.checkUnlockInGame();
         }
     }

@@ -118,7 +118,13 @@ public sealed class HomeButtonControl : Component
         }
     }
 
-    protected override void Start() => tutorialCheck();
+    protected override void Start()
+    {
+        LocalizeManager.OnLanguageChanged += OnLanguageChanged;
+        tutorialCheck();
+    }
+
+    private void OnLanguageChanged(ISO2LeterCode _) => checkButton(ScreenLinks.Board.CurrentLevel);
 
     protected override void OnEnable()
     {
@@ -146,6 +152,7 @@ public sealed class HomeButtonControl : Component
     protected override void OnDestroy()
     {
         RemoveContinueListeners();
+        LocalizeManager.OnLanguageChanged -= OnLanguageChanged;
         if (Instance == this) Instance = null;
     }
 
@@ -156,7 +163,7 @@ public sealed class HomeButtonControl : Component
         normalButton?.SetActive(!hard);
         hardButton?.SetActive(hard);
         var label = hard ? tLevelHard : tLevel;
-        if (label != null) label.Text = "Level " + currentLevel;
+        if (label != null) label.Text = LevelLabel.For(currentLevel);
     }
 
     /// <summary>Shows the collectible button from level 20 while the collection track runs.</summary>
