@@ -149,7 +149,7 @@ public sealed class NormalSlot : ISlot
         if (!IsPresent) return;
         if (!checkTriplicate()) return;
         bool gate = FromLevelOne;
-        if (gate) { Board?.breakLock(false); HelpReminder.Instance?.stopBreathing(); }
+        if (gate) { Board?.breakLock(false); HelpReminder.Instance?.stopBreathing(); WaitAnim.Instance?.stopLittleTime(0.3f); }
         var middle = obstacleListOpen[1];
         var effectAt = middle != null ? middle.Transform.Position + new Vector3(0, 0, -3f)
             : slotObject.Transform.Position + new Vector3(0, 0, 3f);
