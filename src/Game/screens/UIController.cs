@@ -136,9 +136,6 @@ public sealed partial class UIController : Component
         ui.SetActive(false);
     }
 
-    /// <summary>True while the screen's close effect runs.</summary>
-    public bool IsClosing(string uiName) => getUIItem(uiName) is { } ui && _closing.ContainsKey(ui);
-
     private void CancelClose(SceneObject ui, Transform panel)
     {
         if (!_closing.Remove(ui, out var rest)) return;
