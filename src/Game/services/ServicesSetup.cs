@@ -146,6 +146,7 @@ public static class ServicesSetup
             case nameof(TolCrashReport): return obj.AddComponent<TolCrashReport>();
             case nameof(TolInappReview): return obj.AddComponent<TolInappReview>();
             case nameof(TolAttribution): return obj.AddComponent<TolAttribution>();
+            case nameof(FileChecker): return obj.AddComponent<FileChecker>();
             default:
                 SceneObject.DestroyImmediate(obj);
                 return null;
@@ -162,6 +163,6 @@ public static class ServicesSetup
         TolNotification.ResetRun();
         TolAttribution.ResetRun();
         TolCrashReport.ResetRun();
-        LogManager.TestMode = false;
+        LogManager.isTestMode = false;
     }
 }

@@ -93,7 +93,7 @@ public sealed class TolNotification : BaseTOLUnit
     /// <summary>Cancels the notification with that id; an id that is not a whole number is ignored.</summary>
     public static void CancelNotification(string id)
     {
-        if (Center == null) { Log.Error("Android notification not init , check lại"); return; }
+        if (Center == null) { LogManager.LogError("Android notification not init , check lại"); return; }
         if (int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) Center.Cancel(n);
     }
 
