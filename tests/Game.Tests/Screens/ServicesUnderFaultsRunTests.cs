@@ -110,19 +110,9 @@ public sealed class ServicesUnderFaultsRunTests : GameRunTest
     [Fact]
     public void A_placeholder_rewarded_video_pauses_the_level_and_pays_once_whatever_arrives_during_it()
     {
-        Settings.SetInt(Loading.FirstTimeKey, 0);
-        Settings.SetInt("StarterPackSold", 1);
-        Settings.SetInt("currentLevel", 4);
-        Settings.Save();
-        GameEntry.Start(Host, [], new ServicesOverrides
-        {
-            Analytics = Analytics, Consent = new FakeConsent(true), Dependencies = new AnsweredDependencies("Available"),
-        });
-        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
+        var screen = BootWithLocalAds();
         var ui = UIController.Instance!;
         var ads = TolGame.Get<TolAds>()!;
-        var screen = SceneObject.Find("ServicesScreens")!.GetComponent<PlaceholderAdScreen>()!;
-        StepUntil(() => ads.HaveReadyRewardVideo, 30f, "a rewarded video to load");
 
         Press(Button(ui, "HomeUI", "PlayButton"));
         Step(0.6f);
