@@ -9,8 +9,9 @@ namespace Game.Desktop;
 public static class Program
 {
     private const string Usage = """
-        Usage: Game.Desktop [--data DIR] [--level N] [--screenshot FILE [--frames N]]
+        Usage: Game.Desktop [--data DIR] [--level N] [--dev] [--screenshot FILE [--frames N]]
           --data DIR         keep stored settings in DIR instead of the user's data folder
+          --dev              a developer run: developer tools and, in test mode, the sandbox store; saves in a separate folder
           --level N          start at level N
           --screenshot FILE  draw N frames (default 30), save the last one as a PNG and exit
           --frames N         frames to draw before the screenshot
@@ -35,6 +36,9 @@ public static class Program
             Console.Error.WriteLine(folderError);
             return 2;
         }
+        DeveloperGate.FromCommandLine(args);
+        // A developer run never touches the player's saves unless it names a folder itself.
+        if (launch.DataDirectory == null && DeveloperGate.IsOpen) dataFolder = Path.Combine(dataFolder, "dev");
         using var instance = DataFolderLock.TryAcquire(dataFolder);
         if (instance == null)
         {
@@ -102,6 +106,7 @@ internal sealed record LaunchOptions
         {
             var arg = args[i];
             if (arg is "-h" or "--help") { options = options with { ShowHelp = true }; continue; }
+            if (arg == DeveloperGate.Option) continue;
             if (i + 1 >= args.Length) { error = $"'{arg}' needs a value or is not an option."; return false; }
             var value = args[++i];
             if (arg is "--data" or "--screenshot" && string.IsNullOrWhiteSpace(value))

@@ -54,7 +54,7 @@ public sealed partial class SessionController : Component
             if (TolGame.haveDependencies)
             {
                 TolAnalytics.Service.SetUserProperty("current_level", value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                LogManager.Log("Set user property current_level là : " + value);
+                LogManager.Log("User property current_level set to " + value);
             }
             StoredSettings.SetInt("currentLevel", value - 1);
             StoredSettings.Save();

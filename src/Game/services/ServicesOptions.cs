@@ -10,8 +10,8 @@ public sealed class ServicesOptions
     /// <summary>Unit start-up order, by class name.</summary>
     public string[] units =
     [
-        "TolAnalytics", "TolRemoteConfig", "TolAttribution", "TolAds", "TolNotification", "TolInappReview", "TolForceWifi",
-        "FileChecker", "TolCrashReport",
+        "TolAnalytics", "TolRemoteConfig", "TolAttribution", "TolAds", "TolInAppPurchase", "TolNotification", "TolInappReview",
+        "TolForceWifi", "FileChecker", "TolCrashReport",
     ];
     /// <summary>Forces the fetch outcome: "", "success", "throttled", "failed" or "pending".</summary>
     public string remote_fetch_status = "";

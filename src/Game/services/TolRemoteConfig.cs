@@ -86,7 +86,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
         initCompleted = false;
         if (!TolGame.haveDependencies)
         {
-            LogManager.Log("Không có dependencies");
+            LogManager.Log("The remote configuration's dependencies are missing");
             return;
         }
         _service = ServiceFactory();

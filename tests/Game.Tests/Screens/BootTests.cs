@@ -15,7 +15,11 @@ public abstract class GameRunTest : ScreensTest
         Analytics = Analytics, Consent = new FakeConsent(true), AdSdk = new FakeAdSdk(),
         Dependencies = new AnsweredDependencies("Available"),
         RemoteConfig = () => new SettledRemoteConfig(new LocalRemoteConfigService(DataDir)),
+        Store = TestStore,
     };
+
+    /// <summary>The store the booted game uses; the default store when null.</summary>
+    protected IStore? TestStore;
 
     /// <summary>Starts the game as the program does and steps until loading has ended.</summary>
     protected UIController Boot(string[]? args = null)
@@ -82,20 +86,28 @@ public class BootTests : GameRunTest
     }
 
     [Theory]
-    [InlineData(false, 0, 5, true)]
-    [InlineData(true, 0, 5, false)]
-    [InlineData(false, 1, 5, false)]
-    [InlineData(false, 0, 0, false)]
-    public void The_starter_pack_is_offered_to_a_returning_player_who_has_not_bought_it_from_level_1(bool firstLaunch, int sold, int storedLevel, bool offered)
+    [InlineData(false, 0, 5, true, true)]
+    [InlineData(false, 0, 5, false, false)]
+    [InlineData(true, 0, 5, true, false)]
+    [InlineData(false, 1, 5, true, false)]
+    [InlineData(false, 0, 0, true, false)]
+    public void The_starter_pack_is_offered_to_a_returning_player_who_has_not_bought_it_from_level_1_when_a_store_can_sell_it(
+        bool firstLaunch, int sold, int storedLevel, bool storeSells, bool offered)
     {
         if (!firstLaunch) Settings.SetInt(Loading.FirstTimeKey, 0);
         Settings.SetInt("StarterPackSold", sold);
         Settings.SetInt("currentLevel", storedLevel - 1);
+        if (storeSells) TestStore = new SandboxStore(new MemorySettings(), new HeldPrompt());
         var ui = Boot();
         Step(0.6f);
         Assert.Equal(offered, ui.IsShown("StarterPackUI"));
         Assert.Equal(storedLevel >= 1, ui.IsShown("HomeUI"));
         Assert.Equal(offered ? 1 : 0, Analytics.Named("iap_show").Count(e => e["iap_position"] == "home_popup" || e["position"] == "home_popup"));
+    }
+
+    private sealed class HeldPrompt : ISandboxPrompt
+    {
+        public void Ask(string product, string price, Action<PurchaseAnswer> answer) { }
     }
 
     [Fact]

@@ -135,39 +135,3 @@ public sealed class LoadingIconqc : Component
         if (time > 1.5f) SceneObject.SetActive(false);
     }
 }
-
-/// <summary>The end of loading, run once the game scene is ready.</summary>
-public sealed partial class UIController
-{
-    /// <summary>Unloads the boot scene and opens home (with the update prompt and the starter pack when due), or the first board for a new player.</summary>
-    public void endLoadingScreen()
-    {
-        Host.Scenes.Unload(Loading.LoadingSceneName);
-        MainCamera?.SetActive(true);
-        var config = ScreenLinks.Config();
-        if (config?.update_config.on == true) clickOnUpdateUI();
-        var prefs = EconomyPrefs.Store;
-        var level = Board.CurrentLevel;
-        if (prefs.GetInt(Loading.FirstTimeKey, 0) != 1 && prefs.GetInt("StarterPackSold", 0) == 0 && level >= 1)
-            Invoke(() => clickOnStarterPackUI(true), 0.5f);
-        if (level != 0)
-        {
-            hiddenAffect("GameUI");
-            openAffect("HomeUI");
-            HomeLinks.ShowTab(1);
-            ScreenLinks.Ads.IsRemoveAds = prefs.GetInt("VIP", 0) != 0;
-            openAffect("BottomLayer");
-            return;
-        }
-        if (prefs.GetInt("VIP", 0) == 0 && !adBannerControl.isBannerOn)
-        {
-            ScreenLinks.Ads.ShowBanner();
-            adBannerControl.isBannerOn = true;
-        }
-        openAffect("GameUI");
-        StartRoutine(Board.CreateLevelCrt(0));
-    }
-
-    /// <summary>The main camera object, shown when loading ends.</summary>
-    public SceneObject? MainCamera { get; set; }
-}
