@@ -110,7 +110,7 @@ public sealed class ServicesUnderFaultsRunTests : GameRunTest
     [Fact]
     public void A_placeholder_rewarded_video_pauses_the_level_and_pays_once_whatever_arrives_during_it()
     {
-        var screen = BootWithLocalAds();
+        var screen = BootWithLocalAds(storedLevel: 8);
         var ui = UIController.Instance!;
         var ads = TolGame.Get<TolAds>()!;
 
@@ -120,7 +120,9 @@ public sealed class ServicesUnderFaultsRunTests : GameRunTest
         StepUntil(() => LevelController.Instance!.IsDealt && !SessionController.Instance!.IsBuilding && !LevelController.Instance.animBusy, 15f, "the board");
         var clock = Game.Play.Clock.Instance!;
         clock.startCount();
+        var started = clock.getTime();
         Step(2f);
+        Assert.True(clock.getTime() < started - 1f, "the level clock runs before the video");
         var clicks = 0;
         TolAdsEventListener.OnRewardVideoClickAction += () => clicks++;
 
