@@ -53,11 +53,16 @@ public sealed class Loading : Component
     /// <summary>Seconds the loading screen stays at least: the configured loading time (3 s without one), never under 2 s.</summary>
     public static float WaitSeconds(GeneralConfig? config) => MathF.Max(config?.loading_config.loading_time ?? 3, 2f);
 
+    /// <summary>While this says true (a question the player must answer first) the loading screen does not end.</summary>
+    public static Func<bool> HoldsPlay { get; set; } = () => false;
+
     /// <summary>The loading routine: the game scene loads beside this one, then the loading screen ends (or the app quits when it failed).</summary>
     public static IEnumerator loading()
     {
         var host = EngineHost.RequireCurrent;
         var load = host.Scenes.Load(GameSceneName, SceneLoadMode.Additive);
+        // The loading screen's own time starts when it appears, so it never flashes by behind the splash.
+        while (PreLoading.IsShowing) yield return null;
         var wait = WaitSeconds(GeneralConfigHandler.Instance?.generalConfig);
         var start = host.Time.TimeAsDouble;
         while (host.Time.TimeAsDouble - start < wait - 1e-6)
@@ -72,6 +77,7 @@ public sealed class Loading : Component
             yield return null;
         }
         yield return null;
+        while (HoldsPlay()) yield return null;
         if (load.Failed)
         {
             Device.Toast("Failed to load, please restart");
@@ -101,6 +107,19 @@ public sealed class PreLoading : Component
 
     /// <summary>Seconds the splash plays.</summary>
     public const float SplashSeconds = 3f;
+
+    /// <summary>The boot scene's splash while it exists.</summary>
+    public static PreLoading? Current { get; private set; }
+
+    /// <summary>True while the splash is on screen.</summary>
+    public static bool IsShowing => Current is { IsAlive: true } splash && splash.SceneObject.ActiveInHierarchy;
+
+    protected override void Awake() => Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
 
     protected override void Start()
     {
