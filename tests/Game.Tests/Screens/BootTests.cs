@@ -28,6 +28,18 @@ public abstract class GameRunTest : ScreensTest
         StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
         return UIController.Instance!;
     }
+
+    /// <summary>Boots a returning player (starter pack bought) whose next level is <paramref name="level"/> and lets home settle.</summary>
+    protected UIController BootReturningAt(int level)
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", level - 1);
+        Settings.Save();
+        var ui = Boot();
+        Step(0.5f);
+        return ui;
+    }
 }
 
 public class BootTests : GameRunTest

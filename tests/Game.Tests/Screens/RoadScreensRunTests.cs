@@ -7,21 +7,10 @@ namespace Game.Tests.Screens;
 /// <summary>Screens of the road that handlers open, reached as a player reaches them in the booted game.</summary>
 public class RoadScreensRunTests : GameRunTest
 {
-    private UIController BootAtLevel(int level)
-    {
-        Settings.SetInt(Loading.FirstTimeKey, 0);
-        Settings.SetInt("StarterPackSold", 1);
-        Settings.SetInt("currentLevel", level - 1);
-        Settings.Save();
-        var ui = Boot();
-        Step(0.5f);
-        return ui;
-    }
-
     [Fact]
     public void The_chest_on_the_star_bar_opens_the_star_chest_with_the_stars_so_far_and_its_play_button_opens_the_level_start()
     {
-        var ui = BootAtLevel(5);
+        var ui = BootReturningAt(5);
         ItemManager.SetItemValue(ItemName.Star, 1250);
         Press(HomeScreenBuilder.Current!.Hud.Chest.SceneObject);
         Step(0.6f);
@@ -40,7 +29,7 @@ public class RoadScreensRunTests : GameRunTest
     [Fact]
     public void At_the_win_streaks_first_level_a_curtain_explains_it_once_and_a_tap_lifts_it()
     {
-        var ui = BootAtLevel(8);
+        var ui = BootReturningAt(8);
         ui.clickOnStartGameHomeUI();
         Step(0.8f);
         var curtain = SceneObject.FindFirst<StreakTutorialCurtain>();
