@@ -36,10 +36,9 @@ public static class HomeShots
         using var host = new Window(new HostOptions { DataDirectory = data });
         if (features)
         {
-            EndlessTreasureManager.IsRunning = BattlePassManager.IsRunning = DailyQuestController.IsRunning = true;
-            GoldenPassManager.IsRunning = IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = true;
+            DailyQuestController.IsRunning = true;
+            IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = true;
             Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = true;
-            BattlePassManager.Notifications = vip => vip ? 0 : 2;
             if (!tutorial)
                 foreach (var f in HomeButtonControl.Features) StoredSettings.For(host).SetInt("show" + f.Name + "Tutorial", 1);
         }
@@ -55,14 +54,6 @@ public static class HomeShots
         HomeLinks.ShowTab(1);
         HomeLinks.EnableWarning();
         if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);
-        bool written = false;
-        host.ScreenshotTaken += (_, ok) => written = ok;
-        host.RunFrames(frames - 1);
-        host.TakeScreenshot(output);
-        host.RunFrames(1);
-        host.Quit();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        Console.WriteLine(written ? "Screenshot written to " + Path.GetFullPath(output) : "No screenshot written");
-        return written ? 0 : 1;
+        return Shots.Finish(host, frames, output, data);
     }
 }

@@ -102,6 +102,7 @@ public static class GameEntry
         services.AddComponent<TutorialController>();
 
         var economy = EconomyScene.Build(withPlayButton: false);
+        LiveEvents.AddTo(services);
         BoosterScene.AddTo(services);
 
         ScreenLinks.Board = new BoardLevelPlay();

@@ -22,11 +22,12 @@ public static class TestIsolation
         HackController.lockAmount = -1;
         BoardConfig.Override = null;
         LevelController.InGameTutorialCheck = null;
+        Clock.BoardCovered = null;
         InLevelScreen.BeforePress = null;
         OutOfHelpUI.PreGameGranted = null;
         PowerUpController.OpenBuyPage = null;
-        EndlessTreasureManager.IsRunning = BattlePassManager.IsRunning = DailyQuestController.IsRunning = false;
-        GoldenPassManager.IsRunning = IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = false;
+        DailyQuestController.IsRunning = false;
+        IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = false;
         IslandTreasureManager.EventTimeStatus = WinStreakManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
         Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = false;
         HomeButtonControl.blockStartButtonByReturnHomeWin = false;
@@ -43,5 +44,9 @@ public static class TestIsolation
         LocalizeManager.Reset();
         Device.ReachabilityOverride = null;
         TolAnalytics.analyticsInitialized = false;
+        DeveloperGate.FromCommandLine([]);
+        PurchaseLedger.ResetRun();
+        ShopController.ResetRun();
+        ProductGrants.ResetRegistered();
     }
 }

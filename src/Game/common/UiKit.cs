@@ -208,8 +208,19 @@ public static class UiKit
     public static Label Ribbon(Transform panel, string key, Color color, Vector2 panelSize)
     {
         var width = MathF.Min(RibbonMaxWidth, panelSize.X - 2 * (CloseInset + CloseSize / 2 + CloseGap));
-        var ribbon = Box("Ribbon", panel, new Vector2(width, RibbonHeight), new Vector2(0, panelSize.Y / 2 - 10), color, 48f);
-        return Text(ribbon.Transform, key, 64, Color.White, Vector2.Zero, new Vector2(width - 40, 110), bold: true, outline: Palette.Outline, name: "Title");
+        return Banner(panel, key, color, new Vector2(0, panelSize.Y / 2 - 10), width);
+    }
+
+    /// <summary>A title ribbon of a width at a position: a shaded, shining band with a bold white title.</summary>
+    public static Label Banner(Transform parent, string keyOrText, Color color, Vector2 position, float width, float fontSize = 64f, string name = "Title")
+    {
+        var ribbon = Node("Ribbon", parent, new Vector2(width, RibbonHeight), position);
+        var t = ribbon.Transform;
+        Box("Shade", t, new Vector2(width, RibbonHeight), new Vector2(0, -8), Palette.Darken(color, 0.22f), 48f);
+        Box("Face", t, new Vector2(width, RibbonHeight), Vector2.Zero, color, 48f);
+        Box("Shine", t, new Vector2(width - 60, 26), new Vector2(0, RibbonHeight / 2 - 24), Color.White.WithAlpha(0.2f), 13f);
+        return Text(t, keyOrText, fontSize, Color.White, new Vector2(0, 2), new Vector2(width - 40, RibbonHeight - 20), bold: true,
+            outline: Palette.Darken(color, 0.3f), name: name);
     }
 
     /// <summary>A round close button at a card's top-right corner, beside its ribbon.</summary>

@@ -22,6 +22,7 @@ public sealed class EconomyScene
     public LivesController Lives { get; private set; } = null!;
     public GiftHandler StarBar { get; private set; } = null!;
     public PrizeProxy Prizes { get; private set; } = null!;
+    public ShopController Shop { get; private set; } = null!;
     public EconomyHud Hud { get; private set; } = null!;
     public OutOfLivesUI OutOfLives { get; private set; } = null!;
     public RewardUI GiftPopup { get; private set; } = null!;
@@ -40,6 +41,7 @@ public sealed class EconomyScene
         e.Items = core.AddComponent<ItemManager>();
         e.Lives = core.AddComponent<LivesController>();
         e.Prizes = core.AddComponent<PrizeProxy>();
+        e.Shop = core.AddComponent<ShopController>();
 
         var hudCanvas = UiKit.Canvas("EconomyHudCanvas", HudOrder);
         e.Hud = EconomyHud.Build(hudCanvas.Transform);

@@ -26,31 +26,21 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         var ui = root.AddComponent<OutOfLivesUI>();
         ui.canvas = c;
         var t = root.Transform;
-        var dim = UiKit.Stretch("Dim", t).AddComponent<Image>();
-        dim.Color = Palette.Dim.WithAlpha(0.72f);
-
-        var panel = UiKit.Node("Panel", t, new Vector2(880, 1060), new Vector2(0, -20));
+        UiKit.Dimmer(t);
+        var size = new Vector2(880, 1060);
+        var panel = UiKit.Box("Panel", t, size, new Vector2(0, -20), Palette.Card, 56f);
+        panel.GetComponent<Image>()!.RaycastTarget = true;
         ui._panel = panel;
         var p = panel.Transform;
-        UiKit.Shape("Shadow", p, "rounded", new Vector2(880, 1060), new Vector2(0, -16), Color.Black.WithAlpha(0.25f), corner: 70f);
-        UiKit.Shape("Edge", p, "rounded", new Vector2(880, 1060), Vector2.Zero, Palette.CardEdge, corner: 70f);
-        UiKit.Shape("Face", p, "rounded", new Vector2(848, 1028), new Vector2(0, 8), Palette.Card, corner: 62f);
-        UiKit.Shape("Well", p, "rounded", new Vector2(740, 430), new Vector2(0, 150), Color.Hex("#FBE3C1"), corner: 50f);
-
-        UiKit.Shape("RibbonShadow", p, "rounded", new Vector2(700, 150), new Vector2(0, 500), Palette.TitleHardDark, corner: 40f);
-        UiKit.Shape("Ribbon", p, "rounded", new Vector2(680, 140), new Vector2(0, 510), Palette.TitleHard, corner: 40f);
-        UiKit.Shape("RibbonShine", p, "rounded", new Vector2(620, 30), new Vector2(0, 552), Color.White.WithAlpha(0.2f), corner: 15f);
-        UiKit.Text(p, "Out of Lives", 70, Color.White, new Vector2(0, 512), new Vector2(660, 120), bold: true, outline: Palette.TitleHardDark, name: "Title");
-
-        var close = UiKit.Button("Close", p, "", new Vector2(110, 110), new Vector2(380, 470), ButtonRole.Leave, ui.Close);
-        UiKit.Shape("X1", close.Transform, "rounded", new Vector2(56, 14), new Vector2(0, 6), Color.White, 45f, 7f);
-        UiKit.Shape("X2", close.Transform, "rounded", new Vector2(56, 14), new Vector2(0, 6), Color.White, -45f, 7f);
+        UiKit.Box("Well", p, new Vector2(740, 430), new Vector2(0, 150), Palette.Well, 50f);
+        UiKit.Ribbon(p, "key_No_Lives", Palette.TitleHard, size);
+        UiKit.Close(p, size, ui.Close);
 
         UiKit.Shape("HeartGlow", p, "circle", new Vector2(330, 330), new Vector2(0, 215), Color.Hex("#FFD0D8").WithAlpha(0.8f));
         var heart = EconomyIcons.CreateHeart(p, 290f, false, "BigHeart");
         heart.RectTransform!.AnchoredPosition = new Vector2(0, 215);
         ui._count = UiKit.Text(heart.Transform, "0", 120, Color.White, new Vector2(0, 6), new Vector2(200, 150), bold: true, outline: Color.Hex("#A3163A"), name: "Count");
-        ui._nextCaption = UiKit.Text(p, "Next life in", 48, Palette.Ink, new Vector2(-70, 30), new Vector2(360, 70), bold: true, name: "NextLifeCaption");
+        ui._nextCaption = UiKit.Text(p, "key_Next_Life", 48, Palette.Ink, new Vector2(-70, 30), new Vector2(360, 70), bold: true, name: "NextLifeCaption");
         ui._nextCaption.Alignment = TextAnchor.MiddleRight;
         ui._next = UiKit.Text(p, "15:00", 48, Palette.TitleHard, new Vector2(190, 30), new Vector2(160, 70), bold: true, name: "NextLife");
         ui._next.Alignment = TextAnchor.MiddleLeft;
@@ -59,13 +49,13 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         var ft = free.Transform;
         UiKit.Shape("VideoBack", ft, "rounded", new Vector2(92, 70), new Vector2(-215, 6), Color.White, corner: 16f);
         UiKit.Shape("VideoPlay", ft, "triangle", new Vector2(40, 40), new Vector2(-210, 6), Palette.GreenDark, -90f);
-        UiKit.Text(ft, "Free Life", 60, Color.White, new Vector2(20, 8), new Vector2(400, 100), bold: true, outline: Palette.GreenDark, name: "Label");
+        UiKit.Text(ft, "key_Free_Life", 60, Color.White, new Vector2(20, 8), new Vector2(400, 100), bold: true, outline: Palette.GreenDark, name: "Label");
         var small = EconomyIcons.CreateHeart(ft, 70f, false, "PlusHeart");
         small.RectTransform!.AnchoredPosition = new Vector2(230, 8);
 
         var refill = UiKit.Button("Refill", p, "", new Vector2(640, 150), new Vector2(0, -360), ButtonRole.Offer, ui.OnClickRefill);
         var rt = refill.Transform;
-        UiKit.Text(rt, "Refill", 60, Color.White, new Vector2(-120, 8), new Vector2(300, 100), bold: true, outline: Palette.OrangeDark, name: "Label");
+        UiKit.Text(rt, "key_Refill", 60, Color.White, new Vector2(-120, 8), new Vector2(300, 100), bold: true, outline: Palette.OrangeDark, name: "Label");
         var coin = EconomyIcons.Create(ItemName.Coin, rt, 76f, "Coin");
         coin.RectTransform!.AnchoredPosition = new Vector2(80, 8);
         UiKit.Text(rt, LivesController.RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, Color.White, new Vector2(200, 8), new Vector2(180, 100), bold: true, outline: Palette.OrangeDark, name: "Price");
@@ -112,7 +102,7 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         _count.Text = c.LivesText ?? "";
         var counting = c.ShowTime && !c.Infinite;
         _next.SceneObject.SetActive(counting);
-        _nextCaption.Text = counting ? "Next life in" : c.Infinite ? "Unlimited lives!" : "Your lives are full";
+        _nextCaption.Text = Game.Screens.LocalizeManager.GetText(counting ? "key_Next_Life" : c.Infinite ? "key_Unlimited_Lives" : "key_Lives_Full");
         _nextCaption.Alignment = counting ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
         _nextCaption.RectTransform.AnchoredPosition = counting ? new Vector2(-70, 30) : new Vector2(0, 30);
         if (counting) _next.Text = c.TimeText;

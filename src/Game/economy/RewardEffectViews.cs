@@ -127,14 +127,7 @@ public sealed partial class ItemRewardEffectManager
 
         var title = UiKit.Node("titleContainer", screen, new Vector2(900, 260), new Vector2(0, 700));
         titleContainercanvasGroup = title.AddComponent<CanvasGroup>();
-        UiKit.Shape("RibbonShadow", title.Transform, "rounded", new Vector2(780, 150), new Vector2(0, -10), Palette.TitleHardDark, corner: 40f);
-        UiKit.Shape("Ribbon", title.Transform, "rounded", new Vector2(760, 140), Vector2.Zero, Palette.TitleHard, corner: 40f);
-        UiKit.Shape("RibbonShine", title.Transform, "rounded", new Vector2(700, 34), new Vector2(0, 40), Color.White.WithAlpha(0.18f), corner: 17f);
-        var label = UiKit.Text(title.Transform, "", 72, Color.White, new Vector2(0, 2), new Vector2(740, 136), bold: true, outline: Palette.TitleHardDark, name: "tTitle");
-        label.AutoSize = true;
-        label.MaxFontSize = 72;
-        label.MinFontSize = 36;
-        label.Wrap = true;
+        var label = UiKit.Banner(title.Transform, "", Palette.Title, Vector2.Zero, 760f, 72f, "tTitle");
         label.SceneObject.AddComponent<TextTyper>().CharactersPerSecond = 30f;
         tTitles.Add(label);
 
@@ -242,7 +235,10 @@ public sealed partial class ItemRewardEffectManager
         target.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
     }
 
-    private static void Sound(string name) => Audio.PlayEffect(name);
+    private static void Sound(string name)
+    {
+        if (Game.Screens.SettingController.EffectsOn) Audio.PlayEffect(name);
+    }
 
     private static void Vibrate(int ms)
     {
@@ -343,7 +339,7 @@ public sealed partial class ItemRewardEffectManager
             groupCoinEarn.SetActive(true);
             if (target == null)
             {
-                Log.Info("Show coin theo cách 1");
+                Log.Info("No coin counter is visible: the coins are added without a fly-in");
                 ItemManager.RaiseItemShow(ItemName.Coin, coinValue);
                 groupCoinEarn.SetActive(false);
                 yield break;

@@ -32,10 +32,8 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         var root = c.SceneObject;
         var ui = root.AddComponent<RewardUI>();
         var t = root.Transform;
-        UiKit.Stretch("Dim", t).AddComponent<Image>().Color = Palette.Dim.WithAlpha(0.78f);
-        UiKit.Shape("RibbonShadow", t, "rounded", new Vector2(720, 150), new Vector2(0, 590), Palette.TitleHardDark, corner: 40f);
-        UiKit.Shape("Ribbon", t, "rounded", new Vector2(700, 140), new Vector2(0, 600), Palette.TitleHard, corner: 40f);
-        UiKit.Text(t, "Star Chest", 70, Color.White, new Vector2(0, 602), new Vector2(660, 120), bold: true, outline: Palette.TitleHardDark, name: "Title");
+        UiKit.Dimmer(t, 0.78f);
+        UiKit.Banner(t, "Star Chest", Palette.Title, new Vector2(0, 600), 700f, 70f);
         var chest = ChestView.Create(t, "chestAnimation", ChestLook.Wooden, 420f, new Vector2(0, 240));
         ui.chestAnimation = chest.Animator;
         ui.rewardHolder = UiKit.Node("rewardHolder", t, new Vector2(900, 260), new Vector2(0, -120));
@@ -194,40 +192,4 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         "ingame_frozentimeUI" => ItemName.Ingame_Freeze,
         _ => ItemName.None,
     };
-}
-
-/// <summary>The star-chest pop-up opened from the first-gift button; its continue button starts the level.</summary>
-public sealed class StarChestUI : Component
-{
-    /// <summary>Closes the pop-up and starts the level as the home play button does.</summary>
-    public void clickOnContinueButton()
-    {
-        SceneObject.SetActive(false);
-        EconomyLinks.StartLevel();
-    }
-}
-
-/// <summary>A second star bar with the chest thresholds, set once at start.</summary>
-public sealed class ProcessBarGift : Component
-{
-    /// <summary>"value/next" text.</summary>
-    public string processText = "";
-
-    /// <summary>Fill 0..1.</summary>
-    public float processBar;
-
-    protected override void Start()
-    {
-        var v = ItemManager.GetItemValue(ItemName.Star);
-        long previous, next;
-        if (v < GiftHandler.FirstChest) { previous = 0; next = GiftHandler.FirstChest; }
-        else
-        {
-            var c = (v - GiftHandler.FirstChest) / GiftHandler.ChestStep * GiftHandler.ChestStep;
-            previous = c + GiftHandler.FirstChest;
-            next = c + GiftHandler.FirstChest + GiftHandler.ChestStep;
-        }
-        processBar = (float)(v - previous) / (next - previous);
-        processText = v + "/" + next;
-    }
 }

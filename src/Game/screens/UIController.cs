@@ -73,7 +73,7 @@ public sealed partial class UIController : Component
     {
         Board.AnimBusy = true;
         var ui = getUIItem(uiName);
-        if (ui == null) { Board.AnimBusy = false; return; }
+        if (ui == null) { Board.AnimBusy = false; ReportMissing(uiName); return; }
         ui.SetActive(true);
         var panel = Panel(ui);
         if (panel == null) { Board.AnimBusy = false; return; }
@@ -118,9 +118,19 @@ public sealed partial class UIController : Component
     public void openAffect(string uiName)
     {
         var ui = getUIItem(uiName);
-        if (ui == null) return;
+        if (ui == null) { ReportMissing(uiName); return; }
         if (Panel(ui) is { } panel && _closing.ContainsKey(ui)) CancelClose(ui, panel);
         ui.SetActive(true);
+    }
+
+    /// <summary>Names asked to open that no screen of the scene carries, each reported once.</summary>
+    public IReadOnlyCollection<string> MissingScreens => _missing;
+
+    private readonly HashSet<string> _missing = new();
+
+    private void ReportMissing(string uiName)
+    {
+        if (_missing.Add(uiName)) Log.Error("Screen \"" + uiName + "\" was asked to open but is not in the scene");
     }
 
     /// <summary>Hides a shown screen at once; nothing when it is hidden.</summary>
@@ -135,9 +145,6 @@ public sealed partial class UIController : Component
         }
         ui.SetActive(false);
     }
-
-    /// <summary>True while the screen's close effect runs.</summary>
-    public bool IsClosing(string uiName) => getUIItem(uiName) is { } ui && _closing.ContainsKey(ui);
 
     private void CancelClose(SceneObject ui, Transform panel)
     {
@@ -275,7 +282,7 @@ public sealed partial class UIController : Component
         var lives = LivesController.Instance;
         if (lives != null && (lives.getLiveAmount() >= lives.maxLives || lives.isBoosterActive))
         {
-            Device.Toast("Your lives are full");
+            Device.Toast(LocalizeManager.GetText("key_Lives_Full"));
             return;
         }
         // The economy's pop-up has its own pop-in and sorts itself above the level-start screen.
@@ -300,7 +307,8 @@ public sealed partial class UIController : Component
     /// <summary>Opens the shop without reporting the view.</summary>
     public void clickOnShopButtonWithoutLogIAPShow()
     {
-        if (!IsShown("HomeUI") || IsShown("GameUI")) openAffect("ShopInGameUI");
+        // Over a pop-up the home pages are hidden behind it, so the shop comes as its own screen on top.
+        if (!IsShown("HomeUI") || IsShown("GameUI") || IsShown("LevelStartUI") || IsShown("OutOfHelpUI")) openAffect("ShopInGameUI");
         else HomeLinks.ShowTab(0);
         Board.StopInput();
     }

@@ -77,7 +77,7 @@ public sealed class PlaceholderAdView : Component
         _progress.Type = ImageType.Filled;
         _progress.FillMethod = FillMethod.Horizontal;
 
-        UiKit.Button("Install", card.Transform, "Play now", new Vector2(520, 130), new Vector2(0, -490), ButtonRole.Offer, () => { });
+        UiKit.Button("Install", card.Transform, "Play now", new Vector2(520, 130), new Vector2(0, -490), ButtonRole.Offer, () => _screen.Click());
 
         _countdownBadge = UiKit.Shape("Countdown", _full.Transform, "circle", new Vector2(120, 120), new Vector2(400, 820), Palette.Ink.WithAlpha(0.9f)).SceneObject;
         _countdown = UiKit.Text(_countdownBadge.Transform, "5", 56, Color.White, Vector2.Zero, new Vector2(120, 120), bold: true, name: "Seconds");
@@ -203,14 +203,10 @@ public sealed class ConsentDialogView : Component
         dim.SpriteKey = "square";
         dim.Color = Palette.Dim.WithAlpha(0.6f);
 
-        var card = UiKit.Node("Card", _panel.Transform, new Vector2(900, 1060), new Vector2(0, 0));
-        UiKit.Shape("Edge", card.Transform, "rounded", new Vector2(900, 1060), new Vector2(0, -12), Palette.CardEdge, corner: 70f);
-        UiKit.Shape("Face", card.Transform, "rounded", new Vector2(900, 1060), Vector2.Zero, Palette.Card, corner: 70f);
-
-        var ribbon = UiKit.Node("Ribbon", card.Transform, new Vector2(700, 150), new Vector2(0, 500));
-        UiKit.Shape("Base", ribbon.Transform, "rounded", new Vector2(700, 150), new Vector2(0, -8), Palette.TitleHardDark, corner: 60f);
-        UiKit.Shape("Face", ribbon.Transform, "rounded", new Vector2(700, 142), Vector2.Zero, Palette.TitleHard, corner: 60f);
-        UiKit.Text(ribbon.Transform, "Your privacy", 70, Color.White, new Vector2(0, 4), new Vector2(680, 140), bold: true, outline: Palette.TitleHardDark, name: "Title");
+        var size = new Vector2(900, 1060);
+        var card = UiKit.Box("Card", _panel.Transform, size, Vector2.Zero, Palette.Card, 56f);
+        card.GetComponent<Image>()!.RaycastTarget = true;
+        UiKit.Ribbon(card.Transform, "Your privacy", Palette.Title, size);
 
         var glow = Palette.Gold.WithAlpha(0.3f);
         UiKit.Shape("LockGlow", card.Transform, "circle", new Vector2(280, 280), new Vector2(0, 250), glow);

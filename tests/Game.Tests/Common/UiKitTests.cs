@@ -42,4 +42,34 @@ public class UiKitTests : ScreensTest
         Assert.Equal("key_Missing", label.Text);
         Assert.Single(label.SceneObject.Components.OfType<LocalizeUI>());
     }
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject root)
+    {
+        foreach (var child in root.Transform.Children)
+        {
+            yield return child.SceneObject;
+            foreach (var d in Descendants(child.SceneObject)) yield return d;
+        }
+    }
+
+    [Fact]
+    public void On_every_pop_up_of_the_game_the_close_button_stands_clear_of_the_title_ribbon()
+    {
+        var ui = BuildScreens(economy: true);
+        var pairs = new List<string>();
+        foreach (var screen in ui.UIObjects)
+        {
+            foreach (var close in Descendants(screen).Where(o => o.Name == "Close" && o.GetComponent<Button>() != null))
+            {
+                var ribbon = close.Transform.Parent!.Children.Select(c => c.SceneObject).FirstOrDefault(o => o.Name == "Ribbon");
+                if (ribbon == null) continue;
+                var overlap = close.RectTransform!.CanvasRect.Intersect(ribbon.RectTransform!.CanvasRect);
+                Assert.True(overlap.Width * overlap.Height == 0, screen.Name + ": the close button covers the ribbon by " + overlap);
+                pairs.Add(screen.Name);
+            }
+        }
+        Assert.Contains("SettingHomeUI", pairs);
+        Assert.Contains("OutOfLivesUI", pairs);
+        Assert.True(pairs.Count >= 6, string.Join(", ", pairs));
+    }
 }

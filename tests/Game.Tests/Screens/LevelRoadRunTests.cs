@@ -14,6 +14,8 @@ public class LevelRoadRunTests : GameRunTest
         Settings.SetInt("StarterPackSold", 1);
         Settings.SetInt("currentLevel", level - 1);
         Settings.SetInt("Streak", streak);
+        // A returning player has met the event features already; their first-time tutorials are not what these runs test.
+        foreach (var f in HomeButtonControl.Features) Settings.SetInt("show" + f.Name + "Tutorial", 1);
         Settings.Save();
         var ui = Boot();
         ScreenLinks.Ads = Ads;

@@ -147,7 +147,7 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
     /// <summary>The first countdown of that key, or null.</summary>
     public static TimeCountModule? GetTimeCountModule(TimeCountName name)
     {
-        var list = Instance?.listTimeCount;
+        var list = Live?.listTimeCount;
         if (list == null) return null;
         for (int i = 0; i < list.Count; i++)
             if (!list[i].keyedByText && list[i].name == name) return list[i];
@@ -157,7 +157,7 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
     /// <summary>The first countdown of that text key (case-sensitive), or null.</summary>
     public static TimeCountModule? GetTimeCountModule(string name)
     {
-        var list = Instance?.listTimeCount;
+        var list = Live?.listTimeCount;
         if (list == null) return null;
         for (int i = 0; i < list.Count; i++)
             if (list[i].keyedByText && string.Equals(list[i].timeCountName, name, StringComparison.Ordinal)) return list[i];
@@ -166,11 +166,11 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
 
     /// <summary>Removes every countdown of that key without calling a listener.</summary>
     public static void RemoveTimeCount(TimeCountName name) =>
-        Instance?.listTimeCount.RemoveAll(m => !m.keyedByText && m.name == name);
+        Live?.listTimeCount.RemoveAll(m => !m.keyedByText && m.name == name);
 
     /// <summary>Removes every countdown of that text key without calling a listener.</summary>
     public static void RemoveTimeCount(string name) =>
-        Instance?.listTimeCount.RemoveAll(m => m.keyedByText && string.Equals(m.timeCountName, name, StringComparison.Ordinal));
+        Live?.listTimeCount.RemoveAll(m => m.keyedByText && string.Equals(m.timeCountName, name, StringComparison.Ordinal));
 
     /// <summary>"01d 01h", "01:00:00", "59:59" or "00:59", by the largest part present.</summary>
     public static string SecondsToTimeString(long totalSeconds)
@@ -183,10 +183,13 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
         return string.Format(c, "00:{0:00}", span.Seconds);
     }
 
+    // A service left by an ended host must not serve the next one.
+    private static TimeCountManager? Live => Instance is { IsAlive: true } i && i.Host == EngineHost.Current ? i : null;
+
     private static TimeCountModule Append(TimeCountModule module)
     {
-        Instance?.listTimeCount.Add(module);
-        if (Instance == null) Log.Warning("A countdown was made with no countdown service running: " + Describe(module));
+        Live?.listTimeCount.Add(module);
+        if (Live == null) Log.Warning("A countdown was made with no countdown service running: " + Describe(module));
         return module;
     }
 
@@ -212,7 +215,7 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
         if (paused) MarkAway();
     }
 
-    private void OnFocus(bool focused) => ExecuteInUpdate.Enqueue(focused ? CatchUpAfterFocus : MarkAway);
+    private void OnFocus(bool focused) => ExecuteInUpdate.ExecuteInNextFrame(focused ? CatchUpAfterFocus : MarkAway);
 
     private void MarkAway()
     {

@@ -38,6 +38,7 @@ public sealed partial class LevelController
         CancelInvokes();
         GameManager.Instance?.CancelInvokes();
         RunningBooster = BoosterEffect.None;
+        _motionUntil = 0;
         animBusy = false;
         isMagic = false;
         if (magicwand != null && magicwand.IsAlive) SceneObject.Destroy(magicwand.SceneObject);

@@ -26,10 +26,16 @@ public sealed partial class LevelController
             MusicController.playMusic("Background_Game");
         }
         RaiseQuestBooster();
+        StartRoutine(ShuffleWhenSettled());
+    }
+
+    private IEnumerator ShuffleWhenSettled()
+    {
+        yield return WaitForSettledBoard();
         int present = 0;
         foreach (var s in slotList) if (s != null) present++;
         if (isDropDown && present == listObstacle.Count) AddShelfForShuffle();
-        else StartRoutine(shuffleHandle());
+        else yield return shuffleHandle();
     }
 
     private void AddShelfForShuffle()

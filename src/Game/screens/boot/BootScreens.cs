@@ -15,6 +15,10 @@ public static class BootScreens
     {
         var run = ServicesSetup.Create(host, null, services);
         run.GeneralConfig.LoadingRoutine = Loading.loading;
+        // The player meets the splash first; the consent question follows it, and play waits for the answer.
+        run.ConsentDialog.HoldWhile = () => PreLoading.IsShowing;
+        var dialog = run.ConsentDialog;
+        Loading.HoldsPlay = () => dialog.IsAlive && (dialog.IsOpen || dialog.IsWaiting);
 
         var canvas = UiKit.Canvas("LoadingCanvas", BootCanvasOrder);
         var loading = UiKit.Stretch("LoadingUI", canvas.Transform);
@@ -84,6 +88,7 @@ public static class GameScreensRoot
         var canvas = UiKit.Canvas("GameCanvas", GameCanvasOrder);
         ui.canvasHome = canvas.SceneObject;
         // The streak tutorial's curtain is a template of the asset service, placed under the game canvas as it was made.
+        StreakTutorialCurtain.Register(EngineHost.RequireCurrent);
         LevelStartUI.StreakTutorialRequested = () => Game.Play.ContentController.Instance?.GetItem("StreakTutorialCurtain", curtain =>
         {
             if (curtain != null && canvas.IsAlive) curtain.Transform.SetParent(canvas.Transform, worldPositionStays: false);

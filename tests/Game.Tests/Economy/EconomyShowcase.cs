@@ -2,31 +2,13 @@ using System.Numerics;
 using Engine;
 using Game.Services;
 
-namespace Game;
+namespace Game.Tests.Economy;
 
-/// <summary>A developer scene that opens one economy moment (a coin fly-in, the chest screen, the out-of-lives pop-up) on a fresh, unsaved inventory.</summary>
+/// <summary>A scene that opens one economy moment (a coin fly-in, the chest screen, the out-of-lives pop-up) on a fresh, unsaved inventory.</summary>
 public static class EconomyShowcase
 {
-    /// <summary>Name of the developer scene.</summary>
+    /// <summary>Name of the scene.</summary>
     public const string SceneName = "EconomyShowcase";
-
-    /// <summary>The moments it can open.</summary>
-    public static readonly string[] Moments = { "coin", "chest", "claim", "lives", "gift", "home" };
-
-    /// <summary>Handles "--showcase economy [--moment coin|chest|claim|lives|gift|home]": registers and opens the scene; false when the arguments do not ask for it.</summary>
-    public static bool TryStart(EngineHost host, string[] args)
-    {
-        var asked = false;
-        var moment = "coin";
-        for (int i = 0; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--showcase" && args[i + 1] == "economy") asked = true;
-            if (args[i] == "--moment" && Array.IndexOf(Moments, args[i + 1]) >= 0) moment = args[i + 1];
-        }
-        if (!asked) return false;
-        Open(host, moment);
-        return true;
-    }
 
     /// <summary>Registers the scene for <paramref name="moment"/> and loads it.</summary>
     public static void Open(EngineHost host, string moment)
@@ -38,7 +20,7 @@ public static class EconomyShowcase
     /// <summary>Builds the scene of one moment into the scene being built.</summary>
     public static EconomyScene Build(string moment)
     {
-        // A showcase never touches the player's saved inventory.
+        // The pictures never touch the player's saved inventory.
         EconomyPrefs.Store = new MemorySettings();
         GameRandom.Seed(3);
         Backdrop();
