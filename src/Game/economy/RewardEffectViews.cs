@@ -339,7 +339,7 @@ public sealed partial class ItemRewardEffectManager
             groupCoinEarn.SetActive(true);
             if (target == null)
             {
-                Log.Info("Show coin theo cách 1");
+                Log.Info("No coin counter is visible: the coins are added without a fly-in");
                 ItemManager.RaiseItemShow(ItemName.Coin, coinValue);
                 groupCoinEarn.SetActive(false);
                 yield break;

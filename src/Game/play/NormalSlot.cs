@@ -286,12 +286,12 @@ public sealed class NormalSlot : ISlot
         EnterFront(good, index, keepHiddenLook: true);
         var rotation = good.Transform.LocalRotation;
         bool locked = isLocked;
-        Tweens.Value(0f, 2f, 0.5f, lateBubble).SetTarget(good).OnComplete(() =>
+        good.Invoke(() =>
         {
             if (!good.IsAlive) return;
             if (!locked && !isLocked) good.show();
             good.Transform.MoveLocalTo(subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
-        });
+        }, 0.5f);
     }
 
     private void Arrive(Obstacle good, Quaternion rotation)
@@ -300,8 +300,6 @@ public sealed class NormalSlot : ISlot
         good.Transform.LocalRotation = rotation;
         if (checkTriplicate()) triplicateExecute();
     }
-
-    private static void lateBubble(float step) { }
 
     /// <inheritdoc />
     public override void remove(int subSlotIndex, ISlot slot)

@@ -171,7 +171,7 @@ public class HomeControlTests : HomeTest
         {
             HomeSeams.RemoveAdsCounts = () => throw new InvalidOperationException("no record");
             OpenHome(5);
-            Assert.Contains(errors, e => e.Contains("Lỗi check remove ads no record", StringComparison.Ordinal));
+            Assert.Contains(errors, e => e.Contains("Checking the remove-ads rule failed: no record", StringComparison.Ordinal));
         }
         finally { Log.Written -= OnLog; }
     }

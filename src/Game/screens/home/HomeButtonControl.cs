@@ -181,7 +181,7 @@ public sealed class HomeButtonControl : Component
         }
         catch (Exception e)
         {
-            Log.Error("Lỗi check remove ads " + e.Message);
+            Log.Error("Checking the remove-ads rule failed: " + e.Message);
         }
     }
 
@@ -455,7 +455,7 @@ public sealed class HomeButtonControl : Component
 
         if (level == 2)
         {
-            Log.Error("Bắt đầu Tutorial level 2 ");
+            Log.Info("Starting the star chest tutorial of level 2");
             yield return TutorialStarChest();
         }
         tutorialCheck();
