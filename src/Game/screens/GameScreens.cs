@@ -31,6 +31,7 @@ public static class GameScreens
         Update(ui, canvas);
         NoInternet(ui, canvas);
         StarterPack(ui, canvas);
+        EventScreens.Build(ui, canvas);
         Toast(canvas);
     }
 
