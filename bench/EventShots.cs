@@ -76,6 +76,6 @@ public static class EventShots
             case "endless": ui.clickOnEndlessTreasure(); break;
             default: ui.clickOnMasterPass(); break;
         }
-        return HomeShots.SaveLastFrame(host, frames, output, data);
+        return Shots.Finish(host, frames, output, data);
     }
 }

@@ -54,20 +54,6 @@ public static class HomeShots
         HomeLinks.ShowTab(1);
         HomeLinks.EnableWarning();
         if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);
-        return SaveLastFrame(host, frames, output, data);
-    }
-
-    /// <summary>Runs the frames, saves the last one, quits and removes the data folder; 0 when the picture was written.</summary>
-    public static int SaveLastFrame(Window host, int frames, string output, string data)
-    {
-        bool written = false;
-        host.ScreenshotTaken += (_, ok) => written = ok;
-        host.RunFrames(frames - 1);
-        host.TakeScreenshot(output);
-        host.RunFrames(1);
-        host.Quit();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        Console.WriteLine(written ? "Screenshot written to " + Path.GetFullPath(output) : "No screenshot written");
-        return written ? 0 : 1;
+        return Shots.Finish(host, frames, output, data);
     }
 }

@@ -22,6 +22,7 @@ public static class TestIsolation
         HackController.lockAmount = -1;
         BoardConfig.Override = null;
         LevelController.InGameTutorialCheck = null;
+        Clock.BoardCovered = null;
         InLevelScreen.BeforePress = null;
         OutOfHelpUI.PreGameGranted = null;
         PowerUpController.OpenBuyPage = null;

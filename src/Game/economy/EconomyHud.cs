@@ -57,7 +57,7 @@ public sealed class EconomyHud : Component
         _infiniteHeart.RectTransform!.AnchoredPosition = new Vector2(-150, 4);
         _infiniteHeart.SetActive(false);
         _time = UiKit.Text(t, "", 46, Color.White, new Vector2(20, 0), new Vector2(200, 70), bold: true, outline: Palette.Ink, name: "timeLeftText");
-        _full = UiKit.Text(t, "Full", 46, Color.White, new Vector2(20, 0), new Vector2(200, 70), bold: true, outline: Palette.Ink, name: "tFull");
+        _full = UiKit.Text(t, LivesController.FullKey, 46, Color.White, new Vector2(20, 0), new Vector2(200, 70), bold: true, outline: Palette.Ink, name: "tFull");
         _add = UiKit.Button("bAdd", t, "+", new Vector2(76, 76), new Vector2(150, 0), ButtonRole.Go, () => AddLivesPressed?.Invoke()).SceneObject;
         _timePill = _time.SceneObject;
     }

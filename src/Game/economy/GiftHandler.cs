@@ -60,9 +60,6 @@ public sealed class GiftHandler : SingletonComponent<GiftHandler>
     /// <summary>"current/next" text of the bar.</summary>
     public string StarText => _starText;
 
-    /// <summary>Chests opened by this bar since it was created (for the screens and tests).</summary>
-    public int ChestsOpened { get; private set; }
-
     /// <summary>Raised when fill or text changed.</summary>
     public event Action<GiftHandler>? BarChanged;
 
@@ -163,7 +160,6 @@ public sealed class GiftHandler : SingletonComponent<GiftHandler>
             var given = Level(maxValue) + 1;
             SetRange(Level(currentProcess));
             SetBar(currentProcess);
-            ChestsOpened++;
             _chestOpening = true;
             try
             {

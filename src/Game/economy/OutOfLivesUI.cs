@@ -40,7 +40,7 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         var heart = EconomyIcons.CreateHeart(p, 290f, false, "BigHeart");
         heart.RectTransform!.AnchoredPosition = new Vector2(0, 215);
         ui._count = UiKit.Text(heart.Transform, "0", 120, Color.White, new Vector2(0, 6), new Vector2(200, 150), bold: true, outline: Color.Hex("#A3163A"), name: "Count");
-        ui._nextCaption = UiKit.Text(p, "Next life in", 48, Palette.Ink, new Vector2(-70, 30), new Vector2(360, 70), bold: true, name: "NextLifeCaption");
+        ui._nextCaption = UiKit.Text(p, "key_Next_Life", 48, Palette.Ink, new Vector2(-70, 30), new Vector2(360, 70), bold: true, name: "NextLifeCaption");
         ui._nextCaption.Alignment = TextAnchor.MiddleRight;
         ui._next = UiKit.Text(p, "15:00", 48, Palette.TitleHard, new Vector2(190, 30), new Vector2(160, 70), bold: true, name: "NextLife");
         ui._next.Alignment = TextAnchor.MiddleLeft;
@@ -55,7 +55,7 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
 
         var refill = UiKit.Button("Refill", p, "", new Vector2(640, 150), new Vector2(0, -360), ButtonRole.Offer, ui.OnClickRefill);
         var rt = refill.Transform;
-        UiKit.Text(rt, "Refill", 60, Color.White, new Vector2(-120, 8), new Vector2(300, 100), bold: true, outline: Palette.OrangeDark, name: "Label");
+        UiKit.Text(rt, "key_Refill", 60, Color.White, new Vector2(-120, 8), new Vector2(300, 100), bold: true, outline: Palette.OrangeDark, name: "Label");
         var coin = EconomyIcons.Create(ItemName.Coin, rt, 76f, "Coin");
         coin.RectTransform!.AnchoredPosition = new Vector2(80, 8);
         UiKit.Text(rt, LivesController.RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, Color.White, new Vector2(200, 8), new Vector2(180, 100), bold: true, outline: Palette.OrangeDark, name: "Price");
@@ -102,7 +102,7 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         _count.Text = c.LivesText ?? "";
         var counting = c.ShowTime && !c.Infinite;
         _next.SceneObject.SetActive(counting);
-        _nextCaption.Text = counting ? "Next life in" : c.Infinite ? "Unlimited lives!" : "Your lives are full";
+        _nextCaption.Text = Game.Screens.LocalizeManager.GetText(counting ? "key_Next_Life" : c.Infinite ? "key_Unlimited_Lives" : "key_Lives_Full");
         _nextCaption.Alignment = counting ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
         _nextCaption.RectTransform.AnchoredPosition = counting ? new Vector2(-70, 30) : new Vector2(0, 30);
         if (counting) _next.Text = c.TimeText;

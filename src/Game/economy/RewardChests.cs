@@ -68,7 +68,7 @@ public sealed partial class ItemRewardEffectManager
         PlaceAt(m.chestAnim.SceneObject, m.chestAnim.Transform.Parent!, CanvasPointOf(chestImg));
         m.chestAnim.SetAnimation(0, "idle_1", false);
         var s = chestImg.Transform.LossyScale / m.Transform.LossyScale / m.chestImageSkeletonScale;
-        Log.Debug("Scale là " + chestImg.Transform.LossyScale);
+        Log.Debug("Chest scale: " + chestImg.Transform.LossyScale);
         m.chestAnim.Transform.LocalScale = s;
         m.chestAnim.Rebuild();
         m.StartRoutine(m.RewardChestAnim(granted, true, title));
@@ -271,7 +271,7 @@ public sealed partial class ItemRewardEffectManager
             coins.SceneObject.SetActive(false);
             HideAllViews();
             yield return new WaitSeconds(0.5f);
-            Log.Debug("Nhận coin");
+            Log.Debug("Coins received");
             yield return ShowCoinReward(coins.item.amount);
             Despawn(coins.SceneObject);
             coinsShown = true;

@@ -235,7 +235,10 @@ public sealed partial class ItemRewardEffectManager
         target.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
     }
 
-    private static void Sound(string name) => Audio.PlayEffect(name);
+    private static void Sound(string name)
+    {
+        if (Game.Screens.SettingController.EffectsOn) Audio.PlayEffect(name);
+    }
 
     private static void Vibrate(int ms)
     {
@@ -336,7 +339,7 @@ public sealed partial class ItemRewardEffectManager
             groupCoinEarn.SetActive(true);
             if (target == null)
             {
-                Log.Info("Show coin theo cách 1");
+                Log.Info("No coin counter is visible: the coins are added without a fly-in");
                 ItemManager.RaiseItemShow(ItemName.Coin, coinValue);
                 groupCoinEarn.SetActive(false);
                 yield break;

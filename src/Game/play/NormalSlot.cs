@@ -149,7 +149,7 @@ public sealed class NormalSlot : ISlot
         if (!IsPresent) return;
         if (!checkTriplicate()) return;
         bool gate = FromLevelOne;
-        if (gate) { Board?.breakLock(false); HelpReminder.Instance?.stopBreathing(); }
+        if (gate) { Board?.breakLock(false); HelpReminder.Instance?.stopBreathing(); WaitAnim.Instance?.stopLittleTime(0.3f); }
         var middle = obstacleListOpen[1];
         var effectAt = middle != null ? middle.Transform.Position + new Vector3(0, 0, -3f)
             : slotObject.Transform.Position + new Vector3(0, 0, 3f);
@@ -286,12 +286,12 @@ public sealed class NormalSlot : ISlot
         EnterFront(good, index, keepHiddenLook: true);
         var rotation = good.Transform.LocalRotation;
         bool locked = isLocked;
-        Tweens.Value(0f, 2f, 0.5f, lateBubble).SetTarget(good).OnComplete(() =>
+        good.Invoke(() =>
         {
             if (!good.IsAlive) return;
             if (!locked && !isLocked) good.show();
             good.Transform.MoveLocalTo(subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
-        });
+        }, 0.5f);
     }
 
     private void Arrive(Obstacle good, Quaternion rotation)
@@ -300,8 +300,6 @@ public sealed class NormalSlot : ISlot
         good.Transform.LocalRotation = rotation;
         if (checkTriplicate()) triplicateExecute();
     }
-
-    private static void lateBubble(float step) { }
 
     /// <inheritdoc />
     public override void remove(int subSlotIndex, ISlot slot)

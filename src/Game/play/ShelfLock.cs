@@ -12,7 +12,7 @@ public sealed class LockView : Component
     public SceneObject? lockObject;
     /// <summary>The layers-left label.</summary>
     public ITextTarget? label;
-    /// <summary>The animation the padlock loops or played last (for the look and tests).</summary>
+    /// <summary>The animation the padlock loops or played last; the lock's animator follows it.</summary>
     public string Animation { get; set; } = "";
 
     /// <summary>One marker per lock layer, shown while that many layers are left.</summary>

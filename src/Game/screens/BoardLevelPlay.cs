@@ -64,6 +64,7 @@ public sealed class BoardLevelPlay : ILevelPlay
     public void ClockReturnHome() => Clock.Instance?.returnHome();
     /// <inheritdoc />
     public int Score => Game.Play.Score.Instance?.EarnedScore ?? 0;
+    public bool IsSettled => LevelController.Instance?.IsBoardSettled ?? true;
     /// <inheritdoc />
     public void ResetScore() => Game.Play.Score.Instance?.resetScore();
     /// <inheritdoc />

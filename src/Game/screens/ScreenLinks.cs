@@ -58,6 +58,9 @@ public interface ILevelPlay
     /// <summary>Stars earned in the running level, with those still counting up.</summary>
     int Score { get; }
 
+    /// <summary>True when no merge, refill or fall is under way on the board.</summary>
+    bool IsSettled => true;
+
     /// <summary>The level's star count becomes 0.</summary>
     void ResetScore();
 

@@ -136,9 +136,6 @@ public sealed partial class UIController : Component
         ui.SetActive(false);
     }
 
-    /// <summary>True while the screen's close effect runs.</summary>
-    public bool IsClosing(string uiName) => getUIItem(uiName) is { } ui && _closing.ContainsKey(ui);
-
     private void CancelClose(SceneObject ui, Transform panel)
     {
         if (!_closing.Remove(ui, out var rest)) return;
@@ -275,7 +272,7 @@ public sealed partial class UIController : Component
         var lives = LivesController.Instance;
         if (lives != null && (lives.getLiveAmount() >= lives.maxLives || lives.isBoosterActive))
         {
-            Device.Toast("Your lives are full");
+            Device.Toast(LocalizeManager.GetText("key_Lives_Full"));
             return;
         }
         // The economy's pop-up has its own pop-in and sorts itself above the level-start screen.
@@ -300,7 +297,8 @@ public sealed partial class UIController : Component
     /// <summary>Opens the shop without reporting the view.</summary>
     public void clickOnShopButtonWithoutLogIAPShow()
     {
-        if (!IsShown("HomeUI") || IsShown("GameUI")) openAffect("ShopInGameUI");
+        // Over a pop-up the home pages are hidden behind it, so the shop comes as its own screen on top.
+        if (!IsShown("HomeUI") || IsShown("GameUI") || IsShown("LevelStartUI") || IsShown("OutOfHelpUI")) openAffect("ShopInGameUI");
         else HomeLinks.ShowTab(0);
         Board.StopInput();
     }

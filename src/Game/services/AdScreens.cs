@@ -145,8 +145,30 @@ public sealed class ConsentDialog : Component
     /// <summary>Raised when the dialog opens or closes, for the view.</summary>
     public event Action? Changed;
 
-    /// <summary>Opens the dialog; <paramref name="answer"/> gets the player's choice.</summary>
+    /// <summary>While this says true a request waits (the boot splash is playing); the dialog opens once it turns false.</summary>
+    public Func<bool>? HoldWhile { get; set; }
+
+    /// <summary>True while a request waits for the hold to end.</summary>
+    public bool IsWaiting => _waiting != null;
+
+    private Action<bool>? _waiting;
+
+    /// <summary>Opens the dialog, or queues it while held; <paramref name="answer"/> gets the player's choice.</summary>
     public void Ask(Action<bool> answer)
+    {
+        if (HoldWhile?.Invoke() == true) { _waiting = answer; return; }
+        Open(answer);
+    }
+
+    protected override void Update()
+    {
+        if (_waiting == null || HoldWhile?.Invoke() == true) return;
+        var answer = _waiting;
+        _waiting = null;
+        Open(answer);
+    }
+
+    private void Open(Action<bool> answer)
     {
         _answer = answer;
         IsOpen = true;

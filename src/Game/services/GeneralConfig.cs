@@ -40,31 +40,13 @@ public sealed class GeneralConfig
     public int show_remove_ads_after_inter;
     /// <summary>Hard and very hard levels.</summary>
     public Hard_Config_Module[] hard_config = [];
+
+    /// <summary>Scrolling speed used where no entry covers a level.</summary>
+    public const float DefaultScrollSpeed = 2f;
     /// <summary>Dated price multipliers of shop products.</summary>
     public SaleEventConfig[] sale_event_config = [];
     /// <summary>The dated deal pack.</summary>
     public Event_IAP_Pack_Config event_iap_pack_config = new();
-
-    /// <summary>Scrolling speed used where no entry covers a level.</summary>
-    public const float DefaultScrollSpeed = 2f;
-
-    /// <summary>The lock entry covering the level (the last one wins), or null.</summary>
-    public Lock_Config? LockFor(int level) => LevelRange.Last(lock_config, level);
-
-    /// <summary>The level's random percent, or <paramref name="fallback"/> when no entry covers it.</summary>
-    public int RandomGeneratePercentFor(int level, int fallback = 0) => LevelRange.Last(random_generate_percent, level)?.percent ?? fallback;
-
-    /// <summary>The level's covered-goods value; 0 when no entry covers it.</summary>
-    public int QuestionItemFor(int level) => LevelRange.Last(question_item_config, level)?.percent ?? 0;
-
-    /// <summary>The level's difficulty value, or <paramref name="fallback"/> when no entry covers it.</summary>
-    public int UnderCoverFor(int level, int fallback = 0) => LevelRange.Last(under_cover_percent, level)?.percent ?? fallback;
-
-    /// <summary>Vertical scrolling speed for the level; 2 when no entry covers it.</summary>
-    public float VerticalSpeedFor(int level) => LevelRange.Last(speed_config, level)?.vertical ?? DefaultScrollSpeed;
-
-    /// <summary>Horizontal scrolling speed for the level; 2 when no entry covers it.</summary>
-    public float HorizontalSpeedFor(int level) => LevelRange.Last(speed_config, level)?.horizontal ?? DefaultScrollSpeed;
 
     /// <summary>The configured time limit of the level in seconds (the last entry wins), or null.</summary>
     public int? TimeFor(int level)

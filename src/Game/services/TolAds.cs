@@ -214,7 +214,7 @@ public sealed class TolAds : BaseTOLUnit
             return;
         }
         if (RunTime.SecondsSince(_shownInterstitial) < c.capping_time) { onClose(); return; }
-        LogManager.Log("Show interstitial , tìm kiếm adControl có inter");
+        LogManager.Log("Show interstitial: looking for an ad control with an interstitial");
         foreach (var control in ListAdsControl)
         {
             if (!control.HaveReadyInterstitial) continue;
@@ -246,7 +246,7 @@ public sealed class TolAds : BaseTOLUnit
             StartRoutine(ShowRewardVideoRoutine(control, onClose, onNoAds, placement));
             return;
         }
-        LogManager.Log("Không mạng nào có video");
+        LogManager.Log("No ad network has a video");
         RequestRewardVideoOnUserAction();
         onNoAds();
     }
@@ -272,7 +272,7 @@ public sealed class TolAds : BaseTOLUnit
             StartRoutine(ShowRewardedInterstitialRoutine(control, onClose, onFailedToShow, placement));
             return;
         }
-        LogManager.Log("Không có adcontrol nào có rewarded interstitial");
+        LogManager.Log("No ad control has a rewarded interstitial");
         RequestRewardedInterstitialOnUserAction();
         onClose(false);
     }
@@ -321,10 +321,10 @@ public sealed class TolAds : BaseTOLUnit
         {
             _lostFocus = RunTime.Now;
             SaveAdsData();
-            LogManager.Log("App vào background");
+            LogManager.Log("The app went to the background");
             return;
         }
-        LogManager.Log("APp vào forege ground");
+        LogManager.Log("The app came back to the foreground");
         groupLoading?.SetActive(false);
         if (LockAppOpenAds) { LockAppOpenAds = false; return; }
         var c = ads_Config.open_ads;
@@ -351,7 +351,7 @@ public sealed class TolAds : BaseTOLUnit
             var control = ListAdsControl[0];
             Host.Scheduler.After(0.1f, () => { if (!remove_ads) control.ShowBanner(); }, realTime: true, owner: this);
         }
-        else LogManager.Log("không có banner nào để show");
+        else LogManager.Log("No banner to show");
     }
 
     /// <summary>Hides the banner on every control.</summary>
@@ -393,13 +393,13 @@ public sealed class TolAds : BaseTOLUnit
     public void ShowCollapsibleBanner()
     {
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyCollapsibleBanner) ListAdsControl[0].ShowCollapsibleBanner();
-        else LogManager.Log("không có Collapsible banner nào để show");
+        else LogManager.Log("No collapsible banner to show");
     }
 
     public void ShowRectangleBanner()
     {
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyRectangleBanner) ListAdsControl[0].ShowRectangleBanner();
-        else LogManager.Log("không có Rectangle banner nào để show");
+        else LogManager.Log("No rectangle banner to show");
     }
 
     public void HideCollapsibleBanner() { foreach (var c in ListAdsControl) c.HideCollapsibleBanner(); }

@@ -86,7 +86,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
         initCompleted = false;
         if (!TolGame.haveDependencies)
         {
-            LogManager.Log("Không có dependencies");
+            LogManager.Log("The remote configuration's dependencies are missing");
             return;
         }
         _service = ServiceFactory();
@@ -181,8 +181,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
 
     private void OnMainThread<TTask>(TTask task, Action<TTask> continuation) where TTask : Task
     {
-        var queue = Host.MainThread;
-        task.ContinueWith(t => queue.Enqueue(() => { if (IsAlive) continuation((TTask)t); }),
+        task.ContinueWith(t => ExecuteInUpdate.ExecuteInNextFrame(() => { if (IsAlive) continuation((TTask)t); }),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 

@@ -113,12 +113,13 @@ public sealed class HammerTests : BoosterTest
     public void A_second_hammer_while_one_plays_does_nothing()
     {
         Build(Grid(3, 3, goodsType: 12));
+        int triples = Board.listObstacle.Count;
         Board.hintAnimation();
         Host.StepFrames(2);
         Board.hintAnimation();
         Settle();
         Assert.Equal(2, Power.inGame_Hammer);
-        Assert.Equal(1, Board.HammerStrikes);
+        Assert.Equal(triples - 1, Board.listObstacle.Count);
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public class StarChestTests : EconomyTest
         return texts;
     }
 
+    // The saved index of the next chest to give, counted from the one a bar started at.
+    private static int ChestsGivenSince(long startStars) => EconomyPrefs.Store.GetInt(GiftHandler.ProcessIndexKey) - 1 - GiftHandler.Level(startStars);
+
     private int ChestGifts()
     {
         var n = 0;
@@ -67,7 +70,7 @@ public class StarChestTests : EconomyTest
     {
         StartHome(start);
         Assert.Equal(texts, EarnAndLand(earned));
-        Assert.Equal(chests, Bar.ChestsOpened);
+        Assert.Equal(chests, ChestsGivenSince(start));
         Assert.Equal(chests, ChestGifts());
         Assert.False(HomeButtonControl.PauseHomeWinCrt);
     }
@@ -109,7 +112,7 @@ public class StarChestTests : EconomyTest
         var texts = EarnAndLand(530);
 
         Assert.False(ItemRewardEffectManager.IsChestScreenShown);
-        Assert.Equal(2, Bar.ChestsOpened);
+        Assert.Equal(2, ChestsGivenSince(1990));
         Assert.Equal(2, ChestGifts());
         Assert.Equal("2540/3000", texts[^1]);
         Assert.False(HomeButtonControl.PauseHomeWinCrt);
@@ -124,7 +127,7 @@ public class StarChestTests : EconomyTest
         Restart();
         StartHome(2600);
         Assert.Equal(new[] { "2000/2500", "2500/3000", "2600/3000" }, EarnAndLand(0));
-        Assert.Equal(2, Bar.ChestsOpened);
+        Assert.Equal(2, ChestsGivenSince(1900));
     }
 
     [Theory]

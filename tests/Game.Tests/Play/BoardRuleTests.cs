@@ -209,10 +209,10 @@ public sealed class BoardRuleTests : BoardTest
         var home = Board.slotList.Find(s => s!.CountOpen() > 0 && !ReferenceEquals(s, full));
         Assert.NotNull(full);
         var good = FrontGood(home!);
-        int pulses = DeviceFeedback.Pulses;
+        int before = Device.Vibrations.Count;
         Drag(good, full!);
         Assert.Contains(good, home!.obstacleListOpen);
-        Assert.Equal(pulses + 1, DeviceFeedback.Pulses);
+        Assert.Equal(new[] { DeviceFeedback.PulseMilliseconds }, Device.Vibrations.Skip(before));
     }
 
     [Fact]

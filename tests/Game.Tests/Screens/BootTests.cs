@@ -28,6 +28,23 @@ public abstract class GameRunTest : ScreensTest
         StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
         return UIController.Instance!;
     }
+
+    /// <summary>Boots a returning player at a level with this build's own ads (placeholder screens), consent given,
+    /// and waits until a rewarded video is ready; returns the ad screen.</summary>
+    protected PlaceholderAdScreen BootWithLocalAds(int storedLevel = 4)
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", storedLevel);
+        Settings.Save();
+        GameEntry.Start(Host, [], new ServicesOverrides
+        {
+            Analytics = Analytics, Consent = new FakeConsent(true), Dependencies = new AnsweredDependencies("Available"),
+        });
+        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
+        StepUntil(() => TolGame.Get<TolAds>() is { HaveReadyRewardVideo: true }, 30f, "a rewarded video to load");
+        return SceneObject.Find("ServicesScreens")!.GetComponent<PlaceholderAdScreen>()!;
+    }
 }
 
 public class BootTests : GameRunTest
@@ -66,6 +83,48 @@ public class BootTests : GameRunTest
         Assert.True(ui.IsShown("GameUI"));
         StepUntil(() => LevelController.Instance?.boardFolder != null, 10f, "the tutorial board");
         Assert.False(ui.IsShown("StarterPackUI"));
+    }
+
+    private ServicesOverrides AskingConsent => new()
+    {
+        Analytics = Analytics, AdSdk = new FakeAdSdk(), Dependencies = new AnsweredDependencies("Available"),
+        RemoteConfig = () => new SettledRemoteConfig(new LocalRemoteConfigService(DataDir)),
+    };
+
+    [Fact]
+    public void A_new_player_sees_the_splash_then_the_consent_question_over_the_loading_screen_and_play_waits_for_the_answer()
+    {
+        GameEntry.Start(Host, [], AskingConsent);
+        var dialog = SceneObject.FindFirst<ConsentDialog>(includeInactive: true)!;
+        Step(1f);
+        Assert.True(PreLoading.IsShowing);
+        Assert.False(dialog.IsOpen);
+        StepUntil(() => !PreLoading.IsShowing, 4f, "the splash to end");
+        Step(0.1f);
+        Assert.True(dialog.IsOpen);
+        Assert.True(SceneObject.Find("LoadingUI") is { ActiveSelf: true });
+
+        Step(8f);
+        Assert.NotNull(Host.Scenes.GetLoaded(Loading.LoadingSceneName));
+        Assert.Null(LevelController.Instance?.boardFolder);
+
+        dialog.Accept();
+        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null, 5f, "the end of loading");
+        StepUntil(() => LevelController.Instance?.boardFolder != null, 10f, "the tutorial board");
+        Assert.True(UIController.Instance!.IsShown("GameUI"));
+    }
+
+    [Fact]
+    public void On_a_later_launch_the_loading_screen_stays_its_full_time_after_the_splash()
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("currentLevel", 3);
+        Settings.Save();
+        GameEntry.Start(Host, [], Overrides);
+        StepUntil(() => !PreLoading.IsShowing, 4f, "the splash to end");
+        var shownAt = Host.Time.TimeAsDouble;
+        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null, 10f, "the end of loading");
+        Assert.True(Host.Time.TimeAsDouble - shownAt >= Loading.WaitSeconds(null) - 0.1, "the loading screen flashed by");
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Play;
 using Game.Services;
 
 namespace Game.Tests.Services;
@@ -237,7 +238,7 @@ public class GeneralConfigTests : ServicesTest
             "reminders" => c.notification_config.number_of_times,
             "time_plus" => c.lose_config.time_plus,
             "time3" => c.TimeFor(3) ?? -1,
-            _ => c.VerticalSpeedFor(5),
+            _ => SessionController.ScrollSpeed(c, 5, rows: false),
         };
         Assert.Equal(expected, actual);
     }
@@ -269,7 +270,7 @@ public class GeneralConfigTests : ServicesTest
     public void The_last_range_covering_a_level_wins(int level, int percent)
     {
         var c = Parse("{\"random_generate_percent\":[{\"level_range\":[1,10],\"percent\":10},{\"level_range\":[5,8],\"percent\":30},{\"level_range\":[9],\"percent\":99},{\"level_range\":[9,9],\"percent\":20}]}");
-        Assert.Equal(percent, c.RandomGeneratePercentFor(level));
+        Assert.Equal(percent, LevelRange.Last(c.random_generate_percent, level)?.percent ?? 0);
     }
 
     [Fact]
@@ -278,10 +279,10 @@ public class GeneralConfigTests : ServicesTest
         var c = Parse("{\"time_config\":[{\"level\":4,\"time\":100},{\"level\":4,\"time\":150}],\"speed_config\":[{\"level_range\":[1,5],\"vertical\":3,\"horizontal\":1.5}]}");
         Assert.Equal(150, c.TimeFor(4));
         Assert.Null(c.TimeFor(5));
-        Assert.Equal(3f, c.VerticalSpeedFor(2));
-        Assert.Equal(1.5f, c.HorizontalSpeedFor(2));
-        Assert.Equal(2f, c.VerticalSpeedFor(6));
-        Assert.Equal(2f, c.HorizontalSpeedFor(6));
+        Assert.Equal(3f, SessionController.ScrollSpeed(c, 2, rows: false));
+        Assert.Equal(1.5f, SessionController.ScrollSpeed(c, 2, rows: true));
+        Assert.Equal(2f, SessionController.ScrollSpeed(c, 6, rows: false));
+        Assert.Equal(2f, SessionController.ScrollSpeed(c, 6, rows: true));
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public sealed class InLevelScreen : Component
         return null;
     }
 
+    private Game.Screens.LevelUI _levelUI = null!;
     private Label _time = null!, _stars = null!, _level = null!, _combo = null!, _collected = null!, _hint = null!;
     private SceneObject _clockIcon = null!, _clockHand = null!, _starIcon = null!, _comboGroup = null!, _collectGroup = null!;
     private Image _comboFill = null!, _clockIce = null!, _barIce = null!, _curtainIce = null!;
@@ -50,6 +51,7 @@ public sealed class InLevelScreen : Component
         public ItemName Item;
         public SceneObject Root = null!;
         public Button Button = null!;
+        public WaitClick Wait = null!;
         public Image Face = null!;
         public SceneObject Badge = null!, Plus = null!, Locked = null!, Icon = null!;
         public Label Count = null!, LockLevel = null!;
@@ -159,6 +161,7 @@ public sealed class InLevelScreen : Component
         _clockAnim.SetAnimation(0, Clock.CalmClip, true);
         _time = UiKit.Text(bar.Transform, "1 : 39", 76, Palette.Ink, new Vector2(-175, 0), new Vector2(240, 110), bold: true, name: "Time");
         _level = UiKit.Text(bar.Transform, "", 48, Palette.SoftInk, new Vector2(40, 0), new Vector2(200, 80), bold: true, name: "Level");
+        _levelUI = _level.SceneObject.AddComponent(new Game.Screens.LevelUI { levelText = _level });
         _starIcon = UiKit.Node("StarIcon", bar.Transform, new Vector2(110, 110), new Vector2(230, 0));
         UiKit.Paint(_starIcon, Palette.Gold, "star");
         var starPill = UiKit.Node("StarPill", bar.Transform, new Vector2(180, 90), new Vector2(365, 0));
@@ -204,16 +207,22 @@ public sealed class InLevelScreen : Component
         UiKit.Paint(bar, Bar, "rounded", 60f);
         ButtonBar = bar.Transform;
         var items = new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Shuffle, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze };
+        var names = new[] { "HintButton", "ShuffleButton", "MagicWandButton", "FreezeButton" };
+        var lockout = SceneObject.AddComponent<WaitAnim>();
         var tints = new[] { new Color(1f, 0.62f, 0.38f), new Color(0.45f, 0.78f, 0.5f), new Color(0.62f, 0.5f, 0.92f), new Color(0.42f, 0.72f, 0.98f) };
         for (int i = 0; i < 4; i++)
         {
             var v = new ButtonView { Item = items[i], Tint = tints[i] };
-            v.Root = UiKit.Node(items[i] + "Button", bar.Transform, new Vector2(190, 190), new Vector2(-372 + i * 248, 0));
+            v.Root = UiKit.Node(names[i], bar.Transform, new Vector2(190, 190), new Vector2(-372 + i * 248, 0));
             v.Face = UiKit.Paint(v.Root, tints[i], "circle", raycast: true);
             v.Button = v.Root.AddComponent<Button>();
+            v.Wait = v.Root.AddComponent<WaitClick>();
+            lockout.buttons.Add(v.Button);
             var item = items[i];
+            var wait = v.Wait;
             v.Button.OnClick.AddListener(() =>
             {
+                wait.onClick();
                 BeforePress?.Invoke(item);
                 Press(item);
             });
@@ -469,7 +478,7 @@ public sealed class InLevelScreen : Component
         if (level != _shownLevel && LevelController.Instance is not { Outcome: not null })
         {
             _shownLevel = level;
-            _level.Text = level > 0 ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Tutorial";
+            _levelUI.setLevelText(level);
             PowerUpController.Instance?.checkUnlockInGame();
         }
     }
@@ -504,6 +513,7 @@ public sealed class InLevelScreen : Component
         var power = PowerUpController.Instance;
         if (power == null) return;
         var reminder = HelpReminder.Instance;
+        bool merging = WaitAnim.Instance is { IsHolding: true };
         var states = _states ??= new[] { power.hammerButton, power.shuffleButton, power.magicWandButton, power.frozenButton };
         for (int i = 0; i < 4; i++)
         {
@@ -511,7 +521,7 @@ public sealed class InLevelScreen : Component
             var st = states[i];
             if (v.Locked.ActiveSelf == st.Unlocked) v.Locked.SetActive(!st.Unlocked);
             if (!st.Unlocked) v.LockLevel.Text = LockText(power.UnlockLevelOf(v.Item));
-            v.Button.Interactable = st.Unlocked && st.Interactable;
+            v.Button.Interactable = st.Unlocked && st.Interactable && !merging && !v.Wait.IsHolding;
             if (v.Badge.ActiveSelf != (st.Unlocked && st.ShowCountBadge)) v.Badge.SetActive(st.Unlocked && st.ShowCountBadge);
             if (v.Plus.ActiveSelf != (st.Unlocked && st.ShowEmptyMarker)) v.Plus.SetActive(st.Unlocked && st.ShowEmptyMarker);
             v.Count.Text = st.CountText;

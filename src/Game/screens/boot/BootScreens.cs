@@ -15,6 +15,10 @@ public static class BootScreens
     {
         var run = ServicesSetup.Create(host, null, services);
         run.GeneralConfig.LoadingRoutine = Loading.loading;
+        // The player meets the splash first; the consent question follows it, and play waits for the answer.
+        run.ConsentDialog.HoldWhile = () => PreLoading.IsShowing;
+        var dialog = run.ConsentDialog;
+        Loading.HoldsPlay = () => dialog.IsAlive && (dialog.IsOpen || dialog.IsWaiting);
 
         var canvas = UiKit.Canvas("LoadingCanvas", BootCanvasOrder);
         var loading = UiKit.Stretch("LoadingUI", canvas.Transform);

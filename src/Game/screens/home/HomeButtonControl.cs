@@ -118,7 +118,13 @@ public sealed class HomeButtonControl : Component
         }
     }
 
-    protected override void Start() => tutorialCheck();
+    protected override void Start()
+    {
+        LocalizeManager.OnLanguageChanged += OnLanguageChanged;
+        tutorialCheck();
+    }
+
+    private void OnLanguageChanged(ISO2LeterCode _) => checkButton(ScreenLinks.Board.CurrentLevel);
 
     protected override void OnEnable()
     {
@@ -146,6 +152,7 @@ public sealed class HomeButtonControl : Component
     protected override void OnDestroy()
     {
         RemoveContinueListeners();
+        LocalizeManager.OnLanguageChanged -= OnLanguageChanged;
         if (Instance == this) Instance = null;
     }
 
@@ -156,7 +163,7 @@ public sealed class HomeButtonControl : Component
         normalButton?.SetActive(!hard);
         hardButton?.SetActive(hard);
         var label = hard ? tLevelHard : tLevel;
-        if (label != null) label.Text = "Level " + currentLevel;
+        if (label != null) label.Text = LevelLabel.For(currentLevel);
     }
 
     /// <summary>Shows the collectible button from level 20 while the collection track runs.</summary>
@@ -174,7 +181,7 @@ public sealed class HomeButtonControl : Component
         }
         catch (Exception e)
         {
-            Log.Error("Lỗi check remove ads " + e.Message);
+            Log.Error("Checking the remove-ads rule failed: " + e.Message);
         }
     }
 
@@ -448,7 +455,7 @@ public sealed class HomeButtonControl : Component
 
         if (level == 2)
         {
-            Log.Error("Bắt đầu Tutorial level 2 ");
+            Log.Info("Starting the star chest tutorial of level 2");
             yield return TutorialStarChest();
         }
         tutorialCheck();

@@ -230,14 +230,6 @@ public sealed class LevelComplete : Component
         _cursorTween = cursor.Transform.MoveLocalXTo(multiplyBar.Rect.X + 25f, 1f, Ease.Linear).OnComplete(DoMoveLeft);
     }
 
-    /// <summary>Puts the cursor back at the bar's middle.</summary>
-    public void setupCursor()
-    {
-        if (cursor == null) return;
-        var p = cursor.Transform.LocalPosition;
-        cursor.Transform.LocalPosition = new Vector3(0f, p.Y, p.Z);
-    }
-
     private void PauseCursor(bool paused)
     {
         if (_cursorTween == null) return;
@@ -286,15 +278,6 @@ public sealed class LevelComplete : Component
             EndAd();
             PauseCursor(false);
         }, ActionShowAds.ClaimX2));
-    }
-
-    /// <summary>The same as the multiplied claim's reward with the amount shown now.</summary>
-    public void claimMulti()
-    {
-        if (!TakeClaim()) return;
-        var amount = ShownAmount;
-        WinReward.GrantExtraStars(amount - currentScore);
-        claimReward(amount);
     }
 
     // An ad that closes without its reward calls nothing back; after a moment the buttons work again, and

@@ -10,6 +10,9 @@ public static class InGameTutorialLayer
 {
     private static readonly Color Dim = new(0.08f, 0.05f, 0.16f, 0.78f);
 
+    /// <summary>Sort order of the tutorial's panel and mask: over the game canvas and its pop-ups, under the ad screens.</summary>
+    public const int CoverOrder = GameScreensRoot.GameCanvasOrder + 1;
+
     /// <summary>Builds the layer over <paramref name="screen"/>'s canvas and points the tutorial controller at its booster buttons.</summary>
     public static void Build(TutorialController tc, InLevelScreen screen)
     {
@@ -25,8 +28,11 @@ public static class InGameTutorialLayer
         tc.tutorialGuideInGame = UiKit.Text(mask.Transform, "", 56, Color.White, new Vector2(0, -520), new Vector2(960, 160), bold: true, outline: Palette.Outline);
         tc.tutorialMaskInGame = mask;
         mask.SetActive(false);
+        // Above every level screen (the pause button included): only what the tutorial lifts onto the mask takes a press.
+        Widgets.UiExtensions.ChangeSortingUI(mask, CoverOrder);
 
         BuildEarnPrize(tc, canvas);
+        Clock.BoardCovered = () => tc.tutorialMaskInGame is { ActiveSelf: true } || tc.tutorialEarnPrize is { ActiveSelf: true };
         canvas.SceneObject.AddComponent<InGameTutorialGuard>();
         LevelController.InGameTutorialCheck = () =>
         {
@@ -85,6 +91,7 @@ public static class InGameTutorialLayer
     private static void BuildEarnPrize(TutorialController tc, Transform canvas)
     {
         var root = UiKit.Stretch("TutorialEarnPrize", canvas);
+        Widgets.UiExtensions.ChangeSortingUI(root, CoverOrder);
         var panel = root.AddComponent<TutorialEarnPrizeIngame>();
         var black = root.AddComponent<Image>();
         black.Color = new Color(0.08f, 0.05f, 0.16f, 0f);

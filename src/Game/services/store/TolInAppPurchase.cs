@@ -79,7 +79,7 @@ public sealed class TolInAppPurchase : BaseTOLUnit
         for (int i = 0; i < products.Count; i++)
         {
             var m = products[i];
-            if (m == null) { Log.Error("Modul tại vị trí " + i + " là null"); continue; }
+            if (m == null) { Log.Error("The product entry at position " + i + " is missing"); continue; }
             ProductsDict.TryAdd(m.ProductName, m);
         }
         foreach (var m in products)
