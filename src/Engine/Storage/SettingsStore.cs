@@ -67,8 +67,11 @@ public sealed class SettingsStore
     /// <summary>Why a store that was given a folder keeps its values in memory only for this run; null when it saves.</summary>
     public string? FallbackReason { get; private set; }
 
-    /// <summary>True when a damaged file (or one of an unusable shape) was moved aside at open.</summary>
+    /// <summary>True when a damaged file was moved aside at open and the store started empty.</summary>
     public bool WasMovedAside { get; private set; }
+
+    /// <summary>True when a table of an unusable shape was rebuilt at open, its rows kept and the old file put aside.</summary>
+    public bool WasRebuilt { get; private set; }
 
     /// <summary>Number of keys changed or deleted since the last save.</summary>
     public int PendingChanges => _changed.Count + (_clearOnSave ? 1 : 0);
@@ -367,7 +370,7 @@ public sealed class SettingsStore
             }
             if (!MoveAside(FilePath!, "schema", _problem)) { File.Delete(fresh); return false; }
             File.Move(fresh, FilePath!);
-            WasMovedAside = true;
+            WasRebuilt = true;
             return true;
         }
         catch (Exception e)

@@ -16,7 +16,7 @@ public sealed partial class SessionController
     public static readonly Vector3 TutorialOrigin = new(0, 0.75f, 0);
 
     /// <summary>The camera framing of the tutorial board: one column of three shelves.</summary>
-    public static readonly Level TutorialFraming = new() { zoomAmount = ResponsiveCamera.ZoomToFit(GameContent.ShelfSize.X + 0.8f, 3 * Conveyor.ColumnStep + 4.5f) };
+    public static readonly Level TutorialFraming = new() { zoomAmount = ResponsiveCamera.ZoomToFit(Conveyor.RowStep, 3 * Conveyor.ColumnStep) };
 
     /// <summary>Seconds a build waits for one piece before it goes on without it.</summary>
     public const float PieceTimeout = 3f;

@@ -60,7 +60,7 @@ public sealed partial class SessionController : Component
             StoredSettings.Save();
             if (value > 0 && (LevelDict == null || !LevelDict.ContainsKey(value)) && !Loading.Contains(value))
             {
-                Log.Error("Load level data " + value);
+                Log.Info("Load level data " + value);
                 Instance?.StartRoutine(Instance.LoadLevelAsync(value));
             }
         }

@@ -141,9 +141,9 @@ public sealed class LocalNotificationCenter : ILocalNotifications
         }
         foreach (var n in list.items ?? [])
         {
-            if (n == null) continue;
+            // A reminder without a text has nothing to say; one without a title shows its text alone.
+            if (n == null || string.IsNullOrEmpty(n.body)) continue;
             n.title ??= "";
-            n.body ??= "";
             n.data ??= "";
             _pending.Add(n);
             _nextId = Math.Max(_nextId, n.id);

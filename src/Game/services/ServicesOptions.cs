@@ -8,7 +8,11 @@ public sealed class ServicesOptions
     /// <summary>Test mode: developer log on, sample ad units.</summary>
     public bool test_mode;
     /// <summary>Unit start-up order, by class name.</summary>
-    public string[] units = ["TolAnalytics", "TolRemoteConfig", "TolAds", "TolNotification", "TolInAppPurchase", "TolForceWifi", "TolCrashReport"];
+    public string[] units =
+    [
+        "TolAnalytics", "TolRemoteConfig", "TolAttribution", "TolAds", "TolInAppPurchase", "TolNotification", "TolInappReview",
+        "TolForceWifi", "FileChecker", "TolCrashReport",
+    ];
     /// <summary>Forces the fetch outcome: "", "success", "throttled", "failed" or "pending".</summary>
     public string remote_fetch_status = "";
     /// <summary>Real seconds a local ad takes to load.</summary>

@@ -151,6 +151,7 @@ public static class ServicesSetup
             case nameof(TolCrashReport): return obj.AddComponent<TolCrashReport>();
             case nameof(TolInappReview): return obj.AddComponent<TolInappReview>();
             case nameof(TolAttribution): return obj.AddComponent<TolAttribution>();
+            case nameof(FileChecker): return obj.AddComponent<FileChecker>();
             default:
                 SceneObject.DestroyImmediate(obj);
                 return null;
@@ -180,6 +181,6 @@ public static class ServicesSetup
         TolAttribution.ResetRun();
         TolCrashReport.ResetRun();
         TolInAppPurchase.ResetRun();
-        LogManager.TestMode = false;
+        LogManager.isTestMode = false;
     }
 }

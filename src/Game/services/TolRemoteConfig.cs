@@ -181,8 +181,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
 
     private void OnMainThread<TTask>(TTask task, Action<TTask> continuation) where TTask : Task
     {
-        var queue = Host.MainThread;
-        task.ContinueWith(t => queue.Enqueue(() => { if (IsAlive) continuation((TTask)t); }),
+        task.ContinueWith(t => ExecuteInUpdate.ExecuteInNextFrame(() => { if (IsAlive) continuation((TTask)t); }),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 

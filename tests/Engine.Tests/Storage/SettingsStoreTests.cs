@@ -115,6 +115,7 @@ public class SettingsStoreTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(bytes, File.ReadAllBytes(aside[0]));
         Assert.True(log.Has(LogLevel.Error, "moved aside"));
+        Assert.True(store.WasMovedAside);
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(1, Reopen().GetInt("fresh"));
@@ -229,7 +230,8 @@ public class SettingsStoreTests : IDisposable
 
         var store = Reopen();
 
-        Assert.True(store.WasMovedAside);
+        Assert.True(store.WasRebuilt);
+        Assert.False(store.WasMovedAside);
         Assert.Equal(37, store.GetInt("currentLevel"));
         var aside = Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".schema-*");
         Assert.Equal(old, File.ReadAllBytes(Assert.Single(aside)));
@@ -238,6 +240,6 @@ public class SettingsStoreTests : IDisposable
         var again = Reopen();
         Assert.Equal(38, again.GetInt("currentLevel"));
         Assert.Equal("Ann", again.GetString("name"));
-        Assert.False(again.WasMovedAside);
+        Assert.False(again.WasRebuilt);
     }
 }

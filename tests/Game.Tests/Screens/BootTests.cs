@@ -28,6 +28,35 @@ public abstract class GameRunTest : ScreensTest
         StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
         return UIController.Instance!;
     }
+
+    /// <summary>Boots a returning player (starter pack bought) whose next level is <paramref name="level"/> and lets home settle.</summary>
+    protected UIController BootReturningAt(int level)
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", level - 1);
+        Settings.Save();
+        var ui = Boot();
+        Step(0.5f);
+        return ui;
+    }
+
+    /// <summary>Boots a returning player at a level with this build's own ads (placeholder screens), consent given,
+    /// and waits until a rewarded video is ready; returns the ad screen.</summary>
+    protected PlaceholderAdScreen BootWithLocalAds(int storedLevel = 4)
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", storedLevel);
+        Settings.Save();
+        GameEntry.Start(Host, [], new ServicesOverrides
+        {
+            Analytics = Analytics, Consent = new FakeConsent(true), Dependencies = new AnsweredDependencies("Available"),
+        });
+        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
+        StepUntil(() => TolGame.Get<TolAds>() is { HaveReadyRewardVideo: true }, 30f, "a rewarded video to load");
+        return SceneObject.Find("ServicesScreens")!.GetComponent<PlaceholderAdScreen>()!;
+    }
 }
 
 public class BootTests : GameRunTest

@@ -215,7 +215,7 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
         if (paused) MarkAway();
     }
 
-    private void OnFocus(bool focused) => ExecuteInUpdate.Enqueue(focused ? CatchUpAfterFocus : MarkAway);
+    private void OnFocus(bool focused) => ExecuteInUpdate.ExecuteInNextFrame(focused ? CatchUpAfterFocus : MarkAway);
 
     private void MarkAway()
     {

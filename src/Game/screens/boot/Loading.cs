@@ -86,7 +86,14 @@ public sealed class Loading : Component
             yield break;
         }
         UIController.Instance?.endLoadingScreen();
+        if (SaveNotice(StoredSettings.For(host)) is { } notice) Device.Toast(notice, 6f);
     }
+
+    /// <summary>What the player is told when this run's saves are not the usual ones, or null when they are.</summary>
+    public static string? SaveNotice(SettingsStore store) =>
+        store.FallbackReason != null ? "Your progress can't be saved on this computer right now. Check the game's data folder."
+        : store.WasMovedAside ? "Your saved game was damaged, so a new one was started. The old one is kept in the data folder."
+        : null;
 }
 
 /// <summary>The splash: plays for 3 s, then reveals the loading screen.</summary>
