@@ -18,6 +18,8 @@ public static class BoosterContent
     public const string WandClip = "animation";
     /// <summary>Key of the floating time label.</summary>
     public const string TimeLabelKey = "pregame_addtime";
+    /// <summary>Key of the double-star icon that flies to the star counter at level start.</summary>
+    public const string DoubleStarKey = "pregame_starx2";
 
     private static readonly Color Gold = new(1f, 0.8f, 0.3f);
 
@@ -42,6 +44,7 @@ public static class BoosterContent
         assets.Register("PowerupGlow1test", p => Burst("PowerupGlow1test", p, Gold, Color.White, 12, 2f));
         assets.Register("FX_hand", p => Burst("FX_hand", p, new Color(1f, 0.6f, 0.9f), Color.White, 14, 3f));
         assets.Register(TimeLabelKey, BuildTimeLabel);
+        assets.Register(DoubleStarKey, BuildDoubleStar);
     }
 
     private static SceneObject Burst(string name, Transform? parent, Color a, Color b, int count, float speed)
@@ -181,6 +184,45 @@ public static class BoosterContent
         label.Color = Color.White;
         label.OutlineWidth = 3f;
         label.OutlineColor = new Color(0.15f, 0.3f, 0.6f);
+        label.RaycastTarget = false;
+        return o;
+    }
+
+    private static SceneObject BuildDoubleStar(Transform? parent)
+    {
+        var o = SceneObject.CreateUI(DoubleStarKey, parent);
+        o.RectTransform!.SizeDelta = new Vector2(300, 300);
+        var glow = o.AddComponent<Image>();
+        glow.SpriteKey = "circle";
+        glow.Color = new Color(1f, 0.95f, 0.7f, 0.55f);
+        glow.RaycastTarget = false;
+        var star = SceneObject.CreateUI("Star", o.Transform);
+        star.RectTransform!.SizeDelta = new Vector2(230, 230);
+        var face = star.AddComponent<Image>();
+        face.SpriteKey = "star";
+        face.Color = Gold;
+        face.RaycastTarget = false;
+        var badge = SceneObject.CreateUI("X2", o.Transform);
+        badge.RectTransform!.SizeDelta = new Vector2(150, 100);
+        badge.Transform.LocalPosition = new Vector3(80, -85, 0);
+        var pill = badge.AddComponent<Image>();
+        pill.SpriteKey = "rounded";
+        pill.Type = ImageType.Sliced;
+        pill.Color = new Color(0.95f, 0.35f, 0.45f);
+        pill.RaycastTarget = false;
+        var text = SceneObject.CreateUI("Text", badge.Transform);
+        var rt = text.RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var label = text.AddComponent<Label>();
+        label.Text = "x2";
+        label.FontSize = 70;
+        label.Bold = true;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = Color.White;
+        label.OutlineWidth = 3f;
+        label.OutlineColor = new Color(0.55f, 0.12f, 0.2f);
         label.RaycastTarget = false;
         return o;
     }
