@@ -55,6 +55,9 @@ internal static class SceneRenderer3D
     /// <summary>Draw calls the last frame issued for meshes (one per visible renderer).</summary>
     public static int LastMeshDrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes the last frame drew.</summary>
+    public static int LastTriangles { get; private set; }
+
     /// <summary>Compiles the surface shader and makes the built-in sprite pictures; needs an open window.</summary>
     public static void Initialize()
     {
@@ -102,6 +105,7 @@ internal static class SceneRenderer3D
         var world = RenderWorld.Of(host);
         Meshes.BeginFrame();
         LastMeshDrawCalls = 0;
+        LastTriangles = 0;
 
         CameraOrder.Clear();
         var cameras = world.AllCameras;
@@ -252,6 +256,7 @@ internal static class SceneRenderer3D
         var mesh = Meshes.Get(renderer.Mesh!);
         var model = ToRaylibMatrix(renderer.Transform.LocalToWorld);
         LastMeshDrawCalls++;
+        LastTriangles += mesh.TriangleCount;
 
         if (_fastPath && Rlgl.EnableVertexArray(mesh.VaoId))
         {
