@@ -12,6 +12,7 @@ public sealed class FrameStats
     private long _allocated;
     private long _frameStart;
     private long _allocStart;
+    private int _redrawn;
 
     public FrameStats(int frames)
     {
@@ -50,6 +51,7 @@ public sealed class FrameStats
     public void EndFrame(in FrameSplit split)
     {
         if (_count < _splits.Length) _splits[_count] = split;
+        if (split.SceneRedrawn) _redrawn++;
         Draws = Math.Max(Draws, split.SceneDraws);
         Triangles = Math.Max(Triangles, split.SceneTriangles);
         EndFrame();
@@ -73,7 +75,7 @@ public sealed class FrameStats
     {
         Console.WriteLine(title);
         if (_count == 0) { Console.WriteLine("  (no frames)"); return; }
-        Console.WriteLine($"  frames {_count}, mesh draws {Draws}, triangles {Triangles}");
+        Console.WriteLine($"  frames {_count} ({_redrawn} drew the 3D scene again), mesh draws {Draws}, triangles {Triangles}");
         Console.WriteLine($"  median {Median:0.00} ms  p90 {P90:0.00} ms  p99 {P99:0.00} ms   " +
                           $"goal median <= {medianGoalMs} ms {Met(Median <= medianGoalMs)}, p99 <= {p99GoalMs} ms {Met(P99 <= p99GoalMs)}");
         Console.WriteLine($"  split (medians): update {Part(s => s.Update):0.00}  3D submit {Part(s => s.Scene):0.00}  " +

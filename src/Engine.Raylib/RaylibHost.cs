@@ -23,6 +23,8 @@ public sealed class RaylibHost : EngineHost
     private int _appliedFrameRate;
     private bool _closed;
     private FrameSplit _split;
+    private readonly SceneTarget _scene = new();
+    private long _redrawsSeen;
 
     /// <summary>Opens the window (sized by the options, default 540x960 portrait) and the audio device.</summary>
     /// <exception cref="InvalidOperationException">There is no display to open the window on.</exception>
@@ -201,8 +203,17 @@ public sealed class RaylibHost : EngineHost
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var camera = RenderWorld.Of(this).MainCamera;
-        Raylib.ClearBackground(ToRaylib(camera is { Clear: CameraClear.SolidColor } ? camera.ClearColor : ClearColor));
-        SceneRenderer3D.Draw(this);
+        var clear = camera is { Clear: CameraClear.SolidColor } ? camera.ClearColor : ClearColor;
+        if (Multisampling)
+        {
+            Raylib.ClearBackground(ToRaylib(clear));
+            SceneRenderer3D.Draw(this);
+        }
+        else
+        {
+            if (!SceneRenderer3D.IsInitialized) SceneRenderer3D.Initialize();
+            _scene.Present(this, clear);
+        }
         var sceneDone = Stopwatch.GetTimestamp();
         UiRenderer.Draw(this);
         _toasts.Draw(Screen.Width, Screen.Height);
@@ -216,6 +227,8 @@ public sealed class RaylibHost : EngineHost
         _split.Scene = Stopwatch.GetElapsedTime(start, sceneDone);
         _split.Interface = Stopwatch.GetElapsedTime(sceneDone, uiDone);
         _split.Swap = Stopwatch.GetElapsedTime(uiDone, end);
+        _split.SceneRedrawn = Multisampling || _scene.Redraws != _redrawsSeen;
+        _redrawsSeen = _scene.Redraws;
         _split.SceneDraws = SceneRenderer3D.LastMeshDrawCalls;
         _split.SceneTriangles = SceneRenderer3D.LastTriangles;
         _split.InterfaceCommands = UiRenderer.LastCommands;
@@ -246,6 +259,7 @@ public sealed class RaylibHost : EngineHost
         {
             _closed = true;
             UiRenderer.Shutdown();
+            _scene.Unload();
             SceneRenderer3D.Shutdown();
             _toasts.Unload();
             if (Audio.Backend == _audio) Audio.Backend = null;
@@ -282,7 +296,9 @@ public struct FrameSplit
     public TimeSpan Interface;
     /// <summary>Presenting the frame, including the wait for rasterising and the frame cap's sleep.</summary>
     public TimeSpan Swap;
-    /// <summary>Meshes drawn by the 3D pass.</summary>
+    /// <summary>False when the kept 3D picture was shown again without drawing the scene.</summary>
+    public bool SceneRedrawn;
+    /// <summary>Meshes drawn by the 3D pass (its last drawing, when the picture was kept).</summary>
     public int SceneDraws;
     /// <summary>Triangles those meshes hold.</summary>
     public int SceneTriangles;
