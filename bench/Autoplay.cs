@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Engine;
 using Game;
+using Automation;
 using Game.Tools;
 
 namespace Bench;
 
-/// <summary>Plays levels with the automated player: <c>autoplay --levels 1-200 --seed 1</c>; also <c>autoplay --generate-levels</c>.</summary>
+/// <summary>Plays levels with the automated player: <c>autoplay --levels 1-200 --seed 1</c> (or <c>--seeds 1-5</c>); also <c>autoplay --generate-levels</c>.</summary>
 public static class Autoplay
 {
     /// <summary>Runs the scenario; prints one line per level and a summary.</summary>
@@ -19,37 +20,71 @@ public static class Autoplay
             return 0;
         }
         var (first, last) = Range(Value(args, "--levels") ?? "1-200");
-        int seed = int.TryParse(Value(args, "--seed"), out var s) ? s : 1;
-        Game.Play.AutoBoosters.Stock = int.TryParse(Value(args, "--boosters"), out var stock) ? stock : 0;
-        Log.ToConsole = false;
-        var data = Path.Combine(Path.GetTempPath(), "shelfsort-autoplay-" + Environment.ProcessId);
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = data });
-        GameRandom.Seed(seed);
-        // A returning player who has answered the consent question: nothing stands over the board.
-        StoredSettings.SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
-        GameEntry.Start(host, new[] { "--level", first.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-        host.StepUntil(() => Game.Play.SessionController.Instance is { IsBuilding: false }, 30f);
-        var player = new AutoPlayer(host, seed);
-        if (Array.IndexOf(args, "--trace") >= 0) player.Trace = Console.WriteLine;
+        var seeds = Range(Value(args, "--seeds") ?? Value(args, "--seed") ?? "1");
+        int stock = int.TryParse(Value(args, "--boosters"), out var n) ? n : 0;
         int traced = int.TryParse(Value(args, "--trace-level"), out var t) ? t : -1;
-        int won = 0, played = 0;
-        double gameSeconds = 0;
+        Log.ToConsole = false;
+        var all = new List<AutoplayResult>();
         var clock = Stopwatch.StartNew();
-        for (int level = first; level <= last; level++)
+        for (int seed = seeds.Item1; seed <= seeds.Item2; seed++)
         {
-            if (traced > 0) player.Trace = level == traced ? Console.WriteLine : null;
-            var result = player.Play(level);
-            played++;
-            if (result.Won) won++;
-            gameSeconds += result.GameSeconds;
-            Console.WriteLine(result);
+            if (seeds.Item1 != seeds.Item2) Console.WriteLine($"seed {seed}");
+            var results = PlaySeed(first, last, seed, stock, Array.IndexOf(args, "--trace") >= 0, traced);
+            all.AddRange(results);
+            if (seeds.Item1 != seeds.Item2) PrintSummary(results, $"seed {seed}");
         }
         clock.Stop();
-        double ratio = gameSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds);
-        Console.WriteLine($"won {won} of {played} ({100.0 * won / Math.Max(1, played):0.0}%), {gameSeconds:0} s of game time in {clock.Elapsed.TotalSeconds:0.0} s: {ratio:0.0}x real time, boosters used {Game.Play.AutoBoosters.Used}");
-        try { Directory.Delete(data, true); } catch (IOException) { }
-        return won * 100 >= played * 95 ? 0 : 1;
+        PrintSummary(all, "all");
+        double gameSeconds = all.Sum(r => r.GameSeconds);
+        Console.WriteLine($"{gameSeconds:0} s of game time in {clock.Elapsed.TotalSeconds:0.0} s: {gameSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds):0.0}x real time");
+        int won = all.Count(r => r.Won);
+        return won * 100 >= all.Count * 95 ? 0 : 1;
     }
+
+    private static List<AutoplayResult> PlaySeed(int first, int last, int seed, int stock, bool trace, int traced)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "shelfsort-autoplay-" + Environment.ProcessId + "-" + seed);
+        var results = new List<AutoplayResult>();
+        using (var host = new HeadlessHost(new HostOptions { DataDirectory = data }))
+        {
+            GameRandom.Seed(seed);
+            // A returning player who has answered the consent question: nothing stands over the board.
+            StoredSettings.SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
+            GameEntry.Start(host, new[] { "--level", first.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            host.StepUntil(() => Game.Play.SessionController.Instance is { IsBuilding: false }, 30f);
+            var player = new AutoPlayer(host, seed) { BoosterStock = stock };
+            if (trace) player.Trace = Console.WriteLine;
+            for (int level = first; level <= last; level++)
+            {
+                if (traced > 0) player.Trace = level == traced ? Console.WriteLine : null;
+                var result = player.Play(level);
+                results.Add(result);
+                Console.WriteLine(result);
+            }
+        }
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return results;
+    }
+
+    // Per band of 50 levels: win rate, median and 90th percentile of the clock used, boosters used.
+    private static void PrintSummary(List<AutoplayResult> results, string title)
+    {
+        Console.WriteLine($"summary ({title}):");
+        foreach (var band in results.GroupBy(r => (r.Level - 1) / 50).OrderBy(g => g.Key))
+            Console.WriteLine($"  {Line(band.ToList(), $"levels {band.Key * 50 + 1,3}-{band.Key * 50 + 50,3}")}");
+        Console.WriteLine($"  {Line(results, "all levels   ")}");
+    }
+
+    private static string Line(List<AutoplayResult> rs, string label)
+    {
+        var used = rs.Where(r => r.Won).Select(r => r.ClockUsed).OrderBy(x => x).ToList();
+        int won = rs.Count(r => r.Won);
+        return $"{label}: won {won} of {rs.Count} ({100.0 * won / Math.Max(1, rs.Count):0.0}%), clock used median {100 * Quantile(used, 0.5):0}%, "
+            + $"90th percentile {100 * Quantile(used, 0.9):0}%, highest {100 * (used.Count > 0 ? used[^1] : 0):0}%, boosters used {rs.Sum(r => r.BoostersUsed)}";
+    }
+
+    private static float Quantile(List<float> sorted, double q) =>
+        sorted.Count == 0 ? 0f : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
 
     private static string? Value(string[] args, string name)
     {

@@ -40,7 +40,6 @@ public static class BoardBench
                 Console.Error.WriteLine($"Level {level} did not finish building.");
                 return 1;
             }
-            if (Game.Screens.UIController.Instance is { } ui) ui.autoAdvance = false;
             host.StepFrames(SettleFrames);
             return Measure(host, level);
         }

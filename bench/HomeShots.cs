@@ -36,10 +36,9 @@ public static class HomeShots
         using var host = new Window(new HostOptions { DataDirectory = data });
         if (features)
         {
-            EndlessTreasureManager.IsRunning = BattlePassManager.IsRunning = DailyQuestController.IsRunning = true;
-            GoldenPassManager.IsRunning = IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = true;
+            DailyQuestController.IsRunning = true;
+            IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = true;
             Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = true;
-            BattlePassManager.Notifications = vip => vip ? 0 : 2;
             if (!tutorial)
                 foreach (var f in HomeButtonControl.Features) StoredSettings.For(host).SetInt("show" + f.Name + "Tutorial", 1);
         }

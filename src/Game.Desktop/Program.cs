@@ -9,8 +9,9 @@ namespace Game.Desktop;
 public static class Program
 {
     private const string Usage = """
-        Usage: Game.Desktop [--data DIR] [--level N] [--screenshot FILE [--frames N]]
+        Usage: Game.Desktop [--data DIR] [--level N] [--dev] [--screenshot FILE [--frames N]]
           --data DIR         keep stored settings in DIR instead of the user's data folder
+          --dev              a developer run: developer tools and, in test mode, the sandbox store; saves in a separate folder
           --level N          start at level N
           --screenshot FILE  draw N frames (default 30), save the last one as a PNG and exit
           --frames N         frames to draw before the screenshot
@@ -30,12 +31,27 @@ public static class Program
             return 0;
         }
 
+        if (!DataFolder.TryResolve(launch.DataDirectory, out var dataFolder, out var folderError))
+        {
+            Console.Error.WriteLine(folderError);
+            return 2;
+        }
+        DeveloperGate.FromCommandLine(args);
+        // A developer run never touches the player's saves unless it names a folder itself.
+        if (launch.DataDirectory == null && DeveloperGate.IsOpen) dataFolder = Path.Combine(dataFolder, "dev");
+        using var instance = DataFolderLock.TryAcquire(dataFolder);
+        if (instance == null)
+        {
+            Console.Error.WriteLine($"Shelf Sort is already running with the saves in '{dataFolder}'; switch to that window instead.");
+            return 1;
+        }
+
         if (!Window.HasDisplay)
         {
             Console.Error.WriteLine("There is no display to open the game's window on (run it in a desktop session, or under xvfb-run).");
             return 1;
         }
-        using var host = new Window(new HostOptions { DataDirectory = launch.DataDirectory });
+        using var host = new Window(new HostOptions { DataDirectory = dataFolder });
         // Ctrl+C or a polite kill ends the game like closing the window, so stored settings are saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitFromSignal(host, c));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitFromSignal(host, c));
@@ -90,8 +106,14 @@ internal sealed record LaunchOptions
         {
             var arg = args[i];
             if (arg is "-h" or "--help") { options = options with { ShowHelp = true }; continue; }
+            if (arg == DeveloperGate.Option) continue;
             if (i + 1 >= args.Length) { error = $"'{arg}' needs a value or is not an option."; return false; }
             var value = args[++i];
+            if (arg is "--data" or "--screenshot" && string.IsNullOrWhiteSpace(value))
+            {
+                error = arg == "--data" ? "'--data' needs a folder name, not an empty text." : "'--screenshot' needs a file name, not an empty text.";
+                return false;
+            }
             switch (arg)
             {
                 case "--data": options = options with { DataDirectory = value }; break;

@@ -87,6 +87,8 @@ public static class GameEntry
 
         var services = new SceneObject("GameServices");
         var gm = services.AddComponent<GameManager>();
+        // Event managers make their countdowns at creation and screens bind to them, so the service comes first.
+        services.AddComponent<TimeCountManager>();
         gm.obstacleContainer = new SceneObject("ObstacleContainer", services.Transform);
         gm.obstacleTemplate = host.Assets.Find(GameContent.GoodsTemplateKey)?.Object;
         services.AddComponent<CoroutineDeactivatedRunner>();
@@ -100,6 +102,7 @@ public static class GameEntry
         services.AddComponent<TutorialController>();
 
         var economy = EconomyScene.Build(withPlayButton: false);
+        LiveEvents.AddTo(services);
         BoosterScene.AddTo(services);
 
         ScreenLinks.Board = new BoardLevelPlay();

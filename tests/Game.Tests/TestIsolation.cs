@@ -20,14 +20,14 @@ public static class TestIsolation
         CollectibleController.CurrentItemName = "";
         CollectibleCounter.Shown = 0;
         HackController.lockAmount = -1;
-        AutoBoosters.Stock = 0;
         BoardConfig.Override = null;
         LevelController.InGameTutorialCheck = null;
+        Clock.BoardCovered = null;
         InLevelScreen.BeforePress = null;
         OutOfHelpUI.PreGameGranted = null;
         PowerUpController.OpenBuyPage = null;
-        EndlessTreasureManager.IsRunning = BattlePassManager.IsRunning = DailyQuestController.IsRunning = false;
-        GoldenPassManager.IsRunning = IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = false;
+        DailyQuestController.IsRunning = false;
+        IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = false;
         IslandTreasureManager.EventTimeStatus = WinStreakManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
         Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = false;
         HomeButtonControl.blockStartButtonByReturnHomeWin = false;
@@ -44,5 +44,9 @@ public static class TestIsolation
         LocalizeManager.Reset();
         Device.ReachabilityOverride = null;
         TolAnalytics.analyticsInitialized = false;
+        DeveloperGate.FromCommandLine([]);
+        PurchaseLedger.ResetRun();
+        ShopController.ResetRun();
+        ProductGrants.ResetRegistered();
     }
 }

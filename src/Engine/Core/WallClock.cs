@@ -7,20 +7,37 @@ public interface IWallClock
     TimeSpan UtcOffset { get; }
 }
 
-public sealed class SystemWallClock : IWallClock
+/// <summary>A clock that only ever moves forward; spans measured on it survive the device clock being set back.</summary>
+public interface IMonotonicClock
+{
+    /// <summary>Time since an arbitrary start; never decreases.</summary>
+    TimeSpan Elapsed { get; }
+}
+
+public sealed class SystemWallClock : IWallClock, IMonotonicClock
 {
     public DateTime Now => DateTime.Now;
     public TimeSpan UtcOffset => TimeZoneInfo.Local.GetUtcOffset(DateTime.Now);
+    public TimeSpan Elapsed => System.Diagnostics.Stopwatch.GetElapsedTime(0);
 }
 
 /// <summary>A clock that moves only when told to; for tests.</summary>
-public sealed class ManualWallClock : IWallClock
+/// <remarks>Advancing moves both the local time and the monotonic time; setting <see cref="Now"/> moves only the
+/// local time, as a player changing the device clock would.</remarks>
+public sealed class ManualWallClock : IWallClock, IMonotonicClock
 {
     public ManualWallClock(DateTime start, TimeSpan? utcOffset = null) { Now = start; UtcOffset = utcOffset ?? TimeSpan.Zero; }
     public DateTime Now { get; set; }
     public TimeSpan UtcOffset { get; set; }
-    public void Advance(TimeSpan by) => Now += by;
-    public void AdvanceSeconds(double seconds) => Now += TimeSpan.FromSeconds(seconds);
+    public TimeSpan Elapsed { get; private set; }
+
+    public void Advance(TimeSpan by)
+    {
+        Now += by;
+        if (by > TimeSpan.Zero) Elapsed += by;
+    }
+
+    public void AdvanceSeconds(double seconds) => Advance(TimeSpan.FromSeconds(seconds));
 }
 
 /// <summary>The injected wall clock; instants are stored as local ticks.</summary>
@@ -30,6 +47,9 @@ public static class WallClock
     public static DateTime Now => Current.Now;
     public static long NowTicks => Current.Now.Ticks;
     public static TimeSpan UtcOffset => Current.UtcOffset;
+
+    /// <summary>Monotonic time of the injected clock (the process's own when the clock keeps none).</summary>
+    public static TimeSpan Elapsed => Current is IMonotonicClock m ? m.Elapsed : System.Diagnostics.Stopwatch.GetElapsedTime(0);
 }
 
 /// <summary>The injected source of randomness; tests seed it.</summary>

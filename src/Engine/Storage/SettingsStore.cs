@@ -7,7 +7,9 @@ namespace Engine;
 /// <remarks>
 /// Every value keeps the type it was set with: asking for an int of a key that holds a string gives the default.
 /// The file uses SQLite's rollback journal with full syncs, so a process killed mid-save leaves the last committed
-/// save whole. A file that cannot be read as a store is renamed aside, never overwritten.
+/// save whole. Rows are read one by one: a row that cannot be used is skipped and left in the file. Only a file that
+/// fails SQLite's integrity check is renamed aside (a table of the wrong shape is rebuilt, the old file kept aside);
+/// a file that is only out of reach is read without being touched and the store keeps to memory for the run.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -29,7 +31,7 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
-    private readonly string? _connectionString;
+    private string? _connectionString;
     private bool _clearOnSave;
 
     /// <summary>Opens (or creates) the store in <paramref name="directory"/>; null keeps it in memory only.</summary>
@@ -42,7 +44,7 @@ public sealed class SettingsStore
         }
         catch (Exception e)
         {
-            Log.Error($"Settings folder '{directory}' cannot be created ({e.Message}); settings live in memory only.");
+            FallBackToMemory($"the folder '{directory}' cannot be created ({e.Message})");
             return;
         }
         FilePath = Path.Combine(directory, FileName);
@@ -62,10 +64,22 @@ public sealed class SettingsStore
     /// <summary>True when saves reach a file.</summary>
     public bool IsPersistent => _connectionString != null;
 
+    /// <summary>Why a store that was given a folder keeps its values in memory only for this run; null when it saves.</summary>
+    public string? FallbackReason { get; private set; }
+
+    /// <summary>True when a damaged file was moved aside at open and the store started empty.</summary>
+    public bool WasMovedAside { get; private set; }
+
+    /// <summary>True when a table of an unusable shape was rebuilt at open, its rows kept and the old file put aside.</summary>
+    public bool WasRebuilt { get; private set; }
+
     /// <summary>Number of keys changed or deleted since the last save.</summary>
     public int PendingChanges => _changed.Count + (_clearOnSave ? 1 : 0);
 
     public int Count => _values.Count;
+
+    /// <summary>Every key held, in no particular order.</summary>
+    public IEnumerable<string> Keys => _values.Keys;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -120,8 +134,7 @@ public sealed class SettingsStore
                     {
                         upsertKey.Value = key;
                         upsertKind.Value = (int)e.Kind;
-                        upsertValue.SqliteType = e.Kind switch { Kind.Int => SqliteType.Integer, Kind.Float => SqliteType.Real, _ => SqliteType.Text };
-                        upsertValue.Value = e.Kind switch { Kind.Int => e.Int, Kind.Float => (double)e.Float, _ => e.Text! };
+                        BindValue(upsertValue, e);
                         upsert.ExecuteNonQuery();
                     }
                     else
@@ -178,74 +191,242 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (File.Exists(FilePath) && !TryRead(out var problem))
+        if (File.Exists(FilePath))
         {
-            _values.Clear();
-            MoveAside(problem);
+            var outcome = TryRead(FilePath!, immutable: false);
+            if (outcome == ReadOutcome.Unreadable)
+            {
+                // Not damaged, only out of reach (a stray journal, another user's file): read what it holds without
+                // touching it, and keep it for a later run that can write again.
+                outcome = TryRead(FilePath!, immutable: true);
+                FallBackToMemory(outcome is ReadOutcome.Read or ReadOutcome.WrongSchema
+                    ? "the settings file can be read but not written"
+                    : "the settings file cannot be opened");
+                return;
+            }
+            if (outcome == ReadOutcome.Corrupt)
+            {
+                _values.Clear();
+                if (!MoveAside(FilePath!, "corrupt", _problem)) { FallBackToMemory("a damaged settings file cannot be moved aside"); return; }
+                WasMovedAside = true;
+            }
+            else if (outcome == ReadOutcome.WrongSchema)
+            {
+                if (!Rebuild()) FallBackToMemory("the settings table cannot be rebuilt");
+                return;
+            }
         }
         try
         {
             using var connection = OpenConnection();
-            Execute(connection, "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            Execute(connection, CreateTable);
         }
         catch (Exception e)
         {
-            Log.Error($"Settings file '{FilePath}' cannot be created ({e.Message}); changes will not be saved.");
+            FallBackToMemory("the settings file cannot be created (" + e.Message + ")");
         }
     }
 
-    private bool TryRead(out string problem)
+    private const string CreateTable = "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
+
+    private enum ReadOutcome { Read, Corrupt, WrongSchema, Unreadable }
+
+    private string _problem = "";
+
+    /// <summary>Reads the file's rows into memory; a row that cannot be used is skipped, the rest kept.</summary>
+    private ReadOutcome TryRead(string path, bool immutable)
     {
-        problem = "";
+        _problem = "";
         try
         {
-            using var connection = OpenConnection();
+            using var connection = immutable ? OpenImmutable(path) : OpenConnection();
             using (var check = connection.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check";
                 var result = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture);
-                if (result != "ok") { problem = $"integrity check said '{result}'"; return false; }
+                if (result != "ok") { _problem = $"integrity check said '{result}'"; return ReadOutcome.Corrupt; }
             }
-            using var read = connection.CreateCommand();
-            read.CommandText = "SELECT key, kind, value FROM settings";
-            using var reader = read.ExecuteReader();
-            while (reader.Read())
+            var schema = CheckSchema(connection);
+            if (schema == SchemaState.Missing) return ReadOutcome.Read;
+            if (schema == SchemaState.Unusable) { _problem = "the settings table has no usable columns"; return ReadOutcome.WrongSchema; }
+            ReadRows(connection);
+            if (schema == SchemaState.NoPrimaryKey) { _problem = "the settings table has no primary key on its keys"; return ReadOutcome.WrongSchema; }
+            return ReadOutcome.Read;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            _problem = e.Message;
+            return ReadOutcome.Corrupt;
+        }
+        catch (Exception e)
+        {
+            _problem = e.Message;
+            Log.Error($"Settings file '{path}' cannot be read ({e.Message}).");
+            return ReadOutcome.Unreadable;
+        }
+    }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private enum SchemaState { Missing, Usable, NoPrimaryKey, Unusable }
+
+    /// <summary>Whether the table has the columns a save writes and the key index its upsert relies on.</summary>
+    private static SchemaState CheckSchema(SqliteConnection connection)
+    {
+        using var info = connection.CreateCommand();
+        info.CommandText = "PRAGMA table_info(settings)";
+        using var reader = info.ExecuteReader();
+        bool any = false, key = false, kind = false, value = false, keyIsPrimary = false, otherPrimary = false;
+        while (reader.Read())
+        {
+            any = true;
+            var name = reader.GetString(1);
+            var pk = reader.GetInt32(5);
+            switch (name)
             {
-                var key = reader.GetString(0);
-                var kind = (Kind)reader.GetInt32(1);
-                switch (kind)
-                {
-                    case Kind.Int: _values[key] = new Entry(reader.GetInt32(2)); break;
-                    case Kind.Float: _values[key] = new Entry((float)reader.GetDouble(2)); break;
-                    case Kind.Text: _values[key] = new Entry(reader.GetString(2)); break;
-                    default: Log.Warning($"Setting '{key}' has an unknown kind {(int)kind}; skipped."); break;
-                }
+                case "key": key = true; keyIsPrimary = pk == 1; break;
+                case "kind": kind = true; break;
+                case "value": value = true; break;
             }
+            if (pk > 0 && name != "key") otherPrimary = true;
+        }
+        if (!any) return SchemaState.Missing;
+        if (!key || !kind || !value) return SchemaState.Unusable;
+        return keyIsPrimary && !otherPrimary ? SchemaState.Usable : SchemaState.NoPrimaryKey;
+    }
+
+    private void ReadRows(SqliteConnection connection)
+    {
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT key, kind, value FROM settings";
+        using var reader = read.ExecuteReader();
+        int row = 0;
+        while (reader.Read())
+        {
+            row++;
+            var problem = ReadRow(reader, out var key, out var entry);
+            if (problem == null) _values[key!] = entry;
+            else Log.Warning($"Setting row {row} ('{key ?? "?"}') skipped: {problem}.");
+        }
+    }
+
+    /// <summary>Decodes one row; null when it was read, else why it could not be.</summary>
+    private static string? ReadRow(SqliteDataReader reader, out string? key, out Entry entry)
+    {
+        entry = default;
+        key = reader.IsDBNull(0) ? null : reader.GetValue(0) as string;
+        if (key == null) return "its key is not a text";
+        if (reader.IsDBNull(1) || reader.GetValue(1) is not long kindNumber) return "its kind is not a number";
+        if (reader.IsDBNull(2)) return "its value is empty (NULL)";
+        var raw = reader.GetValue(2);
+        switch ((Kind)kindNumber)
+        {
+            case Kind.Int:
+                if (raw is not long l) return "an int that is not a whole number";
+                if (l < int.MinValue || l > int.MaxValue) return $"the int {l} is past the 32-bit range";
+                entry = new Entry((int)l);
+                return null;
+            case Kind.Float:
+                if (raw is double d) { entry = new Entry((float)d); return null; }
+                if (raw is long whole) { entry = new Entry((float)whole); return null; }
+                return "a float that is not a number";
+            case Kind.Text:
+                if (raw is not string text) return "a text that is not a text";
+                entry = new Entry(text);
+                return null;
+            default:
+                return $"an unknown kind {kindNumber}";
+        }
+    }
+
+    /// <summary>Writes the rows read into a new file of the right shape and keeps the old file aside.</summary>
+    private bool Rebuild()
+    {
+        var fresh = FilePath + ".rebuild";
+        try
+        {
+            if (File.Exists(fresh)) File.Delete(fresh);
+            var freshConnection = new SqliteConnectionStringBuilder { DataSource = fresh, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+            using (var connection = new SqliteConnection(freshConnection))
+            {
+                connection.Open();
+                Execute(connection, "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;");
+                Execute(connection, CreateTable);
+                using var transaction = connection.BeginTransaction();
+                using var insert = connection.CreateCommand();
+                insert.CommandText = "INSERT OR REPLACE INTO settings(key, kind, value) VALUES($key, $kind, $value)";
+                var k = insert.Parameters.Add("$key", SqliteType.Text);
+                var t = insert.Parameters.Add("$kind", SqliteType.Integer);
+                var v = insert.Parameters.Add("$value", SqliteType.Blob);
+                foreach (var (key, e) in _values)
+                {
+                    k.Value = key;
+                    t.Value = (int)e.Kind;
+                    BindValue(v, e);
+                    insert.ExecuteNonQuery();
+                }
+                transaction.Commit();
+            }
+            if (!MoveAside(FilePath!, "schema", _problem)) { File.Delete(fresh); return false; }
+            File.Move(fresh, FilePath!);
+            WasRebuilt = true;
             return true;
         }
         catch (Exception e)
         {
-            problem = e.Message;
+            Log.Error($"Settings file '{FilePath}' could not be rebuilt: {e.Message}");
+            try { if (File.Exists(fresh)) File.Delete(fresh); } catch (IOException) { }
             return false;
         }
     }
 
-    private void MoveAside(string problem)
+    private static void BindValue(SqliteParameter parameter, in Entry e)
+    {
+        parameter.SqliteType = e.Kind switch { Kind.Int => SqliteType.Integer, Kind.Float => SqliteType.Real, _ => SqliteType.Text };
+        parameter.Value = e.Kind switch { Kind.Int => e.Int, Kind.Float => (double)e.Float, _ => e.Text! };
+    }
+
+    private static SqliteConnection OpenImmutable(string path)
+    {
+        // "immutable" reads the file as it is, without journals or locks, so a stray journal or a read-only folder
+        // does not stand in the way of reading what was saved.
+        var uri = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = uri,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Keeps the values in memory for this run and tells why; the file is left as it is.</summary>
+    private void FallBackToMemory(string reason)
+    {
+        _connectionString = null;
+        FallbackReason = reason;
+        Log.Error($"Settings file '{FilePath}': {reason}; settings live in memory only for this run.");
+    }
+
+    private static bool MoveAside(string path, string why, string problem)
     {
         var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
+        var target = $"{path}.{why}-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{path}.{why}-{stamp}-{n}";
         try
         {
-            File.Move(FilePath!, target);
-            var journal = FilePath + "-journal";
+            File.Move(path, target);
+            var journal = path + "-journal";
             if (File.Exists(journal)) File.Move(journal, target + "-journal");
-            Log.Error($"Settings file '{FilePath}' is unreadable ({problem}); moved aside to '{target}', starting empty.");
+            Log.Error($"Settings file '{path}' is unusable ({problem}); moved aside to '{target}'.");
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Settings file '{FilePath}' is unreadable ({problem}) and could not be moved aside: {e.Message}");
-            throw;
+            Log.Error($"Settings file '{path}' is unusable ({problem}) and could not be moved aside: {e.Message}");
+            return false;
         }
     }
 }

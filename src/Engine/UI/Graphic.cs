@@ -97,6 +97,13 @@ public sealed class Image : Graphic, IFillTarget
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>The part of a texture sprite drawn, in texture units (0..1 is the whole texture, y down from its top);
+    /// a rectangle beyond 0..1 repeats the texture, so moving it scrolls the picture.</summary>
+    public UiRect UvRect { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>A material shared with other images; its texture offset moves the texture of every image using it.</summary>
+    public UiMaterial? Material { get; set; }
+
     public override Vector2 PreferredSize => Sprite is { } s ? s.Size : base.PreferredSize;
 
     /// <summary>Gives the rectangle the sprite's natural size.</summary>
@@ -111,6 +118,7 @@ public sealed class Image : Graphic, IFillTarget
         i.Color = Color; i.RaycastTarget = RaycastTarget; i._spriteKey = _spriteKey; i._sprite = _sprite;
         i.CornerRadius = CornerRadius; i.Type = Type; i.FillMethod = FillMethod; i.FillOrigin = FillOrigin;
         i.FillClockwise = FillClockwise; i._fillAmount = _fillAmount; i.PreserveAspect = PreserveAspect;
+        i.UvRect = UvRect; i.Material = Material;
     }
 
     internal override void Emit(UiDrawList list, in UiEmitContext ctx)
@@ -123,7 +131,7 @@ public sealed class Image : Graphic, IFillTarget
         var r = rt.Rect;
         var sprite = Sprite;
         if (PreserveAspect && sprite != null && sprite.Size.X > 0 && sprite.Size.Y > 0) r = FitAspect(r, sprite.Size.X / sprite.Size.Y);
-        var uv = new UiRect(0, 0, 1, 1);
+        var uv = TextureRect();
         if (Type == ImageType.Filled)
         {
             if (_fillAmount <= 0f) return;
@@ -200,7 +208,23 @@ public sealed class Image : Graphic, IFillTarget
         return new UiRect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
 
+    private UiRect TextureRect()
+    {
+        var uv = UvRect;
+        if (Material is { } m) uv = new UiRect(uv.X + m.MainTextureOffset.X, uv.Y + m.MainTextureOffset.Y, uv.Width, uv.Height);
+        return uv;
+    }
+
+    // A fill cuts a share of the texture rectangle, so a scrolled texture stays scrolled when it fills.
     private UiRect CutFill(UiRect r, ref UiRect uv)
+    {
+        var whole = uv;
+        var rect = CutFillShare(r, ref uv);
+        uv = new UiRect(whole.X + uv.X * whole.Width, whole.Y + uv.Y * whole.Height, uv.Width * whole.Width, uv.Height * whole.Height);
+        return rect;
+    }
+
+    private UiRect CutFillShare(UiRect r, ref UiRect uv)
     {
         var f = _fillAmount;
         if (FillMethod == FillMethod.Horizontal)

@@ -28,7 +28,7 @@ public static class Extensions
     public static bool BuyByCoin(this object? caller, int price, CurrencyAction action, CurrencyActionType type, CurrencyBooster booster)
     {
         int coins = (int)ItemManager.GetItemValue(ItemName.Coin);
-        LogManager.Log("Số coin là " + coins + "price" + price);
+        LogManager.Log("Coins: " + coins + ", price: " + price);
         if (coins < price) return false;
         ItemManager.RaiseItem(ItemName.Coin, -price, action, type, booster, true);
         return true;

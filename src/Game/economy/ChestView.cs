@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using static Game.EconomyUi;
 
 namespace Game;
 
@@ -49,33 +48,33 @@ public sealed class ChestFigure : Component
     public static SceneObject Build(Transform parent, string name, ChestLook look, float width)
     {
         var w = width;
-        var root = Box(parent, name, Vector2.Zero, new Vector2(w, w * 0.9f));
+        var root = UiKit.Node(name, parent, new Vector2(w, w * 0.9f), Vector2.Zero);
         var fig = root.AddComponent<ChestFigure>();
         var t = root.Transform;
-        Shape(t, "Shadow", "circle", Color.Black.WithAlpha(0.22f), new Vector2(0, -w * 0.36f), new Vector2(w * 0.95f, w * 0.14f));
-        fig._inner = Shape(t, "Glow", "circle", Color.Hex("#FFF3B0").WithAlpha(0f), new Vector2(0, w * 0.12f), new Vector2(w * 0.9f, w * 0.55f));
-        var body = Box(t, "Body", new Vector2(0, -w * 0.1f), new Vector2(w, w * 0.5f));
+        UiKit.Shape("Shadow", t, "circle", new Vector2(w * 0.95f, w * 0.14f), new Vector2(0, -w * 0.36f), Color.Black.WithAlpha(0.22f));
+        fig._inner = UiKit.Shape("Glow", t, "circle", new Vector2(w * 0.9f, w * 0.55f), new Vector2(0, w * 0.12f), Color.Hex("#FFF3B0").WithAlpha(0f));
+        var body = UiKit.Node("Body", t, new Vector2(w, w * 0.5f), new Vector2(0, -w * 0.1f));
         fig._body = body.Transform;
-        fig.Paint(ChestPart.BodyDark, Shape(body.Transform, "Base", "rounded", look.BodyDark, Vector2.Zero, new Vector2(w, w * 0.5f), 0f, w * 0.08f));
-        fig.Paint(ChestPart.Body, Shape(body.Transform, "Front", "rounded", look.Body, new Vector2(0, w * 0.02f), new Vector2(w * 0.9f, w * 0.4f), 0f, w * 0.06f));
-        Shape(body.Transform, "Plank", "rounded", look.BodyDark.WithAlpha(0.35f), new Vector2(0, -w * 0.05f), new Vector2(w * 0.86f, w * 0.03f), 0f, w * 0.015f);
-        fig.Paint(ChestPart.Trim, Shape(body.Transform, "BandL", "rounded", look.Trim, new Vector2(-w * 0.3f, 0), new Vector2(w * 0.1f, w * 0.5f), 0f, w * 0.03f));
-        fig.Paint(ChestPart.Trim, Shape(body.Transform, "BandR", "rounded", look.Trim, new Vector2(w * 0.3f, 0), new Vector2(w * 0.1f, w * 0.5f), 0f, w * 0.03f));
-        fig.Paint(ChestPart.TrimDark, Shape(body.Transform, "LockPlate", "rounded", look.TrimDark, new Vector2(0, w * 0.1f), new Vector2(w * 0.2f, w * 0.22f), 0f, w * 0.05f));
-        fig.Paint(ChestPart.Trim, Shape(body.Transform, "Lock", "rounded", look.Trim, new Vector2(0, w * 0.11f), new Vector2(w * 0.15f, w * 0.17f), 0f, w * 0.04f));
-        fig.Paint(ChestPart.BodyDark, Shape(body.Transform, "Keyhole", "circle", look.BodyDark, new Vector2(0, w * 0.12f), new Vector2(w * 0.05f, w * 0.05f)));
+        fig.Paint(ChestPart.BodyDark, UiKit.Shape("Base", body.Transform, "rounded", new Vector2(w, w * 0.5f), Vector2.Zero, look.BodyDark, corner: w * 0.08f));
+        fig.Paint(ChestPart.Body, UiKit.Shape("Front", body.Transform, "rounded", new Vector2(w * 0.9f, w * 0.4f), new Vector2(0, w * 0.02f), look.Body, corner: w * 0.06f));
+        UiKit.Shape("Plank", body.Transform, "rounded", new Vector2(w * 0.86f, w * 0.03f), new Vector2(0, -w * 0.05f), look.BodyDark.WithAlpha(0.35f), corner: w * 0.015f);
+        fig.Paint(ChestPart.Trim, UiKit.Shape("BandL", body.Transform, "rounded", new Vector2(w * 0.1f, w * 0.5f), new Vector2(-w * 0.3f, 0), look.Trim, corner: w * 0.03f));
+        fig.Paint(ChestPart.Trim, UiKit.Shape("BandR", body.Transform, "rounded", new Vector2(w * 0.1f, w * 0.5f), new Vector2(w * 0.3f, 0), look.Trim, corner: w * 0.03f));
+        fig.Paint(ChestPart.TrimDark, UiKit.Shape("LockPlate", body.Transform, "rounded", new Vector2(w * 0.2f, w * 0.22f), new Vector2(0, w * 0.1f), look.TrimDark, corner: w * 0.05f));
+        fig.Paint(ChestPart.Trim, UiKit.Shape("Lock", body.Transform, "rounded", new Vector2(w * 0.15f, w * 0.17f), new Vector2(0, w * 0.11f), look.Trim, corner: w * 0.04f));
+        fig.Paint(ChestPart.BodyDark, UiKit.Shape("Keyhole", body.Transform, "circle", new Vector2(w * 0.05f, w * 0.05f), new Vector2(0, w * 0.12f), look.BodyDark));
 
         // The lid turns about its back edge, so its pivot sits at the bottom.
-        var lid = Box(t, "Lid", new Vector2(0, w * 0.13f), new Vector2(w * 1.04f, w * 0.3f));
+        var lid = UiKit.Node("Lid", t, new Vector2(w * 1.04f, w * 0.3f), new Vector2(0, w * 0.13f));
         lid.RectTransform!.Pivot = new Vector2(0.5f, 0f);
         fig._lid = lid.Transform;
         fig._lidLift = w * 0.14f;
-        fig.Paint(ChestPart.BodyDark, Shape(lid.Transform, "LidBase", "rounded", look.BodyDark, new Vector2(0, w * 0.15f), new Vector2(w * 1.04f, w * 0.3f), 0f, w * 0.12f));
-        fig.Paint(ChestPart.Body, Shape(lid.Transform, "LidFace", "rounded", look.Body, new Vector2(0, w * 0.17f), new Vector2(w * 0.94f, w * 0.22f), 0f, w * 0.1f));
-        fig.Paint(ChestPart.Trim, Shape(lid.Transform, "LidBandL", "rounded", look.Trim, new Vector2(-w * 0.3f, w * 0.15f), new Vector2(w * 0.1f, w * 0.3f), 0f, w * 0.03f));
-        fig.Paint(ChestPart.Trim, Shape(lid.Transform, "LidBandR", "rounded", look.Trim, new Vector2(w * 0.3f, w * 0.15f), new Vector2(w * 0.1f, w * 0.3f), 0f, w * 0.03f));
-        fig.Paint(ChestPart.Trim, Shape(lid.Transform, "LidRim", "rounded", look.Trim, new Vector2(0, w * 0.02f), new Vector2(w * 1.04f, w * 0.06f), 0f, w * 0.03f));
-        Shape(lid.Transform, "Shine", "rounded", Color.White.WithAlpha(0.25f), new Vector2(-w * 0.12f, w * 0.24f), new Vector2(w * 0.4f, w * 0.05f), 0f, w * 0.025f);
+        fig.Paint(ChestPart.BodyDark, UiKit.Shape("LidBase", lid.Transform, "rounded", new Vector2(w * 1.04f, w * 0.3f), new Vector2(0, w * 0.15f), look.BodyDark, corner: w * 0.12f));
+        fig.Paint(ChestPart.Body, UiKit.Shape("LidFace", lid.Transform, "rounded", new Vector2(w * 0.94f, w * 0.22f), new Vector2(0, w * 0.17f), look.Body, corner: w * 0.1f));
+        fig.Paint(ChestPart.Trim, UiKit.Shape("LidBandL", lid.Transform, "rounded", new Vector2(w * 0.1f, w * 0.3f), new Vector2(-w * 0.3f, w * 0.15f), look.Trim, corner: w * 0.03f));
+        fig.Paint(ChestPart.Trim, UiKit.Shape("LidBandR", lid.Transform, "rounded", new Vector2(w * 0.1f, w * 0.3f), new Vector2(w * 0.3f, w * 0.15f), look.Trim, corner: w * 0.03f));
+        fig.Paint(ChestPart.Trim, UiKit.Shape("LidRim", lid.Transform, "rounded", new Vector2(w * 1.04f, w * 0.06f), new Vector2(0, w * 0.02f), look.Trim, corner: w * 0.03f));
+        UiKit.Shape("Shine", lid.Transform, "rounded", new Vector2(w * 0.4f, w * 0.05f), new Vector2(-w * 0.12f, w * 0.24f), Color.White.WithAlpha(0.25f), corner: w * 0.025f);
         root.AddComponent<SkeletonAnimator>().SetData(look.Data);
         return root;
     }

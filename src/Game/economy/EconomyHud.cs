@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using static Game.EconomyUi;
 
 namespace Game;
 
@@ -31,7 +30,7 @@ public sealed class EconomyHud : Component
     /// <summary>Builds the bar at the top of <paramref name="canvas"/>.</summary>
     public static EconomyHud Build(Transform canvas)
     {
-        var root = Fill(canvas, "EconomyHud");
+        var root = UiKit.Stretch("EconomyHud", canvas);
         var hud = root.AddComponent<EconomyHud>();
         hud.BuildHearts(root.Transform, new Vector2(-300, 860));
         hud.BuildCoins(root.Transform, new Vector2(300, 860));
@@ -41,9 +40,9 @@ public sealed class EconomyHud : Component
 
     private static SceneObject Pill(Transform parent, string name, Vector2 pos, Vector2 size)
     {
-        var pill = Box(parent, name, pos, size);
-        Shape(pill.Transform, "Back", "rounded", Palette.Pill, Vector2.Zero, size, 0f, size.Y * 0.5f);
-        Shape(pill.Transform, "Inner", "rounded", Color.White.WithAlpha(0.08f), new Vector2(0, 4), size - new Vector2(12, 14), 0f, size.Y * 0.42f);
+        var pill = UiKit.Node(name, parent, size, pos);
+        UiKit.Shape("Back", pill.Transform, "rounded", size, Vector2.Zero, Palette.Pill, corner: size.Y * 0.5f);
+        UiKit.Shape("Inner", pill.Transform, "rounded", size - new Vector2(12, 14), new Vector2(0, 4), Color.White.WithAlpha(0.08f), corner: size.Y * 0.42f);
         return pill;
     }
 
@@ -53,13 +52,13 @@ public sealed class EconomyHud : Component
         var t = pill.Transform;
         _heart = EconomyIcons.CreateHeart(t, 118f, false, "iHeartNormal");
         _heart.RectTransform!.AnchoredPosition = new Vector2(-150, 4);
-        _lives = Text(_heart.Transform, "livesText", "5", 50, Color.White, new Vector2(0, 2), new Vector2(100, 70), Color.Hex("#A3163A"));
+        _lives = UiKit.Text(_heart.Transform, "5", 50, Color.White, new Vector2(0, 2), new Vector2(100, 70), bold: true, outline: Color.Hex("#A3163A"), name: "livesText");
         _infiniteHeart = EconomyIcons.CreateHeart(t, 118f, true, "iHeartInfinite");
         _infiniteHeart.RectTransform!.AnchoredPosition = new Vector2(-150, 4);
         _infiniteHeart.SetActive(false);
-        _time = Text(t, "timeLeftText", "", 46, Color.White, new Vector2(20, 0), new Vector2(200, 70), Palette.Ink);
-        _full = Text(t, "tFull", "Full", 46, Color.White, new Vector2(20, 0), new Vector2(200, 70), Palette.Ink);
-        _add = Button(t, "bAdd", "+", Palette.Green, Palette.GreenDark, new Vector2(150, 0), new Vector2(76, 76), () => AddLivesPressed?.Invoke()).SceneObject;
+        _time = UiKit.Text(t, "", 46, Color.White, new Vector2(20, 0), new Vector2(200, 70), bold: true, outline: Palette.Ink, name: "timeLeftText");
+        _full = UiKit.Text(t, LivesController.FullKey, 46, Color.White, new Vector2(20, 0), new Vector2(200, 70), bold: true, outline: Palette.Ink, name: "tFull");
+        _add = UiKit.Button("bAdd", t, "+", new Vector2(76, 76), new Vector2(150, 0), ButtonRole.Go, () => AddLivesPressed?.Invoke()).SceneObject;
         _timePill = _time.SceneObject;
     }
 
@@ -69,23 +68,23 @@ public sealed class EconomyHud : Component
         var t = pill.Transform;
         CoinIcon = EconomyIcons.Create(ItemName.Coin, t, 110f, "iCoinIcon");
         CoinIcon.RectTransform!.AnchoredPosition = new Vector2(-150, 2);
-        var label = Text(t, "tCoins", "0", 50, Color.White, new Vector2(10, 0), new Vector2(210, 70), Palette.Ink);
+        var label = UiKit.Text(t, "0", 50, Color.White, new Vector2(10, 0), new Vector2(210, 70), bold: true, outline: Palette.Ink, name: "tCoins");
         CoinCounter = label.SceneObject.AddComponent<ItemUI>();
         CoinCounter.item = ItemName.Coin;
         CoinCounter.TextChanged += c => label.Text = c.Text;
-        Button(t, "bShop", "+", Palette.Green, Palette.GreenDark, new Vector2(150, 0), new Vector2(76, 76), () => EconomyLinks.OpenShop("home_icon"));
+        UiKit.Button("bShop", t, "+", new Vector2(76, 76), new Vector2(150, 0), ButtonRole.Go, () => EconomyLinks.OpenShop("home_icon"));
     }
 
     private void BuildStarBar(Transform parent, Vector2 pos)
     {
-        var bar = Box(parent, "StarBar", pos, new Vector2(640, 90));
+        var bar = UiKit.Node("StarBar", parent, new Vector2(640, 90), pos);
         var t = bar.Transform;
-        Shape(t, "Track", "rounded", Palette.Pill, Vector2.Zero, new Vector2(600, 60), 0f, 30f);
-        _starFill = Shape(t, "Fill", "rounded", Color.Hex("#FFC93C"), Vector2.Zero, new Vector2(584, 46), 0f, 23f);
+        UiKit.Shape("Track", t, "rounded", new Vector2(600, 60), Vector2.Zero, Palette.Pill, corner: 30f);
+        _starFill = UiKit.Shape("Fill", t, "rounded", new Vector2(584, 46), Vector2.Zero, Color.Hex("#FFC93C"), corner: 23f);
         _starFill.Type = ImageType.Filled;
         _starFill.FillMethod = FillMethod.Horizontal;
-        Shape(t, "FillShine", "rounded", Color.White.WithAlpha(0.22f), new Vector2(0, 10), new Vector2(560, 12), 0f, 6f);
-        _starText = Text(t, "starText", "0/2000", 40, Color.White, new Vector2(10, 0), new Vector2(400, 60), Palette.Ink);
+        UiKit.Shape("FillShine", t, "rounded", new Vector2(560, 12), new Vector2(0, 10), Color.White.WithAlpha(0.22f), corner: 6f);
+        _starText = UiKit.Text(t, "0/2000", 40, Color.White, new Vector2(10, 0), new Vector2(400, 60), bold: true, outline: Palette.Ink, name: "starText");
         StarIcon = EconomyIcons.Create(ItemName.Star, t, 110f, "starImage");
         StarIcon.RectTransform!.AnchoredPosition = new Vector2(-300, 4);
         Chest = ChestView.Create(t, "StarChest", ChestLook.Wooden, 120f, new Vector2(326, 6));

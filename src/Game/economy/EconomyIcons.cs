@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using static Game.EconomyUi;
 
 namespace Game;
 
@@ -23,7 +22,7 @@ public static class EconomyIcons
     /// <summary>Builds the icon of an item at <paramref name="size"/> (its height) under <paramref name="parent"/>.</summary>
     public static SceneObject Create(ItemName item, Transform parent, float size, string name = "Icon")
     {
-        var root = Box(parent, name, Vector2.Zero, new Vector2(size, size));
+        var root = UiKit.Node(name, parent, new Vector2(size, size), Vector2.Zero);
         var t = root.Transform;
         switch (item)
         {
@@ -52,7 +51,7 @@ public static class EconomyIcons
     /// <summary>The plain heart of the lives counter.</summary>
     public static SceneObject CreateHeart(Transform parent, float size, bool infinite, string name = "Heart")
     {
-        var root = Box(parent, name, Vector2.Zero, new Vector2(size, size));
+        var root = UiKit.Node(name, parent, new Vector2(size, size), Vector2.Zero);
         Heart(root.Transform, size, infinite);
         return root;
     }
@@ -61,120 +60,120 @@ public static class EconomyIcons
 
     private static void Coin(Transform t, float s)
     {
-        Shape(t, "Shadow", "circle", Color.Black.WithAlpha(0.18f), V(s, 0, -0.05f), V(s, 0.96f, 0.96f));
-        Shape(t, "Rim", "circle", CoinRim, Vector2.Zero, V(s, 0.96f, 0.96f));
-        Shape(t, "Face", "circle", CoinFace, V(s, 0, 0.02f), V(s, 0.84f, 0.84f));
-        Shape(t, "Inner", "circle", CoinInner, V(s, 0, 0.02f), V(s, 0.62f, 0.62f));
-        Shape(t, "InnerFace", "circle", CoinFace, V(s, 0, 0.035f), V(s, 0.56f, 0.56f));
-        Shape(t, "Emblem", "star", CoinInner, V(s, 0, 0.03f), V(s, 0.42f, 0.42f));
-        Shape(t, "Shine", "circle", Color.White.WithAlpha(0.55f), V(s, -0.2f, 0.22f), V(s, 0.2f, 0.12f), 35f);
+        UiKit.Shape("Shadow", t, "circle", V(s, 0.96f, 0.96f), V(s, 0, -0.05f), Color.Black.WithAlpha(0.18f));
+        UiKit.Shape("Rim", t, "circle", V(s, 0.96f, 0.96f), Vector2.Zero, CoinRim);
+        UiKit.Shape("Face", t, "circle", V(s, 0.84f, 0.84f), V(s, 0, 0.02f), CoinFace);
+        UiKit.Shape("Inner", t, "circle", V(s, 0.62f, 0.62f), V(s, 0, 0.02f), CoinInner);
+        UiKit.Shape("InnerFace", t, "circle", V(s, 0.56f, 0.56f), V(s, 0, 0.035f), CoinFace);
+        UiKit.Shape("Emblem", t, "star", V(s, 0.42f, 0.42f), V(s, 0, 0.03f), CoinInner);
+        UiKit.Shape("Shine", t, "circle", V(s, 0.2f, 0.12f), V(s, -0.2f, 0.22f), Color.White.WithAlpha(0.55f), 35f);
     }
 
     private static void Star(Transform t, float s, Color rim, Color face)
     {
-        Shape(t, "Shadow", "star", Color.Black.WithAlpha(0.18f), V(s, 0, -0.05f), V(s, 1.04f, 1.04f));
-        Shape(t, "Rim", "star", rim, Vector2.Zero, V(s, 1.04f, 1.04f));
-        Shape(t, "Face", "star", face, V(s, 0, 0.03f), V(s, 0.84f, 0.84f));
-        Shape(t, "Shine", "circle", Color.White.WithAlpha(0.6f), V(s, -0.1f, 0.16f), V(s, 0.16f, 0.1f), 30f);
+        UiKit.Shape("Shadow", t, "star", V(s, 1.04f, 1.04f), V(s, 0, -0.05f), Color.Black.WithAlpha(0.18f));
+        UiKit.Shape("Rim", t, "star", V(s, 1.04f, 1.04f), Vector2.Zero, rim);
+        UiKit.Shape("Face", t, "star", V(s, 0.84f, 0.84f), V(s, 0, 0.03f), face);
+        UiKit.Shape("Shine", t, "circle", V(s, 0.16f, 0.1f), V(s, -0.1f, 0.16f), Color.White.WithAlpha(0.6f), 30f);
     }
 
     private static void Heart(Transform t, float s, bool infinite)
     {
-        Shape(t, "Shadow", "heart", Color.Black.WithAlpha(0.18f), V(s, 0, -0.05f), V(s, 1f, 1f));
-        Shape(t, "Rim", "heart", HeartRim, Vector2.Zero, V(s, 1f, 1f));
-        Shape(t, "Face", "heart", HeartFace, V(s, 0, 0.03f), V(s, 0.82f, 0.82f));
-        Shape(t, "Shine", "circle", Color.White.WithAlpha(0.55f), V(s, -0.2f, 0.18f), V(s, 0.18f, 0.11f), 35f);
+        UiKit.Shape("Shadow", t, "heart", V(s, 1f, 1f), V(s, 0, -0.05f), Color.Black.WithAlpha(0.18f));
+        UiKit.Shape("Rim", t, "heart", V(s, 1f, 1f), Vector2.Zero, HeartRim);
+        UiKit.Shape("Face", t, "heart", V(s, 0.82f, 0.82f), V(s, 0, 0.03f), HeartFace);
+        UiKit.Shape("Shine", t, "circle", V(s, 0.18f, 0.11f), V(s, -0.2f, 0.18f), Color.White.WithAlpha(0.55f), 35f);
         if (!infinite) return;
         // An infinity sign of two rings.
         for (int i = 0; i < 2; i++)
         {
             var x = i == 0 ? -0.12f : 0.12f;
-            Shape(t, "Loop" + i, "circle", Color.White, V(s, x, 0.04f), V(s, 0.3f, 0.26f));
-            Shape(t, "Hole" + i, "circle", HeartFace, V(s, x, 0.04f), V(s, 0.15f, 0.12f));
+            UiKit.Shape("Loop" + i, t, "circle", V(s, 0.3f, 0.26f), V(s, x, 0.04f), Color.White);
+            UiKit.Shape("Hole" + i, t, "circle", V(s, 0.15f, 0.12f), V(s, x, 0.04f), HeartFace);
         }
     }
 
     private static void Badge(Transform t, float s, Color face, Color edge)
     {
-        Shape(t, "Shadow", "rounded", Color.Black.WithAlpha(0.18f), V(s, 0, -0.05f), V(s, 0.94f, 0.94f), 0f, s * 0.26f);
-        Shape(t, "Edge", "rounded", edge, Vector2.Zero, V(s, 0.94f, 0.94f), 0f, s * 0.26f);
-        Shape(t, "Face", "rounded", face, V(s, 0, 0.03f), V(s, 0.84f, 0.84f), 0f, s * 0.22f);
-        Shape(t, "Shine", "rounded", Color.White.WithAlpha(0.25f), V(s, 0, 0.27f), V(s, 0.7f, 0.2f), 0f, s * 0.1f);
+        UiKit.Shape("Shadow", t, "rounded", V(s, 0.94f, 0.94f), V(s, 0, -0.05f), Color.Black.WithAlpha(0.18f), corner: s * 0.26f);
+        UiKit.Shape("Edge", t, "rounded", V(s, 0.94f, 0.94f), Vector2.Zero, edge, corner: s * 0.26f);
+        UiKit.Shape("Face", t, "rounded", V(s, 0.84f, 0.84f), V(s, 0, 0.03f), face, corner: s * 0.22f);
+        UiKit.Shape("Shine", t, "rounded", V(s, 0.7f, 0.2f), V(s, 0, 0.27f), Color.White.WithAlpha(0.25f), corner: s * 0.1f);
     }
 
     private static void Hammer(Transform t, float s)
     {
-        Shape(t, "Handle", "rounded", Wood, V(s, 0.05f, -0.08f), V(s, 0.12f, 0.62f), -40f, s * 0.05f);
-        Shape(t, "Head", "rounded", Steel, V(s, -0.1f, 0.12f), V(s, 0.5f, 0.24f), -40f, s * 0.06f);
-        Shape(t, "HeadShine", "rounded", SteelLight, V(s, -0.12f, 0.16f), V(s, 0.4f, 0.08f), -40f, s * 0.03f);
+        UiKit.Shape("Handle", t, "rounded", V(s, 0.12f, 0.62f), V(s, 0.05f, -0.08f), Wood, -40f, s * 0.05f);
+        UiKit.Shape("Head", t, "rounded", V(s, 0.5f, 0.24f), V(s, -0.1f, 0.12f), Steel, -40f, s * 0.06f);
+        UiKit.Shape("HeadShine", t, "rounded", V(s, 0.4f, 0.08f), V(s, -0.12f, 0.16f), SteelLight, -40f, s * 0.03f);
     }
 
     private static void Shuffle(Transform t, float s)
     {
-        Shape(t, "BarA", "rounded", Color.White, V(s, -0.02f, 0f), V(s, 0.56f, 0.11f), 35f, s * 0.05f);
-        Shape(t, "HeadA", "triangle", Color.White, V(s, 0.24f, 0.18f), V(s, 0.22f, 0.2f), -55f);
-        Shape(t, "BarB", "rounded", Color.White.WithAlpha(0.9f), V(s, -0.02f, 0f), V(s, 0.56f, 0.11f), -35f, s * 0.05f);
-        Shape(t, "HeadB", "triangle", Color.White.WithAlpha(0.9f), V(s, 0.24f, -0.18f), V(s, 0.22f, 0.2f), -125f);
+        UiKit.Shape("BarA", t, "rounded", V(s, 0.56f, 0.11f), V(s, -0.02f, 0f), Color.White, 35f, s * 0.05f);
+        UiKit.Shape("HeadA", t, "triangle", V(s, 0.22f, 0.2f), V(s, 0.24f, 0.18f), Color.White, -55f);
+        UiKit.Shape("BarB", t, "rounded", V(s, 0.56f, 0.11f), V(s, -0.02f, 0f), Color.White.WithAlpha(0.9f), -35f, s * 0.05f);
+        UiKit.Shape("HeadB", t, "triangle", V(s, 0.22f, 0.2f), V(s, 0.24f, -0.18f), Color.White.WithAlpha(0.9f), -125f);
     }
 
     private static void Snowflake(Transform t, float s)
     {
         for (int i = 0; i < 3; i++)
-            Shape(t, "Arm" + i, "rounded", Color.White, Vector2.Zero, V(s, 0.1f, 0.62f), i * 60f, s * 0.05f);
-        Shape(t, "Core", "diamond", Ice, Vector2.Zero, V(s, 0.22f, 0.22f));
+            UiKit.Shape("Arm" + i, t, "rounded", V(s, 0.1f, 0.62f), Vector2.Zero, Color.White, i * 60f, s * 0.05f);
+        UiKit.Shape("Core", t, "diamond", V(s, 0.22f, 0.22f), Vector2.Zero, Ice);
     }
 
     private static void Wand(Transform t, float s)
     {
-        Shape(t, "Stick", "rounded", Color.Hex("#3B2A55"), V(s, -0.06f, -0.08f), V(s, 0.1f, 0.6f), -40f, s * 0.05f);
-        Shape(t, "Tip", "rounded", Color.White, V(s, 0.12f, 0.13f), V(s, 0.1f, 0.14f), -40f, s * 0.04f);
-        Shape(t, "StarRim", "star", StarRim, V(s, 0.14f, 0.16f), V(s, 0.42f, 0.42f));
-        Shape(t, "Star", "star", StarFace, V(s, 0.14f, 0.17f), V(s, 0.32f, 0.32f));
-        Shape(t, "Sparkle", "diamond", Color.White, V(s, -0.2f, 0.22f), V(s, 0.1f, 0.14f));
+        UiKit.Shape("Stick", t, "rounded", V(s, 0.1f, 0.6f), V(s, -0.06f, -0.08f), Color.Hex("#3B2A55"), -40f, s * 0.05f);
+        UiKit.Shape("Tip", t, "rounded", V(s, 0.1f, 0.14f), V(s, 0.12f, 0.13f), Color.White, -40f, s * 0.04f);
+        UiKit.Shape("StarRim", t, "star", V(s, 0.42f, 0.42f), V(s, 0.14f, 0.16f), StarRim);
+        UiKit.Shape("Star", t, "star", V(s, 0.32f, 0.32f), V(s, 0.14f, 0.17f), StarFace);
+        UiKit.Shape("Sparkle", t, "diamond", V(s, 0.1f, 0.14f), V(s, -0.2f, 0.22f), Color.White);
     }
 
     private static void Stopwatch(Transform t, float s)
     {
-        Shape(t, "Button", "rounded", Color.Hex("#2C7A49"), V(s, 0, 0.3f), V(s, 0.14f, 0.1f), 0f, s * 0.03f);
-        Shape(t, "Rim", "circle", Color.Hex("#2C7A49"), V(s, 0, -0.02f), V(s, 0.6f, 0.6f));
-        Shape(t, "Face", "circle", Color.White, V(s, 0, -0.02f), V(s, 0.5f, 0.5f));
-        Shape(t, "Hand", "rounded", Color.Hex("#FF5A5A"), V(s, 0.05f, 0.04f), V(s, 0.05f, 0.2f), -35f, s * 0.02f);
-        Shape(t, "Pin", "circle", Color.Hex("#3B2A55"), V(s, 0, -0.02f), V(s, 0.07f, 0.07f));
+        UiKit.Shape("Button", t, "rounded", V(s, 0.14f, 0.1f), V(s, 0, 0.3f), Color.Hex("#2C7A49"), corner: s * 0.03f);
+        UiKit.Shape("Rim", t, "circle", V(s, 0.6f, 0.6f), V(s, 0, -0.02f), Color.Hex("#2C7A49"));
+        UiKit.Shape("Face", t, "circle", V(s, 0.5f, 0.5f), V(s, 0, -0.02f), Color.White);
+        UiKit.Shape("Hand", t, "rounded", V(s, 0.05f, 0.2f), V(s, 0.05f, 0.04f), Color.Hex("#FF5A5A"), -35f, s * 0.02f);
+        UiKit.Shape("Pin", t, "circle", V(s, 0.07f, 0.07f), V(s, 0, -0.02f), Color.Hex("#3B2A55"));
     }
 
     private static void DoubleStar(Transform t, float s)
     {
-        Shape(t, "BackStar", "star", Color.White.WithAlpha(0.55f), V(s, -0.12f, 0.08f), V(s, 0.48f, 0.48f));
-        Shape(t, "StarRim", "star", StarRim, V(s, 0.06f, -0.02f), V(s, 0.58f, 0.58f));
-        Shape(t, "Star", "star", StarFace, V(s, 0.06f, 0f), V(s, 0.46f, 0.46f));
-        Text(t, "x2", "x2", s * 0.26f, Color.White, V(s, 0.16f, -0.26f), V(s, 0.5f, 0.3f), Color.Hex("#A35A00"));
+        UiKit.Shape("BackStar", t, "star", V(s, 0.48f, 0.48f), V(s, -0.12f, 0.08f), Color.White.WithAlpha(0.55f));
+        UiKit.Shape("StarRim", t, "star", V(s, 0.58f, 0.58f), V(s, 0.06f, -0.02f), StarRim);
+        UiKit.Shape("Star", t, "star", V(s, 0.46f, 0.46f), V(s, 0.06f, 0f), StarFace);
+        UiKit.Text(t, "x2", s * 0.26f, Color.White, V(s, 0.16f, -0.26f), V(s, 0.5f, 0.3f), bold: true, outline: Color.Hex("#A35A00"), name: "x2");
     }
 
     private static void Times2(Transform t, float s)
-        => Text(t, "x2", "x2", s * 0.44f, Color.White, V(s, 0, 0.02f), V(s, 0.8f, 0.5f), Color.Hex("#A8321A"));
+        => UiKit.Text(t, "x2", s * 0.44f, Color.White, V(s, 0, 0.02f), V(s, 0.8f, 0.5f), bold: true, outline: Color.Hex("#A8321A"), name: "x2");
 
     private static void Clock(Transform t, float s)
     {
-        Shape(t, "ClockRim", "circle", Color.Hex("#3B2A55"), V(s, 0.32f, -0.32f), V(s, 0.36f, 0.36f));
-        Shape(t, "ClockFace", "circle", Color.White, V(s, 0.32f, -0.32f), V(s, 0.28f, 0.28f));
-        Shape(t, "ClockHour", "rounded", Color.Hex("#3B2A55"), V(s, 0.32f, -0.28f), V(s, 0.04f, 0.1f), 0f, s * 0.02f);
-        Shape(t, "ClockMinute", "rounded", Color.Hex("#3B2A55"), V(s, 0.35f, -0.32f), V(s, 0.1f, 0.04f), 0f, s * 0.02f);
+        UiKit.Shape("ClockRim", t, "circle", V(s, 0.36f, 0.36f), V(s, 0.32f, -0.32f), Color.Hex("#3B2A55"));
+        UiKit.Shape("ClockFace", t, "circle", V(s, 0.28f, 0.28f), V(s, 0.32f, -0.32f), Color.White);
+        UiKit.Shape("ClockHour", t, "rounded", V(s, 0.04f, 0.1f), V(s, 0.32f, -0.28f), Color.Hex("#3B2A55"), corner: s * 0.02f);
+        UiKit.Shape("ClockMinute", t, "rounded", V(s, 0.1f, 0.04f), V(s, 0.35f, -0.32f), Color.Hex("#3B2A55"), corner: s * 0.02f);
     }
 
     private static void Card(Transform t, float s)
     {
-        Shape(t, "Back", "rounded", Color.Hex("#7C5CE0"), V(s, -0.1f, 0.02f), V(s, 0.56f, 0.76f), 12f, s * 0.08f);
-        Shape(t, "Edge", "rounded", Color.Hex("#E3D6FF"), V(s, 0.06f, 0f), V(s, 0.6f, 0.8f), -8f, s * 0.08f);
-        Shape(t, "Face", "rounded", Color.White, V(s, 0.06f, 0f), V(s, 0.52f, 0.72f), -8f, s * 0.07f);
-        Shape(t, "Emblem", "star", Purple, V(s, 0.06f, 0f), V(s, 0.34f, 0.34f), -8f);
+        UiKit.Shape("Back", t, "rounded", V(s, 0.56f, 0.76f), V(s, -0.1f, 0.02f), Color.Hex("#7C5CE0"), 12f, s * 0.08f);
+        UiKit.Shape("Edge", t, "rounded", V(s, 0.6f, 0.8f), V(s, 0.06f, 0f), Color.Hex("#E3D6FF"), -8f, s * 0.08f);
+        UiKit.Shape("Face", t, "rounded", V(s, 0.52f, 0.72f), V(s, 0.06f, 0f), Color.White, -8f, s * 0.07f);
+        UiKit.Shape("Emblem", t, "star", V(s, 0.34f, 0.34f), V(s, 0.06f, 0f), Purple, -8f);
     }
 
     private static void Medal(Transform t, float s)
     {
-        Shape(t, "RibbonL", "triangle", Color.Hex("#4DA3FF"), V(s, -0.14f, -0.28f), V(s, 0.26f, 0.4f), 160f);
-        Shape(t, "RibbonR", "triangle", Color.Hex("#FF6F61"), V(s, 0.14f, -0.28f), V(s, 0.26f, 0.4f), 200f);
-        Shape(t, "Rim", "circle", CoinRim, V(s, 0, 0.08f), V(s, 0.7f, 0.7f));
-        Shape(t, "Face", "circle", CoinFace, V(s, 0, 0.09f), V(s, 0.58f, 0.58f));
-        Shape(t, "Star", "star", Color.White, V(s, 0, 0.09f), V(s, 0.36f, 0.36f));
+        UiKit.Shape("RibbonL", t, "triangle", V(s, 0.26f, 0.4f), V(s, -0.14f, -0.28f), Color.Hex("#4DA3FF"), 160f);
+        UiKit.Shape("RibbonR", t, "triangle", V(s, 0.26f, 0.4f), V(s, 0.14f, -0.28f), Color.Hex("#FF6F61"), 200f);
+        UiKit.Shape("Rim", t, "circle", V(s, 0.7f, 0.7f), V(s, 0, 0.08f), CoinRim);
+        UiKit.Shape("Face", t, "circle", V(s, 0.58f, 0.58f), V(s, 0, 0.09f), CoinFace);
+        UiKit.Shape("Star", t, "star", V(s, 0.36f, 0.36f), V(s, 0, 0.09f), Color.White);
     }
 }

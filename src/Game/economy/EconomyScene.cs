@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using static Game.EconomyUi;
 
 namespace Game;
 
@@ -23,6 +22,7 @@ public sealed class EconomyScene
     public LivesController Lives { get; private set; } = null!;
     public GiftHandler StarBar { get; private set; } = null!;
     public PrizeProxy Prizes { get; private set; } = null!;
+    public ShopController Shop { get; private set; } = null!;
     public EconomyHud Hud { get; private set; } = null!;
     public OutOfLivesUI OutOfLives { get; private set; } = null!;
     public RewardUI GiftPopup { get; private set; } = null!;
@@ -41,13 +41,14 @@ public sealed class EconomyScene
         e.Items = core.AddComponent<ItemManager>();
         e.Lives = core.AddComponent<LivesController>();
         e.Prizes = core.AddComponent<PrizeProxy>();
+        e.Shop = core.AddComponent<ShopController>();
 
-        var hudCanvas = Canvas("EconomyHudCanvas", HudOrder);
+        var hudCanvas = UiKit.Canvas("EconomyHudCanvas", HudOrder);
         e.Hud = EconomyHud.Build(hudCanvas.Transform);
         if (withPlayButton)
         {
-            var play = Button(hudCanvas.Transform, "PlayButton", "", Palette.Green, Palette.GreenDark, new Vector2(0, -700), new Vector2(520, 170), () => EconomyLinks.StartLevel());
-            Text(play.Transform, "Label", "Level 12", 72, Color.White, new Vector2(0, 8), new Vector2(480, 120), Palette.GreenDark);
+            var play = UiKit.Button("PlayButton", hudCanvas.Transform, "", new Vector2(520, 170), new Vector2(0, -700), ButtonRole.Go, () => EconomyLinks.StartLevel());
+            UiKit.Text(play.Transform, "Level 12", 72, Color.White, new Vector2(0, 8), new Vector2(480, 120), bold: true, outline: Palette.GreenDark, name: "Label");
             e.PlayButton = play.SceneObject;
         }
         e.Hud.AddLivesPressed += e.OpenOutOfLives;
@@ -59,11 +60,11 @@ public sealed class EconomyScene
         e.OutOfLives = OutOfLivesUI.Build(PopupOrder);
         e.GiftPopup = RewardUI.Build(PopupOrder + 1, e.PlayButton);
 
-        var fx = Canvas("RewardEffectsCanvas", EffectsOrder);
-        var manager = Fill(fx.Transform, "ItemRewardEffectManager");
+        var fx = UiKit.Canvas("RewardEffectsCanvas", EffectsOrder);
+        var manager = UiKit.Stretch("ItemRewardEffectManager", fx.Transform);
         e.Effects = manager.AddComponent<ItemRewardEffectManager>();
         e.Effects.playButton = withPlayButton ? e.PlayButton : null;
-        Fill(fx.Transform, "ItemEffector").AddComponent<ItemEffector>();
+        UiKit.Stretch("ItemEffector", fx.Transform).AddComponent<ItemEffector>();
 
         var bar = new SceneObject("StarChest");
         e.StarBar = bar.AddComponent<GiftHandler>();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using static Game.EconomyUi;
 
 namespace Game;
 
@@ -20,13 +19,13 @@ public sealed class Burst : Component
     /// <summary>Builds a burst template of a colour and size.</summary>
     public static SceneObject Build(Transform? parent, Color color, float size)
     {
-        var o = Box(parent, "Burst", Vector2.Zero, new Vector2(size, size));
+        var o = UiKit.Node("Burst", parent, new Vector2(size, size), Vector2.Zero);
         var b = o.AddComponent<Burst>();
         b._size = size;
-        b._flash = Shape(o.Transform, "Flash", "circle", Color.White.WithAlpha(0.8f), Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
-        b._ring = Shape(o.Transform, "Ring", "circle", color.WithAlpha(0.55f), Vector2.Zero, new Vector2(size, size));
+        b._flash = UiKit.Shape("Flash", o.Transform, "circle", new Vector2(size * 0.5f, size * 0.5f), Vector2.Zero, Color.White.WithAlpha(0.8f));
+        b._ring = UiKit.Shape("Ring", o.Transform, "circle", new Vector2(size, size), Vector2.Zero, color.WithAlpha(0.55f));
         for (int i = 0; i < Sparks; i++)
-            b._sparks[i] = Shape(o.Transform, "Spark" + i, i % 2 == 0 ? "diamond" : "star", i % 2 == 0 ? Color.White : color, Vector2.Zero, new Vector2(size * 0.16f, size * 0.22f), i * 45f).Transform;
+            b._sparks[i] = UiKit.Shape("Spark" + i, o.Transform, i % 2 == 0 ? "diamond" : "star", new Vector2(size * 0.16f, size * 0.22f), Vector2.Zero, i % 2 == 0 ? Color.White : color, i * 45f).Transform;
         return o;
     }
 
@@ -73,14 +72,14 @@ public sealed class RayGlow : Component
     /// <summary>Builds the rays under <paramref name="parent"/>.</summary>
     public static RayGlow Create(Transform parent, string name, Vector2 position, float size, Color color, float alpha)
     {
-        var o = Box(parent, name, position, new Vector2(size, size));
+        var o = UiKit.Node(name, parent, new Vector2(size, size), position);
         var g = o.AddComponent<RayGlow>();
         g._group = o.AddComponent<CanvasGroup>();
         g._group.BlocksRaycasts = false;
         const int rays = 12;
         for (int i = 0; i < rays; i++)
         {
-            var ray = Box(o.Transform, "Ray" + i, Vector2.Zero, new Vector2(size * 0.22f, size * 0.5f));
+            var ray = UiKit.Node("Ray" + i, o.Transform, new Vector2(size * 0.22f, size * 0.5f), Vector2.Zero);
             ray.RectTransform!.Pivot = new Vector2(0.5f, 0f);
             ray.Transform.LocalEulerAngles = new Vector3(0, 0, i * 360f / rays);
             var img = ray.AddComponent<Image>();
@@ -88,8 +87,8 @@ public sealed class RayGlow : Component
             img.RaycastTarget = false;
             img.Color = color.WithAlpha(alpha);
         }
-        Shape(o.Transform, "Halo", "circle", color.WithAlpha(alpha), Vector2.Zero, new Vector2(size * 0.7f, size * 0.7f));
-        Shape(o.Transform, "Core", "circle", color.WithAlpha(alpha * 1.6f), Vector2.Zero, new Vector2(size * 0.42f, size * 0.42f));
+        UiKit.Shape("Halo", o.Transform, "circle", new Vector2(size * 0.7f, size * 0.7f), Vector2.Zero, color.WithAlpha(alpha));
+        UiKit.Shape("Core", o.Transform, "circle", new Vector2(size * 0.42f, size * 0.42f), Vector2.Zero, color.WithAlpha(alpha * 1.6f));
         o.SetActive(false);
         return g;
     }

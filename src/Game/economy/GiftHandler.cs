@@ -28,6 +28,8 @@ public sealed class GiftHandler : SingletonComponent<GiftHandler>
     };
 
     private Routine? _updateProcessValue;
+    private long _target;
+    private bool _chestOpening;
     private float _fill;
     private string _starText = "";
     private int _textValue = -1;
@@ -57,9 +59,6 @@ public sealed class GiftHandler : SingletonComponent<GiftHandler>
 
     /// <summary>"current/next" text of the bar.</summary>
     public string StarText => _starText;
-
-    /// <summary>Chests opened by this bar since it was created (for the screens and tests).</summary>
-    public int ChestsOpened { get; private set; }
 
     /// <summary>Raised when fill or text changed.</summary>
     public event Action<GiftHandler>? BarChanged;
@@ -102,12 +101,18 @@ public sealed class GiftHandler : SingletonComponent<GiftHandler>
         if (saved > currentProcess) _updateProcessValue = StartRoutine(UpdateProcessValue(saved));
     }
 
+    // A bar hidden mid-chest stops its routine; the chest screen goes on by itself and the next value starts afresh.
+    protected override void OnDisable() => _chestOpening = false;
+
     protected override void OnDestroyed() => ItemManager.OnItemShowingValueChanged -= OnItemShowingValueChanged;
 
     /// <summary>Follows the shown star value: a new value replaces the bar move under way.</summary>
     public void OnItemShowingValueChanged(ItemName name, long value)
     {
         if (name != ItemName.Star || !IsActiveAndEnabled) return;
+        _target = value;
+        // A chest being claimed goes on; after it the bar moves on to the newest value.
+        if (_chestOpening) return;
         StopRoutine(_updateProcessValue);
         _updateProcessValue = StartRoutine(UpdateProcessValue(value));
     }
@@ -135,6 +140,8 @@ public sealed class GiftHandler : SingletonComponent<GiftHandler>
     /// <summary>Moves the bar to <paramref name="newValue"/>, opening every chest on the way.</summary>
     public IEnumerator UpdateProcessValue(long newValue)
     {
+        _target = newValue;
+        while (ItemRewardEffectManager.IsChestScreenShown) yield return new WaitSeconds(0.1f);
         SetRange(Level(currentProcess));
         SetBar(currentProcess);
         if (newValue < maxValue)
@@ -150,11 +157,19 @@ public sealed class GiftHandler : SingletonComponent<GiftHandler>
         while (true)
         {
             currentProcess = maxValue;
-            StarChestLevel = Level(maxValue) + 1;
+            var given = Level(maxValue) + 1;
             SetRange(Level(currentProcess));
             SetBar(currentProcess);
-            ChestsOpened++;
-            yield return ClaimReward();
+            _chestOpening = true;
+            try
+            {
+                // The gift is saved before the index that counts it as given.
+                var show = GrantChest();
+                StarChestLevel = given;
+                yield return ShowOnItsOwn(show);
+            }
+            finally { _chestOpening = false; }
+            newValue = _target;
             if (newValue < maxValue) break;
             yield return MoveBar(currentProcess, maxValue);
         }
@@ -178,11 +193,26 @@ public sealed class GiftHandler : SingletonComponent<GiftHandler>
     }
 
     /// <summary>Opens one star chest: a random booster (15 minutes when timed, else one) on the chest screen; ends when the screen closes.</summary>
-    public IEnumerator ClaimReward()
+    public IEnumerator ClaimReward() => ShowOnItsOwn(GrantChest());
+
+    // Grants and saves one random gift now; the routine returned shows it on the chest screen.
+    private IEnumerator GrantChest()
     {
         var item = ChestCandidates[GameRandom.Range(0, ChestCandidates.Length)];
         var reward = new List<ItemRewardModule> { new(item, GiftAmount(item)) };
-        yield return ItemManager.RaiseItemWithChestCrt(reward, chestAnim, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, "Star Chest");
+        return ItemManager.RaiseItemWithChestCrt(reward, chestAnim, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, "Star Chest");
+    }
+
+    // The chest screen runs on the effect manager, so nothing that stops the bar can leave it half open.
+    private static IEnumerator ShowOnItsOwn(IEnumerator show)
+    {
+        var effects = ItemRewardEffectManager.instance;
+        if (effects is { IsActiveAndEnabled: true })
+        {
+            var screen = effects.StartRoutine(show);
+            while (!screen.IsDone) yield return null;
+        }
+        else yield return show;
         while (ItemRewardEffectManager.IsChestScreenShown) yield return new WaitSeconds(0.1f);
     }
 

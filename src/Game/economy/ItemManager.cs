@@ -83,14 +83,17 @@ public sealed class ItemManager : Component
             if (ItemSaveRecord.TryRead(text, out var record, out var error, out var skipped))
             {
                 parsed = record;
-                if (skipped > 0) Log.Warning($"ItemSaveData: {skipped} unreadable entries skipped");
+                if (skipped > 0)
+                {
+                    // The readable entries go on; the whole text is kept as it was, since the next save rewrites the key.
+                    var asideKey = KeepAside(text);
+                    Log.Error($"ItemSaveData: {skipped} unreadable entries skipped; the record is kept aside as \"{asideKey}\"");
+                }
             }
             else
             {
                 // Only SaveData writes this key, so an unreadable text is damage: keep it for a later look, start from defaults.
-                var asideKey = UnreadableKeyPrefix + WallClock.NowTicks;
-                Store.SetString(asideKey, text);
-                Store.Save();
+                var asideKey = KeepAside(text);
                 Log.Error($"ItemSaveData is unreadable ({error}); kept aside as \"{asideKey}\", starting with an empty inventory");
             }
         }
@@ -113,6 +116,14 @@ public sealed class ItemManager : Component
         }
         // A damaged record is not replaced by an empty one until something real is saved.
         if (added && (text.Length == 0 || parsed != null)) SaveData();
+    }
+
+    private static string KeepAside(string text)
+    {
+        var asideKey = UnreadableKeyPrefix + WallClock.NowTicks;
+        Store.SetString(asideKey, text);
+        Store.Save();
+        return asideKey;
     }
 
     private static void Link(ItemModule module, ItemSaveModule entry)
@@ -189,19 +200,19 @@ public sealed class ItemManager : Component
             switch (m.itemType)
             {
                 case ItemType.NORMAL:
-                    m.saveData.amount += amount;
+                    m.saveData.amount = SaturatedAdd(m.saveData.amount, amount);
                     var balance = m.saveData.amount;
                     if (amount < 0)
                     {
                         m.amountShow = balance;
                         ShowingValueChanged.Raise(name, m.amountShow);
-                        TolAnalytics.TrackResourceSink(level, PlayMode.Normal, ItemNameToCurrencyName(name), amount, (int)balance, action, actionType, actionBooster);
+                        TolAnalytics.TrackResourceSink(level, PlayMode.Normal, ItemNameToCurrencyName(name), amount, ToInt(balance), action, actionType, actionBooster);
                     }
                     else
                     {
-                        TolAnalytics.TrackResourceSource(level, PlayMode.Normal, ItemNameToCurrencyName(name), amount, (int)balance, action, actionType, actionBooster);
+                        TolAnalytics.TrackResourceSource(level, PlayMode.Normal, ItemNameToCurrencyName(name), amount, ToInt(balance), action, actionType, actionBooster);
                     }
-                    ValueChanged.Raise(name, (int)balance);
+                    ValueChanged.Raise(name, ToInt(balance));
                     break;
                 case ItemType.TIME:
                     if (amount <= 0) break;
@@ -221,6 +232,16 @@ public sealed class ItemManager : Component
             if (saveData) SaveData();
         }
     }
+
+    /// <summary>A count plus a change that stops at the 64-bit limits instead of wrapping round.</summary>
+    public static long SaturatedAdd(long count, long change)
+    {
+        var sum = count + change;
+        if (((count ^ sum) & (change ^ sum)) < 0) return change > 0 ? long.MaxValue : long.MinValue;
+        return sum;
+    }
+
+    private static int ToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     /// <summary>Grants a list in order and saves once.</summary>
     public static void RaiseItem(List<ItemRewardModule> list, CurrencyAction action, CurrencyActionType actionType, CurrencyBooster actionBooster)
@@ -295,8 +316,15 @@ public sealed class ItemManager : Component
     public static void SaveData()
     {
         if (ItemsDict.Count == 0) return;
-        Store.SetString(SaveKey, ItemSaveRecord.Write(dataSave));
+        WriteData();
         Store.Save();
+    }
+
+    /// <summary>Writes the record into the open settings without committing, so it lands in the caller's next save.</summary>
+    public static void WriteData()
+    {
+        if (ItemsDict.Count == 0) return;
+        Store.SetString(SaveKey, ItemSaveRecord.Write(dataSave));
     }
 
     // ---- hand-over to the reward effects; everything is granted before the effect starts ----

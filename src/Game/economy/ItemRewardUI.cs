@@ -32,16 +32,16 @@ public sealed class ItemRewardUI : Component
     /// <summary>Builds a reward view; <paramref name="glow"/> adds the soft halo of the chest screen.</summary>
     public static SceneObject Build(Transform? parent, bool glow)
     {
-        var root = EconomyUi.Box(parent, glow ? "ChestReward" : "RisingReward", Vector2.Zero, new Vector2(240, 260));
+        var root = UiKit.Node(glow ? "ChestReward" : "RisingReward", parent, new Vector2(240, 260), Vector2.Zero);
         var view = root.AddComponent<ItemRewardUI>();
         view.canvasGroup = root.AddComponent<CanvasGroup>();
         if (glow)
         {
-            EconomyUi.Shape(root.Transform, "Halo", "circle", Color.Hex("#FFF3B0").WithAlpha(0.22f), new Vector2(0, 20), new Vector2(250, 250));
-            EconomyUi.Shape(root.Transform, "Core", "circle", Color.White.WithAlpha(0.18f), new Vector2(0, 20), new Vector2(180, 180));
+            UiKit.Shape("Halo", root.Transform, "circle", new Vector2(250, 250), new Vector2(0, 20), Color.Hex("#FFF3B0").WithAlpha(0.22f));
+            UiKit.Shape("Core", root.Transform, "circle", new Vector2(180, 180), new Vector2(0, 20), Color.White.WithAlpha(0.18f));
         }
-        view._iconHolder = EconomyUi.Box(root.Transform, "IconHolder", new Vector2(0, 20), new Vector2(BaseIconSize, BaseIconSize));
-        view.tValue = EconomyUi.Text(root.Transform, "tValue", "", 58, Color.White, new Vector2(0, -88), new Vector2(260, 80), EconomyUi.Palette.Ink);
+        view._iconHolder = UiKit.Node("IconHolder", root.Transform, new Vector2(BaseIconSize, BaseIconSize), new Vector2(0, 20));
+        view.tValue = UiKit.Text(root.Transform, "", 58, Color.White, new Vector2(0, -88), new Vector2(260, 80), bold: true, outline: Palette.Ink, name: "tValue");
         view.tValue.ShadowOffset = new Vector2(0, -4);
         view.tValue.ShadowColor = Color.Black.WithAlpha(0.3f);
         return root;

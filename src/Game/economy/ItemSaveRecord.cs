@@ -71,13 +71,28 @@ public static class ItemSaveRecord
         if (!entry.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.Number || !name.TryGetInt32(out var n))
             return false;
         module.name = (ItemName)n;
-        if (entry.TryGetProperty("amount", out var amount) && amount.ValueKind == JsonValueKind.Number && amount.TryGetInt64(out var a))
+        if (entry.TryGetProperty("amount", out var amount))
+        {
+            // An amount that is not a whole 64-bit number is damage, not zero: the caller keeps the text aside.
+            if (!TryReadWhole(amount, out var a)) return false;
             module.amount = a;
+        }
         if (entry.TryGetProperty("unlocked", out var unlocked) && unlocked.ValueKind == JsonValueKind.Array)
         {
             foreach (var id in unlocked.EnumerateArray())
                 if (id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var v)) module.unlocked.Add(v);
         }
+        return true;
+    }
+
+    private static bool TryReadWhole(JsonElement value, out long amount)
+    {
+        amount = 0;
+        if (value.ValueKind != JsonValueKind.Number) return false;
+        if (value.TryGetInt64(out amount)) return true;
+        // "12.0" is still twelve; fractions and numbers past the 64-bit range are not.
+        if (!value.TryGetDecimal(out var d) || d != decimal.Truncate(d) || d < long.MinValue || d > long.MaxValue) return false;
+        amount = (long)d;
         return true;
     }
 }

@@ -36,7 +36,7 @@ public sealed class LivesController : SingletonComponent<LivesController>
 
     private static readonly string[] CountTexts = BuildCountTexts();
     private static readonly string?[] MinuteSecondTexts = new string?[60 * 60];
-    private int _lastHmsSeconds = -1;
+    private long _lastHmsSeconds = -1;
     private string _lastHmsText = "";
     private int _currentLives;
 
@@ -110,7 +110,8 @@ public sealed class LivesController : SingletonComponent<LivesController>
         var now = WallClock.Now;
         if (Store.HasKey(LastLifeLostTicksKey))
         {
-            lastLifeLostTime = ReadTicks(LastLifeLostTicksKey) ?? now;
+            // A last loss after now (the clock was set back, or a bad record) counts as now, so lives never stall.
+            lastLifeLostTime = NotAfter(ReadTicks(LastLifeLostTicksKey) ?? now, now);
             var end = ReadTicks(BoosterEndTicksKey);
             // A record without a readable end of unlimited lives is read as having none running.
             boosterEndTime = end ?? now;
@@ -142,11 +143,15 @@ public sealed class LivesController : SingletonComponent<LivesController>
         return new DateTime(ticks, DateTimeKind.Local);
     }
 
+    private static DateTime NotAfter(DateTime instant, DateTime now) => instant > now ? now : instant;
+
     private void CheckBooster()
     {
-        if (!isBoosterActive || WallClock.Now < boosterEndTime) return;
+        var now = WallClock.Now;
+        if (!isBoosterActive || now < boosterEndTime) return;
         isBoosterActive = false;
-        lastLifeLostTime = WallClock.Now;
+        // Regeneration starts where unlimited lives ended, also when that was while the game was closed.
+        lastLifeLostTime = boosterEndTime;
         Save();
     }
 
@@ -154,6 +159,11 @@ public sealed class LivesController : SingletonComponent<LivesController>
     {
         if (isBoosterActive || currentLives >= maxLives) return;
         var now = WallClock.Now;
+        if (lastLifeLostTime > now)
+        {
+            lastLifeLostTime = now;
+            Save();
+        }
         var elapsed = (now - lastLifeLostTime).TotalSeconds;
         var n = (long)Math.Floor(elapsed / restoreLifeTimer);
         if (n < 1) return;
@@ -172,21 +182,21 @@ public sealed class LivesController : SingletonComponent<LivesController>
         {
             s.Infinite = true;
             s.LivesText = "oo";
-            s.TimeText = left.Hours == 0 ? MinutesSeconds(left.Minutes, left.Seconds) : HoursMinutesSeconds(left);
+            s.TimeText = WaitText(left);
             s.ShowTime = true;
         }
         else if (!isBoosterActive && currentLives < maxLives)
         {
             var next = lastLifeLostTime.AddSeconds(restoreLifeTimer) - now;
             if (next < TimeSpan.Zero) next = TimeSpan.Zero;
-            s.TimeText = MinutesSeconds(next.Minutes, next.Seconds);
+            s.TimeText = WaitText(next);
             s.ShowTime = true;
             s.LivesText = CountText(currentLives);
             s.ShowAddButton = true;
         }
         else
         {
-            s.TimeText = "Full";
+            s.TimeText = FullText;
             s.ShowFull = true;
             s.LivesText = CountText(currentLives);
         }
@@ -211,13 +221,23 @@ public sealed class LivesController : SingletonComponent<LivesController>
         return MinuteSecondTexts[index] ??= string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", minutes, seconds);
     }
 
-    private string HoursMinutesSeconds(TimeSpan span)
+    /// <summary>The "Full" text of the counter, in the player's language.</summary>
+    public static string FullText => Game.Screens.LocalizeManager.GetText(FullKey);
+
+    /// <summary>Key of the counter's "Full" text.</summary>
+    public const string FullKey = "key_Full";
+
+    // A wait under an hour reads "mm:ss"; a longer one shows all of its hours ("27:05:09"), days included.
+    private string WaitText(TimeSpan span)
     {
-        var key = span.Hours * 3600 + span.Minutes * 60 + span.Seconds;
+        if (span < TimeSpan.Zero) span = TimeSpan.Zero;
+        var hours = (long)span.TotalHours;
+        if (hours == 0) return MinutesSeconds(span.Minutes, span.Seconds);
+        var key = (long)span.TotalSeconds;
         if (key != _lastHmsSeconds)
         {
             _lastHmsSeconds = key;
-            _lastHmsText = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds);
+            _lastHmsText = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", hours, span.Minutes, span.Seconds);
         }
         return _lastHmsText;
     }
@@ -243,13 +263,19 @@ public sealed class LivesController : SingletonComponent<LivesController>
     /// <summary>Starts or lengthens unlimited lives by <paramref name="minutes"/>.</summary>
     public void ActivateBooster(float minutes)
     {
-        if (isBoosterActive) boosterEndTime = boosterEndTime.AddMinutes(minutes);
+        if (isBoosterActive) boosterEndTime = AddSaturated(boosterEndTime, minutes);
         else
         {
             isBoosterActive = true;
-            boosterEndTime = WallClock.Now.AddMinutes(minutes);
+            boosterEndTime = AddSaturated(WallClock.Now, minutes);
         }
         Save();
+    }
+
+    private static DateTime AddSaturated(DateTime from, float minutes)
+    {
+        var room = (DateTime.MaxValue - from).TotalMinutes;
+        return minutes >= room ? DateTime.MaxValue : from.AddMinutes(Math.Max(0f, minutes));
     }
 
     /// <summary>Whole seconds of unlimited lives left; 0 when none run.</summary>

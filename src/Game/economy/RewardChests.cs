@@ -19,6 +19,9 @@ public sealed partial class ItemRewardEffectManager
         _ => 125f,
     };
 
+    /// <summary>How dark the chest screen's dimmer gets.</summary>
+    public const float ChestDimmerAlpha = 0.998f;
+
     /// <summary>True while a chest screen runs.</summary>
     public static bool IsChestScreenShown => instance != null && instance.RewardType2Container.ActiveSelf;
 
@@ -45,6 +48,13 @@ public sealed partial class ItemRewardEffectManager
         return instance.QueueChestCrt(granted, chestAnim, title);
     }
 
+    /// <summary>Shows already granted rewards on the chest screen without a chest, once the screen is free (grants nothing).</summary>
+    public static void ShowGrantedWithChest(List<ItemRewardModule> granted, string title)
+    {
+        if (instance is not { IsActiveAndEnabled: true }) { ShowAllAtOnce(granted); return; }
+        instance.StartRoutine(instance.QueueChestCrt(new List<ItemRewardModule>(granted), null, title));
+    }
+
     /// <summary>Grants a list now and opens the chest screen at once with a chest of <paramref name="look"/> standing over <paramref name="chestImg"/>.</summary>
     public static void RaiseItemWithChest(List<ItemRewardModule> items, ChestLook look, SceneObject chestImg, CurrencyAction action, CurrencyActionType type, CurrencyBooster booster, string title)
     {
@@ -58,7 +68,7 @@ public sealed partial class ItemRewardEffectManager
         PlaceAt(m.chestAnim.SceneObject, m.chestAnim.Transform.Parent!, CanvasPointOf(chestImg));
         m.chestAnim.SetAnimation(0, "idle_1", false);
         var s = chestImg.Transform.LossyScale / m.Transform.LossyScale / m.chestImageSkeletonScale;
-        Log.Debug("Scale là " + chestImg.Transform.LossyScale);
+        Log.Debug("Chest scale: " + chestImg.Transform.LossyScale);
         m.chestAnim.Transform.LocalScale = s;
         m.chestAnim.Rebuild();
         m.StartRoutine(m.RewardChestAnim(granted, true, title));
@@ -106,7 +116,7 @@ public sealed partial class ItemRewardEffectManager
         IsWaitingForClaim = false;
         blackLayer.Color = blackLayer.Color.WithAlpha(0f);
         blackLayer.RaycastTarget = true;
-        blackLayer.FadeTo(0.86f, 0.4f);
+        blackLayer.FadeTo(ChestDimmerAlpha, 0.4f);
         RewardItems.Clear();
         foreach (var l in tTitles) l.SceneObject.SetActive(false);
         titleContainercanvasGroup.Alpha = 0f;
@@ -261,7 +271,7 @@ public sealed partial class ItemRewardEffectManager
             coins.SceneObject.SetActive(false);
             HideAllViews();
             yield return new WaitSeconds(0.5f);
-            Log.Debug("Nhận coin");
+            Log.Debug("Coins received");
             yield return ShowCoinReward(coins.item.amount);
             Despawn(coins.SceneObject);
             coinsShown = true;

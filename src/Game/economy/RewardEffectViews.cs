@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using static Game.EconomyUi;
 
 namespace Game;
 
@@ -95,28 +94,28 @@ public sealed partial class ItemRewardEffectManager
         width = canvas?.CanvasSize.X ?? Engine.Canvas.DefaultReferenceResolution.X;
         RegisterTemplates();
         var t = Transform;
-        RewardType1Container = Fill(t, "RewardType1Container");
+        RewardType1Container = UiKit.Stretch("RewardType1Container", t);
         BuildChestScreen(t);
-        groupStarReward = Fill(t, "groupStarReward");
-        starStartPos = Box(groupStarReward.Transform, "starStartPos", new Vector2(0, 120), new Vector2(10, 10));
-        tStarEarn = Text(groupStarReward.Transform, "tStarEarn", "", 96, Color.Hex("#FFE066"), Vector2.Zero, new Vector2(500, 130), Color.Hex("#B4540A"));
+        groupStarReward = UiKit.Stretch("groupStarReward", t);
+        starStartPos = UiKit.Node("starStartPos", groupStarReward.Transform, new Vector2(10, 10), new Vector2(0, 120));
+        tStarEarn = UiKit.Text(groupStarReward.Transform, "", 96, Color.Hex("#FFE066"), Vector2.Zero, new Vector2(500, 130), bold: true, outline: Color.Hex("#B4540A"), name: "tStarEarn");
         tStarEarn.SceneObject.SetActive(false);
-        groupCoinEarn = Fill(t, "groupCoinEarn");
-        coinStartPos = Box(groupCoinEarn.Transform, "coinStartPos", new Vector2(0, 60), new Vector2(10, 10));
-        tCoinEarn = Text(groupCoinEarn.Transform, "tCoinEarn", "", 104, Color.Hex("#FFE066"), Vector2.Zero, new Vector2(560, 140), Color.Hex("#B4540A"));
+        groupCoinEarn = UiKit.Stretch("groupCoinEarn", t);
+        coinStartPos = UiKit.Node("coinStartPos", groupCoinEarn.Transform, new Vector2(10, 10), new Vector2(0, 60));
+        tCoinEarn = UiKit.Text(groupCoinEarn.Transform, "", 104, Color.Hex("#FFE066"), Vector2.Zero, new Vector2(560, 140), bold: true, outline: Color.Hex("#B4540A"), name: "tCoinEarn");
         tCoinEarn.ShadowOffset = new Vector2(0, -7);
         tCoinEarn.ShadowColor = Color.Hex("#7A3206").WithAlpha(0.6f);
         tCoinEarn.SceneObject.SetActive(false);
         groupCoinEarn.SetActive(false);
-        effectContainer = Fill(t, "effectContainer");
+        effectContainer = UiKit.Stretch("effectContainer", t);
     }
 
     private void BuildChestScreen(Transform t)
     {
-        RewardType2Container = Fill(t, "RewardType2Container");
+        RewardType2Container = UiKit.Stretch("RewardType2Container", t);
         _chestScreenGroup = RewardType2Container.AddComponent<CanvasGroup>();
         var screen = RewardType2Container.Transform;
-        var dim = Fill(screen, "blackLayer");
+        var dim = UiKit.Stretch("blackLayer", screen);
         blackLayer = dim.AddComponent<Image>();
         blackLayer.Color = Palette.Dim.WithAlpha(0f);
         var tap = dim.AddComponent<Button>();
@@ -126,34 +125,27 @@ public sealed partial class ItemRewardEffectManager
         idleFx = RayGlow.Create(screen, "idleFx", new Vector2(0, 300), 1100f, Color.Hex("#FFD36B"), 0.09f);
         openFx = RayGlow.Create(screen, "openFx", new Vector2(0, 300), 1300f, Color.White, 0.3f);
 
-        var title = Box(screen, "titleContainer", new Vector2(0, 700), new Vector2(900, 260));
+        var title = UiKit.Node("titleContainer", screen, new Vector2(900, 260), new Vector2(0, 700));
         titleContainercanvasGroup = title.AddComponent<CanvasGroup>();
-        Shape(title.Transform, "RibbonShadow", "rounded", Palette.RibbonDark, new Vector2(0, -10), new Vector2(780, 150), 0f, 40f);
-        Shape(title.Transform, "Ribbon", "rounded", Palette.Ribbon, Vector2.Zero, new Vector2(760, 140), 0f, 40f);
-        Shape(title.Transform, "RibbonShine", "rounded", Color.White.WithAlpha(0.18f), new Vector2(0, 40), new Vector2(700, 34), 0f, 17f);
-        var label = Text(title.Transform, "tTitle", "", 72, Color.White, new Vector2(0, 2), new Vector2(740, 136), Palette.RibbonDark);
-        label.AutoSize = true;
-        label.MaxFontSize = 72;
-        label.MinFontSize = 36;
-        label.Wrap = true;
+        var label = UiKit.Banner(title.Transform, "", Palette.Title, Vector2.Zero, 760f, 72f, "tTitle");
         label.SceneObject.AddComponent<TextTyper>().CharactersPerSecond = 30f;
         tTitles.Add(label);
 
-        chestArea = Box(screen, "chestArea", new Vector2(0, 320), new Vector2(400, 360));
+        chestArea = UiKit.Node("chestArea", screen, new Vector2(400, 360), new Vector2(0, 320));
         var chest = ChestFigure.Build(screen, "chestAnim", ChestLook.Wooden, 520f);
         chestAnim = chest.GetComponent<SkeletonAnimator>()!;
 
-        itemReward2Area = Fill(screen, "itemReward2Area");
+        itemReward2Area = UiKit.Stretch("itemReward2Area", screen);
         for (int n = 1; n <= 6; n++) BuildLayout(itemReward2Area.Transform, n);
 
-        tTapToOpen = Text(screen, "tTapToOpen", "Tap to Claim", 64, Color.White, new Vector2(0, -560), new Vector2(800, 100), Palette.Ink);
+        tTapToOpen = UiKit.Text(screen, "Tap to Claim", 64, Color.White, new Vector2(0, -560), new Vector2(800, 100), bold: true, outline: Palette.Ink, name: "tTapToOpen");
         tTapToOpen.SceneObject.SetActive(false);
         RewardType2Container.SetActive(false);
     }
 
     private static void BuildLayout(Transform parent, int n)
     {
-        var layout = Fill(parent, "Layout" + n);
+        var layout = UiKit.Stretch("Layout" + n, parent);
         var perRow = n <= 3 ? n : n == 4 ? 2 : 3;
         var rows = (n + perRow - 1) / perRow;
         const float dx = 290f, dy = 300f;
@@ -164,7 +156,7 @@ public sealed partial class ItemRewardEffectManager
             var col = i % perRow;
             var x = (col - (inRow - 1) * 0.5f) * dx;
             var y = -60f - row * dy;
-            Box(layout.Transform, "Slot" + i, new Vector2(x, y), new Vector2(10, 10));
+            UiKit.Node("Slot" + i, layout.Transform, new Vector2(10, 10), new Vector2(x, y));
         }
     }
 
@@ -186,17 +178,17 @@ public sealed partial class ItemRewardEffectManager
 
     private static SceneObject Flyer(Transform? parent, ItemName item, float size)
     {
-        var o = Box(parent, "Flyer" + item, Vector2.Zero, new Vector2(size, size));
+        var o = UiKit.Node("Flyer" + item, parent, new Vector2(size, size), Vector2.Zero);
         EconomyIcons.Create(item, o.Transform, size);
         return o;
     }
 
     private static SceneObject StarPopup(Transform? parent)
     {
-        var o = Box(parent, "StarPopup", Vector2.Zero, new Vector2(260, 260));
-        Shape(o.Transform, "Glow", "circle", Color.Hex("#FFF3B0").WithAlpha(0.35f), Vector2.Zero, new Vector2(300, 300));
+        var o = UiKit.Node("StarPopup", parent, new Vector2(260, 260), Vector2.Zero);
+        UiKit.Shape("Glow", o.Transform, "circle", new Vector2(300, 300), Vector2.Zero, Color.Hex("#FFF3B0").WithAlpha(0.35f));
         EconomyIcons.Create(ItemName.Star, o.Transform, 190f);
-        Text(o.Transform, "Amount", "", 76, Color.White, new Vector2(0, -130), new Vector2(360, 100), Palette.Ink);
+        UiKit.Text(o.Transform, "", 76, Color.White, new Vector2(0, -130), new Vector2(360, 100), bold: true, outline: Palette.Ink, name: "Amount");
         return o;
     }
 
@@ -243,7 +235,10 @@ public sealed partial class ItemRewardEffectManager
         target.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
     }
 
-    private static void Sound(string name) => Audio.PlayEffect(name);
+    private static void Sound(string name)
+    {
+        if (Game.Screens.SettingController.EffectsOn) Audio.PlayEffect(name);
+    }
 
     private static void Vibrate(int ms)
     {
@@ -344,7 +339,7 @@ public sealed partial class ItemRewardEffectManager
             groupCoinEarn.SetActive(true);
             if (target == null)
             {
-                Log.Info("Show coin theo cách 1");
+                Log.Info("No coin counter is visible: the coins are added without a fly-in");
                 ItemManager.RaiseItemShow(ItemName.Coin, coinValue);
                 groupCoinEarn.SetActive(false);
                 yield break;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Services;
-using static Game.EconomyUi;
 
 namespace Game;
 
@@ -29,21 +28,19 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
     /// <summary>Builds the pop-up, hidden, on its own canvas; gifts fly to <paramref name="playButton"/> (coins to the coin counter).</summary>
     public static RewardUI Build(int sortingOrder, SceneObject? playButton)
     {
-        var c = Canvas("RewardUI", sortingOrder);
+        var c = UiKit.Canvas("RewardUI", sortingOrder);
         var root = c.SceneObject;
         var ui = root.AddComponent<RewardUI>();
         var t = root.Transform;
-        Fill(t, "Dim").AddComponent<Image>().Color = Palette.Dim.WithAlpha(0.78f);
-        Shape(t, "RibbonShadow", "rounded", Palette.RibbonDark, new Vector2(0, 590), new Vector2(720, 150), 0f, 40f);
-        Shape(t, "Ribbon", "rounded", Palette.Ribbon, new Vector2(0, 600), new Vector2(700, 140), 0f, 40f);
-        Text(t, "Title", "Star Chest", 70, Color.White, new Vector2(0, 602), new Vector2(660, 120), Palette.RibbonDark);
+        UiKit.Dimmer(t, 0.78f);
+        UiKit.Banner(t, "Star Chest", Palette.Title, new Vector2(0, 600), 700f, 70f);
         var chest = ChestView.Create(t, "chestAnimation", ChestLook.Wooden, 420f, new Vector2(0, 240));
         ui.chestAnimation = chest.Animator;
-        ui.rewardHolder = Box(t, "rewardHolder", new Vector2(0, -120), new Vector2(900, 260));
+        ui.rewardHolder = UiKit.Node("rewardHolder", t, new Vector2(900, 260), new Vector2(0, -120));
         var fly = ui.rewardHolder.AddComponent<FlyReward>();
         fly.playButton = playButton;
-        ui.ClaimButton = Button(t, "ClaimButton", "Claim", Palette.Blue, Palette.BlueDark, new Vector2(-210, -470), new Vector2(360, 140), ui.clickOnClaimButton);
-        ui.Claimx2Button = Button(t, "Claimx2Button", "Claim x2", Palette.Green, Palette.GreenDark, new Vector2(210, -470), new Vector2(360, 140), ui.clickOnClaimX2Button);
+        ui.ClaimButton = UiKit.Button("ClaimButton", t, "Claim", new Vector2(360, 140), new Vector2(-210, -470), ButtonRole.Tool, ui.clickOnClaimButton);
+        ui.Claimx2Button = UiKit.Button("Claimx2Button", t, "Claim x2", new Vector2(360, 140), new Vector2(210, -470), ButtonRole.Go, ui.clickOnClaimX2Button);
         root.SetActive(false);
         return ui;
     }
@@ -94,11 +91,11 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         {
             var name = ShownGifts[i];
             var x = (i - (n - 1) * 0.5f) * Math.Min(200f, 860f / Math.Max(1, n));
-            var gift = Box(rewardHolder.Transform, name, new Vector2(x, 0), new Vector2(180, 220));
-            Shape(gift.Transform, "Glow", "circle", Color.Hex("#FFF3B0").WithAlpha(0.3f), new Vector2(0, 20), new Vector2(200, 200));
+            var gift = UiKit.Node(name, rewardHolder.Transform, new Vector2(180, 220), new Vector2(x, 0));
+            UiKit.Shape("Glow", gift.Transform, "circle", new Vector2(200, 200), new Vector2(0, 20), Color.Hex("#FFF3B0").WithAlpha(0.3f));
             var icon = EconomyIcons.Create(GiftItem(name), gift.Transform, 130f);
             icon.RectTransform!.AnchoredPosition = new Vector2(0, 20);
-            Text(gift.Transform, "Count", GiftLabel(name), 52, Color.White, new Vector2(0, -80), new Vector2(200, 70), Palette.Ink);
+            UiKit.Text(gift.Transform, GiftLabel(name), 52, Color.White, new Vector2(0, -80), new Vector2(200, 70), bold: true, outline: Palette.Ink, name: "Count");
         }
         rewardHolder.Transform.LocalScale = Vector3.Zero;
         rewardHolder.Transform.ScaleTo(1f, 0.2f);
@@ -195,40 +192,4 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         "ingame_frozentimeUI" => ItemName.Ingame_Freeze,
         _ => ItemName.None,
     };
-}
-
-/// <summary>The star-chest pop-up opened from the first-gift button; its continue button starts the level.</summary>
-public sealed class StarChestUI : Component
-{
-    /// <summary>Closes the pop-up and starts the level as the home play button does.</summary>
-    public void clickOnContinueButton()
-    {
-        SceneObject.SetActive(false);
-        EconomyLinks.StartLevel();
-    }
-}
-
-/// <summary>A second star bar with the chest thresholds, set once at start.</summary>
-public sealed class ProcessBarGift : Component
-{
-    /// <summary>"value/next" text.</summary>
-    public string processText = "";
-
-    /// <summary>Fill 0..1.</summary>
-    public float processBar;
-
-    protected override void Start()
-    {
-        var v = ItemManager.GetItemValue(ItemName.Star);
-        long previous, next;
-        if (v < GiftHandler.FirstChest) { previous = 0; next = GiftHandler.FirstChest; }
-        else
-        {
-            var c = (v - GiftHandler.FirstChest) / GiftHandler.ChestStep * GiftHandler.ChestStep;
-            previous = c + GiftHandler.FirstChest;
-            next = c + GiftHandler.FirstChest + GiftHandler.ChestStep;
-        }
-        processBar = (float)(v - previous) / (next - previous);
-        processText = v + "/" + next;
-    }
 }

@@ -309,12 +309,8 @@ public sealed class MemoryCleaner : Component
     /// <summary>The key the copy came from.</summary>
     public string AssetReference { get; set; } = "";
 
-    /// <summary>Raised when the copy is destroyed.</summary>
-    public event Action<string, MemoryCleaner>? Destroyed;
-
     protected override void OnDestroy()
     {
-        Destroyed?.Invoke(AssetReference, this);
         Host.Assets.Release(SceneObject);
     }
 }

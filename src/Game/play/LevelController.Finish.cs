@@ -63,13 +63,19 @@ public sealed partial class LevelController
             if (s != null && s.IsPresent && s.currentOpenObstacle > 0) { anyShown = true; break; }
         if (anyShown && listObstacle.Count > 0) return false;
         Increment("questWin");
+        RequestAdsReload();
         StoredSettings.SetInt("lastGameStatus", (int)GameStatus.Won);
         isComplete = true;
         Outcome = GameStatus.Won;
         TouchHandler.stopMouseDown();
         UIController.Instance?.winCoroutine();
         isStreakWin(true);
-        if (SessionController.CurrentLevel >= 2) Clock.Instance?.stopCount();
+        LiveEventTickets.OnLevelWon(SessionController.CurrentLevel);
+        if (SessionController.CurrentLevel >= 2)
+        {
+            Clock.Instance?.stopCount();
+            HelpReminder.Instance?.setBreathing();
+        }
         if (collectibles > 0)
             StoredSettings.SetInt("currentCollected", StoredSettings.GetInt("currentCollected", 0) + 3 * collectibles);
         StoredSettings.Save();
@@ -82,6 +88,7 @@ public sealed partial class LevelController
         if (SessionController.CurrentLevel <= 0) return false;
         var clock = Clock.Instance;
         if (clock == null || clock.currentTime > 0f || !clock.counting) return false;
+        RequestAdsReload();
         StoredSettings.SetInt("lastGameStatus", (int)GameStatus.LostByTime);
         isComplete = true;
         Outcome = GameStatus.LostByTime;
@@ -92,6 +99,7 @@ public sealed partial class LevelController
         BoardAnalytics.LevelEnd(SessionController.CurrentLevel, false, "lose by out of time");
         VFXController.playVFX("level_lose_01", 0f);
         MusicController.pauseMusic();
+        HelpReminder.Instance?.setBreathing();
         StoredSettings.Save();
         return true;
     }
@@ -140,6 +148,7 @@ public sealed partial class LevelController
     /// <summary>The loss by space or moves.</summary>
     public void executeLoseByMove()
     {
+        RequestAdsReload();
         StoredSettings.SetInt("lastGameStatus", (int)GameStatus.LostByMoves);
         isComplete = true;
         Outcome = GameStatus.LostByMoves;
@@ -179,6 +188,9 @@ public sealed partial class LevelController
 
     /// <summary>Clears the ended state for a new build.</summary>
     internal void ResetOutcome() => Outcome = null;
+
+    /// <summary>A level's end is when the player will want an ad next: every format that is not ready reloads.</summary>
+    private static void RequestAdsReload() => Game.Services.TolGame.Get<Game.Services.TolAds>()?.RequestAdsOnUserAction();
 
     private static void Increment(string key) => StoredSettings.SetInt(key, StoredSettings.GetInt(key, 0) + 1);
 }

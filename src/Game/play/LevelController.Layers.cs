@@ -170,6 +170,7 @@ public sealed partial class LevelController
         }
         good.Transform.LocalScale = Vector3.Zero;
         listTotalObstacle.Remove(name);
+        HoldBoardFor(0.55f);
         if (slot is MiniSlot)
         {
             good.Transform.ScaleTo(scale, 0.15f);
@@ -219,6 +220,15 @@ public sealed partial class LevelController
     public IEnumerator spawnNewLayerDropDown(ISlot slot)
     {
         if (slot == null || !slot.IsPresent) yield break;
+        int at = IndexOfShelf(slot);
+        if (at < 0) yield break;
+        if (!ReferenceEquals(slotList[at], slot))
+        {
+            // A shuffle rebuilt this shelf and may have dealt goods into it: only an empty one is still replaced.
+            var rebuilt = slotList[at]!;
+            if (rebuilt.CountOpen() > 0 || rebuilt.getCurrentHiddenNumber() > 0) yield break;
+            slot = rebuilt;
+        }
         lastDestroyShelfPosition = slot.slotObject.Transform.Position;
         if (listTotalObstacle.Count > 0)
         {
@@ -255,11 +265,11 @@ public sealed partial class LevelController
         float col = slot.slotObject.Transform.Position.X, below = slot.slotObject.Transform.Position.Y;
         foreach (var s in slotList)
         {
-            if (s == null || !s.IsPresent || ReferenceEquals(s, slot)) continue;
+            if (s == null || !s.IsPresent || ReferenceEquals(s.slotObject, slot.slotObject)) continue;
             var p = s.slotObject.Transform.Position;
             if (MathF.Abs(p.X - col) < 1e-4f && p.Y > below) falling.Add(s);
         }
-        int index = slotList.IndexOf(slot);
+        int index = IndexOfShelf(slot);
         if (index >= 0) slotList[index] = null;
         dropDownBusyPosition = col;
         SceneObject.Destroy(slot.slotObject);
@@ -277,6 +287,7 @@ public sealed partial class LevelController
             if (s is not MiniSlot) continue;
             if (s.currentOpenObstacle == 0 && s.slotLayer > 0 && s.currentTotalObstacle < SessionController.maxObstacleMiniSlot)
             {
+                HoldBoardFor(0.45f);
                 spawnNewLayerCoroutine(s);
                 yield return new WaitSeconds(0.4f);
             }
@@ -287,11 +298,13 @@ public sealed partial class LevelController
             if (s == null || s is MiniSlot) continue;
             if (s.getCurrentHiddenNumber() == 0 && s.currentTotalObstacle < SessionController.maxObstacleSlot && !isDropDown)
             {
+                HoldBoardFor(0.45f);
                 spawnNewLayerCoroutine(s);
                 yield return new WaitSeconds(0.4f);
             }
             if (s.CountOpen() == 0 && s.currentTotalObstacle < SessionController.maxObstacleSlot)
             {
+                HoldBoardFor(0.45f);
                 s.bubbleHidden();
                 yield return new WaitSeconds(0.4f);
             }

@@ -317,6 +317,8 @@ public sealed partial class LevelController : Component
         {
             var s = slotList[candidates[i]]!;
             s.setLock(true, lockLayer[i]);
+            // A lock of no layers opens at once and leaves its goods on show.
+            if (!s.getLock()) continue;
             foreach (var g in s.obstacleListOpen)
             {
                 if (g == null) continue;

@@ -109,6 +109,7 @@ public sealed class NormalSlot : ISlot
         float squashDelay = time >= 0.2f ? time - 0.15f : time;
         obstacle.StartRoutine(obstacle.BubbleEffect(squashDelay));
         obstacle.StopMotions();
+        Board?.HoldBoardFor(time + 0.05f);
         obstacle.Transform.MoveLocalTo(subSlotPositionOpen[i], time).OnComplete(() =>
         {
             if (!obstacle.IsAlive) return;
@@ -132,6 +133,8 @@ public sealed class NormalSlot : ISlot
     {
         var first = obstacleListOpen[0];
         if (first == null || currentOpenObstacle < limitSubSlot || limitSubSlot <= 2) return false;
+        // Collectibles leave by a tap, never by a merge: their entries must stay in the list of triples.
+        if (first.isCollectible) return false;
         for (int i = 1; i < limitSubSlot; i++)
         {
             var g = obstacleListOpen[i];
@@ -146,7 +149,7 @@ public sealed class NormalSlot : ISlot
         if (!IsPresent) return;
         if (!checkTriplicate()) return;
         bool gate = FromLevelOne;
-        if (gate) { Board?.breakLock(false); HelpReminder.Instance?.stopBreathing(); }
+        if (gate) { Board?.breakLock(false); HelpReminder.Instance?.stopBreathing(); WaitAnim.Instance?.stopLittleTime(0.3f); }
         var middle = obstacleListOpen[1];
         var effectAt = middle != null ? middle.Transform.Position + new Vector3(0, 0, -3f)
             : slotObject.Transform.Position + new Vector3(0, 0, 3f);
@@ -187,6 +190,7 @@ public sealed class NormalSlot : ISlot
             });
         }
         currentOpenObstacle = 0;
+        Board?.HoldBoardFor(0.4f);
         if (IsDropDownBoard)
         {
             DisableShelfCollider();
@@ -206,6 +210,7 @@ public sealed class NormalSlot : ISlot
         if (IsDropDownBoard)
         {
             DisableShelfCollider();
+            board?.HoldBoardFor(0.45f);
             board?.spawnNewLayerCoroutineDelayCrt(this, 0.4f);
             return;
         }
@@ -269,6 +274,7 @@ public sealed class NormalSlot : ISlot
 
     private void fillBubble(Obstacle good, float time, int index)
     {
+        Board?.HoldBoardFor(time + 0.05f);
         EnterFront(good, index, keepHiddenLook: false);
         var rotation = good.Transform.LocalRotation;
         good.Transform.MoveLocalTo(subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
@@ -276,15 +282,16 @@ public sealed class NormalSlot : ISlot
 
     private void fillBubbleDelay(Obstacle good, float time, int index)
     {
+        Board?.HoldBoardFor(0.5f + time + 0.05f);
         EnterFront(good, index, keepHiddenLook: true);
         var rotation = good.Transform.LocalRotation;
         bool locked = isLocked;
-        Tweens.Value(0f, 2f, 0.5f, lateBubble).SetTarget(good).OnComplete(() =>
+        good.Invoke(() =>
         {
             if (!good.IsAlive) return;
             if (!locked && !isLocked) good.show();
             good.Transform.MoveLocalTo(subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
-        });
+        }, 0.5f);
     }
 
     private void Arrive(Obstacle good, Quaternion rotation)
@@ -293,8 +300,6 @@ public sealed class NormalSlot : ISlot
         good.Transform.LocalRotation = rotation;
         if (checkTriplicate()) triplicateExecute();
     }
-
-    private static void lateBubble(float step) { }
 
     /// <inheritdoc />
     public override void remove(int subSlotIndex, ISlot slot)

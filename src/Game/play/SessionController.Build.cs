@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Common;
 using Game.Screens;
+using Game.Services;
 
 namespace Game.Play;
 
@@ -134,24 +135,22 @@ public sealed partial class SessionController
     public void ApplyRemoteOverrides(Level data, int level, LevelController board)
     {
         var config = BoardConfig.Current;
-        foreach (var e in config.random_generate_percent) if (Covers(e.level_range, level)) data.randomPercent = e.percent;
+        foreach (var e in config.random_generate_percent) if (LevelRange.Covers(e.level_range, level)) data.randomPercent = e.percent;
         board.setRandomPercent(data.randomPercent);
         data.isUnderCover = 0;
-        foreach (var e in config.question_item_config) if (Covers(e.level_range, level)) data.isUnderCover = e.percent;
+        foreach (var e in config.question_item_config) if (LevelRange.Covers(e.level_range, level)) data.isUnderCover = e.percent;
         board.setUnderCover(data.isUnderCover);
-        foreach (var e in config.under_cover_percent) if (Covers(e.level_range, level)) data.Difficult = e.percent;
+        foreach (var e in config.under_cover_percent) if (LevelRange.Covers(e.level_range, level)) data.Difficult = e.percent;
         board.setDifficult(data.Difficult);
         foreach (var e in config.lock_config)
         {
-            if (!Covers(e.level_range, level)) continue;
+            if (!LevelRange.Covers(e.level_range, level)) continue;
             data.lockLayer = e.locks;
             data.lockedShelf = lockSpectrumPercentConfig(data, e.percent);
         }
         board.setLockedBoard(data.lockedShelf);
         board.setLockDepth(data.lockLayer);
     }
-
-    private static bool Covers(int[]? range, int level) => range is { Length: >= 2 } && range[0] <= level && level <= range[1];
 
     private IEnumerator PlacePiece(string key, SceneObject folder, Vector3 position, bool worldPosition = false)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Services;
 
 namespace Game.Play;
 
@@ -55,14 +56,22 @@ public sealed partial class SessionController
     /// <summary>Starts every moving column of a level.</summary>
     public void scrollingCol(int currentLevel) => Scroll(currentLevel, rows: false);
 
+    /// <summary>Seconds per half shelf spacing of a level's moving rows or columns: 2 unless a speed entry covers it, the
+    /// last one winning. Speed ranges sit one level lower than the other level ranges: [10, 20] sets levels 9 to 19.</summary>
+    public static float ScrollSpeed(GeneralConfig config, int level, bool rows)
+    {
+        var speed = GeneralConfig.DefaultScrollSpeed;
+        foreach (var e in config.speed_config)
+            if (LevelRange.Covers(e.level_range, level + 1)) speed = rows ? e.horizontal : e.vertical;
+        return speed;
+    }
+
     private void Scroll(int level, bool rows)
     {
         var data = GetLevelData(level);
         var board = LevelController.Instance;
         if (data == null || board == null) return;
-        float speed = 2f;
-        foreach (var e in BoardConfig.Current.speed_config)
-            if (e.level_range is { Length: >= 2 } r && r[0] - 1 <= level && level <= r[1] - 1) speed = rows ? e.horizontal : e.vertical;
+        var speed = ScrollSpeed(BoardConfig.Current, level, rows);
         var numbers = rows ? slotOrderRow : slotOrderCol;
         if (numbers.Count == 0) return;
         int lines = 0;

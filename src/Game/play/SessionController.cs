@@ -54,13 +54,13 @@ public sealed partial class SessionController : Component
             if (TolGame.haveDependencies)
             {
                 TolAnalytics.Service.SetUserProperty("current_level", value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                LogManager.Log("Set user property current_level là : " + value);
+                LogManager.Log("User property current_level set to " + value);
             }
             StoredSettings.SetInt("currentLevel", value - 1);
             StoredSettings.Save();
             if (value > 0 && (LevelDict == null || !LevelDict.ContainsKey(value)) && !Loading.Contains(value))
             {
-                Log.Error("Load level data " + value);
+                Log.Info("Load level data " + value);
                 Instance?.StartRoutine(Instance.LoadLevelAsync(value));
             }
         }

@@ -12,7 +12,7 @@ public sealed class LockView : Component
     public SceneObject? lockObject;
     /// <summary>The layers-left label.</summary>
     public ITextTarget? label;
-    /// <summary>The animation the padlock loops or played last (for the look and tests).</summary>
+    /// <summary>The animation the padlock loops or played last; the lock's animator follows it.</summary>
     public string Animation { get; set; } = "";
 
     /// <summary>One marker per lock layer, shown while that many layers are left.</summary>
@@ -90,6 +90,7 @@ public static class ShelfLock
         if (left >= 1 && left <= 3) { view.Animation = IdleByLayers[left]; return; }
         if (left != 0) return;
         view.Animation = "start4";
+        LevelController.Instance?.HoldBoardFor(0.7f);
         var at = slot.slotObject.Transform.Position;
         GameManager.DelayMethod(0.3f, () => ContentController.Instance?.GetItem("FX_open_key", fx =>
         {
@@ -99,7 +100,8 @@ public static class ShelfLock
         }));
         GameManager.DelayMethod(0.667f, () =>
         {
-            if (!slot.IsPresent) return;
+            // A shuffle in between rebuilt the shelves and placed its own locks; this opening is no longer the board's.
+            if (!slot.IsPresent || LevelController.Instance?.slotList.Contains(slot) != true) return;
             view.lockObject.SetActive(false);
             Set(slot, false, 0);
             LevelController.Instance?.reduceLockedBoard();

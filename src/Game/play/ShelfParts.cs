@@ -121,13 +121,13 @@ public sealed class BlockDecor : Component
 /// <summary>Device vibration in 100 ms pulses, only while the player's vibration setting is on.</summary>
 public static class DeviceFeedback
 {
-    /// <summary>Pulses counted since start (the desktop has no motor; tests read this).</summary>
-    public static int Pulses { get; private set; }
+    /// <summary>Length of one pulse in milliseconds.</summary>
+    public const int PulseMilliseconds = 100;
 
-    /// <summary>Vibrates for 100 ms when "vibrationSetting" is 1.</summary>
+    /// <summary>Vibrates for one pulse when "vibrationSetting" is 1.</summary>
     public static void Vibrate()
     {
         if (StoredSettings.GetInt("vibrationSetting", 1) != 1) return;
-        Pulses++;
+        Device.Vibrate(PulseMilliseconds);
     }
 }

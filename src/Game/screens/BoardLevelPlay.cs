@@ -63,7 +63,8 @@ public sealed class BoardLevelPlay : ILevelPlay
     /// <inheritdoc />
     public void ClockReturnHome() => Clock.Instance?.returnHome();
     /// <inheritdoc />
-    public int Score => Game.Play.Score.Instance?.score ?? 0;
+    public int Score => Game.Play.Score.Instance?.EarnedScore ?? 0;
+    public bool IsSettled => LevelController.Instance?.IsBoardSettled ?? true;
     /// <inheritdoc />
     public void ResetScore() => Game.Play.Score.Instance?.resetScore();
     /// <inheritdoc />

@@ -55,8 +55,11 @@ public interface ILevelPlay
     /// <summary>Takes the clock out of play (home screen).</summary>
     void ClockReturnHome();
 
-    /// <summary>Stars earned in the running level.</summary>
+    /// <summary>Stars earned in the running level, with those still counting up.</summary>
     int Score { get; }
+
+    /// <summary>True when no merge, refill or fall is under way on the board.</summary>
+    bool IsSettled => true;
 
     /// <summary>The level's star count becomes 0.</summary>
     void ResetScore();

@@ -22,12 +22,6 @@ public sealed partial class UIController : Component
     /// <summary>The home canvas, kept for the scene.</summary>
     public SceneObject? canvasHome;
 
-    /// <summary>When set, a level-complete screen claims by itself after <see cref="autoAdvanceSeconds"/> (long automated runs).</summary>
-    public bool autoAdvance;
-
-    /// <summary>Seconds the level-complete screen waits before claiming by itself.</summary>
-    public float autoAdvanceSeconds = 1.5f;
-
     // Screens whose close is under way, with the panel scale the close will put back; a reopen cancels the close.
     private readonly Dictionary<SceneObject, Vector3> _closing = new();
 
@@ -141,9 +135,6 @@ public sealed partial class UIController : Component
         }
         ui.SetActive(false);
     }
-
-    /// <summary>True while the screen's close effect runs.</summary>
-    public bool IsClosing(string uiName) => getUIItem(uiName) is { } ui && _closing.ContainsKey(ui);
 
     private void CancelClose(SceneObject ui, Transform panel)
     {
@@ -281,7 +272,7 @@ public sealed partial class UIController : Component
         var lives = LivesController.Instance;
         if (lives != null && (lives.getLiveAmount() >= lives.maxLives || lives.isBoosterActive))
         {
-            Device.Toast("Your lives are full");
+            Device.Toast(LocalizeManager.GetText("key_Lives_Full"));
             return;
         }
         // The economy's pop-up has its own pop-in and sorts itself above the level-start screen.

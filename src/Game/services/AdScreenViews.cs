@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using static Game.EconomyUi;
 
 namespace Game.Services;
 
@@ -40,57 +39,57 @@ public sealed class PlaceholderAdView : Component
         _screen = screen;
         var root = SceneObject.Transform;
 
-        _full = Fill(root, "FullScreenAd");
+        _full = UiKit.Stretch("FullScreenAd", root);
         var dim = _full.AddComponent<Image>();
         dim.SpriteKey = "square";
         dim.Color = Color.Hex("#2B1F45");
-        Shape(_full.Transform, "GlowTop", "circle", Color.Hex("#6C4FA3").WithAlpha(0.55f), new Vector2(-300, 700), new Vector2(900, 900));
-        Shape(_full.Transform, "GlowBottom", "circle", Color.Hex("#FF6F61").WithAlpha(0.25f), new Vector2(380, -720), new Vector2(800, 800));
+        UiKit.Shape("GlowTop", _full.Transform, "circle", new Vector2(900, 900), new Vector2(-300, 700), Color.Hex("#6C4FA3").WithAlpha(0.55f));
+        UiKit.Shape("GlowBottom", _full.Transform, "circle", new Vector2(800, 800), new Vector2(380, -720), Color.Hex("#FF6F61").WithAlpha(0.25f));
 
-        var card = Box(_full.Transform, "Card", new Vector2(0, 40), new Vector2(880, 1240));
-        Shape(card.Transform, "Edge", "rounded", Palette.PanelEdge, new Vector2(0, -10), new Vector2(880, 1240), 0f, 70f);
-        Shape(card.Transform, "Face", "rounded", Palette.Panel, Vector2.Zero, new Vector2(880, 1240), 0f, 70f);
+        var card = UiKit.Node("Card", _full.Transform, new Vector2(880, 1240), new Vector2(0, 40));
+        UiKit.Shape("Edge", card.Transform, "rounded", new Vector2(880, 1240), new Vector2(0, -10), Palette.CardEdge, corner: 70f);
+        UiKit.Shape("Face", card.Transform, "rounded", new Vector2(880, 1240), Vector2.Zero, Palette.Card, corner: 70f);
 
-        var pill = Shape(card.Transform, "AdPill", "rounded", Palette.Ink.WithAlpha(0.85f), new Vector2(-330, 560), new Vector2(130, 64), 0f, 30f);
-        Text(pill.Transform, "AdText", "AD", 36, Color.White, Vector2.Zero, new Vector2(130, 64));
+        var pill = UiKit.Shape("AdPill", card.Transform, "rounded", new Vector2(130, 64), new Vector2(-330, 560), Palette.Ink.WithAlpha(0.85f), corner: 30f);
+        UiKit.Text(pill.Transform, "AD", 36, Color.White, Vector2.Zero, new Vector2(130, 64), bold: true, name: "AdText");
 
-        var art = Box(card.Transform, "Art", new Vector2(0, 200), new Vector2(700, 520));
-        Shape(art.Transform, "Sky", "rounded", Color.Hex("#BFE3FF"), Vector2.Zero, new Vector2(700, 520), 0f, 50f);
-        Shape(art.Transform, "ShelfBack", "rounded", Color.Hex("#C98B55"), new Vector2(0, -40), new Vector2(600, 300), 0f, 28f);
-        Shape(art.Transform, "ShelfTop", "rounded", Color.Hex("#A86A3B"), new Vector2(0, 110), new Vector2(640, 40), 0f, 18f);
-        Shape(art.Transform, "ShelfMid", "rounded", Color.Hex("#A86A3B"), new Vector2(0, -40), new Vector2(640, 30), 0f, 14f);
-        Shape(art.Transform, "ShelfBottom", "rounded", Color.Hex("#A86A3B"), new Vector2(0, -190), new Vector2(640, 40), 0f, 18f);
+        var art = UiKit.Node("Art", card.Transform, new Vector2(700, 520), new Vector2(0, 200));
+        UiKit.Shape("Sky", art.Transform, "rounded", new Vector2(700, 520), Vector2.Zero, Color.Hex("#BFE3FF"), corner: 50f);
+        UiKit.Shape("ShelfBack", art.Transform, "rounded", new Vector2(600, 300), new Vector2(0, -40), Color.Hex("#C98B55"), corner: 28f);
+        UiKit.Shape("ShelfTop", art.Transform, "rounded", new Vector2(640, 40), new Vector2(0, 110), Color.Hex("#A86A3B"), corner: 18f);
+        UiKit.Shape("ShelfMid", art.Transform, "rounded", new Vector2(640, 30), new Vector2(0, -40), Color.Hex("#A86A3B"), corner: 14f);
+        UiKit.Shape("ShelfBottom", art.Transform, "rounded", new Vector2(640, 40), new Vector2(0, -190), Color.Hex("#A86A3B"), corner: 18f);
         var goods = new[] { "#FF6F61", "#FF6F61", "#FF6F61", "#4CC46A", "#FFC928", "#4DA3FF" };
         for (int i = 0; i < 3; i++)
-            Shape(art.Transform, "Good" + i, "rounded", Color.Hex(goods[i]), new Vector2(-160 + i * 160, 30), new Vector2(110, 120), 0f, 30f);
+            UiKit.Shape("Good" + i, art.Transform, "rounded", new Vector2(110, 120), new Vector2(-160 + i * 160, 30), Color.Hex(goods[i]), corner: 30f);
         for (int i = 3; i < 6; i++)
-            Shape(art.Transform, "Good" + i, "circle", Color.Hex(goods[i]), new Vector2(-160 + (i - 3) * 160, -115), new Vector2(110, 110));
-        Shape(art.Transform, "Sun", "circle", Palette.Gold, new Vector2(270, 195), new Vector2(80, 80));
-        Shape(art.Transform, "Cloud1", "circle", Color.White, new Vector2(-270, 200), new Vector2(70, 50));
-        Shape(art.Transform, "Cloud2", "circle", Color.White, new Vector2(-225, 208), new Vector2(60, 60));
+            UiKit.Shape("Good" + i, art.Transform, "circle", new Vector2(110, 110), new Vector2(-160 + (i - 3) * 160, -115), Color.Hex(goods[i]));
+        UiKit.Shape("Sun", art.Transform, "circle", new Vector2(80, 80), new Vector2(270, 195), Palette.Gold);
+        UiKit.Shape("Cloud1", art.Transform, "circle", new Vector2(70, 50), new Vector2(-270, 200), Color.White);
+        UiKit.Shape("Cloud2", art.Transform, "circle", new Vector2(60, 60), new Vector2(-225, 208), Color.White);
 
-        _title = Text(card.Transform, "Title", "Shelf Sort Deluxe", 72, Palette.Ink, new Vector2(0, -150), new Vector2(800, 100));
-        _hint = Text(card.Transform, "Hint", "", 40, Palette.Ink.WithAlpha(0.75f), new Vector2(0, -240), new Vector2(800, 70));
+        _title = UiKit.Text(card.Transform, "Shelf Sort Deluxe", 72, Palette.Ink, new Vector2(0, -150), new Vector2(800, 100), bold: true, name: "Title");
+        _hint = UiKit.Text(card.Transform, "", 40, Palette.Ink.WithAlpha(0.75f), new Vector2(0, -240), new Vector2(800, 70), bold: true, name: "Hint");
         _hint.Bold = false;
 
-        var track = Shape(card.Transform, "ProgressTrack", "rounded", Palette.Ink.WithAlpha(0.15f), new Vector2(0, -360), new Vector2(700, 36), 0f, 18f);
-        _progress = Shape(track.Transform, "ProgressFill", "rounded", Palette.Green, Vector2.Zero, new Vector2(700, 36), 0f, 18f);
+        var track = UiKit.Shape("ProgressTrack", card.Transform, "rounded", new Vector2(700, 36), new Vector2(0, -360), Palette.Ink.WithAlpha(0.15f), corner: 18f);
+        _progress = UiKit.Shape("ProgressFill", track.Transform, "rounded", new Vector2(700, 36), Vector2.Zero, Palette.Green, corner: 18f);
         _progress.Type = ImageType.Filled;
         _progress.FillMethod = FillMethod.Horizontal;
 
-        Button(card.Transform, "Install", "Play now", Palette.Orange, Palette.OrangeDark, new Vector2(0, -490), new Vector2(520, 130), () => { });
+        UiKit.Button("Install", card.Transform, "Play now", new Vector2(520, 130), new Vector2(0, -490), ButtonRole.Offer, () => _screen.Click());
 
-        _countdownBadge = Shape(_full.Transform, "Countdown", "circle", Palette.Ink.WithAlpha(0.9f), new Vector2(400, 820), new Vector2(120, 120)).SceneObject;
-        _countdown = Text(_countdownBadge.Transform, "Seconds", "5", 56, Color.White, Vector2.Zero, new Vector2(120, 120));
+        _countdownBadge = UiKit.Shape("Countdown", _full.Transform, "circle", new Vector2(120, 120), new Vector2(400, 820), Palette.Ink.WithAlpha(0.9f)).SceneObject;
+        _countdown = UiKit.Text(_countdownBadge.Transform, "5", 56, Color.White, Vector2.Zero, new Vector2(120, 120), bold: true, name: "Seconds");
 
-        var close = Button(_full.Transform, "Close", "", Palette.Ribbon, Palette.RibbonDark, new Vector2(400, 820), new Vector2(120, 120), () => _screen.Close());
+        var close = UiKit.Button("Close", _full.Transform, "", new Vector2(120, 120), new Vector2(400, 820), ButtonRole.Leave, () => _screen.Close());
         close.SceneObject.GetComponent<Image>()!.CornerRadius = 60f;
         foreach (var c in close.SceneObject.Transform.Children)
             if (c.SceneObject.GetComponent<Image>() is { } img) img.CornerRadius = 54f;
-        Text(close.SceneObject.Transform, "Cross", "\u00D7", 96, Color.White, new Vector2(0, 12), new Vector2(120, 120));
+        UiKit.Text(close.SceneObject.Transform, "\u00D7", 96, Color.White, new Vector2(0, 12), new Vector2(120, 120), bold: true, name: "Cross");
         _close = close.SceneObject;
 
-        _banner = Box(root, "Banner", new Vector2(0, 24), new Vector2(-48, 150));
+        _banner = UiKit.Node("Banner", root, new Vector2(-48, 150), new Vector2(0, 24));
         var brt = _banner.RectTransform!;
         brt.AnchorMin = new Vector2(0, 0);
         brt.AnchorMax = new Vector2(1, 0);
@@ -98,34 +97,34 @@ public sealed class PlaceholderAdView : Component
         var bEdge = _banner.AddComponent<Image>();
         bEdge.SpriteKey = "rounded";
         bEdge.CornerRadius = 36f;
-        bEdge.Color = Palette.PanelEdge;
-        var bFace = Fill(_banner.Transform, "Face");
+        bEdge.Color = Palette.CardEdge;
+        var bFace = UiKit.Stretch("Face", _banner.Transform);
         bFace.RectTransform!.OffsetMax = new Vector2(0, 0);
         bFace.RectTransform!.OffsetMin = new Vector2(0, 8);
         var face = bFace.AddComponent<Image>();
         face.SpriteKey = "rounded";
         face.CornerRadius = 34f;
-        face.Color = Palette.Cream;
-        var bPill = Shape(_banner.Transform, "AdPill", "rounded", Palette.Ink.WithAlpha(0.85f), new Vector2(0, 0), new Vector2(84, 46), 0f, 20f);
+        face.Color = Palette.Backdrop;
+        var bPill = UiKit.Shape("AdPill", _banner.Transform, "rounded", new Vector2(84, 46), new Vector2(0, 0), Palette.Ink.WithAlpha(0.85f), corner: 20f);
         var bp = bPill.RectTransform;
         bp.AnchorMin = bp.AnchorMax = new Vector2(0, 0.5f);
         bp.AnchoredPosition = new Vector2(70, 4);
-        Text(bPill.Transform, "AdText", "AD", 26, Color.White, Vector2.Zero, new Vector2(84, 46));
-        var bStar = Shape(_banner.Transform, "Coin", "circle", Palette.Gold, Vector2.Zero, new Vector2(76, 76));
+        UiKit.Text(bPill.Transform, "AD", 26, Color.White, Vector2.Zero, new Vector2(84, 46), bold: true, name: "AdText");
+        var bStar = UiKit.Shape("Coin", _banner.Transform, "circle", new Vector2(76, 76), Vector2.Zero, Palette.Gold);
         bStar.RectTransform.AnchorMin = bStar.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         bStar.RectTransform.AnchoredPosition = new Vector2(170, 4);
-        Text(_banner.Transform, "Line", "New shelves every day in Shelf Sort Deluxe!", 38, Palette.Ink, new Vector2(60, 4), new Vector2(760, 90));
+        UiKit.Text(_banner.Transform, "New shelves every day in Shelf Sort Deluxe!", 38, Palette.Ink, new Vector2(60, 4), new Vector2(760, 90), bold: true, name: "Line");
 
-        LoadingOverlay = Fill(root, "LoadingAd");
+        LoadingOverlay = UiKit.Stretch("LoadingAd", root);
         var shade = LoadingOverlay.AddComponent<Image>();
         shade.SpriteKey = "square";
         shade.Color = Palette.Dim.WithAlpha(0.55f);
-        var chip = Box(LoadingOverlay.Transform, "Chip", Vector2.Zero, new Vector2(520, 150));
-        Shape(chip.Transform, "Edge", "rounded", Palette.PanelEdge, new Vector2(0, -8), new Vector2(520, 150), 0f, 60f);
-        Shape(chip.Transform, "Face", "rounded", Palette.Panel, Vector2.Zero, new Vector2(520, 150), 0f, 60f);
+        var chip = UiKit.Node("Chip", LoadingOverlay.Transform, new Vector2(520, 150), Vector2.Zero);
+        UiKit.Shape("Edge", chip.Transform, "rounded", new Vector2(520, 150), new Vector2(0, -8), Palette.CardEdge, corner: 60f);
+        UiKit.Shape("Face", chip.Transform, "rounded", new Vector2(520, 150), Vector2.Zero, Palette.Card, corner: 60f);
         for (int i = 0; i < 3; i++)
-            Shape(chip.Transform, "Dot" + i, "circle", i == 1 ? Palette.Orange : Palette.Ribbon, new Vector2(-205 + i * 40, 0), new Vector2(28, 28));
-        Text(chip.Transform, "Text", "Loading ad...", 46, Palette.Ink, new Vector2(45, 0), new Vector2(330, 100));
+            UiKit.Shape("Dot" + i, chip.Transform, "circle", new Vector2(28, 28), new Vector2(-205 + i * 40, 0), i == 1 ? Palette.Orange : Palette.TitleHard);
+        UiKit.Text(chip.Transform, "Loading ad...", 46, Palette.Ink, new Vector2(45, 0), new Vector2(330, 100), bold: true, name: "Text");
         LoadingOverlay.SetActive(false);
         // The ad itself covers the loading card, which stays up underneath until the ad closes.
         LoadingOverlay.Transform.SetAsFirstSibling();
@@ -199,43 +198,36 @@ public sealed class ConsentDialogView : Component
     private void Build(ConsentDialog dialog)
     {
         _dialog = dialog;
-        _panel = Fill(SceneObject.Transform, "Dialog");
+        _panel = UiKit.Stretch("Dialog", SceneObject.Transform);
         var dim = _panel.AddComponent<Image>();
         dim.SpriteKey = "square";
         dim.Color = Palette.Dim.WithAlpha(0.6f);
 
-        var card = Box(_panel.Transform, "Card", new Vector2(0, 0), new Vector2(900, 1060));
-        Shape(card.Transform, "Edge", "rounded", Palette.PanelEdge, new Vector2(0, -12), new Vector2(900, 1060), 0f, 70f);
-        Shape(card.Transform, "Face", "rounded", Palette.Panel, Vector2.Zero, new Vector2(900, 1060), 0f, 70f);
-
-        var ribbon = Box(card.Transform, "Ribbon", new Vector2(0, 500), new Vector2(700, 150));
-        Shape(ribbon.Transform, "Base", "rounded", Palette.RibbonDark, new Vector2(0, -8), new Vector2(700, 150), 0f, 60f);
-        Shape(ribbon.Transform, "Face", "rounded", Palette.Ribbon, Vector2.Zero, new Vector2(700, 142), 0f, 60f);
-        Text(ribbon.Transform, "Title", "Your privacy", 70, Color.White, new Vector2(0, 4), new Vector2(680, 140), Palette.RibbonDark);
+        var size = new Vector2(900, 1060);
+        var card = UiKit.Box("Card", _panel.Transform, size, Vector2.Zero, Palette.Card, 56f);
+        card.GetComponent<Image>()!.RaycastTarget = true;
+        UiKit.Ribbon(card.Transform, "Your privacy", Palette.Title, size);
 
         var glow = Palette.Gold.WithAlpha(0.3f);
-        Shape(card.Transform, "LockGlow", "circle", glow, new Vector2(0, 250), new Vector2(280, 280));
-        Shape(card.Transform, "Shackle", "circle", Palette.RibbonDark, new Vector2(0, 300), new Vector2(150, 150));
-        Shape(card.Transform, "ShackleHole", "circle", Color.Hex("#FFE9B8"), new Vector2(0, 300), new Vector2(96, 96));
-        Shape(card.Transform, "LockEdge", "rounded", Palette.RibbonDark, new Vector2(0, 206), new Vector2(210, 150), 0f, 34f);
-        Shape(card.Transform, "LockFace", "rounded", Palette.Ribbon, new Vector2(0, 212), new Vector2(210, 138), 0f, 34f);
-        Shape(card.Transform, "Keyhole", "circle", Palette.Ink.WithAlpha(0.8f), new Vector2(0, 222), new Vector2(40, 40));
-        Shape(card.Transform, "KeySlot", "rounded", Palette.Ink.WithAlpha(0.8f), new Vector2(0, 196), new Vector2(16, 44), 0f, 8f);
+        UiKit.Shape("LockGlow", card.Transform, "circle", new Vector2(280, 280), new Vector2(0, 250), glow);
+        UiKit.Shape("Shackle", card.Transform, "circle", new Vector2(150, 150), new Vector2(0, 300), Palette.TitleHardDark);
+        UiKit.Shape("ShackleHole", card.Transform, "circle", new Vector2(96, 96), new Vector2(0, 300), Color.Hex("#FFE9B8"));
+        UiKit.Shape("LockEdge", card.Transform, "rounded", new Vector2(210, 150), new Vector2(0, 206), Palette.TitleHardDark, corner: 34f);
+        UiKit.Shape("LockFace", card.Transform, "rounded", new Vector2(210, 138), new Vector2(0, 212), Palette.TitleHard, corner: 34f);
+        UiKit.Shape("Keyhole", card.Transform, "circle", new Vector2(40, 40), new Vector2(0, 222), Palette.Ink.WithAlpha(0.8f));
+        UiKit.Shape("KeySlot", card.Transform, "rounded", new Vector2(16, 44), new Vector2(0, 196), Palette.Ink.WithAlpha(0.8f), corner: 8f);
 
-        var body = Text(card.Transform, "Body",
-            "Ads keep Shelf Sort free. May we show ads picked for you and collect anonymous play data to make the game better?",
-            44, Palette.Ink, new Vector2(0, -10), new Vector2(760, 260));
+        var body = UiKit.Text(card.Transform, "Ads keep Shelf Sort free. May we show ads picked for you and collect anonymous play data to make the game better?", 44, Palette.Ink, new Vector2(0, -10), new Vector2(760, 260), bold: true, name: "Body");
         body.Wrap = true;
         body.Bold = false;
         body.LineSpacing = 1.15f;
 
-        var note = Text(card.Transform, "Note", "If you decline, you still see ads, just not personalised ones.", 34,
-            Palette.Ink.WithAlpha(0.6f), new Vector2(0, -175), new Vector2(760, 100));
+        var note = UiKit.Text(card.Transform, "If you decline, you still see ads, just not personalised ones.", 34, Palette.Ink.WithAlpha(0.6f), new Vector2(0, -175), new Vector2(760, 100), bold: true, name: "Note");
         note.Wrap = true;
         note.Bold = false;
 
-        Button(card.Transform, "Accept", "Accept", Palette.Green, Palette.GreenDark, new Vector2(0, -320), new Vector2(600, 140), dialog.Accept);
-        Button(card.Transform, "Decline", "No, thanks", Palette.Blue, Palette.BlueDark, new Vector2(0, -460), new Vector2(600, 110), dialog.Decline);
+        UiKit.Button("Accept", card.Transform, "Accept", new Vector2(600, 140), new Vector2(0, -320), ButtonRole.Go, dialog.Accept);
+        UiKit.Button("Decline", card.Transform, "No, thanks", new Vector2(600, 110), new Vector2(0, -460), ButtonRole.Tool, dialog.Decline);
 
         dialog.Changed += Refresh;
         Refresh();
@@ -250,7 +242,7 @@ internal static class ServiceCanvas
     /// <summary>A new root canvas kept across scene loads, carrying a new <typeparamref name="T"/>.</summary>
     public static T Add<T>(string name, int sortingOrder) where T : Component, new()
     {
-        var canvas = Canvas(name, sortingOrder);
+        var canvas = UiKit.Canvas(name, sortingOrder);
         SceneObject.DontDestroyOnLoad(canvas.SceneObject);
         return canvas.SceneObject.AddComponent<T>();
     }

@@ -5,12 +5,20 @@ namespace Game.Services;
 /// <summary>The placeholder ad screens: a full-screen ad with a countdown and a close button, and the banner strip.</summary>
 /// <remarks>
 /// Interstitial and app-open ads can be closed once the countdown ends; a rewarded ad can be closed at any time but
-/// pays only when its countdown ran to the end. Time is real time, so a paused game clock does not stop the ad.
+/// pays only when its countdown ran to the end. A full-screen ad takes the game out of play as a real one does: scaled
+/// time stops (the level clock, the board's timers and effects) and the music pauses until it closes. The countdown
+/// runs on real time.
 /// </remarks>
 public sealed class PlaceholderAdScreen : Component, IAdPresenter
 {
+    /// <summary>Longest countdown of a placeholder ad, in seconds.</summary>
+    public const float MaxSeconds = 30f;
+
     private Action? _watched;
     private Action? _closed;
+    private Action? _clicked;
+    private float _scaleBeforeAd = 1f;
+    private bool _pausedMusic;
 
     /// <summary>True while a full-screen ad is up.</summary>
     public bool IsShowing { get; private set; }
@@ -44,17 +52,47 @@ public sealed class PlaceholderAdScreen : Component, IAdPresenter
 
     private float _remaining;
 
-    public void ShowFullScreen(AdFormat format, float seconds, Action watched, Action closed)
+    /// <summary>A countdown length the player can always get past: non-finite or negative is none, long is cut to <see cref="MaxSeconds"/>.</summary>
+    public static float SaneSeconds(float seconds) => float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, MaxSeconds) : 0f;
+
+    public bool ShowFullScreen(AdFormat format, float seconds, Action watched, Action closed, Action clicked)
     {
+        if (IsShowing) return false;
         Format = format;
-        Duration = MathF.Max(0f, seconds);
+        Duration = SaneSeconds(seconds);
         _remaining = Duration;
         Watched = false;
         _watched = watched;
         _closed = closed;
+        _clicked = clicked;
         IsShowing = true;
+        PauseGame();
         if (Duration <= 0f) FinishCountdown();
         Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>The player pressed the ad's own button.</summary>
+    public void Click()
+    {
+        if (IsShowing) _clicked?.Invoke();
+    }
+
+    private void PauseGame()
+    {
+        var time = Host.Time;
+        _scaleBeforeAd = time.TimeScale;
+        time.TimeScale = 0f;
+        var audio = Host.Audio;
+        _pausedMusic = audio.IsMusicPlaying && !audio.IsMusicPaused;
+        if (_pausedMusic) audio.PauseMusic();
+    }
+
+    private void ResumeGame()
+    {
+        Host.Time.TimeScale = _scaleBeforeAd;
+        if (_pausedMusic && Host.Audio.IsMusicPaused) Host.Audio.ResumeMusic();
+        _pausedMusic = false;
     }
 
     public void SetBanner(bool visible)
@@ -72,6 +110,8 @@ public sealed class PlaceholderAdScreen : Component, IAdPresenter
         var closed = _closed;
         _watched = null;
         _closed = null;
+        _clicked = null;
+        ResumeGame();
         Changed?.Invoke();
         closed?.Invoke();
     }
@@ -105,8 +145,30 @@ public sealed class ConsentDialog : Component
     /// <summary>Raised when the dialog opens or closes, for the view.</summary>
     public event Action? Changed;
 
-    /// <summary>Opens the dialog; <paramref name="answer"/> gets the player's choice.</summary>
+    /// <summary>While this says true a request waits (the boot splash is playing); the dialog opens once it turns false.</summary>
+    public Func<bool>? HoldWhile { get; set; }
+
+    /// <summary>True while a request waits for the hold to end.</summary>
+    public bool IsWaiting => _waiting != null;
+
+    private Action<bool>? _waiting;
+
+    /// <summary>Opens the dialog, or queues it while held; <paramref name="answer"/> gets the player's choice.</summary>
     public void Ask(Action<bool> answer)
+    {
+        if (HoldWhile?.Invoke() == true) { _waiting = answer; return; }
+        Open(answer);
+    }
+
+    protected override void Update()
+    {
+        if (_waiting == null || HoldWhile?.Invoke() == true) return;
+        var answer = _waiting;
+        _waiting = null;
+        Open(answer);
+    }
+
+    private void Open(Action<bool> answer)
     {
         _answer = answer;
         IsOpen = true;

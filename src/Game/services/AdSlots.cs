@@ -14,6 +14,11 @@ internal sealed record FullScreenKind(
     string RequestLog, string LoadFailLog);
 
 /// <summary>Load, readiness, show and events of one full-screen format on one control.</summary>
+/// <remarks>
+/// The ad on screen is held apart from the slot's loaded ad, so a reload asked for while it shows (the network coming
+/// back, a level ending) cannot destroy it and lose its close or its reward. Each show ends in exactly one outcome,
+/// whatever order the SDK's close, reward and failure arrive in.
+/// </remarks>
 internal sealed class FullScreenSlot
 {
     private readonly TolMobileAds _owner;
@@ -22,11 +27,21 @@ internal sealed class FullScreenSlot
     private readonly Func<AdsUnit> _unit;
     private readonly Func<bool> _enabled;
     private IFullScreenAd? _ad;
-    private Action? _onClose;
-    private Action? _onFailed;
-    private Action<bool>? _onCloseWithReward;
-    private ActionShowAds _placement;
-    private bool _rewardEarned;
+    private TimeSpan _loadedAt;
+    private ShowState? _show;
+
+    /// <summary>One show of one ad: the caller's callbacks and what the SDK has said so far.</summary>
+    private sealed class ShowState
+    {
+        public required IFullScreenAd Ad;
+        public Action? OnClose;
+        public Action? OnFailed;
+        public Action<bool>? OnCloseWithReward;
+        public ActionShowAds Placement;
+        public bool Rewarded;
+        public bool Closed;
+        public bool Answered;
+    }
 
     public FullScreenSlot(TolMobileAds owner, FullScreenKind kind, SlotEvents events, Func<AdsUnit> unit, Func<bool> enabled)
     {
@@ -34,13 +49,20 @@ internal sealed class FullScreenSlot
     }
 
     public bool IsLoading { get; private set; }
-    public DateTime LastLoaded { get; private set; }
-    public IFullScreenAd? Ad => _ad;
+
+    /// <summary>True from the show until the ad closed or failed.</summary>
+    public bool IsShowing => _show is { Closed: false };
 
     public void Load()
     {
         if (!_owner.Inited || !_enabled() || IsLoading) return;
         if (_kind.NeedsAdsNotRemoved && TolAds.IsRemoveAds) return;
+        if (IsShowing)
+        {
+            // The close reloads this format anyway; replacing the ad now would lose the one on screen.
+            LogManager.Log(_kind.Format + " is on screen; the reload waits for its close");
+            return;
+        }
         _ad?.Destroy();
         _ad = null;
         if (_kind.Format == AdFormat.Interstitial) _owner.ApplyEarlyLevelInterstitialId();
@@ -53,7 +75,7 @@ internal sealed class FullScreenSlot
         IsLoading = false;
         if (error == null && ad != null)
         {
-            LastLoaded = WallClock.Now;
+            _loadedAt = RunTime.Now;
             _ad = ad;
             Register(ad);
             _events.Loaded();
@@ -71,7 +93,7 @@ internal sealed class FullScreenSlot
         {
             if (_ad == null) return false;
             var canShow = _ad.CanShowAd();
-            if (canShow && (WallClock.Now - LastLoaded).TotalHours > 1)
+            if (canShow && RunTime.SecondsSince(_loadedAt) > 3600)
             {
                 if (_kind.ExpiryEvent is { } expired) TolAnalytics.LogEvent(expired);
                 return false;
@@ -83,7 +105,6 @@ internal sealed class FullScreenSlot
     /// <summary>Shows the ad or, when it is not ready, answers at once with the no-ad outcome.</summary>
     public void Show(Action? onClose, Action? onFailed, Action<bool>? onCloseWithReward, ActionShowAds placement)
     {
-        if (_kind.Format == AdFormat.RewardedInterstitial) _rewardEarned = false;
         if (!IsReady)
         {
             if (onCloseWithReward != null) onCloseWithReward(false);
@@ -91,76 +112,83 @@ internal sealed class FullScreenSlot
             else onFailed?.Invoke();
             return;
         }
-        _onClose = onClose;
-        _onFailed = onFailed;
-        _onCloseWithReward = onCloseWithReward;
-        _placement = _kind.Format == AdFormat.AppOpen ? ActionShowAds.BackToGame : placement;
-        _owner.ActionShowAdsName = _placement;
-        _rewardEarned = false;
-        var now = WallClock.Now;
-        switch (_kind.Format)
+        var ad = _ad!;
+        _ad = null;
+        var show = new ShowState
         {
-            case AdFormat.Interstitial: TolAds.LastTimeShowInterstitial = now; break;
-            case AdFormat.Rewarded: TolAds.LastTimeShowRewardVideo = now; break;
-            case AdFormat.AppOpen: TolAds.LastTimeShowAppOpenAd = now; break;
-            case AdFormat.RewardedInterstitial: TolAds.LastTimeShowRewardedInterstitial = now; break;
-        }
+            Ad = ad, OnClose = onClose, OnFailed = onFailed, OnCloseWithReward = onCloseWithReward,
+            Placement = _kind.Format == AdFormat.AppOpen ? ActionShowAds.BackToGame : placement,
+        };
+        _show = show;
+        _owner.ActionShowAdsName = show.Placement;
+        TolAds.MarkShown(_kind.Format);
         if (_kind.Format != AdFormat.AppOpen) TolAds.LockAppOpen();
-        _ad!.Show();
+        ad.Show();
     }
 
     public void RequestOnUserAction()
     {
         if (_kind.NeedsAdsNotRemoved && TolAds.IsRemoveAds) return;
-        if (IsReady) return;
+        if (IsReady || IsShowing) return;
         LogManager.Log(_kind.RequestLog);
         Load();
     }
 
+    /// <summary>The show of this ad, when it is the slot's current one.</summary>
+    private ShowState? ShowOf(IFullScreenAd ad) => _show is { } s && s.Ad == ad ? s : null;
+
+    private ActionShowAds PlacementOf(IFullScreenAd ad) => ShowOf(ad)?.Placement ?? _owner.ActionShowAdsName;
+
     private void Register(IFullScreenAd ad)
     {
-        ad.Paid += v => _owner.OnMain(() => _events.Paid(_owner.BuildPaidValue(v, ad.Response, _kind.PaidFormat, _unit().ID, _placement)));
+        ad.Paid += v => _owner.OnMain(() => _events.Paid(_owner.BuildPaidValue(v, ad.Response, _kind.PaidFormat, _unit().ID, PlacementOf(ad))));
         ad.ImpressionRecorded += () => _owner.OnMain(_events.Impression);
         ad.Clicked += () => _owner.OnMain(_events.Click);
         ad.Opened += () => _owner.OnMain(() => { TolAds.LockAppOpen(); _events.Show(); });
-        ad.Rewarded += () => _owner.OnMain(() => { _rewardEarned = true; _events.Reward(); });
+        ad.Rewarded += () => _owner.OnMain(() => OnRewarded(ad));
         ad.Closed += () => _owner.OnMain(() => OnClosed(ad));
         ad.FailedToShow += e => _owner.OnMain(() => OnFailedToShow(ad, e));
     }
 
+    private void OnRewarded(IFullScreenAd ad)
+    {
+        if (ShowOf(ad) is not { Rewarded: false } show) return;
+        show.Rewarded = true;
+        _events.Reward();
+        // Some networks tell the reward after the close; it still pays, once.
+        if (show.Closed) Pay(show);
+    }
+
     private void OnClosed(IFullScreenAd ad)
     {
-        if (ad != _ad) return;
-        var onClose = _onClose;
-        var onCloseWithReward = _onCloseWithReward;
-        var rewarded = _rewardEarned;
-        Forget();
-        if (!_kind.Rewarded) onClose?.Invoke();
-        else if (rewarded)
-        {
-            onClose?.Invoke();
-            onCloseWithReward?.Invoke(true);
-        }
+        if (ShowOf(ad) is not { Closed: false } show) return;
+        show.Closed = true;
+        if (!_kind.Rewarded) Answer(show, () => show.OnClose?.Invoke());
+        else if (show.Rewarded) Pay(show);
         _events.Close();
         _owner.Invoke(Load, 1f);
     }
 
     private void OnFailedToShow(IFullScreenAd ad, string error)
     {
-        if (ad != _ad) return;
-        var callback = _kind.Format == AdFormat.Interstitial ? _onClose : _onFailed;
-        Forget();
-        callback?.Invoke();
+        if (ShowOf(ad) is not { Closed: false } show) return;
+        show.Closed = true;
+        Answer(show, () => (_kind.Format == AdFormat.Interstitial ? show.OnClose : show.OnFailed)?.Invoke());
         if (_owner.IsTest) _events.FailedToShow(new TolAdsAdError { errorInfo = error });
         Load();
     }
 
-    private void Forget()
+    private void Pay(ShowState show) => Answer(show, () =>
     {
-        _onClose = null;
-        _onFailed = null;
-        _onCloseWithReward = null;
-        _rewardEarned = false;
+        show.OnClose?.Invoke();
+        show.OnCloseWithReward?.Invoke(true);
+    });
+
+    private static void Answer(ShowState show, Action outcome)
+    {
+        if (show.Answered) return;
+        show.Answered = true;
+        outcome();
     }
 }
 

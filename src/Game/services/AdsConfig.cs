@@ -13,7 +13,7 @@ public sealed class Ads_Config
     public Rewarded_Inter_Ad_Config rewarded_inter = new();
     public Rewared_Ad_Config rewarded = new();
 
-    /// <summary>Replaces JSON nulls with empty records.</summary>
+    /// <summary>Replaces JSON nulls with empty records and brings every number into a sane range.</summary>
     internal Ads_Config Normalized()
     {
         interstitial ??= new();
@@ -21,6 +21,18 @@ public sealed class Ads_Config
         banner ??= new();
         rewarded_inter ??= new();
         rewarded ??= new();
+        const int AnyLevel = 100_000, Day = 86_400;
+        interstitial.level_start = Math.Clamp(interstitial.level_start, 0, AnyLevel);
+        interstitial.level_end = Math.Clamp(interstitial.level_end, 0, AnyLevel);
+        interstitial.capping_time = Math.Clamp(interstitial.capping_time, 0, Day);
+        interstitial.level_change_ads_id = Math.Clamp(interstitial.level_change_ads_id, 0, AnyLevel);
+        open_ads.start_level = Math.Clamp(open_ads.start_level, 0, AnyLevel);
+        open_ads.capping_time = Math.Clamp(open_ads.capping_time, 0, Day);
+        open_ads.time_in_background = Math.Clamp(open_ads.time_in_background, 0, Day);
+        banner.level_show = Math.Clamp(banner.level_show, 0, AnyLevel);
+        rewarded_inter.level_start = Math.Clamp(rewarded_inter.level_start, 0, AnyLevel);
+        rewarded_inter.capping_time = Math.Clamp(rewarded_inter.capping_time, 0, Day);
+        rewarded.capping_time = Math.Clamp(rewarded.capping_time, 0, Day);
         return this;
     }
 }

@@ -40,31 +40,13 @@ public sealed class GeneralConfig
     public int show_remove_ads_after_inter;
     /// <summary>Hard and very hard levels.</summary>
     public Hard_Config_Module[] hard_config = [];
+
+    /// <summary>Scrolling speed used where no entry covers a level.</summary>
+    public const float DefaultScrollSpeed = 2f;
     /// <summary>Dated price multipliers of shop products.</summary>
     public SaleEventConfig[] sale_event_config = [];
     /// <summary>The dated deal pack.</summary>
     public Event_IAP_Pack_Config event_iap_pack_config = new();
-
-    /// <summary>Scrolling speed used where no entry covers a level.</summary>
-    public const float DefaultScrollSpeed = 2f;
-
-    /// <summary>The lock entry covering the level (the last one wins), or null.</summary>
-    public Lock_Config? LockFor(int level) => LevelRange.Last(lock_config, level);
-
-    /// <summary>The level's random percent, or <paramref name="fallback"/> when no entry covers it.</summary>
-    public int RandomGeneratePercentFor(int level, int fallback = 0) => LevelRange.Last(random_generate_percent, level)?.percent ?? fallback;
-
-    /// <summary>The level's covered-goods value; 0 when no entry covers it.</summary>
-    public int QuestionItemFor(int level) => LevelRange.Last(question_item_config, level)?.percent ?? 0;
-
-    /// <summary>The level's difficulty value, or <paramref name="fallback"/> when no entry covers it.</summary>
-    public int UnderCoverFor(int level, int fallback = 0) => LevelRange.Last(under_cover_percent, level)?.percent ?? fallback;
-
-    /// <summary>Vertical scrolling speed for the level; 2 when no entry covers it.</summary>
-    public float VerticalSpeedFor(int level) => LevelRange.Last(speed_config, level)?.vertical ?? DefaultScrollSpeed;
-
-    /// <summary>Horizontal scrolling speed for the level; 2 when no entry covers it.</summary>
-    public float HorizontalSpeedFor(int level) => LevelRange.Last(speed_config, level)?.horizontal ?? DefaultScrollSpeed;
 
     /// <summary>The configured time limit of the level in seconds (the last entry wins), or null.</summary>
     public int? TimeFor(int level)
@@ -81,8 +63,22 @@ public sealed class GeneralConfig
     /// <summary>True when any entry lists the level as very hard.</summary>
     public bool IsVeryHardLevel(int level) => Hard_Config_Module.AnyLists(hard_config, level, veryHard: true);
 
-    /// <summary>Replaces JSON nulls with empty records so readers never meet a missing part.</summary>
+    /// <summary>Longest loading wait a configuration may ask for, in seconds.</summary>
+    public const int MaxLoadingSeconds = 10;
+
+    /// <summary>Most reminders one launch schedules.</summary>
+    public const int MaxRemindersPerLaunch = 30;
+
+    /// <summary>Replaces JSON nulls with empty records and brings every number into a range the game can live with,
+    /// so a fetched value can neither break a reader nor hold the player up.</summary>
     internal GeneralConfig Normalized()
+    {
+        NormalizeParts();
+        ClampNumbers();
+        return this;
+    }
+
+    private void NormalizeParts()
     {
         rating_config ??= new();
         force_wifi ??= new();
@@ -101,8 +97,38 @@ public sealed class GeneralConfig
         hard_config ??= [];
         sale_event_config ??= [];
         event_iap_pack_config ??= new();
-        return this;
     }
+
+    private void ClampNumbers()
+    {
+        const int AnyLevel = 100_000;
+        rating_config.level_show = Math.Clamp(rating_config.level_show, 0, AnyLevel);
+        loading_config.loading_time = Math.Clamp(loading_config.loading_time, 0, MaxLoadingSeconds);
+        lose_config.time_plus = Math.Clamp(lose_config.time_plus, 0, 600);
+        lose_config.time_plus_video = Math.Clamp(lose_config.time_plus_video, 0, 600);
+        lose_config.coins_to_continue = Math.Clamp(lose_config.coins_to_continue, 0, 100_000);
+        notification_config.period = Math.Clamp(notification_config.period, 1, 30 * 86_400);
+        notification_config.number_of_times = Math.Clamp(notification_config.number_of_times, 0, MaxRemindersPerLaunch);
+        time_combostart = Math.Clamp(time_combostart, 0, 600);
+        win_streak.level_start = Math.Clamp(win_streak.level_start, 0, AnyLevel);
+        show_remove_ads_after_inter = Math.Clamp(show_remove_ads_after_inter, 0, AnyLevel);
+        update_config.version = float.IsFinite(update_config.version) ? update_config.version : 0f;
+        foreach (var e in lock_config)
+            if (e != null) { e.percent = Math.Clamp(e.percent, 0, 100); e.locks = Math.Clamp(e.locks, 0, 20); }
+        foreach (var e in random_generate_percent) if (e != null) e.percent = Math.Clamp(e.percent, 0, 100);
+        foreach (var e in question_item_config) if (e != null) e.percent = Math.Clamp(e.percent, 0, 100);
+        foreach (var e in under_cover_percent) if (e != null) e.percent = Math.Clamp(e.percent, 0, 100);
+        foreach (var e in speed_config)
+        {
+            if (e == null) continue;
+            e.vertical = SaneSpeed(e.vertical);
+            e.horizontal = SaneSpeed(e.horizontal);
+        }
+        foreach (var e in time_config) if (e != null) e.time = Math.Clamp(e.time, 10, 3600);
+        foreach (var e in sale_event_config) if (e != null) e.multiplier = Math.Clamp(e.multiplier, 1, 100);
+    }
+
+    private static float SaneSpeed(float speed) => float.IsFinite(speed) ? Math.Clamp(speed, 0f, 50f) : DefaultScrollSpeed;
 }
 
 /// <summary>A record that applies to an inclusive range of level numbers.</summary>

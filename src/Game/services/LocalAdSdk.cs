@@ -5,8 +5,9 @@ namespace Game.Services;
 /// <summary>Shows the local network's placeholder ads.</summary>
 public interface IAdPresenter
 {
-    /// <summary>Shows a full-screen placeholder; <paramref name="watched"/> runs when its countdown ends, <paramref name="closed"/> when the player closes it.</summary>
-    void ShowFullScreen(AdFormat format, float seconds, Action watched, Action closed);
+    /// <summary>Shows a full-screen placeholder; <paramref name="watched"/> runs when its countdown ends, <paramref name="closed"/> when the player closes it,
+    /// <paramref name="clicked"/> when the player presses the ad. False when another full-screen ad is already up.</summary>
+    bool ShowFullScreen(AdFormat format, float seconds, Action watched, Action closed, Action clicked);
 
     /// <summary>Shows or hides the banner strip at the bottom.</summary>
     void SetBanner(bool visible);
@@ -78,9 +79,11 @@ internal sealed class LocalFullScreenAd : IFullScreenAd
         if (_used) { FailedToShow?.Invoke("The ad was already shown."); return; }
         _used = true;
         bool rewardable = _format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
-        _sdk.Presenter.ShowFullScreen(_format, _sdk.Options.ads_show_seconds,
+        var shown = _sdk.Presenter.ShowFullScreen(_format, _sdk.Options.ads_show_seconds,
             watched: () => { if (rewardable) Rewarded?.Invoke(); },
-            closed: () => Closed?.Invoke());
+            closed: () => Closed?.Invoke(),
+            clicked: Click);
+        if (!shown) { FailedToShow?.Invoke("Another ad is on screen."); return; }
         Opened?.Invoke();
         ImpressionRecorded?.Invoke();
         Paid?.Invoke(_sdk.PaidValue());

@@ -42,6 +42,12 @@ public interface ILocalNotifications
 
     /// <summary>The scheduled notifications, soonest first.</summary>
     IReadOnlyList<ScheduledNotification> Pending { get; }
+
+    /// <summary>Starts a run of changes that the platform may apply together.</summary>
+    void BeginBatch() { }
+
+    /// <summary>Ends a run of changes.</summary>
+    void EndBatch() { }
 }
 
 /// <summary>Local notifications kept as a list in the data folder; one that falls due while the game runs shows as a toast.</summary>
@@ -54,6 +60,10 @@ public sealed class LocalNotificationCenter : ILocalNotifications
     private readonly List<ScheduledNotification> _pending = new();
     private readonly Action<string> _toast;
     private int _nextId;
+    private int _batchDepth;
+    private bool _dirty;
+    // A list that could not be read is never overwritten in this run.
+    private bool _readOnly;
 
     /// <param name="dataDirectory">Folder of the list; null keeps it in memory.</param>
     /// <param name="toast">Shows a due notification while the game runs.</param>
@@ -115,30 +125,61 @@ public sealed class LocalNotificationCenter : ILocalNotifications
     private void Load()
     {
         if (_path == null || !File.Exists(_path)) return;
-        try
+        string text;
+        try { text = File.ReadAllText(_path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var list = Json.FromJson<NotificationList>(File.ReadAllText(_path));
-            if (list == null) throw new InvalidDataException("unreadable notification list");
-            foreach (var n in list.items) if (n != null) { _pending.Add(n); _nextId = Math.Max(_nextId, n.id); }
-            _pending.Sort((a, b) => a.fireTicks.CompareTo(b.fireTicks));
+            Log.Error($"Notification list '{_path}' cannot be read ({e.Message}); starting with an empty list.");
+            _readOnly = true;
+            return;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        var list = Json.FromJson<NotificationList>(text);
+        if (list == null)
         {
-            // Kept aside rather than overwritten, so a broken list can still be looked at.
-            try { File.Move(_path, _path + ".unreadable", overwrite: true); } catch (IOException) { }
+            if (!KeptAside.File(_path, "the notification list is not readable JSON")) _readOnly = true;
+            return;
         }
+        foreach (var n in list.items ?? [])
+        {
+            // A reminder without a text has nothing to say; one without a title shows its text alone.
+            if (n == null || string.IsNullOrEmpty(n.body)) continue;
+            n.title ??= "";
+            n.data ??= "";
+            _pending.Add(n);
+            _nextId = Math.Max(_nextId, n.id);
+        }
+        _pending.Sort((a, b) => a.fireTicks.CompareTo(b.fireTicks));
+    }
+
+    /// <summary>How many times the list file was written in this run.</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>Defers writes until <see cref="EndBatch"/>, so a run of changes writes the list once.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    /// <summary>Ends a batch and writes the list when anything changed in it.</summary>
+    public void EndBatch()
+    {
+        if (_batchDepth > 0) _batchDepth--;
+        if (_batchDepth == 0 && _dirty) Save();
     }
 
     private void Save()
     {
-        if (_path == null) return;
+        if (_path == null || _readOnly) return;
+        if (_batchDepth > 0) { _dirty = true; return; }
+        _dirty = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var tmp = _path + ".tmp";
             File.WriteAllText(tmp, Json.ToJson(new NotificationList { items = _pending }));
             File.Move(tmp, _path, overwrite: true);
+            Writes++;
         }
-        catch (IOException e) { Engine.Log.Warning("Notification list not written: " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Notification list not written: " + e.Message);
+        }
     }
 }

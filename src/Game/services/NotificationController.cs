@@ -48,11 +48,16 @@ public sealed class NotificationController : SingletonComponent<NotificationCont
         if (config == null || !config.on) yield break;
         if (notificationList.Length == 0) yield break;
         var unit = TolGame.Get<TolNotification>();
+        var center = TolNotification.Center;
+        // One write of the list for the whole set, however many reminders it holds.
+        center?.BeginBatch();
+        if (center != null) _openBatches++;
         // A second fetch result in one run replaces this run's reminders instead of adding a second set.
         foreach (var id in _scheduledIds) TolNotification.CancelNotification(id);
         _scheduledIds.Clear();
         var now = WallClock.Now;
-        for (int i = 1; i <= config.number_of_times; i++)
+        var times = Math.Min(config.number_of_times, GeneralConfig.MaxRemindersPerLaunch);
+        for (int i = 1; i <= times; i++)
         {
             var fireAt = now.AddSeconds((double)i * config.period);
             currentNotificationIndex = (currentNotificationIndex + 1) % notificationList.Length;
@@ -63,6 +68,14 @@ public sealed class NotificationController : SingletonComponent<NotificationCont
             LogManager.Log("fire message at: " + fireAt);
             yield return Frames.Next();
         }
+        if (center != null) { _openBatches--; center.EndBatch(); }
         Settings.SetInt(IndexKey, currentNotificationIndex);
+    }
+
+    private int _openBatches;
+
+    protected override void OnDestroyed()
+    {
+        for (; _openBatches > 0; _openBatches--) TolNotification.Center?.EndBatch();
     }
 }

@@ -5,6 +5,9 @@ namespace Game.Services;
 /// <summary>Outcome of the remote configuration service's last fetch.</summary>
 public enum RemoteFetchStatus { Success, Failure, Pending }
 
+/// <summary>Where a key's current value comes from.</summary>
+public enum RemoteValueSource { Static, Default, Remote }
+
 /// <summary>Why the last fetch failed.</summary>
 public enum RemoteFetchFailure { None, Error, Throttled, Unknown }
 
@@ -26,6 +29,9 @@ public interface IRemoteConfigService
 
     /// <summary>The current value text of a key, "" when unknown.</summary>
     string GetValue(string key);
+
+    /// <summary>Whether the key's value was fetched, is one of the handed defaults, or is unknown (static).</summary>
+    RemoteValueSource GetSource(string key);
 
     RemoteFetchStatus LastFetchStatus { get; }
     RemoteFetchFailure LastFetchFailure { get; }
@@ -72,6 +78,15 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         {
             if (_active.TryGetValue(key, out var v)) return v;
             return _defaults.TryGetValue(key, out var d) ? d : "";
+        }
+    }
+
+    public RemoteValueSource GetSource(string key)
+    {
+        lock (_gate)
+        {
+            if (_active.ContainsKey(key)) return RemoteValueSource.Remote;
+            return _defaults.ContainsKey(key) ? RemoteValueSource.Default : RemoteValueSource.Static;
         }
     }
 

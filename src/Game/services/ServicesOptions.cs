@@ -8,7 +8,11 @@ public sealed class ServicesOptions
     /// <summary>Test mode: developer log on, sample ad units.</summary>
     public bool test_mode;
     /// <summary>Unit start-up order, by class name.</summary>
-    public string[] units = ["TolAnalytics", "TolRemoteConfig", "TolAds", "TolNotification", "TolForceWifi", "TolCrashReport"];
+    public string[] units =
+    [
+        "TolAnalytics", "TolRemoteConfig", "TolAttribution", "TolAds", "TolInAppPurchase", "TolNotification", "TolInappReview",
+        "TolForceWifi", "FileChecker", "TolCrashReport",
+    ];
     /// <summary>Forces the fetch outcome: "", "success", "throttled", "failed" or "pending".</summary>
     public string remote_fetch_status = "";
     /// <summary>Real seconds a local ad takes to load.</summary>
@@ -32,27 +36,34 @@ public sealed class ServicesOptions
     /// <summary>The shipped settings, with the data folder's override file read over them when present.</summary>
     public static ServicesOptions Load(EngineHost host)
     {
-        var options = Json.FromJson<ServicesOptions>(host.Assets.Resources.LoadText("config/services")) ?? new ServicesOptions();
+        var shipped = Json.FromJson<ServicesOptions>(host.Assets.Resources.LoadText("config/services")) ?? new ServicesOptions();
+        var options = shipped;
         var overridePath = Path.Combine(DataFolder.For(host), OverrideFileName);
         if (File.Exists(overridePath))
         {
             try
             {
                 var overlay = Json.Parse(File.ReadAllText(overridePath))?.AsObject();
-                var shipped = Json.Parse(Json.ToJson(options))!.AsObject();
+                var merged = Json.Parse(Json.ToJson(options))!.AsObject();
                 if (overlay != null)
-                    foreach (var (key, value) in overlay) shipped[key] = value?.DeepClone();
-                options = Json.FromJson<ServicesOptions>(shipped.ToJsonString()) ?? options;
+                    foreach (var (key, value) in overlay) merged[key] = value?.DeepClone();
+                options = Json.FromJson<ServicesOptions>(merged.ToJsonString()) ?? options;
             }
-            catch (Exception e) when (e is IOException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.Text.Json.JsonException)
             {
-                Log.Warning("Services override not read: " + e.Message);
+                Log.Warning($"Services override '{overridePath}' not read ({e.Message}); the shipped settings stay.");
             }
         }
-        options.units ??= [];
-        options.ad_units ??= new();
+        // A setting the override empties keeps the shipped one: without units there would be no services at all.
+        options.units ??= shipped.units ?? new ServicesOptions().units;
+        options.ad_units ??= shipped.ad_units ?? new();
         options.remote_fetch_status ??= "";
         options.reachability ??= "";
+        options.ads_paid_currency ??= "USD";
+        options.ads_paid_precision ??= "";
+        options.ads_show_seconds = PlaceholderAdScreen.SaneSeconds(options.ads_show_seconds);
+        options.ads_load_delay_seconds = float.IsFinite(options.ads_load_delay_seconds) ? Math.Clamp(options.ads_load_delay_seconds, 0f, 30f) : 0.6f;
+        options.ads_paid_micros = Math.Clamp(options.ads_paid_micros, 0, 1_000_000_000);
         return options;
     }
 }

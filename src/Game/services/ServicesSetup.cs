@@ -12,6 +12,7 @@ public sealed class ServicesOverrides
     public Func<IRemoteConfigService>? RemoteConfig { get; init; }
     public IAnalyticsService? Analytics { get; init; }
     public ILocalNotifications? Notifications { get; init; }
+    public IStore? Store { get; init; }
 }
 
 /// <summary>The services of one run, as built by <see cref="ServicesSetup.Create"/>.</summary>
@@ -98,6 +99,9 @@ public static class ServicesSetup
             if (unit != null) root.units.Add(unit);
             else Log.Warning("Unknown service unit '" + name + "' in the unit order.");
         }
+        if (!root.units.Exists(u => u is TolInAppPurchase))
+            root.units.Add(CreateUnit(nameof(TolInAppPurchase), rootObject, settings, options, sdk, consent, defaults, adsDefault, overrides, dataDir)!);
+        TolInAppPurchase.Store = overrides.Store ?? ChooseStore(settings, options);
         rootObject.SetActive(true);
         if (TolGame.Get<TolAds>() is { } ads) ads.groupLoading = adView.LoadingOverlay;
         // Level building may read the record before the first frame; give it the stored text at once.
@@ -142,14 +146,28 @@ public static class ServicesSetup
                 });
                 return obj.AddComponent(new TolAds { Settings = settings, DefaultAdsConfigText = adsDefault });
             case nameof(TolNotification): return obj.AddComponent<TolNotification>();
+            case nameof(TolInAppPurchase): return obj.AddComponent<TolInAppPurchase>();
             case nameof(TolForceWifi): return obj.AddComponent<TolForceWifi>();
             case nameof(TolCrashReport): return obj.AddComponent<TolCrashReport>();
             case nameof(TolInappReview): return obj.AddComponent<TolInappReview>();
             case nameof(TolAttribution): return obj.AddComponent<TolAttribution>();
+            case nameof(FileChecker): return obj.AddComponent<FileChecker>();
             default:
                 SceneObject.DestroyImmediate(obj);
                 return null;
         }
+    }
+
+    // The sandbox needs both the launch option and test mode; a file in the data folder alone never turns it on.
+    private static IStore ChooseStore(SettingsStore settings, ServicesOptions options)
+    {
+        if (!StoreChoice.UseSandbox(DeveloperGate.IsOpen, options.test_mode)) return new DefaultStore();
+        var screens = new SceneObject("SandboxStore");
+        SceneObject.DontDestroyOnLoad(screens);
+        var dialog = screens.AddComponent<SandboxPurchaseDialog>();
+        SandboxPurchaseView.Create(dialog);
+        Log.Info("The sandbox store is on: purchases ask a dialog and charge nothing.");
+        return new SandboxStore(new EngineSettings(settings), dialog);
     }
 
     /// <summary>Clears what an earlier run left in the services' statics.</summary>
@@ -162,6 +180,7 @@ public static class ServicesSetup
         TolNotification.ResetRun();
         TolAttribution.ResetRun();
         TolCrashReport.ResetRun();
-        LogManager.TestMode = false;
+        TolInAppPurchase.ResetRun();
+        LogManager.isTestMode = false;
     }
 }

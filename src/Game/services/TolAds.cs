@@ -25,10 +25,33 @@ public sealed class TolAds : BaseTOLUnit
     /// <summary>The current ads configuration.</summary>
     public static Ads_Config ads_Config = new();
 
-    public static DateTime LastTimeShowInterstitial = DateTime.MinValue;
-    public static DateTime LastTimeShowRewardedInterstitial = DateTime.MinValue;
-    public static DateTime LastTimeShowRewardVideo = DateTime.MinValue;
-    public static DateTime LastTimeShowAppOpenAd = DateTime.MinValue;
+    // Show stamps live on the monotonic clock: a clock set back must not make every ad look capped for an hour.
+    private static TimeSpan? _shownInterstitial, _shownRewardedInterstitial, _shownRewardVideo, _shownAppOpen;
+
+    /// <summary>Last interstitial show of this run; the earliest instant before the first.</summary>
+    public static DateTime LastTimeShowInterstitial { get => RunTime.ToLocal(_shownInterstitial); set => _shownInterstitial = RunTime.FromLocal(value); }
+
+    /// <summary>Last rewarded interstitial show of this run.</summary>
+    public static DateTime LastTimeShowRewardedInterstitial { get => RunTime.ToLocal(_shownRewardedInterstitial); set => _shownRewardedInterstitial = RunTime.FromLocal(value); }
+
+    /// <summary>Last rewarded video show of this run.</summary>
+    public static DateTime LastTimeShowRewardVideo { get => RunTime.ToLocal(_shownRewardVideo); set => _shownRewardVideo = RunTime.FromLocal(value); }
+
+    /// <summary>Last app-open show of this run.</summary>
+    public static DateTime LastTimeShowAppOpenAd { get => RunTime.ToLocal(_shownAppOpen); set => _shownAppOpen = RunTime.FromLocal(value); }
+
+    /// <summary>Stamps the show of a full-screen format now.</summary>
+    internal static void MarkShown(AdFormat format)
+    {
+        var now = RunTime.Now;
+        switch (format)
+        {
+            case AdFormat.Interstitial: _shownInterstitial = now; break;
+            case AdFormat.Rewarded: _shownRewardVideo = now; break;
+            case AdFormat.AppOpen: _shownAppOpen = now; break;
+            case AdFormat.RewardedInterstitial: _shownRewardedInterstitial = now; break;
+        }
+    }
 
     /// <summary>Test mode as handed to <see cref="Init"/>.</summary>
     public bool IsTest;
@@ -54,8 +77,10 @@ public sealed class TolAds : BaseTOLUnit
     /// <summary>True once the first fetch has completed, whatever its result.</summary>
     public bool fetchSuccess;
 
+    private TimeSpan? _lostFocus;
+
     /// <summary>Local time at which the app last lost focus.</summary>
-    public DateTime TimeStartPause;
+    public DateTime TimeStartPause { get => RunTime.ToLocal(_lostFocus); set => _lostFocus = RunTime.FromLocal(value); }
 
     /// <summary>Stored settings of the flag and the counters.</summary>
     public SettingsStore Settings { get; init; } = new SettingsStore(null);
@@ -104,7 +129,10 @@ public sealed class TolAds : BaseTOLUnit
     {
         _settings = Settings;
         remove_ads = Settings.GetInt(RemoveAdsKey, 0) == 1;
-        _adsSaveData = Json.FromJson<TolAdsSaveData>(Settings.GetString(SaveDataKey)) ?? new TolAdsSaveData();
+        var saved = Settings.GetString(SaveDataKey);
+        var parsed = Json.FromJson<TolAdsSaveData>(saved);
+        if (parsed == null && !string.IsNullOrWhiteSpace(saved)) KeptAside.Setting(Settings, SaveDataKey, saved, "the ad counters are not readable");
+        _adsSaveData = parsed ?? new TolAdsSaveData();
         ListAdsControl = SceneObject.GetComponentsInChildren<BaseTolAds>(includeInactive: true);
         TolRemoteConfig.OnFetchComplete += OnFetchComplete;
         Host.Application.FocusChanged += OnFocusChanged;
@@ -173,8 +201,6 @@ public sealed class TolAds : BaseTOLUnit
         fetchSuccess = true;
     }
 
-    private static double SecondsSince(DateTime t) => t == DateTime.MinValue ? double.MaxValue : (WallClock.Now - t).TotalSeconds;
-
     /// <summary>An interstitial under the rules; <paramref name="onClose"/> runs exactly once, at once when refused.</summary>
     public void ShowInterstitial(Action onClose, ActionShowAds placement)
     {
@@ -187,8 +213,8 @@ public sealed class TolAds : BaseTOLUnit
             onClose();
             return;
         }
-        if (SecondsSince(LastTimeShowInterstitial) < c.capping_time) { onClose(); return; }
-        LogManager.Log("Show interstitial , tìm kiếm adControl có inter");
+        if (RunTime.SecondsSince(_shownInterstitial) < c.capping_time) { onClose(); return; }
+        LogManager.Log("Show interstitial: looking for an ad control with an interstitial");
         foreach (var control in ListAdsControl)
         {
             if (!control.HaveReadyInterstitial) continue;
@@ -213,14 +239,14 @@ public sealed class TolAds : BaseTOLUnit
     /// <summary>A rewarded video: <paramref name="onClose"/> after the reward and the close, <paramref name="onNoAds"/> when none can show.</summary>
     public void ShowRewardVideo(Action onClose, Action onNoAds, ActionShowAds placement)
     {
-        if (SecondsSince(LastTimeShowRewardVideo) < ads_Config.rewarded.capping_time) { onNoAds(); return; }
+        if (RunTime.SecondsSince(_shownRewardVideo) < ads_Config.rewarded.capping_time) { onNoAds(); return; }
         foreach (var control in ListAdsControl)
         {
             if (!control.HaveReadyRewardVideo) continue;
             StartRoutine(ShowRewardVideoRoutine(control, onClose, onNoAds, placement));
             return;
         }
-        LogManager.Log("Không mạng nào có video");
+        LogManager.Log("No ad network has a video");
         RequestRewardVideoOnUserAction();
         onNoAds();
     }
@@ -235,7 +261,7 @@ public sealed class TolAds : BaseTOLUnit
     public void ShowRewardedInterstitial(Action<bool> onClose, Action onFailedToShow, ActionShowAds placement)
     {
         var c = ads_Config.rewarded_inter;
-        if (TolLevelManager.CurrentLevel < c.level_start || SecondsSince(LastTimeShowRewardedInterstitial) < c.capping_time)
+        if (TolLevelManager.CurrentLevel < c.level_start || RunTime.SecondsSince(_shownRewardedInterstitial) < c.capping_time)
         {
             onClose(false);
             return;
@@ -246,7 +272,7 @@ public sealed class TolAds : BaseTOLUnit
             StartRoutine(ShowRewardedInterstitialRoutine(control, onClose, onFailedToShow, placement));
             return;
         }
-        LogManager.Log("Không có adcontrol nào có rewarded interstitial");
+        LogManager.Log("No ad control has a rewarded interstitial");
         RequestRewardedInterstitialOnUserAction();
         onClose(false);
     }
@@ -255,7 +281,7 @@ public sealed class TolAds : BaseTOLUnit
     {
         groupLoading?.SetActive(true);
         yield return Frames.Next();
-        LastTimeShowRewardedInterstitial = WallClock.Now;
+        MarkShown(AdFormat.RewardedInterstitial);
         control.ShowRewardedInterstitial(rewarded =>
         {
             groupLoading?.SetActive(false);
@@ -293,18 +319,18 @@ public sealed class TolAds : BaseTOLUnit
     {
         if (!focused)
         {
-            TimeStartPause = WallClock.Now;
+            _lostFocus = RunTime.Now;
             SaveAdsData();
-            LogManager.Log("App vào background");
+            LogManager.Log("The app went to the background");
             return;
         }
-        LogManager.Log("APp vào forege ground");
+        LogManager.Log("The app came back to the foreground");
         groupLoading?.SetActive(false);
         if (LockAppOpenAds) { LockAppOpenAds = false; return; }
         var c = ads_Config.open_ads;
         if (!HaveReadyAppOpen || TolLevelManager.CurrentLevel < c.start_level || !c.on) return;
-        if ((WallClock.Now - TimeStartPause).TotalSeconds < c.time_in_background) return;
-        if (SecondsSince(LastTimeShowAppOpenAd) < c.capping_time) return;
+        if (RunTime.SecondsSince(_lostFocus) < c.time_in_background) return;
+        if (RunTime.SecondsSince(_shownAppOpen) < c.capping_time) return;
         StartRoutine(ReturnRoutine());
     }
 
@@ -325,7 +351,7 @@ public sealed class TolAds : BaseTOLUnit
             var control = ListAdsControl[0];
             Host.Scheduler.After(0.1f, () => { if (!remove_ads) control.ShowBanner(); }, realTime: true, owner: this);
         }
-        else LogManager.Log("không có banner nào để show");
+        else LogManager.Log("No banner to show");
     }
 
     /// <summary>Hides the banner on every control.</summary>
@@ -367,13 +393,13 @@ public sealed class TolAds : BaseTOLUnit
     public void ShowCollapsibleBanner()
     {
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyCollapsibleBanner) ListAdsControl[0].ShowCollapsibleBanner();
-        else LogManager.Log("không có Collapsible banner nào để show");
+        else LogManager.Log("No collapsible banner to show");
     }
 
     public void ShowRectangleBanner()
     {
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyRectangleBanner) ListAdsControl[0].ShowRectangleBanner();
-        else LogManager.Log("không có Rectangle banner nào để show");
+        else LogManager.Log("No rectangle banner to show");
     }
 
     public void HideCollapsibleBanner() { foreach (var c in ListAdsControl) c.HideCollapsibleBanner(); }
@@ -410,7 +436,7 @@ public sealed class TolAds : BaseTOLUnit
         remove_ads = false;
         _settings = null;
         ads_Config = new();
-        LastTimeShowInterstitial = LastTimeShowRewardedInterstitial = LastTimeShowRewardVideo = LastTimeShowAppOpenAd = DateTime.MinValue;
+        _shownInterstitial = _shownRewardedInterstitial = _shownRewardVideo = _shownAppOpen = null;
         CurrentLives = () => 5;
     }
 }

@@ -1,3 +1,5 @@
+using Game.Common;
+
 namespace Game.Services;
 
 /// <summary>The attribution service: events with a token, and ad revenue.</summary>
@@ -37,9 +39,23 @@ public sealed class TolAttribution : BaseTOLUnit
         string placement, string adUnit, IReadOnlyDictionary<string, string> extras) =>
         Service?.TrackAdRevenue(source, network, revenue, currency, impressions, placement, adUnit, extras);
 
+    /// <summary>True once the attribution SDK was started in this run (it needs an app token, which this build has none of).</summary>
+    public static bool sdkStarted { get; private set; }
+
+    public override void Init(bool isTestMode)
+    {
+        base.Init(isTestMode);
+        LogManager.Log(isTestMode ? "Attribution: sandbox environment" : "Attribution: production environment");
+        // Without a configured app token the SDK stays off and events go nowhere, as they do for a real install
+        // whose token is missing.
+        sdkStarted = false;
+        LogManager.Log("Attribution: no app token; the attribution SDK is not started");
+    }
+
     /// <summary>Clears the run's attribution wiring (a new run starts).</summary>
     internal static void ResetRun()
     {
+        sdkStarted = false;
         Service = null;
         HasToken = _ => false;
     }

@@ -85,7 +85,6 @@ public sealed class TolGame : Component
     private IEnumerator CheckDependencies()
     {
         yield return Frames.Next();
-        var queue = Host.MainThread;
         Task<string> check;
         try { check = Dependencies.CheckAndFixDependenciesAsync(); }
         catch (Exception e) { check = Task.FromException<string>(e); }
@@ -93,7 +92,7 @@ public sealed class TolGame : Component
         check.ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : "Faulted: " + (t.Exception?.GetBaseException().Message ?? "cancelled");
-            queue.Enqueue(() => OnDependenciesChecked(status));
+            ExecuteInUpdate.ExecuteInNextFrame(() => OnDependenciesChecked(status));
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
@@ -118,7 +117,7 @@ public sealed class TolGame : Component
     private IEnumerator InitUnits()
     {
         _initStarted = true;
-        LogManager.TestMode = isTestMode;
+        LogManager.isTestMode = isTestMode;
         var order = units.ToArray();
         for (int i = 0; i < order.Length; i++)
         {

@@ -40,12 +40,12 @@ public sealed class TolNotification : BaseTOLUnit
         base.Init(isTestMode);
         if (Center is { HasPermission: true })
         {
-            LogManager.Log("Có permission,Init Android notification");
+            LogManager.Log("Notification permission granted; starting the notification centre");
             Setup();
         }
         else
         {
-            LogManager.Log("Chưa có Android permission");
+            LogManager.Log("No notification permission yet");
             RequestNotificationPermission(null);
         }
     }
@@ -93,7 +93,7 @@ public sealed class TolNotification : BaseTOLUnit
     /// <summary>Cancels the notification with that id; an id that is not a whole number is ignored.</summary>
     public static void CancelNotification(string id)
     {
-        if (Center == null) { Log.Error("Android notification not init , check lại"); return; }
+        if (Center == null) { Log.Error("The notification centre was not started"); return; }
         if (int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) Center.Cancel(n);
     }
 

@@ -50,13 +50,32 @@ public sealed class TolRemoteConfig : BaseTOLUnit
     /// <summary>The end of a fetch attempt: true once a successful fetch was copied, false after a failed one.</summary>
     public static event Action<bool>? OnFetchComplete;
 
+    /// <summary>The record each structured key must parse as; a text that does not is never taken or stored.</summary>
+    private static readonly Dictionary<string, Func<string, bool>> Readable = new(StringComparer.Ordinal)
+    {
+        [nameof(RemoteConfigName.general_config)] = t => Json.FromJson<GeneralConfig>(t) != null,
+        [nameof(RemoteConfigName.ads_config)] = t => Json.FromJson<Ads_Config>(t) != null,
+        [nameof(RemoteConfigName.ads_network_config)] = t => Json.FromJson<Ads_Network_Config>(t) != null,
+        [nameof(RemoteConfigName.adjust_events_config)] = t => Json.Parse(t) is System.Text.Json.Nodes.JsonObject,
+    };
+
+    /// <summary>True when the key holds no structured record or the text parses as its record.</summary>
+    public static bool IsReadable(string key, string text) => !Readable.TryGetValue(key, out var check) || check(text);
+
     protected override void Awake()
     {
         foreach (var entry in RemoteData)
         {
             var key = entry.Name.ToString();
             if (!_declared.Add(key)) continue;
-            RemoteDict[key] = Settings.HasKey(key) ? Settings.GetString(key) : entry.defaultValue;
+            var stored = Settings.HasKey(key) ? Settings.GetString(key) : null;
+            // The shipped default is the floor: a stored copy that cannot be read does not replace it.
+            if (stored != null && !IsReadable(key, stored))
+            {
+                Log.Warning($"Stored configuration '{key}' is not readable; the shipped default is used.");
+                stored = null;
+            }
+            RemoteDict[key] = stored ?? entry.defaultValue;
         }
     }
 
@@ -67,7 +86,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
         initCompleted = false;
         if (!TolGame.haveDependencies)
         {
-            LogManager.Log("Không có dependencies");
+            LogManager.Log("The remote configuration's dependencies are missing");
             return;
         }
         _service = ServiceFactory();
@@ -131,8 +150,15 @@ public sealed class TolRemoteConfig : BaseTOLUnit
             var key = keys[i];
             var value = service.GetValue(key);
             LogManager.Log("    " + key + ":" + value);
-            RemoteDict[key] = value;
-            Settings.SetString(key, value);
+            if (!IsReadable(key, value))
+                Log.Warning($"Fetched configuration '{key}' is not readable; the last good text stays.");
+            else if (service.GetSource(key) == RemoteValueSource.Remote)
+            {
+                // Only what the server sent is kept for the next run; a default handed back must not freeze the
+                // shipped value of this build into the save.
+                RemoteDict[key] = value;
+                Settings.SetString(key, value);
+            }
             if (i < keys.Count - 1) yield return Frames.Next();
         }
         fetchComplete = true;
@@ -155,8 +181,7 @@ public sealed class TolRemoteConfig : BaseTOLUnit
 
     private void OnMainThread<TTask>(TTask task, Action<TTask> continuation) where TTask : Task
     {
-        var queue = Host.MainThread;
-        task.ContinueWith(t => queue.Enqueue(() => { if (IsAlive) continuation((TTask)t); }),
+        task.ContinueWith(t => ExecuteInUpdate.ExecuteInNextFrame(() => { if (IsAlive) continuation((TTask)t); }),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 

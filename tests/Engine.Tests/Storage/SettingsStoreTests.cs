@@ -115,6 +115,7 @@ public class SettingsStoreTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(bytes, File.ReadAllBytes(aside[0]));
         Assert.True(log.Has(LogLevel.Error, "moved aside"));
+        Assert.True(store.WasMovedAside);
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(1, Reopen().GetInt("fresh"));
@@ -139,5 +140,106 @@ public class SettingsStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.False(store.IsPersistent);
         Assert.Equal(5, store.GetInt("a"));
+    }
+
+    private string DbPath => Path.Combine(_folder.Path, SettingsStore.FileName);
+
+    private void Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void SaveHealthyRecord()
+    {
+        var store = Reopen();
+        store.SetInt("currentLevel", 37);
+        store.SetString("ItemSaveData", "{\"coins\":900}");
+        Assert.True(store.Save());
+    }
+
+    [Theory]
+    [InlineData("INSERT INTO settings VALUES('bad', 0, NULL)")]
+    [InlineData("INSERT INTO settings VALUES('bad', 0, 4294967296)")]
+    [InlineData("INSERT INTO settings VALUES('bad', 0, 'seven')")]
+    [InlineData("INSERT INTO settings VALUES('bad', 9, 1)")]
+    [InlineData("INSERT INTO settings VALUES('bad', 2, x'00ff')")]
+    [InlineData("INSERT INTO settings VALUES('bad', 'int', 1)")]
+    public void One_bad_row_is_skipped_with_a_warning_and_the_rest_of_the_save_is_kept(string badRow)
+    {
+        SaveHealthyRecord();
+        Sql(badRow);
+        using var log = new LogCapture();
+
+        var store = Reopen();
+
+        Assert.Equal(37, store.GetInt("currentLevel"));
+        Assert.Equal("{\"coins\":900}", store.GetString("ItemSaveData"));
+        Assert.False(store.HasKey("bad"));
+        Assert.True(store.IsPersistent);
+        Assert.Equal([DbPath], Directory.GetFiles(_folder.Path));
+        Assert.True(log.Has(LogLevel.Warning, "'bad'"));
+        store.SetInt("currentLevel", 38);
+        Assert.True(store.Save());
+        Assert.Equal(38, Reopen().GetInt("currentLevel"));
+    }
+
+    [Fact]
+    public void A_healthy_file_that_cannot_be_written_is_read_in_place_never_moved_aside()
+    {
+        SaveHealthyRecord();
+        var before = File.ReadAllBytes(DbPath);
+        // A folder where the journal goes: every write fails, the file itself is whole.
+        Directory.CreateDirectory(DbPath + "-journal");
+
+        var store = Reopen();
+
+        Assert.Equal(37, store.GetInt("currentLevel"));
+        Assert.False(store.IsPersistent);
+        Assert.NotNull(store.FallbackReason);
+        Assert.False(store.WasMovedAside);
+        store.SetInt("currentLevel", 1);
+        Assert.True(store.Save());
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Equal([DbPath], Directory.GetFiles(_folder.Path));
+    }
+
+    [Fact]
+    public void A_store_whose_file_cannot_be_made_starts_in_memory_with_a_reason()
+    {
+        Directory.CreateDirectory(DbPath);
+        var store = Reopen();
+        Assert.False(store.IsPersistent);
+        Assert.NotNull(store.FallbackReason);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, store.GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE settings(key TEXT, kind INTEGER, value)")]
+    [InlineData("CREATE TABLE settings(key TEXT, kind INTEGER, value, PRIMARY KEY(key, kind))")]
+    public void A_table_without_a_primary_key_on_its_keys_is_rebuilt_and_the_old_file_kept_aside(string schema)
+    {
+        Sql(schema);
+        Sql("INSERT INTO settings VALUES('currentLevel', 0, 37); INSERT INTO settings VALUES('name', 2, 'Ann')");
+        var old = File.ReadAllBytes(DbPath);
+
+        var store = Reopen();
+
+        Assert.True(store.WasRebuilt);
+        Assert.False(store.WasMovedAside);
+        Assert.Equal(37, store.GetInt("currentLevel"));
+        var aside = Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".schema-*");
+        Assert.Equal(old, File.ReadAllBytes(Assert.Single(aside)));
+        store.SetInt("currentLevel", 38);
+        Assert.True(store.Save());
+        var again = Reopen();
+        Assert.Equal(38, again.GetInt("currentLevel"));
+        Assert.Equal("Ann", again.GetString("name"));
+        Assert.False(again.WasRebuilt);
     }
 }

@@ -28,6 +28,26 @@ public class DrawListTests : UiTest
     }
 
     [Fact]
+    public void A_texture_draws_its_uv_rectangle_moved_by_its_shared_material_and_a_fill_cuts_that_rectangle()
+    {
+        Host.Ui.Sprites.Register(Sprite.FromTexture("stripes", "stripes.png", new Vector2(64, 64)));
+        var material = new UiMaterial();
+        var a = Solid("a", Root.Transform, Vector2.Zero, new Vector2(100, 100));
+        var b = Solid("b", Root.Transform, Vector2.Zero, new Vector2(100, 100));
+        foreach (var img in new[] { a, b }) { img.SpriteKey = "stripes"; img.Material = material; }
+        a.UvRect = new UiRect(2.5f, 0, 1, 1);
+        b.Type = ImageType.Filled;
+        b.FillAmount = 0.5f;
+        material.MainTextureOffset = new Vector2(0.25f, 0.5f);
+
+        var list = Host.Ui.BuildDrawList();
+
+        Assert.Equal(UiDrawKind.Sprite, list.Commands[0].Kind);
+        Assert.Equal(new UiRect(2.75f, 0.5f, 1, 1), list.Commands[0].Uv);
+        Assert.Equal(new UiRect(0.25f, 0.5f, 0.5f, 1), list.Commands[1].Uv);
+    }
+
+    [Fact]
     public void Masks_wrap_their_children_in_a_scissor()
     {
         var clip = Solid("clip", Root.Transform, Vector2.Zero, new Vector2(200, 200));

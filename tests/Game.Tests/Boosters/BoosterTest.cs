@@ -45,7 +45,6 @@ public abstract class BoosterTest : IDisposable
         Host.Scenes.Register(GameEntry.GameSceneName, GameEntry.BuildGameScene);
         Host.Scenes.LoadNow(GameEntry.GameSceneName);
         Host.StepUntil(() => ContentController.Instance is { CatalogueLoaded: true }, 5f);
-        if (UIController.Instance != null) UIController.Instance.autoAdvance = false;
     }
 
     protected LevelController Board => LevelController.Instance!;

@@ -113,12 +113,13 @@ public sealed class HammerTests : BoosterTest
     public void A_second_hammer_while_one_plays_does_nothing()
     {
         Build(Grid(3, 3, goodsType: 12));
+        int triples = Board.listObstacle.Count;
         Board.hintAnimation();
         Host.StepFrames(2);
         Board.hintAnimation();
         Settle();
         Assert.Equal(2, Power.inGame_Hammer);
-        Assert.Equal(1, Board.HammerStrikes);
+        Assert.Equal(triples - 1, Board.listObstacle.Count);
     }
 
     [Fact]
@@ -164,5 +165,29 @@ public sealed class HammerTests : BoosterTest
             Settle();
             AssertGoodsBalanced("after strike " + (i + 1));
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void A_hammer_pressed_while_a_completing_drop_waits_to_merge_books_the_triple_once(int frames)
+    {
+        Build(Grid(4, 1, goodsType: 3, blanks: 0, firstTriplicate: 0));
+        string a = TypeKey(0), b = TypeKey(1), c = TypeKey(2);
+        Arrange(new[] { a, a }, new[] { a, b, b }, new[] { b, c, c }, new[] { c });
+        Host.StepFrames(2);
+        int cell = Array.FindIndex(Board.slotList[1]!.obstacleListOpen, g => g?.type == a);
+        var dropped = Board.slotList[1]!.obstacleListOpen[cell]!;
+        // The release's own two steps: the good leaves its shelf and slides into the completing row.
+        Board.slotList[1]!.remove(cell, Board.slotList[0]!);
+        Board.slotList[0]!.fillOpen(dropped, 0.2f);
+        Host.StepFrames(frames);
+        Assert.DoesNotContain(a, Board.listObstacle);
+        Board.hintAnimation();
+        Settle();
+        AssertGoodsBalanced("after the hammer");
+        Assert.Null(Board.Outcome);
+        Assert.Single(Board.listObstacle);
     }
 }

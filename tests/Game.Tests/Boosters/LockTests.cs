@@ -49,4 +49,41 @@ public sealed class LockTests : BoosterTest
         Assert.NotNull(again);
         Assert.Equal(2, again!.getLockLayer());
     }
+
+    [Fact]
+    public void A_lock_of_no_layers_opens_at_once_and_leaves_its_goods_on_show_and_draggable()
+    {
+        var record = Grid(3, 3, goodsType: 12);
+        record.lockedShelf = 2;
+        record.lockLayer = 0;
+        Build(record);
+        Assert.Equal(0, Board.lockedBoard);
+        foreach (var s in Board.slotList)
+        {
+            Assert.False(s!.getLock());
+            foreach (var g in s.obstacleListOpen)
+                if (g != null) Assert.False(g.isHidden, "a good of an opened shelf is still hidden");
+        }
+    }
+
+    [Fact]
+    public void Two_layers_lost_in_one_frame_each_play_their_crack()
+    {
+        var record = Grid(3, 3, goodsType: 12);
+        record.lockedShelf = 1;
+        record.lockLayer = 3;
+        Build(record);
+        var shelf = (NormalSlot)Board.slotList.Find(s => s != null && s.getLock())!;
+        var anim = shelf.slotObject.Transform.GetChild(0).SceneObject.GetComponent<LockAnimation>()!;
+        Host.StepFrames(2);
+        Assert.Equal("idle2", anim.Playing);
+        Board.breakLock(false);
+        Board.breakLock(false);
+        Host.StepFrames(2);
+        Assert.Equal("start2", anim.Playing);
+        Host.StepSeconds(LockAnimation.CrackSeconds);
+        Assert.Equal("start3", anim.Playing);
+        Host.StepSeconds(LockAnimation.CrackSeconds);
+        Assert.Equal("idle4", anim.Playing);
+    }
 }

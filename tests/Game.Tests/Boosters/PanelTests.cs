@@ -86,6 +86,27 @@ public sealed class PanelTests : BoosterTest
         Assert.False(reminder.reminderPanelShown);
         Assert.Equal(ItemName.None, reminder.pulsingButton);
     }
+
+    [Fact]
+    public void A_merge_holds_the_booster_buttons_off_briefly_and_a_press_holds_its_own_button_longer()
+    {
+        Build(Grid(3, 3, goodsType: 12));
+        var hammer = InLevelScreen.Current!.ButtonOf(ItemName.Ingame_Hammer)!.GetComponent<Engine.Button>()!;
+        var shuffle = InLevelScreen.Current.ButtonOf(ItemName.Ingame_Shuffle)!.GetComponent<Engine.Button>()!;
+        Host.StepFrames(2);
+        Assert.True(hammer.Interactable && shuffle.Interactable);
+        WaitAnim.Instance!.stopLittleTime(0.3f);
+        Host.StepFrames(2);
+        Assert.False(hammer.Interactable || shuffle.Interactable);
+        Host.StepSeconds(0.35f);
+        Assert.True(hammer.Interactable && shuffle.Interactable);
+        shuffle.OnClick.Invoke();
+        Host.StepFrames(2);
+        Assert.False(shuffle.Interactable, "a second tap could use a second shuffle");
+        Assert.True(hammer.Interactable);
+        Host.StepSeconds(1.1f);
+        Assert.True(shuffle.Interactable);
+    }
 }
 
 public sealed class StuckPanelLevelTests : BoosterTest
@@ -100,6 +121,32 @@ public sealed class StuckPanelLevelTests : BoosterTest
         Board.executeLoseByMove();
         Assert.Equal(stuck, HelpReminder.Instance!.stuckPanelShown);
         Assert.Equal(!stuck, Game.Screens.UIController.Instance!.IsShown("OutOfMovesUI"));
+    }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("time")]
+    [InlineData("moves")]
+    public void The_idle_hint_stops_counting_when_the_level_ends(string end)
+    {
+        Build(Grid(3, 3, goodsType: 12), level: 12);
+        var reminder = HelpReminder.Instance!;
+        reminder.startBreathing();
+        Host.StepSeconds(1f);
+        Assert.False(reminder.breathing);
+        switch (end)
+        {
+            case "win": Arrange(); Board.isWin(); break;
+            case "time":
+                Clock.Instance!.startCount();
+                Clock.Instance.currentTime = 0f;
+                Board.IsLoseByTime();
+                break;
+            default: Board.executeLoseByMove(); break;
+        }
+        Assert.True(reminder.breathing);
+        Host.StepSeconds(reminder.waitTime + 1f);
+        Assert.False(reminder.reminderPanelShown, "a hint showed after the level ended");
     }
 }
 

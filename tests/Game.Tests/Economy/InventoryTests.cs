@@ -67,6 +67,37 @@ public class InventoryTests : EconomyTest
     }
 
     [Theory]
+    [InlineData("1.5", 0, true)]
+    [InlineData("1e30", 0, true)]
+    [InlineData("\"12\"", 0, true)]
+    [InlineData("12.0", 12, false)]
+    [InlineData("9223372036854775807", long.MaxValue, false)]
+    public void An_amount_that_is_not_a_whole_64_bit_number_keeps_the_record_aside_and_the_other_entries(string amount, long coins, bool aside)
+    {
+        var stored = "{\"items\":[{\"name\":2,\"amount\":" + amount + ",\"unlocked\":[]},{\"name\":1,\"amount\":40,\"unlocked\":[]}]}";
+        Settings.SetString(ItemManager.SaveKey, stored);
+        StartInventory();
+
+        Assert.Equal(coins, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(40, ItemManager.GetItemValue(ItemName.Star));
+        Assert.Equal(aside ? stored : "", Settings.GetString(ItemManager.UnreadableKeyPrefix + Start.Ticks, ""));
+        ItemManager.RaiseItem(ItemName.Coin, 20, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        Assert.Equal(aside ? stored : "", Settings.GetString(ItemManager.UnreadableKeyPrefix + Start.Ticks, ""));
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue - 5, 10, long.MaxValue)]
+    [InlineData(long.MinValue + 5, -10, long.MinValue)]
+    [InlineData(100, -30, 70)]
+    public void Counts_stop_at_the_64_bit_limits(long before, int change, long after)
+    {
+        StartInventory();
+        ItemManager.SetItemValue(ItemName.Coin, before);
+        ItemManager.RaiseItem(ItemName.Coin, change, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        Assert.Equal(after, ItemManager.GetItemValue(ItemName.Coin));
+    }
+
+    [Theory]
     [InlineData("{\"items\":[{\"name\":2,\"amount\":150")]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]

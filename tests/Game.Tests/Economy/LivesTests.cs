@@ -117,13 +117,74 @@ public class LivesTests : EconomyTest
         Assert.Equal(seconds, Lives.boosterTimeLeft());
     }
 
-    [Fact]
-    public void Twenty_five_hours_of_unlimited_lives_show_without_the_day()
+    [Theory]
+    [InlineData(59, "59:00")]
+    [InlineData(25 * 60, "25:00:00")]
+    [InlineData(3 * 24 * 60 + 61, "73:01:00")]
+    public void Unlimited_lives_show_every_hour_of_their_wait_days_included(int minutes, string text)
     {
         StartGame();
-        Lives.ActivateBooster(25 * 60);
+        Lives.ActivateBooster(minutes);
         Host.StepFrames(1);
-        Assert.Equal("01:00:00", Lives.Counter.TimeText);
+        Assert.Equal(text, Lives.Counter.TimeText);
+    }
+
+    [Fact]
+    public void Unlimited_lives_near_the_end_of_the_calendar_saturate_instead_of_throwing()
+    {
+        StartGame();
+        Lives.ActivateBooster(float.MaxValue);
+        Lives.ActivateBooster(60);
+        Host.StepFrames(2);
+        Assert.Equal(DateTime.MaxValue, Lives.boosterEndTime);
+        Assert.True(Lives.Counter.Infinite);
+    }
+
+    [Fact]
+    public void A_clock_set_back_hours_never_stalls_the_lives()
+    {
+        StartGame();
+        Lose(2);
+        Clock.AdvanceSeconds(-3 * 3600);
+        Host.StepFrames(1);
+        Assert.Equal("15:00", Lives.Counter.TimeText);
+        Clock.AdvanceSeconds(900);
+        Host.StepFrames(1);
+        Assert.Equal(4, Lives.currentLives);
+    }
+
+    [Theory]
+    [InlineData(3 * 3600.0)]
+    [InlineData(double.NaN)]
+    public void A_stored_last_loss_in_the_future_counts_as_now(double secondsAhead)
+    {
+        StartGame();
+        Lose(2);
+        Restart();
+        var ahead = double.IsNaN(secondsAhead) ? DateTime.MaxValue.AddTicks(-1) : Clock.Now.AddSeconds(secondsAhead);
+        Settings.SetString(LivesController.LastLifeLostTicksKey, ahead.Ticks.ToString(CultureInfo.InvariantCulture));
+        StartGame();
+        Host.StepFrames(2);
+        Assert.Equal("15:00", Lives.Counter.TimeText);
+        Assert.Equal("3", Lives.Counter.LivesText);
+        Clock.AdvanceSeconds(900);
+        Host.StepFrames(1);
+        Assert.Equal(4, Lives.currentLives);
+    }
+
+    [Fact]
+    public void Unlimited_lives_that_ended_while_the_game_was_closed_start_regeneration_at_their_end()
+    {
+        StartGame();
+        Lose(2);
+        Lives.ActivateBooster(30);
+        Restart();
+        Clock.AdvanceSeconds(30 * 60 + 900 + 300);
+        StartGame();
+        Host.StepFrames(1);
+        Assert.False(Lives.isBoosterActive);
+        Assert.Equal(4, Lives.currentLives);
+        Assert.Equal("15:00", Lives.Counter.TimeText);
     }
 
     [Fact]

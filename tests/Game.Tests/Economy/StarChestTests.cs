@@ -38,6 +38,9 @@ public class StarChestTests : EconomyTest
         return texts;
     }
 
+    // The saved index of the next chest to give, counted from the one a bar started at.
+    private static int ChestsGivenSince(long startStars) => EconomyPrefs.Store.GetInt(GiftHandler.ProcessIndexKey) - 1 - GiftHandler.Level(startStars);
+
     private int ChestGifts()
     {
         var n = 0;
@@ -67,7 +70,7 @@ public class StarChestTests : EconomyTest
     {
         StartHome(start);
         Assert.Equal(texts, EarnAndLand(earned));
-        Assert.Equal(chests, Bar.ChestsOpened);
+        Assert.Equal(chests, ChestsGivenSince(start));
         Assert.Equal(chests, ChestGifts());
         Assert.False(HomeButtonControl.PauseHomeWinCrt);
     }
@@ -84,6 +87,38 @@ public class StarChestTests : EconomyTest
     }
 
     [Fact]
+    public void The_chest_index_is_committed_only_after_its_gift_is_saved()
+    {
+        StartHome(1990);
+        var indexWhenGiftSaved = -1;
+        ItemManager.OnItemValueChanged += (item, _) =>
+        {
+            if (item != ItemName.Star && indexWhenGiftSaved < 0) indexWhenGiftSaved = Settings.GetInt(GiftHandler.ProcessIndexKey, 0);
+        };
+        var before = Settings.GetInt(GiftHandler.ProcessIndexKey, 0);
+        EarnAndLand(20, 5f);
+        Assert.Equal(before, indexWhenGiftSaved);
+        Assert.Equal(before + 1, Settings.GetInt(GiftHandler.ProcessIndexKey, 0));
+    }
+
+    [Fact]
+    public void More_stars_landing_while_a_chest_opens_leave_the_chest_to_finish_and_the_bar_goes_on()
+    {
+        StartHome(1990);
+        ItemManager.RaiseItem(ItemName.Star, 20, CurrencyAction.ClaimLevelComplete, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        ItemManager.RaiseItemShow(ItemName.Star, 20);
+        Assert.True(Host.StepUntil(() => ItemRewardEffectManager.IsChestScreenShown, 5f));
+        Host.StepSeconds(0.3f);
+        var texts = EarnAndLand(530);
+
+        Assert.False(ItemRewardEffectManager.IsChestScreenShown);
+        Assert.Equal(2, ChestsGivenSince(1990));
+        Assert.Equal(2, ChestGifts());
+        Assert.Equal("2540/3000", texts[^1]);
+        Assert.False(HomeButtonControl.PauseHomeWinCrt);
+    }
+
+    [Fact]
     public void Chests_owed_by_stars_that_never_landed_open_at_the_next_start()
     {
         StartHome(1900);
@@ -92,7 +127,7 @@ public class StarChestTests : EconomyTest
         Restart();
         StartHome(2600);
         Assert.Equal(new[] { "2000/2500", "2500/3000", "2600/3000" }, EarnAndLand(0));
-        Assert.Equal(2, Bar.ChestsOpened);
+        Assert.Equal(2, ChestsGivenSince(1900));
     }
 
     [Theory]

@@ -35,37 +35,44 @@ public class BadgeAndBurstTests : HomeTest
     [InlineData(3, true, "3")]
     public void The_battle_pass_badge_carries_its_count(int free, bool shown, string text)
     {
-        BattlePassManager.IsRunning = true;
-        BattlePassManager.Notifications = vip => vip ? 0 : free;
-        try
+        SavePassReachedRows(Math.Max(1, free), claimedFirst: free == 0);
+        StartLiveEvents();
+        OpenHome(14);
+        var badge = Home.Badges.masterPassWarning!;
+        Assert.Equal(shown, badge.ActiveSelf);
+        Assert.Equal(text, badge.GetComponentInChildren<Label>(true)!.Text);
+    }
+
+    // A season running today with the first rows reached and nothing claimed (or the first row claimed).
+    private static void SavePassReachedRows(int level, bool claimedFirst)
+    {
+        var today = WallClock.Now.Date;
+        var record = new BattlePassSaveData
         {
-            OpenHome(14);
-            var badge = Home.Badges.masterPassWarning!;
-            Assert.Equal(shown, badge.ActiveSelf);
-            Assert.Equal(text, badge.GetComponentInChildren<Label>(true)!.Text);
-        }
-        finally { BattlePassManager.Notifications = _ => 0; }
+            battlePassLevel = level,
+            timeStartBattlePassEvent = today.Ticks,
+            timeEndBattlePassEvent = today.AddDays(30).Ticks,
+            battlePassRewardStatus = new List<bool>(new bool[30]),
+            battlePassVIPRewardStatus = new List<bool>(new bool[30]),
+        };
+        record.battlePassRewardStatus[0] = claimedFirst;
+        StoredSettings.SetString(BattlePassManager.SaveKey, Json.ToJson(record));
     }
 
     [Fact]
     public void Closing_the_pass_refreshes_its_count_and_never_shows_a_hidden_badge()
     {
-        BattlePassManager.IsRunning = true;
-        int waiting = 2;
-        BattlePassManager.Notifications = vip => vip ? 0 : waiting;
-        try
-        {
-            OpenHome(14);
-            var badge = Home.Badges.masterPassWarning!;
-            waiting = 1;
-            Home.Badges.clickOnExitMasterPass();
-            Assert.True(badge.ActiveSelf);
-            Assert.Equal("1", badge.GetComponentInChildren<Label>(true)!.Text);
-            badge.SetActive(false);
-            Home.Badges.clickOnExitMasterPass();
-            Assert.False(badge.ActiveSelf);
-        }
-        finally { BattlePassManager.Notifications = _ => 0; }
+        SavePassReachedRows(2, claimedFirst: false);
+        StartLiveEvents();
+        OpenHome(14);
+        var badge = Home.Badges.masterPassWarning!;
+        BattlePassManager.SetBattlePassRewardStatus(0, false, true);
+        Home.Badges.clickOnExitMasterPass();
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("1", badge.GetComponentInChildren<Label>(true)!.Text);
+        badge.SetActive(false);
+        Home.Badges.clickOnExitMasterPass();
+        Assert.False(badge.ActiveSelf);
     }
 
     private EventValueIncreaseEffect Piggy()

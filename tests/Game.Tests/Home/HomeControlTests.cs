@@ -146,8 +146,8 @@ public class HomeControlTests : HomeTest
     }
 
     [Theory]
-    [InlineData(false, "Level 7")]
-    [InlineData(true, "Level 7")]
+    [InlineData(false, "Level 07")]
+    [InlineData(true, "Level 07")]
     public void Play_button_shows_the_level_in_its_normal_or_hard_look(bool hard, string text)
     {
         if (hard) global::Game.Play.BoardConfig.Current = new global::Game.Services.GeneralConfig { hard_config = [new global::Game.Services.Hard_Config_Module { hard_level = [7] }] };
@@ -171,7 +171,7 @@ public class HomeControlTests : HomeTest
         {
             HomeSeams.RemoveAdsCounts = () => throw new InvalidOperationException("no record");
             OpenHome(5);
-            Assert.Contains(errors, e => e.Contains("Lỗi check remove ads no record", StringComparison.Ordinal));
+            Assert.Contains(errors, e => e.Contains("Checking the remove-ads rule failed: no record", StringComparison.Ordinal));
         }
         finally { Log.Written -= OnLog; }
     }

@@ -43,15 +43,22 @@ public abstract class HomeTest : IDisposable
     }
 
     /// <summary>Every manager of a live feature reports running.</summary>
-    protected static void AllFeaturesRunning(bool on = true)
+    protected void AllFeaturesRunning(bool on = true)
     {
-        EndlessTreasureManager.IsRunning = on;
-        BattlePassManager.IsRunning = on;
+        if (on) StartLiveEvents();
         DailyQuestController.IsRunning = on;
-        GoldenPassManager.IsRunning = on;
         IslandTreasureManager.IsRunning = on;
         WinStreakManager.IsRunning = on;
         LibraryController.IsRunning = on;
+    }
+
+    /// <summary>Starts the countdowns and the live-event managers on their saved records, as the game scene does.</summary>
+    protected void StartLiveEvents()
+    {
+        if (BattlePassManager.IsRunning) return;
+        var events = new SceneObject("LiveEvents");
+        events.AddComponent<TimeCountManager>();
+        LiveEvents.AddTo(events);
     }
 
     /// <summary>Marks every feature tutorial as already seen.</summary>

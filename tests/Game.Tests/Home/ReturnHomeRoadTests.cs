@@ -55,7 +55,7 @@ public class ReturnHomeRoadTests : ScreensTest
         int lastCoin = _shown.LastIndexOf("Coin 20"), firstStar = _shown.FindIndex(s => s.StartsWith("Star", StringComparison.Ordinal));
         Assert.True(lastCoin >= 0 && firstStar > lastCoin, string.Join(", ", _shown));
         Assert.Equal("Star 14", _shown[^1]);
-        Assert.Equal("Level 3", home.Control.tLevel!.Text);
+        Assert.Equal("Level 03", home.Control.tLevel!.Text);
 
         // The play button refuses while the pop-up holds the gate.
         _ui.clickOnStartGameHomeUI();

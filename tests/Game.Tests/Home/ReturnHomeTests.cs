@@ -28,10 +28,12 @@ public class ReturnHomeTests : HomeTest
     }
 
     [Fact]
-    public void A_won_level_grants_and_flies_coins_then_stars_shows_the_new_booster_and_reopens_play()
+    public void A_won_level_flies_its_granted_coins_then_stars_shows_the_new_booster_and_reopens_play()
     {
         RecordFlyIns();
         OpenHome(3);
+        ItemManager.SetItemValue(ItemName.Coin, 20);
+        ItemManager.SetItemValue(ItemName.Star, 35);
         Home.Control.OnReturnHomeWin(35, 20, 3);
         Host.StepFrames(1);
         Assert.True(HomeButtonControl.blockStartButtonByReturnHomeWin);
@@ -39,9 +41,8 @@ public class ReturnHomeTests : HomeTest
 
         Assert.True(Host.StepUntil(() => Home.Popup.SceneObject.ActiveSelf, 10f));
         Assert.Equal(new[] { "coin fly-in 20", "star fly-in 35" }, _steps);
-        var grants = Grants();
-        Assert.Equal(2, grants.Count);
-        Assert.Equal(new[] { "Gold 20", "Star 35" }, grants);
+        // The win granted them; the way home only shows them.
+        Assert.Empty(Grants());
         Assert.Equal(20, ItemManager.GetItemValue(ItemName.Coin));
         Assert.Equal(35, ItemManager.GetItemValue(ItemName.Star));
         Assert.Same(Home.Popup.featureShuffle, Home.Popup.featureObj);
@@ -61,27 +62,32 @@ public class ReturnHomeTests : HomeTest
     }
 
     [Fact]
-    public void Event_counters_fly_in_only_on_shown_buttons_and_the_piggy_bank_gains_200()
+    public void Event_counters_fly_in_only_on_shown_buttons_and_grant_nothing()
     {
         RecordFlyIns();
         OpenHome(24);
         Assert.True(Home.PiggyBank.ActiveSelf);
+        Assert.True(HomeButtonControl.PiggyBankOnHome());
         Home.Control.OnReturnHomeWin(0, 0, 3);
+        Host.StepSeconds(0.5f);
+        var piggy = Home.Control.eventValueIncreaseEffects.Single(e => e.eventType == GameEventEffecType.PiggyBank);
+        Assert.True(Host.StepUntil(() => piggy.Travelling > 0, 3f));
         Host.StepSeconds(6f);
-        Assert.Equal(200, StoredSettings.GetInt("currentPiggyBank", 0));
+        Assert.Equal(0, StoredSettings.GetInt("currentPiggyBank", 0));
         Assert.Empty(_steps);
         Assert.Empty(Grants());
         Assert.False(HomeButtonControl.blockStartButtonByReturnHomeWin);
     }
 
-    [Fact]
-    public void The_piggy_bank_never_passes_3000()
+    [Theory]
+    [InlineData(0, 200)]
+    [InlineData(2950, 3000)]
+    [InlineData(int.MaxValue, 3000)]
+    public void The_piggy_bank_share_of_a_win_is_200_and_never_passes_3000(int before, int after)
     {
-        StoredSettings.SetInt("currentPiggyBank", 2950);
-        OpenHome(24);
-        Home.Control.OnReturnHomeWin(0, 0, 0);
-        Host.StepSeconds(6f);
-        Assert.Equal(3000, StoredSettings.GetInt("currentPiggyBank", 0));
+        StoredSettings.SetInt("currentPiggyBank", before);
+        HomeButtonControl.RaisePiggyBank();
+        Assert.Equal(after, StoredSettings.GetInt("currentPiggyBank", 0));
     }
 
     [Theory]
@@ -90,7 +96,7 @@ public class ReturnHomeTests : HomeTest
     public void At_a_quiet_level_play_is_refused_only_while_the_stars_reach_the_chest(int starsBefore, bool blocked)
     {
         RecordFlyIns();
-        ItemManager.SetItemValue(ItemName.Star, starsBefore - 1);
+        ItemManager.SetItemValue(ItemName.Star, starsBefore);
         OpenHome(24);
         Home.Control.OnReturnHomeWin(1, 0, 0);
         Host.StepSeconds(0.1f);
@@ -106,12 +112,14 @@ public class ReturnHomeTests : HomeTest
         OpenHome(24);
         HomeButtonControl.PauseHomeWinCrt = true;
         Home.Control.OnReturnHomeWin(0, 0, 0);
-        Host.StepSeconds(3f);
+        var piggy = Home.Control.eventValueIncreaseEffects.Single(e => e.eventType == GameEventEffecType.PiggyBank);
+        var seen = false;
+        for (int i = 0; i < 180; i++) { Host.StepFrames(1); seen |= piggy.Travelling > 0; }
         Assert.NotNull(Home.Control.onReturnHomeWinCrt);
-        Assert.Equal(0, StoredSettings.GetInt("currentPiggyBank", 0));
+        Assert.False(seen);
         HomeButtonControl.PauseHomeWinCrt = false;
+        Assert.True(Host.StepUntil(() => piggy.Travelling > 0, 3f));
         Host.StepSeconds(6f);
-        Assert.Equal(200, StoredSettings.GetInt("currentPiggyBank", 0));
         Assert.Null(Home.Control.onReturnHomeWinCrt);
     }
 
@@ -125,6 +133,24 @@ public class ReturnHomeTests : HomeTest
         Assert.False(HomeButtonControl.blockStartButtonByReturnHomeWin);
         Assert.True(Home.Scroll.CanScroll);
         Assert.True(Home.Control.isShowingTutorialStarChest);
+    }
+
+    [Fact]
+    public void The_star_chest_tutorial_draws_the_chest_above_its_curtain_and_a_tap_ends_it()
+    {
+        OpenHome(2);
+        Home.Control.StartRoutine(Home.Control.TutorialStarChest());
+        Host.StepSeconds(1f);
+        var curtain = Home.Control.iTutorialHomeCurtan!;
+        Assert.True(curtain.SceneObject.ActiveSelf);
+        Assert.True(curtain.Color.A > 0.9f);
+        var chest = Home.StarChest.GetComponent<Canvas>()!;
+        Assert.True(chest.OverrideSorting);
+        Assert.True(chest.SortingOrder > curtain.SceneObject.GetComponent<Canvas>()!.SortingOrder);
+        Assert.True(Home.Control.starChestTutorialArrow!.ActiveSelf);
+        Click(curtain.SceneObject.GetComponent<Button>()!);
+        Assert.False(curtain.SceneObject.ActiveSelf);
+        Assert.False(chest.OverrideSorting);
     }
 
     [Fact]

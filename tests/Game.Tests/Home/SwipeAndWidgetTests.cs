@@ -154,6 +154,34 @@ public class SwipeAndWidgetTests : HomeTest
         Assert.Equal(page * 0.5f, c.scroll_pos, 4);
     }
 
+    [Fact]
+    public void The_sliding_and_seamless_widgets_move_the_textures_that_are_drawn()
+    {
+        var canvas = UiKit.Canvas("C", 0);
+        var slide = UiKit.Shape("Slide", canvas.Transform, "square", new Vector2(100, 100), Vector2.Zero, Color.White);
+        var uv = slide.SceneObject.AddComponent<UVAnim>();
+        uv.speed = 1f;
+        uv.xOffset = 9.9f;
+        var shared = new UiMaterial();
+        var first = UiKit.Shape("First", canvas.Transform, "square", new Vector2(100, 100), Vector2.Zero, Color.White);
+        var second = UiKit.Shape("Second", canvas.Transform, "square", new Vector2(100, 100), Vector2.Zero, Color.White);
+        first.Material = second.Material = shared;
+        first.SceneObject.SetActive(false);
+        first.SceneObject.AddComponent<SeamlessEffect>().speed = Vector2.Zero;
+        first.SceneObject.SetActive(true);
+        var bare = UiKit.Shape("Bare", canvas.Transform, "square", new Vector2(100, 100), Vector2.Zero, Color.White);
+        bare.SceneObject.AddComponent<SeamlessEffect>();
+
+        Host.StepSeconds(1f);
+
+        Assert.InRange(slide.UvRect.X, -10f, -9f);
+        Assert.Equal(uv.xOffset, slide.UvRect.X);
+        Assert.Equal(0.1f, shared.MainTextureOffset.X, 1);
+        Assert.Equal(0.01f, shared.MainTextureOffset.Y, 2);
+        Assert.Same(shared, second.Material);
+        Assert.Null(bare.Material);
+    }
+
     [Theory]
     [InlineData(9.5f, 1f, -10f)]
     [InlineData(-9.9f, -1f, 10f)]

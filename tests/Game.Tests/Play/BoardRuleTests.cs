@@ -209,10 +209,10 @@ public sealed class BoardRuleTests : BoardTest
         var home = Board.slotList.Find(s => s!.CountOpen() > 0 && !ReferenceEquals(s, full));
         Assert.NotNull(full);
         var good = FrontGood(home!);
-        int pulses = DeviceFeedback.Pulses;
+        int before = Device.Vibrations.Count;
         Drag(good, full!);
         Assert.Contains(good, home!.obstacleListOpen);
-        Assert.Equal(pulses + 1, DeviceFeedback.Pulses);
+        Assert.Equal(new[] { DeviceFeedback.PulseMilliseconds }, Device.Vibrations.Skip(before));
     }
 
     [Fact]
@@ -312,7 +312,7 @@ public sealed class BoardRuleTests : BoardTest
         l.isDropDown = true;
         Build(l);
         Board.replacementShelfKey = "NoSuchShelf";
-        var player = new Game.Tools.AutoPlayer(Host, 1);
+        var player = new Automation.AutoPlayer(Host, 1);
         int triples = Board.listObstacle.Count;
         for (int i = 0; i < 60 && Board.listObstacle.Count == triples && Board.Outcome == null; i++) player.TryMove(Board);
         Assert.True(Board.listObstacle.Count < triples || Board.Outcome != null);

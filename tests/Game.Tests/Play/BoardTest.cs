@@ -28,7 +28,6 @@ public abstract class BoardTest : IDisposable
         Host = new HeadlessHost(new HostOptions { DataDirectory = _data, AssetsDirectory = assetsDirectory });
         GameEntry.BuildGameSceneInto(Host);
         Host.StepUntil(() => ContentController.Instance is { CatalogueLoaded: true }, 5f);
-        if (UIController.Instance != null) UIController.Instance.autoAdvance = false;
         // Board rules are tested on bare boards: the booster tutorial of an unlock level would mask them.
         LevelController.InGameTutorialCheck = null;
     }

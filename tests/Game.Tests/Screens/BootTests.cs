@@ -15,7 +15,11 @@ public abstract class GameRunTest : ScreensTest
         Analytics = Analytics, Consent = new FakeConsent(true), AdSdk = new FakeAdSdk(),
         Dependencies = new AnsweredDependencies("Available"),
         RemoteConfig = () => new SettledRemoteConfig(new LocalRemoteConfigService(DataDir)),
+        Store = TestStore,
     };
+
+    /// <summary>The store the booted game uses; the default store when null.</summary>
+    protected IStore? TestStore;
 
     /// <summary>Starts the game as the program does and steps until loading has ended.</summary>
     protected UIController Boot(string[]? args = null)
@@ -23,6 +27,23 @@ public abstract class GameRunTest : ScreensTest
         GameEntry.Start(Host, args ?? [], Overrides);
         StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
         return UIController.Instance!;
+    }
+
+    /// <summary>Boots a returning player at a level with this build's own ads (placeholder screens), consent given,
+    /// and waits until a rewarded video is ready; returns the ad screen.</summary>
+    protected PlaceholderAdScreen BootWithLocalAds(int storedLevel = 4)
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", storedLevel);
+        Settings.Save();
+        GameEntry.Start(Host, [], new ServicesOverrides
+        {
+            Analytics = Analytics, Consent = new FakeConsent(true), Dependencies = new AnsweredDependencies("Available"),
+        });
+        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
+        StepUntil(() => TolGame.Get<TolAds>() is { HaveReadyRewardVideo: true }, 30f, "a rewarded video to load");
+        return SceneObject.Find("ServicesScreens")!.GetComponent<PlaceholderAdScreen>()!;
     }
 }
 
@@ -64,21 +85,71 @@ public class BootTests : GameRunTest
         Assert.False(ui.IsShown("StarterPackUI"));
     }
 
+    private ServicesOverrides AskingConsent => new()
+    {
+        Analytics = Analytics, AdSdk = new FakeAdSdk(), Dependencies = new AnsweredDependencies("Available"),
+        RemoteConfig = () => new SettledRemoteConfig(new LocalRemoteConfigService(DataDir)),
+    };
+
+    [Fact]
+    public void A_new_player_sees_the_splash_then_the_consent_question_over_the_loading_screen_and_play_waits_for_the_answer()
+    {
+        GameEntry.Start(Host, [], AskingConsent);
+        var dialog = SceneObject.FindFirst<ConsentDialog>(includeInactive: true)!;
+        Step(1f);
+        Assert.True(PreLoading.IsShowing);
+        Assert.False(dialog.IsOpen);
+        StepUntil(() => !PreLoading.IsShowing, 4f, "the splash to end");
+        Step(0.1f);
+        Assert.True(dialog.IsOpen);
+        Assert.True(SceneObject.Find("LoadingUI") is { ActiveSelf: true });
+
+        Step(8f);
+        Assert.NotNull(Host.Scenes.GetLoaded(Loading.LoadingSceneName));
+        Assert.Null(LevelController.Instance?.boardFolder);
+
+        dialog.Accept();
+        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null, 5f, "the end of loading");
+        StepUntil(() => LevelController.Instance?.boardFolder != null, 10f, "the tutorial board");
+        Assert.True(UIController.Instance!.IsShown("GameUI"));
+    }
+
+    [Fact]
+    public void On_a_later_launch_the_loading_screen_stays_its_full_time_after_the_splash()
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("currentLevel", 3);
+        Settings.Save();
+        GameEntry.Start(Host, [], Overrides);
+        StepUntil(() => !PreLoading.IsShowing, 4f, "the splash to end");
+        var shownAt = Host.Time.TimeAsDouble;
+        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null, 10f, "the end of loading");
+        Assert.True(Host.Time.TimeAsDouble - shownAt >= Loading.WaitSeconds(null) - 0.1, "the loading screen flashed by");
+    }
+
     [Theory]
-    [InlineData(false, 0, 5, true)]
-    [InlineData(true, 0, 5, false)]
-    [InlineData(false, 1, 5, false)]
-    [InlineData(false, 0, 0, false)]
-    public void The_starter_pack_is_offered_to_a_returning_player_who_has_not_bought_it_from_level_1(bool firstLaunch, int sold, int storedLevel, bool offered)
+    [InlineData(false, 0, 5, true, true)]
+    [InlineData(false, 0, 5, false, false)]
+    [InlineData(true, 0, 5, true, false)]
+    [InlineData(false, 1, 5, true, false)]
+    [InlineData(false, 0, 0, true, false)]
+    public void The_starter_pack_is_offered_to_a_returning_player_who_has_not_bought_it_from_level_1_when_a_store_can_sell_it(
+        bool firstLaunch, int sold, int storedLevel, bool storeSells, bool offered)
     {
         if (!firstLaunch) Settings.SetInt(Loading.FirstTimeKey, 0);
         Settings.SetInt("StarterPackSold", sold);
         Settings.SetInt("currentLevel", storedLevel - 1);
+        if (storeSells) TestStore = new SandboxStore(new MemorySettings(), new HeldPrompt());
         var ui = Boot();
         Step(0.6f);
         Assert.Equal(offered, ui.IsShown("StarterPackUI"));
         Assert.Equal(storedLevel >= 1, ui.IsShown("HomeUI"));
         Assert.Equal(offered ? 1 : 0, Analytics.Named("iap_show").Count(e => e["iap_position"] == "home_popup" || e["position"] == "home_popup"));
+    }
+
+    private sealed class HeldPrompt : ISandboxPrompt
+    {
+        public void Ask(string product, string price, Action<PurchaseAnswer> answer) { }
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Play;
 using Game.Screens;
-using Game.Tools;
+using Automation;
 
 namespace Game.Tests.Screens;
 
@@ -14,6 +14,8 @@ public class LevelRoadRunTests : GameRunTest
         Settings.SetInt("StarterPackSold", 1);
         Settings.SetInt("currentLevel", level - 1);
         Settings.SetInt("Streak", streak);
+        // A returning player has met the event features already; their first-time tutorials are not what these runs test.
+        foreach (var f in HomeButtonControl.Features) Settings.SetInt("show" + f.Name + "Tutorial", 1);
         Settings.Save();
         var ui = Boot();
         ScreenLinks.Ads = Ads;
@@ -43,14 +45,9 @@ public class LevelRoadRunTests : GameRunTest
     private List<string> GameEvents() =>
         EventNames().Where(n => n is "level_start" or "level_end" or "Tuto_Completed" or "resource_source" or "resource_sink").ToList();
 
-    [Fact]
-    public void A_won_level_goes_home_through_the_level_complete_screen_with_its_stars_and_20_coins()
+    private void WinBoard(int seed = 1)
     {
-        var ui = BootAtLevel(2);
-        var livesBefore = LivesController.Instance!.getLiveAmount();
-        PlayFromHome(ui);
-
-        var player = new AutoPlayer(Host, seed: 1);
+        var player = new AutoPlayer(Host, seed);
         var board = LevelController.Instance!;
         var guard = 0;
         while (board.Outcome == null && guard++ < 400)
@@ -59,7 +56,29 @@ public class LevelRoadRunTests : GameRunTest
             Host.StepSeconds(AutoPlayer.ThinkSeconds);
         }
         Assert.Equal(GameStatus.Won, board.Outcome);
+    }
+
+    /// <summary>What a game killed now would find on disk: the saved count of an item.</summary>
+    private long SavedOnDisk(ItemName item)
+    {
+        Assert.True(ItemSaveRecord.TryRead(new SettingsStore(DataDir).GetString(ItemManager.SaveKey), out var record, out var error, out _), error);
+        return record.items.Find(e => e.name == item)?.amount ?? 0;
+    }
+
+    [Fact]
+    public void A_won_level_goes_home_through_the_level_complete_screen_with_its_stars_and_20_coins()
+    {
+        var ui = BootAtLevel(2);
+        var livesBefore = LivesController.Instance!.getLiveAmount();
+        PlayFromHome(ui);
+
+        WinBoard();
         StepUntil(() => ui.IsShown("WinUI"), 3f, "the win screen");
+        // Killed on the win screen, the game has the next level and the whole reward on disk.
+        Assert.Equal(2, new SettingsStore(DataDir).GetInt("currentLevel", -1));
+        Assert.Equal(20, SavedOnDisk(ItemName.Coin));
+        var starsAtWin = SavedOnDisk(ItemName.Star);
+        Assert.True(starsAtWin > 0);
         StepUntil(() => ui.IsShown("LevelCompleteUI"), 3f, "the level-complete screen");
         Assert.Equal(2, Settings.GetInt("currentLevel", -1));
 
@@ -76,6 +95,9 @@ public class LevelRoadRunTests : GameRunTest
 
         Assert.Equal(20, ItemManager.GetItemValue(ItemName.Coin));
         Assert.Equal(stars, ItemManager.GetItemValue(ItemName.Star));
+        Assert.Equal(starsAtWin, stars);
+        Assert.Equal(20, ItemManager.GetItemShowValue(ItemName.Coin));
+        Assert.Equal(stars, ItemManager.GetItemShowValue(ItemName.Star));
         Assert.Equal(livesBefore, LivesController.Instance!.getLiveAmount());
         Assert.Equal(3, SessionController.CurrentLevel);
         Assert.Equal(new[] { "level_start", "level_end", "resource_source", "resource_source" }, GameEvents());
@@ -83,6 +105,31 @@ public class LevelRoadRunTests : GameRunTest
         Assert.Equal("2", start["level"]);
         Assert.Equal("true", Analytics.Named("level_end").Single()["success"]);
         Assert.Contains("inter ClaimComplete", Ads.Shown);
+    }
+
+    [Fact]
+    public void Play_pressed_while_the_coins_fly_home_loses_none_of_the_reward()
+    {
+        StoredSettings.SetInt("currentPiggyBank", 0);
+        // Home after level 10 refuses nothing, so the play button works during the fly-in.
+        var ui = BootAtLevel(10);
+        PlayFromHome(ui);
+        WinBoard(seed: 2);
+        StepUntil(() => ui.IsShown("LevelCompleteUI"), 6f, "the level-complete screen");
+        var stars = LevelComplete.Instance!.currentScore;
+        var piggy = Settings.GetInt("currentPiggyBank", 0);
+        Assert.Equal(HomeButtonControl.PiggyBankShare, piggy);
+        Press(LevelComplete.Instance!.claimButton!.SceneObject);
+        StepUntil(() => ui.IsShown("HomeUI"), 5f, "home");
+        Step(0.2f);
+        Assert.NotNull(HomeScreenBuilder.Current!.Control.onReturnHomeWinCrt);
+        PlayFromHome(ui);
+        Step(3f);
+
+        Assert.Equal(20, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(stars, ItemManager.GetItemValue(ItemName.Star));
+        Assert.Equal(stars, SavedOnDisk(ItemName.Star));
+        Assert.Equal(piggy, Settings.GetInt("currentPiggyBank", 0));
     }
 
     [Fact]

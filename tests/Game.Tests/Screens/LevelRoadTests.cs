@@ -265,8 +265,9 @@ public class LevelRoadTests : ScreensTest
 
     [Theory]
     [InlineData(1, false, 0f)]
-    [InlineData(2, true, -211.5f)]
-    public void The_free_gift_shows_from_level_2_and_moves_the_play_button_aside(int level, bool gift, float playX)
+    [InlineData(3, false, 0f)]
+    [InlineData(4, true, -211.5f)]
+    public void The_free_gift_shows_once_a_booster_it_gives_is_unlocked_and_moves_the_play_button_aside(int level, bool gift, float playX)
     {
         Start();
         Board.CurrentLevel = level;

@@ -62,7 +62,7 @@ public class LocalisationTests : ScreensTest
     public void A_bound_label_shows_its_upper_cased_text_or_key_and_follows_a_language_change()
     {
         LocalizeManager.Use(Table(("hello", new[] { "Hello", "Chao" })));
-        var canvas = ScreenKit.Canvas("C", 0);
+        var canvas = UiKit.Canvas("C", 0);
         var obj = SceneObject.CreateUI("Label", canvas.Transform);
         obj.SetActive(false);
         var label = obj.AddComponent<Label>();

@@ -116,7 +116,7 @@ public class LossAndExitTests : ScreensTest
     public void Giving_up_after_running_out_of_time_spends_a_life_after_the_ad_and_opens_the_level_start_again()
     {
         Start();
-        Game.Common.LogManager.TestMode = true;
+        Game.Common.LogManager.isTestMode = true;
         var lives = LivesController.Instance!.getLiveAmount();
         _ui.clickOnOutOfTimesButton();
         Assert.False(Board.InputOn);

@@ -7,21 +7,6 @@ namespace Game.Tests.Screens;
 /// <summary>In the running game a rewarded video is the placeholder ad screen: the reward comes after it was watched, not at once.</summary>
 public sealed class RewardedVideoRunTests : GameRunTest
 {
-    private PlaceholderAdScreen BootWithLocalAds()
-    {
-        Settings.SetInt(Loading.FirstTimeKey, 0);
-        Settings.SetInt("StarterPackSold", 1);
-        Settings.SetInt("currentLevel", 4);
-        Settings.Save();
-        GameEntry.Start(Host, [], new ServicesOverrides
-        {
-            Analytics = Analytics, Consent = new FakeConsent(true), Dependencies = new AnsweredDependencies("Available"),
-        });
-        StepUntil(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance != null, 30f, "the end of loading");
-        StepUntil(() => TolGame.Get<TolAds>() is { HaveReadyRewardVideo: true }, 30f, "a rewarded video to load");
-        return Engine.SceneObject.Find("ServicesScreens")!.GetComponent<PlaceholderAdScreen>()!;
-    }
-
     private void WatchToTheEnd(PlaceholderAdScreen screen, Func<bool> rewarded)
     {
         StepUntil(() => screen.IsShowing, 3f, "the ad screen");

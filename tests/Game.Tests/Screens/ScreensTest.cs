@@ -133,7 +133,7 @@ public abstract class ScreensTest : IDisposable
         var controllers = new SceneObject("ScreenControllers");
         var ui = controllers.AddComponent<UIController>();
         controllers.AddComponent<SettingController>();
-        var canvas = ScreenKit.Canvas("GameCanvas", 10);
+        var canvas = UiKit.Canvas("GameCanvas", 10);
         GameScreens.Build(ui, canvas.Transform, items);
         Host.StepFrames(1);
         return ui;

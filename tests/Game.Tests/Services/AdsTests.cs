@@ -341,6 +341,18 @@ public class AdSavingTests : AdsTest
         Start();
         Assert.Equal(4u, TolAds.AdsSaveData.InterstitialCount);
     }
+
+    [Fact]
+    public void Unreadable_counters_are_kept_aside_before_the_zeros_are_saved_over_them()
+    {
+        Settings.SetString(TolAds.SaveDataKey, "{\"InterstitialCount\": -4 oops");
+        Start();
+        TolAds.SaveAdsData();
+        var stored = new SettingsStore(DataDir);
+        Assert.Equal(0u, Json.FromJson<TolAdsSaveData>(stored.GetString(TolAds.SaveDataKey))!.InterstitialCount);
+        var aside = Assert.Single(stored.Keys, k => k.StartsWith(TolAds.SaveDataKey + ".unreadable.", StringComparison.Ordinal));
+        Assert.Equal("{\"InterstitialCount\": -4 oops", stored.GetString(aside));
+    }
 }
 
 public class ConsentDialogTests : ServicesTest

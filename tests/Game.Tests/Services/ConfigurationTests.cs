@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Play;
 using Game.Services;
 
 namespace Game.Tests.Services;
@@ -71,7 +72,7 @@ public class RemoteConfigTests : ServicesTest
     [Fact]
     public void The_copy_takes_one_frame_per_key_after_its_first_frame()
     {
-        WriteFetchFile("{\"force_wifi\":\"1\"}");
+        WriteFetchFile("{\"general_config\":\"{}\",\"ads_config\":\"{}\",\"force_wifi\":\"1\"}");
         var remote = CreateRemote();
         long first = -1, done = -1;
         TolRemoteConfig.OnFetchComplete += _ => done = Time.FrameCount;
@@ -80,6 +81,41 @@ public class RemoteConfigTests : ServicesTest
         StepUntil(() => done >= 0, what: "copy end");
         Assert.Equal(first + 3, done);
         Assert.Equal("1", remote.GetStringValue(RemoteConfigName.force_wifi));
+    }
+
+    [Fact]
+    public void A_fetched_text_that_cannot_be_read_is_neither_taken_nor_stored()
+    {
+        Settings.SetString("general_config", "{\"time_combostart\":15}");
+        WriteFetchFile("{\"general_config\":\"{\\\"time_combostart\\\": [oops\",\"force_wifi\":\"1\"}");
+        var remote = CreateRemote();
+        StepUntil(() => _results.Count > 0, what: "fetch result");
+        Assert.Equal([true], _results);
+        Assert.Equal("{\"time_combostart\":15}", Settings.GetString("general_config"));
+        Assert.Equal("{\"time_combostart\":15}", remote.GetStringValue(RemoteConfigName.general_config));
+        Assert.Equal("1", Settings.GetString("force_wifi"));
+    }
+
+    [Fact]
+    public void Only_fetched_values_are_stored_so_a_newer_builds_defaults_reach_an_existing_install()
+    {
+        var remote = CreateRemote();
+        StepUntil(() => _results.Count > 0, what: "fetch result");
+        Assert.Equal([true], _results);
+        Assert.False(Settings.HasKey("general_config"));
+        Assert.False(Settings.HasKey("force_wifi"));
+        SceneObject.DestroyImmediate(remote.SceneObject);
+
+        var newer = CreateRemote(data: [new(RemoteConfigName.general_config, "{\"time_combostart\":25}")]);
+        Assert.Equal("{\"time_combostart\":25}", newer.GetStringValue(RemoteConfigName.general_config));
+    }
+
+    [Fact]
+    public void An_unreadable_stored_text_gives_way_to_the_shipped_default()
+    {
+        Settings.SetString("general_config", "{ broken");
+        var remote = CreateRemote();
+        Assert.Equal("{\"time_combostart\":15}", remote.GetStringValue(RemoteConfigName.general_config));
     }
 
     [Theory]
@@ -186,6 +222,36 @@ public class GeneralConfigTests : ServicesTest
         Assert.Empty(c.notification_config.messages);
     }
 
+    [Theory]
+    [InlineData("{\"loading_config\":{\"loading_time\":100000}}", "loading", 10)]
+    [InlineData("{\"loading_config\":{\"loading_time\":-5}}", "loading", 2)]
+    [InlineData("{\"notification_config\":{\"number_of_times\":2000000000}}", "reminders", GeneralConfig.MaxRemindersPerLaunch)]
+    [InlineData("{\"lose_config\":{\"time_plus\":99999999}}", "time_plus", 600)]
+    [InlineData("{\"time_config\":[{\"level\":3,\"time\":0}]}", "time3", 10)]
+    [InlineData("{\"speed_config\":[{\"level_range\":[1,9],\"vertical\":1e30}]}", "speed", 50)]
+    public void Numbers_from_the_configuration_are_brought_into_a_sane_range(string text, string what, float expected)
+    {
+        var c = Json.FromJson<GeneralConfig>(text)!.Normalized();
+        float actual = what switch
+        {
+            "loading" => Game.Screens.Loading.WaitSeconds(c),
+            "reminders" => c.notification_config.number_of_times,
+            "time_plus" => c.lose_config.time_plus,
+            "time3" => c.TimeFor(3) ?? -1,
+            _ => SessionController.ScrollSpeed(c, 5, rows: false),
+        };
+        Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void Ad_rule_numbers_are_brought_into_a_sane_range()
+    {
+        var c = Json.FromJson<Ads_Config>("{\"interstitial\":{\"capping_time\":2000000000,\"level_start\":-3},\"rewarded\":{\"capping_time\":-1}}")!.Normalized();
+        Assert.Equal(86_400, c.interstitial.capping_time);
+        Assert.Equal(0, c.interstitial.level_start);
+        Assert.Equal(0, c.rewarded.capping_time);
+    }
+
     [Fact]
     public void Nulls_in_the_text_become_empty_records()
     {
@@ -204,7 +270,7 @@ public class GeneralConfigTests : ServicesTest
     public void The_last_range_covering_a_level_wins(int level, int percent)
     {
         var c = Parse("{\"random_generate_percent\":[{\"level_range\":[1,10],\"percent\":10},{\"level_range\":[5,8],\"percent\":30},{\"level_range\":[9],\"percent\":99},{\"level_range\":[9,9],\"percent\":20}]}");
-        Assert.Equal(percent, c.RandomGeneratePercentFor(level));
+        Assert.Equal(percent, LevelRange.Last(c.random_generate_percent, level)?.percent ?? 0);
     }
 
     [Fact]
@@ -213,10 +279,10 @@ public class GeneralConfigTests : ServicesTest
         var c = Parse("{\"time_config\":[{\"level\":4,\"time\":100},{\"level\":4,\"time\":150}],\"speed_config\":[{\"level_range\":[1,5],\"vertical\":3,\"horizontal\":1.5}]}");
         Assert.Equal(150, c.TimeFor(4));
         Assert.Null(c.TimeFor(5));
-        Assert.Equal(3f, c.VerticalSpeedFor(2));
-        Assert.Equal(1.5f, c.HorizontalSpeedFor(2));
-        Assert.Equal(2f, c.VerticalSpeedFor(6));
-        Assert.Equal(2f, c.HorizontalSpeedFor(6));
+        Assert.Equal(3f, SessionController.ScrollSpeed(c, 2, rows: false));
+        Assert.Equal(1.5f, SessionController.ScrollSpeed(c, 2, rows: true));
+        Assert.Equal(2f, SessionController.ScrollSpeed(c, 6, rows: false));
+        Assert.Equal(2f, SessionController.ScrollSpeed(c, 6, rows: true));
     }
 
     [Fact]

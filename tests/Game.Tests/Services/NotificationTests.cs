@@ -26,6 +26,40 @@ public class NotificationTests : ServicesTest
         StepSeconds(1.2f);
     }
 
+    [Theory]
+    [InlineData("{\"items\":null}", false)]
+    [InlineData("{\"items\":[null,{\"id\":4,\"title\":null,\"body\":null,\"fireTicks\":1}]}", false)]
+    [InlineData("{\"items\":[{\"id\":\"four\"}]}", true)]
+    [InlineData("not json at all", true)]
+    public void A_damaged_notification_list_starts_afresh_and_an_unreadable_one_is_kept_aside(string text, bool unreadable)
+    {
+        var path = Path.Combine(DataDir, LocalNotificationCenter.FileName);
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(path, text);
+
+        var center = new LocalNotificationCenter(DataDir, _ => { });
+        center.ShowDue(new DateTime(2030, 1, 1));
+
+        var aside = Directory.GetFiles(DataDir, LocalNotificationCenter.FileName + ".unreadable-*");
+        Assert.Equal(unreadable ? 1 : 0, aside.Length);
+        if (unreadable) Assert.Equal(text, File.ReadAllText(aside[0]));
+        center.Schedule("t", "b", "", new DateTime(2030, 1, 2));
+        Assert.Single(new LocalNotificationCenter(DataDir, _ => { }).Pending);
+    }
+
+    [Fact]
+    public void A_huge_number_of_reminders_is_capped_and_the_list_is_written_once_for_the_set()
+    {
+        var run = Start("{\"notification_config\":{\"on\":true,\"period\":3600,\"number_of_times\":100000,\"messages\":[\"one\"]}}");
+        var writesBefore = _center.Writes;
+        run.GeneralConfig.OnFetchComplete(false);
+        StepSeconds(1.2f);
+        for (int i = 0; i < GeneralConfig.MaxRemindersPerLaunch + 5; i++) Host.StepFrames(1);
+        Assert.Equal(GeneralConfig.MaxRemindersPerLaunch, _center.Pending.Count);
+        Assert.Equal(GeneralConfig.MaxRemindersPerLaunch, new LocalNotificationCenter(DataDir, _ => { }).Pending.Count);
+        Assert.Equal(writesBefore + 1, _center.Writes);
+    }
+
     [Fact]
     public void The_rotation_continues_across_launches()
     {
@@ -105,7 +139,7 @@ public class NotificationTests : ServicesTest
         File.WriteAllText(Path.Combine(DataDir, LocalNotificationCenter.FileName), "{{{");
         var center = new LocalNotificationCenter(DataDir, _ => { });
         Assert.Empty(center.Pending);
-        Assert.True(File.Exists(Path.Combine(DataDir, LocalNotificationCenter.FileName + ".unreadable")));
+        Assert.Single(Directory.GetFiles(DataDir, LocalNotificationCenter.FileName + ".unreadable-*"));
     }
 }
 

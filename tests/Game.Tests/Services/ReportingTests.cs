@@ -154,7 +154,7 @@ public class AnalyticsTests : ServicesTest
     {
         var lines = new List<string>();
         void Listen(LogLevel l, string t) => lines.Add(t);
-        LogManager.TestMode = true;
+        LogManager.isTestMode = true;
         Log.Written += Listen;
         try
         {

@@ -119,13 +119,26 @@ public class ServicesRootTests : ServicesTest
         try
         {
             LogManager.Log("before start");
+            LogManager.LogError("error before start");
             CreateRoot(LocalBackendDependencies.Available, new RecordingUnit());
             Host.StepFrames(5);
             LogManager.Log("after start");
+            LogManager.LogError("error after start");
         }
         finally { Log.Written -= Listen; }
-        Assert.DoesNotContain("before start", lines);
-        Assert.DoesNotContain("after start", lines);
+        Assert.Empty(lines.FindAll(l => l.Contains("start")));
+    }
+
+    [Fact]
+    public void An_action_for_the_next_frame_queued_from_a_worker_thread_runs_once_on_the_main_thread()
+    {
+        var ran = new List<int>();
+        var worker = new Thread(() => ExecuteInUpdate.ExecuteInNextFrame(() => ran.Add(Environment.CurrentManagedThreadId)));
+        worker.Start();
+        worker.Join();
+        Assert.Empty(ran);
+        Host.StepFrames(2);
+        Assert.Equal([Environment.CurrentManagedThreadId], ran);
     }
 }
 
@@ -213,5 +226,8 @@ public class ServicesSetupTests : ServicesTest
         var run = ServicesSetup.Create(Host, overrides: new ServicesOverrides { Analytics = Analytics });
         var names = run.Root.units.ConvertAll(u => u.GetType().Name);
         Assert.Equal(run.Options.units, names);
+        Assert.Equal(
+            ["TolAnalytics", "TolRemoteConfig", "TolAttribution", "TolAds", "TolInAppPurchase", "TolNotification", "TolInappReview", "TolForceWifi", "FileChecker", "TolCrashReport"],
+            names);
     }
 }

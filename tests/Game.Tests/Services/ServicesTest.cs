@@ -85,6 +85,7 @@ public sealed class SettledRemoteConfig(IRemoteConfigService inner) : IRemoteCon
 
     public IReadOnlyList<string> Keys => inner.Keys;
     public string GetValue(string key) => inner.GetValue(key);
+    public RemoteValueSource GetSource(string key) => inner.GetSource(key);
     public RemoteFetchStatus LastFetchStatus => inner.LastFetchStatus;
     public RemoteFetchFailure LastFetchFailure => inner.LastFetchFailure;
     public DateTime FetchTime => inner.FetchTime;

@@ -23,6 +23,5 @@ public static class BoosterScene
         if (board != null) board.ballFx = ball;
         var screen = new SceneObject("LevelScreen", services.Transform);
         screen.AddComponent<InLevelScreen>();
-        screen.AddComponent<BoosterDemo>().ConfigureFromEnvironment();
     }
 }

@@ -12,9 +12,6 @@ public sealed partial class LevelController
     /// <summary>The booster effect playing now; a second shuffle, hammer or wand waits for it to end.</summary>
     public BoosterEffect RunningBooster { get; private set; }
 
-    /// <summary>Boosters used in this run, for the automated player's summary.</summary>
-    public int BoostersUsed { get; private set; }
-
     /// <summary>True while a shuffle, hammer or wand is playing.</summary>
     public bool BoosterBusy => RunningBooster != BoosterEffect.None;
 
@@ -30,8 +27,6 @@ public sealed partial class LevelController
         if (RunningBooster == effect) RunningBooster = BoosterEffect.None;
     }
 
-    private void CountBoosterUse() => BoostersUsed++;
-
     private static void RaiseQuestBooster() => StoredSettings.SetInt("questBooster", StoredSettings.GetInt("questBooster", 0) + 1);
 
     private static void ReportUse(CurrencyName name, int balance) =>
@@ -43,6 +38,7 @@ public sealed partial class LevelController
         CancelInvokes();
         GameManager.Instance?.CancelInvokes();
         RunningBooster = BoosterEffect.None;
+        _motionUntil = 0;
         animBusy = false;
         isMagic = false;
         if (magicwand != null && magicwand.IsAlive) SceneObject.Destroy(magicwand.SceneObject);

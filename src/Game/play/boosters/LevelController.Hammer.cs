@@ -19,11 +19,8 @@ public sealed partial class LevelController
     private readonly List<string> _tallyOrder = new();
     private readonly Dictionary<string, int> _tally = new(StringComparer.Ordinal);
 
-    /// <summary>The hammer animation on screen while it plays (for tests and screenshots).</summary>
+    /// <summary>The hammer animation on screen while it plays.</summary>
     public SceneObject? HammerAnimation { get; private set; }
-
-    /// <summary>Strikes carried out since start (each removes up to one triple).</summary>
-    public int HammerStrikes { get; private set; }
 
     /// <summary>The in-level hammer button: plays the hammer, whose impact strikes the board.</summary>
     public void hintAnimation() => StartRoutine(hintAnimationCoroutine());
@@ -35,6 +32,7 @@ public sealed partial class LevelController
         if (power.inGame_Hammer == 0) { power.clickOnAddMorePowerUpInGame(1); yield break; }
         if (!TryBeginBooster(BoosterEffect.Hammer)) yield break;
         TouchHandler.stopMouseDown();
+        yield return WaitForSettledBoard();
         ContentController.Instance?.GetItem(hammerTemplate, hammer =>
         {
             if (hammer == null || !IsPlaying)
@@ -111,9 +109,6 @@ public sealed partial class LevelController
         else { _tally[g.type] = 1; _tallyOrder.Add(g.type); }
     }
 
-    /// <summary>How many goods of a type the last tally counted.</summary>
-    public int TallyCount(string type) => _tally.TryGetValue(type, out var c) ? c : 0;
-
     /// <summary>The type the hammer would take now, and its count on the board.</summary>
     public (string? Type, int Count) HammerChoice()
     {
@@ -146,9 +141,7 @@ public sealed partial class LevelController
             HelpReminder.Instance?.stopBreathing();
             RaiseQuestBooster();
             ReportUse(CurrencyName.InHammer, power.inGame_Hammer);
-            CountBoosterUse();
         }
-        HammerStrikes++;
         var (type, count) = HammerChoice();
         if (type != null)
         {
@@ -178,12 +171,13 @@ public sealed partial class LevelController
                     var g = normal.obstacleListOpen[i];
                     if (g == null || g.type != type) continue;
                     try { normal.removeObstacleOpen(g, true, target); j++; }
-                    catch (Exception e) { Log.Error("Error hint 2: " + e.Message); }
+                    catch (Exception e) { Log.Error("The hammer strike failed: " + e.Message); }
                 }
                 if (j >= 3) break;
             }
         }
         if (!isMulti) ComboHandler.Instance?.tripleExecute(HammerMergePoint);
+        HoldBoardFor(1.05f);
         StartRoutine(recoverBoard());
         StartRoutine(slowBreakLock());
         StartRoutine(checkFinish());

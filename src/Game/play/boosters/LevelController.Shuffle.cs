@@ -26,10 +26,16 @@ public sealed partial class LevelController
             MusicController.playMusic("Background_Game");
         }
         RaiseQuestBooster();
+        StartRoutine(ShuffleWhenSettled());
+    }
+
+    private IEnumerator ShuffleWhenSettled()
+    {
+        yield return WaitForSettledBoard();
         int present = 0;
         foreach (var s in slotList) if (s != null) present++;
         if (isDropDown && present == listObstacle.Count) AddShelfForShuffle();
-        else StartRoutine(shuffleHandle());
+        else yield return shuffleHandle();
     }
 
     private void AddShelfForShuffle()
@@ -67,7 +73,6 @@ public sealed partial class LevelController
         var power = PowerUpController.Instance;
         power?.inGameShuffleChange(-1, false);
         ReportUse(CurrencyName.InShuffle, power?.inGame_Shuffle ?? 0);
-        CountBoosterUse();
         if (boardFolder == null || !boardFolder.IsAlive) { EndBooster(BoosterEffect.Shuffle); yield break; }
         boardFolder.Transform.LocalRotation = Quaternion.Identity;
         var children = boardFolder.Transform.Children;

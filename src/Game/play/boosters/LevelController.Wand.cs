@@ -24,8 +24,8 @@ public sealed partial class LevelController
     /// <summary>Key of the wand's template.</summary>
     public string magicWandTemplate = BoosterContent.MagicWandKey;
 
-    /// <summary>Goods the last wand chose, in order (for tests).</summary>
-    public readonly List<Obstacle> LastWandChoice = new();
+    // Goods the wand turns, kept across strikes so a strike allocates no list.
+    private readonly List<Obstacle> _wandChoice = new();
 
     /// <summary>The magic wand button.</summary>
     public void magicWand()
@@ -40,7 +40,6 @@ public sealed partial class LevelController
         ReportUse(CurrencyName.InMagicWand, power.inGame_MagicWand);
         RaiseQuestBooster();
         HelpReminder.Instance?.stopBreathing();
-        CountBoosterUse();
         StartRoutine(MagicWandCoroutineNew());
     }
 
@@ -83,6 +82,7 @@ public sealed partial class LevelController
         isMagic = true;
         PowerUpController.Instance?.temperLockAllButton();
         animBusy = true;
+        yield return WaitForSettledBoard();
         listAllShowingObstacle.Clear();
         listAllHiddingObstacles.Clear();
         string collectible = CollectibleController.getCollectibleObjectName();
@@ -123,14 +123,14 @@ public sealed partial class LevelController
         yield return new WaitSeconds(1.1f);
         VFXController.playVFX("SFX_Ingame_UsePowerUp", 0f);
         yield return new WaitSeconds(0.1f);
-        LastWandChoice.Clear();
+        _wandChoice.Clear();
         if (listAllShowingObstacle.Count > 0)
         {
             string x = listAllShowingObstacle[0].type;
             var info = ContentController.Instance!.getObstacleInfo(x);
-            LastWandChoice.AddRange(ChooseForWand(listAllShowingObstacle, listAllHiddingObstacles));
-            RebookWandTriples(LastWandChoice, x);
-            foreach (var w in LastWandChoice)
+            _wandChoice.AddRange(ChooseForWand(listAllShowingObstacle, listAllHiddingObstacles));
+            RebookWandTriples(_wandChoice, x);
+            foreach (var w in _wandChoice)
             {
                 if (w.type == x) continue;
                 w.StartRoutine(w.clone(info, w.isHidden));
@@ -193,7 +193,6 @@ public sealed partial class LevelController
         if (power == null) return;
         if (power.inGame_FrozenTime == 0) { power.clickOnAddMorePowerUpInGame(3); return; }
         RaiseQuestBooster();
-        CountBoosterUse();
         Clock.Instance?.stopCount(10);
         HelpReminder.Instance?.stopBreathing();
     }

@@ -240,7 +240,7 @@ public sealed class PowerUpController : Component, ITimedBoosters
     /// <summary>Adds to or replaces the pre-game double star count; free while its timer runs.</summary>
     public void preGameStarX2Change(int value, bool fixedd)
     {
-        if (value < 0 && !fixedd && helpers[2].IsBoosterActive) { Log.Error("return vì đang active starX2 "); return; }
+        if (value < 0 && !fixedd && helpers[2].IsBoosterActive) { Log.Error("Double stars are not spent while their timer runs"); return; }
         preGame_StarX2 = Apply(preGame_StarX2, value, fixedd);
         ItemManager.SetItemValue(ItemName.PreGame_X2_Star, preGame_StarX2);
     }

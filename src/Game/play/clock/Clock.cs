@@ -233,9 +233,13 @@ public sealed class Clock : SingletonComponent<Clock>
         _text = Format(currentTime);
     }
 
+    /// <summary>True while a tutorial panel or mask covers the board: the level's time must not run under it.</summary>
+    public static Func<bool>? BoardCovered { get; set; }
+
     protected override void Update()
     {
         float dt = Host.Time.DeltaTime;
+        if (BoardCovered?.Invoke() == true) return;
         _tick += dt;
         if (_tick >= 1f)
         {

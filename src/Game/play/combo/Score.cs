@@ -52,8 +52,10 @@ public sealed class Score : SingletonComponent<Score>
 
     private void CountUp(int amount, float wait, float duration)
     {
+        _counting += amount;
         Invoke(() =>
         {
+            _counting -= amount;
             int from = score;
             score += amount;
             int to = score;
@@ -69,12 +71,18 @@ public sealed class Score : SingletonComponent<Score>
     {
         CancelInvokes();
         Tweens.Kill(this);
+        _counting = 0;
         score = 0;
         shownScore = 0;
     }
 
     /// <summary>Stars earned in the level.</summary>
     public int getScore() => score;
+
+    /// <summary>Stars earned in the level, with those of the last merges that the counter has not counted yet.</summary>
+    public int EarnedScore => score + _counting;
+
+    private int _counting;
 }
 
 /// <summary>The pre-game choices of the level-start screen as level play reads them; the screens set them.</summary>

@@ -63,6 +63,7 @@ public static class GoodsChanges
         var board = LevelController.Instance;
         if (board == null) return;
         board.collected++;
+        board.HoldBoardFor(1.6f);
         var p = good.Transform.Position;
         good.SetColliderEnabled(false);
         ContentController.Instance?.GetItem("FX_hand", fx =>

@@ -75,9 +75,11 @@ public sealed class LockAnimation : Component
     private void Begin(string from, string to)
     {
         if (to.StartsWith("idle", StringComparison.Ordinal) && from.StartsWith("idle", StringComparison.Ordinal)
-            && int.TryParse(from.AsSpan(4), out var a) && int.TryParse(to.AsSpan(4), out var b) && b == a + 1)
+            && int.TryParse(from.AsSpan(4), out var a) && int.TryParse(to.AsSpan(4), out var b) && b > a)
         {
+            // Layers lost in one frame still crack one after the other, so the player sees each of them go.
             _anim!.SetAnimation(0, "start" + a, false);
+            for (int k = a + 1; k < b; k++) _anim.AddAnimation(0, "start" + k, false, 0f);
             _anim.AddAnimation(0, to, true, 0f);
             return;
         }

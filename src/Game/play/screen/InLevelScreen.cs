@@ -8,10 +8,7 @@ namespace Game.Play;
 /// the buy pop-up, the idle hint and the stuck panel; all drawn from the state of the level's controllers.</summary>
 public sealed class InLevelScreen : Component
 {
-    private static readonly Color Cream = new(1f, 0.97f, 0.9f, 0.96f);
-    private static readonly Color Ink = new(0.33f, 0.24f, 0.18f);
-    private static readonly Color Ice = new(0.72f, 0.9f, 1f);
-    private static readonly Color StarGold = new(1f, 0.78f, 0.2f);
+    private static readonly Color Bar = Palette.Card.WithAlpha(0.96f);
 
     /// <summary>The interface canvas of the level.</summary>
     public Canvas Canvas { get; private set; } = null!;
@@ -32,6 +29,7 @@ public sealed class InLevelScreen : Component
         return null;
     }
 
+    private Game.Screens.LevelUI _levelUI = null!;
     private Label _time = null!, _stars = null!, _level = null!, _combo = null!, _collected = null!, _hint = null!;
     private SceneObject _clockIcon = null!, _clockHand = null!, _starIcon = null!, _comboGroup = null!, _collectGroup = null!;
     private Image _comboFill = null!, _clockIce = null!, _barIce = null!, _curtainIce = null!;
@@ -53,6 +51,7 @@ public sealed class InLevelScreen : Component
         public ItemName Item;
         public SceneObject Root = null!;
         public Button Button = null!;
+        public WaitClick Wait = null!;
         public Image Face = null!;
         public SceneObject Badge = null!, Plus = null!, Locked = null!, Icon = null!;
         public Label Count = null!, LockLevel = null!;
@@ -70,14 +69,14 @@ public sealed class InLevelScreen : Component
         BuildButtons(root.Transform);
         BuildHint(root.Transform);
         BuildIce(root.Transform);
-        _curtain = Ui.Stretch("PowerupCurtain", root.Transform);
-        Ui.Shape(_curtain, "square", new Color(0.1f, 0.08f, 0.12f, 0.35f));
+        _curtain = UiKit.Stretch("PowerupCurtain", root.Transform);
+        UiKit.Paint(_curtain, new Color(0.1f, 0.08f, 0.12f, 0.35f), "square");
         _curtain.SetActive(false);
         BuildStuckPanel(root.Transform);
         BuildBuyPanel(root.Transform);
         for (int i = 0; i < 4; i++)
         {
-            var w = Ui.TextBox("Word" + i, root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 120), "", 88, Color.White);
+            var w = UiKit.Text(root.Transform, "", 88, Color.White, Vector2.Zero, new Vector2(600, 120), bold: true, name: "Word" + i);
             w.OutlineWidth = 4f;
             w.OutlineColor = new Color(0.85f, 0.35f, 0.55f);
             w.SceneObject.SetActive(false);
@@ -85,7 +84,7 @@ public sealed class InLevelScreen : Component
         }
         for (int i = 0; i < 10; i++)
         {
-            var s = Ui.ShapeBox("FlyStar" + i, root.Transform, Vector2.Zero, new Vector2(64, 64), "star", StarGold);
+            var s = UiKit.Shape("FlyStar" + i, root.Transform, "star", new Vector2(64, 64), Vector2.Zero, Palette.Gold);
             s.SceneObject.SetActive(false);
             _flyers.Add((s, Vector2.Zero, 99f));
         }
@@ -122,17 +121,16 @@ public sealed class InLevelScreen : Component
 
     private void BuildIce(Transform root)
     {
-        var curtain = Ui.Stretch("IceCurtain", root);
-        _curtainIce = Ui.Shape(curtain, "square", new Color(0.7f, 0.88f, 1f, 0f));
+        var curtain = UiKit.Stretch("IceCurtain", root);
+        _curtainIce = UiKit.Paint(curtain, new Color(0.7f, 0.88f, 1f, 0f), "square");
         for (int i = 0; i < 4; i++)
         {
             var corner = new Vector2(i % 2, i / 2);
-            var frost = Ui.Box("Frost" + i, curtain.Transform, corner, Vector2.Zero, new Vector2(480, 480));
-            _frost.Add(Ui.Shape(frost, "circle", new Color(0.92f, 0.97f, 1f, 0f)));
+            var frost = UiKit.Node("Frost" + i, curtain.Transform, new Vector2(480, 480), Vector2.Zero, corner);
+            _frost.Add(UiKit.Paint(frost, new Color(0.92f, 0.97f, 1f, 0f), "circle"));
             for (int k = 0; k < 3; k++)
             {
-                var flake = Ui.ShapeBox("Flake" + k, frost.Transform, new Vector2((corner.X < 0.5f ? 1 : -1) * (110 + k * 60), (corner.Y < 0.5f ? 1 : -1) * (200 - k * 70)),
-                    new Vector2(46 - k * 8, 46 - k * 8), "star", new Color(1f, 1f, 1f, 0f));
+                var flake = UiKit.Shape("Flake" + k, frost.Transform, "star", new Vector2(46 - k * 8, 46 - k * 8), new Vector2((corner.X < 0.5f ? 1 : -1) * (110 + k * 60), (corner.Y < 0.5f ? 1 : -1) * (200 - k * 70)), new Color(1f, 1f, 1f, 0f));
                 _frost.Add(flake);
             }
         }
@@ -141,41 +139,42 @@ public sealed class InLevelScreen : Component
 
     private void BuildTopBar(Transform root)
     {
-        var bar = Ui.Box("BoosterTopBar", root, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(1020, 190));
-        Ui.Panel(bar, Cream, 48f);
-        var barIce = Ui.Stretch("BarIce", bar.Transform);
-        _barIce = Ui.Panel(barIce, new Color(Ice.R, Ice.G, Ice.B, 0f), 48f);
-        _clockIcon = Ui.Box("ClockIcon", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(-360, 0), new Vector2(130, 130));
-        Ui.Shape(_clockIcon, "circle", new Color(1f, 0.55f, 0.35f));
-        var face = Ui.Box("Face", _clockIcon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
-        Ui.Shape(face, "circle", Color.White);
-        _clockHand = Ui.Box("Hand", _clockIcon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 80));
-        var needle = Ui.Box("Needle", _clockHand.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(10, 40));
-        Ui.Shape(needle, "square", Ink);
-        Ui.ShapeBox("Pin", _clockIcon.Transform, Vector2.Zero, new Vector2(18, 18), "circle", Ink);
-        var clockIce = Ui.Box("ClockIce", _clockIcon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
-        _clockIce = Ui.Shape(clockIce, "circle", new Color(Ice.R, Ice.G, Ice.B, 0f));
+        var bar = UiKit.Node("BoosterTopBar", root, new Vector2(1020, 190), new Vector2(0, -140), new Vector2(0.5f, 1f));
+        UiKit.Paint(bar, Bar, "rounded", 48f);
+        var barIce = UiKit.Stretch("BarIce", bar.Transform);
+        _barIce = UiKit.Paint(barIce, new Color(Palette.Ice.R, Palette.Ice.G, Palette.Ice.B, 0f), "rounded", 48f);
+        _clockIcon = UiKit.Node("ClockIcon", bar.Transform, new Vector2(130, 130), new Vector2(-360, 0));
+        UiKit.Paint(_clockIcon, new Color(1f, 0.55f, 0.35f), "circle");
+        var face = UiKit.Node("Face", _clockIcon.Transform, new Vector2(100, 100), Vector2.Zero);
+        UiKit.Paint(face, Color.White, "circle");
+        _clockHand = UiKit.Node("Hand", _clockIcon.Transform, new Vector2(10, 80), Vector2.Zero);
+        var needle = UiKit.Node("Needle", _clockHand.Transform, new Vector2(10, 40), new Vector2(0, 20));
+        UiKit.Paint(needle, Palette.Ink, "square");
+        UiKit.Shape("Pin", _clockIcon.Transform, "circle", new Vector2(18, 18), Vector2.Zero, Palette.Ink);
+        var clockIce = UiKit.Node("ClockIce", _clockIcon.Transform, new Vector2(150, 150), Vector2.Zero);
+        _clockIce = UiKit.Paint(clockIce, new Color(Palette.Ice.R, Palette.Ice.G, Palette.Ice.B, 0f), "circle");
         _clockAnim = _clockIcon.AddComponent<SkeletonAnimator>();
         var data = new SkeletonData("Clock");
         data.AddClip(Clock.CalmClip, 2f).WithPose((o, t) => PoseClock(o, t, 1f));
         data.AddClip(Clock.HurriedClip, 0.5f).WithPose((o, t) => PoseClock(o, t, 4f));
         _clockAnim.SetData(data);
         _clockAnim.SetAnimation(0, Clock.CalmClip, true);
-        _time = Ui.TextBox("Time", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(-175, 0), new Vector2(240, 110), "1 : 39", 76, Ink);
-        _level = Ui.TextBox("Level", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(200, 80), "", 48, new Color(0.55f, 0.45f, 0.38f));
-        _starIcon = Ui.Box("StarIcon", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(230, 0), new Vector2(110, 110));
-        Ui.Shape(_starIcon, "star", StarGold);
-        var starPill = Ui.Box("StarPill", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(365, 0), new Vector2(180, 90));
-        Ui.Panel(starPill, new Color(0.98f, 0.88f, 0.68f), 45f);
-        _stars = Ui.Text(Ui.Stretch("Stars", starPill.Transform), "0", 60, Ink);
-        _doubleStar = Ui.Box("DoubleStar", _starIcon.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, -40), new Vector2(70, 56));
-        Ui.Panel(_doubleStar, new Color(0.95f, 0.35f, 0.45f), 24f);
-        Ui.Text(Ui.Stretch("X2", _doubleStar.Transform), "x2", 38, Color.White);
+        _time = UiKit.Text(bar.Transform, "1 : 39", 76, Palette.Ink, new Vector2(-175, 0), new Vector2(240, 110), bold: true, name: "Time");
+        _level = UiKit.Text(bar.Transform, "", 48, Palette.SoftInk, new Vector2(40, 0), new Vector2(200, 80), bold: true, name: "Level");
+        _levelUI = _level.SceneObject.AddComponent(new Game.Screens.LevelUI { levelText = _level });
+        _starIcon = UiKit.Node("StarIcon", bar.Transform, new Vector2(110, 110), new Vector2(230, 0));
+        UiKit.Paint(_starIcon, Palette.Gold, "star");
+        var starPill = UiKit.Node("StarPill", bar.Transform, new Vector2(180, 90), new Vector2(365, 0));
+        UiKit.Paint(starPill, new Color(0.98f, 0.88f, 0.68f), "rounded", 45f);
+        _stars = UiKit.Label(UiKit.Stretch("Stars", starPill.Transform), "0", 60, Palette.Ink, bold: true);
+        _doubleStar = UiKit.Node("DoubleStar", _starIcon.Transform, new Vector2(70, 56), new Vector2(40, -40));
+        UiKit.Paint(_doubleStar, new Color(0.95f, 0.35f, 0.45f), "rounded", 24f);
+        UiKit.Label(UiKit.Stretch("X2", _doubleStar.Transform), "x2", 38, Color.White, bold: true);
         _doubleStar.SetActive(false);
-        _collectGroup = Ui.Box("Collectibles", root, new Vector2(0f, 1f), new Vector2(120, -300), new Vector2(170, 90));
-        Ui.Panel(_collectGroup, new Color(0.95f, 0.78f, 0.95f, 0.95f), 45f);
-        Ui.ShapeBox("Gem", _collectGroup.Transform, new Vector2(-48, 0), new Vector2(60, 60), "diamond", new Color(0.85f, 0.35f, 0.75f));
-        _collected = Ui.TextBox("Count", _collectGroup.Transform, new Vector2(0.5f, 0.5f), new Vector2(28, 0), new Vector2(90, 80), "0", 54, Ink);
+        _collectGroup = UiKit.Node("Collectibles", root, new Vector2(170, 90), new Vector2(120, -300), new Vector2(0f, 1f));
+        UiKit.Paint(_collectGroup, new Color(0.95f, 0.78f, 0.95f, 0.95f), "rounded", 45f);
+        UiKit.Shape("Gem", _collectGroup.Transform, "diamond", new Vector2(60, 60), new Vector2(-48, 0), new Color(0.85f, 0.35f, 0.75f));
+        _collected = UiKit.Text(_collectGroup.Transform, "0", 54, Palette.Ink, new Vector2(28, 0), new Vector2(90, 80), bold: true, name: "Count");
         _collectGroup.SetActive(false);
     }
 
@@ -189,14 +188,14 @@ public sealed class InLevelScreen : Component
 
     private void BuildCombo(Transform root)
     {
-        _comboGroup = Ui.Box("Combo", root, new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(560, 110));
-        _combo = Ui.TextBox("ComboText", _comboGroup.Transform, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(560, 70), "", 58, new Color(0.95f, 0.4f, 0.5f));
+        _comboGroup = UiKit.Node("Combo", root, new Vector2(560, 110), new Vector2(0, -290), new Vector2(0.5f, 1f));
+        _combo = UiKit.Text(_comboGroup.Transform, "", 58, new Color(0.95f, 0.4f, 0.5f), new Vector2(0, -30), new Vector2(560, 70), bold: true, name: "ComboText", anchor: new Vector2(0.5f, 1f));
         _combo.OutlineWidth = 3f;
         _combo.OutlineColor = Color.White;
-        var back = Ui.Box("BarBack", _comboGroup.Transform, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(460, 28));
-        Ui.Panel(back, new Color(1f, 1f, 1f, 0.85f), 14f);
-        var fill = Ui.Box("BarFill", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(448, 18));
-        _comboFill = Ui.Panel(fill, new Color(1f, 0.5f, 0.6f), 9f);
+        var back = UiKit.Node("BarBack", _comboGroup.Transform, new Vector2(460, 28), new Vector2(0, 22), new Vector2(0.5f, 0f));
+        UiKit.Paint(back, new Color(1f, 1f, 1f, 0.85f), "rounded", 14f);
+        var fill = UiKit.Node("BarFill", back.Transform, new Vector2(448, 18), Vector2.Zero);
+        _comboFill = UiKit.Paint(fill, new Color(1f, 0.5f, 0.6f), "rounded", 9f);
         _comboFill.Type = ImageType.Filled;
         _comboFill.FillMethod = FillMethod.Horizontal;
         _comboGroup.SetActive(false);
@@ -204,37 +203,43 @@ public sealed class InLevelScreen : Component
 
     private void BuildButtons(Transform root)
     {
-        var bar = Ui.Box("BoosterBar", root, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(1020, 250));
-        Ui.Panel(bar, Cream, 60f);
+        var bar = UiKit.Node("BoosterBar", root, new Vector2(1020, 250), new Vector2(0, 160), new Vector2(0.5f, 0f));
+        UiKit.Paint(bar, Bar, "rounded", 60f);
         ButtonBar = bar.Transform;
         var items = new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Shuffle, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze };
+        var names = new[] { "HintButton", "ShuffleButton", "MagicWandButton", "FreezeButton" };
+        var lockout = SceneObject.AddComponent<WaitAnim>();
         var tints = new[] { new Color(1f, 0.62f, 0.38f), new Color(0.45f, 0.78f, 0.5f), new Color(0.62f, 0.5f, 0.92f), new Color(0.42f, 0.72f, 0.98f) };
         for (int i = 0; i < 4; i++)
         {
             var v = new ButtonView { Item = items[i], Tint = tints[i] };
-            v.Root = Ui.Box(items[i] + "Button", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(-372 + i * 248, 0), new Vector2(190, 190));
-            v.Face = Ui.Shape(v.Root, "circle", tints[i], raycast: true);
+            v.Root = UiKit.Node(names[i], bar.Transform, new Vector2(190, 190), new Vector2(-372 + i * 248, 0));
+            v.Face = UiKit.Paint(v.Root, tints[i], "circle", raycast: true);
             v.Button = v.Root.AddComponent<Button>();
+            v.Wait = v.Root.AddComponent<WaitClick>();
+            lockout.buttons.Add(v.Button);
             var item = items[i];
+            var wait = v.Wait;
             v.Button.OnClick.AddListener(() =>
             {
+                wait.onClick();
                 BeforePress?.Invoke(item);
                 Press(item);
             });
-            v.Icon = Ui.Box("Icon", v.Root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+            v.Icon = UiKit.Node("Icon", v.Root.Transform, new Vector2(150, 150), Vector2.Zero);
             DrawIcon(item, v.Icon.Transform);
-            v.Badge = Ui.Box("Badge", v.Root.Transform, new Vector2(0.5f, 0.5f), new Vector2(66, 66), new Vector2(76, 76));
-            Ui.Shape(v.Badge, "circle", new Color(0.95f, 0.3f, 0.35f));
-            v.Count = Ui.Text(Ui.Stretch("Count", v.Badge.Transform), "0", 44, Color.White);
-            v.Plus = Ui.Box("Plus", v.Root.Transform, new Vector2(0.5f, 0.5f), new Vector2(66, 66), new Vector2(76, 76));
-            Ui.Shape(v.Plus, "circle", new Color(0.3f, 0.75f, 0.4f));
-            Ui.Text(Ui.Stretch("PlusText", v.Plus.Transform), "+", 60, Color.White);
-            v.Locked = Ui.Box("Locked", v.Root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190));
-            Ui.Shape(v.Locked, "circle", new Color(0.72f, 0.7f, 0.68f));
-            Ui.ShapeBox("Shackle", v.Locked.Transform, new Vector2(0, 30), new Vector2(70, 70), "circle", new Color(0.5f, 0.48f, 0.46f));
-            Ui.ShapeBox("ShackleHole", v.Locked.Transform, new Vector2(0, 30), new Vector2(40, 40), "circle", new Color(0.72f, 0.7f, 0.68f));
-            Ui.ShapeBox("LockBody", v.Locked.Transform, new Vector2(0, -5), new Vector2(90, 70), "rounded", new Color(0.5f, 0.48f, 0.46f));
-            v.LockLevel = Ui.TextBox("LockLevel", v.Locked.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -65), new Vector2(170, 50), "", 38, Color.White);
+            v.Badge = UiKit.Node("Badge", v.Root.Transform, new Vector2(76, 76), new Vector2(66, 66));
+            UiKit.Paint(v.Badge, Palette.Red, "circle");
+            v.Count = UiKit.Label(UiKit.Stretch("Count", v.Badge.Transform), "0", 44, Color.White, bold: true);
+            v.Plus = UiKit.Node("Plus", v.Root.Transform, new Vector2(76, 76), new Vector2(66, 66));
+            UiKit.Paint(v.Plus, Palette.Green, "circle");
+            UiKit.Label(UiKit.Stretch("PlusText", v.Plus.Transform), "+", 60, Color.White, bold: true);
+            v.Locked = UiKit.Node("Locked", v.Root.Transform, new Vector2(190, 190), Vector2.Zero);
+            UiKit.Paint(v.Locked, new Color(0.72f, 0.7f, 0.68f), "circle");
+            UiKit.Shape("Shackle", v.Locked.Transform, "circle", new Vector2(70, 70), new Vector2(0, 30), new Color(0.5f, 0.48f, 0.46f));
+            UiKit.Shape("ShackleHole", v.Locked.Transform, "circle", new Vector2(40, 40), new Vector2(0, 30), new Color(0.72f, 0.7f, 0.68f));
+            UiKit.Shape("LockBody", v.Locked.Transform, "rounded", new Vector2(90, 70), new Vector2(0, -5), new Color(0.5f, 0.48f, 0.46f));
+            v.LockLevel = UiKit.Text(v.Locked.Transform, "", 38, Color.White, new Vector2(0, -65), new Vector2(170, 50), bold: true, name: "LockLevel");
             _buttons[i] = v;
         }
     }
@@ -246,115 +251,115 @@ public sealed class InLevelScreen : Component
         switch (item)
         {
             case ItemName.Ingame_Hammer:
-                Ui.ShapeBox("Handle", icon, new Vector2(8, -14), new Vector2(22, 92), "square", new Color(0.75f, 0.5f, 0.3f), -35f);
-                Ui.ShapeBox("Head", icon, new Vector2(-18, 24), new Vector2(86, 44), "square", white, -35f);
-                Ui.ShapeBox("Band", icon, new Vector2(-18, 24), new Vector2(20, 46), "square", new Color(1f, 0.82f, 0.35f), -35f);
+                UiKit.Shape("Handle", icon, "square", new Vector2(22, 92), new Vector2(8, -14), new Color(0.75f, 0.5f, 0.3f), -35f);
+                UiKit.Shape("Head", icon, "square", new Vector2(86, 44), new Vector2(-18, 24), white, -35f);
+                UiKit.Shape("Band", icon, "square", new Vector2(20, 46), new Vector2(-18, 24), new Color(1f, 0.82f, 0.35f), -35f);
                 break;
             case ItemName.Ingame_Shuffle:
-                Ui.ShapeBox("ArrowA", icon, new Vector2(-8, 18), new Vector2(70, 18), "rounded", white);
-                Ui.ShapeBox("TipA", icon, new Vector2(34, 18), new Vector2(40, 40), "triangle", white, -90f);
-                Ui.ShapeBox("ArrowB", icon, new Vector2(8, -18), new Vector2(70, 18), "rounded", white);
-                Ui.ShapeBox("TipB", icon, new Vector2(-34, -18), new Vector2(40, 40), "triangle", white, 90f);
+                UiKit.Shape("ArrowA", icon, "rounded", new Vector2(70, 18), new Vector2(-8, 18), white);
+                UiKit.Shape("TipA", icon, "triangle", new Vector2(40, 40), new Vector2(34, 18), white, -90f);
+                UiKit.Shape("ArrowB", icon, "rounded", new Vector2(70, 18), new Vector2(8, -18), white);
+                UiKit.Shape("TipB", icon, "triangle", new Vector2(40, 40), new Vector2(-34, -18), white, 90f);
                 break;
             case ItemName.Ingame_Magic_Wand:
-                Ui.ShapeBox("Stick", icon, new Vector2(-12, -16), new Vector2(18, 86), "square", new Color(0.35f, 0.22f, 0.5f), 35f);
-                Ui.ShapeBox("Star", icon, new Vector2(16, 26), new Vector2(68, 68), "star", new Color(1f, 0.92f, 0.45f));
+                UiKit.Shape("Stick", icon, "square", new Vector2(18, 86), new Vector2(-12, -16), new Color(0.35f, 0.22f, 0.5f), 35f);
+                UiKit.Shape("Star", icon, "star", new Vector2(68, 68), new Vector2(16, 26), new Color(1f, 0.92f, 0.45f));
                 break;
             default:
                 for (int k = 0; k < 3; k++)
-                    Ui.ShapeBox("Ray" + k, icon, Vector2.Zero, new Vector2(14, 100), "square", white, k * 60f);
+                    UiKit.Shape("Ray" + k, icon, "square", new Vector2(14, 100), Vector2.Zero, white, k * 60f);
                 for (int k = 0; k < 6; k++)
                 {
                     float a = (90f + k * 60f) * MathF.PI / 180f;
-                    Ui.ShapeBox("Tip" + k, icon, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 50f, new Vector2(22, 22), "diamond", white);
+                    UiKit.Shape("Tip" + k, icon, "diamond", new Vector2(22, 22), new Vector2(MathF.Cos(a), MathF.Sin(a)) * 50f, white);
                 }
-                Ui.ShapeBox("Core", icon, Vector2.Zero, new Vector2(36, 36), "diamond", new Color(0.85f, 0.95f, 1f));
+                UiKit.Shape("Core", icon, "diamond", new Vector2(36, 36), Vector2.Zero, new Color(0.85f, 0.95f, 1f));
                 break;
         }
     }
 
     private void BuildHint(Transform root)
     {
-        _hintPanel = Ui.Box("HintPanel", root, new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(560, 100));
-        Ui.Panel(_hintPanel, new Color(0.3f, 0.26f, 0.34f, 0.9f), 40f);
-        _hint = Ui.Text(Ui.Stretch("HintText", _hintPanel.Transform), "", 44, Color.White);
+        _hintPanel = UiKit.Node("HintPanel", root, new Vector2(560, 100), new Vector2(0, 350), new Vector2(0.5f, 0f));
+        UiKit.Paint(_hintPanel, new Color(0.3f, 0.26f, 0.34f, 0.9f), "rounded", 40f);
+        _hint = UiKit.Label(UiKit.Stretch("HintText", _hintPanel.Transform), "", 44, Color.White, bold: true);
         _hintPanel.SetActive(false);
     }
 
     private void BuildStuckPanel(Transform root)
     {
-        _stuckPanel = Ui.Stretch("StuckPanel", root);
-        Ui.Shape(_stuckPanel, "square", new Color(0.1f, 0.08f, 0.12f, 0.55f), raycast: true);
-        var card = Ui.Box("Card", _stuckPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(820, 720));
-        Ui.Panel(card, Cream, 56f);
-        Ui.TextBox("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(760, 100), "No more moves!", 72, Ink);
-        Ui.TextBox("Body", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 110), "Shuffle the shelves to keep going", 46, new Color(0.5f, 0.4f, 0.33f));
-        var shuffle = Ui.Box("Shuffle", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(180, 180));
-        Ui.Shape(shuffle, "circle", new Color(0.45f, 0.78f, 0.5f), raycast: true);
-        DrawIcon(ItemName.Ingame_Shuffle, Ui.Box("Icon", shuffle.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)).Transform);
+        _stuckPanel = UiKit.Stretch("StuckPanel", root);
+        UiKit.Paint(_stuckPanel, Palette.Dim, "square", raycast: true);
+        var card = UiKit.Node("Card", _stuckPanel.Transform, new Vector2(820, 720), new Vector2(0, 120));
+        UiKit.Paint(card, Bar, "rounded", 56f);
+        UiKit.Text(card.Transform, "No more moves!", 72, Palette.Ink, new Vector2(0, -90), new Vector2(760, 100), bold: true, name: "Title", anchor: new Vector2(0.5f, 1f));
+        UiKit.Text(card.Transform, "Shuffle the shelves to keep going", 46, Palette.SoftInk, new Vector2(0, -200), new Vector2(700, 110), bold: true, name: "Body", anchor: new Vector2(0.5f, 1f));
+        var shuffle = UiKit.Node("Shuffle", card.Transform, new Vector2(180, 180), new Vector2(0, 150), new Vector2(0.5f, 0f));
+        UiKit.Paint(shuffle, new Color(0.45f, 0.78f, 0.5f), "circle", raycast: true);
+        DrawIcon(ItemName.Ingame_Shuffle, UiKit.Node("Icon", shuffle.Transform, new Vector2(150, 150), Vector2.Zero).Transform);
         shuffle.AddComponent<Button>().OnClick.AddListener(() => LevelController.Instance?.shuffleBoard());
-        _pointer = Ui.Box("Pointer", shuffle.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(80, 80));
-        Ui.ShapeBox("Tip", _pointer.Transform, new Vector2(0, -30), new Vector2(60, 60), "triangle", Color.White, 180f);
-        Ui.ShapeBox("Palm", _pointer.Transform, new Vector2(0, 15), new Vector2(70, 70), "circle", Color.White);
-        var close = Ui.Box("Close", card.Transform, new Vector2(1f, 1f), new Vector2(-50, -50), new Vector2(80, 80));
-        Ui.Shape(close, "circle", new Color(0.92f, 0.45f, 0.4f), raycast: true);
-        Ui.Text(Ui.Stretch("X", close.Transform), "x", 54, Color.White);
+        _pointer = UiKit.Node("Pointer", shuffle.Transform, new Vector2(80, 80), new Vector2(0, 150));
+        UiKit.Shape("Tip", _pointer.Transform, "triangle", new Vector2(60, 60), new Vector2(0, -30), Color.White, 180f);
+        UiKit.Shape("Palm", _pointer.Transform, "circle", new Vector2(70, 70), new Vector2(0, 15), Color.White);
+        var close = UiKit.Node("Close", card.Transform, new Vector2(80, 80), new Vector2(-50, -50), new Vector2(1f, 1f));
+        UiKit.Paint(close, Palette.Red, "circle", raycast: true);
+        UiKit.Label(UiKit.Stretch("X", close.Transform), "x", 54, Color.White, bold: true);
         close.AddComponent<Button>().OnClick.AddListener(() => HelpReminder.Instance?.clickOnExitStuckPanel());
         _stuckPanel.SetActive(false);
     }
 
     private void BuildBuyPanel(Transform root)
     {
-        _buyPanel = Ui.Stretch("OutOfHelpUI", root);
-        Ui.Shape(_buyPanel, "square", new Color(0.1f, 0.08f, 0.12f, 0.55f), raycast: true);
-        var card = Ui.Box("Card", _buyPanel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 820));
-        Ui.Panel(card, Cream, 56f);
-        _buyTitle = Ui.TextBox("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(700, 100), "", 76, Ink);
-        var glow = Ui.ShapeBox("Glow", card.Transform, new Vector2(0, 120), new Vector2(240, 240), "circle", new Color(1f, 0.9f, 0.7f)).SceneObject;
+        _buyPanel = UiKit.Stretch("OutOfHelpUI", root);
+        UiKit.Paint(_buyPanel, Palette.Dim, "square", raycast: true);
+        var card = UiKit.Node("Card", _buyPanel.Transform, new Vector2(820, 820), Vector2.Zero);
+        UiKit.Paint(card, Bar, "rounded", 56f);
+        _buyTitle = UiKit.Text(card.Transform, "", 76, Palette.Ink, new Vector2(0, -90), new Vector2(700, 100), bold: true, name: "Title", anchor: new Vector2(0.5f, 1f));
+        var glow = UiKit.Shape("Glow", card.Transform, "circle", new Vector2(240, 240), new Vector2(0, 120), new Color(1f, 0.9f, 0.7f)).SceneObject;
         var tints = new[] { new Color(1f, 0.62f, 0.38f), new Color(0.62f, 0.5f, 0.92f), new Color(0.42f, 0.72f, 0.98f), new Color(0.45f, 0.78f, 0.5f) };
         var kinds = new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze, ItemName.Ingame_Shuffle };
         for (int i = 0; i < 7; i++)
         {
-            var pic = Ui.Box("Picture" + i, glow.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190));
+            var pic = UiKit.Node("Picture" + i, glow.Transform, new Vector2(190, 190), Vector2.Zero);
             if (i < 4)
             {
-                Ui.Shape(pic, "circle", tints[i]);
-                DrawIcon(kinds[i], Ui.Box("Icon", pic.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)).Transform);
+                UiKit.Paint(pic, tints[i], "circle");
+                DrawIcon(kinds[i], UiKit.Node("Icon", pic.Transform, new Vector2(150, 150), Vector2.Zero).Transform);
             }
             else if (i == 4)
             {
-                Ui.Shape(pic, "circle", new Color(1f, 0.55f, 0.35f));
-                DrawIcon(ItemName.Ingame_Hammer, Ui.Box("Icon", pic.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)).Transform);
+                UiKit.Paint(pic, new Color(1f, 0.55f, 0.35f), "circle");
+                DrawIcon(ItemName.Ingame_Hammer, UiKit.Node("Icon", pic.Transform, new Vector2(150, 150), Vector2.Zero).Transform);
             }
             else if (i == 5)
             {
-                Ui.Shape(pic, "star", StarGold);
-                Ui.Text(Ui.Stretch("X2", pic.Transform), "x2", 60, Color.White);
+                UiKit.Paint(pic, Palette.Gold, "star");
+                UiKit.Label(UiKit.Stretch("X2", pic.Transform), "x2", 60, Color.White, bold: true);
             }
             else
             {
-                Ui.Shape(pic, "circle", new Color(0.33f, 0.62f, 0.95f));
-                Ui.Text(Ui.Stretch("Plus60", pic.Transform), "+60s", 56, Color.White);
+                UiKit.Paint(pic, new Color(0.33f, 0.62f, 0.95f), "circle");
+                UiKit.Label(UiKit.Stretch("Plus60", pic.Transform), "+60s", 56, Color.White, bold: true);
             }
             pic.SetActive(false);
             _pictures[i] = pic;
         }
-        _buyText = Ui.TextBox("Description", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(700, 120), "", 44, new Color(0.5f, 0.4f, 0.33f));
-        var buy = Ui.Box("Buy", card.Transform, new Vector2(0.5f, 0f), new Vector2(-170, 130), new Vector2(300, 120));
-        Ui.Panel(buy, new Color(0.35f, 0.75f, 0.45f), 60f, raycast: true);
-        var priceBox = Ui.Box("PriceBox", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(200, 100));
-        _buyPrice = Ui.Text(priceBox, "700", 56, Color.White);
-        var coin = Ui.Box("Coin", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(-95, 0), new Vector2(64, 64));
-        Ui.Shape(coin, "circle", new Color(1f, 0.8f, 0.25f));
-        Ui.ShapeBox("CoinInner", coin.Transform, Vector2.Zero, new Vector2(40, 40), "circle", new Color(1f, 0.9f, 0.5f));
+        _buyText = UiKit.Text(card.Transform, "", 44, Palette.SoftInk, new Vector2(0, -70), new Vector2(700, 120), bold: true, name: "Description");
+        var buy = UiKit.Node("Buy", card.Transform, new Vector2(300, 120), new Vector2(-170, 130), new Vector2(0.5f, 0f));
+        UiKit.Paint(buy, Palette.Green, "rounded", 60f, raycast: true);
+        var priceBox = UiKit.Node("PriceBox", buy.Transform, new Vector2(200, 100), new Vector2(30, 0));
+        _buyPrice = UiKit.Label(priceBox, "700", 56, Color.White, bold: true);
+        var coin = UiKit.Node("Coin", buy.Transform, new Vector2(64, 64), new Vector2(-95, 0));
+        UiKit.Paint(coin, Palette.Gold, "circle");
+        UiKit.Shape("CoinInner", coin.Transform, "circle", new Vector2(40, 40), Vector2.Zero, new Color(1f, 0.9f, 0.5f));
         buy.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.clickOnBuyButton());
-        var free = Ui.Box("Free", card.Transform, new Vector2(0.5f, 0f), new Vector2(170, 130), new Vector2(300, 120));
-        Ui.Panel(free, new Color(0.98f, 0.62f, 0.3f), 60f, raycast: true);
-        Ui.Text(Ui.Stretch("FreeText", free.Transform), "Free", 56, Color.White);
+        var free = UiKit.Node("Free", card.Transform, new Vector2(300, 120), new Vector2(170, 130), new Vector2(0.5f, 0f));
+        UiKit.Paint(free, Palette.Orange, "rounded", 60f, raycast: true);
+        UiKit.Label(UiKit.Stretch("FreeText", free.Transform), "Free", 56, Color.White, bold: true);
         free.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.clickOnFreeButton());
-        var close = Ui.Box("Close", card.Transform, new Vector2(1f, 1f), new Vector2(-50, -50), new Vector2(80, 80));
-        Ui.Shape(close, "circle", new Color(0.92f, 0.45f, 0.4f), raycast: true);
-        Ui.Text(Ui.Stretch("X", close.Transform), "x", 54, Color.White);
+        var close = UiKit.Node("Close", card.Transform, new Vector2(80, 80), new Vector2(-50, -50), new Vector2(1f, 1f));
+        UiKit.Paint(close, Palette.Red, "circle", raycast: true);
+        UiKit.Label(UiKit.Stretch("X", close.Transform), "x", 54, Color.White, bold: true);
         close.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.Close());
         _buyPanel.SetActive(false);
     }
@@ -473,7 +478,7 @@ public sealed class InLevelScreen : Component
         if (level != _shownLevel && LevelController.Instance is not { Outcome: not null })
         {
             _shownLevel = level;
-            _level.Text = level > 0 ? "Level " + level.ToString(CultureInfo.InvariantCulture) : "Tutorial";
+            _levelUI.setLevelText(level);
             PowerUpController.Instance?.checkUnlockInGame();
         }
     }
@@ -508,6 +513,7 @@ public sealed class InLevelScreen : Component
         var power = PowerUpController.Instance;
         if (power == null) return;
         var reminder = HelpReminder.Instance;
+        bool merging = WaitAnim.Instance is { IsHolding: true };
         var states = _states ??= new[] { power.hammerButton, power.shuffleButton, power.magicWandButton, power.frozenButton };
         for (int i = 0; i < 4; i++)
         {
@@ -515,7 +521,7 @@ public sealed class InLevelScreen : Component
             var st = states[i];
             if (v.Locked.ActiveSelf == st.Unlocked) v.Locked.SetActive(!st.Unlocked);
             if (!st.Unlocked) v.LockLevel.Text = LockText(power.UnlockLevelOf(v.Item));
-            v.Button.Interactable = st.Unlocked && st.Interactable;
+            v.Button.Interactable = st.Unlocked && st.Interactable && !merging && !v.Wait.IsHolding;
             if (v.Badge.ActiveSelf != (st.Unlocked && st.ShowCountBadge)) v.Badge.SetActive(st.Unlocked && st.ShowCountBadge);
             if (v.Plus.ActiveSelf != (st.Unlocked && st.ShowEmptyMarker)) v.Plus.SetActive(st.Unlocked && st.ShowEmptyMarker);
             v.Count.Text = st.CountText;
@@ -542,8 +548,8 @@ public sealed class InLevelScreen : Component
         float a = frozen?.curtainAlpha ?? 0f, ice = frozen?.iceAlpha ?? 0f;
         _curtainIce.Color = new Color(0.7f, 0.88f, 1f, 0.22f * a);
         for (int i = 0; i < _frost.Count; i++) _frost[i].Color = new Color(0.93f, 0.98f, 1f, (i % 4 == 0 ? 0.42f : 0.9f) * a);
-        _clockIce.Color = new Color(Ice.R, Ice.G, Ice.B, frozen is { frozenWatch: true } ? 0.75f * ice : 0f);
-        _barIce.Color = new Color(Ice.R, Ice.G, Ice.B, frozen is { frozenBarWatch: true } ? 0.6f * ice : 0f);
+        _clockIce.Color = new Color(Palette.Ice.R, Palette.Ice.G, Palette.Ice.B, frozen is { frozenWatch: true } ? 0.75f * ice : 0f);
+        _barIce.Color = new Color(Palette.Ice.R, Palette.Ice.G, Palette.Ice.B, frozen is { frozenBarWatch: true } ? 0.6f * ice : 0f);
     }
 
     private void SyncPanels(float dt)

@@ -17,7 +17,12 @@ public static class GameSounds
         "SFX_Ingame_CellLock_Unlock", "SFX_Ingame_UsePowerUp", "SFX_Ingame_PowerUp_Swap", "SFX_Ingame_PowerUp_TimeBonus",
         "SFX_Ingame_Booster_2xStar", "SFX_Ingame_Booster_FreezeGun", "SFX_StockingChallenge_BoxFall", "FX_PreGame_Hammer",
         "bomb_02", "buy_01", "level_lose_01", "match_01", "old-fashioned-clock-sound-1s", "reward_item_appear", "Drop",
+        "SFX_Ingame_MatchCombo2_X2", "SFX_Ingame_MatchCombo2_X3", "SFX_Ingame_MatchCombo2_X4", "SFX_Ingame_MatchCombo2_X5",
+        "SFX_Ingame_MatchCombo2_X6", "SFX_Ingame_MatchCombo2_X7", "SFX_Ingame_MatchCombo2_X8", "SFX_Ingame_MatchCombo2_X9",
+        "SFX_Ingame_MatchCombo2_X10", "SFX_Ingame_MatchCombo2_X11",
     };
+
+    private const string ComboPrefix = "SFX_Ingame_MatchCombo2_X";
 
     private const float C5 = 523.25f, D5 = 587.33f, E5 = 659.25f, G5 = 783.99f, A5 = 880f, C6 = 1046.5f, E6 = 1318.5f, G6 = 1568f;
 
@@ -40,7 +45,15 @@ public static class GameSounds
         return SoundSynth.MixAt(parts);
     }
 
-    private static float[] Effect(string name) => name switch
+    // Each step of a combo rings a whole tone higher than the last, so a long chain climbs audibly.
+    private static float[] Combo(int step)
+    {
+        var k = MathF.Pow(2f, 2f * (step - 2) / 12f);
+        return Arpeggio(0.05f, 0.28f, C5 * k, E5 * k, G5 * k, C6 * k);
+    }
+
+    private static float[] Effect(string name) => name.StartsWith(ComboPrefix, StringComparison.Ordinal)
+        && int.TryParse(name.AsSpan(ComboPrefix.Length), out var step) ? Combo(step) : name switch
     {
         "win" => Arpeggio(0.09f, 0.35f, C5, E5, G5, C6, E6),
         "win_v2" => Arpeggio(0.07f, 0.3f, G5, C6, E6, G6),

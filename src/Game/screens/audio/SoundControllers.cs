@@ -81,9 +81,14 @@ public sealed class VFXController : Component
 
     private void PlayNow(string name)
     {
+        // A delayed effect asks again: the switch may have gone off while it waited.
+        if (!SettingController.EffectsOn) return;
         var clip = GetVFXItem(name);
         if (clip != null) Host.Audio.PlayEffect(clip);
+        else if (_unknown.Add(name)) Log.Warning("Sound effect '" + name + "' is not among the game's clips; it stays silent.");
     }
+
+    private readonly HashSet<string> _unknown = new();
 }
 
 /// <summary>The three player switches, stored as ints (0 off): "soundSetting" switches the music, "musicSetting" the effects.</summary>

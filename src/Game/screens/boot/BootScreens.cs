@@ -15,35 +15,39 @@ public static class BootScreens
     {
         var run = ServicesSetup.Create(host, null, services);
         run.GeneralConfig.LoadingRoutine = Loading.loading;
+        // The player meets the splash first; the consent question follows it, and play waits for the answer.
+        run.ConsentDialog.HoldWhile = () => PreLoading.IsShowing;
+        var dialog = run.ConsentDialog;
+        Loading.HoldsPlay = () => dialog.IsAlive && (dialog.IsOpen || dialog.IsWaiting);
 
-        var canvas = ScreenKit.Canvas("LoadingCanvas", BootCanvasOrder);
-        var loading = ScreenKit.Stretch("LoadingUI", canvas.Transform);
+        var canvas = UiKit.Canvas("LoadingCanvas", BootCanvasOrder);
+        var loading = UiKit.Stretch("LoadingUI", canvas.Transform);
         loading.SetActive(false);
         loading.AddComponent<Image>().Color = Palette.Title;
         var screen = loading.AddComponent<Loading>();
         screen.loadingScreen = loading;
-        ScreenKit.Shape("Glow", loading.Transform, "circle", new Vector2(900, 900), new Vector2(0, 250), new Color(1, 1, 1, 0.08f));
+        UiKit.Shape("Glow", loading.Transform, "circle", new Vector2(900, 900), new Vector2(0, 250), new Color(1, 1, 1, 0.08f));
         Logo(loading.Transform, new Vector2(0, 300));
-        var track = ScreenKit.Box("Track", loading.Transform, new Vector2(700, 56), new Vector2(0, -520), new Color(1, 1, 1, 0.25f), 28f);
-        var fill = ScreenKit.Box("Fill", track.Transform, new Vector2(690, 46), Vector2.Zero, Palette.Gold, 23f).GetComponent<Image>()!;
+        var track = UiKit.Box("Track", loading.Transform, new Vector2(700, 56), new Vector2(0, -520), new Color(1, 1, 1, 0.25f), 28f);
+        var fill = UiKit.Box("Fill", track.Transform, new Vector2(690, 46), Vector2.Zero, Palette.Gold, 23f).GetComponent<Image>()!;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         screen.progressBar = fill;
-        ScreenKit.Text(loading.Transform, "key_Loading", 48, Color.White, new Vector2(0, -610), new Vector2(700, 80), bold: true);
-        var spinner = ScreenKit.Shape("Spinner", loading.Transform, "star", new Vector2(80, 80), new Vector2(0, -760), new Color(1, 1, 1, 0.8f));
+        UiKit.Text(loading.Transform, "key_Loading", 48, Color.White, new Vector2(0, -610), new Vector2(700, 80), bold: true);
+        var spinner = UiKit.Shape("Spinner", loading.Transform, "star", new Vector2(80, 80), new Vector2(0, -760), new Color(1, 1, 1, 0.8f)).SceneObject;
         spinner.AddComponent<LoadingIconqc>();
 
-        var splash = ScreenKit.Stretch("Splash", canvas.Transform);
+        var splash = UiKit.Stretch("Splash", canvas.Transform);
         splash.AddComponent<Image>().Color = Palette.Backdrop;
-        var mark = ScreenKit.Stretch("Mark", splash.Transform);
-        var cart = ScreenKit.Box("Cart", mark.Transform, new Vector2(420, 300), new Vector2(0, 120), Palette.Orange, 60f);
+        var mark = UiKit.Stretch("Mark", splash.Transform);
+        var cart = UiKit.Box("Cart", mark.Transform, new Vector2(420, 300), new Vector2(0, 120), Palette.Orange, 60f);
         for (int i = 0; i < 3; i++)
-            ScreenKit.Shape("Good", cart.Transform, i == 1 ? "star" : "heart", new Vector2(110, 110), new Vector2(-120 + i * 120, 60), i == 1 ? Palette.Gold : Palette.Red);
-        ScreenKit.Shape("WheelL", cart.Transform, "circle", new Vector2(90, 90), new Vector2(-120, -170), Palette.Ink);
-        ScreenKit.Shape("WheelR", cart.Transform, "circle", new Vector2(90, 90), new Vector2(120, -170), Palette.Ink);
-        ScreenKit.Text(mark.Transform, "Shelf Sort", 130, Palette.Title, new Vector2(0, -240), new Vector2(900, 180), bold: true, outline: true);
-        ScreenKit.Text(mark.Transform, "key_Splash_Tagline", 44, Palette.SoftInk, new Vector2(0, -360), new Vector2(900, 80));
+            UiKit.Shape("Good", cart.Transform, i == 1 ? "star" : "heart", new Vector2(110, 110), new Vector2(-120 + i * 120, 60), i == 1 ? Palette.Gold : Palette.Red);
+        UiKit.Shape("WheelL", cart.Transform, "circle", new Vector2(90, 90), new Vector2(-120, -170), Palette.Ink);
+        UiKit.Shape("WheelR", cart.Transform, "circle", new Vector2(90, 90), new Vector2(120, -170), Palette.Ink);
+        UiKit.Text(mark.Transform, "Shelf Sort", 130, Palette.Title, new Vector2(0, -240), new Vector2(900, 180), bold: true, outline: Palette.Outline);
+        UiKit.Text(mark.Transform, "key_Splash_Tagline", 44, Palette.SoftInk, new Vector2(0, -360), new Vector2(900, 80));
         var pre = splash.AddComponent<PreLoading>();
         pre.cat = cart;
         pre.loadingUI = loading;
@@ -51,12 +55,12 @@ public static class BootScreens
 
     private static void Logo(Transform parent, Vector2 position)
     {
-        var card = ScreenKit.Box("Logo", parent, new Vector2(640, 480), position, Color.White, 80f);
+        var card = UiKit.Box("Logo", parent, new Vector2(640, 480), position, Color.White, 80f);
         var colors = new[] { Palette.Red, Palette.Green, Palette.Blue };
         for (int i = 0; i < 3; i++)
-            ScreenKit.Shape("Good", card.Transform, "circle", new Vector2(130, 130), new Vector2(-170 + i * 170, 90), colors[i]);
-        ScreenKit.Box("ShelfBoard", card.Transform, new Vector2(560, 24), new Vector2(0, 10), Color.Hex("#C99C6E"), 10f);
-        ScreenKit.Text(card.Transform, "Shelf Sort", 96, Palette.Title, new Vector2(0, -120), new Vector2(600, 140), bold: true);
+            UiKit.Shape("Good", card.Transform, "circle", new Vector2(130, 130), new Vector2(-170 + i * 170, 90), colors[i]);
+        UiKit.Box("ShelfBoard", card.Transform, new Vector2(560, 24), new Vector2(0, 10), Color.Hex("#C99C6E"), 10f);
+        UiKit.Text(card.Transform, "Shelf Sort", 96, Palette.Title, new Vector2(0, -120), new Vector2(600, 140), bold: true);
     }
 }
 
@@ -81,8 +85,8 @@ public static class GameScreensRoot
         vfx.audioClips.AddRange(GameSounds.EffectNames);
         controllers.AddComponent<InternetController>();
 
-        var canvas = ScreenKit.Canvas("GameCanvas", GameCanvasOrder);
-        ui.canvasHome = canvas;
+        var canvas = UiKit.Canvas("GameCanvas", GameCanvasOrder);
+        ui.canvasHome = canvas.SceneObject;
         // The streak tutorial's curtain is a template of the asset service, placed under the game canvas as it was made.
         LevelStartUI.StreakTutorialRequested = () => Game.Play.ContentController.Instance?.GetItem("StreakTutorialCurtain", curtain =>
         {
@@ -100,13 +104,13 @@ public static class GameScreensRoot
         EconomyLinks.OpenShop = position => ui.clickOnShopButton(Enum.TryParse<IAP_Position>(position, out var p) ? p : IAP_Position.home_icon);
         controllers.AddComponent<ButtonController>();
 
-        var curtainCanvas = ScreenKit.Canvas("CurtainCanvas", CurtainOrder);
-        var cover = ScreenKit.Stretch("Curtain", curtainCanvas.Transform);
+        var curtainCanvas = UiKit.Canvas("CurtainCanvas", CurtainOrder);
+        var cover = UiKit.Stretch("Curtain", curtainCanvas.Transform);
         var coverImage = cover.AddComponent<Image>();
         coverImage.Color = Palette.Title;
         // The board's busy flag already holds play while the curtain moves; the pointer passes through.
         coverImage.RaycastTarget = false;
-        ScreenKit.Shape("Star", cover.Transform, "star", new Vector2(260, 260), Vector2.Zero, new Color(1, 1, 1, 0.85f));
+        UiKit.Shape("Star", cover.Transform, "star", new Vector2(260, 260), Vector2.Zero, new Color(1, 1, 1, 0.85f));
         curtain.canvasGroup = cover.AddComponent<CanvasGroup>();
         cover.SetActive(false);
         return ui;

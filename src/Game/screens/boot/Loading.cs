@@ -53,11 +53,16 @@ public sealed class Loading : Component
     /// <summary>Seconds the loading screen stays at least: the configured loading time (3 s without one), never under 2 s.</summary>
     public static float WaitSeconds(GeneralConfig? config) => MathF.Max(config?.loading_config.loading_time ?? 3, 2f);
 
+    /// <summary>While this says true (a question the player must answer first) the loading screen does not end.</summary>
+    public static Func<bool> HoldsPlay { get; set; } = () => false;
+
     /// <summary>The loading routine: the game scene loads beside this one, then the loading screen ends (or the app quits when it failed).</summary>
     public static IEnumerator loading()
     {
         var host = EngineHost.RequireCurrent;
         var load = host.Scenes.Load(GameSceneName, SceneLoadMode.Additive);
+        // The loading screen's own time starts when it appears, so it never flashes by behind the splash.
+        while (PreLoading.IsShowing) yield return null;
         var wait = WaitSeconds(GeneralConfigHandler.Instance?.generalConfig);
         var start = host.Time.TimeAsDouble;
         while (host.Time.TimeAsDouble - start < wait - 1e-6)
@@ -72,6 +77,7 @@ public sealed class Loading : Component
             yield return null;
         }
         yield return null;
+        while (HoldsPlay()) yield return null;
         if (load.Failed)
         {
             Device.Toast("Failed to load, please restart");
@@ -80,7 +86,14 @@ public sealed class Loading : Component
             yield break;
         }
         UIController.Instance?.endLoadingScreen();
+        if (SaveNotice(StoredSettings.For(host)) is { } notice) Device.Toast(notice, 6f);
     }
+
+    /// <summary>What the player is told when this run's saves are not the usual ones, or null when they are.</summary>
+    public static string? SaveNotice(SettingsStore store) =>
+        store.FallbackReason != null ? "Your progress can't be saved on this computer right now. Check the game's data folder."
+        : store.WasMovedAside ? "Your saved game was damaged, so a new one was started. The old one is kept in the data folder."
+        : null;
 }
 
 /// <summary>The splash: plays for 3 s, then reveals the loading screen.</summary>
@@ -94,6 +107,19 @@ public sealed class PreLoading : Component
 
     /// <summary>Seconds the splash plays.</summary>
     public const float SplashSeconds = 3f;
+
+    /// <summary>The boot scene's splash while it exists.</summary>
+    public static PreLoading? Current { get; private set; }
+
+    /// <summary>True while the splash is on screen.</summary>
+    public static bool IsShowing => Current is { IsAlive: true } splash && splash.SceneObject.ActiveInHierarchy;
+
+    protected override void Awake() => Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
 
     protected override void Start()
     {
@@ -127,40 +153,4 @@ public sealed class LoadingIconqc : Component
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -time * 6f);
         if (time > 1.5f) SceneObject.SetActive(false);
     }
-}
-
-/// <summary>The end of loading, run once the game scene is ready.</summary>
-public sealed partial class UIController
-{
-    /// <summary>Unloads the boot scene and opens home (with the update prompt and the starter pack when due), or the first board for a new player.</summary>
-    public void endLoadingScreen()
-    {
-        Host.Scenes.Unload(Loading.LoadingSceneName);
-        MainCamera?.SetActive(true);
-        var config = ScreenLinks.Config();
-        if (config?.update_config.on == true) clickOnUpdateUI();
-        var prefs = EconomyPrefs.Store;
-        var level = Board.CurrentLevel;
-        if (prefs.GetInt(Loading.FirstTimeKey, 0) != 1 && prefs.GetInt("StarterPackSold", 0) == 0 && level >= 1)
-            Invoke(() => clickOnStarterPackUI(true), 0.5f);
-        if (level != 0)
-        {
-            hiddenAffect("GameUI");
-            openAffect("HomeUI");
-            HomeLinks.ShowTab(1);
-            ScreenLinks.Ads.IsRemoveAds = prefs.GetInt("VIP", 0) != 0;
-            openAffect("BottomLayer");
-            return;
-        }
-        if (prefs.GetInt("VIP", 0) == 0 && !adBannerControl.isBannerOn)
-        {
-            ScreenLinks.Ads.ShowBanner();
-            adBannerControl.isBannerOn = true;
-        }
-        openAffect("GameUI");
-        StartRoutine(Board.CreateLevelCrt(0));
-    }
-
-    /// <summary>The main camera object, shown when loading ends.</summary>
-    public SceneObject? MainCamera { get; set; }
 }

@@ -118,7 +118,13 @@ public sealed class HomeButtonControl : Component
         }
     }
 
-    protected override void Start() => tutorialCheck();
+    protected override void Start()
+    {
+        LocalizeManager.OnLanguageChanged += OnLanguageChanged;
+        tutorialCheck();
+    }
+
+    private void OnLanguageChanged(ISO2LeterCode _) => checkButton(ScreenLinks.Board.CurrentLevel);
 
     protected override void OnEnable()
     {
@@ -146,6 +152,7 @@ public sealed class HomeButtonControl : Component
     protected override void OnDestroy()
     {
         RemoveContinueListeners();
+        LocalizeManager.OnLanguageChanged -= OnLanguageChanged;
         if (Instance == this) Instance = null;
     }
 
@@ -156,7 +163,7 @@ public sealed class HomeButtonControl : Component
         normalButton?.SetActive(!hard);
         hardButton?.SetActive(hard);
         var label = hard ? tLevelHard : tLevel;
-        if (label != null) label.Text = "Level " + currentLevel;
+        if (label != null) label.Text = LevelLabel.For(currentLevel);
     }
 
     /// <summary>Shows the collectible button from level 20 while the collection track runs.</summary>
@@ -174,7 +181,7 @@ public sealed class HomeButtonControl : Component
         }
         catch (Exception e)
         {
-            Log.Error("Lỗi check remove ads " + e.Message);
+            Log.Error("Checking the remove-ads rule failed: " + e.Message);
         }
     }
 
@@ -379,7 +386,9 @@ public sealed class HomeButtonControl : Component
             iTutorialHomeCurtan.SceneObject.SetActive(true);
             iTutorialHomeCurtan.Color = iTutorialHomeCurtan.Color.WithAlpha(0f);
         }
-        if (starChestGroup != null) UiExtensions.ChangeSortingUI(starChestGroup, 5);
+        // The chest must stand above its own curtain, whatever order the curtain is drawn at.
+        var curtainOrder = iTutorialHomeCurtan?.SceneObject.GetComponent<Canvas>() is { OverrideSorting: true } c ? c.SortingOrder : 4;
+        if (starChestGroup != null) UiExtensions.ChangeSortingUI(starChestGroup, curtainOrder + 1);
         if (iTutorialHomeCurtan != null) yield return iTutorialHomeCurtan.FadeTo(0.98f, 0.5f);
         starChestTutorialArrow?.SetActive(true);
     }
@@ -411,15 +420,10 @@ public sealed class HomeButtonControl : Component
         int level = ScreenLinks.Board.CurrentLevel;
         if (Array.IndexOf(BlockingLevels, level) >= 0) blockStartButtonByReturnHomeWin = true;
 
-        if (coin >= 1)
-        {
-            ItemManager.RaiseItem(ItemName.Coin, coin, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
-            yield return HomeSeams.CoinFlyIn(coin);
-        }
+        // The win already granted and saved all of this (WinReward); here it only flies in.
+        if (coin >= 1) yield return HomeSeams.CoinFlyIn(coin);
         if (star >= 1)
         {
-            var tag = HomeSeams.ActiveStarPowerUp() ? CurrencyBooster.DoubleStar : CurrencyBooster.None;
-            ItemManager.RaiseItem(ItemName.Star, star, CurrencyAction.WinAGame, CurrencyActionType.Reward, tag, true);
             if (ItemManager.GetItemValue(ItemName.Star) >= StarChestTarget(HomeSeams.StarChestProgress()))
                 blockStartButtonByReturnHomeWin = true;
             yield return HomeSeams.StarFlyIn(star);
@@ -439,7 +443,7 @@ public sealed class HomeButtonControl : Component
                     effect.StartRoutine(effect.ShowEffect(collectible, HomeSeams.CollectibleSprite(), null));
                     break;
                 case GameEventEffecType.PiggyBank:
-                    effect.StartRoutine(effect.ShowEffect(200, null, RaisePiggyBank));
+                    effect.StartRoutine(effect.ShowEffect(PiggyBankShare, null, null));
                     break;
                 default:
                     effect.StartRoutine(effect.ShowEffect(1, null, null));
@@ -451,7 +455,7 @@ public sealed class HomeButtonControl : Component
 
         if (level == 2)
         {
-            Log.Error("Bắt đầu Tutorial level 2 ");
+            Log.Info("Starting the star chest tutorial of level 2");
             yield return TutorialStarChest();
         }
         tutorialCheck();
@@ -465,9 +469,25 @@ public sealed class HomeButtonControl : Component
         onReturnHomeWinCrt = null;
     }
 
-    /// <summary>The piggy bank's share of one flying icon: 40, never above 3000.</summary>
+    /// <summary>What a won level adds to the piggy bank (five icons of 40).</summary>
+    public const int PiggyBankShare = 200;
+
+    /// <summary>The most the piggy bank holds.</summary>
+    public const int PiggyBankMax = 3000;
+
+    /// <summary>Adds a won level's share to the stored piggy bank, never above its maximum; the caller saves.</summary>
     public static void RaisePiggyBank() =>
-        StoredSettings.SetInt("currentPiggyBank", Math.Min(StoredSettings.GetInt("currentPiggyBank", 0) + 40, 3000));
+        StoredSettings.SetInt("currentPiggyBank", (int)Math.Min((long)StoredSettings.GetInt("currentPiggyBank", 0) + PiggyBankShare, PiggyBankMax));
+
+    /// <summary>True when the home screen shows the piggy bank's button, so a win fills it.</summary>
+    public static bool PiggyBankOnHome()
+    {
+        if (Instance is not { IsAlive: true } home) return false;
+        foreach (var effect in home.eventValueIncreaseEffects)
+            if (effect.eventType == GameEventEffecType.PiggyBank && effect.Transform.Parent is { } button && button.SceneObject.ActiveSelf)
+                return true;
+        return false;
+    }
 
     /// <summary>The in-level booster the return home to a level introduces, or None.</summary>
     public static ItemName NewFeatureOf(int level) => level switch

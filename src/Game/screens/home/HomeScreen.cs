@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Screens.Widgets;
-using static Game.EconomyUi;
-using EPalette = Game.EconomyUi.Palette;
 
 namespace Game.Screens.Home;
 
@@ -44,16 +42,16 @@ public static class HomeScreen
     public static Parts Build(Transform? canvas, Action onPlay, Action onSettings)
     {
         var p = new Parts();
-        canvas ??= Canvas(Name + "Canvas", SortingOrder).Transform;
-        p.Root = Fill(canvas, Name);
+        canvas ??= UiKit.Canvas(Name + "Canvas", SortingOrder).Transform;
+        p.Root = UiKit.Stretch(Name, canvas);
         p.Root.AddComponent<CanvasGroup>();
         var root = p.Root.Transform;
         p.Root.SetActive(false);
 
-        var bg = Fill(root, "Background");
-        Shape(bg.Transform, "Sky", "square", Sky, Vector2.Zero, new Vector2(1080, 1920));
-        Shape(bg.Transform, "Floor", "square", Floor, new Vector2(0, -560), new Vector2(1080, 800));
-        Shape(bg.Transform, "Sun", "circle", Color.White.WithAlpha(0.35f), new Vector2(0, 260), new Vector2(900, 900));
+        var bg = UiKit.Stretch("Background", root);
+        UiKit.Shape("Sky", bg.Transform, "square", new Vector2(1080, 1920), Vector2.Zero, Sky);
+        UiKit.Shape("Floor", bg.Transform, "square", new Vector2(1080, 800), new Vector2(0, -560), Floor);
+        UiKit.Shape("Sun", bg.Transform, "circle", new Vector2(900, 900), new Vector2(0, 260), Color.White.WithAlpha(0.35f));
 
         BuildPages(p, root, onPlay);
         BuildTopBar(p, root, onSettings);
@@ -70,10 +68,10 @@ public static class HomeScreen
 
     private static void BuildPages(Parts p, Transform root, Action onPlay)
     {
-        var view = Fill(root, "Pages");
-        var content = Box(view.Transform, "Content", Vector2.Zero, new Vector2(2160, 1920));
-        p.ShopPage = Box(content.Transform, "ShopPage", Vector2.Zero, new Vector2(1080, 1920));
-        p.HomePage = Box(content.Transform, "HomePage", Vector2.Zero, new Vector2(1080, 1920));
+        var view = UiKit.Stretch("Pages", root);
+        var content = UiKit.Node("Content", view.Transform, new Vector2(2160, 1920), Vector2.Zero);
+        p.ShopPage = UiKit.Node("ShopPage", content.Transform, new Vector2(1080, 1920), Vector2.Zero);
+        p.HomePage = UiKit.Node("HomePage", content.Transform, new Vector2(1080, 1920), Vector2.Zero);
         BuildShopPage(p.ShopPage.Transform);
         BuildHomePage(p, p.HomePage.Transform, onPlay);
 
@@ -89,53 +87,52 @@ public static class HomeScreen
 
     private static void BuildShopPage(Transform page)
     {
-        Text(page, "Title", "Shop", 96, Color.White, new Vector2(0, 700), new Vector2(900, 130), EPalette.RibbonDark);
+        UiKit.Text(page, "Shop", 96, Color.White, new Vector2(0, 700), new Vector2(900, 130), bold: true, outline: Palette.TitleHardDark, name: "Title");
         var packs = new (string title, int coins, string price, Color face, Color edge)[]
         {
-            ("Handful", 500, "0.99", EPalette.Blue, EPalette.BlueDark),
-            ("Pouch", 1200, "1.99", EPalette.Green, EPalette.GreenDark),
-            ("Chest", 3000, "4.99", EPalette.Orange, EPalette.OrangeDark),
+            ("Handful", 500, "0.99", Palette.Blue, Palette.BlueDark),
+            ("Pouch", 1200, "1.99", Palette.Green, Palette.GreenDark),
+            ("Chest", 3000, "4.99", Palette.Orange, Palette.OrangeDark),
         };
         for (int i = 0; i < packs.Length; i++)
         {
             var (title, coins, price, face, edge) = packs[i];
-            var card = Box(page, "Pack" + i, new Vector2(0, 380 - i * 330), new Vector2(900, 290));
+            var card = UiKit.Node("Pack" + i, page, new Vector2(900, 290), new Vector2(0, 380 - i * 330));
             var back = card.AddComponent<Image>();
-            back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = EPalette.PanelEdge; back.RaycastTarget = false;
-            Shape(card.Transform, "Face", "rounded", EPalette.Panel, new Vector2(0, 6), new Vector2(884, 270), 0, 44);
+            back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = Palette.CardEdge; back.RaycastTarget = false;
+            UiKit.Shape("Face", card.Transform, "rounded", new Vector2(884, 270), new Vector2(0, 6), Palette.Card, corner: 44);
             var icon = EconomyIcons.Create(ItemName.Coin, card.Transform, 150);
             icon.RectTransform!.AnchoredPosition = new Vector2(-320, 10);
-            Text(card.Transform, "Name", title, 56, EPalette.Ink, new Vector2(-40, 50), new Vector2(360, 80));
-            Text(card.Transform, "Amount", coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, EPalette.OrangeDark, new Vector2(-40, -30), new Vector2(360, 90));
-            EconomyUi.Button(card.Transform, "Buy", "$" + price, face, edge, new Vector2(280, 0), new Vector2(250, 120), () => Log.Info("Shop pack chosen: " + title));
+            UiKit.Text(card.Transform, title, 56, Palette.Ink, new Vector2(-40, 50), new Vector2(360, 80), bold: true, name: "Name");
+            UiKit.Text(card.Transform, coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, Palette.OrangeDark, new Vector2(-40, -30), new Vector2(360, 90), bold: true, name: "Amount");
+            UiKit.Button("Buy", card.Transform, "$" + price, new Vector2(250, 120), new Vector2(280, 0), face, () => Log.Info("Shop pack chosen: " + title), shade: edge);
         }
     }
 
     private static void BuildHomePage(Parts p, Transform page, Action onPlay)
     {
-        var store = Box(page, "Store", new Vector2(0, 20), new Vector2(760, 620));
+        var store = UiKit.Node("Store", page, new Vector2(760, 620), new Vector2(0, 20));
         store.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1f);
-        Shape(store.Transform, "Roof", "rounded", EPalette.Ribbon, new Vector2(0, 250), new Vector2(800, 150), 0, 50);
+        UiKit.Shape("Roof", store.Transform, "rounded", new Vector2(800, 150), new Vector2(0, 250), Palette.TitleHard, corner: 50);
         for (int i = 0; i < 5; i++)
-            Shape(store.Transform, "Stripe" + i, "rounded", i % 2 == 0 ? EPalette.Cream : EPalette.Ribbon, new Vector2(-320 + i * 160, 170), new Vector2(160, 70), 0, 24);
-        Shape(store.Transform, "Front", "rounded", EPalette.Panel, new Vector2(0, -60), new Vector2(700, 400), 0, 40);
-        Shape(store.Transform, "Window", "rounded", Color.Hex("#BFE6FF"), new Vector2(-150, -30), new Vector2(280, 220), 0, 30);
-        Shape(store.Transform, "Door", "rounded", EPalette.OrangeDark, new Vector2(170, -110), new Vector2(190, 300), 0, 30);
+            UiKit.Shape("Stripe" + i, store.Transform, "rounded", new Vector2(160, 70), new Vector2(-320 + i * 160, 170), i % 2 == 0 ? Palette.Backdrop : Palette.TitleHard, corner: 24);
+        UiKit.Shape("Front", store.Transform, "rounded", new Vector2(700, 400), new Vector2(0, -60), Palette.Card, corner: 40);
+        UiKit.Shape("Window", store.Transform, "rounded", new Vector2(280, 220), new Vector2(-150, -30), Color.Hex("#BFE6FF"), corner: 30);
+        UiKit.Shape("Door", store.Transform, "rounded", new Vector2(190, 300), new Vector2(170, -110), Palette.OrangeDark, corner: 30);
         for (int i = 0; i < 3; i++)
-            Shape(store.Transform, "Good" + i, i == 1 ? "heart" : "circle", i == 0 ? EPalette.Ribbon : i == 1 ? EPalette.Green : EPalette.Gold,
-                new Vector2(-230 + i * 80, -90), new Vector2(64, 64));
+            UiKit.Shape("Good" + i, store.Transform, i == 1 ? "heart" : "circle", new Vector2(64, 64), new Vector2(-230 + i * 80, -90), i == 0 ? Palette.TitleHard : i == 1 ? Palette.Green : Palette.Gold);
 
-        p.PlayButton = PlayButton(page, "PlayButton", EPalette.Green, EPalette.GreenDark, onPlay);
-        p.PlayHardButton = PlayButton(page, "PlayHardButton", EPalette.Ribbon, EPalette.RibbonDark, onPlay);
-        var skull = Text(p.PlayHardButton.Transform, "Hard", "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), EPalette.RibbonDark);
+        p.PlayButton = PlayButton(page, "PlayButton", Palette.Green, Palette.GreenDark, onPlay);
+        p.PlayHardButton = PlayButton(page, "PlayHardButton", Palette.TitleHard, Palette.TitleHardDark, onPlay);
+        var skull = UiKit.Text(p.PlayHardButton.Transform, "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), bold: true, outline: Palette.TitleHardDark, name: "Hard");
         skull.SceneObject.Transform.SetAsFirstSibling();
 
         // Left column: passes, quests and the shop's extras; right column: events, deals and collections.
         // Each column packs its shown buttons from the top, so hidden features leave no gaps.
         string[] left = { "EndlessTreasure", "MasterPass", "DailyQuest", "GoldenPass", "PiggyBank", "RemoveAds" };
         string[] right = { "IslandTreasure", "StreakPrize", "Library", "FestivalDeal", "TravelDeal", "Collectible" };
-        var leftColumn = Box(page, "LeftColumn", new Vector2(-430, 0), new Vector2(200, 1400));
-        var rightColumn = Box(page, "RightColumn", new Vector2(430, 0), new Vector2(200, 1400));
+        var leftColumn = UiKit.Node("LeftColumn", page, new Vector2(200, 1400), new Vector2(-430, 0));
+        var rightColumn = UiKit.Node("RightColumn", page, new Vector2(200, 1400), new Vector2(430, 0));
         leftColumn.AddComponent<StackColumn>();
         rightColumn.AddComponent<StackColumn>();
         foreach (var name in left) p.FeatureButtons[name] = FeatureButton(leftColumn.Transform, name, Vector2.Zero);
@@ -145,7 +142,7 @@ public static class HomeScreen
 
     private static Button PlayButton(Transform page, string name, Color face, Color edge, Action onPlay)
     {
-        var b = EconomyUi.Button(page, name, "Level 1", face, edge, new Vector2(0, -560), new Vector2(600, 190), onPlay);
+        var b = UiKit.Button(name, page, "Level 1", new Vector2(600, 190), new Vector2(0, -560), face, onPlay, shade: edge);
         var label = b.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Label>()!;
         label.FontSize = 84;
         return b;
@@ -177,20 +174,20 @@ public static class HomeScreen
     private static Button FeatureButton(Transform page, string name, Vector2 position)
     {
         var (title, face, edge) = Looks[name];
-        var root = Box(page, name, position, new Vector2(170, 190));
+        var root = UiKit.Node(name, page, new Vector2(170, 190), position);
         var hit = root.AddComponent<Image>();
         hit.Color = Color.White.WithAlpha(0f);
-        Shape(root.Transform, "Rim", "circle", edge, new Vector2(0, 20), new Vector2(150, 150));
-        Shape(root.Transform, "Face", "circle", face, new Vector2(0, 26), new Vector2(134, 134));
-        Shape(root.Transform, "Glyph", Glyphs[name], Color.White.WithAlpha(0.92f), new Vector2(0, 26), new Vector2(70, 70));
-        Text(root.Transform, "Title", title, 38, Color.White, new Vector2(0, -70), new Vector2(200, 56), edge);
-        var badge = Shape(root.Transform, "Badge", "circle", EPalette.Ribbon, new Vector2(56, 82), new Vector2(50, 50));
-        Text(badge.Transform, "Count", "", 30, Color.White, Vector2.Zero, new Vector2(50, 50));
+        UiKit.Shape("Rim", root.Transform, "circle", new Vector2(150, 150), new Vector2(0, 20), edge);
+        UiKit.Shape("Face", root.Transform, "circle", new Vector2(134, 134), new Vector2(0, 26), face);
+        UiKit.Shape("Glyph", root.Transform, Glyphs[name], new Vector2(70, 70), new Vector2(0, 26), Color.White.WithAlpha(0.92f));
+        UiKit.Text(root.Transform, title, 38, Color.White, new Vector2(0, -70), new Vector2(200, 56), bold: true, outline: edge, name: "Title");
+        var badge = UiKit.Shape("Badge", root.Transform, "circle", new Vector2(50, 50), new Vector2(56, 82), Palette.TitleHard);
+        UiKit.Text(badge.Transform, "", 30, Color.White, Vector2.Zero, new Vector2(50, 50), bold: true, name: "Count");
         badge.SceneObject.SetActive(false);
-        var pointer = Box(root.Transform, "Pointer", new Vector2(0, 230), new Vector2(100, 86));
+        var pointer = UiKit.Node("Pointer", root.Transform, new Vector2(100, 86), new Vector2(0, 230));
         pointer.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var arrow = pointer.AddComponent<Image>();
-        arrow.SpriteKey = "triangle"; arrow.Color = EPalette.Gold; arrow.RaycastTarget = false;
+        arrow.SpriteKey = "triangle"; arrow.Color = Palette.Gold; arrow.RaycastTarget = false;
         pointer.SetActive(false);
         var b = root.AddComponent<Button>();
         b.TargetGraphic = hit;
@@ -213,13 +210,13 @@ public static class HomeScreen
         if (GiftHandler.Instance is not { IsAlive: true })
             new SceneObject("StarChest").AddComponent<GiftHandler>().chestAnim = hud.Chest;
 
-        var settings = Box(root, "Settings", new Vector2(465, 718), new Vector2(104, 104));
+        var settings = UiKit.Node("Settings", root, new Vector2(104, 104), new Vector2(465, 718));
         var s = settings.AddComponent<Image>();
-        s.SpriteKey = "circle"; s.Color = EPalette.Blue;
+        s.SpriteKey = "circle"; s.Color = Palette.Blue;
         for (int i = 0; i < 4; i++)
-            Shape(settings.Transform, "Tooth" + i, "rounded", Color.White, Vector2.Zero, new Vector2(74, 18), i * 45f, 6);
-        Shape(settings.Transform, "Cog", "circle", Color.White, Vector2.Zero, new Vector2(54, 54));
-        Shape(settings.Transform, "Hole", "circle", EPalette.Blue, Vector2.Zero, new Vector2(22, 22));
+            UiKit.Shape("Tooth" + i, settings.Transform, "rounded", new Vector2(74, 18), Vector2.Zero, Color.White, i * 45f, 6);
+        UiKit.Shape("Cog", settings.Transform, "circle", new Vector2(54, 54), Vector2.Zero, Color.White);
+        UiKit.Shape("Hole", settings.Transform, "circle", new Vector2(22, 22), Vector2.Zero, Palette.Blue);
         var settingsButton = settings.AddComponent<Button>();
         settingsButton.TargetGraphic = s;
         settingsButton.OnClick.AddListener(onSettings);
@@ -227,13 +224,13 @@ public static class HomeScreen
 
     private static void BuildTabBar(Parts p, Transform canvas)
     {
-        var bar = Box(canvas, "BottomLayer", new Vector2(0, -880), new Vector2(1080, 160));
+        var bar = UiKit.Node("BottomLayer", canvas, new Vector2(1080, 160), new Vector2(0, -880));
         p.BottomLayer = bar;
         var back = bar.AddComponent<Image>();
         back.SpriteKey = "square"; back.Color = Color.Hex("#3B2A55"); back.RaycastTarget = false;
-        var highlightObj = Box(bar.Transform, "Highlight", Vector2.Zero, new Vector2(432, 150));
+        var highlightObj = UiKit.Node("Highlight", bar.Transform, new Vector2(432, 150), Vector2.Zero);
         var highlight = highlightObj.AddComponent<Image>();
-        highlight.SpriteKey = "rounded"; highlight.CornerRadius = 40; highlight.Color = EPalette.Orange; highlight.RaycastTarget = false;
+        highlight.SpriteKey = "rounded"; highlight.CornerRadius = 40; highlight.Color = Palette.Orange; highlight.RaycastTarget = false;
         p.Tabs = bar.AddComponent<HomeTab>();
         p.Tabs.scroll = p.Scroll;
         p.Tabs.imgShow = highlightObj.RectTransform;
@@ -245,12 +242,11 @@ public static class HomeScreen
         for (int i = 0; i < 2; i++)
         {
             int index = i;
-            var tab = Box(bar.Transform, titles[i] + "Tab", new Vector2(-270 + i * 540, 0), new Vector2(540, 160));
+            var tab = UiKit.Node(titles[i] + "Tab", bar.Transform, new Vector2(540, 160), new Vector2(-270 + i * 540, 0));
             var hit = tab.AddComponent<Image>();
             hit.Color = Color.White.WithAlpha(0f);
             var icon = EconomyIcons.Create(icons[i], tab.Transform, 96);
-            var text = Text(tab.Transform, "Label", titles[i], 40, Color.White, new Vector2(0, -50), new Vector2(300, 56), EPalette.Ink);
-            text.SceneObject.AddComponent(new LocalizeUI { key = titleKeys[i], t = text });
+            var text = UiKit.Text(tab.Transform, titleKeys[i], 40, Color.White, new Vector2(0, -50), new Vector2(300, 56), bold: true, outline: Palette.Ink, name: "Label");
             tab.AddComponent<Button>().OnClick.AddListener(() => p.Tabs.ShowTab(index));
             p.Tabs.Tabs.Add(new TabModule
             {
@@ -261,14 +257,14 @@ public static class HomeScreen
 
     private static void BuildTutorialLayers(Parts p, Transform root)
     {
-        var curtain = Fill(root, "BlackCurtain");
+        var curtain = UiKit.Stretch("BlackCurtain", root);
         var dim = curtain.AddComponent<Image>();
         dim.Color = Curtain.WithAlpha(0.82f);
         UiExtensions.ChangeSortingUI(curtain, SortingOrder + 5);
-        var hint = Text(curtain.Transform, "Hint", "Tap to continue", 54, Color.White, new Vector2(0, -300), new Vector2(900, 80), EPalette.Ink);
+        var hint = UiKit.Text(curtain.Transform, "Tap to continue", 54, Color.White, new Vector2(0, -300), new Vector2(900, 80), bold: true, outline: Palette.Ink, name: "Hint");
         curtain.SetActive(false);
 
-        var chestCurtain = Fill(root, "StarChestCurtain");
+        var chestCurtain = UiKit.Stretch("StarChestCurtain", root);
         var chestDim = chestCurtain.AddComponent<Image>();
         chestDim.Color = Curtain.WithAlpha(0f);
         UiExtensions.ChangeSortingUI(chestCurtain, SortingOrder + 4);
@@ -279,9 +275,9 @@ public static class HomeScreen
         control.blackCurtain = curtain;
         control.iTutorialHomeCurtan = chestDim;
         control.starChestGroup = p.StarChest;
-        var arrow = Box(p.StarChest.Transform, "ChestArrow", new Vector2(326, -110), new Vector2(100, 86));
+        var arrow = UiKit.Node("ChestArrow", p.StarChest.Transform, new Vector2(100, 86), new Vector2(326, -110));
         var arrowImage = arrow.AddComponent<Image>();
-        arrowImage.SpriteKey = "triangle"; arrowImage.Color = EPalette.Gold; arrowImage.RaycastTarget = false;
+        arrowImage.SpriteKey = "triangle"; arrowImage.Color = Palette.Gold; arrowImage.RaycastTarget = false;
         arrow.SetActive(false);
         control.starChestTutorialArrow = arrow;
         curtain.AddComponent<Button>().OnClick.AddListener(() =>
@@ -294,39 +290,39 @@ public static class HomeScreen
 
     private static void BuildPopup(Parts p, Transform root)
     {
-        var layer = Fill(root, "PopupUnlockNewFeature");
+        var layer = UiKit.Stretch("PopupUnlockNewFeature", root);
         UiExtensions.ChangeSortingUI(layer, SortingOrder + 8);
         var popup = layer.AddComponent<POPUP_UNLOCK_NEW_FEATURE>();
         p.Popup = popup;
-        var black = Fill(layer.Transform, "BlackLayer").AddComponent<Image>();
+        var black = UiKit.Stretch("BlackLayer", layer.Transform).AddComponent<Image>();
         black.Color = Curtain.WithAlpha(0f);
         popup.iBlackLayer = black;
 
-        var title = Box(layer.Transform, "Title", new Vector2(0, 560), new Vector2(900, 170));
+        var title = UiKit.Node("Title", layer.Transform, new Vector2(900, 170), new Vector2(0, 560));
         var ribbon = title.AddComponent<Image>();
-        ribbon.SpriteKey = "rounded"; ribbon.CornerRadius = 60; ribbon.Color = EPalette.Ribbon; ribbon.RaycastTarget = false;
-        var titleLabel = Text(title.Transform, "Text", "", 86, Color.White, new Vector2(0, 6), new Vector2(860, 150), EPalette.RibbonDark);
+        ribbon.SpriteKey = "rounded"; ribbon.CornerRadius = 60; ribbon.Color = Palette.TitleHard; ribbon.RaycastTarget = false;
+        var titleLabel = UiKit.Text(title.Transform, "", 86, Color.White, new Vector2(0, 6), new Vector2(860, 150), bold: true, outline: Palette.TitleHardDark, name: "Text");
         var typer = titleLabel.SceneObject.AddComponent<TextTyper>();
         typer.Target = titleLabel;
         typer.CharactersPerSecond = 24f;
         popup.title = title;
         popup.titles.Add(typer);
 
-        var container = Box(layer.Transform, "ItemContainer", new Vector2(0, 120), new Vector2(420, 420));
-        var glow = Shape(container.Transform, "Glow", "circle", Color.Hex("#FFD54A").WithAlpha(0.16f), Vector2.Zero, new Vector2(640, 640));
+        var container = UiKit.Node("ItemContainer", layer.Transform, new Vector2(420, 420), new Vector2(0, 120));
+        var glow = UiKit.Shape("Glow", container.Transform, "circle", new Vector2(640, 640), Vector2.Zero, Color.Hex("#FFD54A").WithAlpha(0.16f));
         glow.SceneObject.AddComponent<BreathTween>().scaleValue = 1.08f;
-        Shape(glow.Transform, "Inner", "circle", Color.Hex("#FFD54A").WithAlpha(0.32f), Vector2.Zero, new Vector2(460, 460));
+        UiKit.Shape("Inner", glow.Transform, "circle", new Vector2(460, 460), Vector2.Zero, Color.Hex("#FFD54A").WithAlpha(0.32f));
         for (int i = 0; i < 6; i++)
-            Shape(glow.Transform, "Ray" + i, "rounded", Color.Hex("#FFC928").WithAlpha(0.14f), Vector2.Zero, new Vector2(680, 56), i * 30f, 28);
+            UiKit.Shape("Ray" + i, glow.Transform, "rounded", new Vector2(680, 56), Vector2.Zero, Color.Hex("#FFC928").WithAlpha(0.14f), i * 30f, 28);
         popup.itemContainer = container;
         popup.psEffect = null;
         popup.featureHammer = Feature(container.Transform, ItemName.Ingame_Hammer);
         popup.featureShuffle = Feature(container.Transform, ItemName.Ingame_Shuffle);
         popup.featureMagicWand = Feature(container.Transform, ItemName.Ingame_Magic_Wand);
         popup.featureFreeze = Feature(container.Transform, ItemName.Ingame_Freeze);
-        var info = Text(layer.Transform, "Info", "", 64, Color.White, new Vector2(0, -240), new Vector2(960, 100), EPalette.Ink);
+        var info = UiKit.Text(layer.Transform, "", 64, Color.White, new Vector2(0, -240), new Vector2(960, 100), bold: true, outline: Palette.Ink, name: "Info");
         popup.tBoosterInfo = info;
-        var cont = EconomyUi.Button(layer.Transform, "Continue", "Continue", EPalette.Green, EPalette.GreenDark, new Vector2(0, -520), new Vector2(520, 170), popup.OnClickContinue);
+        var cont = UiKit.Button("Continue", layer.Transform, "Continue", new Vector2(520, 170), new Vector2(0, -520), ButtonRole.Go, popup.OnClickContinue);
         popup.bContinue = cont.SceneObject;
         cont.SceneObject.SetActive(false);
         popup.btPlay = p.PlayButton.SceneObject;
@@ -380,7 +376,7 @@ public static class HomeScreen
                  })
         {
             var holder = SceneObject.CreateUI("Effect", b[name].Transform);
-            var label = Text(holder.Transform, "Value", "", 58, Color.White, Vector2.Zero, new Vector2(220, 80), EPalette.Ink);
+            var label = UiKit.Text(holder.Transform, "", 58, Color.White, Vector2.Zero, new Vector2(220, 80), bold: true, outline: Palette.Ink, name: "Value");
             var effect = holder.AddComponent<EventValueIncreaseEffect>();
             effect.eventType = type;
             effect.isLeft = left;
@@ -390,7 +386,7 @@ public static class HomeScreen
             template.RectTransform!.SizeDelta = new Vector2(120, 120);
             var look = template.AddComponent<Image>();
             look.SpriteKey = effect.eventIcon;
-            look.Color = type == GameEventEffecType.PiggyBank ? EPalette.Gold : type == GameEventEffecType.Collectible ? Color.Hex("#A3D65C") : Color.Hex("#FFD54A");
+            look.Color = type == GameEventEffecType.PiggyBank ? Palette.Gold : type == GameEventEffecType.Collectible ? Color.Hex("#A3D65C") : Color.Hex("#FFD54A");
             look.RaycastTarget = false;
             effect.itemIcon = template;
             c.eventValueIncreaseEffects.Add(effect);

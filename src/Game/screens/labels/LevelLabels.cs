@@ -3,12 +3,21 @@ using Engine;
 
 namespace Game.Screens;
 
-/// <summary>The level label text: "Level 0N" up to level 9, then "Level N".</summary>
+/// <summary>The level label text, the same wherever a level is named: "Level 0N" up to level 9, then "Level N".</summary>
 public static class LevelLabel
 {
+    /// <summary>Key of the label, a text with the number in place of {0}.</summary>
+    public const string Key = "key_Level";
+
+    /// <summary>Key of the tutorial board's label.</summary>
+    public const string TutorialKey = "key_Tutorial";
+
     /// <summary>The label of level <paramref name="n"/>.</summary>
     public static string For(int n) =>
-        (n <= 9 ? "Level 0" : "Level ") + n.ToString(CultureInfo.InvariantCulture);
+        LocalizeManager.GetText(Key, (n is >= 0 and <= 9 ? "0" : "") + n.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The board's label: the tutorial board is named as such.</summary>
+    public static string ForBoard(int n) => n == 0 ? LocalizeManager.GetText(TutorialKey) : For(n);
 }
 
 /// <summary>A label that shows the current level each time it is shown.</summary>
@@ -47,7 +56,7 @@ public sealed class LevelUI : Component
     /// <summary>Shows the level's label.</summary>
     public void setLevelText(int level)
     {
-        if (levelText != null) levelText.Text = LevelLabel.For(level);
+        if (levelText != null) levelText.Text = LevelLabel.ForBoard(level);
     }
 
     /// <summary>Shows a record's name as the label (the developer test path).</summary>

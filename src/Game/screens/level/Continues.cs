@@ -53,11 +53,7 @@ public sealed class BoosterPurchase : Component
         if (pop.price != null) pop.price.Text = PriceOf(code).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var shown = (int)BoosterOf(code);
         for (int i = 0; i < pop.icons.Length; i++) pop.icons[i].SetActive(i == shown);
-        if (pop.title != null)
-        {
-            pop.title.Text = LocalizeManager.GetText(KeyOf(code));
-            if (pop.title.GetComponent<LocalizeUI>() is { } bound) bound.key = KeyOf(code);
-        }
+        if (pop.title != null) UiKit.Bind(pop.title, KeyOf(code));
         UIController.Instance?.clickOnOutOfHelpUI();
     }
 

@@ -196,13 +196,21 @@ public sealed class LevelStartUI : Component
                 btn.addBadge.SetActive(true);
             }
         }
-        var gift = Board.CurrentLevel > 1;
+        // The gift is one of each unlocked booster: before the first unlocks the video would give nothing.
+        var gift = Board.CurrentLevel > 1 && AnyBoosterUnlocked(Board.CurrentLevel);
         freeGiftButton?.SetActive(gift);
         if (playGameButton != null)
         {
             var p = playGameButton.Transform.LocalPosition;
             playGameButton.Transform.LocalPosition = new Vector3(gift ? PlayButtonShiftedX : 0f, p.Y, p.Z);
         }
+    }
+
+    private static bool AnyBoosterUnlocked(int level)
+    {
+        for (var b = PreGameBooster.Hammer; b <= PreGameBooster.StarX2; b++)
+            if (Board.PreGameUnlockLevel(b) <= level) return true;
+        return false;
     }
 
     /// <summary>Hides the lock cover of every booster unlocked at the current level.</summary>

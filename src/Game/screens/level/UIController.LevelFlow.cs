@@ -17,6 +17,9 @@ public sealed partial class UIController
         (15, EventName.Level_Up_15, "level_14_to_15"),
     };
 
+    /// <summary>Most seconds the win waits for the board's last merge before granting the stars.</summary>
+    public const float SettleWaitSeconds = 2f;
+
     /// <summary>Seconds the start waits for the level's record before setting the clock without it.</summary>
     public const float RecordWaitSeconds = 5f;
 
@@ -46,18 +49,25 @@ public sealed partial class UIController
     {
         hiddenAffect("ExitLevelUI");
         var level = Board.CurrentLevel;
-        if (level == Board.PreGameUnlockLevel(PreGameBooster.Hammer)) Board.PreGameChange(PreGameBooster.Hammer, -2);
-        if (level == Board.PreGameUnlockLevel(PreGameBooster.ExtraTime)) Board.PreGameChange(PreGameBooster.ExtraTime, -2);
+        if (level == Board.PreGameUnlockLevel(PreGameBooster.Hammer)) TakeBackTutorialGift(PreGameBooster.Hammer);
+        if (level == Board.PreGameUnlockLevel(PreGameBooster.ExtraTime)) TakeBackTutorialGift(PreGameBooster.ExtraTime);
         if (level == Board.PreGameUnlockLevel(PreGameBooster.StarX2))
         {
             Log.Error("Decrease Double Star");
-            Board.PreGameChange(PreGameBooster.StarX2, -2);
+            TakeBackTutorialGift(PreGameBooster.StarX2);
         }
         hiddenAffect("GameUI");
         openAffect("HomeUI");
         openAffect("BottomLayer");
         Board.RemoveBoard();
         bubbleHiddenAffect("LevelStartUI");
+    }
+
+    // The tutorial's two boosters go back, but a count never drops below zero.
+    private static void TakeBackTutorialGift(PreGameBooster booster)
+    {
+        var back = Math.Min(2, Board.PreGameCount(booster));
+        if (back > 0) Board.PreGameChange(booster, -back);
     }
 
     /// <summary>Play on the level-start pop-up: starts the level one frame later.</summary>
@@ -149,14 +159,16 @@ public sealed partial class UIController
         var won = Board.CurrentLevel;
         if (won == 0) TolAnalytics.LogEvent(EventName.Tuto_Completed);
         else TolAnalytics.LogEvent(EventName.level_end, new Param(ParaName.level_mode, Board.LevelMode(won)), new Param(ParaName.level, won), new Param(ParaName.success, "true"));
+        // The reward and the next level reach the disk in one commit: a game closed from here on has both.
+        // The last merge may still be flying when the board is judged won; its stars belong to this reward.
+        for (var waited = 0f; !Board.IsSettled && waited < SettleWaitSeconds; waited += Host.Time.DeltaTime) yield return null;
+        WinReward.Grant(won, Board.Score);
         Board.CurrentLevel = won + 1;
+        Prefs.Save();
         openAffect("WinUI");
         yield return new WaitSeconds(2f);
         hiddenAffect("WinUI");
         openAffect("LevelCompleteUI");
-        if (!autoAdvance) yield break;
-        yield return new WaitSeconds(autoAdvanceSeconds);
-        if (IsShown("LevelCompleteUI")) getUIItem("LevelCompleteUI")?.GetComponent<LevelComplete>()?.clickOnClaim();
     }
 
     /// <summary>Hides the level-complete screen.</summary>

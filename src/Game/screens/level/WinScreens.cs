@@ -123,12 +123,9 @@ public sealed class LevelComplete : Component
         cursor?.SceneObject.SetActive(false);
         MusicController.playMusic("BackGround_Finish");
         var level = Board.CurrentLevel;
-        if (level == 1)
-        {
-            ItemManager.RaiseItem(ItemName.Coin, TutorialCoins, CurrencyAction.CompleteTutorial, CurrencyActionType.Reward, CurrencyBooster.None, true);
-            ItemManager.RaiseItemShow(ItemName.Coin, TutorialCoins);
-        }
-        currentScore = level <= 1 ? 5 : Board.Score;
+        // The win granted and saved these coins; the screen shows them arriving.
+        if (level == 1) ItemManager.RaiseItemShow(ItemName.Coin, TutorialCoins);
+        currentScore = WinReward.StarsOf(level - 1, Board.Score);
         if (cursor != null && multiplyBar != null)
         {
             var p = cursor.Transform.LocalPosition;
@@ -233,14 +230,6 @@ public sealed class LevelComplete : Component
         _cursorTween = cursor.Transform.MoveLocalXTo(multiplyBar.Rect.X + 25f, 1f, Ease.Linear).OnComplete(DoMoveLeft);
     }
 
-    /// <summary>Puts the cursor back at the bar's middle.</summary>
-    public void setupCursor()
-    {
-        if (cursor == null) return;
-        var p = cursor.Transform.LocalPosition;
-        cursor.Transform.LocalPosition = new Vector3(0f, p.Y, p.Z);
-    }
-
     private void PauseCursor(bool paused)
     {
         if (_cursorTween == null) return;
@@ -279,6 +268,7 @@ public sealed class LevelComplete : Component
         {
             if (!TakeClaim()) return;
             EconomyPrefs.Store.SetInt("questAds", EconomyPrefs.Store.GetInt("questAds", 0) + 1);
+            WinReward.GrantExtraStars(amount - currentScore);
             UIController.Instance?.clickOnExitLevelComplete();
             claimReward(amount);
         }, () =>
@@ -288,13 +278,6 @@ public sealed class LevelComplete : Component
             EndAd();
             PauseCursor(false);
         }, ActionShowAds.ClaimX2));
-    }
-
-    /// <summary>The same as the multiplied claim's reward with the amount shown now.</summary>
-    public void claimMulti()
-    {
-        if (!TakeClaim()) return;
-        claimReward(ShownAmount);
     }
 
     // An ad that closes without its reward calls nothing back; after a moment the buttons work again, and

@@ -115,7 +115,7 @@ public sealed class LocalizeManager
         var file = Json.FromJson<LocalizeFile>(text);
         if (file == null)
         {
-            Log.Error("Không tìm thấy localizeDB ở resources");
+            Log.Error("The translation table LocalizeDB is missing from the resources");
             return;
         }
         Use(FromFile(file));

@@ -35,7 +35,7 @@ public sealed class TutorialWiring : Component
         TutorialSeams.Levels.pregameDoubleStarAvailable = board.PreGameUnlockLevel(PreGameBooster.StarX2);
         TutorialSeams.PreGameUnlimited = i => board.PreGameUnlimitedSecondsLeft((PreGameBooster)i) > 0;
 
-        var mask = ScreenKit.Stretch("TutorialMaskPreGame", screen.Transform);
+        var mask = UiKit.Stretch("TutorialMaskPreGame", screen.Transform);
         var dim = mask.AddComponent<Image>();
         dim.Color = new Color(0.08f, 0.05f, 0.16f, 0.78f);
         var pointers = SceneObject.CreateUI("Pointers", mask.Transform);
@@ -43,7 +43,7 @@ public sealed class TutorialWiring : Component
         tc.pointerHammer = Pointer(pointers.Transform, "PointerHammer");
         tc.pointerAddTime = Pointer(pointers.Transform, "PointerAddTime");
         tc.pointerStar = Pointer(pointers.Transform, "PointerStar");
-        var guide = ScreenKit.Text(mask.Transform, "", 56, Color.White, new Vector2(0, 420), new Vector2(900, 160), bold: true, outline: true);
+        var guide = UiKit.Text(mask.Transform, "", 56, Color.White, new Vector2(0, 420), new Vector2(900, 160), bold: true, outline: Palette.Outline);
         tc.tutorialMaskPreGame = mask;
         tc.tutorialGuidePreGame = guide;
         mask.SetActive(false);

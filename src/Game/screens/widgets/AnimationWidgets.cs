@@ -116,11 +116,21 @@ public sealed class ButtonClicked : Component
     }
 }
 
-/// <summary>Slides its raw picture sideways for ever on real time, wrapping between -10 and 10.</summary>
+/// <summary>Slides its picture's texture sideways for ever on real time, wrapping between -10 and 10.</summary>
 public sealed class UVAnim : Component
 {
+    /// <summary>The picture slid; its own image unless set.</summary>
+    public Image? img;
     public float speed = 0.1f;
     public float xOffset;
+    /// <summary>The picture's texture rectangle, whose x follows the offset.</summary>
+    public UiRect uvRect = new(0, 0, 1, 1);
+
+    protected override void Awake()
+    {
+        img ??= GetComponent<Image>();
+        if (img != null) uvRect = img.UvRect;
+    }
 
     /// <summary>One step of the slide.</summary>
     public static float Step(float offset, float speed, float dt)
@@ -131,7 +141,12 @@ public sealed class UVAnim : Component
         return offset;
     }
 
-    protected override void Update() => xOffset = Step(xOffset, speed, Host.Time.UnscaledDeltaTime);
+    protected override void Update()
+    {
+        xOffset = Step(xOffset, speed, Host.Time.UnscaledDeltaTime);
+        uvRect = uvRect with { X = xOffset };
+        if (img != null) img.UvRect = uvRect;
+    }
 }
 
 /// <summary>Sparkles at random points of its box, one "Blink" at a time with a random pause between.</summary>
@@ -277,18 +292,28 @@ public sealed class DespawnParticle : Component
 /// <summary>Marks the coin-earn effect's object; it has no behaviour of its own.</summary>
 public sealed class CoinEarnEffect : Component { }
 
-/// <summary>Scrolls a material's texture offset by a fixed speed, wrapping at 100 (the offset a texture renderer reads).</summary>
+/// <summary>Scrolls the texture of its image's material by a fixed speed, wrapping at 100; every image sharing the
+/// material scrolls with it.</summary>
 public sealed class SeamlessEffect : Component
 {
+    /// <summary>The material scrolled: its image's, when it has one.</summary>
+    public UiMaterial? material;
     public Vector2 offset;
     public Vector2 speed = new(0.1f, 0.01f);
 
-    protected override void Awake() => speed = new Vector2(0.1f, 0.01f);
+    protected override void Awake()
+    {
+        material = GetComponent<Image>()?.Material;
+        if (material != null) offset = material.MainTextureOffset;
+        speed = new Vector2(0.1f, 0.01f);
+    }
 
     protected override void Update()
     {
+        if (material == null) return;
         offset += speed * Host.Time.DeltaTime;
         if (offset.X > 100f) offset.X = 0f;
         if (offset.Y > 100f) offset.Y = 0f;
+        material.MainTextureOffset = offset;
     }
 }

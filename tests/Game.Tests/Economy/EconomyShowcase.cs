@@ -1,33 +1,14 @@
 using System.Numerics;
 using Engine;
 using Game.Services;
-using static Game.EconomyUi;
 
-namespace Game;
+namespace Game.Tests.Economy;
 
-/// <summary>A developer scene that opens one economy moment (a coin fly-in, the chest screen, the out-of-lives pop-up) on a fresh, unsaved inventory.</summary>
+/// <summary>A scene that opens one economy moment (a coin fly-in, the chest screen, the out-of-lives pop-up) on a fresh, unsaved inventory.</summary>
 public static class EconomyShowcase
 {
-    /// <summary>Name of the developer scene.</summary>
+    /// <summary>Name of the scene.</summary>
     public const string SceneName = "EconomyShowcase";
-
-    /// <summary>The moments it can open.</summary>
-    public static readonly string[] Moments = { "coin", "chest", "claim", "lives", "gift", "home" };
-
-    /// <summary>Handles "--showcase economy [--moment coin|chest|claim|lives|gift|home]": registers and opens the scene; false when the arguments do not ask for it.</summary>
-    public static bool TryStart(EngineHost host, string[] args)
-    {
-        var asked = false;
-        var moment = "coin";
-        for (int i = 0; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--showcase" && args[i + 1] == "economy") asked = true;
-            if (args[i] == "--moment" && Array.IndexOf(Moments, args[i + 1]) >= 0) moment = args[i + 1];
-        }
-        if (!asked) return false;
-        Open(host, moment);
-        return true;
-    }
 
     /// <summary>Registers the scene for <paramref name="moment"/> and loads it.</summary>
     public static void Open(EngineHost host, string moment)
@@ -39,7 +20,7 @@ public static class EconomyShowcase
     /// <summary>Builds the scene of one moment into the scene being built.</summary>
     public static EconomyScene Build(string moment)
     {
-        // A showcase never touches the player's saved inventory.
+        // The pictures never touch the player's saved inventory.
         EconomyPrefs.Store = new MemorySettings();
         GameRandom.Seed(3);
         Backdrop();
@@ -54,7 +35,7 @@ public static class EconomyShowcase
 
     private static void Backdrop()
     {
-        var c = Canvas("Backdrop", 0);
+        var c = UiKit.Canvas("Backdrop", 0);
         var t = c.Transform;
         var top = Color.Hex("#8ED8F8");
         var bottom = Color.Hex("#FFE3C2");
@@ -63,14 +44,14 @@ public static class EconomyShowcase
         {
             var k = i / (bands - 1f);
             var h = 1920f / bands;
-            Shape(t, "Band" + i, "square", Color.Lerp(top, bottom, k), new Vector2(0, 960 - h * (i + 0.5f)), new Vector2(1080, h + 2));
+            UiKit.Shape("Band" + i, t, "square", new Vector2(1080, h + 2), new Vector2(0, 960 - h * (i + 0.5f)), Color.Lerp(top, bottom, k));
         }
         for (int i = 0; i < 5; i++)
-            Shape(t, "Cloud" + i, "circle", Color.White.WithAlpha(0.5f), new Vector2(-420 + i * 210, 420 + (i % 2) * 60), new Vector2(260 + (i % 3) * 40, 130));
-        Shape(t, "Shelf", "rounded", Color.Hex("#E9B98A"), new Vector2(0, -120), new Vector2(900, 520), 0f, 60f);
-        Shape(t, "ShelfFace", "rounded", Color.Hex("#F6D2A8"), new Vector2(0, -110), new Vector2(860, 480), 0f, 54f);
+            UiKit.Shape("Cloud" + i, t, "circle", new Vector2(260 + (i % 3) * 40, 130), new Vector2(-420 + i * 210, 420 + (i % 2) * 60), Color.White.WithAlpha(0.5f));
+        UiKit.Shape("Shelf", t, "rounded", new Vector2(900, 520), new Vector2(0, -120), Color.Hex("#E9B98A"), corner: 60f);
+        UiKit.Shape("ShelfFace", t, "rounded", new Vector2(860, 480), new Vector2(0, -110), Color.Hex("#F6D2A8"), corner: 54f);
         for (int r = 0; r < 2; r++)
-            Shape(t, "Board" + r, "rounded", Color.Hex("#C98E5E"), new Vector2(0, -40 - r * 200), new Vector2(820, 22), 0f, 11f);
+            UiKit.Shape("Board" + r, t, "rounded", new Vector2(820, 22), new Vector2(0, -40 - r * 200), Color.Hex("#C98E5E"), corner: 11f);
     }
 
     /// <summary>Starts the chosen moment one frame after the scene is up, so the layout is settled.</summary>

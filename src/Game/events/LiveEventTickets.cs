@@ -1,0 +1,31 @@
+using Game.Play;
+
+namespace Game;
+
+/// <summary>The passes' share of a won level: battle-pass tickets above level 13, golden-pass tickets above level 20.</summary>
+public static class LiveEventTickets
+{
+    /// <summary>Levels above which a win earns battle-pass and golden-pass tickets.</summary>
+    public const int BattlePassAbove = 13, GoldenPassAbove = 20;
+
+    /// <summary>Grants the tickets of a won level: one each, two while the double-reward booster runs.</summary>
+    public static void OnLevelWon(int level)
+    {
+        int tickets = PowerUpController.Instance?.getDoubleCollectBoosterTime() > 0 ? 2 : 1;
+        if (level > BattlePassAbove && BattlePassManager.IsRunning) BattlePassManager.RaiseBattlePassTicket(tickets);
+        if (level > GoldenPassAbove && GoldenPassManager.IsRunning) GoldenPassManager.AddTicket(tickets);
+    }
+}
+
+/// <summary>Creates the live-event managers of the game scene, after the countdowns and before the screens that bind to them.</summary>
+public static class LiveEvents
+{
+    /// <summary>Adds the calendar and the three tracks to the scene's services object.</summary>
+    public static void AddTo(Engine.SceneObject services)
+    {
+        services.AddComponent<GameEventTimeManager>();
+        services.AddComponent<BattlePassManager>();
+        services.AddComponent<GoldenPassManager>();
+        services.AddComponent<EndlessTreasureManager>();
+    }
+}

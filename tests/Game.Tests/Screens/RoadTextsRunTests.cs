@@ -1,0 +1,48 @@
+using Engine;
+using Game.Play;
+using Game.Screens;
+using Game.Screens.Home;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The texts a player reads on the road come from the localisation table, in the chosen language.</summary>
+public class RoadTextsRunTests : GameRunTest
+{
+    private static List<string> Texts(SceneObject root) => root.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
+
+    [Fact]
+    public void In_french_the_lives_pop_up_the_hearts_counter_and_every_level_label_read_from_the_table()
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", 2);
+        Settings.Save();
+        var ui = Boot();
+        Step(0.5f);
+        LocalizeManager.SetLanguage(ISO2LeterCode.fr);
+        Step(0.1f);
+        ui.clickOnOutOfLivesButton();
+        Assert.Contains("Vos vies sont au complet", Device.ToastHistory);
+        Assert.Equal("Plein", LivesController.Instance!.Counter.TimeText);
+        Assert.Contains("Plein", Texts(SceneObject.FindFirst<EconomyHud>(includeInactive: true)!.SceneObject));
+
+        LivesController.Instance.LoseLife(CurrencyAction.LeaveAGame);
+        ui.clickOnOutOfLivesButton();
+        Step(0.5f);
+        var popup = Texts(SceneObject.FindFirst<OutOfLivesUI>(includeInactive: true)!.SceneObject);
+        Assert.Contains("Plus de vies", popup);
+        Assert.Contains("Vie gratuite", popup);
+        Assert.Contains("Recharger", popup);
+        Assert.Contains("Prochaine vie dans", popup);
+        ui.clickOnExitOutOfLivesButton();
+        Assert.Equal("Niveau 03", HomeScreenBuilder.Current!.Control.tLevel!.Text);
+
+        ui.clickOnStartGameHomeUI();
+        Step(0.6f);
+        Press(LevelStartUI.Instance!.playGameButton!);
+        StepUntil(() => LevelController.Instance!.IsDealt && !SessionController.Instance!.IsBuilding, 15f, "the board");
+        Step(0.2f);
+        Assert.Equal("Niveau 03", LevelUI.Instance!.levelText!.Text);
+        Assert.DoesNotContain(Texts(ui.getUIItem("GameUI")!), t => t.StartsWith("Level", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,351 @@
+using System.Numerics;
+using Engine;
+using Game;
+using Game.Play;
+using Game.Screens;
+
+namespace Automation;
+
+/// <summary>How one automated level went.</summary>
+public sealed record AutoplayResult(int Level, GameStatus? Outcome, int Moves, float GameSeconds, int TimeLimit, float ClockLeft, int BoostersUsed)
+{
+    /// <summary>True when the level was won before its clock ran out.</summary>
+    public bool Won => Outcome == GameStatus.Won;
+
+    /// <summary>Share of the level's clock the player used, 0 to 1 (1 when the clock ran out).</summary>
+    public float ClockUsed => TimeLimit <= 0 ? 0f : Math.Clamp(1f - ClockLeft / TimeLimit, 0f, 1f);
+
+    /// <summary>One line for the bench: level, outcome, moves, seconds and the share of the clock used.</summary>
+    public override string ToString() =>
+        $"level {Level,3}: {(Outcome?.ToString() ?? "unfinished"),-12} moves {Moves,4}  {GameSeconds,6:0.0} s  clock {TimeLimit,3} s, used {100 * ClockUsed,3:0}%"
+        + (BoostersUsed > 0 ? $"  boosters {BoostersUsed}" : "");
+}
+
+/// <summary>Plays levels through the running game as a steady player would: it starts each level from the level-start
+/// pop-up, claims the panels and presses what a tutorial points at, and moves goods by pressing, dragging and releasing
+/// them with the pointer.</summary>
+/// <remarks>It decides only from what the screen shows: the look of uncovered goods (shape and colours), the shape of
+/// covered ones, which cells are full, and the clock. It never reads a covered good's type, the reserve or how many
+/// layers a shelf has left.</remarks>
+public sealed class AutoPlayer
+{
+    /// <summary>Seconds a move takes from press to release.</summary>
+    public const float DragSeconds = 0.25f;
+    /// <summary>Seconds of looking at the board between moves.</summary>
+    public const float ThinkSeconds = 0.75f;
+    /// <summary>Moves in a row without a merge after which a player with boosters reaches for one.</summary>
+    public const int StallMoves = 5;
+
+    /// <summary>Receives the board's description every tenth move (failure analysis).</summary>
+    public Action<string>? Trace { get; set; }
+
+    /// <summary>Boosters of each in-level kind handed to the player before each level; 0 = it plays without.</summary>
+    public int BoosterStock { get; set; }
+
+    private readonly HeadlessHost _host;
+    private readonly Random _rng;
+    private readonly List<Look> _visible = new();
+    private readonly Queue<(Obstacle Good, int From)> _recent = new();
+    private int _stall;
+    private int _boostersUsed;
+
+    /// <summary>A player on a host whose game scene is loaded; the seed decides its tie-breaks.</summary>
+    public AutoPlayer(HeadlessHost host, int seed)
+    {
+        _host = host;
+        _rng = new Random(seed);
+    }
+
+    /// <summary>Starts a level from its level-start pop-up and plays it until it ends or <paramref name="maxSeconds"/>
+    /// of game time pass.</summary>
+    public AutoplayResult Play(int level, float maxSeconds = 900f)
+    {
+        var session = SessionController.Instance ?? throw new InvalidOperationException("The game scene is not loaded.");
+        var ui = UIController.Instance ?? throw new InvalidOperationException("The game scene has no screens.");
+        var board = LevelController.Instance!;
+        // Jumping from one level to any other is the tool's own step; from there on it plays as a player does.
+        ui.ResetScreens();
+        board.removeBoard();
+        _host.StepFrames(1);
+        SessionController.CurrentLevel = level;
+        StartFromLevelStart(ui);
+        _host.StepUntil(() => board.IsDealt && !session.IsBuilding, 30f);
+        _stall = 0;
+        _boostersUsed = 0;
+        if (BoosterStock > 0) StockBoosters();
+        int limit = 0;
+        float start = _host.Time.Time;
+        int moves = 0;
+        while (board.Outcome == null && _host.Time.Time - start < maxSeconds)
+        {
+            var clock = Clock.Instance;
+            if (clock != null && clock.currentTime > limit) limit = (int)MathF.Ceiling(clock.currentTime);
+            if (AnswerTutorial()) { _host.StepSeconds(0.5f); continue; }
+            if (!TouchHandler.CanTouch || board.animBusy || board.BoosterBusy) { _host.StepSeconds(0.1f); continue; }
+            if (TryBooster(board)) { _host.StepSeconds(1.5f); continue; }
+            if (!TryMove(board)) { _host.StepSeconds(0.25f); continue; }
+            moves++;
+            if (Trace != null && moves % 10 == 0) Trace(Describe(board));
+        }
+        _host.StepSeconds(LevelController.FinishCheckDelay);
+        return new AutoplayResult(level, board.Outcome, moves, _host.Time.Time - start, limit, Clock.Instance?.currentTime ?? 0f, _boostersUsed);
+    }
+
+    // Home's play button opens the level-start pop-up; a pre-game tutorial there is answered before play is pressed.
+    private void StartFromLevelStart(UIController ui)
+    {
+        ui.clickOnStartGameHomeUI();
+        // The pop-up grows in and a tutorial on it shows half a second later: look at it for a while before playing.
+        for (float looked = 0f; looked < 1.5f; looked += 0.25f)
+        {
+            if (AnswerTutorial()) looked = 0f;
+            _host.StepSeconds(0.25f);
+        }
+        var play = LevelStartUI.Instance?.playGameButton;
+        if (play == null || !Press(play)) ui.clickOnStartGame();
+        _host.StepSeconds(0.1f);
+    }
+
+    /// <summary>Claims a tutorial's panel or presses the button its mask holds up; true when it did either.</summary>
+    public bool AnswerTutorial()
+    {
+        var tc = TutorialController.Instance;
+        if (tc == null) return false;
+        if (tc.tutorialEarnPrize is { ActiveInHierarchy: true } && tc.tutorialEarnPrizeClaimButton is { } claim && Press(claim.SceneObject)) return true;
+        foreach (var mask in new[] { tc.tutorialMaskInGame, tc.tutorialMaskPreGame })
+        {
+            if (mask is not { ActiveInHierarchy: true }) continue;
+            foreach (var pointed in new[] { tc.hammerButton, tc.shuffleButton, tc.magicWandButton, tc.frozenButton, tc.hammerPowerUp, tc.timePowerUp, tc.starPowerUp })
+                if (pointed != null && pointed.ActiveInHierarchy && IsUnder(pointed.Transform, mask.Transform) && Press(pointed)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    // A press on an interface button: its click listeners run when it takes clicks.
+    private static bool Press(SceneObject target)
+    {
+        var b = target.GetComponent<Button>() ?? target.GetComponentInChildren<Button>(includeInactive: false);
+        if (b == null || !b.IsInteractable()) return false;
+        b.OnClick.Invoke();
+        return true;
+    }
+
+    private void StockBoosters()
+    {
+        var power = PowerUpController.Instance;
+        if (power == null) return;
+        power.inGameHammerChange(BoosterStock, true);
+        power.inGameShuffleChange(BoosterStock, true);
+        power.inGameMagicWandChange(BoosterStock, true);
+        power.inGameFrozenTimeChange(BoosterStock, true);
+    }
+
+    // With boosters in hand: the freeze when the clock runs low, the hammer or the wand when the board is stuck.
+    private bool TryBooster(LevelController board)
+    {
+        if (BoosterStock <= 0 || InLevelScreen.Current is not { } screen) return false;
+        var clock = Clock.Instance;
+        if (clock != null && clock.counting && clock.currentTime < 20f && Frozen.Instance is { isFreezing: false } && PressBooster(screen, ItemName.Ingame_Freeze))
+            return true;
+        bool tight = FreeFrontCells(board) <= 1 || _stall >= StallMoves;
+        if (!tight) return false;
+        if (PressBooster(screen, ItemName.Ingame_Hammer) || PressBooster(screen, ItemName.Ingame_Magic_Wand)) { _stall = 0; return true; }
+        return false;
+    }
+
+    private bool PressBooster(InLevelScreen screen, ItemName item)
+    {
+        var power = PowerUpController.Instance;
+        var button = screen.ButtonOf(item);
+        if (power == null || button == null || !button.ActiveInHierarchy || power.CountOf(item) <= 0) return false;
+        int before = power.CountOf(item);
+        if (!Press(button)) return false;
+        _host.StepFrames(2);
+        if (power.CountOf(item) < before) _boostersUsed++;
+        return true;
+    }
+
+    /// <summary>The board as text: each shelf's front and back rows, the reserve and the triples left (a developer's
+    /// trace; the player itself never reads it).</summary>
+    public static string Describe(LevelController board)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var s in board.slotList)
+        {
+            if (s == null) { sb.AppendLine("  (removed)"); continue; }
+            sb.Append("  #").Append(s.slotIndex).Append(s is MiniSlot ? " mini" : s.limitSubSlot == 1 ? " small" : "").Append(s.getLock() ? " locked" : "").Append(" front[");
+            foreach (var g in s.obstacleListOpen) sb.Append(g == null ? "-" : Short(g)).Append(' ');
+            sb.Append("] back[");
+            var back = s.getHiddenObstacles();
+            if (back != null) foreach (var g in back) sb.Append(g == null ? "-" : Short(g)).Append(' ');
+            sb.Append("] total ").Append(s.currentTotalObstacle).Append(" layer ").Append(s.slotLayer).AppendLine();
+        }
+        sb.Append("  reserve ").Append(string.Join(" ", board.listTotalObstacle.ConvertAll(Short)))
+          .Append("  triples left ").Append(string.Join(" ", board.listObstacle.ConvertAll(Short)))
+          .Append("  blank ").Append(board.blankSpace).Append(" cap ").Append(SessionController.maxObstacleSlot);
+        return sb.ToString();
+    }
+
+    private static string Short(Obstacle g) => (g.isUnderCover ? "?" : "") + Short(g.type);
+    private static string Short(string key) => key.StartsWith("obj_id_", StringComparison.Ordinal) ? key[7..] : key;
+
+    /// <summary>Makes the best move on the board now; false when no good can move.</summary>
+    public bool TryMove(LevelController board)
+    {
+        CountVisible(board);
+        int free = FreeFrontCells(board);
+        Obstacle? bestGood = null;
+        ISlot? bestTarget = null;
+        float best = float.MinValue;
+        bool bestMerges = false;
+        foreach (var from in board.slotList)
+        {
+            if (from == null || !from.IsPresent || from.getLock()) continue;
+            foreach (var good in from.obstacleListOpen)
+            {
+                if (good == null || good.isHidden || !good.ColliderEnabled || Tweens.IsTweening(good.Transform)) continue;
+                var look = Look.Of(good);
+                foreach (var to in board.slotList)
+                {
+                    if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen()) continue;
+                    float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + _stall * 20f);
+                    if (score > best) { best = score; bestGood = good; bestTarget = to; bestMerges = merges; }
+                }
+            }
+        }
+        if (bestGood == null || bestTarget == null) return false;
+        Remember(bestGood, bestGood.oldSlotIndex);
+        Drag(bestGood, bestTarget);
+        _stall = bestMerges ? 0 : _stall + 1;
+        return true;
+    }
+
+    // Free front cells of the unlocked three-cell shelves: the room the player sees.
+    private static int FreeFrontCells(LevelController board)
+    {
+        int free = 0;
+        foreach (var s in board.slotList)
+        {
+            if (s == null || !s.IsPresent || s.getLock() || s is MiniSlot || s.limitSubSlot != 3) continue;
+            foreach (var g in s.obstacleListOpen) if (g == null) free++;
+        }
+        return free;
+    }
+
+    private void CountVisible(LevelController board)
+    {
+        _visible.Clear();
+        foreach (var s in board.slotList)
+        {
+            if (s == null || !s.IsPresent || s.getLock()) continue;
+            foreach (var g in s.obstacleListOpen)
+                if (g != null && !g.isHidden) _visible.Add(Look.Of(g));
+        }
+    }
+
+    // Goods on show that may be of this look's type.
+    private int Seen(Look look)
+    {
+        int n = 0;
+        foreach (var v in _visible) if (v.Alike(look)) n++;
+        return n;
+    }
+
+    private float Score(Look look, Obstacle good, ISlot from, ISlot to, int free, out bool merges)
+    {
+        int inTarget = 0, freeTarget = 0, inSource = 0, openSource = 0;
+        for (int i = 0; i < to.limitSubSlot; i++)
+        {
+            var g = to.obstacleListOpen[i];
+            if (g == null) freeTarget++;
+            else if (Look.Of(g).Alike(look)) inTarget++;
+        }
+        foreach (var g in from.obstacleListOpen)
+        {
+            if (g == null) continue;
+            openSource++;
+            if (Look.Of(g).Alike(look)) inSource++;
+        }
+        merges = inTarget == 2;
+        int seen = Seen(look);
+        float score;
+        if (inTarget == 2) score = 1000f;
+        else if (inTarget == 1 && freeTarget >= 2) score = seen >= 3 ? 300f : 120f;
+        else if (inTarget == 0) score = freeTarget == 3 ? 5f : -80f * (3 - freeTarget);
+        else score = -200f;
+        if (inSource >= 2 && from.limitSubSlot == 3) score -= seen > inSource ? 250f : 40f;
+        int behind = from.getCurrentHiddenNumber();
+        if (inSource == openSource && openSource == 2 && behind > 0) score += 60f;
+        if (from.limitSubSlot == 3 && PairLeftBehind(from, good)) score += 250f;
+        if (from.limitSubSlot == 3 && openSource == 2 && inSource == 1 && GatherPointLeftBehind(from, good)) score += 150f;
+        // Emptying a front row brings the goods behind it forward; with nothing behind it the shelf may stay empty.
+        if (openSource == 1 && from is not MiniSlot) score += behind > 0 ? 90f : -20f;
+        bool costsCell = from is MiniSlot || from.limitSubSlot == 1;
+        if (costsCell && inTarget < 2) score -= free <= 2 ? 400f : 30f;
+        foreach (var (g, back) in _recent)
+            if (ReferenceEquals(g, good) && back == to.slotIndex) score -= 500f;
+        return score;
+    }
+
+    /// <summary>True when taking the good out leaves two alike and a free cell, and a third of them is on show.</summary>
+    private bool PairLeftBehind(ISlot from, Obstacle good)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var a = from.obstacleListOpen[i];
+            if (a == null || ReferenceEquals(a, good)) continue;
+            var la = Look.Of(a);
+            for (int j = i + 1; j < 3; j++)
+            {
+                var b = from.obstacleListOpen[j];
+                if (b == null || ReferenceEquals(b, good) || !Look.Of(b).Alike(la)) continue;
+                return Seen(la) >= 3;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when taking the good out leaves one good whose look shows three times: a place to gather them.</summary>
+    private bool GatherPointLeftBehind(ISlot from, Obstacle good)
+    {
+        foreach (var g in from.obstacleListOpen)
+            if (g != null && !ReferenceEquals(g, good)) return Seen(Look.Of(g)) >= 3;
+        return false;
+    }
+
+    private void Remember(Obstacle good, int fromIndex)
+    {
+        _recent.Enqueue((good, fromIndex));
+        while (_recent.Count > 6) _recent.Dequeue();
+    }
+
+    private void Drag(Obstacle good, ISlot target)
+    {
+        var input = _host.Input;
+        var grip = good.GetComponent<BoxCollider>()?.Bounds.Center ?? good.Transform.Position;
+        input.Press(BoardCamera.ScreenPointOf(grip));
+        _host.StepFrames(1);
+        var over = target.slotObject.Transform.Position + new Vector3(0, 0.75f, 0);
+        var overScreen = BoardCamera.ScreenPointOf(over);
+        int frames = Math.Max(3, (int)(DragSeconds / _host.FrameTime));
+        var from = input.PointerPosition;
+        for (int i = 1; i <= frames; i++)
+        {
+            input.MovePointer(Vector2.Lerp(from, overScreen, i / (float)frames));
+            _host.StepFrames(1);
+        }
+        _host.StepFrames(3);
+        bool accepted = good.PressAccepted;
+        input.Release();
+        _host.StepFrames(1);
+        if (Trace != null && good.oldSlotIndex != target.slotIndex)
+            Trace($"    move {Short(good)} to #{target.slotIndex} did not land: press {(accepted ? "accepted" : good.PressRefusal ?? "missed")}, over #{good.currentSlotIndex}");
+        _host.StepSeconds(ThinkSeconds);
+    }
+}
