@@ -155,7 +155,6 @@ public static class FrameBench
                 Console.Error.WriteLine($"Level {level} did not finish building.");
                 return false;
             }
-            if (UIController.Instance is { } ui) ui.autoAdvance = false;
             return true;
         }
 
