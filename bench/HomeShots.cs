@@ -54,14 +54,6 @@ public static class HomeShots
         HomeLinks.ShowTab(1);
         HomeLinks.EnableWarning();
         if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);
-        bool written = false;
-        host.ScreenshotTaken += (_, ok) => written = ok;
-        host.RunFrames(frames - 1);
-        host.TakeScreenshot(output);
-        host.RunFrames(1);
-        host.Quit();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        Console.WriteLine(written ? "Screenshot written to " + Path.GetFullPath(output) : "No screenshot written");
-        return written ? 0 : 1;
+        return Shots.Finish(host, frames, output, data);
     }
 }

@@ -30,7 +30,7 @@ public static class GameScreens
         Rating(ui, canvas);
         Update(ui, canvas);
         NoInternet(ui, canvas);
-        StarterPack(ui, canvas);
+        ShopScreens.Register(ui, canvas, HomeScreenBuilder.Current);
         Toast(canvas);
     }
 
@@ -362,25 +362,6 @@ public static class GameScreens
         UiKit.Text(ring.Transform, "!", 120, Palette.TitleHard, new Vector2(0, 4), new Vector2(160, 160), bold: true);
         UiKit.Text(panel.Transform, "key_No_Internet_Body", 44, Palette.Ink, new Vector2(0, -40), new Vector2(760, 140));
         UiKit.Button("Ok", panel.Transform, "key_Ok", new Vector2(360, 140), new Vector2(0, -220), ButtonRole.Go, ui.clickOnExitNoInternetUI);
-        ui.AddScreen(screen);
-    }
-
-    private static void StarterPack(UIController ui, Transform canvas)
-    {
-        var size = new Vector2(880, 1000);
-        var (screen, panel) = UiKit.Screen("StarterPackUI", canvas, size);
-        UiKit.Ribbon(panel.Transform, "key_Starter_Pack", Palette.Orange, size);
-        var x = -250f;
-        foreach (var (shape, amount) in new[] { ("circle", "x1000"), ("diamond", "x2"), ("star", "x2") })
-        {
-            var slot = UiKit.Box("Item", panel.Transform, new Vector2(220, 260), new Vector2(x, 150), Palette.Slot, 40f);
-            UiKit.Shape("Icon", slot.Transform, shape, new Vector2(130, 130), new Vector2(0, 30), shape == "circle" ? Palette.Gold : Palette.Title);
-            UiKit.Text(slot.Transform, amount, 44, Palette.Ink, new Vector2(0, -90), new Vector2(200, 60), bold: true);
-            x += 250f;
-        }
-        UiKit.Text(panel.Transform, "key_Starter_Pack_Body", 42, Palette.SoftInk, new Vector2(0, -90), new Vector2(760, 120));
-        UiKit.Button("Buy", panel.Transform, "key_Buy", new Vector2(420, 150), new Vector2(0, -300), ButtonRole.Go, () => Device.Toast(LocalizeManager.GetText("key_Store_Unavailable")));
-        UiKit.Close(panel.Transform, size, ui.clickOnExitStarterPackUI);
         ui.AddScreen(screen);
     }
 

@@ -297,7 +297,8 @@ public sealed partial class UIController : Component
     /// <summary>Opens the shop without reporting the view.</summary>
     public void clickOnShopButtonWithoutLogIAPShow()
     {
-        if (!IsShown("HomeUI") || IsShown("GameUI")) openAffect("ShopInGameUI");
+        // Over a pop-up the home pages are hidden behind it, so the shop comes as its own screen on top.
+        if (!IsShown("HomeUI") || IsShown("GameUI") || IsShown("LevelStartUI") || IsShown("OutOfHelpUI")) openAffect("ShopInGameUI");
         else HomeLinks.ShowTab(0);
         Board.StopInput();
     }

@@ -55,18 +55,6 @@ public static class PiggyBank
     /// <summary>The bank can be bought from this amount on.</summary>
     public const int Buyable = 1500;
 
-    /// <summary>Coins one won level adds to the bank.</summary>
-    public const int WinIncrease = 40;
-
     /// <summary>The stored content, clamped to 0..3,000 (a damaged or hand-edited value never sells more or less).</summary>
     public static int Stored() => Math.Clamp(EconomyPrefs.Store.GetInt(Key, 0), 0, Full);
-
-    /// <summary>Adds the coins of won levels, capped at full, and stores the new content.</summary>
-    public static int AddWin(int amount)
-    {
-        var next = (int)Math.Clamp((long)Stored() + Math.Max(0, amount), 0, Full);
-        EconomyPrefs.Store.SetInt(Key, next);
-        EconomyPrefs.Store.Save();
-        return next;
-    }
 }

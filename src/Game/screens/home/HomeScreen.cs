@@ -72,7 +72,6 @@ public static class HomeScreen
         var content = UiKit.Node("Content", view.Transform, new Vector2(2160, 1920), Vector2.Zero);
         p.ShopPage = UiKit.Node("ShopPage", content.Transform, new Vector2(1080, 1920), Vector2.Zero);
         p.HomePage = UiKit.Node("HomePage", content.Transform, new Vector2(1080, 1920), Vector2.Zero);
-        BuildShopPage(p.ShopPage.Transform);
         BuildHomePage(p, p.HomePage.Transform, onPlay);
 
         p.Scroll = view.AddComponent<HomeScrollTab>();
@@ -83,30 +82,6 @@ public static class HomeScreen
         scroll.MovementType = ScrollMovement.Clamped;
         p.Scroll.scroll = scroll;
         view.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
-    }
-
-    private static void BuildShopPage(Transform page)
-    {
-        UiKit.Text(page, "Shop", 96, Color.White, new Vector2(0, 700), new Vector2(900, 130), bold: true, outline: Palette.TitleHardDark, name: "Title");
-        var packs = new (string title, int coins, string price, Color face, Color edge)[]
-        {
-            ("Handful", 500, "0.99", Palette.Blue, Palette.BlueDark),
-            ("Pouch", 1200, "1.99", Palette.Green, Palette.GreenDark),
-            ("Chest", 3000, "4.99", Palette.Orange, Palette.OrangeDark),
-        };
-        for (int i = 0; i < packs.Length; i++)
-        {
-            var (title, coins, price, face, edge) = packs[i];
-            var card = UiKit.Node("Pack" + i, page, new Vector2(900, 290), new Vector2(0, 380 - i * 330));
-            var back = card.AddComponent<Image>();
-            back.SpriteKey = "rounded"; back.CornerRadius = 48; back.Color = Palette.CardEdge; back.RaycastTarget = false;
-            UiKit.Shape("Face", card.Transform, "rounded", new Vector2(884, 270), new Vector2(0, 6), Palette.Card, corner: 44);
-            var icon = EconomyIcons.Create(ItemName.Coin, card.Transform, 150);
-            icon.RectTransform!.AnchoredPosition = new Vector2(-320, 10);
-            UiKit.Text(card.Transform, title, 56, Palette.Ink, new Vector2(-40, 50), new Vector2(360, 80), bold: true, name: "Name");
-            UiKit.Text(card.Transform, coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, Palette.OrangeDark, new Vector2(-40, -30), new Vector2(360, 90), bold: true, name: "Amount");
-            UiKit.Button("Buy", card.Transform, "$" + price, new Vector2(250, 120), new Vector2(280, 0), face, () => Log.Info("Shop pack chosen: " + title), shade: edge);
-        }
     }
 
     private static void BuildHomePage(Parts p, Transform page, Action onPlay)
@@ -129,7 +104,7 @@ public static class HomeScreen
 
         // Left column: passes, quests and the shop's extras; right column: events, deals and collections.
         // Each column packs its shown buttons from the top, so hidden features leave no gaps.
-        string[] left = { "EndlessTreasure", "MasterPass", "DailyQuest", "GoldenPass", "PiggyBank", "RemoveAds" };
+        string[] left = { "EndlessTreasure", "MasterPass", "DailyQuest", "GoldenPass", "PiggyBank", "RemoveAds", "StarterPack" };
         string[] right = { "IslandTreasure", "StreakPrize", "Library", "FestivalDeal", "TravelDeal", "Collectible" };
         var leftColumn = UiKit.Node("LeftColumn", page, new Vector2(200, 1400), new Vector2(-430, 0));
         var rightColumn = UiKit.Node("RightColumn", page, new Vector2(200, 1400), new Vector2(430, 0));
@@ -162,13 +137,14 @@ public static class HomeScreen
         ["TravelDeal"] = ("Travel", Color.Hex("#58C8F5"), Color.Hex("#2B96C9")),
         ["Collectible"] = ("Collect", Color.Hex("#A3D65C"), Color.Hex("#6FA32F")),
         ["RemoveAds"] = ("No Ads", Color.Hex("#8C8CA8"), Color.Hex("#5E5E7A")),
+        ["StarterPack"] = ("Starter", Color.Hex("#FFA63D"), Color.Hex("#D9781A")),
     };
 
     private static readonly Dictionary<string, string> Glyphs = new(StringComparer.Ordinal)
     {
         ["EndlessTreasure"] = "diamond", ["MasterPass"] = "star", ["DailyQuest"] = "rounded", ["GoldenPass"] = "star",
         ["PiggyBank"] = "heart", ["IslandTreasure"] = "triangle", ["StreakPrize"] = "diamond", ["Library"] = "rounded",
-        ["FestivalDeal"] = "star", ["TravelDeal"] = "triangle", ["Collectible"] = "heart", ["RemoveAds"] = "square",
+        ["FestivalDeal"] = "star", ["TravelDeal"] = "triangle", ["Collectible"] = "heart", ["RemoveAds"] = "square", ["StarterPack"] = "star",
     };
 
     private static Button FeatureButton(Transform page, string name, Vector2 position)

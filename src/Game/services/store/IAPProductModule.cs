@@ -54,9 +54,10 @@ public sealed class IAPProductModule
 
     internal void RaisePurchaseSuccess() => OnPurchaseSuccess?.Invoke();
 
-    /// <summary>The price text multiplied by <paramref name="multi"/> in the same currency style; without a store record, the designer price times the factor.</summary>
+    /// <summary>The price text multiplied by <paramref name="multi"/> in the same currency style; without a store record, the designer price text is multiplied.</summary>
     public string GetPriceMulti2(decimal multi) =>
-        product != null ? PriceText.Multiply(product.LocalizedPrice, product.Price, multi) : PriceText.Plain(priceNumber * multi);
+        product != null ? PriceText.Multiply(product.LocalizedPrice, product.Price, multi)
+        : price.Length > 0 ? PriceText.Multiply(price, priceNumber, multi) : PriceText.Plain(priceNumber * multi);
 }
 
 /// <summary>Writes a localised price text multiplied by a factor, keeping its sign and separators (crossed-out "before" prices).</summary>

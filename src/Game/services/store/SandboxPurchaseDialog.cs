@@ -71,9 +71,9 @@ public sealed class SandboxPurchaseView : Component
         _dialog = dialog;
         var root = SceneObject.Transform;
 
-        var mark = Node("SandboxMark", root, new Vector2(420, 64), new Vector2(0, -40), new Vector2(0.5f, 1f));
-        Shape("Back", mark.Transform, "rounded", new Vector2(420, 64), Vector2.Zero, Palette.Pill, corner: 32f);
-        Text(mark.Transform, "SANDBOX STORE", 34, Palette.Gold, Vector2.Zero, new Vector2(400, 60), bold: true);
+        var mark = Node("SandboxMark", root, new Vector2(300, 44), new Vector2(0, -24), new Vector2(0.5f, 1f));
+        Shape("Back", mark.Transform, "rounded", new Vector2(300, 44), Vector2.Zero, Palette.Pill, corner: 22f);
+        Text(mark.Transform, "SANDBOX STORE", 26, Palette.Gold, Vector2.Zero, new Vector2(290, 40), bold: true);
 
         _panel = Stretch("Dialog", root);
         Paint(_panel, Palette.Dim, raycast: true);

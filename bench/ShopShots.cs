@@ -1,0 +1,99 @@
+using Engine;
+using Game;
+using Game.Play;
+using Game.Screens;
+using Game.Services;
+using Window = Engine.RaylibHost.RaylibHost;
+
+namespace Bench;
+
+/// <summary>Draws the shop's screens in a window and saves a screenshot.</summary>
+/// <remarks><c>dotnet run -c Release --project bench -- shopshots --screen shop|more|ingame|RemoveAdsUI|PiggyBankUI|StarterPackUI|sandbox [--bank N] [--sale] --frames 120 --out FILE</c></remarks>
+public static class ShopShots
+{
+    public static int Run(string[] args)
+    {
+        int frames = 120, bank = 1800;
+        string output = "shop.png", screen = "shop";
+        bool sale = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--out": output = args[++i]; break;
+                case "--screen": screen = args[++i]; break;
+                case "--bank": bank = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--sale": sale = true; break;
+            }
+        }
+        if (!Window.HasDisplay)
+        {
+            Console.Error.WriteLine("No display: run under xvfb-run.");
+            return 1;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "shelfsort-shopshots-" + Guid.NewGuid().ToString("N"));
+        using var host = new Window(new HostOptions { DataDirectory = data });
+        var settings = StoredSettings.For(host);
+        settings.SetInt(PiggyBank.Key, bank);
+        settings.SetInt(LocalConsentService.AnswerKey, 1);
+        if (sale)
+        {
+            var today = DateTime.Now.Date;
+            settings.SetString("general_config", "{\"sale_event_config\":[{\"date_start\":\"" + today.AddDays(-1).ToString("dd/MM/yyyy", System.Globalization.CultureInfo.InvariantCulture)
+                + "\",\"date_end\":\"" + today.AddDays(3).ToString("dd/MM/yyyy", System.Globalization.CultureInfo.InvariantCulture)
+                + "\",\"product_ids\":[\"" + AppIdentity.PackageId + ".basicpack\"],\"multiplier\":2}]}");
+        }
+        var options = ServicesOptions.Load(host);
+        ServicesSetup.Create(host, options, new ServicesOverrides());
+        if (screen == "sandbox")
+        {
+            var dialog = new SceneObject("SandboxStore").AddComponent<SandboxPurchaseDialog>();
+            SceneObject.DontDestroyOnLoad(dialog.SceneObject);
+            SandboxPurchaseView.Create(dialog);
+            TolInAppPurchase.Store = new SandboxStore(new EngineSettings(settings), dialog);
+        }
+        GameEntry.BuildGameSceneInto(host);
+        SessionController.CurrentLevel = 12;
+        ItemManager.SetItemValue(ItemName.Coin, 1250);
+        ItemManager.SyncShownValue(ItemName.Coin);
+        var ui = UIController.Instance!;
+        host.RunFrames(10);
+        switch (screen)
+        {
+            case "shop" or "more":
+                ui.hiddenAffect("GameUI");
+                ui.openAffect("HomeUI");
+                ui.openAffect("BottomLayer");
+                host.RunFrames(20);
+                HomeLinks.ShowTab(0);
+                if (screen == "more")
+                {
+                    host.RunFrames(60);
+                    foreach (var m in ui.getUIItem("HomeUI")!.GetComponentsInChildren<MoreOfferShop>()) m.clickOnShowMoreOffer();
+                }
+                break;
+            case "ingame":
+                ui.openAffect("GameUI");
+                ui.clickOnShopButton(IAP_Position.ingame_booster);
+                break;
+            case "sandbox":
+                ui.hiddenAffect("GameUI");
+                ui.openAffect("HomeUI");
+                ui.openAffect("BottomLayer");
+                host.RunFrames(20);
+                HomeLinks.ShowTab(0);
+                host.RunFrames(30);
+                TolInAppPurchase.BuyProduct(IAPProductIDName.megapack, IAP_Show_Type.shop, IAP_Position.home_icon, "shot");
+                break;
+            default:
+                ui.hiddenAffect("GameUI");
+                ui.openAffect("HomeUI");
+                ui.openAffect("BottomLayer");
+                if (screen == "StarterPackUI") ui.clickOnStarterPackUI(false);
+                else ui.bubbleOpenAffect(screen);
+                break;
+        }
+        return Shots.Finish(host, frames, output, data);
+    }
+}

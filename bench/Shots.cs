@@ -1,0 +1,21 @@
+using Window = Engine.RaylibHost.RaylibHost;
+
+namespace Bench;
+
+/// <summary>What every screenshot scenario ends with: draw the frames, save the last one, close the window and drop the temporary saves.</summary>
+public static class Shots
+{
+    /// <summary>Draws <paramref name="frames"/> frames, writes the last to <paramref name="output"/> and quits; 0 when the file was written.</summary>
+    public static int Finish(Window host, int frames, string output, string dataDirectory)
+    {
+        bool written = false;
+        host.ScreenshotTaken += (_, ok) => written = ok;
+        host.RunFrames(frames - 1);
+        host.TakeScreenshot(output);
+        host.RunFrames(1);
+        host.Quit();
+        try { Directory.Delete(dataDirectory, recursive: true); } catch (IOException) { }
+        Console.WriteLine(written ? "Screenshot written to " + Path.GetFullPath(output) : "No screenshot written");
+        return written ? 0 : 1;
+    }
+}
