@@ -37,16 +37,11 @@ public sealed class RaylibHost : EngineHost
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is unset).");
         }
         RaylibLog.Install();
-        var wanted = Options.Multisampling ?? MultisamplingFromEnvironment();
-        Multisampling = wanted ?? true;
+        // Software GL spends most of a frame on the extra samples; such a machine gets the off-screen path unless asked otherwise.
+        Multisampling = Options.Multisampling ?? MultisamplingFromEnvironment() ?? !RendererGuess.LikelySoftware();
         OpenWindow(title);
-        // Software GL spends most of a frame on the extra samples; such a machine gets plain edges unless asked otherwise.
-        if (wanted == null && IsSoftwareRenderer(Renderer))
-        {
-            Raylib.CloseWindow();
-            Multisampling = false;
-            OpenWindow(title);
-        }
+        if (Multisampling && IsSoftwareRenderer(Renderer))
+            Log.Warning($"GL renders in software ({Renderer}) with multisampling on; {MultisamplingVariable}=off makes frames much cheaper.");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (back / close pop-up); closing is the window's button.
         Raylib.SetExitKey(KeyboardKey.Null);
