@@ -1,8 +1,9 @@
+using System.Globalization;
 using Engine;
 
 namespace Game;
 
-/// <summary>A second star bar with the chest thresholds, set once at start.</summary>
+/// <summary>A second star bar with the chest thresholds, read each time it is shown.</summary>
 public sealed class ProcessBarGift : Component
 {
     /// <summary>"value/next" text.</summary>
@@ -11,7 +12,14 @@ public sealed class ProcessBarGift : Component
     /// <summary>Fill 0..1.</summary>
     public float processBar;
 
-    protected override void Start()
+    /// <summary>The bar's fill image and its label, when drawn.</summary>
+    public Image? fill;
+
+    /// <summary>The label showing <see cref="processText"/>.</summary>
+    public Label? label;
+
+    // Read on every showing: a pop-up opened again later must not show the stars of an earlier visit.
+    protected override void OnEnable()
     {
         var v = ItemManager.GetItemValue(ItemName.Star);
         long previous, next;
@@ -23,6 +31,8 @@ public sealed class ProcessBarGift : Component
             next = c + GiftHandler.FirstChest + GiftHandler.ChestStep;
         }
         processBar = (float)(v - previous) / (next - previous);
-        processText = v + "/" + next;
+        processText = v.ToString(CultureInfo.InvariantCulture) + "/" + next.ToString(CultureInfo.InvariantCulture);
+        if (fill != null) fill.FillAmount = processBar;
+        if (label != null) label.Text = processText;
     }
 }

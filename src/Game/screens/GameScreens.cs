@@ -10,6 +10,7 @@ public static class GameScreens
     public static void Build(UIController ui, Transform canvas, EconomyScene? economy)
     {
         HomeScreenBuilder.Build(ui, canvas, economy);
+        Home.StarChestScreen.Build(ui, canvas, HomeScreenBuilder.Current?.Hud);
         GameHudScreen(ui, canvas);
         LevelStart(ui, canvas);
         Settings(ui, canvas, "SettingGameUI", inLevel: true);

@@ -73,7 +73,7 @@ public sealed partial class UIController : Component
     {
         Board.AnimBusy = true;
         var ui = getUIItem(uiName);
-        if (ui == null) { Board.AnimBusy = false; return; }
+        if (ui == null) { Board.AnimBusy = false; ReportMissing(uiName); return; }
         ui.SetActive(true);
         var panel = Panel(ui);
         if (panel == null) { Board.AnimBusy = false; return; }
@@ -118,9 +118,19 @@ public sealed partial class UIController : Component
     public void openAffect(string uiName)
     {
         var ui = getUIItem(uiName);
-        if (ui == null) return;
+        if (ui == null) { ReportMissing(uiName); return; }
         if (Panel(ui) is { } panel && _closing.ContainsKey(ui)) CancelClose(ui, panel);
         ui.SetActive(true);
+    }
+
+    /// <summary>Names asked to open that no screen of the scene carries, each reported once.</summary>
+    public IReadOnlyCollection<string> MissingScreens => _missing;
+
+    private readonly HashSet<string> _missing = new();
+
+    private void ReportMissing(string uiName)
+    {
+        if (_missing.Add(uiName)) Log.Error("Screen \"" + uiName + "\" was asked to open but is not in the scene");
     }
 
     /// <summary>Hides a shown screen at once; nothing when it is hidden.</summary>

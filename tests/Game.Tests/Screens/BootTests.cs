@@ -29,6 +29,18 @@ public abstract class GameRunTest : ScreensTest
         return UIController.Instance!;
     }
 
+    /// <summary>Boots a returning player (starter pack bought) whose next level is <paramref name="level"/> and lets home settle.</summary>
+    protected UIController BootReturningAt(int level)
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", level - 1);
+        Settings.Save();
+        var ui = Boot();
+        Step(0.5f);
+        return ui;
+    }
+
     /// <summary>Boots a returning player at a level with this build's own ads (placeholder screens), consent given,
     /// and waits until a rewarded video is ready; returns the ad screen.</summary>
     protected PlaceholderAdScreen BootWithLocalAds(int storedLevel = 4)

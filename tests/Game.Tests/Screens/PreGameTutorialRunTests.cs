@@ -12,12 +12,7 @@ public class PreGameTutorialRunTests : GameRunTest
     [InlineData(8, ItemName.PreGame_X2_Star)]
     public void The_two_boosters_of_the_tutorial_reach_the_toggle_and_closing_the_screen_takes_them_back_to_zero(int level, ItemName item)
     {
-        Settings.SetInt(Loading.FirstTimeKey, 0);
-        Settings.SetInt("StarterPackSold", 1);
-        Settings.SetInt("currentLevel", level - 1);
-        Settings.Save();
-        var ui = Boot();
-        Step(0.5f);
+        var ui = BootReturningAt(level);
         ui.clickOnStartGameHomeUI();
         Step(1.2f);
         var start = LevelStartUI.Instance!;

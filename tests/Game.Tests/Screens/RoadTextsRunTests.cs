@@ -13,12 +13,7 @@ public class RoadTextsRunTests : GameRunTest
     [Fact]
     public void In_french_the_lives_pop_up_the_hearts_counter_and_every_level_label_read_from_the_table()
     {
-        Settings.SetInt(Loading.FirstTimeKey, 0);
-        Settings.SetInt("StarterPackSold", 1);
-        Settings.SetInt("currentLevel", 2);
-        Settings.Save();
-        var ui = Boot();
-        Step(0.5f);
+        var ui = BootReturningAt(3);
         LocalizeManager.SetLanguage(ISO2LeterCode.fr);
         Step(0.1f);
         ui.clickOnOutOfLivesButton();

@@ -23,13 +23,8 @@ public class SoundRunTests : GameRunTest
 
     private UIController BootAtLevel(int level)
     {
-        Settings.SetInt(Loading.FirstTimeKey, 0);
-        Settings.SetInt("StarterPackSold", 1);
-        Settings.SetInt("currentLevel", level - 1);
-        Settings.Save();
-        var ui = Boot();
+        var ui = BootReturningAt(level);
         Host.Audio.Backend = _audio;
-        Step(0.5f);
         return ui;
     }
 

@@ -88,6 +88,7 @@ public static class GameScreensRoot
         var canvas = UiKit.Canvas("GameCanvas", GameCanvasOrder);
         ui.canvasHome = canvas.SceneObject;
         // The streak tutorial's curtain is a template of the asset service, placed under the game canvas as it was made.
+        StreakTutorialCurtain.Register(EngineHost.RequireCurrent);
         LevelStartUI.StreakTutorialRequested = () => Game.Play.ContentController.Instance?.GetItem("StreakTutorialCurtain", curtain =>
         {
             if (curtain != null && canvas.IsAlive) curtain.Transform.SetParent(canvas.Transform, worldPositionStays: false);

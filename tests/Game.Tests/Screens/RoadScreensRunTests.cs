@@ -1,0 +1,51 @@
+using Engine;
+using Game.Screens;
+using Game.Screens.Home;
+
+namespace Game.Tests.Screens;
+
+/// <summary>Screens of the road that handlers open, reached as a player reaches them in the booted game.</summary>
+public class RoadScreensRunTests : GameRunTest
+{
+    [Fact]
+    public void The_chest_on_the_star_bar_opens_the_star_chest_with_the_stars_so_far_and_its_play_button_opens_the_level_start()
+    {
+        var ui = BootReturningAt(5);
+        ItemManager.SetItemValue(ItemName.Star, 1250);
+        Press(HomeScreenBuilder.Current!.Hud.Chest.SceneObject);
+        Step(0.6f);
+        Assert.True(ui.IsShown("StarChestUI"));
+        var bar = ui.getUIItem("StarChestUI")!.GetComponent<ProcessBarGift>()!;
+        Assert.Equal("1250/2000", bar.label!.Text);
+        Assert.Equal(0.625f, bar.fill!.FillAmount, 3);
+        Assert.Equal(1f, ui.getUIItem("StarChestUI")!.GetComponent<StarChestUI>()!.title!.Transform.LocalScale.X, 1);
+
+        Press(ui.getUIItem("StarChestUI")!.GetComponentsInChildren<Button>().Find(b => b.Name == "Continue")!.SceneObject);
+        Step(0.6f);
+        Assert.False(ui.IsShown("StarChestUI"));
+        Assert.True(ui.IsShown("LevelStartUI"));
+    }
+
+    [Fact]
+    public void At_the_win_streaks_first_level_a_curtain_explains_it_once_and_a_tap_lifts_it()
+    {
+        var ui = BootReturningAt(8);
+        ui.clickOnStartGameHomeUI();
+        Step(0.8f);
+        var curtain = SceneObject.FindFirst<StreakTutorialCurtain>();
+        Assert.NotNull(curtain);
+        Assert.True(curtain!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, Settings.GetInt("showedStreakTutorial", 0));
+        Assert.Contains("Win levels in a row to grow your streak and earn extra rewards!",
+            curtain.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text));
+
+        Press(curtain.SceneObject);
+        Step(0.5f);
+        Assert.Null(SceneObject.FindFirst<StreakTutorialCurtain>());
+        ui.clickOnExitStartGameHomeUI();
+        Step(0.6f);
+        ui.clickOnStartGameHomeUI();
+        Step(0.8f);
+        Assert.Null(SceneObject.FindFirst<StreakTutorialCurtain>());
+    }
+}
