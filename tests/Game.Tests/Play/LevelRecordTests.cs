@@ -14,6 +14,42 @@ public sealed class LevelRecordTests
     [InlineData(1234, "Level/Level_1234")]
     public void Level_numbers_resolve_to_padded_paths(int level, string path) => Assert.Equal(path, Level.ResourcePath(level));
 
+    public static TheoryData<string, string, string> BadFields => new()
+    {
+        { "totalCategories", "null", "totalCategories is null" },
+        { "smallShelfPosition", "null", "smallShelfPosition is null" },
+        { "rowScrolling", "null", "rowScrolling is null" },
+        { "totalCategories", "[]", "totalCategories is empty" },
+        { "totalCategories", "[99]", "totalCategories holds 99" },
+        { "limitTime", "2147483647", "limitTime" },
+        { "zoomAmount", "\"Infinity\"", "zoomAmount" },
+        { "goodsType", "100000", "goodsType" },
+        { "lockedShelf", "-3", "lockedShelf" },
+        { "shelfPosition", "[" + string.Join(",", Enumerable.Repeat("[0,0,0]", 5000)) + "]", "shelfPosition" },
+        { "shelfPosition", "[[0,1e30,0]]", "shelf position" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFields))]
+    public void The_record_check_names_the_field_of_a_record_the_board_cannot_take(string field, string value, string problem)
+    {
+        var text = File.ReadAllText(Path.Combine(FindAssets(), "Level", "Level_001.json"));
+        Assert.Null(LevelJson.Parse(text, "Level_001")!.InvariantProblem);
+        var at = text.IndexOf("\"" + field + "\":", StringComparison.Ordinal);
+        Assert.True(at >= 0, field);
+        int start = at + field.Length + 3, depth = 0, end = start;
+        for (; end < text.Length; end++)
+        {
+            char ch = text[end];
+            if (ch is '[' or '{') depth++;
+            else if (ch is ']' or '}') { if (depth == 0) break; depth--; }
+            else if (ch == ',' && depth == 0) break;
+        }
+        var bad = LevelJson.Parse(text[..start] + value + text[end..], "Level_001");
+        Assert.NotNull(bad);
+        Assert.Contains(problem, bad!.InvariantProblem ?? "(no problem found)");
+    }
+
     [Fact]
     public void The_reference_layout_scores_zero()
     {

@@ -218,4 +218,26 @@ public class LevelRoadRunTests : GameRunTest
         Step(0.4f);
         Assert.False(ui.IsShown("SettingGameUI"));
     }
+
+    [Fact]
+    public void A_level_that_cannot_be_built_returns_home_with_a_message_and_costs_nothing()
+    {
+        var ui = BootAtLevel(2);
+        var broken = new Level { goodsType = 6, limitTime = 100, firstBlankSpace = 3, firstTriplicate = 1 };
+        for (int k = 0; k < 3; k++) broken.shelfPosition.Add(new System.Numerics.Vector3((k - 1) * Conveyor.RowStep, 0, 0));
+        broken.totalCategories.Add((Category)99);
+        SessionController.UseRecord(2, broken);
+        var lives = LivesController.Instance!.getLiveAmount();
+        Press(Button(ui, "HomeUI", "PlayButton"));
+        Step(0.6f);
+        Press(LevelStartUI.Instance!.playGameButton!);
+        StepUntil(() => ui.IsShown("HomeUI"), 10f, "home after the failed build");
+        Step(1f);
+        Assert.False(ui.IsShown("GameUI"));
+        Assert.Null(LevelController.Instance!.boardFolder);
+        Assert.Equal(lives, LivesController.Instance.getLiveAmount());
+        Assert.Empty(Ads.Shown);
+        Assert.Contains(LocalizeManager.GetText("key_Level_Unavailable"), Device.ToastHistory);
+        Assert.Contains(LogLines, l => l.Contains("cannot be built", StringComparison.Ordinal));
+    }
 }
