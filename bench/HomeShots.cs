@@ -7,13 +7,13 @@ using Window = Engine.RaylibHost.RaylibHost;
 namespace Bench;
 
 /// <summary>Draws the home screen in a window at a level, optionally after a won level, and saves a screenshot.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] --frames 240 --out FILE</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] [--open SCREEN] --frames 240 --out FILE</c></remarks>
 public static class HomeShots
 {
     public static int Run(string[] args)
     {
         int level = 1, frames = 240;
-        string output = "home.png";
+        string output = "home.png", open = "";
         bool win = false, features = false, tutorial = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -25,6 +25,7 @@ public static class HomeShots
                 case "--win": win = true; break;
                 case "--features": features = true; break;
                 case "--tutorial": tutorial = true; break;
+                case "--open": open = args[++i]; break;
             }
         }
         if (!Window.HasDisplay)
@@ -54,6 +55,7 @@ public static class HomeShots
         HomeLinks.ShowTab(1);
         HomeLinks.EnableWarning();
         if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);
+        if (open.Length > 0) ui.bubbleOpenAffect(open);
         return Shots.Finish(host, frames, output, data);
     }
 }

@@ -27,5 +27,6 @@ public static class LiveEvents
         services.AddComponent<BattlePassManager>();
         services.AddComponent<GoldenPassManager>();
         services.AddComponent<EndlessTreasureManager>();
+        services.AddComponent<PlayerInfoManager>();
     }
 }

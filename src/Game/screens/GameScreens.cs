@@ -33,6 +33,7 @@ public static class GameScreens
         NoInternet(ui, canvas);
         ShopScreens.Register(ui, canvas, HomeScreenBuilder.Current);
         EventScreens.Build(ui, canvas);
+        ProfileScreenBuilder.Build(ui, canvas);
         Toast(canvas);
     }
 
