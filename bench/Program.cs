@@ -9,6 +9,7 @@ public static class Program
         ("board", "a running level: idle frames with the clock counting, then a good dragged across shelves: --level 10", BoardBench.Run),
         ("homeshots", "draws the home screen at a level: --level N [--win] [--features] [--tutorial] --frames N --out FILE", HomeShots.Run),
         ("shopshots", "draws a shop screen: --screen shop|more|ingame|RemoveAdsUI|PiggyBankUI|StarterPackUI|sandbox [--bank N] [--sale] --out FILE", ShopShots.Run),
+        ("roadshots", "a new player's first launch and levels 0 to 8 with home after each, saving screenshots: --out DIR", RoadShots.Run),
         ("gameshots", "runs the game from boot through a win, home and a loss, saving screenshots: --level N --out DIR", GameShots.Run),
         ("autoplay", "plays levels with the automated player: --levels 1-200 --seed 1 (or --generate-levels)", Autoplay.Run),
     };
