@@ -57,6 +57,8 @@ public static class Autoplay
             for (int level = first; level <= last; level++)
             {
                 if (traced > 0) player.Trace = level == traced ? Console.WriteLine : null;
+                // Each level is met as by a player without a win streak, so the clock it is measured on is the level's own.
+                StoredSettings.SetInt("Streak", 0);
                 var result = player.Play(level);
                 results.Add(result);
                 Console.WriteLine(result);

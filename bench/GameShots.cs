@@ -41,16 +41,7 @@ public static class GameShots
             host.RunFrames(1);
             Console.WriteLine("shot " + name);
         }
-        bool Until(Func<bool> done, int maxFrames)
-        {
-            for (int i = 0; i < maxFrames; i++)
-            {
-                if (done()) return true;
-                if (!host.RunFrames(1)) return false;
-            }
-            Console.WriteLine("gave up waiting after " + maxFrames + " frames");
-            return false;
-        }
+        bool Until(Func<bool> done, int maxFrames) => WindowSteps.Until(host, done, maxFrames);
 
         GameEntry.Start(host, []);
         host.RunFrames(2);

@@ -11,6 +11,8 @@ public static class Program
         ("shopshots", "draws a shop screen: --screen shop|more|ingame|RemoveAdsUI|PiggyBankUI|StarterPackUI|sandbox [--bank N] [--sale] --out FILE", ShopShots.Run),
         ("roadshots", "a new player's first launch and levels 0 to 8 with home after each, saving screenshots: --out DIR", RoadShots.Run),
         ("gameshots", "runs the game from boot through a win, home and a loss, saving screenshots: --level N --out DIR", GameShots.Run),
+        ("eventshots", "draws an event screen: --screen master|golden|endless [--waiting] [--vip] --frames N --out FILE", EventShots.Run),
+        ("levelshots", "draws level boards in a window and saves a screenshot of each: --levels 1,30,60 --size 540x960 --out DIR", LevelShots.Run),
         ("autoplay", "plays levels with the automated player: --levels 1-200 --seed 1 (or --generate-levels)", Autoplay.Run),
     };
 

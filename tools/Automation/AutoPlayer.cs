@@ -206,14 +206,14 @@ public sealed class AutoPlayer
         bool bestMerges = false;
         foreach (var from in board.slotList)
         {
-            if (from == null || !from.IsPresent || from.getLock()) continue;
+            if (from == null || !from.IsPresent || from.getLock() || !InView(from)) continue;
             foreach (var good in from.obstacleListOpen)
             {
                 if (good == null || good.isHidden || !good.ColliderEnabled || Tweens.IsTweening(good.Transform)) continue;
                 var look = Look.Of(good);
                 foreach (var to in board.slotList)
                 {
-                    if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen()) continue;
+                    if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen() || !InView(to)) continue;
                     float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + _stall * 20f);
                     if (score > best) { best = score; bestGood = good; bestTarget = to; bestMerges = merges; }
                 }
@@ -224,6 +224,16 @@ public sealed class AutoPlayer
         Drag(bestGood, bestTarget);
         _stall = bestMerges ? 0 : _stall + 1;
         return true;
+    }
+
+    // A shelf the player can reach: inside the play area, not waiting beyond the edge on a moving row or column.
+    private bool InView(ISlot shelf)
+    {
+        var at = BoardCamera.ScreenPointOf(shelf.slotObject.Transform.Position + new Vector3(0, 0.75f, 0));
+        var screen = _host.Screen;
+        float share = ResponsiveCamera.Instance?.PlayShare() ?? ResponsiveCamera.PlayAreaShare;
+        float margin = screen.Height * (1f - share) / 2f;
+        return at.X > 0f && at.X < screen.Width && at.Y > margin && at.Y < screen.Height - margin;
     }
 
     // Free front cells of the unlocked three-cell shelves: the room the player sees.
@@ -243,7 +253,7 @@ public sealed class AutoPlayer
         _visible.Clear();
         foreach (var s in board.slotList)
         {
-            if (s == null || !s.IsPresent || s.getLock()) continue;
+            if (s == null || !s.IsPresent || s.getLock() || !InView(s)) continue;
             foreach (var g in s.obstacleListOpen)
                 if (g != null && !g.isHidden) _visible.Add(Look.Of(g));
         }

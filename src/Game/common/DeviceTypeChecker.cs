@@ -12,12 +12,10 @@ public enum ENUM_Device_Type
 /// <summary>Tells phones from tablets by screen shape and size.</summary>
 public static class DeviceTypeChecker
 {
-    /// <summary>Phone when the diagonal is at most 6.5 inches or the sides are at least 2:1.</summary>
-    public static ENUM_Device_Type GetDeviceType()
-    {
-        var s = EngineHost.RequireCurrent.Screen;
-        return Classify(s.Width, s.Height, s.Dpi);
-    }
+    /// <summary>The kind of screen the game runs on. A desktop window is the phone-shaped column the game is laid out
+    /// for, whatever its size and the monitor's density, so it counts as a phone; the camera fits it to whatever shape
+    /// the player resizes it to.</summary>
+    public static ENUM_Device_Type GetDeviceType() => ENUM_Device_Type.Phone;
 
     /// <summary>The screen diagonal in inches.</summary>
     public static float DeviceDiagonalSizeInInches()
@@ -26,7 +24,8 @@ public static class DeviceTypeChecker
         return Diagonal(s.Width, s.Height, s.Dpi);
     }
 
-    /// <summary>The classification for a given pixel size and density.</summary>
+    /// <summary>The classification of a handheld screen of a given pixel size and density: a phone when the diagonal
+    /// is at most 6.5 inches or the sides are at least 2:1.</summary>
     public static ENUM_Device_Type Classify(int width, int height, float dpi)
     {
         float aspect = Math.Max(width, height) / (float)Math.Max(1, Math.Min(width, height));

@@ -136,18 +136,64 @@ public sealed class Level
     /// <summary>The built-in resource path of a level's record: "Level/Level_" and at least three digits.</summary>
     public static string ResourcePath(int level) => "Level/Level_" + level.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Checks the invariants the board relies on; returns the first broken one, or null.</summary>
+    /// <summary>Most shelves of each kind a board holds.</summary>
+    public const int MaxShelves = 60;
+    /// <summary>Most goods types of one level.</summary>
+    public const int MaxGoodsTypes = 120;
+    /// <summary>Longest time limit, in seconds.</summary>
+    public const int MaxTimeLimit = 3600;
+    /// <summary>How far from the board's centre a shelf may stand, in world units.</summary>
+    public const float MaxReach = 100f;
+
+    /// <summary>Checks the invariants the board relies on; returns the first broken one, naming its field, or null.</summary>
+    /// <remarks>A record is outside data: a list written as null, a count out of all proportion or a point at infinity
+    /// would otherwise reach the build, which trusts it.</remarks>
     [JsonIgnore]
     public string? InvariantProblem
     {
         get
         {
-            if (shelfPosition.Count == 0) return "no normal shelf";
-            if (goodsType <= 0) return "no goods type";
-            if (rowScrolling.Count > 0 && colScrolling.Count > 0) return "both rows and columns move";
-            if (miniShelfPosition.Count > 0 && miniShelfDepth <= 0) return "mini shelves without depth";
-            if (limitTime <= 0) return "no time limit";
+            if (shelfPosition == null) return "shelfPosition is null";
+            if (miniShelfPosition == null) return "miniShelfPosition is null";
+            if (smallShelfPosition == null) return "smallShelfPosition is null";
+            if (totalColors == null) return "totalColors is null";
+            if (totalCategories == null) return "totalCategories is null";
+            if (rowScrolling == null) return "rowScrolling is null";
+            if (colScrolling == null) return "colScrolling is null";
+            if (shelfPosition.Count == 0) return "shelfPosition holds no normal shelf";
+            if (shelfPosition.Count > MaxShelves) return $"shelfPosition holds {shelfPosition.Count} shelves, more than {MaxShelves}";
+            if (miniShelfPosition.Count > MaxShelves) return $"miniShelfPosition holds {miniShelfPosition.Count} shelves, more than {MaxShelves}";
+            if (smallShelfPosition.Count > MaxShelves) return $"smallShelfPosition holds {smallShelfPosition.Count} shelves, more than {MaxShelves}";
+            if ((OutOfReach(shelfPosition) ?? OutOfReach(miniShelfPosition) ?? OutOfReach(smallShelfPosition)) is { } far) return far;
+            if (goodsType <= 0) return "goodsType is not above 0";
+            if (goodsType > MaxGoodsTypes) return $"goodsType {goodsType} is above {MaxGoodsTypes}";
+            if (totalCategories.Count == 0) return "totalCategories is empty";
+            foreach (var c in totalCategories)
+                if (!Enum.IsDefined(c)) return $"totalCategories holds {(int)c}, which is no goods family";
+            if (rowScrolling.Count > 0 && colScrolling.Count > 0) return "rowScrolling and colScrolling both move";
+            if (miniShelfPosition.Count > 0 && miniShelfDepth <= 0) return "miniShelfDepth is not above 0 for the mini shelves";
+            if (limitTime <= 0) return "limitTime is not above 0";
+            if (limitTime > MaxTimeLimit) return $"limitTime {limitTime} is above {MaxTimeLimit}";
+            if (!float.IsFinite(zoomAmount) || MathF.Abs(zoomAmount) > MaxReach) return "zoomAmount is out of range";
+            if ((OutOfRange(firstBlankSpace, 3 * MaxShelves) ?? OutOfRange(firstTriplicate, MaxGoodsTypes) ?? OutOfRange(hidden1Blank, MaxShelves)
+                ?? OutOfRange(hidden2Blank, MaxShelves) ?? OutOfRange(lockedShelf, MaxShelves) ?? OutOfRange(lockLayer, 20)
+                ?? OutOfRange(miniShelfDepth, 50) ?? OutOfRange(collectibleAmount, 10)) is { } count)
+                return count;
+            if (Difficult is < 0 or > 100) return "Difficult is outside 0 to 100";
+            if (randomPercent is < 0 or > 100) return "randomPercent is outside 0 to 100";
+            if (isUnderCover is < 0 or > 100) return "isUnderCover is outside 0 to 100";
             return null;
         }
     }
+
+    private static string? OutOfReach(List<Vector3> points)
+    {
+        foreach (var p in points)
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || p.Length() > MaxReach)
+                return "a shelf position lies out of reach";
+        return null;
+    }
+
+    private string? OutOfRange(int value, int max, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(value))] string field = "") =>
+        value < 0 || value > max ? $"{field} {value} is outside 0 to {max}" : null;
 }

@@ -272,8 +272,18 @@ public sealed partial class LevelController
         int index = IndexOfShelf(slot);
         if (index >= 0) slotList[index] = null;
         dropDownBusyPosition = col;
+        ReleaseGoodsInFlight(slot);
         SceneObject.Destroy(slot.slotObject);
         foreach (var s in falling) s.dropDown();
+    }
+
+    /// <summary>Goods still flying off a shelf that is about to go (a merge's or the hammer's) move to the board, so they
+    /// finish their flight and go back to the pool instead of being destroyed with the shelf.</summary>
+    private void ReleaseGoodsInFlight(ISlot slot)
+    {
+        if (boardFolder == null) return;
+        var goods = slot.slotObject.GetComponentsInChildren<Obstacle>(includeInactive: true);
+        foreach (var g in goods) g.Transform.SetParent(boardFolder.Transform, worldPositionStays: true);
     }
 
     /// <summary>The refill after the hammer took goods away.</summary>

@@ -3,31 +3,54 @@ using Game.Common;
 
 namespace Game.Play;
 
-/// <summary>Fits the game camera's field of view to the device and to each level.</summary>
+/// <summary>Fits the game camera's field of view to the window and to each level, so the board fills the play area
+/// between the top bar and the booster bar.</summary>
 public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
 {
     /// <summary>Distance from the camera to the board.</summary>
     public const float BoardDistance = 65f;
-    /// <summary>Canvas height between the play-area markers, as a share of the canvas (reference layout).</summary>
-    public const float PlayAreaShare = 0.72f;
+    /// <summary>Canvas height between the top bar and the booster bar, as a share of the reference canvas.</summary>
+    public const float PlayAreaShare = (1920f - 235f - 285f) / 1920f;
+    /// <summary>Room left around a board inside the play area, in world units.</summary>
+    public const float FrameMargin = 0.5f;
+
+    private const float ReferenceAspect = 1080f / 1920f;
+
+    /// <summary>The phone's base view on the reference 1080x1920 screen: 19 degrees across.</summary>
+    public static readonly float ReferenceView = VerticalFor(19f, 1080, 1920);
 
     /// <summary>The camera on this object.</summary>
     public Camera? mainCamera;
-    /// <summary>The device's base vertical view in degrees; 0 or less means not yet fitted.</summary>
+    /// <summary>The device's base vertical view in degrees; 0 or less means not yet fitted (a value set in the scene is
+    /// kept on every screen).</summary>
     public float fieldOfView;
+    /// <summary>The bar above the play area (the play area starts at its lower edge); found by name when not set.</summary>
+    public SceneObject? gameplayLimitTop;
+    /// <summary>The bar below the play area (the play area ends at its upper edge); found by name when not set.</summary>
+    public SceneObject? gameplayLimitBottm;
+
+    private bool _fitted;
+    private int _fittedWidth, _fittedHeight;
+    private Level? _level;
 
     protected override void OnAwake() => mainCamera = GetComponent<Camera>();
 
     protected override void Start() => FitCameraToScreen();
 
-    /// <summary>Degrees to add to a phone's base view so a board of that width and height fills the play area.</summary>
+    // A window the player resizes gets the same framing at its new shape.
+    protected override void LateUpdate()
+    {
+        var s = Host.Screen;
+        if (!_fitted || (s.Width == _fittedWidth && s.Height == _fittedHeight)) return;
+        FitCameraToScreen();
+        if (_level != null) FitCameraToGameplay(_level);
+    }
+
+    /// <summary>Degrees to add to the reference phone view so a board of that width and height (world units) fills
+    /// the play area of the reference screen, with <see cref="FrameMargin"/> around it.</summary>
     public static float ZoomToFit(float width, float height)
     {
-        float baseFov = VerticalFor(19f, 1080, 1920);
-        float aspect = 1080f / 1920f;
-        float byWidth = 2f * MathF.Atan(width / 2f / aspect / BoardDistance) * MathUtil.Rad2Deg;
-        float byHeight = 2f * MathF.Atan(height / 2f / BoardDistance) * MathUtil.Rad2Deg;
-        return MathF.Round(MathF.Max(byWidth, byHeight) - baseFov, 2);
+        return MathF.Round(ViewAngle(FitView(width, height, ReferenceAspect, PlayAreaShare)) - ReferenceView, 2);
     }
 
     /// <summary>The vertical view of a horizontal one on this screen.</summary>
@@ -41,29 +64,123 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
     public static float VerticalFor(float horizontalFOV, int width, int height) =>
         2f * MathF.Atan(MathF.Tan(horizontalFOV * MathUtil.Deg2Rad / 2f) * height / width) * MathUtil.Rad2Deg;
 
-    /// <summary>Sets the base view: 19 degrees across on phones, 34.5 degrees up on tablets.</summary>
+    /// <summary>Sets the base view: on a phone the reference screen's view, widened so its width and its play area fit
+    /// this window; 34.5 degrees up on tablets.</summary>
     public void FitCameraToScreen()
     {
         mainCamera ??= GetComponent<Camera>();
-        if (fieldOfView <= 0f)
-            fieldOfView = DeviceTypeChecker.GetDeviceType() == ENUM_Device_Type.Phone ? horizontalConvertToVertical(19f) : 34.5f;
+        if (fieldOfView <= 0f || _fitted)
+        {
+            var s = Host.Screen;
+            fieldOfView = DeviceTypeChecker.GetDeviceType() == ENUM_Device_Type.Phone ? PhoneView(s.Width, s.Height, PlayShare()) : 34.5f;
+            _fitted = true;
+            _fittedWidth = s.Width;
+            _fittedHeight = s.Height;
+        }
         if (mainCamera != null) mainCamera.FieldOfView = fieldOfView;
     }
 
+    /// <summary>The phone's base view on a window: 19 degrees across, and never less than what keeps the reference
+    /// play area's height inside this window's play area (a window wider than the reference shape).</summary>
+    public static float PhoneView(int width, int height, float playShare)
+    {
+        float across = VerticalFor(19f, width, height);
+        float tall = ViewAngle(ViewHeight(ReferenceView) * PlayAreaShare / MathF.Max(0.05f, playShare));
+        return MathF.Max(across, tall);
+    }
+
     /// <summary>Applies a level's zoom, or the drop-down fit.</summary>
+    /// <remarks>On the reference phone screen the view is the base view plus the level's zoom. In a window of another
+    /// shape the board's own fit to that window's play area is taken, scaled as the zoom scales the board's fit on the
+    /// reference screen, so a board fills any window as it fills the phone.</remarks>
     public void FitCameraToGameplay(Level level)
     {
         if (fieldOfView <= 0f) FitCameraToScreen();
         mainCamera ??= GetComponent<Camera>();
-        float fov = fieldOfView + level.zoomAmount;
-        if (level.isDropDown) fov = CalcDropDownCamera(level);
+        _level = level;
+        float fov = level.isDropDown ? CalcDropDownCamera(level) : Zoomed(fieldOfView, level.zoomAmount);
+        if (!level.isDropDown && _fitted && DeviceTypeChecker.GetDeviceType() == ENUM_Device_Type.Phone)
+        {
+            var s = Host.Screen;
+            fov = GameplayView(level, s.Width, s.Height, PlayShare(), fov);
+        }
         if (mainCamera != null) mainCamera.FieldOfView = fov;
     }
 
-    /// <summary>The view that shows a drop-down board's full height between the play-area markers.</summary>
-    /// <remarks>The board's height is measured from its record (its top shelf and the rows below it), and the angle
-    /// is taken from half the view's height, so the board fills the play area instead of a fixed board height
-    /// filling half of it.</remarks>
+    /// <summary>The view of a level's board in a window of that size whose play area is that share of its height: the
+    /// board's fit to the play area, scaled as the level's zoom scales its fit on the reference phone screen;
+    /// <paramref name="fallback"/> for a board with no shelves.</summary>
+    public static float GameplayView(Level level, int width, int height, float playShare, float fallback)
+    {
+        var (w, h) = BoardSize(level);
+        float reference = FitView(w, h, ReferenceAspect, PlayAreaShare);
+        if (w <= 0f || reference <= 0f) return fallback;
+        float fit = FitView(w, h, width / (float)Math.Max(1, height), playShare);
+        return ViewAngle(fit * ViewHeight(ReferenceView + level.zoomAmount) / reference);
+    }
+
+    /// <summary>The base view with a level's zoom: the zoom scales the view as it scales the reference phone's.</summary>
+    public static float Zoomed(float baseView, float zoomAmount) =>
+        ViewAngle(ViewHeight(baseView) * ViewHeight(ReferenceView + zoomAmount) / ViewHeight(ReferenceView));
+
+    /// <summary>The view height that fits a board of that size, with the frame's margin, into a window of that aspect
+    /// whose play area is that share of its height.</summary>
+    public static float FitView(float width, float height, float aspect, float playShare) =>
+        MathF.Max((width + 2f * FrameMargin) / MathF.Max(0.05f, aspect), (height + 2f * FrameMargin) / MathF.Max(0.05f, playShare));
+
+    /// <summary>The width and height of the part of a level's board that stands in view: every shelf but those that
+    /// wait beyond the board's edges on a moving row or column.</summary>
+    public static (float Width, float Height) BoardSize(Level level)
+    {
+        float top = float.MinValue, bottom = float.MaxValue, left = float.MaxValue, right = float.MinValue;
+        float rowEdge = float.MaxValue, columnTop = float.MinValue, columnBottom = float.MaxValue;
+        if (level.rowScrolling.Count > 0 && level.shelfPosition.Count > 0)
+        {
+            // The top row never moves on these boards; its width is the board's.
+            float highest = float.MinValue;
+            foreach (var p in level.shelfPosition) highest = MathF.Max(highest, p.Y);
+            rowEdge = 0f;
+            foreach (var p in level.shelfPosition) if (MathF.Abs(p.Y - highest) < 1e-3f) rowEdge = MathF.Max(rowEdge, MathF.Abs(p.X));
+        }
+        bool column = level.colScrolling.Count > 0;
+        if (column)
+        {
+            // The shelves of the other columns stand still and span the board's height.
+            float movingX = MovingColumnX(level);
+            foreach (var p in level.shelfPosition)
+                if (MathF.Abs(p.X - movingX) > 1e-3f) { columnTop = MathF.Max(columnTop, p.Y); columnBottom = MathF.Min(columnBottom, p.Y); }
+        }
+        void Take(System.Numerics.Vector3 p)
+        {
+            if (MathF.Abs(p.X) > rowEdge + 1e-3f) return;
+            if (column && columnTop >= columnBottom && (p.Y > columnTop + 1e-3f || p.Y < columnBottom - 1e-3f)) return;
+            top = MathF.Max(top, p.Y); bottom = MathF.Min(bottom, p.Y);
+            left = MathF.Min(left, p.X); right = MathF.Max(right, p.X);
+        }
+        foreach (var p in level.shelfPosition) Take(p);
+        foreach (var p in level.miniShelfPosition) Take(p);
+        foreach (var p in level.smallShelfPosition) Take(p);
+        if (top < bottom) return (0f, 0f);
+        return (right - left + Conveyor.RowStep, top - bottom + Conveyor.ColumnStep);
+    }
+
+    // The x of the column that holds the most shelves: the moving one carries the shelves that wait off the board.
+    private static float MovingColumnX(Level level)
+    {
+        float best = float.NaN;
+        int most = 0;
+        foreach (var p in level.shelfPosition)
+        {
+            int n = 0;
+            foreach (var q in level.shelfPosition) if (MathF.Abs(q.X - p.X) < 1e-3f) n++;
+            if (n > most) { most = n; best = p.X; }
+        }
+        return best;
+    }
+
+    /// <summary>The view that shows a drop-down board's full height inside the play area.</summary>
+    /// <remarks>The board's height is measured from its record (its top shelf and the rows below it), so the board
+    /// fills the play area instead of a fixed board height filling half of it.</remarks>
     public float CalcDropDownCamera(Level level)
     {
         float top = float.MinValue, bottom = float.MaxValue, left = float.MaxValue, right = float.MinValue;
@@ -72,15 +189,34 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
             top = MathF.Max(top, p.Y); bottom = MathF.Min(bottom, p.Y);
             left = MathF.Min(left, p.X); right = MathF.Max(right, p.X);
         }
-        float boardHeight = top - bottom + Conveyor.ColumnStep;
-        float boardWidth = right - left + GameContent.ShelfSize.X + 0.8f;
-        float viewHeight = MathF.Max(boardHeight / PlayAreaShare, boardWidth / Aspect);
-        float fov = 2f * MathF.Atan(viewHeight / 2f / BoardDistance) * MathUtil.Rad2Deg;
+        float boardHeight = top - bottom + Conveyor.ColumnStep + 2f * FrameMargin;
+        float boardWidth = right - left + Conveyor.RowStep + 2f * FrameMargin;
+        float viewHeight = MathF.Max(boardHeight / PlayShare(), boardWidth / Aspect);
+        float fov = ViewAngle(viewHeight);
         LogManager.Log("viewHeight: " + viewHeight + " boardHeight " + boardHeight);
         LogManager.Log("horizontalFOVHeight: " + fov);
         if (mainCamera != null) mainCamera.FieldOfView = fov;
         return fov;
     }
+
+    /// <summary>The share of the window's height between the top bar and the booster bar.</summary>
+    public float PlayShare()
+    {
+        gameplayLimitTop ??= SceneObject.Find("BoosterTopBar");
+        gameplayLimitBottm ??= SceneObject.Find("BoosterBar");
+        if (gameplayLimitTop?.Transform is not RectTransform top || gameplayLimitBottm?.Transform is not RectTransform bar
+            || top.RootCanvas is not { } canvas)
+            return PlayAreaShare;
+        float height = canvas.CanvasSize.Y;
+        var a = top.CanvasRect;
+        var b = bar.CanvasRect;
+        float gap = MathF.Abs(b.Center.Y - a.Center.Y) - (a.Height + b.Height) / 2f;
+        return height > 0f && gap > 0f ? gap / height : PlayAreaShare;
+    }
+
+    private static float ViewHeight(float fov) => 2f * BoardDistance * MathF.Tan(fov * MathUtil.Deg2Rad / 2f);
+
+    private static float ViewAngle(float viewHeight) => 2f * MathF.Atan(viewHeight / 2f / BoardDistance) * MathUtil.Rad2Deg;
 
     private float Aspect => Host.Screen.Width / (float)Math.Max(1, Host.Screen.Height);
 }

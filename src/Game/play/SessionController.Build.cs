@@ -16,7 +16,7 @@ public sealed partial class SessionController
     public static readonly Vector3 TutorialOrigin = new(0, 0.75f, 0);
 
     /// <summary>The camera framing of the tutorial board: one column of three shelves.</summary>
-    public static readonly Level TutorialFraming = new() { zoomAmount = ResponsiveCamera.ZoomToFit(GameContent.ShelfSize.X + 0.8f, 3 * Conveyor.ColumnStep + 4.5f) };
+    public static readonly Level TutorialFraming = new() { zoomAmount = ResponsiveCamera.ZoomToFit(Conveyor.RowStep, 3 * Conveyor.ColumnStep) };
 
     /// <summary>Seconds a build waits for one piece before it goes on without it.</summary>
     public const float PieceTimeout = 3f;
@@ -37,13 +37,24 @@ public sealed partial class SessionController
         yield return new WaitSeconds(0.4f);
         yield return createLevelCrt(i);
         var board = LevelController.Instance;
-        if (i > 0 && board != null && board.boardFolder != null)
+        bool built = i <= 0 || board is { boardFolder: not null };
+        if (i > 0 && built)
         {
-            yield return board.slowInitialize();
-            Clock.Instance?.setUpTime(CurrentLevelData?.limitTime ?? 0);
-            ComboHandler.Instance?.ResetLevel();
+            yield return board!.slowInitialize();
+            if (board.listObstacle.Count == 0)
+            {
+                Log.Error($"Level {i} cannot be built: its record deals no goods.");
+                board.removeBoard();
+                built = false;
+            }
+            else
+            {
+                Clock.Instance?.setUpTime(CurrentLevelData?.limitTime ?? 0);
+                ComboHandler.Instance?.ResetLevel();
+            }
         }
         TouchHandler.startMouseDown();
+        if (!built) UIController.Instance?.levelBuildFailed();
         Transitioner.Instance?.fadeOut(null);
         IsBuilding = false;
     }
@@ -86,6 +97,11 @@ public sealed partial class SessionController
         if (data == null)
         {
             Log.Error($"Level {level} cannot be built: its record is missing or unreadable.");
+            yield break;
+        }
+        if (trimLevelProperties().Count == 0)
+        {
+            Log.Error($"Level {level} cannot be built: no goods belong to its categories ({string.Join(", ", data.totalCategories)}).");
             yield break;
         }
         ResponsiveCamera.Instance?.FitCameraToGameplay(data);

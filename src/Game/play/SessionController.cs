@@ -117,8 +117,27 @@ public sealed partial class SessionController : Component
     {
         var resources = EngineHost.RequireCurrent.Assets.Resources;
         int n = 0;
-        while (resources.Exists(Level.ResourcePath(n + 1))) n++;
+        foreach (var path in resources.Paths)
+        {
+            if (!path.StartsWith("Level/Level_", StringComparison.Ordinal)) continue;
+            if (int.TryParse(path.AsSpan("Level/Level_".Length), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out var k) && k > n) n = k;
+        }
         return n;
+    }
+
+    /// <summary>The shipped record a level plays: its own, or past a gap in the shipped records the nearest one before it.</summary>
+    private static int ShippedRecordFor(int level)
+    {
+        var resources = EngineHost.RequireCurrent.Assets.Resources;
+        int record = RecordNumberFor(level, LastShippedLevel);
+        for (int k = record; k >= 1; k--)
+        {
+            if (!resources.Exists(Level.ResourcePath(k))) continue;
+            if (k != record) Log.Error($"No level record {Level.ResourcePath(record)}: level {level} plays {Level.ResourcePath(k)} instead.");
+            return k;
+        }
+        return record;
     }
 
     /// <summary>Loads one record in the background and keeps it under the level number.</summary>
@@ -126,7 +145,7 @@ public sealed partial class SessionController : Component
     {
         if (index <= 0) yield break;
         Loading.Add(index);
-        int record = RecordNumberFor(index, LastShippedLevel);
+        int record = ShippedRecordFor(index);
         var path = Level.ResourcePath(record);
         var request = Resources.LoadAsync(path);
         while (!request.IsDone) yield return null;

@@ -32,6 +32,7 @@ public static class GameScreens
         Update(ui, canvas);
         NoInternet(ui, canvas);
         ShopScreens.Register(ui, canvas, HomeScreenBuilder.Current);
+        EventScreens.Build(ui, canvas);
         Toast(canvas);
     }
 

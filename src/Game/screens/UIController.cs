@@ -335,13 +335,13 @@ public sealed partial class UIController : Component
     public void clickOnExitAvatarUI() => bubbleHiddenAffect("AvatarUI");
 
     /// <summary>Shows the golden pass.</summary>
-    public void clickOnGoldenPass() => openAffect("GoldenPassUI");
+    public void clickOnGoldenPass() => bubbleOpenAffect("GoldenPassUI");
 
     /// <summary>Shows the master pass.</summary>
-    public void clickOnMasterPass() => openAffect("MasterPassUI");
+    public void clickOnMasterPass() => bubbleOpenAffect("MasterPassUI");
 
     /// <summary>Shows the endless treasure.</summary>
-    public void clickOnEndlessTreasure() => openAffect("EndlessTreasureUI");
+    public void clickOnEndlessTreasure() => bubbleOpenAffect("EndlessTreasureUI");
 
     /// <summary>Opens the card collection.</summary>
     public void clickOnCollectionUI() => bubbleOpenAffect("CollectionUI");

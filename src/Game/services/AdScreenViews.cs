@@ -15,6 +15,8 @@ public sealed class PlaceholderAdView : Component
     private PlaceholderAdScreen _screen = null!;
     private SceneObject _full = null!;
     private SceneObject _banner = null!;
+    private SceneObject _bigBanner = null!;
+    private SceneObject _collapse = null!;
     private Label _countdown = null!;
     private Label _title = null!;
     private Label _hint = null!;
@@ -115,6 +117,9 @@ public sealed class PlaceholderAdView : Component
         bStar.RectTransform.AnchoredPosition = new Vector2(170, 4);
         UiKit.Text(_banner.Transform, "New shelves every day in Shelf Sort Deluxe!", 38, Palette.Ink, new Vector2(60, 4), new Vector2(760, 90), bold: true, name: "Line");
 
+        _banner.AddComponent<Button>().OnClick.AddListener(_screen.ClickBanner);
+        BuildBigBanner(root);
+
         LoadingOverlay = UiKit.Stretch("LoadingAd", root);
         var shade = LoadingOverlay.AddComponent<Image>();
         shade.SpriteKey = "square";
@@ -133,10 +138,36 @@ public sealed class PlaceholderAdView : Component
         Refresh();
     }
 
+    /// <summary>The big banner: a medium-rectangle card above the strip, or, collapsible, the same card with a fold button.</summary>
+    private void BuildBigBanner(Transform root)
+    {
+        _bigBanner = UiKit.Node("BigBanner", root, new Vector2(840, 640), new Vector2(0, 200), new Vector2(0.5f, 0f));
+        _bigBanner.RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        UiKit.Shape("Edge", _bigBanner.Transform, "rounded", new Vector2(840, 640), new Vector2(0, -8), Palette.CardEdge, corner: 50f);
+        UiKit.Shape("Face", _bigBanner.Transform, "rounded", new Vector2(840, 640), Vector2.Zero, Palette.Backdrop, corner: 50f);
+        var pill = UiKit.Shape("AdPill", _bigBanner.Transform, "rounded", new Vector2(84, 46), new Vector2(-350, 270), Palette.Ink.WithAlpha(0.85f), corner: 20f);
+        UiKit.Text(pill.Transform, "AD", 26, Color.White, Vector2.Zero, new Vector2(84, 46), bold: true, name: "AdText");
+        var art = UiKit.Node("Art", _bigBanner.Transform, new Vector2(700, 300), new Vector2(0, 70));
+        UiKit.Shape("Sky", art.Transform, "rounded", new Vector2(700, 300), Vector2.Zero, Color.Hex("#BFE3FF"), corner: 40f);
+        UiKit.Shape("Shelf", art.Transform, "rounded", new Vector2(560, 36), new Vector2(0, -70), Color.Hex("#A86A3B"), corner: 16f);
+        var goods = new[] { "#FF6F61", "#4CC46A", "#FFC928", "#4DA3FF" };
+        for (int i = 0; i < goods.Length; i++)
+            UiKit.Shape("Good" + i, art.Transform, i % 2 == 0 ? "rounded" : "circle", new Vector2(100, 100), new Vector2(-195 + i * 130, 0), Color.Hex(goods[i]), corner: 28f);
+        UiKit.Text(_bigBanner.Transform, "Shelf Sort Deluxe", 52, Palette.Ink, new Vector2(0, -135), new Vector2(760, 70), bold: true, name: "Title");
+        UiKit.Button("Play", _bigBanner.Transform, "Play now", new Vector2(420, 110), new Vector2(0, -240), ButtonRole.Offer, _screen.ClickBigBanner);
+        var fold = UiKit.Button("Collapse", _bigBanner.Transform, "", new Vector2(90, 90), new Vector2(375, 300), ButtonRole.Quiet, _screen.CollapseBigBanner);
+        fold.SceneObject.GetComponent<Image>()!.CornerRadius = 45f;
+        UiKit.Text(fold.SceneObject.Transform, "\u2304", 64, Palette.Ink, new Vector2(0, 8), new Vector2(90, 90), bold: true, name: "Chevron");
+        _collapse = fold.SceneObject;
+        _bigBanner.SetActive(false);
+    }
+
     private void Refresh()
     {
         _full.SetActive(_screen.IsShowing);
         _banner.SetActive(_screen.BannerVisible && !_screen.IsShowing);
+        _bigBanner.SetActive(_screen.BigBanner != null && !_screen.IsShowing);
+        _collapse.SetActive(_screen.BigBanner == AdFormat.CollapsibleBanner);
         if (!_screen.IsShowing) return;
         var rewarded = _screen.IsRewarded;
         _title.Text = rewarded ? "Free reward!" : _screen.Format == AdFormat.AppOpen ? "Welcome back!" : "Shelf Sort Deluxe";
@@ -204,8 +235,7 @@ public sealed class ConsentDialogView : Component
         dim.Color = Palette.Dim.WithAlpha(0.6f);
 
         var size = new Vector2(900, 1060);
-        var card = UiKit.Box("Card", _panel.Transform, size, Vector2.Zero, Palette.Card, 56f);
-        card.GetComponent<Image>()!.RaycastTarget = true;
+        var card = UiKit.Card("Card", _panel.Transform, size, Vector2.Zero);
         UiKit.Ribbon(card.Transform, "Your privacy", Palette.Title, size);
 
         var glow = Palette.Gold.WithAlpha(0.3f);

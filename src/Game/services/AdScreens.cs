@@ -95,10 +95,51 @@ public sealed class PlaceholderAdScreen : Component, IAdPresenter
         _pausedMusic = false;
     }
 
-    public void SetBanner(bool visible)
+    /// <summary>The big banner on screen (collapsible or medium rectangle), or null.</summary>
+    public AdFormat? BigBanner { get; private set; }
+
+    public void SetBanner(AdFormat kind, bool visible, Action? clicked = null)
     {
-        if (BannerVisible == visible) return;
-        BannerVisible = visible;
+        if (kind == AdFormat.Banner)
+        {
+            if (visible) _bannerClicked = clicked;
+            if (BannerVisible == visible) return;
+            BannerVisible = visible;
+        }
+        else if (visible)
+        {
+            _bigBannerClicked = clicked;
+            if (BigBanner == kind) return;
+            BigBanner = kind;
+        }
+        else
+        {
+            if (BigBanner != kind) return;
+            BigBanner = null;
+        }
+        Changed?.Invoke();
+    }
+
+    private Action? _bannerClicked;
+    private Action? _bigBannerClicked;
+
+    /// <summary>The player pressed the banner strip.</summary>
+    public void ClickBanner()
+    {
+        if (BannerVisible && !IsShowing) _bannerClicked?.Invoke();
+    }
+
+    /// <summary>The player pressed the big banner.</summary>
+    public void ClickBigBanner()
+    {
+        if (BigBanner != null && !IsShowing) _bigBannerClicked?.Invoke();
+    }
+
+    /// <summary>The player folded the collapsible banner away; it stays down until it is shown again.</summary>
+    public void CollapseBigBanner()
+    {
+        if (BigBanner != AdFormat.CollapsibleBanner) return;
+        BigBanner = null;
         Changed?.Invoke();
     }
 

@@ -9,8 +9,9 @@ public interface IAdPresenter
     /// <paramref name="clicked"/> when the player presses the ad. False when another full-screen ad is already up.</summary>
     bool ShowFullScreen(AdFormat format, float seconds, Action watched, Action closed, Action clicked);
 
-    /// <summary>Shows or hides the banner strip at the bottom.</summary>
-    void SetBanner(bool visible);
+    /// <summary>Shows or hides a banner of that kind at the bottom: the standard strip, or a big (collapsible or
+    /// medium-rectangle) one; <paramref name="clicked"/> runs when the player presses it.</summary>
+    void SetBanner(AdFormat kind, bool visible, Action? clicked = null);
 }
 
 /// <summary>The ad network of this build: ads load after a short delay (or fail, by setting) and show as placeholder screens.</summary>
@@ -128,17 +129,16 @@ internal sealed class LocalBannerAd : IBannerAd
 
     public void Show()
     {
-        if (_destroyed || _kind != AdFormat.Banner) return;
-        _sdk.Presenter.SetBanner(true);
+        if (_destroyed) return;
+        // A standard banner view shows as soon as it has content; a big one only once loaded.
+        if (_kind != AdFormat.Banner && !_loaded) return;
+        _sdk.Presenter.SetBanner(_kind, true, Click);
         if (!_loaded) return;
         ImpressionRecorded?.Invoke();
         Paid?.Invoke(_sdk.PaidValue());
     }
 
-    public void Hide()
-    {
-        if (_kind == AdFormat.Banner) _sdk.Presenter.SetBanner(false);
-    }
+    public void Hide() => _sdk.Presenter.SetBanner(_kind, false);
 
     public void Destroy()
     {

@@ -135,6 +135,8 @@ public static class ServicesSetup
                 control.AddComponent(new TolMobileAds
                 {
                     Sdk = sdk,
+                    // The big banner is made after the first good fetch, collapsible or rectangle as the configuration says.
+                    EnableRectangleBanner = true,
                     Consent = consent,
                     BannerID = { Android = ids.banner },
                     CollapsibleBannerID = { Android = ids.collapsible_banner },

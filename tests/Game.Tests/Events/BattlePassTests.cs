@@ -51,7 +51,7 @@ public class BattlePassTests : EventsTest
         Clock.Now = At(3, 10, 9).AddDays(62 + 30);
         StartPass(days: 30);
         Assert.Equal(BattlePassTimeStatus.WAITING_NEXT_SEASON, BattlePassManager.TimeStatus);
-        BattlePassManager.DeliverPass(ultimate: false);
+        Buy(IAPProductIDName.masterpass);
         Assert.True(BattlePassManager.ClaimReward(0, false, null));
         var coins = ItemManager.GetItemValue(ItemName.Coin);
         Restart();
@@ -115,7 +115,7 @@ public class BattlePassTests : EventsTest
     public void A_season_change_after_a_long_sleep_skips_every_season_that_passed()
     {
         StartPass();
-        BattlePassManager.DeliverPass(ultimate: false);
+        Buy(IAPProductIDName.masterpass);
         int started = 0;
         Action onStart = () => started++;
         BattlePassManager.OnStartNextSeason += onStart;
@@ -150,7 +150,7 @@ public class BattlePassTests : EventsTest
     {
         StartPass();
         Assert.True(BattlePassManager.CanOfferUltimate);
-        BattlePassManager.DeliverPass(ultimate: true);
+        Buy(IAPProductIDName.masterpassultimate);
         Assert.True(BattlePassManager.IsVIP);
         Assert.Equal(2, BattlePassManager.Tickets);
         Assert.True(BattlePassManager.GetBattlePassRewardStatus(0, true));

@@ -47,12 +47,22 @@ public class EndlessTreasureTests : EventsTest
     public void A_purchase_takes_only_the_open_row_that_sells_it_and_only_once()
     {
         Add(new EndlessTreasureManager());
-        Assert.False(EndlessTreasureManager.DeliverProduct("endlesstreasure1", null));
-        EndlessTreasureManager.TakeRow(0, CurrencyAction.ClaimEndlessTreasure, CurrencyActionType.Continuity, null);
-        Assert.False(EndlessTreasureManager.DeliverProduct("endlesstreasure2", null));
-        Assert.True(EndlessTreasureManager.DeliverProduct("endlesstreasure1", null));
-        Assert.False(EndlessTreasureManager.DeliverProduct("endlesstreasure1", null));
-        Assert.Equal(2, EndlessTreasureManager.Level);
+        var taken = new List<int>();
+        Action<int> onTaken = taken.Add;
+        EndlessTreasureManager.OnRowTaken += onTaken;
+        try
+        {
+            EndlessTreasureManager.TakeRow(0, CurrencyAction.ClaimEndlessTreasure, CurrencyActionType.Continuity, null);
+            Buy(IAPProductIDName.endlesstreasure1);
+            Assert.Equal(2, EndlessTreasureManager.Level);
+            Assert.Equal(2, EndlessTreasureManager.Star);
+            Assert.Equal(40 + 500, ItemManager.GetItemValue(ItemName.Coin));
+            // A pack the ladder is not offering now gives its prizes but takes no row.
+            Buy(IAPProductIDName.endlesstreasure1);
+            Assert.Equal(2, EndlessTreasureManager.Level);
+            Assert.Equal(new[] { 0, 1 }, taken);
+        }
+        finally { EndlessTreasureManager.OnRowTaken -= onTaken; }
     }
 
     [Fact]

@@ -62,6 +62,15 @@ public abstract class EventsTest : IDisposable
         Host.StepFrames(2);
     }
 
+    private int _transactions;
+
+    /// <summary>Buys a product as the store reports it: one ledger entry, delivered at once.</summary>
+    protected void Buy(IAPProductIDName product)
+    {
+        Assert.True(PurchaseLedger.Record("test-" + ++_transactions, product, "test", 1));
+        Assert.Equal(1, PurchaseLedger.DeliverAll());
+    }
+
     /// <summary>The local instant of a day and time.</summary>
     protected static DateTime At(int month, int day, int hour = 0, int minute = 0) => new(2026, month, day, hour, minute, 0, DateTimeKind.Local);
 

@@ -37,7 +37,7 @@ public class GoldenPassTests : EventsTest
         Assert.Equal(2, GoldenPassManager.Level);
         Assert.Equal(5, GoldenPassManager.Ticket);
         Assert.Equal(1, GoldenPassManager.GetNoti());
-        GoldenPassManager.DeliverTicket(ultimate: false);
+        Buy(IAPProductIDName.goldenticket);
         Assert.Equal(2, GoldenPassManager.GetNoti());
         GoldenPassManager.AddTicket(100);
         Assert.Equal(40, GoldenPassManager.dataSave.totalTicket);
@@ -50,7 +50,7 @@ public class GoldenPassTests : EventsTest
     {
         var pass = Add(SmallTable());
         GoldenPassManager.AddTicket(25);
-        GoldenPassManager.DeliverTicket(ultimate: true);
+        Buy(IAPProductIDName.goldenticketultimate);
         Assert.Equal(40, GoldenPassManager.dataSave.totalTicket);
         pass.Add2Level();
         Assert.Equal(40, GoldenPassManager.dataSave.totalTicket);
@@ -84,7 +84,7 @@ public class GoldenPassTests : EventsTest
     public void The_golden_star_ends_with_the_event_in_a_running_game_without_its_screen()
     {
         Add(new GoldenPassManager());
-        GoldenPassManager.DeliverTicket(ultimate: false);
+        Buy(IAPProductIDName.goldenticket);
         Assert.Equal(1, Settings.GetInt(PrizeProxy.GoldenStarKey));
         Sleep(TimeSpan.FromDays(7));
         Assert.Equal(0, Settings.GetInt(PrizeProxy.GoldenStarKey));
@@ -96,7 +96,7 @@ public class GoldenPassTests : EventsTest
     {
         Add(new GoldenPassManager());
         GoldenPassManager.AddTicket(4);
-        GoldenPassManager.DeliverTicket(ultimate: false);
+        Buy(IAPProductIDName.goldenticket);
         Restart();
         Clock.Now = At(3, 16, 10);
         Add(new GoldenPassManager());

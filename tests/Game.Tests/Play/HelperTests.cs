@@ -66,6 +66,33 @@ public sealed class HelperTests
         Assert.Equal(vertical, ResponsiveCamera.VerticalFor(19f, w, h), 1);
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1280, 720)]
+    [InlineData(900, 900)]
+    public void Every_board_fits_the_play_area_of_any_window_and_fills_it_one_way(int w, int h)
+    {
+        // The canvas keeps its bars at their reference height; it scales by the mean of the two sides.
+        float canvasHeight = h / MathF.Sqrt(w / 1080f * h / 1920f);
+        float share = (canvasHeight - 235f - 285f) / canvasHeight;
+        float baseView = ResponsiveCamera.PhoneView(w, h, share);
+        if (w * 1920 == h * 1080) Assert.Equal(ResponsiveCamera.VerticalFor(19f, w, h), baseView, 2);
+        for (int level = 1; level <= Game.Tools.LevelGenerator.LevelCount; level++)
+        {
+            var l = Game.Tools.LevelGenerator.Generate(level);
+            if (l.isDropDown) continue;
+            var (boardWidth, boardHeight) = ResponsiveCamera.BoardSize(l);
+            float fov = ResponsiveCamera.GameplayView(l, w, h, share, 0f);
+            if (w * 1920 == h * 1080) Assert.Equal(ResponsiveCamera.Zoomed(baseView, l.zoomAmount), fov, 1);
+            float view = 2f * 65f * MathF.Tan(fov * MathF.PI / 360f);
+            float playHeight = view * share, playWidth = view * w / h;
+            Assert.True(boardHeight <= playHeight && boardWidth <= playWidth, $"level {level} overflows a {w}x{h} window");
+            Assert.True(boardHeight >= 0.8f * playHeight || boardWidth >= 0.8f * playWidth, $"level {level} floats in a {w}x{h} window");
+        }
+    }
+
+    [Theory]
     [InlineData(90f, "1 : 30")]
     [InlineData(65f, "1 : 05")]
     [InlineData(5.7f, "0 : 05")]

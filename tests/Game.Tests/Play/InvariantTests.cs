@@ -242,6 +242,21 @@ public sealed class InvariantTests : BoardTest
             int owed = t == collectible ? 3 * triples - Board.collected : 3 * triples;
             Assert.True(c + reserve == owed, $"{when}: {t} has {c} on the board and {reserve} in reserve for {triples} triples\n{AutoPlayer.Describe(Board)}");
         }
-        Assert.True(onLoan == cells, $"{when}: {onLoan} goods out of the pool but {cells} in cells");
+        if (onLoan != cells)
+        {
+            var strays = new List<string>();
+            foreach (var g in content.listActiveObstacles)
+            {
+                if (Host.Pool.IsPooled(g.SceneObject)) continue;
+                bool inCell = false;
+                foreach (var s in Board.slotList)
+                {
+                    if (s == null) continue;
+                    if (Array.IndexOf(s.obstacleListOpen, g) >= 0 || (s.getHiddenObstacles() is { } b && Array.IndexOf(b, g) >= 0)) inCell = true;
+                }
+                if (!inCell) strays.Add($"{g.type} under {g.Transform.Parent?.Parent?.SceneObject.Name}/{g.Transform.Parent?.SceneObject.Name} alive={g.IsAlive} hidden={g.isHidden}");
+            }
+            Assert.Fail($"{when}: {onLoan} goods out of the pool but {cells} in cells: {string.Join("; ", strays)}");
+        }
     }
 }

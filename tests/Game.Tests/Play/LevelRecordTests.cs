@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Play;
+using Game.Services;
 using Game.Tools;
 
 namespace Game.Tests.Play;
@@ -12,6 +13,42 @@ public sealed class LevelRecordTests
     [InlineData(420, "Level/Level_420")]
     [InlineData(1234, "Level/Level_1234")]
     public void Level_numbers_resolve_to_padded_paths(int level, string path) => Assert.Equal(path, Level.ResourcePath(level));
+
+    public static TheoryData<string, string, string> BadFields => new()
+    {
+        { "totalCategories", "null", "totalCategories is null" },
+        { "smallShelfPosition", "null", "smallShelfPosition is null" },
+        { "rowScrolling", "null", "rowScrolling is null" },
+        { "totalCategories", "[]", "totalCategories is empty" },
+        { "totalCategories", "[99]", "totalCategories holds 99" },
+        { "limitTime", "2147483647", "limitTime" },
+        { "zoomAmount", "\"Infinity\"", "zoomAmount" },
+        { "goodsType", "100000", "goodsType" },
+        { "lockedShelf", "-3", "lockedShelf" },
+        { "shelfPosition", "[" + string.Join(",", Enumerable.Repeat("[0,0,0]", 5000)) + "]", "shelfPosition" },
+        { "shelfPosition", "[[0,1e30,0]]", "shelf position" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFields))]
+    public void The_record_check_names_the_field_of_a_record_the_board_cannot_take(string field, string value, string problem)
+    {
+        var text = File.ReadAllText(Path.Combine(FindAssets(), "Level", "Level_001.json"));
+        Assert.Null(LevelJson.Parse(text, "Level_001")!.InvariantProblem);
+        var at = text.IndexOf("\"" + field + "\":", StringComparison.Ordinal);
+        Assert.True(at >= 0, field);
+        int start = at + field.Length + 3, depth = 0, end = start;
+        for (; end < text.Length; end++)
+        {
+            char ch = text[end];
+            if (ch is '[' or '{') depth++;
+            else if (ch is ']' or '}') { if (depth == 0) break; depth--; }
+            else if (ch == ',' && depth == 0) break;
+        }
+        var bad = LevelJson.Parse(text[..start] + value + text[end..], "Level_001");
+        Assert.NotNull(bad);
+        Assert.Contains(problem, bad!.InvariantProblem ?? "(no problem found)");
+    }
 
     [Fact]
     public void The_reference_layout_scores_zero()
@@ -87,26 +124,79 @@ public sealed class LevelRecordTests
         var early = LevelGenerator.Generate(3);
         var late = LevelGenerator.Generate(180);
         Assert.True(late.goodsType > 3 * early.goodsType);
-        bool mini = false, small = false, rows = false, drop = false;
+        bool mini = false, small = false, rows = false, cols = false, drop = false;
         for (int level = 1; level <= 200; level++)
         {
             var l = LevelGenerator.Generate(level);
             if (level < 12) Assert.Empty(l.smallShelfPosition);
-            mini |= l.miniShelfPosition.Count > 0; small |= l.smallShelfPosition.Count > 0; rows |= l.rowScrolling.Count > 0; drop |= l.isDropDown;
+            mini |= l.miniShelfPosition.Count > 0; small |= l.smallShelfPosition.Count > 0; rows |= l.rowScrolling.Count > 0;
+            cols |= l.colScrolling.Count > 0; drop |= l.isDropDown;
         }
-        Assert.True(mini && small && rows && drop);
+        Assert.True(mini && small && rows && cols && drop);
     }
 
     [Fact]
-    public void Shipped_records_are_what_the_generator_makes()
+    public void Each_band_of_ordinary_levels_is_at_least_as_hard_as_the_one_before_and_hard_levels_stand_out()
+    {
+        var last = new float[4];
+        for (int first = 1; first <= LevelGenerator.LevelCount; first += LevelGenerator.BandSize)
+        {
+            var sums = new float[4];
+            int n = 0;
+            for (int level = first; level < first + LevelGenerator.BandSize; level++)
+            {
+                if (LevelGenerator.IsHard(level) || LevelGenerator.IsVeryHard(level)) continue;
+                var l = LevelGenerator.Generate(level);
+                sums[0] += l.Difficult; sums[1] += l.randomPercent; sums[2] += l.isUnderCover; sums[3] += l.lockLayer;
+                n++;
+            }
+            for (int k = 0; k < sums.Length; k++)
+            {
+                Assert.True(sums[k] / n >= last[k], $"levels {first}+: measure {k} falls from {last[k]} to {sums[k] / n}");
+                last[k] = sums[k] / n;
+            }
+        }
+        for (int level = 15; level <= LevelGenerator.LevelCount; level++)
+        {
+            if (!LevelGenerator.IsHard(level) && !LevelGenerator.IsVeryHard(level)) continue;
+            var t = LevelGenerator.TuningOf(level);
+            var ordinary = LevelGenerator.TuningOf(level - 1);
+            Assert.True(t.Difficult > ordinary.Difficult && t.LockPercent > ordinary.LockPercent, $"level {level} does not stand out");
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_record_is_what_the_generator_makes()
     {
         var assets = FindAssets();
-        for (int level = 1; level <= LevelGenerator.LevelCount; level += 37)
+        for (int level = 1; level <= LevelGenerator.LevelCount; level++)
         {
             var file = Path.Combine(assets, "Level", Path.GetFileName(Level.ResourcePath(level)) + ".json");
-            Assert.Equal(LevelJson.Write(LevelGenerator.Generate(level)), File.ReadAllText(file));
+            Assert.True(LevelJson.Write(LevelGenerator.Generate(level)) == File.ReadAllText(file), $"level {level} differs from the generator");
         }
         Assert.Equal(LevelGenerator.GoodsKeyListText(), File.ReadAllText(Path.Combine(assets, "ObstacleAddressIds.json")));
+    }
+
+    [Fact]
+    public void The_shipped_level_ranges_give_every_level_its_own_record_s_values()
+    {
+        var text = File.ReadAllText(Path.Combine(FindAssets(), "config", "general_config.json"));
+        Assert.Equal(LevelGenerator.WithLevelRanges(text), text);
+        var config = Engine.Json.FromJson<GeneralConfig>(text)!;
+        for (int level = 1; level <= LevelGenerator.LevelCount; level++)
+        {
+            var l = LevelGenerator.Generate(level);
+            var where = $"level {level}";
+            Assert.True(l.randomPercent == LevelRange.Last(config.random_generate_percent, level)?.percent, where);
+            Assert.True(l.isUnderCover == (LevelRange.Last(config.question_item_config, level)?.percent ?? 0), where);
+            Assert.True(l.Difficult == LevelRange.Last(config.under_cover_percent, level)?.percent, where);
+            var locks = LevelRange.Last(config.lock_config, level)!;
+            Assert.True(l.lockLayer == locks.locks, where);
+            Assert.True(l.lockedShelf == LevelGenerator.LikeliestLockCount(l.shelfPosition.Count, l.goodsType, locks.percent), where);
+            bool hard = Array.Exists(config.hard_config, h => Array.IndexOf(h.hard_level, level) >= 0);
+            bool veryHard = Array.Exists(config.hard_config, h => Array.IndexOf(h.superhard_level, level) >= 0);
+            Assert.True(hard == LevelGenerator.IsHard(level) && veryHard == LevelGenerator.IsVeryHard(level), where);
+        }
     }
 
     [Theory]

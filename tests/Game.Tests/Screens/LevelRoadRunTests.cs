@@ -137,10 +137,14 @@ public class LevelRoadRunTests : GameRunTest
     {
         var ui = BootAtLevel(3, streak: 2);
         var livesBefore = LivesController.Instance!.getLiveAmount();
+        // This run is about the loss road; the shuffle's tutorial of this level would hold the clock under its mask.
+        LevelController.InGameTutorialCheck = null;
         PlayFromHome(ui);
 
         var player = new AutoPlayer(Host, seed: 3);
         var board = LevelController.Instance!;
+        // The streak bonus holds the goods while its label flies to the clock.
+        StepUntil(() => TouchHandler.CanTouch, 6f, "the goods after the streak bonus");
         Assert.True(player.TryMove(board));
         Host.StepSeconds(AutoPlayer.ThinkSeconds);
         var clock = Game.Play.Clock.Instance!;
@@ -217,5 +221,27 @@ public class LevelRoadRunTests : GameRunTest
         Click(Button(ui, "SettingGameUI", "Close"));
         Step(0.4f);
         Assert.False(ui.IsShown("SettingGameUI"));
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_built_returns_home_with_a_message_and_costs_nothing()
+    {
+        var ui = BootAtLevel(2);
+        var broken = new Level { goodsType = 6, limitTime = 100, firstBlankSpace = 3, firstTriplicate = 1 };
+        for (int k = 0; k < 3; k++) broken.shelfPosition.Add(new System.Numerics.Vector3((k - 1) * Conveyor.RowStep, 0, 0));
+        broken.totalCategories.Add((Category)99);
+        SessionController.UseRecord(2, broken);
+        var lives = LivesController.Instance!.getLiveAmount();
+        Press(Button(ui, "HomeUI", "PlayButton"));
+        Step(0.6f);
+        Press(LevelStartUI.Instance!.playGameButton!);
+        StepUntil(() => ui.IsShown("HomeUI"), 10f, "home after the failed build");
+        Step(1f);
+        Assert.False(ui.IsShown("GameUI"));
+        Assert.Null(LevelController.Instance!.boardFolder);
+        Assert.Equal(lives, LivesController.Instance.getLiveAmount());
+        Assert.Empty(Ads.Shown);
+        Assert.Contains(LocalizeManager.GetText("key_Level_Unavailable"), Device.ToastHistory);
+        Assert.Contains(LogLines, l => l.Contains("cannot be built", StringComparison.Ordinal));
     }
 }

@@ -133,3 +133,63 @@ public class AdFaultTests : AdsTest
         Assert.False(Host.Audio.IsMusicPaused);
     }
 }
+
+/// <summary>The big banners are made after a good fetch and drawn by this build's own ad network.</summary>
+public class BigBannerTests : ServicesTest
+{
+    private ServicesRun StartLocal(bool collapsible)
+    {
+        Settings.SetString("ads_config", "{\"banner\":{\"level_show\":3,\"enable_collapsible\":" + (collapsible ? "true" : "false") + "}}");
+        var run = ServicesSetup.Create(Host, new ServicesOptions { units = ["TolAnalytics", "TolRemoteConfig", "TolAds"], ads_load_delay_seconds = 0.1f },
+            new ServicesOverrides
+            {
+                Analytics = Analytics, Consent = new FakeConsent(true), Dependencies = new AnsweredDependencies(LocalBackendDependencies.Available),
+                RemoteConfig = () => new SettledRemoteConfig(new LocalRemoteConfigService(DataDir)),
+            });
+        TolLevelManager.Source = () => 5;
+        var ads = TolGame.Get<TolAds>()!;
+        StepUntil(() => ads.fetchSuccess && (collapsible ? ads.ListAdsControl[0].HaveReadyCollapsibleBanner : ads.ListAdsControl[0].HaveReadyRectangleBanner), what: "the big banner view");
+        StepSeconds(0.5f);
+        return run;
+    }
+
+    [Theory]
+    [InlineData(false, AdFormat.RectangleBanner)]
+    [InlineData(true, AdFormat.CollapsibleBanner)]
+    public void The_big_banner_shows_as_configured_pays_on_the_banner_events_and_reports_a_press(bool collapsible, AdFormat kind)
+    {
+        var run = StartLocal(collapsible);
+        var ads = TolGame.Get<TolAds>()!;
+        var clicks = 0;
+        TolAdsEventListener.OnBannerClickAction += () => clicks++;
+
+        ads.ShowBigBanner();
+        Host.StepFrames(1);
+        Assert.Equal(kind, run.AdScreen.BigBanner);
+        Assert.Single(Analytics.Named("paid_ad_impression_banner"));
+        run.AdScreen.ClickBigBanner();
+        Host.StepFrames(1);
+        Assert.Equal(1, clicks);
+
+        ads.HideBigBanner();
+        Assert.Null(run.AdScreen.BigBanner);
+    }
+
+    [Fact]
+    public void A_collapsible_banner_folds_away_when_the_player_asks()
+    {
+        var run = StartLocal(collapsible: true);
+        TolGame.Get<TolAds>()!.ShowBigBanner();
+        run.AdScreen.CollapseBigBanner();
+        Assert.Null(run.AdScreen.BigBanner);
+    }
+
+    [Fact]
+    public void Below_its_level_the_big_banner_stays_away()
+    {
+        var run = StartLocal(collapsible: false);
+        TolLevelManager.Source = () => 2;
+        TolGame.Get<TolAds>()!.ShowBigBanner();
+        Assert.Null(run.AdScreen.BigBanner);
+    }
+}

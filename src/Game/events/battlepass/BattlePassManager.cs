@@ -1,4 +1,5 @@
 using Engine;
+using Game.Services;
 
 namespace Game;
 
@@ -71,6 +72,7 @@ public sealed class BattlePassManager : SingletonComponent<BattlePassManager>
         _days = EventRecords.PositiveOr(rewardDB.eventTimeInDays, 30, "Battle pass season length");
         LoadBattlePassData();
         OnLoadDataComplete();
+        RegisterProducts();
     }
 
     protected override void OnDestroyed()
@@ -212,24 +214,29 @@ public sealed class BattlePassManager : SingletonComponent<BattlePassManager>
     /// <summary>Adds tickets to the row in progress, raising levels as rows fill; saved at once.</summary>
     public static void RaiseBattlePassTicket(int value)
     {
+        if (!AddTickets(value)) return;
+        SaveBattlePassData();
+        OnValueChanged?.Invoke();
+    }
+
+    // The grant itself, unsaved; false on the waiting day, when nothing may change.
+    private static bool AddTickets(int value)
+    {
         InitTimeStatus();
-        if (TimeStatus == BattlePassTimeStatus.WAITING_NEXT_SEASON) return;
+        if (TimeStatus == BattlePassTimeStatus.WAITING_NEXT_SEASON) return false;
         int rows = Rows;
         int level = dataSave.battlePassLevel;
-        if (level < rows)
+        if (level >= rows) return true;
+        int need = DB.Rewards[level].requestValue;
+        if (level == rows - 1 && dataSave.battlePassTicket + value >= need) value = need - dataSave.battlePassTicket;
+        if (value >= 1) dataSave.battlePasssBankProgress += value;
+        dataSave.battlePassTicket += value;
+        while (dataSave.battlePassLevel < rows - 1 && dataSave.battlePassTicket >= DB.Rewards[dataSave.battlePassLevel].requestValue)
         {
-            int need = DB.Rewards[level].requestValue;
-            if (level == rows - 1 && dataSave.battlePassTicket + value >= need) value = need - dataSave.battlePassTicket;
-            if (value >= 1) dataSave.battlePasssBankProgress += value;
-            dataSave.battlePassTicket += value;
-            while (dataSave.battlePassLevel < rows - 1 && dataSave.battlePassTicket >= DB.Rewards[dataSave.battlePassLevel].requestValue)
-            {
-                dataSave.battlePassTicket -= DB.Rewards[dataSave.battlePassLevel].requestValue;
-                dataSave.battlePassLevel++;
-            }
-            SaveBattlePassData();
+            dataSave.battlePassTicket -= DB.Rewards[dataSave.battlePassLevel].requestValue;
+            dataSave.battlePassLevel++;
         }
-        OnValueChanged?.Invoke();
+        return true;
     }
 
     /// <summary>Developer hook: the same as a grant.</summary>
@@ -351,16 +358,32 @@ public sealed class BattlePassManager : SingletonComponent<BattlePassManager>
         }
     }
 
-    /// <summary>Delivers a bought pass: eight lives at most and refilled, the VIP track on (the ultimate adds 2 tickets), saved.</summary>
-    public static void DeliverPass(bool ultimate)
+    // What the ledger delivers for the two passes: the record staged in its commit, then the lives.
+    private static void RegisterProducts()
     {
-        var lives = new List<PrizeProxy.Prize> { new(PrizeProxy.PrizeType.limit_heart, 8) };
-        if (PrizeProxy.Instance != null) PrizeProxy.Instance.claimReward(lives, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase);
-        else PrizeProxy.Grant(lives, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase);
+        ProductGrants.Register(IAPProductIDName.masterpass, _ => PassContent(ultimate: false));
+        ProductGrants.Register(IAPProductIDName.masterpassultimate, _ => PassContent(ultimate: true));
+    }
+
+    private static ProductContent PassContent(bool ultimate) => new()
+    {
+        Record = () => StagePass(ultimate),
+        After = () =>
+        {
+            PrizeProxy.Grant(new List<PrizeProxy.Prize> { new(PrizeProxy.PrizeType.limit_heart, 8) }, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase);
+            OnValueChanged?.Invoke();
+        },
+    };
+
+    // VIP on and the pass's own cell marked taken; the ultimate's two tickets follow the usual rules.
+    private static void StagePass(bool ultimate)
+    {
         dataSave.isBattlePassVIP = true;
-        if (ultimate) RaiseBattlePassTicket(2);
-        SetBattlePassRewardStatus(0, true, true);
-        OnValueChanged?.Invoke();
+        if (ultimate) AddTickets(2);
+        var flags = dataSave.battlePassVIPRewardStatus;
+        while (flags.Count < Math.Max(1, Rows)) flags.Add(false);
+        flags[0] = true;
+        EventRecords.Store.SetString(SaveKey, Json.ToJson(dataSave));
     }
 
     /// <summary>Writes "BattlePassData".</summary>

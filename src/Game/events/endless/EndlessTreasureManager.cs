@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Services;
 using P = Game.PrizeProxy.PrizeType;
 
 namespace Game;
@@ -114,6 +115,7 @@ public sealed class EndlessTreasureManager : SingletonComponent<EndlessTreasureM
         }
         SetCountdown();
         EventRecords.Store.Save();
+        RegisterProducts();
     }
 
     protected override void OnDestroyed() =>
@@ -174,12 +176,37 @@ public sealed class EndlessTreasureManager : SingletonComponent<EndlessTreasureM
         return true;
     }
 
-    /// <summary>Delivers a bought row: only the open row, when it sells that product; otherwise nothing is taken.</summary>
-    public static bool DeliverProduct(string product, SceneObject? from)
+    // What the ledger delivers for a treasure pack: the open row when it sells that pack, taken once in the ledger's
+    // commit; a pack the ladder has moved past (a new event began before the delivery) still gives its row's prizes.
+    private static void RegisterProducts()
+    {
+        foreach (var name in Products)
+            if (Enum.TryParse<IAPProductIDName>(name, out var product)) ProductGrants.Register(product, _ => PackContent(name));
+    }
+
+    private static ProductContent PackContent(string product)
     {
         var open = OpenRow;
-        if (open == null || open.productID != product) return false;
-        return TakeRow(Level, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, from);
+        bool takes = open != null && open.productID == product;
+        EndlessTreasureDataModule? row = takes ? open : null;
+        if (row == null) foreach (var r in Rows) if (r.productID == product) { row = r; break; }
+        var content = new ProductContent { Show = ProductShow.None };
+        if (row != null)
+            foreach (var p in row.Prizes) content.Add(ItemManager.PrizeType2ItemName(p.type), p.amount);
+        int taken = -1;
+        if (takes)
+            content.Record = () =>
+            {
+                taken = Level;
+                EventRecords.Store.SetInt(LevelKey, taken + 1);
+                EventRecords.Store.SetInt(StarKey, Star + 1);
+            };
+        content.After = () =>
+        {
+            foreach (var item in content.Items) ItemRewardEffectManager.ShowGranted(item, Instance?.SceneObject);
+            if (taken >= 0) OnRowTaken?.Invoke(taken);
+        };
+        return content;
     }
 
     /// <summary>The shipped ladder: 30 rows, free and paid alternating, the five products in turn.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Services;
 using P = Game.PrizeProxy.PrizeType;
 
 namespace Game;
@@ -121,6 +122,7 @@ public sealed class GoldenPassManager : SingletonComponent<GoldenPassManager>
         foreach (var row in Data) maxTicket += Math.Max(0, row.exp);
         LoadData();
         CreateTimeCount();
+        RegisterProducts();
     }
 
     protected override void OnDestroyed()
@@ -266,16 +268,32 @@ public sealed class GoldenPassManager : SingletonComponent<GoldenPassManager>
     /// <summary>True when the ultimate ticket may be offered: its two levels would be dropped outside the event.</summary>
     public static bool CanOfferUltimate => !dataSave.isVIP && TimeStatus == (int)BattlePassTimeStatus.IN_EVENT;
 
-    /// <summary>Delivers a bought golden ticket (the ultimate first adds two levels): the star on, the ticket on, saved.</summary>
-    public static void DeliverTicket(bool ultimate)
+    // What the ledger delivers for the two tickets, staged in its commit.
+    private static void RegisterProducts()
     {
-        if (ultimate) Instance?.Add2Level();
+        ProductGrants.Register(IAPProductIDName.goldenticket, _ => TicketContent(ultimate: false));
+        ProductGrants.Register(IAPProductIDName.goldenticketultimate, _ => TicketContent(ultimate: true));
+    }
+
+    private static ProductContent TicketContent(bool ultimate) => new()
+    {
+        Record = () => StageTicket(ultimate),
+        After = () => OnTicketChange?.Invoke(Ticket),
+    };
+
+    // The ultimate's two levels first (only in the event), then the ticket; the star only while the event runs, so it never outlives it.
+    private static void StageTicket(bool ultimate)
+    {
+        bool inEvent = TimeStatus == (int)BattlePassTimeStatus.IN_EVENT;
+        if (ultimate && inEvent)
+        {
+            int level = Level, add = 0;
+            for (int i = level; i < level + 2 && i < Table.Count; i++) add += Table[i].exp;
+            dataSave.totalTicket = Math.Clamp(dataSave.totalTicket + add, 0, maxTicket);
+        }
         dataSave.isVIP = true;
-        var star = new List<PrizeProxy.Prize> { new(P.golden_star, 1) };
-        // Outside the event the star would outlive it; the ticket still opens the VIP levels reached.
-        if (TimeStatus == (int)BattlePassTimeStatus.IN_EVENT) PrizeProxy.Grant(star, CurrencyAction.InAppPurchase, CurrencyActionType.Purchase);
-        SaveData();
-        OnTicketChange?.Invoke(Ticket);
+        if (inEvent) EventRecords.Store.SetInt(PrizeProxy.GoldenStarKey, 1);
+        EventRecords.Store.SetString(SaveKey, Json.ToJson(dataSave));
     }
 
     /// <summary>Writes "GoldenPassSaveDataModule".</summary>

@@ -91,8 +91,8 @@ public sealed class Loading : Component
 
     /// <summary>What the player is told when this run's saves are not the usual ones, or null when they are.</summary>
     public static string? SaveNotice(SettingsStore store) =>
-        store.FallbackReason != null ? "Your progress can't be saved on this computer right now. Check the game's data folder."
-        : store.WasMovedAside ? "Your saved game was damaged, so a new one was started. The old one is kept in the data folder."
+        store.FallbackReason != null ? "Your progress can't be saved right now."
+        : store.WasMovedAside ? "Your save was damaged; a new game started."
         : null;
 }
 

@@ -182,6 +182,28 @@ public sealed partial class UIController
         else Board.EndLevelTransition(() => WinAction(OnHomeOpen));
     }
 
+    /// <summary>A level whose board could not be built: back home with a message, the life and the chosen boosters kept.</summary>
+    public void levelBuildFailed()
+    {
+        var start = LevelStartUI.Instance;
+        if (start != null)
+        {
+            if (start.activeHammerPowerUp) GiveBackChosen(PreGameBooster.Hammer);
+            if (start.activeStarPowerUp) GiveBackChosen(PreGameBooster.StarX2);
+            if (start.activeTimePowerUp) GiveBackChosen(PreGameBooster.ExtraTime);
+            start.resetButtonStatus();
+        }
+        hiddenAffect("SettingGameUI");
+        ShowHome();
+        Board.RemoveBoard();
+        Device.Toast(LocalizeManager.GetText("key_Level_Unavailable"));
+    }
+
+    private static void GiveBackChosen(PreGameBooster booster)
+    {
+        if (Board.PreGameUnlimitedSecondsLeft(booster) <= 0) Board.PreGameChange(booster, 1);
+    }
+
     private void ShowHome()
     {
         hiddenAffect("GameUI");

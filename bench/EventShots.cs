@@ -1,0 +1,81 @@
+using Engine;
+using Game;
+using Game.Play;
+using Game.Screens;
+using Window = Engine.RaylibHost.RaylibHost;
+
+namespace Bench;
+
+/// <summary>Draws an event screen in a window, in its running or its waiting state, and saves a screenshot.</summary>
+/// <remarks><c>dotnet run -c Release --project bench -- eventshots --screen master|golden|endless [--waiting] [--vip] --frames 90 --out FILE</c></remarks>
+public static class EventShots
+{
+    private static List<bool> Flags(int count, int claimed)
+    {
+        var flags = new List<bool>(new bool[count]);
+        for (int i = 0; i < claimed; i++) flags[i] = true;
+        return flags;
+    }
+
+    public static int Run(string[] args)
+    {
+        string screen = "master", output = "event.png";
+        int frames = 90;
+        bool waiting = false, vip = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--screen": screen = args[++i]; break;
+                case "--frames": frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--out": output = args[++i]; break;
+                case "--waiting": waiting = true; break;
+                case "--vip": vip = true; break;
+            }
+        }
+        if (!Window.HasDisplay)
+        {
+            Console.Error.WriteLine("No display: run under xvfb-run.");
+            return 1;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "shelfsort-eventshots-" + Guid.NewGuid().ToString("N"));
+        var clock = new ManualWallClock(new DateTime(2026, 3, 10, 15, 0, 0, DateTimeKind.Local));
+        WallClock.Current = clock;
+        using var host = new Window(new HostOptions { DataDirectory = data });
+        var settings = StoredSettings.For(host);
+        foreach (var f in HomeButtonControl.Features) settings.SetInt("show" + f.Name + "Tutorial", 1);
+        settings.SetInt(POPUP_BATTLE_PASS.FirstOpenKey, 1);
+        settings.SetInt("FirstOpenGoldenPass", 1);
+        var start = clock.Now.Date.AddDays(waiting ? -30 : -12);
+        settings.SetString(BattlePassManager.SaveKey, Json.ToJson(new BattlePassSaveData
+        {
+            battlePassLevel = 6, battlePassTicket = 3, battlePasssBankProgress = waiting ? 230 : 41, isBattlePassVIP = vip,
+            timeStartBattlePassEvent = start.Ticks, timeEndBattlePassEvent = start.AddDays(30).Ticks,
+            battlePassRewardStatus = Flags(30, 3),
+            battlePassVIPRewardStatus = Flags(30, vip ? 2 : 0),
+        }));
+        var golden = clock.Now.Date.AddDays(waiting ? -7 : -3);
+        settings.SetString(GoldenPassManager.SaveKey, Json.ToJson(new GoldenPassSaveDataModule
+        {
+            timeStartEvent = golden.Ticks, timeEndEvent = golden.AddDays(7).Ticks, timeNextEvent = golden.AddDays(8).Ticks,
+            totalTicket = 17, isVIP = vip, ClaimedStatus = Flags(20, 2),
+        }));
+        settings.SetString(EndlessTreasureManager.StartKey, clock.Now.AddDays(-2).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        settings.SetInt(EndlessTreasureManager.LevelKey, 3);
+        settings.SetInt(EndlessTreasureManager.StarKey, 6);
+        settings.SetInt(EndlessTreasureManager.ChestKey + "0", 1);
+        GameEntry.BuildGameSceneInto(host);
+        SessionController.CurrentLevel = 25;
+        var ui = UIController.Instance!;
+        ui.openAffect("HomeUI");
+        ui.openAffect("BottomLayer");
+        HomeLinks.ShowTab(1);
+        switch (screen)
+        {
+            case "golden": ui.clickOnGoldenPass(); break;
+            case "endless": ui.clickOnEndlessTreasure(); break;
+            default: ui.clickOnMasterPass(); break;
+        }
+        return Shots.Finish(host, frames, output, data);
+    }
+}

@@ -1,0 +1,72 @@
+using Engine;
+using Game;
+using Game.Play;
+using Game.Screens;
+using Window = Engine.RaylibHost.RaylibHost;
+
+namespace Bench;
+
+/// <summary>Opens levels from the level-start pop-up in a window of a given size and saves a screenshot of each board,
+/// for judging how boards are framed.</summary>
+/// <remarks><c>dotnet run -c Release --project bench -- levelshots --levels 1,30,60 --size 540x960 --out DIR</c></remarks>
+public static class LevelShots
+{
+    public static int Run(string[] args)
+    {
+        var levels = new List<int> { 1, 30, 60, 100, 150, 200 };
+        int width = 540, height = 960;
+        string output = "levelshots";
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--levels") levels = args[++i].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            else if (args[i] == "--size")
+            {
+                var parts = args[++i].Split('x');
+                width = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+                height = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--out") output = args[++i];
+        }
+        if (!Window.HasDisplay)
+        {
+            Console.Error.WriteLine("No display: run under xvfb-run.");
+            return 1;
+        }
+        Directory.CreateDirectory(output);
+        var data = Path.Combine(Path.GetTempPath(), "shelfsort-levelshots-" + Guid.NewGuid().ToString("N"));
+        using var host = new Window(new HostOptions { DataDirectory = data, ScreenWidth = width, ScreenHeight = height });
+        var settings = StoredSettings.For(host);
+        settings.SetInt(Loading.FirstTimeKey, 0);
+        settings.SetInt("StarterPackSold", 1);
+        settings.SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
+        settings.SetInt("currentLevel", levels[0] - 1);
+        settings.Save();
+        bool Until(Func<bool> done, int maxFrames) => WindowSteps.Until(host, done, maxFrames);
+        GameEntry.Start(host, []);
+        Until(() => host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance is { } u && u.IsShown("HomeUI"), 900);
+        var ui = UIController.Instance!;
+        foreach (var level in levels)
+        {
+            ui.ResetScreens();
+            LevelController.Instance!.removeBoard();
+            host.RunFrames(1);
+            SessionController.CurrentLevel = level;
+            ui.clickOnStartGameHomeUI();
+            host.RunFrames(40);
+            ui.clickOnStartGame();
+            var board = LevelController.Instance!;
+            Until(() => board.IsDealt && !SessionController.Instance!.IsBuilding && !board.animBusy, 900);
+            host.RunFrames(90);
+            var tc = TutorialController.Instance;
+            if (tc?.tutorialEarnPrize is { ActiveSelf: true }) { tc.tutorialEarnPrizeClaimButton!.OnClick.Invoke(); host.RunFrames(60); tc.endInGameTutorial(); }
+            host.RunFrames(30);
+            var file = Path.Combine(output, $"level-{level:000}-{width}x{height}.png");
+            host.TakeScreenshot(file);
+            host.RunFrames(1);
+            Console.WriteLine("shot " + file);
+        }
+        host.Quit();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        return 0;
+    }
+}
