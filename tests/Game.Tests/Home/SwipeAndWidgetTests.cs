@@ -52,6 +52,19 @@ public class SwipeAndWidgetTests : HomeTest
     }
 
     [Fact]
+    public void In_the_first_5_s_a_flick_moves_no_page_but_a_tab_does()
+    {
+        OpenHome(5);
+        Host.StepSeconds(0.5f);
+        float width = Host.Screen.Width;
+        Drag(width * 0.3f, width * 0.45f, 0.1f);
+        Assert.Equal(1, Home.Scroll.CurrentPage);
+        Home.Tabs.ShowTab(0);
+        Host.StepSeconds(0.6f);
+        Assert.Equal(0, Home.Scroll.CurrentPage);
+    }
+
+    [Fact]
     public void While_swiping_is_off_a_tab_still_activates_its_page_without_scrolling()
     {
         OpenHome(5);
@@ -129,6 +142,21 @@ public class SwipeAndWidgetTests : HomeTest
             seen.Add(c.scroll_pos);
         }
         Assert.Equal(new[] { 1f / 3f, 2f / 3f, 1f, 0f }, seen);
+    }
+
+    [Fact]
+    public void A_carousel_counts_the_pages_of_its_scroll_view()
+    {
+        var o = SceneObject.CreateUI("Carousel");
+        var view = o.AddComponent<ScrollView>();
+        var content = SceneObject.CreateUI("Content", o.Transform);
+        view.Content = content.RectTransform;
+        for (int i = 0; i < 4; i++) SceneObject.CreateUI("Page" + i, content.Transform);
+        var c = o.AddComponent<swipe>();
+        c.scrollbar = view;
+        for (int f = 0; f < 6; f++) c.Tick(0.5f, held: false, 0f);
+        Assert.Equal(4, c.Pages);
+        Assert.Equal(1f / 3f, c.scroll_pos, 3);
     }
 
     [Fact]
