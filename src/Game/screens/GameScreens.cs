@@ -299,7 +299,7 @@ public static class GameScreens
         win.title = banner;
         UiKit.Text(banner.Transform, "key_Win_Title", 110, Color.White, new Vector2(0, 6), new Vector2(820, 200), bold: true, outline: Palette.Outline);
         for (int i = -1; i <= 1; i++)
-            UiKit.Shape("Star", panel.Transform, "star", new Vector2(i == 0 ? 190 : 140, i == 0 ? 190 : 140), new Vector2(i * 230, 230 + (i == 0 ? 30 : 0)), Palette.Gold);
+            win.stars.Add(UiKit.Shape("Star", panel.Transform, "star", new Vector2(i == 0 ? 190 : 140, i == 0 ? 190 : 140), new Vector2(i * 230, 230 + (i == 0 ? 30 : 0)), Palette.Gold).SceneObject);
         ui.AddScreen(screen);
     }
 

@@ -14,6 +14,11 @@ public sealed class WinUI : Component
     /// <summary>The title that pops in.</summary>
     public SceneObject? title;
 
+    /// <summary>The stars over the title, popping in one after another.</summary>
+    public List<SceneObject> stars = new();
+
+    private Vector3? _titleRest;
+
     protected override void OnEnable()
     {
         VFXController.playVFX("win", 0f);
@@ -23,6 +28,17 @@ public sealed class WinUI : Component
         {
             title.Transform.LocalScale = new Vector3(0.3f);
             title.Transform.ScaleTo(1f, 0.5f, Ease.OutBack);
+            // "Down": 1.4 s in, the title settles a little, as if it had landed.
+            _titleRest ??= title.Transform.LocalPosition;
+            title.Transform.LocalPosition = _titleRest.Value;
+            title.Transform.MoveLocalTo(_titleRest.Value + new Vector3(0, -24, 0), 0.3f, Ease.OutQuad).SetDelay(1.4f);
+        }
+        for (int i = 0; i < stars.Count; i++)
+        {
+            var t = stars[i].Transform;
+            Tweens.Kill(t);
+            t.LocalScale = Vector3.Zero;
+            t.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack, 2f).SetDelay(0.25f + 0.15f * i);
         }
         // The check outlives the screen (hidden after 2 s): it runs on the controller, which stays.
         UIController.Instance?.Invoke(RatingCheck, 3f);
