@@ -101,6 +101,24 @@ public class RewardEffectTests : EconomyTest
     }
 
     [Fact]
+    public void A_chest_of_more_rewards_than_the_six_layouts_shows_every_one_and_each_shown_value_catches_up()
+    {
+        StartScene();
+        var items = new[] { ItemName.PreGame_Hammer, ItemName.PreGame_Extra_Time, ItemName.PreGame_X2_Star, ItemName.Ingame_Hammer,
+            ItemName.Ingame_Shuffle, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze, ItemName.Star };
+        ItemManager.RaiseItemWithChest(items.Select(i => new ItemRewardModule(i, 2)).ToList(), null,
+            CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, CurrencyBooster.None, "Big Chest");
+        Assert.True(Host.StepUntil(() => Effects.IsWaitingForClaim, 8f));
+        Assert.Equal(8, ItemRewardEffectManager.RewardItems.Count(v => v.SceneObject.ActiveInHierarchy));
+        var centres = ItemRewardEffectManager.RewardItems.Select(v => v.RectTransform.CanvasPosition).ToList();
+        Assert.Equal(8, centres.Distinct().Count());
+        Effects.OnClickClaim();
+        Assert.True(Host.StepUntil(() => !ItemRewardEffectManager.IsChestScreenShown, 10f));
+        Host.StepSeconds(2f);
+        foreach (var item in items) Assert.Equal(2, ItemManager.GetItemShowValue(item));
+    }
+
+    [Fact]
     public void The_claim_takes_one_press_and_a_second_press_grants_and_shows_nothing_more()
     {
         StartScene();
