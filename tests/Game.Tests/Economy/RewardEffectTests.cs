@@ -213,6 +213,26 @@ public class RewardEffectTests : EconomyTest
     public void Prize_labels(PrizeProxy.PrizeType type, int amount, string text)
         => Assert.Equal(text, PrizeProxy.AmountText(new PrizeProxy.Prize(type, amount)));
 
+    [Fact]
+    public void Prize_and_fixed_reward_views_show_their_icon_beside_the_amount()
+    {
+        StartScene();
+        var proxy = SceneObject.FindFirst<PrizeProxy>() ?? new SceneObject("Prizes").AddComponent<PrizeProxy>();
+        var o = SceneObject.CreateUI("Prize");
+        var view = o.AddComponent(new PrizeUI { iIcon = SceneObject.CreateUI("Icon", o.Transform).AddComponent<Image>(), tValue = SceneObject.CreateUI("Value", o.Transform).AddComponent<Label>() });
+        view.prize = new PrizeProxy.Prize(PrizeProxy.PrizeType.coin, 15);
+        Assert.Equal("x15", view.tValue!.Text);
+        Assert.False(string.IsNullOrEmpty(view.iIcon!.SpriteKey));
+        Assert.Equal(proxy.getSprite(PrizeProxy.PrizeType.coin), view.iIcon.SpriteKey);
+
+        var f = SceneObject.CreateUI("Fixed");
+        var show = f.AddComponent(new ItemRewardShowUI { item = new ItemRewardModule(ItemName.Ingame_Hammer, 3), itemIcon = SceneObject.CreateUI("Icon", f.Transform).AddComponent<Image>(), tValue = SceneObject.CreateUI("Value", f.Transform).AddComponent<Label>() });
+        show.Init();
+        Assert.Equal(show.ValueText, show.tValue!.Text);
+        Assert.Equal(ItemManager.GetItemRewardSprite(ItemName.Ingame_Hammer), show.itemIcon!.SpriteKey);
+        Assert.False(string.IsNullOrEmpty(show.itemIcon.SpriteKey));
+    }
+
     [Theory]
     [InlineData(1, 175f)]
     [InlineData(2, 160f)]
