@@ -87,6 +87,7 @@ public static class ServicesSetup
         SceneObject.DontDestroyOnLoad(reporting);
         reporting.AddComponent(new TolDefaultEvent { Settings = settings });
         reporting.AddComponent(new PurchaseController { Settings = settings });
+        reporting.AddComponent(new TallybeamEndPoint { url = TallybeamEndPoint.EndpointFor(options.addresses.revenue_endpoint) });
 
         var rootObject = new SceneObject("TolGame");
         rootObject.SetActive(false);
