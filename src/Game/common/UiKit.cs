@@ -199,9 +199,15 @@ public static class UiKit
         screen.AddComponent<CanvasGroup>();
         var cover = screen.AddComponent<Image>();
         cover.Color = dim ? Palette.Dim : Color.Clear;
-        var panel = Box("Panel", screen.Transform, panelSize, Vector2.Zero, Palette.Card, 56f);
-        panel.GetComponent<Image>()!.RaycastTarget = true;
-        return (screen, panel);
+        return (screen, Card("Panel", screen.Transform, panelSize, Vector2.Zero));
+    }
+
+    /// <summary>A pop-up's card: a rounded sheet that takes the pointer, so taps on it never fall through.</summary>
+    public static SceneObject Card(string name, Transform parent, Vector2 size, Vector2 position)
+    {
+        var card = Box(name, parent, size, position, Palette.Card, 56f);
+        card.GetComponent<Image>()!.RaycastTarget = true;
+        return card;
     }
 
     /// <summary>A title ribbon across the top of a card, narrow enough to leave the close button's corner free.</summary>

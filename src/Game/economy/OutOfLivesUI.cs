@@ -28,8 +28,7 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         var t = root.Transform;
         UiKit.Dimmer(t);
         var size = new Vector2(880, 1060);
-        var panel = UiKit.Box("Panel", t, size, new Vector2(0, -20), Palette.Card, 56f);
-        panel.GetComponent<Image>()!.RaycastTarget = true;
+        var panel = UiKit.Card("Panel", t, size, new Vector2(0, -20));
         ui._panel = panel;
         var p = panel.Transform;
         UiKit.Box("Well", p, new Vector2(740, 430), new Vector2(0, 150), Palette.Well, 50f);

@@ -235,8 +235,7 @@ public sealed class ConsentDialogView : Component
         dim.Color = Palette.Dim.WithAlpha(0.6f);
 
         var size = new Vector2(900, 1060);
-        var card = UiKit.Box("Card", _panel.Transform, size, Vector2.Zero, Palette.Card, 56f);
-        card.GetComponent<Image>()!.RaycastTarget = true;
+        var card = UiKit.Card("Card", _panel.Transform, size, Vector2.Zero);
         UiKit.Ribbon(card.Transform, "Your privacy", Palette.Title, size);
 
         var glow = Palette.Gold.WithAlpha(0.3f);

@@ -290,10 +290,10 @@ public sealed class InLevelScreen : Component
     {
         _stuckPanel = UiKit.Stretch("StuckPanel", root);
         UiKit.Paint(_stuckPanel, Palette.Dim, "square", raycast: true);
-        var card = UiKit.Node("Card", _stuckPanel.Transform, new Vector2(820, 720), new Vector2(0, 120));
-        UiKit.Paint(card, Bar, "rounded", 56f);
-        UiKit.Text(card.Transform, "No more moves!", 72, Palette.Ink, new Vector2(0, -90), new Vector2(760, 100), bold: true, name: "Title", anchor: new Vector2(0.5f, 1f));
-        UiKit.Text(card.Transform, "Shuffle the shelves to keep going", 46, Palette.SoftInk, new Vector2(0, -200), new Vector2(700, 110), bold: true, name: "Body", anchor: new Vector2(0.5f, 1f));
+        var size = new Vector2(820, 720);
+        var card = UiKit.Card("Card", _stuckPanel.Transform, size, new Vector2(0, 120));
+        UiKit.Ribbon(card.Transform, "No more moves!", Palette.TitleHard, size);
+        UiKit.Text(card.Transform, "Shuffle the shelves to keep going", 46, Palette.SoftInk, new Vector2(0, -220), new Vector2(700, 110), bold: true, name: "Body", anchor: new Vector2(0.5f, 1f));
         var shuffle = UiKit.Node("Shuffle", card.Transform, new Vector2(180, 180), new Vector2(0, 150), new Vector2(0.5f, 0f));
         UiKit.Paint(shuffle, new Color(0.45f, 0.78f, 0.5f), "circle", raycast: true);
         DrawIcon(ItemName.Ingame_Shuffle, UiKit.Node("Icon", shuffle.Transform, new Vector2(150, 150), Vector2.Zero).Transform);
@@ -301,10 +301,7 @@ public sealed class InLevelScreen : Component
         _pointer = UiKit.Node("Pointer", shuffle.Transform, new Vector2(80, 80), new Vector2(0, 150));
         UiKit.Shape("Tip", _pointer.Transform, "triangle", new Vector2(60, 60), new Vector2(0, -30), Color.White, 180f);
         UiKit.Shape("Palm", _pointer.Transform, "circle", new Vector2(70, 70), new Vector2(0, 15), Color.White);
-        var close = UiKit.Node("Close", card.Transform, new Vector2(80, 80), new Vector2(-50, -50), new Vector2(1f, 1f));
-        UiKit.Paint(close, Palette.Red, "circle", raycast: true);
-        UiKit.Label(UiKit.Stretch("X", close.Transform), "x", 54, Color.White, bold: true);
-        close.AddComponent<Button>().OnClick.AddListener(() => HelpReminder.Instance?.clickOnExitStuckPanel());
+        UiKit.Close(card.Transform, size, () => HelpReminder.Instance?.clickOnExitStuckPanel());
         _stuckPanel.SetActive(false);
     }
 
