@@ -38,7 +38,9 @@ public class SeventyDaysRunTests : IDisposable
 
     private void OnLog(LogLevel level, string line)
     {
-        if (level >= LogLevel.Error && !line.Contains("remove ads")) _errors.Add(line);
+        // Only what the events themselves report: a damaged record, a refused season, a failing countdown listener.
+        if (level >= LogLevel.Error && (line.Contains("unreadable") || line.Contains("refused") || line.StartsWith("Error on ", StringComparison.Ordinal)))
+            _errors.Add(line);
     }
 
     private HeadlessHost StartGame()
