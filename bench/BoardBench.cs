@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Engine;
 using Game;
 using Game.Play;
@@ -15,6 +14,8 @@ public static class BoardBench
     private const int AfterReleaseFrames = 30;
     private const int WarmUpDrags = 3;
     private const int MeasuredDrags = 6;
+    private const int MeasuredMerges = 4;
+    private const int MergeFrames = 90;
 
     /// <summary>Runs the scenario on level <c>--level N</c> (default 10); prints one block of figures per phase.</summary>
     public static int Run(string[] args)
@@ -27,10 +28,11 @@ public static class BoardBench
             return 2;
         }
         Log.ToConsole = false;
-        var data = Path.Combine(Path.GetTempPath(), "shelfsort-boardbench-" + Environment.ProcessId);
+        var data = ReturningPlayer.TempDataFolder("boardbench");
         try
         {
             using var host = new HeadlessHost(new HostOptions { DataDirectory = data });
+            ReturningPlayer.Prepare(host, level);
             GameRandom.Seed(1);
             GameEntry.Start(host, new[] { "--level", level.ToString(CultureInfo.InvariantCulture) });
             if (!host.StepUntil(() => SessionController.Instance is { IsBuilding: false } && LevelController.Instance is { IsDealt: true }, 30f))
@@ -49,13 +51,19 @@ public static class BoardBench
 
     private static int Measure(HeadlessHost host, int level)
     {
-        var drag = DragPlan.Pick(host);
-        if (drag == null)
+        var picked = BoardDrags.PickRoundTrip();
+        if (picked is not var (good, route))
         {
             Console.Error.WriteLine($"Level {level} has no shown good to drag over other shelves.");
             return 1;
         }
-        for (int d = 0; d < WarmUpDrags; d++) drag.Play(host, null, null);
+        var drags = new BoardDrags(host, stats =>
+        {
+            stats?.BeginFrame();
+            host.Step(host.FrameTime);
+            stats?.EndFrame();
+        });
+        for (int d = 0; d < WarmUpDrags; d++) drags.Drag(good, route, null, null, AfterReleaseFrames);
         var clock = Clock.Instance;
         if (clock is not { counting: true })
         {
@@ -74,79 +82,25 @@ public static class BoardBench
             idle.EndFrame();
         }
 
-        var held = new FrameStats(MeasuredDrags * (DragMoveFrames + 2));
+        var held = new FrameStats(MeasuredDrags * (BoardDrags.MoveFrames + 2));
         var after = new FrameStats(MeasuredDrags * AfterReleaseFrames);
-        for (int d = 0; d < MeasuredDrags; d++) drag.Play(host, held, after);
+        for (int d = 0; d < MeasuredDrags; d++) drags.Drag(good, route, held, after, AfterReleaseFrames);
 
-        Console.WriteLine($"board: level {level}, {drag.Route.Count} shelves on the drag's route, clock at {clock.timeText}");
+        var merging = new FrameStats(MeasuredMerges * (BoardDrags.MoveFrames + 2 + MergeFrames));
+        int merges = 0;
+        for (; merges < MeasuredMerges && LevelController.Instance is { Outcome: null }; merges++)
+        {
+            if (BoardDrags.PickMerge() is not var (mergeGood, target)) break;
+            drags.Drag(mergeGood, new[] { target }, merging, merging, MergeFrames);
+        }
+
+        Console.WriteLine($"board: level {level}, {route.Count} shelves on the drag's route, clock at {clock.timeText}");
         idle.Print("  idle, clock counting");
         held.Print("  good held: press, pointer moved every frame across shelves, release onto a shelf");
         after.Print("  after the release: the good settles");
+        if (merges > 0) merging.Print($"  {merges} drags that make a row of three, through the merge");
+        else Console.WriteLine("  (no row of three could be made in one drag)");
         if (!clock.counting) Console.WriteLine("  (the clock stopped during the run)");
         return 0;
-    }
-
-    /// <summary>One good and the shelves its drag passes over, ending over a shelf with room (or its own).</summary>
-    private sealed class DragPlan
-    {
-        private readonly Obstacle _good;
-        public readonly List<ISlot> Route = new();
-
-        private DragPlan(Obstacle good) { _good = good; }
-
-        public static DragPlan? Pick(HeadlessHost host)
-        {
-            var board = LevelController.Instance;
-            if (board == null) return null;
-            foreach (var slot in board.getSlots())
-            {
-                if (slot is not { IsPresent: true } || slot.getLock()) continue;
-                foreach (var good in slot.obstacleListOpen)
-                {
-                    if (good == null || good.isHidden || good.isUnderCover || good.isCollectible || !good.ColliderEnabled) continue;
-                    var plan = new DragPlan(good);
-                    foreach (var other in board.getSlots())
-                        if (other is { IsPresent: true } && other != slot && plan.Route.Count < 4) plan.Route.Add(other);
-                    if (plan.Route.Count == 0) return null;
-                    // The drag ends back over the good's own shelf, so every drag leaves the board as it found it.
-                    plan.Route.Add(slot);
-                    return plan;
-                }
-            }
-            return null;
-        }
-
-        /// <summary>Presses the good, sweeps the pointer over the route, releases, and lets the good settle.</summary>
-        public void Play(HeadlessHost host, FrameStats? held, FrameStats? after)
-        {
-            var input = host.Input;
-            var grip = _good.GetComponent<BoxCollider>()?.Bounds.Center ?? _good.Transform.Position;
-            input.Press(BoardCamera.ScreenPointOf(grip));
-            Frame(host, held);
-            var from = input.PointerPosition;
-            int perLeg = Math.Max(1, DragMoveFrames / Route.Count);
-            int moved = 0;
-            foreach (var shelf in Route)
-            {
-                var to = BoardCamera.ScreenPointOf(shelf.slotObject.Transform.Position + new Vector3(0, 0.75f, 0));
-                for (int f = 1; f <= perLeg && moved < DragMoveFrames; f++, moved++)
-                {
-                    input.MovePointer(Vector2.Lerp(from, to, f / (float)perLeg));
-                    Frame(host, held);
-                }
-                from = to;
-            }
-            for (; moved < DragMoveFrames; moved++) Frame(host, held);
-            input.Release();
-            Frame(host, held);
-            for (int f = 0; f < AfterReleaseFrames; f++) Frame(host, after);
-        }
-
-        private static void Frame(HeadlessHost host, FrameStats? stats)
-        {
-            stats?.BeginFrame();
-            host.Step(host.FrameTime);
-            stats?.EndFrame();
-        }
     }
 }

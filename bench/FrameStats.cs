@@ -1,17 +1,37 @@
 using System.Diagnostics;
+using Engine.RaylibHost;
 
 namespace Bench;
 
-/// <summary>Times frames and counts what they allocate, then prints mean, p99 and bytes per frame.</summary>
+/// <summary>Times frames and counts what they allocate; a window's frames also keep where their time went.</summary>
 public sealed class FrameStats
 {
     private readonly double[] _milliseconds;
+    private readonly FrameSplit[] _splits;
     private int _count;
     private long _allocated;
     private long _frameStart;
     private long _allocStart;
+    private int _redrawn;
 
-    public FrameStats(int frames) { _milliseconds = new double[frames]; }
+    public FrameStats(int frames)
+    {
+        _milliseconds = new double[frames];
+        _splits = new FrameSplit[frames];
+    }
+
+    public int Count => _count;
+
+    public double Median => Percentile(0.5);
+    public double P90 => Percentile(0.9);
+    public double P99 => Percentile(0.99);
+    public double AllocatedPerFrame => _count == 0 ? 0 : (double)_allocated / _count;
+
+    /// <summary>Most meshes a measured frame drew.</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>Most triangles a measured frame drew.</summary>
+    public int Triangles { get; private set; }
 
     public void BeginFrame()
     {
@@ -23,20 +43,67 @@ public sealed class FrameStats
     {
         var elapsed = Stopwatch.GetElapsedTime(_frameStart);
         _allocated += GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        if (_count == _milliseconds.Length) return;
         _milliseconds[_count++] = elapsed.TotalMilliseconds;
     }
 
+    /// <summary>Ends a window frame, keeping the host's split of it.</summary>
+    public void EndFrame(in FrameSplit split)
+    {
+        if (_count < _splits.Length) _splits[_count] = split;
+        if (split.SceneRedrawn) _redrawn++;
+        Draws = Math.Max(Draws, split.SceneDraws);
+        Triangles = Math.Max(Triangles, split.SceneTriangles);
+        EndFrame();
+    }
+
+    /// <summary>Mean, p99 and allocation in microseconds, for headless update timings.</summary>
     public void Print(string title)
     {
-        var sorted = _milliseconds[.._count];
-        Array.Sort(sorted);
+        var sorted = Sorted(_milliseconds);
         double sum = 0;
         foreach (var ms in sorted) sum += ms;
-        var p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
         Console.WriteLine(title);
         Console.WriteLine($"  frames measured      {_count}");
-        Console.WriteLine($"  mean update          {sum / _count * 1000:0.0} us");
-        Console.WriteLine($"  p99 update           {p99 * 1000:0.0} us");
-        Console.WriteLine($"  allocated per frame  {(double)_allocated / _count:0.#} bytes (goal 0)");
+        Console.WriteLine($"  mean update          {sum / Math.Max(1, _count) * 1000:0.0} us");
+        Console.WriteLine($"  p99 update           {Percentile(0.99) * 1000:0.0} us");
+        Console.WriteLine($"  allocated per frame  {AllocatedPerFrame:0.#} bytes (goal 0)");
+    }
+
+    /// <summary>Whole-frame figures of a window against a median goal, with the split of the median frame's parts.</summary>
+    public void PrintFrames(string title, double medianGoalMs, double p99GoalMs)
+    {
+        Console.WriteLine(title);
+        if (_count == 0) { Console.WriteLine("  (no frames)"); return; }
+        Console.WriteLine($"  frames {_count} ({_redrawn} drew the 3D scene again), mesh draws {Draws}, triangles {Triangles}");
+        Console.WriteLine($"  median {Median:0.00} ms  p90 {P90:0.00} ms  p99 {P99:0.00} ms   " +
+                          $"goal median <= {medianGoalMs} ms {Met(Median <= medianGoalMs)}, p99 <= {p99GoalMs} ms {Met(P99 <= p99GoalMs)}");
+        Console.WriteLine($"  split (medians): update {Part(s => s.Update):0.00}  3D submit {Part(s => s.Scene):0.00}  " +
+                          $"UI submit {Part(s => s.Interface):0.00}  swap {Part(s => s.Swap):0.00} ms");
+        Console.WriteLine($"  allocated per frame {AllocatedPerFrame:0.#} B   goal 0 {Met(AllocatedPerFrame == 0)}");
+    }
+
+    private static string Met(bool met) => met ? "met" : "NOT met";
+
+    private double Part(Func<FrameSplit, TimeSpan> part)
+    {
+        var values = new double[_count];
+        for (int i = 0; i < _count; i++) values[i] = part(_splits[i]).TotalMilliseconds;
+        Array.Sort(values);
+        return values[values.Length / 2];
+    }
+
+    private double Percentile(double p)
+    {
+        if (_count == 0) return 0;
+        var sorted = Sorted(_milliseconds);
+        return sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * p) - 1, 0, sorted.Length - 1)];
+    }
+
+    private double[] Sorted(double[] values)
+    {
+        var sorted = values[.._count];
+        Array.Sort(sorted);
+        return sorted;
     }
 }

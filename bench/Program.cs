@@ -7,11 +7,13 @@ public static class Program
     {
         ("engine", "500 objects, each with an endless tween and a routine: update time and allocations per frame", EngineBench.Run),
         ("board", "a running level: idle frames with the clock counting, then a good dragged across shelves: --level 10", BoardBench.Run),
+        ("frames", "the real window, uncapped: --level N (default 192) | --home | --all-levels [--worst K]; --shot FILE; median, p90, p99, split, allocation", FrameBench.Run),
         ("homeshots", "draws the home screen at a level: --level N [--win] [--features] [--tutorial] --frames N --out FILE", HomeShots.Run),
         ("shopshots", "draws a shop screen: --screen shop|more|ingame|RemoveAdsUI|PiggyBankUI|StarterPackUI|sandbox [--bank N] [--sale] --out FILE", ShopShots.Run),
         ("gameshots", "runs the game from boot through a win, home and a loss, saving screenshots: --level N --out DIR", GameShots.Run),
         ("eventshots", "draws an event screen: --screen master|golden|endless [--waiting] [--vip] --frames N --out FILE", EventShots.Run),
         ("levelshots", "draws level boards in a window and saves a screenshot of each: --levels 1,30,60 --size 540x960 --out DIR", LevelShots.Run),
+        ("goodssheet", "draws every goods type with its key on one contact sheet: --out FILE [--hidden] [--covered]", GoodsSheet.Run),
         ("autoplay", "plays levels with the automated player: --levels 1-200 --seed 1 (or --generate-levels)", Autoplay.Run),
     };
 

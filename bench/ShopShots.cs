@@ -86,6 +86,12 @@ public static class ShopShots
                 host.RunFrames(30);
                 TolInAppPurchase.BuyProduct(IAPProductIDName.megapack, IAP_Show_Type.shop, IAP_Position.home_icon, "shot");
                 break;
+            case "levelcomplete":
+                ui.openAffect("GameUI");
+                ui.openAffect("LevelCompleteUI");
+                host.RunFrames(30);
+                ui.getUIItem("LevelCompleteUI")!.GetComponent<LevelComplete>()!.scrollViewPack!.SetActive(true);
+                break;
             default:
                 ui.hiddenAffect("GameUI");
                 ui.openAffect("HomeUI");

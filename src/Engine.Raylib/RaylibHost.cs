@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using static Engine.RaylibHost.RaylibColors;
@@ -21,6 +22,9 @@ public sealed class RaylibHost : EngineHost
     private string? _screenshotPath;
     private int _appliedFrameRate;
     private bool _closed;
+    private FrameSplit _split;
+    private readonly SceneTarget _scene = new();
+    private long _redrawsSeen;
 
     /// <summary>Opens the window (sized by the options, default 540x960 portrait) and the audio device.</summary>
     /// <exception cref="InvalidOperationException">There is no display to open the window on.</exception>
@@ -33,14 +37,11 @@ public sealed class RaylibHost : EngineHost
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is unset).");
         }
         RaylibLog.Install();
-        // Always-run keeps frames coming while minimised, so an unfocused window ticks like a focused one.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, title);
-        if (!Raylib.IsWindowReady())
-        {
-            base.Dispose();
-            throw new InvalidOperationException("The window could not be opened.");
-        }
+        // Software GL spends most of a frame on the extra samples; such a machine gets the off-screen path unless asked otherwise.
+        Multisampling = Options.Multisampling ?? MultisamplingFromEnvironment() ?? !RendererGuess.LikelySoftware();
+        OpenWindow(title);
+        if (Multisampling && IsSoftwareRenderer(Renderer))
+            Log.Warning($"GL renders in software ({Renderer}) with multisampling on; {MultisamplingVariable}=off makes frames much cheaper.");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (back / close pop-up); closing is the window's button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -55,6 +56,15 @@ public sealed class RaylibHost : EngineHost
         UiRenderer.Initialize(this);
     }
 
+    /// <summary>The GL renderer's name, as the driver reports it.</summary>
+    public static string Renderer => RaylibLog.Renderer;
+
+    /// <summary>True when the window's picture is multisampled (4 samples a pixel).</summary>
+    public bool Multisampling { get; private set; }
+
+    /// <summary>The variable that forces multisampling on or off ("on"/"off"); unset or anything else lets the window pick.</summary>
+    public const string MultisamplingVariable = "SHELFSORT_MSAA";
+
     /// <summary>False on a Linux machine with no X display (the window library speaks X11; Wayland desktops provide one).</summary>
     public static bool HasDisplay =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -64,6 +74,12 @@ public sealed class RaylibHost : EngineHost
 
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>False leaves the pointer and keys to a script (the benches), which drives <see cref="EngineHost.Input"/> itself.</summary>
+    public bool ReadsDevices { get; set; } = true;
+
+    /// <summary>Where the last frame's time went, for the frame bench.</summary>
+    public FrameSplit LastFrame => _split;
 
     /// <summary>True while a screenshot request waits for the next drawn frame.</summary>
     public bool ScreenshotPending => _screenshotPath != null;
@@ -99,12 +115,47 @@ public sealed class RaylibHost : EngineHost
     private void RunFrame()
     {
         // The previous EndDrawing polled the window's events; this frame reads their state.
+        var start = Stopwatch.GetTimestamp();
         ReadWindow();
-        ReadInput();
+        if (ReadsDevices) ReadInput();
         Step(Raylib.GetFrameTime());
+        _split.Update = Stopwatch.GetElapsedTime(start);
         Render();
         _audio.Update();
     }
+
+    private void OpenWindow(string title)
+    {
+        // Always-run keeps frames coming while minimised, so an unfocused window ticks like a focused one.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        RaylibLog.ReadWindowDetails(true);
+        Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, title);
+        RaylibLog.ReadWindowDetails(false);
+        if (!Raylib.IsWindowReady())
+        {
+            base.Dispose();
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+    }
+
+    private static bool? MultisamplingFromEnvironment() =>
+        Environment.GetEnvironmentVariable(MultisamplingVariable)?.Trim().ToLowerInvariant() switch
+        {
+            "on" or "1" or "true" => true,
+            "off" or "0" or "false" => false,
+            _ => null,
+        };
+
+    /// <summary>True for the renderers that rasterise on the processor (the Mesa and Windows fallbacks).</summary>
+    internal static bool IsSoftwareRenderer(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
     private void ReadWindow()
     {
@@ -144,15 +195,38 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Draws the 3D scene, then the canvases, then toasts; serves a pending screenshot.</summary>
     public override void Render()
     {
+        var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var camera = RenderWorld.Of(this).MainCamera;
-        Raylib.ClearBackground(ToRaylib(camera is { Clear: CameraClear.SolidColor } ? camera.ClearColor : ClearColor));
-        SceneRenderer3D.Draw(this);
+        var clear = camera is { Clear: CameraClear.SolidColor } ? camera.ClearColor : ClearColor;
+        if (Multisampling)
+        {
+            Raylib.ClearBackground(ToRaylib(clear));
+            SceneRenderer3D.Draw(this);
+        }
+        else
+        {
+            if (!SceneRenderer3D.IsInitialized) SceneRenderer3D.Initialize();
+            _scene.Present(this, clear);
+        }
+        var sceneDone = Stopwatch.GetTimestamp();
         UiRenderer.Draw(this);
         _toasts.Draw(Screen.Width, Screen.Height);
+        // The batch holds the interface until the frame ends; flushing it here keeps its cost out of the swap's.
+        Rlgl.DrawRenderBatchActive();
+        var uiDone = Stopwatch.GetTimestamp();
         FramesDrawn++;
         if (_screenshotPath != null) WriteScreenshot(_screenshotPath);
         Raylib.EndDrawing();
+        var end = Stopwatch.GetTimestamp();
+        _split.Scene = Stopwatch.GetElapsedTime(start, sceneDone);
+        _split.Interface = Stopwatch.GetElapsedTime(sceneDone, uiDone);
+        _split.Swap = Stopwatch.GetElapsedTime(uiDone, end);
+        _split.SceneRedrawn = Multisampling || _scene.Redraws != _redrawsSeen;
+        _redrawsSeen = _scene.Redraws;
+        _split.SceneDraws = SceneRenderer3D.LastMeshDrawCalls;
+        _split.SceneTriangles = SceneRenderer3D.LastTriangles;
+        _split.InterfaceCommands = UiRenderer.LastCommands;
     }
 
     private void WriteScreenshot(string path)
@@ -180,6 +254,7 @@ public sealed class RaylibHost : EngineHost
         {
             _closed = true;
             UiRenderer.Shutdown();
+            _scene.Unload();
             SceneRenderer3D.Shutdown();
             _toasts.Unload();
             if (Audio.Backend == _audio) Audio.Backend = null;
@@ -203,4 +278,25 @@ public sealed class RaylibHost : EngineHost
         for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
         return map.ToArray();
     }
+}
+
+/// <summary>Where one drawn frame's time went and how much it drew.</summary>
+public struct FrameSplit
+{
+    /// <summary>Input, clocks and the game's update.</summary>
+    public TimeSpan Update;
+    /// <summary>Handing the 3D scene to GL.</summary>
+    public TimeSpan Scene;
+    /// <summary>Handing the interface and toasts to GL.</summary>
+    public TimeSpan Interface;
+    /// <summary>Presenting the frame, including the wait for rasterising and the frame cap's sleep.</summary>
+    public TimeSpan Swap;
+    /// <summary>False when the kept 3D picture was shown again without drawing the scene.</summary>
+    public bool SceneRedrawn;
+    /// <summary>Meshes drawn by the 3D pass (its last drawing, when the picture was kept).</summary>
+    public int SceneDraws;
+    /// <summary>Triangles those meshes hold.</summary>
+    public int SceneTriangles;
+    /// <summary>Interface draw commands replayed.</summary>
+    public int InterfaceCommands;
 }

@@ -12,6 +12,9 @@ internal static unsafe class RaylibLog
 
     private static bool _installed;
 
+    /// <summary>The GL renderer the last opened window reported ("" until one opened).</summary>
+    public static string Renderer { get; private set; } = "";
+
     /// <summary>Routes Raylib's log into <see cref="Log"/>; call before the window opens so its first lines are caught.</summary>
     public static void Install()
     {
@@ -21,12 +24,22 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLine);
     }
 
+    /// <summary>Lets the information lines of opening a window through, so the GL renderer's name is read from them.</summary>
+    public static void ReadWindowDetails(bool on) => Raylib.SetTraceLogLevel(on ? TraceLogLevel.Info : Level);
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLine(int level, sbyte* format, sbyte* args)
     {
         try
         {
             var text = Logging.GetLogMessage(new IntPtr(format), new IntPtr(args));
+            if ((TraceLogLevel)level < Level)
+            {
+                const string Tag = "> Renderer:";
+                var at = text.IndexOf(Tag, StringComparison.Ordinal);
+                if (at >= 0) Renderer = text[(at + Tag.Length)..].Trim();
+                return;
+            }
             Log.Write(ToEngine((TraceLogLevel)level), "Raylib: " + text);
         }
         catch (Exception e)

@@ -51,6 +51,12 @@ internal sealed class Scene3DMeshes
         return up.Mesh;
     }
 
+    /// <summary>Marks an uploaded mesh as used this frame without drawing it.</summary>
+    public void Keep(EngineMesh mesh)
+    {
+        if (_uploaded.TryGetValue(mesh, out var up)) up.LastDrawnFrame = _frame;
+    }
+
     public void UnloadAll()
     {
         foreach (var up in _uploaded.Values) Raylib.UnloadMesh(up.Mesh);

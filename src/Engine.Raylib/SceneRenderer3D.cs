@@ -15,7 +15,7 @@ namespace Engine.RaylibHost;
 /// clear draws over what is there. The window host calls <see cref="Initialize"/> after opening the window (or the
 /// first draw does) and <see cref="Shutdown"/> before closing it.
 /// </remarks>
-internal static class SceneRenderer3D
+internal static partial class SceneRenderer3D
 {
     private const int RlQuads = 0x0007;
 
@@ -54,6 +54,15 @@ internal static class SceneRenderer3D
 
     /// <summary>Draw calls the last frame issued for meshes (one per visible renderer).</summary>
     public static int LastMeshDrawCalls { get; private set; }
+
+    /// <summary>Triangles of the meshes the last frame drew.</summary>
+    public static int LastTriangles { get; private set; }
+
+    private static void ResetCounters()
+    {
+        LastMeshDrawCalls = 0;
+        LastTriangles = 0;
+    }
 
     /// <summary>Compiles the surface shader and makes the built-in sprite pictures; needs an open window.</summary>
     public static void Initialize()
@@ -98,10 +107,25 @@ internal static class SceneRenderer3D
     /// <summary>Draws every enabled camera's view, in rising depth order.</summary>
     public static void Draw(EngineHost host)
     {
+        BeginFrame();
+        Draw(host, ScenePass.Everything);
+    }
+
+    /// <summary>Starts a drawn frame: counts its draws afresh and frees GPU copies of meshes long undrawn.</summary>
+    public static void BeginFrame()
+    {
+        Meshes.BeginFrame();
+        ResetCounters();
+    }
+
+    /// <summary>Keeps a mesh's GPU copy as though it was drawn this frame (it shows in a kept picture).</summary>
+    private static void KeepUploaded(Mesh mesh) => Meshes.Keep(mesh);
+
+    /// <summary>Draws every enabled camera's view of one part of the scene, in rising depth order.</summary>
+    public static void Draw(EngineHost host, ScenePass pass)
+    {
         if (!_initialized) Initialize();
         var world = RenderWorld.Of(host);
-        Meshes.BeginFrame();
-        LastMeshDrawCalls = 0;
 
         CameraOrder.Clear();
         var cameras = world.AllCameras;
@@ -113,12 +137,12 @@ internal static class SceneRenderer3D
             while (j >= 0 && CameraOrder[j].Depth > c.Depth) { CameraOrder[j + 1] = CameraOrder[j]; j--; }
             CameraOrder[j + 1] = c;
         }
-        for (int i = 0; i < CameraOrder.Count; i++) DrawCamera(world, CameraOrder[i], first: i == 0);
+        for (int i = 0; i < CameraOrder.Count; i++) DrawCamera(world, CameraOrder[i], first: i == 0, pass);
     }
 
-    private static void DrawCamera(RenderWorld world, Camera camera, bool first)
+    private static void DrawCamera(RenderWorld world, Camera camera, bool first, ScenePass pass)
     {
-        if (!first && camera.Clear == CameraClear.SolidColor) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        if (!first && camera.Clear == CameraClear.SolidColor && pass != ScenePass.Moving) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
 
         var t = camera.Transform;
         var position = t.Position;
@@ -147,6 +171,7 @@ internal static class SceneRenderer3D
             var bounds = r.WorldBounds;
             if (!view.MaySee(bounds)) continue;
             var material = r.SharedMaterial;
+            if (pass != ScenePass.Everything && (pass == ScenePass.Still) != (!material.Transparent && InStillLayer(r))) continue;
             if (material.Transparent)
             {
                 var d = Vector3.Dot(bounds.Center - position, forward) + r.SortOffset;
@@ -156,6 +181,11 @@ internal static class SceneRenderer3D
             DrawMesh(r, material);
         }
         EndMeshes();
+        if (pass == ScenePass.Still)
+        {
+            Raylib.EndMode3D();
+            return;
+        }
 
         var sprites = world.AllSprites;
         for (int i = 0; i < sprites.Count; i++)
@@ -252,6 +282,7 @@ internal static class SceneRenderer3D
         var mesh = Meshes.Get(renderer.Mesh!);
         var model = ToRaylibMatrix(renderer.Transform.LocalToWorld);
         LastMeshDrawCalls++;
+        LastTriangles += mesh.TriangleCount;
 
         if (_fastPath && Rlgl.EnableVertexArray(mesh.VaoId))
         {

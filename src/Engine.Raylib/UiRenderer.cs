@@ -37,9 +37,13 @@ internal static unsafe class UiRenderer
         Textures.Clear();
     }
 
+    /// <summary>Draw commands the last frame replayed.</summary>
+    public static int LastCommands { get; private set; }
+
     public static void Draw(EngineHost host)
     {
         var list = host.Ui.BuildDrawList();
+        LastCommands = list.Count;
         if (list.Count == 0) return;
         Scissors.Clear();
         Rlgl.DisableBackfaceCulling();

@@ -9,6 +9,9 @@ public sealed class HostOptions
     /// <summary>Folder of shipped assets; null finds the "assets" folder next to the program or above it.</summary>
     public string? AssetsDirectory { get; init; }
 
+    /// <summary>Multisampled edges in a window: true or false forces the choice, null lets the window pick (on unless GL renders in software).</summary>
+    public bool? Multisampling { get; init; }
+
     /// <summary>Reference canvas size of the interface.</summary>
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.NetworkInformation;
 
 namespace Engine;
 
@@ -111,8 +110,7 @@ public static class Device
             if (now >= s.NextNetworkCheck)
             {
                 s.NextNetworkCheck = now + NetworkCheckInterval;
-                try { s.NetworkAvailable = NetworkInterface.GetIsNetworkAvailable(); }
-                catch (NetworkInformationException) { s.NetworkAvailable = false; }
+                s.NetworkAvailable = NetworkProbe.IsNetworkAvailable();
             }
             return s.NetworkAvailable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         }

@@ -6,7 +6,8 @@ namespace Engine;
 /// <remarks>
 /// Every shape is centred on its pose's origin. Round shapes stand along local +y (cylinder, cone, capsule), flat ones
 /// face +y (plane, disc) and the torus lies in the x-z plane. Groups nest poses: a part inside a group is placed by its
-/// own pose, then by the group's.
+/// own pose, then by the group's. A round shape whose segment count is left at 0 gets as many segments as its placed
+/// size needs to keep its outline within <see cref="Tolerance"/>, so small parts stay cheap and large ones smooth.
 /// </remarks>
 public sealed class MeshBuilder
 {
@@ -18,6 +19,13 @@ public sealed class MeshBuilder
     private readonly List<Matrix4x4> _groups = new() { Matrix4x4.Identity };
     private int _partVertexStart;
     private int _partIndexStart;
+
+    /// <summary>Fewest and most segments a round shape gets when its caller leaves the count to the builder.</summary>
+    public const int MinSegments = 8, MaxSegments = 24, MinSides = 6;
+
+    /// <summary>Farthest, in model units, a round shape's outline may stray from the true curve when the builder picks
+    /// its segments (goods stand about a unit tall, some 50 pixels on a full board).</summary>
+    public float Tolerance { get; set; } = 0.006f;
 
     /// <summary>Vertices added so far.</summary>
     public int VertexCount => _positions.Count;
@@ -61,10 +69,11 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A box whose edges and corners are rounded with the given radius.</summary>
-    public MeshBuilder RoundedBox(Vector3 size, float radius, Color color, PartPose pose = default, int cornerSegments = 3)
+    public MeshBuilder RoundedBox(Vector3 size, float radius, Color color, PartPose pose = default, int cornerSegments = 0)
     {
         var h = size * 0.5f;
         radius = Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        if (cornerSegments == 0) cornerSegments = CornerSegmentsFor(radius, pose);
         if (radius <= 0f || cornerSegments < 1) return Box(size, color, pose);
         Begin();
         var inner = h - new Vector3(radius);
@@ -95,8 +104,9 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A cylinder along y, with flat end caps unless told otherwise.</summary>
-    public MeshBuilder Cylinder(float radius, float height, Color color, PartPose pose = default, int segments = 20, bool caps = true)
+    public MeshBuilder Cylinder(float radius, float height, Color color, PartPose pose = default, int segments = 0, bool caps = true)
     {
+        if (segments == 0) segments = SegmentsFor(radius, pose);
         Begin();
         Tube(radius, radius, height, segments, smooth: true);
         if (caps) { Cap(radius, height * 0.5f, segments, up: true); Cap(radius, -height * 0.5f, segments, up: false); }
@@ -115,8 +125,9 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A cone along y: its base at -height/2, its tip at +height/2.</summary>
-    public MeshBuilder Cone(float radius, float height, Color color, PartPose pose = default, int segments = 20)
+    public MeshBuilder Cone(float radius, float height, Color color, PartPose pose = default, int segments = 0)
     {
+        if (segments == 0) segments = SegmentsFor(radius, pose);
         Begin();
         Tube(radius, 0f, height, segments, smooth: true);
         Cap(radius, -height * 0.5f, segments, up: false);
@@ -124,8 +135,9 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A truncated cone along y with different bottom and top radii.</summary>
-    public MeshBuilder Frustum(float bottomRadius, float topRadius, float height, Color color, PartPose pose = default, int segments = 20)
+    public MeshBuilder Frustum(float bottomRadius, float topRadius, float height, Color color, PartPose pose = default, int segments = 0)
     {
+        if (segments == 0) segments = SegmentsFor(MathF.Max(bottomRadius, topRadius), pose);
         Begin();
         Tube(bottomRadius, topRadius, height, segments, smooth: true);
         if (topRadius > 0f) Cap(topRadius, height * 0.5f, segments, up: true);
@@ -134,16 +146,20 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A sphere.</summary>
-    public MeshBuilder Sphere(float radius, Color color, PartPose pose = default, int segments = 20, int rings = 12)
+    public MeshBuilder Sphere(float radius, Color color, PartPose pose = default, int segments = 0, int rings = 0)
     {
+        if (segments == 0) segments = SegmentsFor(radius, pose);
+        if (rings == 0) rings = RingsFor(segments);
         Begin();
         LatLong(radius, 0f, segments, Math.Max(2, rings), 0, Math.Max(2, rings));
         return End(color, pose);
     }
 
     /// <summary>A capsule along y: a cylinder with half-sphere ends; <paramref name="height"/> is end to end.</summary>
-    public MeshBuilder Capsule(float radius, float height, Color color, PartPose pose = default, int segments = 16, int rings = 8)
+    public MeshBuilder Capsule(float radius, float height, Color color, PartPose pose = default, int segments = 0, int rings = 0)
     {
+        if (segments == 0) segments = SegmentsFor(radius, pose);
+        if (rings == 0) rings = RingsFor(segments);
         Begin();
         var half = MathF.Max(0f, height * 0.5f - radius);
         rings = Math.Max(2, rings) & ~1;
@@ -171,8 +187,11 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A ring in the x-z plane: <paramref name="radius"/> to the tube's centre, <paramref name="tubeRadius"/> of the tube.</summary>
-    public MeshBuilder Torus(float radius, float tubeRadius, Color color, PartPose pose = default, int segments = 24, int sides = 10)
+    public MeshBuilder Torus(float radius, float tubeRadius, Color color, PartPose pose = default, int segments = 0, int sides = 0)
     {
+        if (segments == 0) segments = SegmentsFor(radius + tubeRadius, pose);
+        // A tube usually lies as a band on another shape, a hair proud of it: its section gets a finer outline.
+        if (sides == 0) sides = SegmentsFor(tubeRadius * 2f, pose, MinSides);
         Begin();
         var b = _positions.Count;
         for (int i = 0; i <= segments; i++)
@@ -211,8 +230,9 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A flat round disc in the x-z plane facing +y.</summary>
-    public MeshBuilder Disc(float radius, Color color, PartPose pose = default, int segments = 24)
+    public MeshBuilder Disc(float radius, Color color, PartPose pose = default, int segments = 0)
     {
+        if (segments == 0) segments = SegmentsFor(radius, pose);
         Begin();
         Cap(radius, 0f, segments, up: true);
         return End(color, pose);
@@ -257,6 +277,36 @@ public sealed class MeshBuilder
     }
 
     // ---- part plumbing ----
+
+    /// <summary>Segments around a circle of this radius (as placed) that keep its outline within <see cref="Tolerance"/>.</summary>
+    private int SegmentsFor(float radius, PartPose pose, int min = MinSegments)
+    {
+        var r = radius * Reach(pose);
+        if (r <= Tolerance) return min;
+        var n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - Tolerance / r));
+        return Math.Clamp(n, min, MaxSegments);
+    }
+
+    /// <summary>Rings from pole to pole for a round shape with this many segments around (keeps its faces near square).</summary>
+    private static int RingsFor(int segments) => Math.Max(4, (segments + 1) / 2 + 1);
+
+    /// <summary>Segments of a rounded box's quarter circles: a small rounding reads as round with one bevel and smooth normals.</summary>
+    private int CornerSegmentsFor(float radius, PartPose pose)
+    {
+        var r = radius * Reach(pose);
+        return r < 0.06f ? 1 : r < 0.15f ? 2 : 3;
+    }
+
+    /// <summary>The largest stretch the pose and the open groups give a part.</summary>
+    private float Reach(PartPose pose)
+    {
+        var s = pose.Scale;
+        var own = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var g = _groups[^1];
+        var group = MathF.Sqrt(MathF.Max(g.M11 * g.M11 + g.M12 * g.M12 + g.M13 * g.M13,
+            MathF.Max(g.M21 * g.M21 + g.M22 * g.M22 + g.M23 * g.M23, g.M31 * g.M31 + g.M32 * g.M32 + g.M33 * g.M33)));
+        return own * group;
+    }
 
     private void Begin()
     {

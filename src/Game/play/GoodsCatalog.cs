@@ -48,9 +48,9 @@ public static class GoodsCatalog
             ("golden pear", GoodsModels.Pear, MainColor.Yellow, MainColor.Brown),
             ("plantain", GoodsModels.Bananas, MainColor.Green, MainColor.Brown),
             ("white strawberry", GoodsModels.Strawberry, MainColor.Pink, MainColor.Red),
-            ("dark cherries", GoodsModels.Cherries, MainColor.Black, MainColor.Green),
+            ("dark cherries", GoodsModels.Cherries, MainColor.Purple, MainColor.Green),
             ("red apple", GoodsModels.Apple, MainColor.Red, MainColor.Green),
-            ("honeydew", GoodsModels.MelonSlice, MainColor.Orange, MainColor.Green),
+            ("honeydew", GoodsModels.MelonSlice, MainColor.Yellow, MainColor.Green),
         },
         new (string, GoodsModels.Model, MainColor, MainColor)[]
         {
@@ -130,13 +130,13 @@ public static class GoodsCatalog
         },
         new (string, GoodsModels.Model, MainColor, MainColor)[]
         {
-            ("top hat", GoodsModels.TopHat, MainColor.Black, MainColor.Red),
+            ("top hat", GoodsModels.TopHat, MainColor.Blue, MainColor.Red),
             ("sneaker", GoodsModels.Sneaker, MainColor.Red, MainColor.White),
             ("handbag", GoodsModels.Handbag, MainColor.Pink, MainColor.Yellow),
             ("crown", GoodsModels.Crown, MainColor.Yellow, MainColor.Red),
             ("cap", GoodsModels.Cap, MainColor.Blue, MainColor.White),
             ("bow tie", GoodsModels.BowTie, MainColor.Red, MainColor.Black),
-            ("sunglasses", GoodsModels.Sunglasses, MainColor.Red, MainColor.Black),
+            ("sunglasses", GoodsModels.Sunglasses, MainColor.Red, MainColor.Orange),
             ("high heel", GoodsModels.HighHeel, MainColor.Red, MainColor.Black),
             ("party hat", GoodsModels.TopHat, MainColor.Purple, MainColor.Yellow),
             ("running shoe", GoodsModels.Sneaker, MainColor.Blue, MainColor.Orange),
@@ -161,7 +161,7 @@ public static class GoodsCatalog
             ("blue daisy", GoodsModels.Daisy, MainColor.Blue, MainColor.Yellow),
             ("white rose", GoodsModels.Rose, MainColor.White, MainColor.Yellow),
             ("red sunflower", GoodsModels.Sunflower, MainColor.Orange, MainColor.Brown),
-            ("flowering cactus", GoodsModels.Cactus, MainColor.Green, MainColor.Pink),
+            ("flowering cactus", GoodsModels.BarrelCactus, MainColor.Green, MainColor.Pink),
             ("lavender", GoodsModels.Bush, MainColor.Purple, MainColor.White),
             ("white lotus", GoodsModels.Lotus, MainColor.White, MainColor.Pink),
             ("red bouquet", GoodsModels.Bouquet, MainColor.Red, MainColor.Yellow),

@@ -11,6 +11,8 @@ public static class GoodsModels
     private static PartPose At(float x, float y, float z, float rx, float ry, float rz) => new(new Vector3(x, y, z), new Vector3(rx, ry, rz));
     private static PartPose Scaled(float x, float y, float z, float sx, float sy, float sz) => new(new Vector3(x, y, z), default, new Vector3(sx, sy, sz));
 
+    private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
+
     private static readonly Color Leaf = new(0.30f, 0.68f, 0.28f);
     private static readonly Color Stem = new(0.45f, 0.30f, 0.16f);
     private static readonly Color Cream = new(0.98f, 0.94f, 0.84f);
@@ -146,9 +148,11 @@ public static class GoodsModels
     /// <summary>A cake slice: a wedge with cream layers and a berry.</summary>
     public static void CakeSlice(MeshBuilder b, Color c, Color a)
     {
-        b.Prism(3, 0.46f, 0.22f, Cream, At(0, 0.11f, 0, 0, 90, 0));
+        // The sponge takes a blush of the flavour, so two cakes differ at a glance and not only by their icing.
+        var sponge = Mix(Cream, c, 0.55f);
+        b.Prism(3, 0.46f, 0.22f, sponge, At(0, 0.11f, 0, 0, 90, 0));
         b.Prism(3, 0.46f, 0.06f, c, At(0, 0.25f, 0, 0, 90, 0));
-        b.Prism(3, 0.46f, 0.22f, Cream, At(0, 0.39f, 0, 0, 90, 0));
+        b.Prism(3, 0.46f, 0.22f, sponge, At(0, 0.39f, 0, 0, 90, 0));
         b.Prism(3, 0.47f, 0.06f, c, At(0, 0.53f, 0, 0, 90, 0));
         b.Sphere(0.08f, a, At(-0.05f, 0.62f));
     }
@@ -202,8 +206,9 @@ public static class GoodsModels
     {
         b.Cylinder(0.24f, 0.04f, Glass, At(0, 0.02f));
         b.Cylinder(0.035f, 0.42f, Glass, At(0, 0.25f));
-        b.Sphere(0.27f, Glass, Scaled(0, 0.68f, 0, 1f, 0.9f, 1f));
-        b.Sphere(0.235f, c, Scaled(0, 0.62f, 0, 1f, 0.7f, 1f));
+        // A full bowl: the drink shows through the glass, so goblets of two drinks tell apart.
+        b.Sphere(0.27f, c, Scaled(0, 0.66f, 0, 1f, 0.85f, 1f));
+        b.Torus(0.22f, 0.035f, Glass, At(0, 0.86f));
     }
 
     /// <summary>A take-away cup with lid and sleeve.</summary>
@@ -228,8 +233,9 @@ public static class GoodsModels
     /// <summary>A tall tumbler with a straw.</summary>
     public static void Tumbler(MeshBuilder b, Color c, Color a)
     {
-        b.Frustum(0.22f, 0.28f, 0.85f, Glass, At(0, 0.425f));
-        b.Frustum(0.21f, 0.26f, 0.6f, c, At(0, 0.32f));
+        // The drink fills the glass to three quarters and shows; the empty glass above it is the rim.
+        b.Frustum(0.22f, 0.263f, 0.62f, c, At(0, 0.31f));
+        b.Frustum(0.263f, 0.28f, 0.23f, Glass, At(0, 0.735f));
         b.Cylinder(0.03f, 0.6f, a, At(0.08f, 0.9f, 0, 0, 0, -12));
     }
 
@@ -283,8 +289,9 @@ public static class GoodsModels
     /// <summary>A potion flask: round belly, cork.</summary>
     public static void Potion(MeshBuilder b, Color c, Color a)
     {
-        b.Sphere(0.34f, Glass, At(0, 0.34f));
-        b.Sphere(0.3f, c, Scaled(0, 0.3f, 0, 1f, 0.85f, 1f));
+        // A full flask: the potion's colour is the flask's, with a band of glass where it meets the neck.
+        b.Sphere(0.34f, c, At(0, 0.34f));
+        b.Torus(0.2f, 0.04f, Glass, At(0, 0.62f));
         b.Cylinder(0.09f, 0.3f, Glass, At(0, 0.76f));
         b.Cylinder(0.1f, 0.12f, Stem, At(0, 0.94f));
     }
@@ -451,8 +458,10 @@ public static class GoodsModels
     /// <summary>A pair of sunglasses standing on their arms.</summary>
     public static void Sunglasses(MeshBuilder b, Color c, Color a)
     {
-        b.Cylinder(0.17f, 0.05f, Dark, At(-0.2f, 0.3f, 0, 90, 0, 0));
-        b.Cylinder(0.17f, 0.05f, Dark, At(0.2f, 0.3f, 0, 90, 0, 0));
+        // Tinted lenses: plain dark ones would read as a good in the back row.
+        var lens = Mix(Dark, a, 0.6f);
+        b.Cylinder(0.17f, 0.05f, lens, At(-0.2f, 0.3f, 0, 90, 0, 0));
+        b.Cylinder(0.17f, 0.05f, lens, At(0.2f, 0.3f, 0, 90, 0, 0));
         b.Torus(0.17f, 0.03f, c, At(-0.2f, 0.3f, 0, 90, 0, 0));
         b.Torus(0.17f, 0.03f, c, At(0.2f, 0.3f, 0, 90, 0, 0));
         b.Box(new Vector3(0.1f, 0.03f, 0.03f), c, At(0, 0.36f));
@@ -536,6 +545,19 @@ public static class GoodsModels
         b.Sphere(0.05f, new Color(0.98f, 0.45f, 0.65f), At(0, 1.08f));
     }
 
+    /// <summary>A potted barrel cactus: a round ribbed body crowned by a big flower.</summary>
+    public static void BarrelCactus(MeshBuilder b, Color c, Color a)
+    {
+        Pot(b, Cream);
+        b.Sphere(0.27f, c, Scaled(0, 0.6f, 0, 1f, 0.9f, 1f));
+        for (int i = 0; i < 6; i++)
+        {
+            float angle = i * MathF.PI / 3f;
+            b.Sphere(0.05f, a, At(0.14f * MathF.Cos(angle), 0.9f, 0.14f * MathF.Sin(angle)));
+        }
+        b.Sphere(0.07f, new Color(1f, 0.85f, 0.24f), At(0, 0.93f));
+    }
+
     /// <summary>A potted bush: a round crown of leaves.</summary>
     public static void Bush(MeshBuilder b, Color c, Color a)
     {
@@ -614,8 +636,8 @@ public static class GoodsModels
     /// <summary>A beach ball with coloured bands.</summary>
     public static void BeachBall(MeshBuilder b, Color c, Color a)
     {
-        b.Sphere(0.38f, Cream, At(0, 0.38f));
-        b.Torus(0.3f, 0.09f, c, At(0, 0.38f, 0, 90, 0, 0));
+        b.Sphere(0.38f, c, At(0, 0.38f));
+        b.Torus(0.3f, 0.09f, Cream, At(0, 0.38f, 0, 90, 0, 0));
         b.Torus(0.3f, 0.09f, a, At(0, 0.38f, 0, 90, 90, 0));
         b.Sphere(0.06f, c, At(0, 0.76f));
     }

@@ -309,8 +309,10 @@ public static class GameScreens
         var plain = UiKit.Button("NoThanks", lc.bottomX2.Transform, "key_Claim_Plain", new Vector2(360, 90), new Vector2(0, -500), ButtonRole.Quiet, lc.clickOnClaim, 38);
         _ = plain;
 
-        lc.scrollViewPack = UiKit.Box("PackOffer", panel.Transform, new Vector2(700, 86), new Vector2(0, -45), Color.Hex("#FFE9C9"), 30f);
-        UiKit.Text(lc.scrollViewPack.Transform, "key_Remove_Ads_Offer", 36, Palette.Ink, Vector2.Zero, new Vector2(660, 70), bold: true);
+        lc.scrollViewPack = UiKit.Box("PackOffer", panel.Transform, new Vector2(720, 96), new Vector2(0, -45), Color.Hex("#FFE9C9"), 30f);
+        UiKit.Text(lc.scrollViewPack.Transform, "key_Remove_Ads_Offer", 34, Palette.Ink, new Vector2(-110, 0), new Vector2(470, 80), bold: true);
+        ShopScreens.BuyButton(lc.scrollViewPack.Transform, IAPProductIDName.doublepack, new Vector2(210, 76), new Vector2(242, 0), IAP_Position.level_complete, IAP_Show_Type.pack)
+            .OnPurchaseSuccessAction.Add(lc.purchaseAds);
         lc.scrollViewPack.SetActive(false);
         ui.AddScreen(screen);
     }

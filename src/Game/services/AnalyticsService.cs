@@ -157,9 +157,12 @@ public sealed class AnalyticsLog : IAnalyticsService
         Append("custom_key", key, w => w.WriteString("value", value));
     }
 
+    // Set after the first failed write: the run goes on with events in memory only, logged once.
+    private bool _fileFailed;
+
     private void Append(string kind, string name, Action<Utf8JsonWriter>? body)
     {
-        if (_path == null) return;
+        if (_path == null || _fileFailed) return;
         try
         {
             using var buffer = new MemoryStream();
@@ -181,7 +184,8 @@ public sealed class AnalyticsLog : IAnalyticsService
         }
         catch (Exception e)
         {
-            Engine.Log.Warning("Analytics log not written: " + e.Message);
+            _fileFailed = true;
+            Engine.Log.Warning($"Analytics log '{_path}' not written ({e.Message}); events stay in memory for this run.");
         }
     }
 }

@@ -83,6 +83,16 @@ public class DeviceTests : IDisposable
     }
 
     [Fact]
+    public void The_network_probe_agrees_with_the_framework_and_allocates_nothing_once_warm()
+    {
+        Assert.Equal(System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(), NetworkProbe.IsNetworkAvailable());
+        NetworkProbe.IsNetworkAvailable();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) NetworkProbe.IsNetworkAvailable();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Screen_and_clock_facts_come_from_the_host_and_the_injected_clock()
     {
         var saved = WallClock.Current;

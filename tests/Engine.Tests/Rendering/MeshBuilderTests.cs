@@ -89,6 +89,36 @@ public class MeshBuilderTests
         foreach (var n in mesh.Normals) Assert.Equal(1f, n.Length(), 3);
     }
 
+    [Theory]
+    [InlineData(0.05f, 1f)]
+    [InlineData(0.2f, 1f)]
+    [InlineData(0.4f, 1f)]
+    [InlineData(0.2f, 2f)]
+    public void Round_parts_left_to_the_builder_keep_their_outline_within_the_tolerance(float radius, float scale)
+    {
+        var b = new MeshBuilder();
+        var mesh = b.Cylinder(radius, 1f, Color.White, new PartPose(Vector3.Zero, default, new Vector3(scale)), caps: false).Build();
+
+        // Chords of the outline dip inside the circle by at most the tolerance.
+        float placed = radius * scale, nearest = float.MaxValue;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var mid = (mesh.Positions[mesh.Indices[t + e]] + mesh.Positions[mesh.Indices[t + (e + 1) % 3]]) * 0.5f;
+                nearest = MathF.Min(nearest, new Vector2(mid.X, mid.Z).Length());
+            }
+        Assert.InRange(placed - nearest, 0f, b.Tolerance + 1e-5f);
+    }
+
+    [Fact]
+    public void Small_round_parts_get_fewer_segments_than_large_ones_and_never_fewer_than_the_minimum()
+    {
+        int Triangles(float r) => new MeshBuilder().Sphere(r, Color.White).Build().TriangleCount;
+        Assert.True(Triangles(0.02f) < Triangles(0.2f) && Triangles(0.2f) < Triangles(0.5f));
+        Assert.Equal(new MeshBuilder().Sphere(0.02f, Color.White, default, MeshBuilder.MinSegments, 5).Build().TriangleCount, Triangles(0.02f));
+        Assert.Equal(new MeshBuilder().Sphere(50f, Color.White, default, MeshBuilder.MaxSegments, 13).Build().TriangleCount, Triangles(50f));
+    }
+
     [Fact]
     public void Torus_faces_outward_from_its_tube()
     {

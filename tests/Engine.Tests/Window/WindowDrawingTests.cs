@@ -110,6 +110,35 @@ public sealed class WindowDrawingTests
     }
 
     [WindowFact]
+    public void BoxMovingPastOneStandingStillHidesBehindItComesInFrontAndLeavesNoTrail()
+    {
+        Camera? camera = null;
+        Transform? mover = null;
+        var aside = new Vector3(-2.6f, 0f, 9f);
+        // Long enough for both boxes to count as still, so a drawing that keeps still meshes keeps them both.
+        _window.Draw(_ =>
+        {
+            BoxLitFrom(SunTravel);
+            camera = Engine.Camera.Main;
+            var green = new SceneObject("Mover");
+            green.Transform.Position = aside;
+            green.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(1f, 1f, 1f), CornerColor).Build("Mover");
+            mover = green.Transform;
+        }, frames: 40);
+        var asidePixel = camera!.WorldToScreenPoint(aside);
+
+        mover!.Position = new Vector3(0f, 0f, 9f);
+        var behind = _window.Shot();
+        AssertRedFace(behind[behind.Width / 2, behind.Height / 2]);
+        AssertNear(Backdrop, behind[(int)asidePixel.X, (int)asidePixel.Y]);
+
+        mover.Position = new Vector3(0f, 0f, 2.5f);
+        var before = _window.Shot();
+        var middle = before[before.Width / 2, before.Height / 2];
+        Assert.True(middle.G > middle.R * 2, $"Expected the green box in front, found ({middle.R}, {middle.G}, {middle.B}).");
+    }
+
+    [WindowFact]
     public void FaceTurnedToTheLightIsBrighterThanFaceTurnedAway()
     {
         var lit = _window.Draw(_ => BoxLitFrom(new Vector3(0f, 0f, 1f)));

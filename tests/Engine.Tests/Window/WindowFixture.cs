@@ -30,8 +30,15 @@ public sealed class WindowFixture : IDisposable
         var name = "WindowTest" + Guid.NewGuid().ToString("N");
         host.Scenes.Register(name, build);
         host.Scenes.LoadNow(name);
+        return Shot(frames);
+    }
+
+    /// <summary>Draws a few more frames of the scene shown now and returns a screenshot of the last one.</summary>
+    public PngImage Shot(int frames = 4)
+    {
+        var host = Host;
         host.RunFrames(frames - 1);
-        var path = Path.Combine(_folder, name + ".png");
+        var path = Path.Combine(_folder, "WindowTest" + Guid.NewGuid().ToString("N") + ".png");
         host.TakeScreenshot(path);
         host.RunFrames(1);
         Assert.False(host.ScreenshotPending, "The screenshot frame was not drawn.");

@@ -40,4 +40,45 @@ public sealed class LevelStartTests : BoosterTest
         Assert.Equal(40f, Clock.Instance.currentTime);
         Assert.True(TouchHandler.CanTouch);
     }
+
+    [Fact]
+    public void The_double_star_icon_flies_into_the_star_counter_over_a_curtain_that_holds_the_goods()
+    {
+        LevelStartChoice.activeStarPowerUp = true;
+        Engine.StoredSettings.SetInt("Streak", 0);
+        var record = Grid(3, 3, goodsType: 12);
+        record.levelID = 10;
+        SessionController.LevelDict![10] = record;
+        SessionController.CurrentLevel = 10;
+        SessionController.Instance!.createAndInitLevel(10);
+        Engine.SceneObject? icon = null;
+        Assert.True(Host.StepUntil(() => (icon = Board.canvasUI?.Transform.Find(BoosterContent.DoubleStarKey)?.SceneObject) != null, 10f), "no double-star icon");
+        Assert.False(TouchHandler.CanTouch);
+        Assert.True(Board.powerupCurtain!.ActiveSelf);
+        Assert.False(Board.DoubleStarShown);
+        var start = icon!.RectTransform!.CanvasRect.Center;
+        Host.StepSeconds(2.6f);
+        Assert.True(Board.DoubleStarShown);
+        Assert.False(icon.IsAlive);
+        Assert.True(TouchHandler.CanTouch);
+        Assert.False(Board.powerupCurtain.ActiveSelf);
+        Assert.NotEqual(start, Board.starIcon!.RectTransform!.CanvasRect.Center);
+    }
+
+    [Fact]
+    public void The_pre_game_hammer_holds_its_curtain_two_and_a_half_seconds()
+    {
+        LevelStartChoice.activeHammerPowerUp = true;
+        Engine.StoredSettings.SetInt("Streak", 0);
+        var record = Grid(3, 3, goodsType: 14, firstTriplicate: 2);
+        record.levelID = 10;
+        SessionController.LevelDict![10] = record;
+        SessionController.CurrentLevel = 10;
+        SessionController.Instance!.createAndInitLevel(10);
+        Assert.True(Host.StepUntil(() => Board.powerupCurtain is { ActiveSelf: true }, 10f), "no curtain");
+        float on = Host.Time.Time;
+        Assert.True(Host.StepUntil(() => !Board.powerupCurtain!.ActiveSelf, 5f));
+        Assert.InRange(Host.Time.Time - on, 2.4f, 2.6f);
+        Assert.True(TouchHandler.CanTouch);
+    }
 }

@@ -137,10 +137,14 @@ public class LevelRoadRunTests : GameRunTest
     {
         var ui = BootAtLevel(3, streak: 2);
         var livesBefore = LivesController.Instance!.getLiveAmount();
+        // This run is about the loss road; the shuffle's tutorial of this level would hold the clock under its mask.
+        LevelController.InGameTutorialCheck = null;
         PlayFromHome(ui);
 
         var player = new AutoPlayer(Host, seed: 3);
         var board = LevelController.Instance!;
+        // The streak bonus holds the goods while its label flies to the clock.
+        StepUntil(() => TouchHandler.CanTouch, 6f, "the goods after the streak bonus");
         Assert.True(player.TryMove(board));
         Host.StepSeconds(AutoPlayer.ThinkSeconds);
         var clock = Game.Play.Clock.Instance!;

@@ -157,4 +157,18 @@ public class ShopRoadTests : GameRunTest
         Step(1.2f);
         Assert.False(ui.IsShown("PiggyBankUI"));
     }
+
+    [Fact]
+    public void A_purchase_a_closed_game_left_in_the_ledger_is_delivered_once_when_the_game_starts_again()
+    {
+        Settings.SetString(PurchaseLedger.Key,
+            "{\"entries\":[{\"transaction\":\"sandbox-1\",\"product\":\"coins_12000\",\"click\":\"9\",\"multiplier\":1}],\"delivered\":[]}");
+        Settings.Save();
+        BootHome(sandbox: false);
+        Assert.Equal(12000, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Contains("sandbox-1", Settings.GetString(PurchaseLedger.Key, ""));
+        Assert.Empty(PurchaseLedger.Undelivered);
+        Step(2f);
+        Assert.Equal(12000, ItemManager.GetItemShowValue(ItemName.Coin));
+    }
 }

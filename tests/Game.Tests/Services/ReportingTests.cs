@@ -211,6 +211,23 @@ public class AnalyticsTests : ServicesTest
     }
 
     [Fact]
+    public void A_log_file_that_cannot_be_written_keeps_events_in_memory_and_warns_once()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, AnalyticsLog.FileName));
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
+        Log.Written += Listen;
+        var log = new AnalyticsLog(DataDir);
+        try
+        {
+            for (int i = 0; i < 5; i++) log.LogEvent("level_start", [AnalyticsParameter.Of("level", i)]);
+        }
+        finally { Log.Written -= Listen; }
+        Assert.Equal(5, log.Named("level_start").Count);
+        Assert.Single(warnings, w => w.Contains(AnalyticsLog.FileName));
+    }
+
+    [Fact]
     public void Analytics_start_sets_the_user_and_its_properties()
     {
         TolAnalytics.DeviceIdentifier = () => "device-1";

@@ -254,6 +254,16 @@ public static class ShopScreens
         return pop.Screen;
     }
 
+    // The home button shows how full the bank is; it only shows, so it adds nothing when shown again.
+    private static void PiggyFill(Transform button)
+    {
+        var track = Box("PiggyFill", button, new Vector2(124, 22), new Vector2(0, -34), Palette.Pill, 11f);
+        var fill = Box("Fill", track.Transform, new Vector2(116, 14), Vector2.Zero, Palette.Gold, 7f).GetComponent<Image>()!;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        track.AddComponent(new PiggyBankController { amountIncrease = 0, processBar = fill });
+    }
+
     /// <summary>A pink piggy bank drawn from shapes.</summary>
     public static void Pig(Transform parent, Vector2 position, float size)
     {
@@ -335,6 +345,7 @@ public static class ShopScreens
         if (home == null) return;
         var buttons = home.FeatureButtons;
         buttons["PiggyBank"].OnClick.AddListener(ui.clickOnPiggyBankButton);
+        PiggyFill(buttons["PiggyBank"].Transform);
         buttons["RemoveAds"].OnClick.AddListener(ui.clickOnRemoveAdsButton);
         var offer = buttons["RemoveAds"].SceneObject.AddComponent<RemoveAds>();
         removeAdsBuy.OnPurchaseSuccessAction.Add(offer.clickOnBuyRemoveAds);

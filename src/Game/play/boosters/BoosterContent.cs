@@ -18,6 +18,8 @@ public static class BoosterContent
     public const string WandClip = "animation";
     /// <summary>Key of the floating time label.</summary>
     public const string TimeLabelKey = "pregame_addtime";
+    /// <summary>Key of the double-star icon that flies to the star counter at level start.</summary>
+    public const string DoubleStarKey = "pregame_starx2";
 
     private static readonly Color Gold = new(1f, 0.8f, 0.3f);
 
@@ -42,6 +44,7 @@ public static class BoosterContent
         assets.Register("PowerupGlow1test", p => Burst("PowerupGlow1test", p, Gold, Color.White, 12, 2f));
         assets.Register("FX_hand", p => Burst("FX_hand", p, new Color(1f, 0.6f, 0.9f), Color.White, 14, 3f));
         assets.Register(TimeLabelKey, BuildTimeLabel);
+        assets.Register(DoubleStarKey, BuildDoubleStar);
     }
 
     private static SceneObject Burst(string name, Transform? parent, Color a, Color b, int count, float speed)
@@ -164,25 +167,52 @@ public static class BoosterContent
     {
         var o = SceneObject.CreateUI(TimeLabelKey, parent);
         o.RectTransform!.SizeDelta = new Vector2(420, 170);
-        var bg = o.AddComponent<Image>();
-        bg.SpriteKey = "rounded";
-        bg.Type = ImageType.Sliced;
-        bg.Color = new Color(0.33f, 0.62f, 0.95f);
-        bg.RaycastTarget = false;
-        var text = SceneObject.CreateUI("Text", o.Transform);
-        var rt = text.RectTransform!;
+        Fill(o, "rounded", new Color(0.33f, 0.62f, 0.95f), sliced: true);
+        Caption(o.Transform, "", 84, new Color(0.15f, 0.3f, 0.6f));
+        return o;
+    }
+
+    private static SceneObject BuildDoubleStar(Transform? parent)
+    {
+        var o = SceneObject.CreateUI(DoubleStarKey, parent);
+        o.RectTransform!.SizeDelta = new Vector2(300, 300);
+        Fill(o, "circle", new Color(1f, 0.95f, 0.7f, 0.55f));
+        var star = SceneObject.CreateUI("Star", o.Transform);
+        star.RectTransform!.SizeDelta = new Vector2(230, 230);
+        Fill(star, "star", Gold);
+        var badge = SceneObject.CreateUI("X2", o.Transform);
+        badge.RectTransform!.SizeDelta = new Vector2(150, 100);
+        badge.Transform.LocalPosition = new Vector3(80, -85, 0);
+        Fill(badge, "rounded", new Color(0.95f, 0.35f, 0.45f), sliced: true);
+        Caption(badge.Transform, "x2", 70, new Color(0.55f, 0.12f, 0.2f));
+        return o;
+    }
+
+    private static void Fill(SceneObject o, string sprite, Color color, bool sliced = false)
+    {
+        var image = o.AddComponent<Image>();
+        image.SpriteKey = sprite;
+        if (sliced) image.Type = ImageType.Sliced;
+        image.Color = color;
+        image.RaycastTarget = false;
+    }
+
+    private static void Caption(Transform parent, string text, int size, Color outline)
+    {
+        var o = SceneObject.CreateUI("Text", parent);
+        var rt = o.RectTransform!;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
-        var label = text.AddComponent<Label>();
-        label.FontSize = 84;
+        var label = o.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
         label.Bold = true;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = Color.White;
         label.OutlineWidth = 3f;
-        label.OutlineColor = new Color(0.15f, 0.3f, 0.6f);
+        label.OutlineColor = outline;
         label.RaycastTarget = false;
-        return o;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -20,6 +20,15 @@ public static class BoosterScene
         var board = services.GetComponent<LevelController>();
         var ball = new SceneObject("ballFx", services.Transform);
         ball.Transform.Position = new Vector3(0, -7.5f, -3f);
+        // The glowing ball the pre-game hammer's goods fly into.
+        var glow = ball.AddComponent<ParticleEmitter>();
+        glow.ApplyPreset(ParticlePreset.Burst);
+        glow.BurstCount = 60;
+        glow.StartColorA = new Color(1f, 0.85f, 0.4f);
+        glow.StartColorB = Color.White;
+        glow.StartSpeed = new FloatRange(0.5f, 2.5f);
+        glow.StartSize = new FloatRange(0.3f, 0.7f);
+        glow.StartLifetime = new FloatRange(0.8f, 1.6f);
         if (board != null) board.ballFx = ball;
         var screen = new SceneObject("LevelScreen", services.Transform);
         screen.AddComponent<InLevelScreen>();

@@ -131,6 +131,8 @@ public sealed partial class LevelController
     {
         int level = SessionController.CurrentLevel;
         DoubleStarShown = false;
+        // The build lets touches back on as it ends; the effects start after that, so the ones that hold the goods hold them.
+        yield return null;
         if (level == 1) { InGameTutorialCheck?.Invoke(); yield break; }
         int streak = StoredSettings.GetInt("Streak", 0);
         if (streak > 0)
@@ -144,9 +146,7 @@ public sealed partial class LevelController
         if (LevelStartChoice.activeStarPowerUp && power != null)
         {
             ReportPreGame(power, CurrencyName.PreDoubleStar, ItemName.Time_PreGame_X2_Star, ItemName.PreGame_X2_Star, CurrencyBooster.InfinitePreDoubleStar);
-            VFXController.playVFX("SFX_Ingame_Booster_2xStar", 0f);
-            DoubleStarShown = true;
-            yield return new WaitSeconds(2.5f);
+            yield return DoubleStarEffect();
         }
         if (LevelStartChoice.activeTimePowerUp && power != null)
         {
@@ -162,14 +162,66 @@ public sealed partial class LevelController
             yield return new WaitSeconds(1f);
             VFXController.playVFX("FX_PreGame_Hammer", 0f);
             ReportPreGame(power, CurrencyName.PreHammer, ItemName.Time_PreGame_Hammer, ItemName.PreGame_Hammer, CurrencyBooster.InfinitePreHammer);
+            TouchHandler.stopMouseDown();
             powerupCurtain?.SetActive(true);
-            yield return multiHint();
-            yield return new WaitSeconds(2.5f - 0.4f);
+            ballFx?.GetComponent<ParticleEmitter>()?.Play();
+            StartRoutine(multiHint());
+            yield return new WaitSeconds(2.5f);
             powerupCurtain?.SetActive(false);
             TouchHandler.startMouseDown();
         }
         yield return new WaitSeconds(0.3f);
         InGameTutorialCheck?.Invoke();
+    }
+
+    /// <summary>Longest the double-star icon may take before the level goes on without it.</summary>
+    private const float DoubleStarTimeout = 4f;
+
+    /// <summary>The double-star icon pops up over a curtain and flies into the star counter, which then shows its x2.</summary>
+    private IEnumerator DoubleStarEffect()
+    {
+        TouchHandler.stopMouseDown();
+        powerupCurtain?.SetActive(true);
+        bool landed = false;
+        SceneObject? icon = null;
+        ContentController.Instance?.GetItem(BoosterContent.DoubleStarKey, o =>
+        {
+            if (o == null || canvasUI == null || !canvasUI.IsAlive) { if (o != null) SceneObject.Destroy(o); landed = true; return; }
+            icon = o;
+            o.Transform.SetParent(canvasUI.Transform, worldPositionStays: false);
+            var rt = o.RectTransform!;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = Vector2.Zero;
+            o.Transform.LocalScale = Vector3.Zero;
+            VFXController.playVFX("SFX_Ingame_Booster_2xStar", 0f);
+            o.Transform.ScaleTo(LabelScale, 0.5f, EngineEase.OutBack).Then(() =>
+            {
+                var target = rt.AnchoredPosition;
+                if (starIcon is { IsAlive: true, RectTransform: { } star } && canvasUI.RectTransform is { } root)
+                    target = star.CanvasRect.Center - root.CanvasRect.Center;
+                var from = rt.AnchoredPosition;
+                o.Transform.ScaleTo(LabelScale * 0.6f, 1f).SetDelay(1.1f);
+                Tweens.Value(from.X, target.X, 1f, x => { if (o.IsAlive) rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y); })
+                    .SetEase(EngineEase.InQuad).SetDelay(1f).SetTarget(o);
+                Tweens.Value(from.Y, target.Y, 1f, y => { if (o.IsAlive) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y); })
+                    .SetEase(EngineEase.InBack).SetDelay(1f).SetTarget(o).OnComplete(() =>
+                    {
+                        landed = true;
+                        if (starIcon is { IsAlive: true } s)
+                        {
+                            Game.Screens.Widgets.HitBurst.Play(s.Transform, Vector3.Zero, 150f);
+                            Tweens.Complete(s.Transform);
+                            s.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
+                        }
+                    });
+            });
+        });
+        float waited = 0f;
+        while (!landed && waited < DoubleStarTimeout) { waited += Host.Time.DeltaTime; yield return null; }
+        DoubleStarShown = true;
+        TouchHandler.startMouseDown();
+        powerupCurtain?.SetActive(false);
+        if (icon is { IsAlive: true }) SceneObject.Destroy(icon);
     }
 
     /// <summary>True once the double-star decoration shows in this level.</summary>

@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.RaylibHost;
+using Game;
+using Game.Play;
+using Game.Screens;
+using Window = Engine.RaylibHost.RaylibHost;
+
+namespace Bench;
+
+/// <summary>Frame time in the real window: a board (or the home screen) as a returning player sees it, uncapped.</summary>
+/// <remarks>
+/// <c>frames --level N</c> times idle frames, drags and merges on one board; <c>frames --home</c> the home screen;
+/// <c>frames --all-levels [--worst K]</c> runs every shipped board briefly and lists the slowest.
+/// </remarks>
+public static class FrameBench
+{
+    private const int WarmUpFrames = 120;
+    private const int IdleFrames = 600;
+    private const int Drags = 4;
+    private const int Merges = 4;
+    private const int SettleFrames = 40;
+    private const int MergeFrames = 90;
+    private static string? _shot;
+    private const double BoardGoalMs = 8, HomeGoalMs = 5, LightBoardGoalMs = 5, P99GoalMs = 16.7;
+
+    public static int Run(string[] args)
+    {
+        if (!Window.HasDisplay)
+        {
+            Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
+            return 1;
+        }
+        Log.ToConsole = false;
+        int i = Array.IndexOf(args, "--shot");
+        _shot = i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        if (Array.IndexOf(args, "--all-levels") >= 0) return AllLevels(Number(args, "--worst") ?? 10);
+        if (Array.IndexOf(args, "--home") >= 0) return Home();
+        return Board(Number(args, "--level") ?? 192);
+    }
+
+    private static int Board(int level)
+    {
+        using var session = Session.Open(level);
+        if (!session.OpenBoard(level)) return 1;
+        var idle = session.Measure(IdleFrames);
+        session.Shoot();
+        var drags = new BoardDrags(session.Host, session.Frame);
+        var held = new FrameStats(Drags * (BoardDrags.MoveFrames + 2 + SettleFrames));
+        if (BoardDrags.PickRoundTrip() is var (good, route))
+            for (int d = 0; d < Drags; d++) drags.Drag(good, route, held, held, SettleFrames);
+        var merging = new FrameStats(Merges * (BoardDrags.MoveFrames + 2 + MergeFrames));
+        for (int m = 0; m < Merges && LevelController.Instance is { Outcome: null }; m++)
+        {
+            if (BoardDrags.PickMerge() is not var (mergeGood, target)) break;
+            drags.Drag(mergeGood, new[] { target }, merging, merging, MergeFrames);
+        }
+
+        Console.WriteLine($"frames: level {level} at {session.Host.Screen.Width}x{session.Host.Screen.Height}, {session.Renderer}");
+        var goal = level == 1 ? LightBoardGoalMs : BoardGoalMs;
+        idle.PrintFrames("  idle, clock counting", goal, P99GoalMs);
+        held.PrintFrames("  a good dragged across shelves and put back", goal, P99GoalMs);
+        merging.PrintFrames("  drags that make a row of three, through the merge", goal, P99GoalMs);
+        return 0;
+    }
+
+    private static int Home()
+    {
+        using var session = Session.Open(5);
+        if (!session.OpenHome()) return 1;
+        var idle = session.Measure(IdleFrames);
+        session.Shoot();
+        Console.WriteLine($"frames: home screen at {session.Host.Screen.Width}x{session.Host.Screen.Height}, {session.Renderer}");
+        idle.PrintFrames("  home, idle", HomeGoalMs, P99GoalMs);
+        return 0;
+    }
+
+    private static int AllLevels(int worst)
+    {
+        var levels = new List<(int level, FrameStats stats)>();
+        using var session = Session.Open(1);
+        for (int level = 1; level <= Game.Tools.LevelGenerator.LevelCount; level++)
+        {
+            if (!session.OpenBoard(level)) continue;
+            var stats = session.Measure(120, warmUp: 30);
+            levels.Add((level, stats));
+            Console.Error.Write($"\rlevel {level}: {stats.Median:0.0} ms   ");
+        }
+        Console.Error.WriteLine();
+        Console.WriteLine($"frames: {levels.Count} boards idle at {session.Host.Screen.Width}x{session.Host.Screen.Height}, {session.Renderer}");
+        int met = 0;
+        foreach (var (_, s) in levels) if (s.Median <= BoardGoalMs && s.P99 <= P99GoalMs) met++;
+        Console.WriteLine($"  {met} of {levels.Count} boards meet median <= {BoardGoalMs} ms and p99 <= {P99GoalMs} ms; the slowest:");
+        levels.Sort((a, b) => b.stats.Median.CompareTo(a.stats.Median));
+        Console.WriteLine("  level   draws  triangles   median    p90    p99  alloc/frame");
+        foreach (var (level, s) in levels.Take(worst))
+            Console.WriteLine($"  {level,5} {s.Draws,7} {s.Triangles,10} {s.Median,8:0.00} {s.P90,6:0.00} {s.P99,6:0.00} {s.AllocatedPerFrame,8:0.#} B");
+        return 0;
+    }
+
+    private static int? Number(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
+    }
+
+    /// <summary>One window with a temporary returning player's save.</summary>
+    private sealed class Session : IDisposable
+    {
+        private readonly string _data;
+        private bool _started;
+        public readonly Window Host;
+        public readonly Action<FrameStats?> Frame;
+
+        private Session(string data, Window host)
+        {
+            _data = data;
+            Host = host;
+            Frame = stats =>
+            {
+                stats?.BeginFrame();
+                host.RunFrames(1);
+                stats?.EndFrame(host.LastFrame);
+            };
+        }
+
+        public string Renderer => $"GL renderer {Window.Renderer}, {(Host.Multisampling ? "MSAA 4x" : "no MSAA")}";
+
+        public static Session Open(int level)
+        {
+            var data = ReturningPlayer.TempDataFolder("frames");
+            var host = new Window(new HostOptions { DataDirectory = data }) { ReadsDevices = false };
+            ReturningPlayer.Prepare(host, level);
+            GameRandom.Seed(1);
+            return new Session(data, host);
+        }
+
+        public bool OpenBoard(int level)
+        {
+            if (!_started)
+            {
+                _started = true;
+                GameEntry.Start(Host, new[] { "--level", level.ToString(CultureInfo.InvariantCulture) });
+            }
+            else
+            {
+                Host.Time.TargetFrameRate = 60;
+                SessionController.CurrentLevel = level;
+                UIController.Instance!.clickOnNextLevel();
+                Host.RunFrames(2);
+            }
+            if (!Until(() => SessionController.Instance is { IsBuilding: false } && LevelController.Instance is { IsDealt: true, animBusy: false }, 1800))
+            {
+                Console.Error.WriteLine($"Level {level} did not finish building.");
+                return false;
+            }
+            return true;
+        }
+
+        public bool OpenHome()
+        {
+            _started = true;
+            GameEntry.Start(Host, Array.Empty<string>());
+            if (!Until(() => Host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance is { } u && u.IsShown("HomeUI"), 1800))
+            {
+                Console.Error.WriteLine("The home screen did not open.");
+                return false;
+            }
+            return true;
+        }
+
+        /// <summary>Uncaps the frame rate, warms up, then times idle frames.</summary>
+        public FrameStats Measure(int frames, int warmUp = WarmUpFrames)
+        {
+            Uncap();
+            for (int f = 0; f < warmUp; f++) Frame(null);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var stats = new FrameStats(frames);
+            for (int f = 0; f < frames; f++) Frame(stats);
+            return stats;
+        }
+
+        /// <summary>Saves the next frame to the file named by <c>--shot</c>, if one was.</summary>
+        public void Shoot()
+        {
+            if (_shot == null) return;
+            Host.TakeScreenshot(_shot);
+            Host.RunFrames(1);
+        }
+
+        private void Uncap() => Host.Time.TargetFrameRate = 0;
+
+        private bool Until(Func<bool> done, int maxFrames)
+        {
+            for (int i = 0; i < maxFrames; i++)
+            {
+                if (done()) return true;
+                if (!Host.RunFrames(1)) return false;
+            }
+            return false;
+        }
+
+        public void Dispose()
+        {
+            Host.Quit();
+            Host.Dispose();
+            try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Engine.RaylibHost;
+
+/// <summary>Which part of the scene one drawing covers.</summary>
+internal enum ScenePass
+{
+    /// <summary>Every camera's whole view.</summary>
+    Everything,
+    /// <summary>Opaque meshes that have stood still for a while: the kept layer.</summary>
+    Still,
+    /// <summary>The rest: moving opaque meshes, then the transparent pass, sprites and particles.</summary>
+    Moving,
+}
+
+/// <summary>What a survey of the scene found, for deciding how much of a frame to draw again.</summary>
+internal readonly record struct SceneSurvey(bool StillLayerStale, ulong MovingDigest, bool Layered);
+
+internal static partial class SceneRenderer3D
+{
+    /// <summary>Frames a mesh must keep its place and look before it joins the still layer.</summary>
+    public const int SettleFrames = 20;
+
+    private struct Track
+    {
+        public ulong Digest;
+        public ulong StillDigest;
+        public int StillFrames;
+        public int Layer;
+        public long SeenFrame;
+    }
+
+    private static readonly Dictionary<MeshRenderer, Track> Tracks = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<MeshRenderer> Gone = new();
+    private static int _layer = 1, _layerMembers;
+    private static ulong _layerView, _surveyView;
+    private static long _surveyFrame;
+    private static int _particleFrames;
+
+    /// <summary>True when the renderer is drawn in the kept still layer rather than every frame.</summary>
+    private static bool InStillLayer(MeshRenderer r) => Tracks.TryGetValue(r, out var t) && t.Layer == _layer;
+
+    /// <summary>Brings each mesh's stillness up to date and tells whether the still layer must be drawn again.</summary>
+    /// <remarks>The still layer needs one camera: with more, every frame that changes draws the whole scene.</remarks>
+    public static SceneSurvey Survey(EngineHost host, Engine.Color clear)
+    {
+        var world = RenderWorld.Of(host);
+        var frame = ++_surveyFrame;
+        _surveyView = ViewDigest(host, world, clear);
+        bool layered = world.AllCameras.Count == 1;
+        if (!layered && _layerMembers > 0) { _layer++; _layerMembers = 0; }
+
+        var moving = new Digest();
+        bool stale = _surveyView != _layerView;
+        bool joins = false;
+        int members = 0;
+        var renderers = world.AllMeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh == null) continue;
+            var d = RendererDigest(r);
+            ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(Tracks, r, out var known);
+            if (!known || t.Digest != d) { t.Digest = d; t.StillFrames = 0; }
+            else if (t.StillFrames < SettleFrames) t.StillFrames++;
+            t.SeenFrame = frame;
+            if (r.SharedMaterial.Transparent) { moving.Add(i); moving.Add(d); continue; }
+            if (t.Layer == _layer)
+            {
+                if (d == t.StillDigest) { members++; KeepUploaded(r.Mesh); continue; }
+                stale = true;
+            }
+            else if (t.StillFrames >= SettleFrames) joins = true;
+            moving.Add(i);
+            moving.Add(d);
+        }
+        // A member that left (hidden, destroyed) still shows in the kept picture.
+        if (members != _layerMembers) stale = true;
+
+        var sprites = world.AllSprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var sp = sprites[i];
+            if (!sp.Visible || sp.Color.A <= 0f) continue;
+            moving.Add(-1 - i);
+            moving.Add(sp.Transform.LocalToWorld); moving.Add(sp.Color); moving.Add(sp.Size.X); moving.Add(sp.Size.Y);
+            moving.Add((int)sp.Shape); moving.Add(sp.Billboard ? 1 : 0); moving.Add(sp.SortingOrder); moving.Add(sp.SortOffset);
+            moving.Add(sp.TextureKey?.GetHashCode() ?? 0);
+        }
+        // Particles in flight change every frame.
+        var emitters = world.AllEmitters;
+        for (int i = 0; i < emitters.Count; i++)
+            if (emitters[i].ParticleCount > 0) moving.Add(++_particleFrames);
+        moving.Add(_surveyView);
+
+        if (Tracks.Count > 2 * renderers.Count + 64) ForgetGone(frame);
+        return new SceneSurvey(layered && (stale || joins), moving.Value, layered);
+    }
+
+    /// <summary>Makes the still layer of every opaque mesh that has settled or already belonged and has not changed.</summary>
+    /// <remarks>Call after <see cref="Survey"/> in the same frame.</remarks>
+    public static void BeginStillLayer(EngineHost host)
+    {
+        var world = RenderWorld.Of(host);
+        _layerView = _surveyView;
+
+        var previous = _layer++;
+        _layerMembers = 0;
+        var renderers = world.AllMeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh == null || r.SharedMaterial.Transparent) continue;
+            ref var t = ref CollectionsMarshal.GetValueRefOrNullRef(Tracks, r);
+            if (Unsafe.IsNullRef(ref t)) continue;
+            bool kept = t.Layer == previous && t.Digest == t.StillDigest;
+            if (!kept && t.StillFrames < SettleFrames) continue;
+            t.Layer = _layer;
+            t.StillDigest = t.Digest;
+            _layerMembers++;
+        }
+    }
+
+    /// <summary>Forgets that anything was kept, so the next survey finds the still layer stale.</summary>
+    public static void ForgetStillLayer() => _layer++;
+
+    /// <summary>Everything the still layer's picture depends on besides its meshes: window, cameras, light, clear colour.</summary>
+    private static ulong ViewDigest(EngineHost host, RenderWorld world, Engine.Color clear)
+    {
+        var view = new Digest();
+        view.Add(host.Screen.Width); view.Add(host.Screen.Height); view.Add(clear);
+        var cameras = world.AllCameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            view.Add(c.Transform.LocalToWorld);
+            view.Add((int)c.Projection); view.Add((int)c.Clear); view.Add(c.ClearColor); view.Add(c.Depth);
+            view.Add(c.VerticalFieldOfView); view.Add(c.OrthographicSize); view.Add(c.NearClip); view.Add(c.FarClip);
+        }
+        if (world.Sun is { } sun) { view.Add(sun.Direction); view.Add(sun.Color); view.Add(sun.Intensity); }
+        view.Add(world.Settings.AmbientColor);
+        return view.Value;
+    }
+
+    private static void ForgetGone(long frame)
+    {
+        foreach (var (r, t) in Tracks) if (t.SeenFrame != frame) Gone.Add(r);
+        foreach (var r in Gone) Tracks.Remove(r);
+        Gone.Clear();
+    }
+
+    private static ulong RendererDigest(MeshRenderer r)
+    {
+        var h = new Digest();
+        h.Add(RuntimeHelpers.GetHashCode(r.Mesh));
+        h.Add(r.Transform.LocalToWorld);
+        var m = r.SharedMaterial;
+        h.Add(m.Color); h.Add(m.Smoothness); h.Add(m.Unlit ? 1 : 0); h.Add(m.Transparent ? 1 : 0);
+        h.Add(m.BaseTextureKey?.GetHashCode() ?? 0); h.Add(r.SortOffset);
+        return h.Value;
+    }
+
+    /// <summary>A running 64-bit hash of the values a drawing reads.</summary>
+    private struct Digest
+    {
+        private bool _started;
+        public ulong Value;
+
+        public void Add(int v)
+        {
+            if (!_started) { _started = true; Value = 14695981039346656037UL; }
+            Value = (Value ^ (uint)v) * 1099511628211UL;
+            Value ^= Value >> 29;
+        }
+
+        public void Add(ulong v) { Add((int)v); Add((int)(v >> 32)); }
+        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+        public void Add(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
+        public void Add(Engine.Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
+
+        public void Add(in Matrix4x4 m)
+        {
+            Add(m.M11); Add(m.M12); Add(m.M13); Add(m.M21); Add(m.M22); Add(m.M23);
+            Add(m.M31); Add(m.M32); Add(m.M33); Add(m.M41); Add(m.M42); Add(m.M43);
+        }
+    }
+}
