@@ -47,6 +47,7 @@ public static class TestIsolation
         DeveloperGate.FromCommandLine([]);
         PurchaseLedger.ResetRun();
         ShopController.ResetRun();
+        ShopLinks.Reset();
         ProductGrants.ResetRegistered();
     }
 }

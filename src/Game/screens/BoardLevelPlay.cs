@@ -136,9 +136,7 @@ public sealed class BoardLevelPlay : ILevelPlay
     /// <inheritdoc />
     public void OpenBoosterPurchase(int code)
     {
-        // Pre-game boosters are bought over the level-start screen; the board's own page serves the in-level ones.
-        if (code >= 5) BoosterPurchase.Open(code);
-        else Boosters?.clickOnAddMorePowerUpInGame(code);
+        Boosters?.clickOnAddMorePowerUpInGame(code);
     }
 
     /// <inheritdoc />

@@ -238,24 +238,54 @@ public static class GameScreens
 
     private static void OutOfHelp(UIController ui, Transform canvas)
     {
-        var size = new Vector2(820, 860);
+        var size = new Vector2(860, 1000);
         var (screen, panel) = UiKit.Screen("OutOfHelpUI", canvas, size);
-        var buy = screen.AddComponent<BoosterPurchase>();
-        var title = UiKit.Ribbon(panel.Transform, "key_Booster", Palette.Title, size);
-        buy.title = title;
-        var ring = UiKit.Shape("Ring", panel.Transform, "circle", new Vector2(260, 260), new Vector2(0, 140), Palette.Slot);
-        buy.icons = new[]
-        {
-            Icon(ring.Transform, "diamond", 150, Vector2.Zero, Palette.Title),
-            Icon(ring.Transform, "clock", 150, Vector2.Zero, Palette.Title),
-            Icon(ring.Transform, "star", 150, Vector2.Zero, Palette.Title),
-        };
-        UiKit.Text(panel.Transform, "x" + BoosterPurchase.PackSize, 64, Palette.Ink, new Vector2(0, -60), new Vector2(300, 90), bold: true);
-        var b = UiKit.Button("Buy", panel.Transform, "", new Vector2(400, 150), new Vector2(0, -250), ButtonRole.Go, buy.clickOnBuy);
-        UiKit.Shape("Coin", b.Transform, "circle", new Vector2(60, 60), new Vector2(-90, 4), Palette.Gold);
-        buy.price = UiKit.Text(b.Transform, "0", 56, Color.White, new Vector2(40, 4), new Vector2(200, 90), bold: true, outline: Palette.Outline);
-        UiKit.Close(panel.Transform, size, ui.clickOnExitOutOfHelpUI);
+        var view = screen.AddComponent<BoosterPurchase>();
+        view.title = UiKit.Ribbon(panel.Transform, "key_Booster", Palette.Title, size);
+        var ring = UiKit.Shape("Ring", panel.Transform, "circle", new Vector2(280, 280), new Vector2(0, 210), Palette.Slot);
+        var pictures = new SceneObject[Game.Play.OutOfHelpUI.Pages.Length];
+        for (int i = 0; i < pictures.Length; i++) pictures[i] = BoosterPicture(ring.Transform, Game.Play.OutOfHelpUI.Pages[i].Item);
+        view.pictures = pictures;
+        view.description = UiKit.Text(panel.Transform, "", 44, Palette.Ink, new Vector2(0, -10), new Vector2(740, 130));
+        var buy = UiKit.Button("Buy", panel.Transform, "", new Vector2(340, 150), new Vector2(-185, -250), ButtonRole.Go, BoosterPurchase.Buy);
+        UiKit.Shape("Coin", buy.Transform, "circle", new Vector2(60, 60), new Vector2(-85, 4), Palette.Gold);
+        view.price = UiKit.Text(buy.Transform, "0", 56, Color.White, new Vector2(40, 4), new Vector2(200, 90), bold: true, outline: Palette.Outline);
+        var free = UiKit.Button("Free", panel.Transform, "", new Vector2(340, 150), new Vector2(185, -250), ButtonRole.Offer, BoosterPurchase.Free);
+        UiKit.Shape("Play", free.Transform, "triangle", new Vector2(46, 46), new Vector2(-80, 4), Color.White).Transform.LocalRotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        UiKit.Text(free.Transform, "key_Free", 52, Color.White, new Vector2(30, 4), new Vector2(200, 90), bold: true, outline: Palette.Outline);
+        UiKit.Close(panel.Transform, size, BoosterPurchase.Close);
         ui.AddScreen(screen);
+    }
+
+    // The picture of a booster on the buy pop-up: the in-level ones as on their buttons, the pre-game ones as on the level start.
+    private static SceneObject BoosterPicture(Transform ring, ItemName item)
+    {
+        var tint = item switch
+        {
+            ItemName.Ingame_Hammer => new Color(1f, 0.62f, 0.38f),
+            ItemName.Ingame_Shuffle => new Color(0.45f, 0.78f, 0.5f),
+            ItemName.Ingame_Magic_Wand => new Color(0.62f, 0.5f, 0.92f),
+            ItemName.Ingame_Freeze => new Color(0.42f, 0.72f, 0.98f),
+            _ => Palette.Title,
+        };
+        var face = UiKit.Shape(item.ToString(), ring, "circle", new Vector2(220, 220), Vector2.Zero, tint).SceneObject;
+        switch (item)
+        {
+            case ItemName.PreGame_Hammer: Icon(face.Transform, "diamond", 130, Vector2.Zero, Color.White); break;
+            case ItemName.PreGame_Extra_Time: Icon(face.Transform, "clock", 130, Vector2.Zero, Color.White); break;
+            case ItemName.PreGame_X2_Star:
+                Icon(face.Transform, "star", 140, Vector2.Zero, Palette.Gold);
+                UiKit.Text(face.Transform, "x2", 54, Color.White, new Vector2(60, -60), new Vector2(110, 70), bold: true, outline: Palette.Outline);
+                break;
+            default:
+                var icon = UiKit.Stretch("Icon", face.Transform);
+                icon.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+                Game.Play.InLevelScreen.DrawIcon(item, icon.Transform);
+                break;
+        }
+        face.SetActive(false);
+        return face;
     }
 
     private static void Win(UIController ui, Transform canvas)

@@ -39,21 +39,7 @@ public sealed class ServicesOptions
         var shipped = Json.FromJson<ServicesOptions>(host.Assets.Resources.LoadText("config/services")) ?? new ServicesOptions();
         var options = shipped;
         var overridePath = Path.Combine(DataFolder.For(host), OverrideFileName);
-        if (File.Exists(overridePath))
-        {
-            try
-            {
-                var overlay = Json.Parse(File.ReadAllText(overridePath))?.AsObject();
-                var merged = Json.Parse(Json.ToJson(options))!.AsObject();
-                if (overlay != null)
-                    foreach (var (key, value) in overlay) merged[key] = value?.DeepClone();
-                options = Json.FromJson<ServicesOptions>(merged.ToJsonString()) ?? options;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.Text.Json.JsonException)
-            {
-                Log.Warning($"Services override '{overridePath}' not read ({e.Message}); the shipped settings stay.");
-            }
-        }
+        if (File.Exists(overridePath)) options = ReadOverride(overridePath, options);
         // A setting the override empties keeps the shipped one: without units there would be no services at all.
         options.units ??= shipped.units ?? new ServicesOptions().units;
         options.ad_units ??= shipped.ad_units ?? new();
@@ -65,6 +51,29 @@ public sealed class ServicesOptions
         options.ads_load_delay_seconds = float.IsFinite(options.ads_load_delay_seconds) ? Math.Clamp(options.ads_load_delay_seconds, 0f, 30f) : 0.6f;
         options.ads_paid_micros = Math.Clamp(options.ads_paid_micros, 0, 1_000_000_000);
         return options;
+    }
+
+    /// <summary>The shipped settings with the override file's keys read over them; an override that cannot be read
+    /// is kept aside and the shipped settings stay.</summary>
+    private static ServicesOptions ReadOverride(string path, ServicesOptions shipped)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Services override '{path}' cannot be read ({e.Message}); the shipped settings stay.");
+            return shipped;
+        }
+        if (Json.Parse(text) is not System.Text.Json.Nodes.JsonObject overlay)
+        {
+            KeptAside.File(path, "the services override is not a JSON object; the shipped settings stay");
+            return shipped;
+        }
+        var merged = Json.Parse(Json.ToJson(shipped))!.AsObject();
+        foreach (var (key, value) in overlay) merged[key] = value?.DeepClone();
+        if (Json.FromJson<ServicesOptions>(merged.ToJsonString()) is { } read) return read;
+        KeptAside.File(path, "the services override holds a value of the wrong kind; the shipped settings stay");
+        return shipped;
     }
 }
 

@@ -244,4 +244,45 @@ public class LevelRoadRunTests : GameRunTest
         Assert.Contains(LocalizeManager.GetText("key_Level_Unavailable"), Device.ToastHistory);
         Assert.Contains(LogLines, l => l.Contains("cannot be built", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_pre_game_booster_is_bought_on_the_one_buy_pop_up_with_its_description_and_the_shop_when_coins_are_short()
+    {
+        var ui = BootAtLevel(9);
+        Press(Button(ui, "HomeUI", "PlayButton"));
+        Step(0.6f);
+        var start = LevelStartUI.Instance!;
+        Assert.Equal(0, PowerUpController.Instance!.preGame_Hammer);
+        Press(start.getHammerButton()!);
+        Step(0.5f);
+        Assert.True(ui.IsShown("OutOfHelpUI"));
+        var view = ui.getUIItem("OutOfHelpUI")!.GetComponent<BoosterPurchase>()!;
+        Assert.Equal(LocalizeManager.GetText("key_Booster_Hammer"), view.title!.Text);
+        Assert.Equal(LocalizeManager.GetText("key_Tutorial_2"), view.description!.Text);
+        Assert.Equal("600", view.price!.Text);
+        Assert.True(view.pictures[4].ActiveSelf);
+
+        Press(FindButton(ui, "OutOfHelpUI", "Buy"));
+        Step(0.6f);
+        Assert.True(ui.IsShown("ShopInGameUI"), "too few coins should lead to the shop");
+        Assert.False(ui.IsShown("OutOfHelpUI"));
+        Assert.Equal(0, PowerUpController.Instance.preGame_Hammer);
+        ui.clickOnExitShopButton();
+        Step(0.5f);
+
+        ItemManager.RaiseItem(ItemName.Coin, 650, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        ui.clickOnStartGameHomeUI();
+        Step(0.6f);
+        Press(LevelStartUI.Instance!.getHammerButton()!);
+        Step(0.5f);
+        Press(FindButton(ui, "OutOfHelpUI", "Buy"));
+        Step(0.6f);
+        Assert.Equal(1, PowerUpController.Instance.preGame_Hammer);
+        Assert.Equal(50, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.False(ui.IsShown("OutOfHelpUI"));
+        Assert.Equal("1", LevelStartUI.Instance.hammerPowerUp!.amount.Text);
+    }
+
+    private static SceneObject FindButton(UIController ui, string screen, string name) =>
+        ui.getUIItem(screen)!.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name)!.SceneObject;
 }

@@ -404,33 +404,6 @@ public class LevelRoadTests : ScreensTest
     }
 
     [Fact]
-    public void The_booster_purchase_sells_one_for_the_boards_price_and_refreshes_the_level_start_button()
-    {
-        Start();
-        Board.CurrentLevel = 9;
-        _ui.openAffect("LevelStartUI");
-        BoosterPurchase.Open(5);
-        Step(0.5f);
-        var buy = BoosterPurchase.Instance!;
-        buy.clickOnBuy();
-        Assert.Contains("Not enough coins", Device.ToastHistory);
-        Assert.Equal(0, Board.Counts[0]);
-
-        var price = BoosterPurchase.PriceOf(5);
-        Assert.True(price > 0);
-        Assert.Equal(price.ToString(), buy.price!.Text);
-        ItemManager.RaiseItem(ItemName.Coin, price + 50, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
-        buy.clickOnBuy();
-        Step(0.3f);
-        Assert.Equal(1, Board.Counts[0]);
-        Assert.Equal(50, ItemManager.GetItemValue(ItemName.Coin));
-        Assert.Equal("1", LevelStartUI.Instance!.hammerPowerUp!.amount.Text);
-        Assert.False(_ui.IsShown("OutOfHelpUI"));
-        Assert.True(buy.icons[0].ActiveSelf);
-        Assert.False(buy.icons[2].ActiveSelf);
-    }
-
-    [Fact]
     public void The_sweeping_level_complete_screen_allocates_nothing_per_frame()
     {
         Start();

@@ -77,7 +77,7 @@ public sealed class ServicesUnderFaultsRunTests : GameRunTest
         Assert.Equal("{\"loading_config\": oops", saved.GetString("general_config"));
         Assert.Contains(saved.Keys, k => k.StartsWith(TolAds.SaveDataKey + ".unreadable.", StringComparison.Ordinal));
         Assert.NotEmpty(new LocalNotificationCenter(DataDir, _ => { }).Pending);
-        Assert.True(File.Exists(Path.Combine(DataDir, ServicesOptions.OverrideFileName)));
+        Assert.Single(Directory.GetFiles(DataDir, ServicesOptions.OverrideFileName + ".unreadable-*"));
         lock (errors) Assert.DoesNotContain(errors, e => e.Contains("Load level data"));
         using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={saved.FilePath};Pooling=False"))
         {

@@ -366,12 +366,31 @@ public class ServicesOptionsTests : ServicesTest
         Assert.Equal(shipped.ads_paid_micros, overridden.ads_paid_micros);
     }
 
-    [Fact]
-    public void An_unreadable_override_keeps_the_shipped_settings()
+    [Theory]
+    [InlineData("{oops")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"units\": 5}")]
+    public void An_unreadable_override_keeps_the_shipped_settings_and_is_kept_aside(string text)
     {
         Directory.CreateDirectory(DataDir);
-        File.WriteAllText(Path.Combine(DataDir, ServicesOptions.OverrideFileName), "{oops");
+        File.WriteAllText(Path.Combine(DataDir, ServicesOptions.OverrideFileName), text);
         var options = ServicesOptions.Load(Host);
         Assert.Contains("TolAds", options.units);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(DataDir, ServicesOptions.OverrideFileName + ".unreadable-*"))));
+    }
+
+    [Theory]
+    [InlineData("{\"units\": null}", "TolAds")]
+    [InlineData("{\"ads_show_seconds\": 1e30}", "30")]
+    [InlineData("{\"ads_load_delay_seconds\": -1}", "0")]
+    public void An_override_can_neither_empty_the_units_nor_set_numbers_the_game_cannot_live_with(string text, string expected)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, ServicesOptions.OverrideFileName), text);
+        var options = ServicesOptions.Load(Host);
+        var actual = text.Contains("units") ? (options.units.Contains("TolAds") ? "TolAds" : "")
+            : text.Contains("show") ? options.ads_show_seconds.ToString(CultureInfo.InvariantCulture)
+            : options.ads_load_delay_seconds.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(expected, actual);
     }
 }

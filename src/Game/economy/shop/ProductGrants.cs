@@ -24,6 +24,9 @@ public sealed class ProductContent
     /// <summary>The chest screen's title.</summary>
     public string Title = "";
 
+    /// <summary>True when the delivery removes ads, so the remove-ads offers hide after it.</summary>
+    public bool RemovesAds;
+
     /// <summary>Seconds of scaled time before the effect plays (the effect only; the grant is never late).</summary>
     public float ShowDelay;
 
@@ -73,9 +76,6 @@ public static class ProductGrants
 
     /// <summary>Forgets the registered contents (a new run).</summary>
     public static void ResetRegistered() => Registered.Clear();
-
-    /// <summary>True when the table knows what the product delivers.</summary>
-    public static bool Knows(IAPProductIDName product) => Registered.ContainsKey(product) || Builtin(new ProductOrder(product, 1, DateTime.MinValue)) != null;
 
     /// <summary>The content of one delivery, or null for a product nothing delivers yet (its ledger entry then waits).</summary>
     public static ProductContent? Contents(ProductOrder order)
@@ -161,7 +161,7 @@ public static class ProductGrants
 
     private static ProductContent RemoveAds(int coins)
     {
-        var c = new ProductContent { Show = coins > 0 ? ProductShow.CoinFlyIn : ProductShow.None };
+        var c = new ProductContent { Show = coins > 0 ? ProductShow.CoinFlyIn : ProductShow.None, RemovesAds = true };
         c.Add(ItemName.Coin, coins);
         c.Record = () => EconomyPrefs.Store.SetInt(RemoveAdsOffer.VipKey, 1);
         c.After = RemoveAdsOffer.TurnAdsOff;

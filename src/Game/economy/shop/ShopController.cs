@@ -87,7 +87,7 @@ public sealed class ShopController : Component
         if (Enum.TryParse<IAPProductIDName>(entry.product, out var product)
             && TolInAppPurchaseButton.Shown(product, entry.click) is { ShowDelivery: { } own } && own(content)) return;
         Show(content);
-        if (content.After == RemoveAdsOffer.TurnAdsOff) WaitAndPerformAction(RemoveOffersDelay, () => RemoveAdsOffersHidden?.Invoke());
+        if (content.RemovesAds) WaitAndPerformAction(RemoveOffersDelay, () => RemoveAdsOffersHidden?.Invoke());
     }
 
     /// <summary>Plays the usual effect of a delivered content: the coin fly-in or the chest screen, after its delay.</summary>

@@ -299,9 +299,6 @@ public sealed class StarterPackUI : Component
     public Label? tPriceBefore;
     public SceneObject? Badge;
 
-    /// <summary>True in the seasonal window (see <see cref="SeasonalBadge"/>).</summary>
-    public static bool isHalloween => SeasonalBadge.IsHalloween(WallClock.Now);
-
     protected override void Awake()
     {
         TolInAppPurchase.OnInitializeSuccess += OnInitializeSuccess;

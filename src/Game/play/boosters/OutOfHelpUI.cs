@@ -6,27 +6,19 @@ namespace Game.Play;
 /// <summary>The buy pop-up of a booster: one for coins or for a rewarded video, or the shop when the coins do not reach.</summary>
 public sealed class OutOfHelpUI : Component
 {
-    /// <summary>One page of the pop-up.</summary>
-    public sealed record Page(string Key, string Title, int Price, string Description, ItemName Item);
+    /// <summary>One page of the pop-up: the booster's key, the localisation keys of its name and of what it does, its price.</summary>
+    public sealed record Page(string Key, string TitleKey, int Price, string Description, ItemName Item);
 
     /// <summary>The pages by code 1..7.</summary>
     public static readonly Page[] Pages =
     {
-        new("ingame_hammer", "Hammer", 700, "key_Tutorial_1", ItemName.Ingame_Hammer),
-        new("ingame_magicwand", "Magic Wand", 1000, "key_Tutorial_5", ItemName.Ingame_Magic_Wand),
-        new("ingame_frozentime", "Freeze", 700, "key_Tutorial_6", ItemName.Ingame_Freeze),
-        new("ingame_shuffle", "Shuffle", 700, "key_Tutorial_3", ItemName.Ingame_Shuffle),
-        new("pregame_hammer", "Hammer", 600, "Use item to eliminate 5 models", ItemName.PreGame_Hammer),
-        new("pregame_starx2", "Double Star", 450, "Use this item to get double star in this level", ItemName.PreGame_X2_Star),
-        new("pregame_addtime", "Extra Time", 300, "Use item to increase 60 seconds", ItemName.PreGame_Extra_Time),
-    };
-
-    private static readonly Dictionary<string, string> Descriptions = new(StringComparer.Ordinal)
-    {
-        ["key_Tutorial_1"] = "Clear one set of 3 goods from the board",
-        ["key_Tutorial_3"] = "Deal every good on the board anew",
-        ["key_Tutorial_5"] = "Turn up to 12 goods into one kind",
-        ["key_Tutorial_6"] = "Stop the clock for 10 seconds",
+        new("ingame_hammer", "key_Booster_Hammer", 700, "key_Tutorial_1", ItemName.Ingame_Hammer),
+        new("ingame_magicwand", "key_Booster_Magic_Wand", 1000, "key_Tutorial_5", ItemName.Ingame_Magic_Wand),
+        new("ingame_frozentime", "key_Booster_Freeze", 700, "key_Tutorial_6", ItemName.Ingame_Freeze),
+        new("ingame_shuffle", "key_Shuffle", 700, "key_Tutorial_3", ItemName.Ingame_Shuffle),
+        new("pregame_hammer", "key_Booster_Hammer", 600, "key_Tutorial_2", ItemName.PreGame_Hammer),
+        new("pregame_starx2", "key_Booster_Star", 450, "key_Tutorial_7", ItemName.PreGame_X2_Star),
+        new("pregame_addtime", "key_Booster_Time", 300, "key_Tutorial_4", ItemName.PreGame_Extra_Time),
     };
 
     /// <summary>The game scene's pop-up.</summary>
@@ -51,8 +43,8 @@ public sealed class OutOfHelpUI : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    /// <summary>A localised description: the table's text, or the key itself.</summary>
-    public static string Localise(string key) => Descriptions.TryGetValue(key, out var t) ? t : key;
+    /// <summary>A localised text: the table's text in the current language, or the key itself.</summary>
+    public static string Localise(string key) => LocalizeManager.GetText(key);
 
     /// <summary>Opens the page of a booster over the paused level.</summary>
     public void OpenPage(int code)
@@ -66,6 +58,7 @@ public sealed class OutOfHelpUI : Component
         currentPrize = page.Price;
         currentHelp = page.Key;
         description = Localise(page.Description);
+        UIController.Instance?.clickOnOutOfHelpUI();
     }
 
     /// <summary>Back to the default page state.</summary>
@@ -100,8 +93,10 @@ public sealed class OutOfHelpUI : Component
     /// <summary>Opens the shop at the booster offer.</summary>
     public void clickOnShopButton()
     {
-        if (UIController.Instance?.IsShown("GameUI") ?? true) { BoosterShop.Open(IAP_Position.ingame_booster); return; }
+        var ui = UIController.Instance;
+        if (ui?.IsShown("GameUI") ?? true) { BoosterShop.Open(IAP_Position.ingame_booster); return; }
         Close();
+        ui.clickOnExitStartGameHomeUI();
         BoosterShop.Open(IAP_Position.home_booster);
     }
 
@@ -122,6 +117,7 @@ public sealed class OutOfHelpUI : Component
     public void Close()
     {
         Shown = null;
+        UIController.Instance?.bubbleHiddenAffect("OutOfHelpUI");
         if (HelpReminder.Instance is { stuckPanelShown: true }) return;
         var board = LevelController.Instance;
         if (board == null || !board.IsPlaying) return;

@@ -33,8 +33,7 @@ public sealed class InLevelScreen : Component
     private Label _time = null!, _stars = null!, _level = null!, _combo = null!, _collected = null!, _hint = null!;
     private SceneObject _clockIcon = null!, _clockHand = null!, _starIcon = null!, _comboGroup = null!, _collectGroup = null!;
     private Image _comboFill = null!, _clockIce = null!, _barIce = null!, _curtainIce = null!;
-    private SceneObject _hintPanel = null!, _buyPanel = null!, _stuckPanel = null!, _pointer = null!, _curtain = null!;
-    private Label _buyTitle = null!, _buyText = null!, _buyPrice = null!;
+    private SceneObject _hintPanel = null!, _stuckPanel = null!, _pointer = null!, _curtain = null!;
     private SkeletonAnimator _clockAnim = null!;
     private readonly ButtonView[] _buttons = new ButtonView[4];
     private readonly List<(Label Label, float Age)> _words = new();
@@ -43,7 +42,6 @@ public sealed class InLevelScreen : Component
     private float _bob;
     private readonly List<Image> _frost = new();
     private SceneObject _doubleStar = null!;
-    private readonly SceneObject?[] _pictures = new SceneObject?[7];
     private BoosterButtonState[]? _states;
 
     private sealed class ButtonView
@@ -73,7 +71,6 @@ public sealed class InLevelScreen : Component
         UiKit.Paint(_curtain, new Color(0.1f, 0.08f, 0.12f, 0.35f), "square");
         _curtain.SetActive(false);
         BuildStuckPanel(root.Transform);
-        BuildBuyPanel(root.Transform);
         for (int i = 0; i < 4; i++)
         {
             var w = UiKit.Text(root.Transform, "", 88, Color.White, Vector2.Zero, new Vector2(600, 120), bold: true, name: "Word" + i);
@@ -305,62 +302,6 @@ public sealed class InLevelScreen : Component
         _stuckPanel.SetActive(false);
     }
 
-    private void BuildBuyPanel(Transform root)
-    {
-        _buyPanel = UiKit.Stretch("OutOfHelpUI", root);
-        UiKit.Paint(_buyPanel, Palette.Dim, "square", raycast: true);
-        var card = UiKit.Node("Card", _buyPanel.Transform, new Vector2(820, 820), Vector2.Zero);
-        UiKit.Paint(card, Bar, "rounded", 56f);
-        _buyTitle = UiKit.Text(card.Transform, "", 76, Palette.Ink, new Vector2(0, -90), new Vector2(700, 100), bold: true, name: "Title", anchor: new Vector2(0.5f, 1f));
-        var glow = UiKit.Shape("Glow", card.Transform, "circle", new Vector2(240, 240), new Vector2(0, 120), new Color(1f, 0.9f, 0.7f)).SceneObject;
-        var tints = new[] { new Color(1f, 0.62f, 0.38f), new Color(0.62f, 0.5f, 0.92f), new Color(0.42f, 0.72f, 0.98f), new Color(0.45f, 0.78f, 0.5f) };
-        var kinds = new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze, ItemName.Ingame_Shuffle };
-        for (int i = 0; i < 7; i++)
-        {
-            var pic = UiKit.Node("Picture" + i, glow.Transform, new Vector2(190, 190), Vector2.Zero);
-            if (i < 4)
-            {
-                UiKit.Paint(pic, tints[i], "circle");
-                DrawIcon(kinds[i], UiKit.Node("Icon", pic.Transform, new Vector2(150, 150), Vector2.Zero).Transform);
-            }
-            else if (i == 4)
-            {
-                UiKit.Paint(pic, new Color(1f, 0.55f, 0.35f), "circle");
-                DrawIcon(ItemName.Ingame_Hammer, UiKit.Node("Icon", pic.Transform, new Vector2(150, 150), Vector2.Zero).Transform);
-            }
-            else if (i == 5)
-            {
-                UiKit.Paint(pic, Palette.Gold, "star");
-                UiKit.Label(UiKit.Stretch("X2", pic.Transform), "x2", 60, Color.White, bold: true);
-            }
-            else
-            {
-                UiKit.Paint(pic, new Color(0.33f, 0.62f, 0.95f), "circle");
-                UiKit.Label(UiKit.Stretch("Plus60", pic.Transform), "+60s", 56, Color.White, bold: true);
-            }
-            pic.SetActive(false);
-            _pictures[i] = pic;
-        }
-        _buyText = UiKit.Text(card.Transform, "", 44, Palette.SoftInk, new Vector2(0, -70), new Vector2(700, 120), bold: true, name: "Description");
-        var buy = UiKit.Node("Buy", card.Transform, new Vector2(300, 120), new Vector2(-170, 130), new Vector2(0.5f, 0f));
-        UiKit.Paint(buy, Palette.Green, "rounded", 60f, raycast: true);
-        var priceBox = UiKit.Node("PriceBox", buy.Transform, new Vector2(200, 100), new Vector2(30, 0));
-        _buyPrice = UiKit.Label(priceBox, "700", 56, Color.White, bold: true);
-        var coin = UiKit.Node("Coin", buy.Transform, new Vector2(64, 64), new Vector2(-95, 0));
-        UiKit.Paint(coin, Palette.Gold, "circle");
-        UiKit.Shape("CoinInner", coin.Transform, "circle", new Vector2(40, 40), Vector2.Zero, new Color(1f, 0.9f, 0.5f));
-        buy.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.clickOnBuyButton());
-        var free = UiKit.Node("Free", card.Transform, new Vector2(300, 120), new Vector2(170, 130), new Vector2(0.5f, 0f));
-        UiKit.Paint(free, Palette.Orange, "rounded", 60f, raycast: true);
-        UiKit.Label(UiKit.Stretch("FreeText", free.Transform), "Free", 56, Color.White, bold: true);
-        free.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.clickOnFreeButton());
-        var close = UiKit.Node("Close", card.Transform, new Vector2(80, 80), new Vector2(-50, -50), new Vector2(1f, 1f));
-        UiKit.Paint(close, Palette.Red, "circle", raycast: true);
-        UiKit.Label(UiKit.Stretch("X", close.Transform), "x", 54, Color.White, bold: true);
-        close.AddComponent<Button>().OnClick.AddListener(() => OutOfHelpUI.Instance?.Close());
-        _buyPanel.SetActive(false);
-    }
-
     /// <summary>The shuffle's sparkle: a burst over every shelf as its goods are dealt again.</summary>
     private static void SparkleShelves()
     {
@@ -562,18 +503,6 @@ public sealed class InLevelScreen : Component
             _bob = (_bob + dt / 1.2f) % 1f;
             _pointer.SetActive(reminder!.pointerShown);
             _pointer.RectTransform!.AnchoredPosition = new Vector2(0, 150 - 45 * _bob);
-        }
-        var page = OutOfHelpUI.Instance?.Shown;
-        bool buy = page != null;
-        if (_buyPanel.ActiveSelf != buy) _buyPanel.SetActive(buy);
-        if (buy)
-        {
-            _buyTitle.Text = page!.Title;
-            int shownPage = Array.IndexOf(OutOfHelpUI.Pages, page);
-            for (int i = 0; i < _pictures.Length; i++)
-                if (_pictures[i] is { } pic && pic.ActiveSelf != (i == shownPage)) pic.SetActive(i == shownPage);
-            _buyText.Text = OutOfHelpUI.Instance!.description;
-            _buyPrice.Text = OutOfHelpUI.Instance.currentPrize.ToString(CultureInfo.InvariantCulture);
         }
     }
 

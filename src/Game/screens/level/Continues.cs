@@ -19,78 +19,49 @@ public static class LossContinue
     public static void BuyShuffleWithVideo() => ScreenLinks.Board.ContinueByShuffle(video: true);
 }
 
-/// <summary>The pre-game booster purchase over the level-start screen: one booster for the board's price in coins.</summary>
+/// <summary>The view of the booster buy pop-up, in a level and over the level-start screen alike: the page the board's
+/// <see cref="Game.Play.OutOfHelpUI"/> has open, with its name, picture, description and price.</summary>
 public sealed class BoosterPurchase : Component
 {
-    /// <summary>Boosters of one purchase.</summary>
-    public const int PackSize = 1;
+    /// <summary>The name, description and price labels.</summary>
+    public Label? title, description, price;
 
-    /// <summary>The price label.</summary>
-    public Label? price;
+    /// <summary>One picture per page, in page order; the one on show is active.</summary>
+    public SceneObject[] pictures = Array.Empty<SceneObject>();
 
-    /// <summary>The pop-up of the scene.</summary>
-    public static BoosterPurchase? Instance =>
-        _instance is { IsAlive: true } ? _instance : UIController.Instance?.getUIItem("OutOfHelpUI")?.GetComponent<BoosterPurchase>();
+    private Game.Play.OutOfHelpUI.Page? _shown;
 
-    private static BoosterPurchase? _instance;
+    /// <summary>The view of the page on show.</summary>
+    public Game.Play.OutOfHelpUI.Page? ShownPage => _shown;
 
-    /// <summary>The title and price labels.</summary>
-    public Label? title;
-
-    /// <summary>The booster on offer (purchase code 5 hammer, 6 x2 star, 7 extra time).</summary>
-    public int code;
-
-    /// <summary>The icon of each booster, in booster order; the one on offer shows.</summary>
-    public SceneObject[] icons = Array.Empty<SceneObject>();
-
-    protected override void Awake() => _instance = this;
-
-    /// <summary>Opens the pop-up for a booster code.</summary>
-    public static void Open(int code)
+    protected override void Update()
     {
-        if (Instance is not { } pop) return;
-        pop.code = code;
-        if (pop.price != null) pop.price.Text = PriceOf(code).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var shown = (int)BoosterOf(code);
-        for (int i = 0; i < pop.icons.Length; i++) pop.icons[i].SetActive(i == shown);
-        if (pop.title != null) UiKit.Bind(pop.title, KeyOf(code));
-        UIController.Instance?.clickOnOutOfHelpUI();
+        var page = Game.Play.OutOfHelpUI.Instance?.Shown;
+        if (page == null || ReferenceEquals(page, _shown)) return;
+        Show(page);
     }
 
-    /// <summary>The coins one booster of a purchase code costs (the board's price list).</summary>
-    public static int PriceOf(int code) => code >= 1 && code <= Game.Play.OutOfHelpUI.Pages.Length ? Game.Play.OutOfHelpUI.Pages[code - 1].Price : 0;
-
-    /// <summary>The booster of a purchase code.</summary>
-    public static PreGameBooster BoosterOf(int code) => code switch { 5 => PreGameBooster.Hammer, 6 => PreGameBooster.StarX2, _ => PreGameBooster.ExtraTime };
-
-    /// <summary>The translation key of a booster's name.</summary>
-    public static string KeyOf(int code) => code switch
+    /// <summary>Fills the view from a page.</summary>
+    public void Show(Game.Play.OutOfHelpUI.Page page)
     {
-        5 => "key_Booster_Hammer",
-        6 => "key_Booster_Star",
-        7 => "key_Booster_Time",
-        _ => "key_Booster",
-    };
+        _shown = page;
+        int index = Array.IndexOf(Game.Play.OutOfHelpUI.Pages, page);
+        for (int i = 0; i < pictures.Length; i++) pictures[i].SetActive(i == index);
+        if (title != null) UiKit.Bind(title, page.TitleKey);
+        if (description != null) UiKit.Bind(description, page.Description);
+        if (price != null) price.Text = page.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
-    /// <summary>Buys one for coins and refreshes the level-start button.</summary>
-    public void clickOnBuy()
+    /// <summary>The coin button.</summary>
+    public static void Buy() => Game.Play.OutOfHelpUI.Instance?.clickOnBuyButton();
+
+    /// <summary>The video button.</summary>
+    public static void Free() => Game.Play.OutOfHelpUI.Instance?.clickOnFreeButton();
+
+    /// <summary>The close button.</summary>
+    public static void Close()
     {
-        var cost = PriceOf(code);
-        if (ItemManager.GetItemValue(ItemName.Coin) < cost)
-        {
-            Device.Toast(LocalizeManager.GetText("key_Not_Enough_Coins"));
-            return;
-        }
-        ItemManager.RaiseItem(ItemName.Coin, -cost, CurrencyAction.BuyBooster, CurrencyActionType.Purchase, CurrencyBooster.None, true);
-        var booster = BoosterOf(code);
-        ScreenLinks.Board.PreGameChange(booster, PackSize);
-        var start = LevelStartUI.Instance;
-        switch (booster)
-        {
-            case PreGameBooster.Hammer: start?.resetHammerStatus(); break;
-            case PreGameBooster.StarX2: start?.resetStarStatus(); break;
-            default: start?.resetTimeStatus(); break;
-        }
-        UIController.Instance?.clickOnExitOutOfHelpUI();
+        if (Game.Play.OutOfHelpUI.Instance is { } pop) pop.Close();
+        else UIController.Instance?.clickOnExitOutOfHelpUI();
     }
 }

@@ -245,4 +245,24 @@ public class DeliveryTests : ShopTest
         Assert.Equal(coins, ItemManager.GetItemValue(ItemName.Coin));
         Assert.Equal(0, Settings.GetInt("currentPiggyBank", -1));
     }
+
+    [Theory]
+    [InlineData("Buy", 1000)]
+    [InlineData("Cancel", 0)]
+    [InlineData("Fail", 0)]
+    public void The_sandbox_dialog_shows_the_product_and_price_and_its_buttons_end_the_purchase(string pressed, int coins)
+    {
+        var dialog = new SceneObject("Sandbox").AddComponent<SandboxPurchaseDialog>();
+        var view = SandboxPurchaseView.Create(dialog);
+        StartShop(new SandboxStore(Settings, dialog));
+        Buy(IAPProductIDName.coins_1000);
+        Assert.True(dialog.IsOpen);
+        var labels = view.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
+        Assert.Contains(SandboxPurchaseDialog.Notice, labels);
+        Assert.Contains("$0.99", labels);
+        view.SceneObject.GetComponentsInChildren<Button>().First(b => b.Name == pressed).OnClick.Invoke();
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(coins, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.False(TolInAppPurchase.IsPurchasing);
+    }
 }
