@@ -208,6 +208,29 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_leaves_the_store_in_memory_instead_of_failing_the_start()
+    {
+        var saved = WallClock.Current;
+        var clock = new ManualWallClock(new DateTime(2026, 3, 2, 10, 0, 0));
+        WallClock.Current = clock;
+        try
+        {
+            File.WriteAllText(DbPath, "not a database");
+            // A folder already standing where the damaged file would go makes the rename fail, as a read-only folder does.
+            Directory.CreateDirectory(DbPath + ".corrupt-" + clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+
+            var store = Reopen();
+
+            Assert.False(store.IsPersistent);
+            Assert.NotNull(store.FallbackReason);
+            Assert.Equal("not a database", File.ReadAllText(DbPath));
+            store.SetInt("a", 1);
+            Assert.True(store.Save());
+        }
+        finally { WallClock.Current = saved; }
+    }
+
+    [Fact]
     public void A_store_whose_file_cannot_be_made_starts_in_memory_with_a_reason()
     {
         Directory.CreateDirectory(DbPath);

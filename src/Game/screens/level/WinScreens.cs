@@ -169,7 +169,7 @@ public sealed class LevelComplete : Component
         var ads = ScreenLinks.Ads;
         var offer = config != null && ads.InterstitialCount >= config.show_remove_ads_after_inter && !ads.IsRemoveAds
             && level >= ads.InterstitialLevelStart && EconomyPrefs.Store.GetInt("VIP", 0) != 1;
-        if (offer) TolAnalytics.LogEventIAPShow("doublepack", IAP_Show_Type.pack, IAP_Position.level_complete);
+        // The strip reports its own showing (its pack seller) when it appears.
         scrollViewPack?.SetActive(offer);
     }
 

@@ -213,4 +213,31 @@ public class ShopViewTests : ShopTest
         Assert.False(label.RichText);
         Assert.Equal("<b>$0.99</b>", label.Text);
     }
+
+    [Theory]
+    [InlineData(4, "GameUI", false, true, false, "")]
+    [InlineData(5, "GameUI", false, true, true, "ingame_booster")]
+    [InlineData(5, "HomeUI", false, false, true, "home_booster")]
+    [InlineData(9, "LevelCompleteUI", true, false, false, "")]
+    [InlineData(9, "LevelCompleteUI", false, true, true, "ingame_booster")]
+    public void A_pack_strip_shows_from_its_level_on_hides_on_the_level_complete_screen_once_ads_are_removed_and_reports_where(
+        int level, string screen, bool vip, bool gameShown, bool shown, string position)
+    {
+        StartShop();
+        if (vip) Settings.SetInt("VIP", 1);
+        EconomyLinks.CurrentLevel = () => level;
+        EconomyLinks.IsScreenShown = name => name == screen || (gameShown && name == "GameUI");
+        var strip = new SceneObject("Strip");
+        strip.SetActive(false);
+        var row = new SceneObject("Row", strip.Transform);
+        row.AddComponent(new TolInAppPurchaseButton { ProductName = IAPProductIDName.megapack });
+        row.AddComponent(new TolInAppPurchaseButton { ProductName = IAPProductIDName.basicpack });
+        strip.AddComponent(new PackSeller { scrollViewPack = row, levelSpawn = 5, position = IAP_Position.ingame_booster });
+        strip.SetActive(true);
+        Assert.Equal(shown, row.ActiveSelf);
+        var show = Events("iap_show");
+        if (!shown) { Assert.Empty(show); return; }
+        Assert.Equal(position, Assert.Single(show)["position"]);
+        Assert.Equal("basicpack,megapack", show[0]["product_name"]);
+    }
 }
