@@ -122,6 +122,7 @@ public static class GameScreens
         target.normalCarryPanel = normal;
         target.hardCarryPanel = hard;
         normal.GetComponent<SwitchProperties>()!.switchProperties();
+        SuggestionBubbles.AddTo(screen, panel.Transform);
         UiKit.Close(panel.Transform, size, ui.clickOnExitStartGameHomeUI);
         ui.AddScreen(screen);
     }

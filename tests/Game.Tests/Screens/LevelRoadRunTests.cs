@@ -283,6 +283,24 @@ public class LevelRoadRunTests : GameRunTest
         Assert.Equal("1", LevelStartUI.Instance.hammerPowerUp!.amount.Text);
     }
 
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(2, true, false)]
+    [InlineData(0, false, false)]
+    public void The_level_start_suggests_the_booster_that_would_have_helped_with_the_last_loss(int lastStatus, bool hammer, bool clock)
+    {
+        Settings.SetInt("lastGameStatus", lastStatus);
+        var ui = BootAtLevel(20);
+        Press(Button(ui, "HomeUI", "PlayButton"));
+        Step(0.6f);
+        var help = ui.getUIItem("LevelStartUI")!.GetComponent<SuggestionPreHelper>()!;
+        Assert.Equal(hammer, help.hammerSuggestion!.ActiveInHierarchy);
+        Assert.Equal(clock, help.clockSuggestion!.ActiveInHierarchy);
+        if (!clock) return;
+        LevelStartUI.Instance!.clickOnTimePowerUpButton();
+        Assert.False(help.clockSuggestion.ActiveSelf);
+    }
+
     private static SceneObject FindButton(UIController ui, string screen, string name) =>
         ui.getUIItem(screen)!.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name)!.SceneObject;
 }

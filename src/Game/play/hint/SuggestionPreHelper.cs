@@ -5,10 +5,10 @@ namespace Game.Play;
 /// <summary>Before the next attempt, suggests the pre-game hammer after a loss by moves or the extra time after a loss by time.</summary>
 public sealed class SuggestionPreHelper : Component
 {
-    /// <summary>The hammer suggestion is shown.</summary>
-    public bool hammerSuggestion;
-    /// <summary>The clock suggestion is shown.</summary>
-    public bool clockSuggestion;
+    /// <summary>The suggestion to take the pre-game hammer, over its button.</summary>
+    public SceneObject? hammerSuggestion;
+    /// <summary>The suggestion to take the extra time, over its button.</summary>
+    public SceneObject? clockSuggestion;
 
     /// <summary>The suggestions for the last outcome <paramref name="status"/> at level <paramref name="level"/>; a suggestion
     /// whose level test fails keeps its state, as does any status other than 0, 1 and 2.</summary>
@@ -24,12 +24,14 @@ public sealed class SuggestionPreHelper : Component
     {
         var power = PowerUpController.Instance;
         if (power == null) return;
-        (hammerSuggestion, clockSuggestion) = Decide(StoredSettings.GetInt("lastGameStatus", -1), SessionController.CurrentLevel,
-            power.pregameHammerAvailable, power.pregameTimeAvailable, hammerSuggestion, clockSuggestion);
+        var (hammer, clock) = Decide(StoredSettings.GetInt("lastGameStatus", -1), SessionController.CurrentLevel,
+            power.pregameHammerAvailable, power.pregameTimeAvailable, hammerSuggestion is { ActiveSelf: true }, clockSuggestion is { ActiveSelf: true });
+        hammerSuggestion?.SetActive(hammer);
+        clockSuggestion?.SetActive(clock);
     }
 
     /// <summary>Hides the hammer suggestion.</summary>
-    public void closeHammerSuggestion() => hammerSuggestion = false;
+    public void closeHammerSuggestion() => hammerSuggestion?.SetActive(false);
     /// <summary>Hides the clock suggestion.</summary>
-    public void closeClockSuggestion() => clockSuggestion = false;
+    public void closeClockSuggestion() => clockSuggestion?.SetActive(false);
 }

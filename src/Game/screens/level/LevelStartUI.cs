@@ -249,10 +249,18 @@ public sealed class LevelStartUI : Component
     }
 
     /// <summary>Hammer press.</summary>
-    public void clickOnHammerPowerUpButton() => Press(PreGameBooster.Hammer, 5);
+    public void clickOnHammerPowerUpButton()
+    {
+        GetComponent<Game.Play.SuggestionPreHelper>()?.closeHammerSuggestion();
+        Press(PreGameBooster.Hammer, 5);
+    }
 
     /// <summary>Extra-time press.</summary>
-    public void clickOnTimePowerUpButton() => Press(PreGameBooster.ExtraTime, 7);
+    public void clickOnTimePowerUpButton()
+    {
+        GetComponent<Game.Play.SuggestionPreHelper>()?.closeClockSuggestion();
+        Press(PreGameBooster.ExtraTime, 7);
+    }
 
     /// <summary>X2 star press.</summary>
     public void clickOnStarPowerUpButton() => Press(PreGameBooster.StarX2, 6);
