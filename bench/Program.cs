@@ -10,6 +10,7 @@ public static class Program
         ("frames", "the real window, uncapped: --level N (default 192) | --home | --all-levels [--worst K]; --shot FILE; median, p90, p99, split, allocation", FrameBench.Run),
         ("homeshots", "draws the home screen at a level: --level N [--win] [--features] [--tutorial] --frames N --out FILE", HomeShots.Run),
         ("shopshots", "draws a shop screen: --screen shop|more|ingame|RemoveAdsUI|PiggyBankUI|StarterPackUI|sandbox [--bank N] [--sale] --out FILE", ShopShots.Run),
+        ("roadshots", "a new player's first launch and levels 0 to 8 with home after each, saving screenshots: --out DIR", RoadShots.Run),
         ("gameshots", "runs the game from boot through a win, home and a loss, saving screenshots: --level N --out DIR", GameShots.Run),
         ("eventshots", "draws an event screen: --screen master|golden|endless [--waiting] [--vip] --frames N --out FILE", EventShots.Run),
         ("levelshots", "draws level boards in a window and saves a screenshot of each: --levels 1,30,60 --size 540x960 --out DIR", LevelShots.Run),

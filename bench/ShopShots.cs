@@ -86,6 +86,11 @@ public static class ShopShots
                 host.RunFrames(30);
                 TolInAppPurchase.BuyProduct(IAPProductIDName.megapack, IAP_Show_Type.shop, IAP_Position.home_icon, "shot");
                 break;
+            case "prize":
+                ui.hiddenAffect("GameUI");
+                ui.openAffect("HomeUI");
+                ShopController.Instance!.gain1Prize("ingame_hammer", CurrencyAction.InAppPurchase, CurrencyActionType.Reward);
+                break;
             case "levelcomplete":
                 ui.openAffect("GameUI");
                 ui.openAffect("LevelCompleteUI");

@@ -91,6 +91,24 @@ public class HomeControlTests : HomeTest
     }
 
     [Fact]
+    public void The_feature_tutorial_pointer_bobs_just_above_its_button()
+    {
+        AllFeaturesRunning();
+        OpenHome(10);
+        Assert.True(Control.isShowingLibraryTutorial);
+        var copy = Control.tempObject!.RectTransform!;
+        var pointer = (RectTransform)copy.Find("Pointer")!;
+        Assert.True(pointer.SceneObject.ActiveSelf);
+        for (int i = 0; i < 150; i++)
+        {
+            Host.StepFrames(1);
+            var above = pointer.CanvasPosition.Y - copy.CanvasPosition.Y;
+            Assert.InRange(above, 170f, 235f);
+            Assert.Equal(copy.CanvasPosition.X, pointer.CanvasPosition.X, 1);
+        }
+    }
+
+    [Fact]
     public void An_exit_listener_continues_the_queue_once_and_is_removed()
     {
         AllFeaturesRunning();

@@ -52,6 +52,19 @@ public class SwipeAndWidgetTests : HomeTest
     }
 
     [Fact]
+    public void In_the_first_5_s_a_flick_moves_no_page_but_a_tab_does()
+    {
+        OpenHome(5);
+        Host.StepSeconds(0.5f);
+        float width = Host.Screen.Width;
+        Drag(width * 0.3f, width * 0.45f, 0.1f);
+        Assert.Equal(1, Home.Scroll.CurrentPage);
+        Home.Tabs.ShowTab(0);
+        Host.StepSeconds(0.6f);
+        Assert.Equal(0, Home.Scroll.CurrentPage);
+    }
+
+    [Fact]
     public void While_swiping_is_off_a_tab_still_activates_its_page_without_scrolling()
     {
         OpenHome(5);

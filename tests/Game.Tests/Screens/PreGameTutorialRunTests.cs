@@ -23,6 +23,9 @@ public class PreGameTutorialRunTests : GameRunTest
             _ => start.starPowerUp!,
         };
         Assert.True(TutorialController.Instance!.tutorialMaskPreGame!.ActiveSelf);
+        var guide = TutorialController.Instance.tutorialGuidePreGame!.RectTransform.CanvasRect;
+        var title = ui.getUIItem("LevelStartUI")!.GetComponentsInChildren<Label>().Find(l => l.Text.StartsWith("Level ", StringComparison.Ordinal))!;
+        Assert.True(guide.Intersect(title.RectTransform.CanvasRect).Height <= 0f, "the guide covers " + title.Text);
         Assert.Equal("2", button.amount.Text);
         Assert.True(button.countBadge.ActiveSelf);
         Assert.False(button.addBadge.ActiveSelf);

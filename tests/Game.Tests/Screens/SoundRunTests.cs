@@ -8,17 +8,6 @@ namespace Game.Tests.Screens;
 /// <summary>What the player hears on a real played level, through a backend that records every clip that reaches it.</summary>
 public class SoundRunTests : GameRunTest
 {
-    private sealed class RecordingAudio : IAudioBackend
-    {
-        public readonly List<string> Effects = new();
-        public void PlayMusic(AudioClipData clip, bool loop, float volume) { }
-        public void StopMusic() { }
-        public void PauseMusic() { }
-        public void ResumeMusic() { }
-        public void PlayEffect(AudioClipData clip, float volume) { lock (Effects) Effects.Add(clip.Name); }
-        public void Update() { }
-    }
-
     private readonly RecordingAudio _audio = new();
 
     private UIController BootAtLevel(int level)

@@ -11,8 +11,11 @@ namespace Game;
 /// <remarks>Every grant is written and saved when it is asked for; coin fly-ins, the chest screen and prize pop-ups only show what is already owned.</remarks>
 public sealed class ShopController : Component
 {
+    /// <summary>Prefix of the prize pop-ups' template keys; the bare names already key the board's own sparkle and booster labels.</summary>
+    public const string PrizePopupPrefix = "PrizePopup_";
+
     /// <summary>Template of the glow behind a prize pop-up.</summary>
-    public const string GlowKey = "PowerupGlow1test";
+    public const string GlowKey = PrizePopupPrefix + "PowerupGlow1test";
 
     /// <summary>Sorting order of the prize pop-ups and their curtain, above the screens and below the reward fly-ins.</summary>
     public const int PopupOrder = 58;
@@ -189,7 +192,7 @@ public sealed class ShopController : Component
         }
         var content = ContentController.Instance;
         if (content == null || item == ItemName.None) { Landed(); return; }
-        content.GetItem(prizeName, copy =>
+        content.GetItem(PrizePopupPrefix + prizeName, copy =>
         {
             if (copy == null) { Landed(); return; }
             var text = copy.GetComponentInChildren<Label>(includeInactive: true);
@@ -225,7 +228,7 @@ public sealed class ShopController : Component
         var assets = Host.Assets;
         if (assets.Find(GlowKey) == null) assets.Register(GlowKey, BuildGlow);
         foreach (var (name, item) in PrizeItems)
-            if (assets.Find(name) == null) assets.Register(name, p => BuildPrizePopup(p, item));
+            if (assets.Find(PrizePopupPrefix + name) == null) assets.Register(PrizePopupPrefix + name, p => BuildPrizePopup(p, item));
     }
 
     private static SceneObject PopupRoot(Transform? parent, string name, int order)

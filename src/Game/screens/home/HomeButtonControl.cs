@@ -352,7 +352,8 @@ public sealed class HomeButtonControl : Component
         if (children.Count == 0) return;
         var pointer = children[children.Count - 1];
         pointer.SceneObject.SetActive(true);
-        _pointerTween = pointer.MoveLocalTo(new Vector3(0, 180, 0), 1.2f).SetLoops(-1, LoopType.Yoyo);
+        pointer.LocalPosition = new Vector3(0, PointerRestY, 0);
+        _pointerTween = pointer.MoveLocalTo(new Vector3(0, PointerBobY, 0), 1.2f).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void EndHighlight()
@@ -468,6 +469,10 @@ public sealed class HomeButtonControl : Component
         if (homeScrollTab != null) homeScrollTab.CanScroll = true;
         onReturnHomeWinCrt = null;
     }
+
+    /// <summary>Local heights of a feature tutorial's pointer over its button's centre: at rest and at the end of its bob,
+    /// so its tip touches just above the button's circle.</summary>
+    public const float PointerRestY = 215f, PointerBobY = 180f;
 
     /// <summary>What a won level adds to the piggy bank (five icons of 40).</summary>
     public const int PiggyBankShare = 200;

@@ -160,7 +160,9 @@ public static class HomeScreen
         var badge = UiKit.Shape("Badge", root.Transform, "circle", new Vector2(50, 50), new Vector2(56, 82), Palette.TitleHard);
         UiKit.Text(badge.Transform, "", 30, Color.White, Vector2.Zero, new Vector2(50, 50), bold: true, name: "Count");
         badge.SceneObject.SetActive(false);
-        var pointer = UiKit.Node("Pointer", root.Transform, new Vector2(100, 86), new Vector2(0, 230));
+        // The pointer's height is its local position alone (it adds to the anchored one), so its bob moves it from there.
+        var pointer = UiKit.Node("Pointer", root.Transform, new Vector2(100, 86), Vector2.Zero);
+        pointer.Transform.LocalPosition = new Vector3(0, HomeButtonControl.PointerRestY, 0);
         pointer.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var arrow = pointer.AddComponent<Image>();
         arrow.SpriteKey = "triangle"; arrow.Color = Palette.Gold; arrow.RaycastTarget = false;

@@ -49,6 +49,9 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
         }
     }
 
+    // Tabs may move the pages from the start; the finger only once the start lock has enabled the scroll view.
+    private bool Swipeable => canScroll && scroll is { Enabled: true };
+
     protected override void Awake()
     {
         canScroll = true;
@@ -117,7 +120,7 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
 
     public void OnBeginDrag(in PointerEventData e)
     {
-        if (!canScroll) return;
+        if (!Swipeable) return;
         _beginTime = Host.Time.UnscaledTime;
         _beginPos = e.Position;
         Game.Common.LogManager.Log("Begin Drag");
@@ -126,14 +129,14 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
 
     public void OnDrag(in PointerEventData e)
     {
-        if (!canScroll) return;
+        if (!Swipeable) return;
         scroll?.OnDrag(e);
         InitHomeTab();
     }
 
     public void OnEndDrag(in PointerEventData e)
     {
-        if (!canScroll) return;
+        if (!Swipeable) return;
         scroll?.OnEndDrag(e);
         Game.Common.LogManager.Log("End Drag");
         MoveSnap(SwipeShift(Host.Time.UnscaledTime - _beginTime, e.Position.X - _beginPos.X));

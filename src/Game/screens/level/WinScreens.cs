@@ -319,7 +319,12 @@ public sealed class LevelComplete : Component
     {
         var ui = UIController.Instance;
         if (ui == null) return;
-        if (Board.CurrentLevel <= 1) ui.clickOnNextLevel();
+        if (Board.CurrentLevel <= 1)
+        {
+            // No way home to fly them in: the tutorial board's stars, granted at the win, show on the counter at once.
+            ItemManager.RaiseItemShow(ItemName.Star, star);
+            ui.clickOnNextLevel();
+        }
         else ui.returnHome(false, () => HomeLinks.OnReturnHomeWin(star, 20, 3));
     }
 

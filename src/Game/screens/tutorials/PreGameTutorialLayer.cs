@@ -43,7 +43,8 @@ public sealed class TutorialWiring : Component
         tc.pointerHammer = Pointer(pointers.Transform, "PointerHammer");
         tc.pointerAddTime = Pointer(pointers.Transform, "PointerAddTime");
         tc.pointerStar = Pointer(pointers.Transform, "PointerStar");
-        var guide = UiKit.Text(mask.Transform, "", 56, Color.White, new Vector2(0, 420), new Vector2(900, 160), bold: true, outline: Palette.Outline);
+        // Above the card and its title ribbon, so the guide never covers the level's name.
+        var guide = UiKit.Text(mask.Transform, "", 56, Color.White, new Vector2(0, 680), new Vector2(900, 160), bold: true, outline: Palette.Outline);
         tc.tutorialMaskPreGame = mask;
         tc.tutorialGuidePreGame = guide;
         mask.SetActive(false);
