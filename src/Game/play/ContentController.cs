@@ -298,6 +298,8 @@ public sealed class ContentController : Component
         obj.onSlot = false;
         obj.RemoveUnderCover();
         obj.isCollectible = info.name == CollectibleController.getCollectibleObjectName() && info.name.Length > 0;
+        if (obj.isCollectible) obj.SpawnCollectibleEffect();
+        else obj.RemoveCollectiveEffect();
         obj.SceneObject.Name = info.name;
         obj.show();
     }

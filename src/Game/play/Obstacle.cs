@@ -42,6 +42,8 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     public bool isCollectible;
     /// <summary>The collectible finder claimed the good.</summary>
     public bool isCollected;
+    /// <summary>The sparkle a collectible good carries, from the pool.</summary>
+    public SceneObject? collectEffect;
     /// <summary>Scaled time of the last periodic finish check, shared by all goods.</summary>
     public static float lastTouchTime;
     /// <summary>The cover's question mark.</summary>

@@ -11,6 +11,7 @@ public static class BoosterScene
     {
         var host = EngineHost.RequireCurrent;
         BoosterContent.RegisterAll(host);
+        CollectibleContent.RegisterAll(host);
         if (ItemManager.Instance == null || !ItemManager.Instance.IsAlive) services.AddComponent<ItemManager>();
         services.AddComponent<PowerUpController>();
         services.AddComponent<Frozen>();

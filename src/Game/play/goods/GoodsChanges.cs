@@ -47,17 +47,59 @@ public static class GoodsChanges
         var from = t.Position;
         Common.GameManager.DelayMethod(target == null ? 0.5f : 1.3f, () =>
         {
+            var p = new Vector3(from.X, from.Y, -2.5f);
             ContentController.Instance?.GetItem("Boom", fx =>
             {
                 if (fx == null) return;
-                fx.Transform.Position = from + new Vector3(0, 0.5f, -2.5f - from.Z);
+                fx.Transform.Position = p + new Vector3(0, 0.5f, 0);
                 fx.GetComponent<BurstEffect>()?.Play();
             });
-            CollectibleCounter.Raise();
+            SendToken(p + new Vector3(0, 0, -2f));
         });
     }
 
-    /// <summary>Collects a collectible good: it hops toward the viewer, flies to the counter, the counter rises, and the good leaves its shelf.</summary>
+    // The token of a collectible knocked off the board: it appears over the spot on the interface and flies to the counter.
+    private static void SendToken(Vector3 world)
+    {
+        ContentController.Instance?.GetItem(CollectibleContent.TokenKey, token =>
+        {
+            var canvas = LevelController.Instance?.canvasUI;
+            var handler = token?.GetComponent<CollectibleItemHandler>();
+            if (token == null || handler == null || canvas == null || !canvas.IsAlive || canvas.GetComponent<Canvas>() is not { } c)
+            {
+                if (token != null) SceneObject.Destroy(token);
+                CollectibleCounter.Raise();
+                return;
+            }
+            token.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+            var rt = token.RectTransform!;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = c.ScreenToCanvas(BoardCamera.ScreenPointOf(world)) - c.RectTransform.CanvasRect.Center;
+            handler.moveToHolder();
+        });
+    }
+
+    /// <summary>A collectible good shows its sparkle; any other good gives a sparkle it still carries back to the pool.</summary>
+    public static void SpawnCollectibleEffect(this Obstacle good)
+    {
+        if (!good.isCollectible) { good.RemoveCollectiveEffect(); return; }
+        if (good.collectEffect is { IsAlive: true } shown) { shown.SetActive(true); return; }
+        var sparkle = EngineHost.RequireCurrent.Pool.Spawn(CollectibleContent.SparkleKey, good.Transform, Vector3.Zero);
+        if (sparkle == null) return;
+        sparkle.Transform.LocalPosition = new Vector3(0, 1f, 1f);
+        good.collectEffect = sparkle;
+    }
+
+    /// <summary>The good's sparkle goes back to the pool and the good forgets it.</summary>
+    public static void RemoveCollectiveEffect(this Obstacle good)
+    {
+        var sparkle = good.collectEffect;
+        good.collectEffect = null;
+        if (sparkle is { IsAlive: true }) EngineHost.RequireCurrent.Pool.Despawn(sparkle);
+    }
+
+    /// <summary>Collects a collectible good: it hops toward the viewer, flies to the counter with a trail, the counter
+    /// rises, and the good leaves its shelf.</summary>
     public static void collectibleCollect(this Obstacle good, ISlot? containSlot)
     {
         var board = LevelController.Instance;
@@ -65,16 +107,32 @@ public static class GoodsChanges
         board.collected++;
         board.HoldBoardFor(1.6f);
         var p = good.Transform.Position;
-        good.SetColliderEnabled(false);
         ContentController.Instance?.GetItem("FX_hand", fx =>
         {
-            if (fx != null) { fx.Transform.Position = p + new Vector3(0, 1f, -2f); fx.GetComponent<BurstEffect>()?.Play(); }
+            if (fx == null) return;
+            // Over the good and in front of everything: 25 units out from the camera along the ray through the spot.
+            var above = p + new Vector3(0, 1f, 0);
+            var cam = Camera.Main;
+            fx.Transform.Position = cam == null ? above + new Vector3(0, 0, -2f)
+                : cam.ScreenPointToRay(BoardCamera.ScreenPointOf(above)) is var ray ? ray.Origin + ray.Direction * 25f : above;
+            fx.GetComponent<BurstEffect>()?.Play();
         });
+        good.SetColliderEnabled(false);
         var t = good.Transform;
         var hop = new Vector3(0.7f * p.X, 0.8f * p.Y, -9f);
         t.MoveTo(hop, 0.3f).SetDelay(0.2f).SetEase(Ease.OutQuad).OnComplete(() =>
         {
             if (!good.IsAlive) return;
+            SceneObject? trail = null;
+            ContentController.Instance?.GetItem(CollectibleContent.TrailKey, o =>
+            {
+                if (o == null) return;
+                if (!good.IsAlive) { SceneObject.Destroy(o); return; }
+                trail = o;
+                o.Transform.SetParent(t, worldPositionStays: true);
+                o.Transform.LocalPosition = new Vector3(0, 1f, 0);
+                o.GetComponent<ParticleEmitter>()?.Play();
+            });
             var h = CollectibleCounter.WorldPoint(-9f) + new Vector3(0, -0.5f, 0);
             t.ScaleTo(new Vector3(0.3114f), 1f).SetEase(Ease.InQuad);
             t.MoveXTo(h.X, 1f).SetEase(Ease.InQuad);
@@ -86,6 +144,7 @@ public static class GoodsChanges
                     for (int i = 0; i < 3; i++)
                         if (ReferenceEquals(containSlot.obstacleListOpen[i], good)) { containSlot.remove(i, containSlot); break; }
                 }
+                if (trail is { IsAlive: true }) SceneObject.Destroy(trail);
                 good.Despawn();
             });
         });

@@ -105,6 +105,7 @@ public sealed class InLevelScreen : Component
         if (ComboHandler.Instance != null) ComboHandler.Instance.WordPopped += ShowWord;
         if (Score.Instance != null) Score.Instance.StarsFlying += FlyStars;
         PowerUpController.OpenBuyPage = code => OutOfHelpUI.Instance?.OpenPage(code);
+        CollectibleCounter.Landed += CounterHit;
     }
 
     protected override void OnDestroy()
@@ -114,6 +115,16 @@ public sealed class InLevelScreen : Component
         if (ComboHandler.Instance != null) ComboHandler.Instance.WordPopped -= ShowWord;
         if (Score.Instance != null) Score.Instance.StarsFlying -= FlyStars;
         PowerUpController.OpenBuyPage = null;
+        CollectibleCounter.Landed -= CounterHit;
+    }
+
+    // A collectible reaching the counter: a flash under it and a punch of its scale.
+    private void CounterHit()
+    {
+        if (!_collectGroup.IsAlive) return;
+        Game.Screens.Widgets.HitBurst.Play(_collectGroup.Transform, Vector3.Zero, 150f);
+        Tweens.Complete(_collectGroup.Transform);
+        _collectGroup.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
     }
 
     private void BuildIce(Transform root)
