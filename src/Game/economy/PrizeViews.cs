@@ -1,4 +1,5 @@
 using Engine;
+using Game.Screens.Widgets;
 
 namespace Game;
 
@@ -11,14 +12,24 @@ public sealed class ItemRewardShowUI : Component
     /// <summary>Icon height.</summary>
     public float size = 120f;
 
+    /// <summary>The reward's icon and amount label, when drawn.</summary>
+    public Image? itemIcon;
+
+    /// <summary>The amount label.</summary>
+    public Label? tValue;
+
     /// <summary>The amount label text.</summary>
     public string ValueText { get; private set; } = "";
 
-    /// <summary>Refreshes the label from <see cref="item"/>.</summary>
+    /// <summary>Refreshes icon and label from <see cref="item"/>.</summary>
     public void Init()
     {
         if (item == null) return;
         ValueText = ItemRewardUI.FixedLabel(item.name, item.amount);
+        if (tValue != null) tValue.Text = ValueText;
+        if (itemIcon == null) return;
+        itemIcon.SpriteKey = ItemManager.GetItemRewardSprite(item.name);
+        UiExtensions.SetNativeSizePlus(itemIcon, -1f, size);
     }
 }
 
@@ -29,6 +40,12 @@ public sealed class PrizeUI : Component
 
     public int iconWidth = 80;
     public int iconHeight = -1;
+
+    /// <summary>The prize's icon, when drawn.</summary>
+    public Image? iIcon;
+
+    /// <summary>The amount label, when drawn.</summary>
+    public Label? tValue;
 
     /// <summary>The amount text shown.</summary>
     public string ValueText { get; private set; } = "";
@@ -41,6 +58,10 @@ public sealed class PrizeUI : Component
         {
             _prize = value;
             ValueText = PrizeProxy.AmountText(value);
+            if (tValue != null) tValue.Text = ValueText;
+            if (iIcon == null) return;
+            iIcon.SpriteKey = PrizeProxy.Instance?.getSprite(value.type);
+            UiExtensions.SetNativeSizePlus(iIcon, iconWidth, iconHeight);
         }
     }
 }

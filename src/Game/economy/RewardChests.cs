@@ -127,8 +127,8 @@ public sealed partial class ItemRewardEffectManager
         RewardType2Container.SetActive(true);
         yield return new WaitSeconds(0.1f);
 
-        var n = Math.Min(granted.Count, itemReward2Area.Transform.ChildCount);
-        var layout = n > 0 ? itemReward2Area.Transform.GetChild(n - 1) : null;
+        var n = granted.Count;
+        var layout = n > 0 ? LayoutFor(n) : null;
         if (showChest)
         {
             Sound("SFX_UI_ResourceAppear");
@@ -180,6 +180,15 @@ public sealed partial class ItemRewardEffectManager
             yield return new WaitSeconds(0.1f);
             ShowPrompt("Tap to Continue");
         }
+    }
+
+    // Every count of rewards has its layout; one beyond those built at start is built the first time it comes out of a chest.
+    private Transform LayoutFor(int n)
+    {
+        var area = itemReward2Area.Transform;
+        if (area.Find("Layout" + n) is { } built) return built;
+        BuildLayout(area, n);
+        return area.Find("Layout" + n)!;
     }
 
     private ItemRewardUI TakeChestView(ItemRewardModule reward, int n)
@@ -289,7 +298,7 @@ public sealed partial class ItemRewardEffectManager
             HomeButtonControl.blockStartButtonByItemRewardEffect = true;
             var extra = coinsShown ? 0.4f : 0f;
             _viewsToLand = m;
-            var layout = itemReward2Area.Transform.GetChild(Math.Min(m, itemReward2Area.Transform.ChildCount) - 1);
+            var layout = LayoutFor(m);
             var end = LocalPoint(itemReward2Area.Transform, CanvasPointOf(target));
             for (int i = 0; i < m; i++)
             {

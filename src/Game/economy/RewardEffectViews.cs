@@ -146,9 +146,9 @@ public sealed partial class ItemRewardEffectManager
     private static void BuildLayout(Transform parent, int n)
     {
         var layout = UiKit.Stretch("Layout" + n, parent);
-        var perRow = n <= 3 ? n : n == 4 ? 2 : 3;
-        var rows = (n + perRow - 1) / perRow;
-        const float dx = 290f, dy = 300f;
+        var perRow = n <= 3 ? n : n == 4 ? 2 : n <= 6 ? 3 : 4;
+        // Past six the rows close up a little, so a big chest still fits the screen.
+        float dx = n <= 6 ? 290f : 240f, dy = n <= 6 ? 300f : 250f;
         for (int i = 0; i < n; i++)
         {
             var row = i / perRow;

@@ -11,6 +11,8 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
     public const int CoinsPerGift = 50;
 
     private bool _claimed;
+    private bool _videoInFlight;
+    private DelayedCall? _rearm;
     private bool _hooked;
 
     /// <summary>The chest that opens on the pop-up; its "open" event lays the gifts out.</summary>
@@ -132,7 +134,7 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
     /// <summary>The claim button: grants the gifts once.</summary>
     public void clickOnClaimButton()
     {
-        if (!CanClaim) return;
+        if (!CanClaim || _videoInFlight) return;
         _claimed = true;
         executePrize(1);
         FlyOff(false);
@@ -148,10 +150,17 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
     /// <summary>The doubled claim: a rewarded video, then the gifts twice over; once.</summary>
     public void clickOnClaimX2Button()
     {
-        if (!CanClaim) return;
-        _claimed = true;
+        if (!CanClaim || _videoInFlight) return;
+        // A video closed before its reward calls nothing back: after a moment of real time the buttons work again.
+        _videoInFlight = true;
+        SetButtons(false);
+        _rearm?.Cancel();
+        _rearm = Host.Scheduler.After(1f, EndVideo, realTime: true, owner: this);
         EconomyLinks.Services.ShowRewardVideo(() =>
         {
+            if (_claimed) return;
+            _claimed = true;
+            EndVideo();
             var s = EconomyPrefs.Store;
             s.SetInt(LivesController.QuestAdsKey, s.GetInt(LivesController.QuestAdsKey) + 1);
             executePrize(2);
@@ -159,9 +168,17 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         }, () =>
         {
             // No video was watched: the player may still take the plain claim.
-            _claimed = false;
+            EndVideo();
             EconomyLinks.Services.Toast("No Rewarded Ads");
         }, "ClaimX2");
+    }
+
+    private void EndVideo()
+    {
+        _rearm?.Cancel();
+        _rearm = null;
+        _videoInFlight = false;
+        if (!_claimed) SetButtons(true);
     }
 
     /// <summary>Grants every shown gift times <paramref name="multiplier"/> and saves once.</summary>

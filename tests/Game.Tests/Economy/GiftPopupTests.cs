@@ -45,6 +45,35 @@ public class GiftPopupTests : EconomyTest
         Assert.Equal(doubled ? 1 : 0, Settings.GetInt(LivesController.QuestAdsKey));
     }
 
+    private sealed class ClosedVideo : IEconomyServices
+    {
+        public int Shown;
+        public void ShowRewardVideo(Action onReward, Action onNoAds, string placement) => Shown++;
+        public void Toast(string message) { }
+        public bool CanSendNotifications => false;
+        public string SendLocalNotification(string title, string body, DateTime fireAt) => "-999";
+        public void CancelNotification(string id) { }
+    }
+
+    [Fact]
+    public void A_doubled_claim_whose_video_closes_without_its_reward_leaves_both_claims_working()
+    {
+        var video = new ClosedVideo();
+        EconomyLinks.Services = video;
+        var popup = StartPopup(2);
+        popup.clickOnClaimX2Button();
+        popup.clickOnClaimX2Button();
+        Assert.Equal(1, video.Shown);
+        Host.StepSeconds(1.2f);
+        Assert.True(popup.CanClaim);
+        popup.clickOnClaimX2Button();
+        Assert.Equal(2, video.Shown);
+        Host.StepSeconds(1.2f);
+        popup.clickOnClaimButton();
+        foreach (var name in popup.ShownGifts)
+            Assert.Equal(GiftTotal(popup, name, 1), ItemManager.GetItemValue(RewardUI.GiftItem(name)));
+    }
+
     [Fact]
     public void First_run_defaults_are_written_once()
     {

@@ -101,6 +101,24 @@ public class RewardEffectTests : EconomyTest
     }
 
     [Fact]
+    public void A_chest_of_more_rewards_than_the_six_layouts_shows_every_one_and_each_shown_value_catches_up()
+    {
+        StartScene();
+        var items = new[] { ItemName.PreGame_Hammer, ItemName.PreGame_Extra_Time, ItemName.PreGame_X2_Star, ItemName.Ingame_Hammer,
+            ItemName.Ingame_Shuffle, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze, ItemName.Star };
+        ItemManager.RaiseItemWithChest(items.Select(i => new ItemRewardModule(i, 2)).ToList(), null,
+            CurrencyAction.InAppPurchase, CurrencyActionType.Purchase, CurrencyBooster.None, "Big Chest");
+        Assert.True(Host.StepUntil(() => Effects.IsWaitingForClaim, 8f));
+        Assert.Equal(8, ItemRewardEffectManager.RewardItems.Count(v => v.SceneObject.ActiveInHierarchy));
+        var centres = ItemRewardEffectManager.RewardItems.Select(v => v.RectTransform.CanvasPosition).ToList();
+        Assert.Equal(8, centres.Distinct().Count());
+        Effects.OnClickClaim();
+        Assert.True(Host.StepUntil(() => !ItemRewardEffectManager.IsChestScreenShown, 10f));
+        Host.StepSeconds(2f);
+        foreach (var item in items) Assert.Equal(2, ItemManager.GetItemShowValue(item));
+    }
+
+    [Fact]
     public void The_claim_takes_one_press_and_a_second_press_grants_and_shows_nothing_more()
     {
         StartScene();
@@ -194,6 +212,26 @@ public class RewardEffectTests : EconomyTest
     [InlineData(PrizeProxy.PrizeType.booster_rewardx2, 60, "60m")]
     public void Prize_labels(PrizeProxy.PrizeType type, int amount, string text)
         => Assert.Equal(text, PrizeProxy.AmountText(new PrizeProxy.Prize(type, amount)));
+
+    [Fact]
+    public void Prize_and_fixed_reward_views_show_their_icon_beside_the_amount()
+    {
+        StartScene();
+        var proxy = SceneObject.FindFirst<PrizeProxy>() ?? new SceneObject("Prizes").AddComponent<PrizeProxy>();
+        var o = SceneObject.CreateUI("Prize");
+        var view = o.AddComponent(new PrizeUI { iIcon = SceneObject.CreateUI("Icon", o.Transform).AddComponent<Image>(), tValue = SceneObject.CreateUI("Value", o.Transform).AddComponent<Label>() });
+        view.prize = new PrizeProxy.Prize(PrizeProxy.PrizeType.coin, 15);
+        Assert.Equal("x15", view.tValue!.Text);
+        Assert.False(string.IsNullOrEmpty(view.iIcon!.SpriteKey));
+        Assert.Equal(proxy.getSprite(PrizeProxy.PrizeType.coin), view.iIcon.SpriteKey);
+
+        var f = SceneObject.CreateUI("Fixed");
+        var show = f.AddComponent(new ItemRewardShowUI { item = new ItemRewardModule(ItemName.Ingame_Hammer, 3), itemIcon = SceneObject.CreateUI("Icon", f.Transform).AddComponent<Image>(), tValue = SceneObject.CreateUI("Value", f.Transform).AddComponent<Label>() });
+        show.Init();
+        Assert.Equal(show.ValueText, show.tValue!.Text);
+        Assert.Equal(ItemManager.GetItemRewardSprite(ItemName.Ingame_Hammer), show.itemIcon!.SpriteKey);
+        Assert.False(string.IsNullOrEmpty(show.itemIcon.SpriteKey));
+    }
 
     [Theory]
     [InlineData(1, 175f)]

@@ -145,6 +145,21 @@ public class SwipeAndWidgetTests : HomeTest
     }
 
     [Fact]
+    public void A_carousel_counts_the_pages_of_its_scroll_view()
+    {
+        var o = SceneObject.CreateUI("Carousel");
+        var view = o.AddComponent<ScrollView>();
+        var content = SceneObject.CreateUI("Content", o.Transform);
+        view.Content = content.RectTransform;
+        for (int i = 0; i < 4; i++) SceneObject.CreateUI("Page" + i, content.Transform);
+        var c = o.AddComponent<swipe>();
+        c.scrollbar = view;
+        for (int f = 0; f < 6; f++) c.Tick(0.5f, held: false, 0f);
+        Assert.Equal(4, c.Pages);
+        Assert.Equal(1f / 3f, c.scroll_pos, 3);
+    }
+
+    [Fact]
     public void A_held_mouse_stops_the_carousel()
     {
         var c = new SceneObject("Carousel").AddComponent<swipe>();

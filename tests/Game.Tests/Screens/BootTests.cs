@@ -12,11 +12,14 @@ public abstract class GameRunTest : ScreensTest
     /// <summary>Services with a recording analytics log, consent given and the backend answered.</summary>
     protected ServicesOverrides Overrides => new()
     {
-        Analytics = Analytics, Consent = new FakeConsent(true), AdSdk = new FakeAdSdk(),
+        Analytics = Analytics, Consent = new FakeConsent(true), AdSdk = AdNetwork,
         Dependencies = new AnsweredDependencies("Available"),
         RemoteConfig = () => new SettledRemoteConfig(new LocalRemoteConfigService(DataDir)),
         Store = TestStore,
     };
+
+    /// <summary>The ad network the booted game talks to.</summary>
+    protected readonly FakeAdSdk AdNetwork = new();
 
     /// <summary>The store the booted game uses; the default store when null.</summary>
     protected IStore? TestStore;

@@ -301,6 +301,31 @@ public class LevelRoadRunTests : GameRunTest
         Assert.False(help.clockSuggestion.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("win")]
+    [InlineData("time")]
+    [InlineData("moves")]
+    public void The_end_of_a_level_asks_the_ads_to_reload_what_is_not_ready(string end)
+    {
+        AdNetwork.FailLoads = true;
+        var ui = BootAtLevel(2);
+        PlayFromHome(ui);
+        Step(2f);
+        var board = LevelController.Instance!;
+        int before = AdNetwork.LoadRequests.Count;
+        switch (end)
+        {
+            case "win": board.listObstacle.Clear(); board.isWin(); break;
+            case "time":
+                Game.Play.Clock.Instance!.startCount();
+                Game.Play.Clock.Instance.currentTime = 0f;
+                board.IsLoseByTime();
+                break;
+            default: board.executeLoseByMove(); break;
+        }
+        Assert.True(AdNetwork.LoadRequests.Count > before, "no format was asked to load at the level's end");
+    }
+
     private static SceneObject FindButton(UIController ui, string screen, string name) =>
         ui.getUIItem(screen)!.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name)!.SceneObject;
 }

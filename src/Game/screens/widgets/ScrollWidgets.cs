@@ -122,13 +122,16 @@ public sealed class swipe : Component
     private bool _wasHeld;
 
     /// <summary>Distance between neighbouring pages on the 0..1 scale.</summary>
-    public float Step => pageCount > 1 ? 1f / (pageCount - 1) : 1f;
+    public float Step => Pages > 1 ? 1f / (Pages - 1) : 1f;
+
+    /// <summary>Pages of the carousel: the scroll view content's children when there are any, else <see cref="pageCount"/>.</summary>
+    public int Pages => scrollbar?.Content is { ChildCount: > 0 } content ? content.ChildCount : pageCount;
 
     /// <summary>The page after <paramref name="page"/>, back to the first after the last.</summary>
     public static int NextPage(int page, int count) => page + 1 >= count ? 0 : page + 1;
 
     /// <summary>The whole page nearest a position.</summary>
-    public int NearestPage(float position) => Math.Clamp((int)MathF.Round(position / Step), 0, pageCount - 1);
+    public int NearestPage(float position) => Math.Clamp((int)MathF.Round(position / Step), 0, Pages - 1);
 
     /// <summary>Advances by time; a held pointer (mouse or touch) follows the drag, and its release settles on the nearest whole page.</summary>
     public void Tick(float dt, bool held, float draggedValue)
@@ -150,14 +153,14 @@ public sealed class swipe : Component
         if (autoChangeTimer < AutoSeconds) return;
         autoChangeTimer = 0f;
         // Whole pages: the position takes the next page's exact place, so rounding never drifts between pages.
-        CurrentPage = NextPage(CurrentPage, pageCount);
+        CurrentPage = NextPage(CurrentPage, Pages);
         scroll_pos = CurrentPage * Step;
     }
 
     /// <summary>Jumps to a page (bound to the page buttons).</summary>
     public void WhichBtnClicked(int page)
     {
-        CurrentPage = Math.Clamp(page, 0, pageCount - 1);
+        CurrentPage = Math.Clamp(page, 0, Pages - 1);
         scroll_pos = CurrentPage * Step;
         autoChangeTimer = 0f;
     }
@@ -169,7 +172,7 @@ public sealed class swipe : Component
         Tick(Host.Time.DeltaTime, input.PointerHeld || input.TouchCount > 0, value);
         if (scrollbar != null && !input.PointerHeld) scrollbar.HorizontalNormalizedPosition = value + (scroll_pos - value) * 0.1f;
         var pages = scrollbar?.Content;
-        for (int k = 0; k < pageCount; k++)
+        for (int k = 0, n = Pages; k < n; k++)
         {
             bool on = k == CurrentPage;
             if (pages != null && k < pages.ChildCount) Approach(pages.GetChild(k), on ? 1f : 0.8f);
