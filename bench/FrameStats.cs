@@ -13,6 +13,7 @@ public sealed class FrameStats
     private long _frameStart;
     private long _allocStart;
     private int _redrawn;
+    private TimeSpan _cpuStart, _cpu;
 
     public FrameStats(int frames)
     {
@@ -35,6 +36,7 @@ public sealed class FrameStats
 
     public void BeginFrame()
     {
+        if (_count == 0 && _cpuStart == default) _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
     }
@@ -43,6 +45,8 @@ public sealed class FrameStats
     {
         var elapsed = Stopwatch.GetElapsedTime(_frameStart);
         _allocated += GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        // Read after the allocation count: asking the system for the time allocates.
+        _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
         if (_count == _milliseconds.Length) return;
         _milliseconds[_count++] = elapsed.TotalMilliseconds;
     }
@@ -81,6 +85,7 @@ public sealed class FrameStats
         Console.WriteLine($"  split (medians): update {Part(s => s.Update):0.00}  3D submit {Part(s => s.Scene):0.00}  " +
                           $"UI submit {Part(s => s.Interface):0.00}  swap {Part(s => s.Swap):0.00} ms");
         Console.WriteLine($"  allocated per frame {AllocatedPerFrame:0.#} B   goal 0 {Met(AllocatedPerFrame == 0)}");
+        Console.WriteLine($"  processor time per frame, all threads {_cpu.TotalMilliseconds / _count:0.00} ms (a guide where the machine is busy)");
     }
 
     private static string Met(bool met) => met ? "met" : "NOT met";
