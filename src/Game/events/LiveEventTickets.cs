@@ -28,5 +28,6 @@ public static class LiveEvents
         services.AddComponent<GoldenPassManager>();
         services.AddComponent<EndlessTreasureManager>();
         services.AddComponent<PlayerInfoManager>();
+        services.AddComponent<WeeklyContestManager>();
     }
 }

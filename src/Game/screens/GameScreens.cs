@@ -35,6 +35,7 @@ public static class GameScreens
         ShopScreens.Register(ui, canvas, HomeScreenBuilder.Current);
         EventScreens.Build(ui, canvas);
         ProfileScreenBuilder.Build(ui, canvas);
+        WeeklyContestScreenBuilder.Build(ui, canvas);
         Toast(canvas);
     }
 

@@ -29,6 +29,8 @@ public sealed class ServicesOptions
     public string reachability = "";
     /// <summary>Live ad unit ids of the local network.</summary>
     public AdUnitIds ad_units = new();
+    /// <summary>Connection settings of the weekly contest's backend app; empty unless a deployment sets them.</summary>
+    public ContestBackend contest_backend = new();
     /// <summary>Outside addresses; each is empty in the shipped build, which keeps its feature from sending anything.</summary>
     public ServiceAddresses addresses = new();
 
@@ -45,6 +47,7 @@ public sealed class ServicesOptions
         // A setting the override empties keeps the shipped one: without units there would be no services at all.
         options.units ??= shipped.units ?? new ServicesOptions().units;
         options.ad_units ??= shipped.ad_units ?? new();
+        options.contest_backend ??= new();
         options.addresses ??= shipped.addresses ?? new();
         options.addresses.Normalize();
         options.remote_fetch_status ??= "";
@@ -116,4 +119,19 @@ public sealed class ServiceAddresses
         revenue_endpoint ??= "";
         store_app_page ??= "";
     }
+}
+
+/// <summary>The four connection settings of the contest's backend app; kept out of the code, empty by default.</summary>
+public sealed class ContestBackend
+{
+    public string api_key = "";
+    public string application_id = "";
+    public string project_id = "";
+    public string database_url = "";
+
+    /// <summary>The settings as the backend takes them.</summary>
+    public Engine.BackendOptions ToOptions() => new()
+    {
+        ApiKey = api_key ?? "", ApplicationId = application_id ?? "", ProjectId = project_id ?? "", DatabaseUrl = database_url ?? "",
+    };
 }

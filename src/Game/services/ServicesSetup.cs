@@ -14,6 +14,8 @@ public sealed class ServicesOverrides
     public IAttributionService? Attribution { get; init; }
     public ILocalNotifications? Notifications { get; init; }
     public IStore? Store { get; init; }
+    /// <summary>Makes the backend's document database; the data folder's own file when null.</summary>
+    public Func<IDocumentStore>? Documents { get; init; }
 }
 
 /// <summary>The services of one run, as built by <see cref="ServicesSetup.Create"/>.</summary>
@@ -39,6 +41,9 @@ public static class ServicesSetup
         RemoteConfigName.Related_Apps, RemoteConfigName.force_wifi,
     ];
 
+    /// <summary>File of the leaderboard's document store in the data folder.</summary>
+    public const string LeaderboardFileName = "leaderboard.db";
+
     /// <summary>Creates the services for the host's run: the root with its units in the configured order, the general configuration, notifications, ad reporting and the ad and consent screens.</summary>
     public static ServicesRun Create(EngineHost host, ServicesOptions? options = null, ServicesOverrides? overrides = null)
     {
@@ -48,6 +53,10 @@ public static class ServicesSetup
         var settings = StoredSettings.For(host);
         var dataDir = DataFolder.For(host);
         var resources = host.Assets.Resources;
+        // The leaderboard's documents live in a file of their own, never in the settings file.
+        var documentsPath = Path.Combine(dataDir, LeaderboardFileName);
+        BackendApp.ResetRun(overrides.Documents ?? (() => new LocalDocumentStore(documentsPath)));
+        WeeklyContestManager.ConnectionOptions = options.contest_backend.ToOptions();
 
         if (options.reachability == "online") Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         else if (options.reachability == "offline") Device.ReachabilityOverride = NetworkReachability.NotReachable;
@@ -87,6 +96,9 @@ public static class ServicesSetup
         SceneObject.DontDestroyOnLoad(reporting);
         reporting.AddComponent(new TolDefaultEvent { Settings = settings });
         reporting.AddComponent(new PurchaseController { Settings = settings });
+        var cloud = new SceneObject(nameof(TolCloudStore));
+        SceneObject.DontDestroyOnLoad(cloud);
+        cloud.AddComponent<TolCloudStore>();
         reporting.AddComponent(new TallybeamEndPoint { url = TallybeamEndPoint.EndpointFor(options.addresses.revenue_endpoint) });
 
         var rootObject = new SceneObject("TolGame");

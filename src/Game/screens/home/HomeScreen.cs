@@ -105,7 +105,7 @@ public static class HomeScreen
         // Left column: passes, quests and the shop's extras; right column: events, deals and collections.
         // Each column packs its shown buttons from the top, so hidden features leave no gaps.
         string[] left = { "EndlessTreasure", "MasterPass", "DailyQuest", "GoldenPass", "PiggyBank", "RemoveAds", "StarterPack" };
-        string[] right = { "IslandTreasure", "StreakPrize", "Library", "FestivalDeal", "TravelDeal", "Collectible" };
+        string[] right = { "IslandTreasure", "StreakPrize", "Library", "FestivalDeal", "TravelDeal", "Collectible", "WeeklyContest" };
         var leftColumn = UiKit.Node("LeftColumn", page, new Vector2(200, 1400), new Vector2(-430, 0));
         var rightColumn = UiKit.Node("RightColumn", page, new Vector2(200, 1400), new Vector2(430, 0));
         leftColumn.AddComponent<StackColumn>();
@@ -138,13 +138,14 @@ public static class HomeScreen
         ["Collectible"] = ("Collect", Color.Hex("#A3D65C"), Color.Hex("#6FA32F")),
         ["RemoveAds"] = ("No Ads", Color.Hex("#8C8CA8"), Color.Hex("#5E5E7A")),
         ["StarterPack"] = ("Starter", Color.Hex("#FFA63D"), Color.Hex("#D9781A")),
+        ["WeeklyContest"] = ("Weekly", Color.Hex("#5C8DFF"), Color.Hex("#3A62D1")),
     };
 
     private static readonly Dictionary<string, string> Glyphs = new(StringComparer.Ordinal)
     {
         ["EndlessTreasure"] = "diamond", ["MasterPass"] = "star", ["DailyQuest"] = "rounded", ["GoldenPass"] = "star",
         ["PiggyBank"] = "heart", ["IslandTreasure"] = "triangle", ["StreakPrize"] = "diamond", ["Library"] = "rounded",
-        ["FestivalDeal"] = "star", ["TravelDeal"] = "triangle", ["Collectible"] = "heart", ["RemoveAds"] = "square", ["StarterPack"] = "star",
+        ["FestivalDeal"] = "star", ["TravelDeal"] = "triangle", ["Collectible"] = "heart", ["RemoveAds"] = "square", ["StarterPack"] = "star", ["WeeklyContest"] = "triangle",
     };
 
     private static Button FeatureButton(Transform page, string name, Vector2 position)

@@ -165,6 +165,8 @@ public sealed partial class UIController
         WinReward.Grant(won, Board.Score);
         Board.CurrentLevel = won + 1;
         Prefs.Save();
+        // The week's board gets the player's row once the stars it counts are on disk.
+        WeeklyContestManager.Instance?.PublishOwnScore();
         openAffect("WinUI");
         yield return new WaitSeconds(2f);
         hiddenAffect("WinUI");

@@ -28,6 +28,7 @@ public static class WinReward
             if (HomeButtonControl.PiggyBankOnHome()) HomeButtonControl.RaisePiggyBank();
         }
         if (stars >= 1) ItemManager.RaiseItem(ItemName.Star, stars, CurrencyAction.WinAGame, CurrencyActionType.Reward, StarTag(), false);
+        WeeklyContestManager.AddStars(stars);
         ItemManager.WriteData();
     }
 
@@ -35,7 +36,9 @@ public static class WinReward
     public static void GrantExtraStars(int extra)
     {
         if (extra < 1) return;
+        WeeklyContestManager.AddStars(extra);
         ItemManager.RaiseItem(ItemName.Star, extra, CurrencyAction.WinAGame, CurrencyActionType.Reward, StarTag(), true);
+        WeeklyContestManager.Instance?.PublishOwnScore();
     }
 
     private static CurrencyBooster StarTag() => HomeSeams.ActiveStarPowerUp() ? CurrencyBooster.DoubleStar : CurrencyBooster.None;
