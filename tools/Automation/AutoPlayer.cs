@@ -229,11 +229,20 @@ public sealed class AutoPlayer
     // A shelf the player can reach: inside the play area, not waiting beyond the edge on a moving row or column.
     private bool InView(ISlot shelf)
     {
-        var at = BoardCamera.ScreenPointOf(shelf.slotObject.Transform.Position + new Vector3(0, 0.75f, 0));
+        var at = BoardCamera.ScreenPointOf(AimOf(shelf));
         var screen = _host.Screen;
         float share = ResponsiveCamera.Instance?.PlayShare() ?? ResponsiveCamera.PlayAreaShare;
         float margin = screen.Height * (1f - share) / 2f;
         return at.X > 0f && at.X < screen.Width && at.Y > margin && at.Y < screen.Height - margin;
+    }
+
+    // Where a player drops on a shelf: the middle of the shelf as drawn (its contact box), which on a conveyor stands
+    // above the belt's own origin.
+    private static Vector3 AimOf(ISlot shelf)
+    {
+        foreach (var box in shelf.slotObject.GetComponentsInChildren<BoxCollider>())
+            if (box.SceneObject.CompareTag("Shelf")) return box.Bounds.Center;
+        return shelf.slotObject.Transform.Position + new Vector3(0, 0.75f, 0);
     }
 
     // Free front cells of the unlocked three-cell shelves: the room the player sees.
@@ -341,8 +350,7 @@ public sealed class AutoPlayer
         var grip = good.GetComponent<BoxCollider>()?.Bounds.Center ?? good.Transform.Position;
         input.Press(BoardCamera.ScreenPointOf(grip));
         _host.StepFrames(1);
-        var over = target.slotObject.Transform.Position + new Vector3(0, 0.75f, 0);
-        var overScreen = BoardCamera.ScreenPointOf(over);
+        var overScreen = BoardCamera.ScreenPointOf(AimOf(target));
         int frames = Math.Max(3, (int)(DragSeconds / _host.FrameTime));
         var from = input.PointerPosition;
         for (int i = 1; i <= frames; i++)

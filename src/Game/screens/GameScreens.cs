@@ -29,6 +29,7 @@ public static class GameScreens
         Win(ui, canvas);
         LevelCompleteScreen(ui, canvas);
         Rating(ui, canvas);
+        PrivacyScreen.Build(ui, canvas);
         Update(ui, canvas);
         NoInternet(ui, canvas);
         ShopScreens.Register(ui, canvas, HomeScreenBuilder.Current);

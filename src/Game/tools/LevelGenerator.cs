@@ -274,18 +274,18 @@ public static class LevelGenerator
         return best;
     }
 
-    /// <summary>Seconds on the clock: a steady player's pace per goods type, which slows as levels rise and on moving
-    /// and drop-down boards, over a share of the clock that rises from under a half to three fifths as levels rise, and
-    /// a little more on hard levels.</summary>
+    /// <summary>Seconds on the clock: a steady player's pace per goods type, which slows as levels rise and on moving,
+    /// drop-down and mini-shelf boards, over a share of the clock that rises from under a half to three fifths as
+    /// levels rise, and a little more on hard levels.</summary>
     public static int TimeLimit(Level l, float progress)
     {
         float perType = 1.55f + 0.4f * progress;
-        if (l.isDropDown) perType += 0.2f + 0.8f * progress;
+        if (l.isDropDown) perType += 0.6f + 0.8f * progress;
         if (l.colScrolling.Count > 0) perType += 0.9f;
         if (l.rowScrolling.Count > 0) perType += 0.25f;
         if (l.miniShelfPosition.Count > 0) perType += 0.1f;
         float play = 3f + l.goodsType * perType;
-        float share = 0.45f + 0.15f * progress;
+        float share = 0.45f + 0.17f * progress;
         if (IsHard(l.levelID)) share += 0.02f;
         if (IsVeryHard(l.levelID)) share += 0.03f;
         return Math.Clamp((int)MathF.Round(play / share / 5f) * 5, 40, 600);

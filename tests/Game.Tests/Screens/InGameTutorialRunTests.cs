@@ -99,6 +99,22 @@ public sealed class InGameTutorialRunTests : GameRunTest
         Assert.False(tc.tutorialMaskPreGame!.ActiveSelf);
     }
 
+    [Fact]
+    public void Another_booster_lifting_the_mask_first_gives_the_pointed_button_back_to_its_bar()
+    {
+        var level = new PowerUpController().ingameFrozenAvailable;
+        PlayLevel(level);
+        var tc = TutorialController.Instance!;
+        StepUntil(() => tc.tutorialEarnPrize!.ActiveSelf, 10f, "the new-booster panel");
+        Press(tc.tutorialEarnPrizeClaimButton!.SceneObject);
+        StepUntil(() => tc.tutorialMaskInGame!.ActiveSelf, 3f, "the tutorial mask");
+        var freeze = InLevelScreen.Current!.ButtonOf(ItemName.Ingame_Freeze)!;
+        tc.hideTutorialInGameMagicWandButton();
+        Assert.False(tc.tutorialMaskInGame!.ActiveSelf);
+        Assert.Same(InLevelScreen.Current.ButtonBar, freeze.Transform.Parent);
+        Assert.True(freeze.GetComponent<Button>()!.IsActiveAndEnabled, "the freeze button is left switched off");
+    }
+
     /// <summary>Clicks at a button's centre with the pointer, so whatever lies over it takes the click instead.</summary>
     private void Click(SceneObject button)
     {

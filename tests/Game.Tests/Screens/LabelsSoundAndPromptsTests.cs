@@ -202,17 +202,50 @@ public class LabelsSoundAndPromptsTests : ScreensTest
         Assert.StartsWith("https://", GameLinks.StorePage);
     }
 
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(4, 4, true)]
+    public void The_star_rating_pop_up_lights_the_stars_up_to_the_one_pressed_and_shows_ok(int pressed, int lit, bool ok)
+    {
+        Host.StepFrames(1);
+        var root = SceneObject.CreateUI("PopupRate");
+        root.SetActive(false);
+        var container = SceneObject.CreateUI("Stars", root.Transform);
+        var stars = new List<RateStar>();
+        for (int i = 0; i < 5; i++)
+        {
+            var star = SceneObject.CreateUI("Star" + i, container.Transform);
+            stars.Add(star.AddComponent(new RateStar { iStar = star.AddComponent<Image>() }));
+        }
+        var okButton = SceneObject.CreateUI("Ok", root.Transform);
+        var popup = root.AddComponent(new PopupRate { StarContainer = container, bOk = okButton });
+        root.SetActive(true);
+        Assert.Equal(5, popup.RateStars.Count);
+        Assert.False(okButton.ActiveSelf);
+        if (pressed > 0) stars[pressed - 1].SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(lit, popup.Star);
+        Assert.Equal(lit, stars.Count(s => s.iStar!.Enabled));
+        Assert.Equal(ok, okButton.ActiveSelf);
+        popup.Close();
+        root.SetActive(true);
+        Assert.Equal(0, popup.Star);
+    }
+
     [Fact]
-    public void The_privacy_page_and_the_update_download_use_fixed_https_addresses()
+    public void The_privacy_notice_opens_inside_the_game_and_only_the_update_download_opens_an_address()
     {
         var opener = new RecordingOpener();
         Device.UrlOpener = opener;
         var ui = BuildScreens();
         ui.openAffect("SettingHomeUI");
         ui.getUIItem("SettingHomeUI")!.GetComponent<SettingUI>()!.openPrivacy();
+        Step(0.5f);
+        Assert.True(ui.IsShown(PrivacyScreen.Name));
+        Assert.Contains(ui.getUIItem(PrivacyScreen.Name)!.GetComponentsInChildren<Label>(), l => l.Text.Contains("this device", StringComparison.Ordinal));
         ui.openAffect("UpdateUI");
         ui.getUIItem("UpdateUI")!.GetComponent<UpdateController>()!.clickOnDownload();
-        Assert.Equal(new[] { GameLinks.PrivacyPage, GameLinks.StorePage }, opener.Opened);
+        Assert.Equal(new[] { GameLinks.StorePage }, opener.Opened);
         Assert.All(opener.Opened, u => Assert.StartsWith("https://", u));
         Assert.True(ui.IsShown("UpdateUI"));
     }

@@ -287,8 +287,8 @@ public sealed class SettingUI : Component
         Refresh();
     }
 
-    /// <summary>Opens the privacy page (a fixed address).</summary>
-    public void openPrivacy() => GameLinks.OpenPrivacy();
+    /// <summary>Opens the privacy notice, which the game carries itself.</summary>
+    public void openPrivacy() => UIController.Instance?.bubbleOpenAffect(PrivacyScreen.Name);
 
     /// <summary>The answer to a restore of earlier purchases; only logged.</summary>
     public void OnTransactionRestored(bool success, string err) =>

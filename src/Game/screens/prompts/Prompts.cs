@@ -3,7 +3,7 @@ using Game.Services;
 
 namespace Game.Screens;
 
-/// <summary>The pages the game opens in the browser; fixed here, never taken from configuration, so no setting can redirect a player.</summary>
+/// <summary>The page the game opens in the browser; fixed here, never taken from configuration, so no setting can redirect a player.</summary>
 public static class GameLinks
 {
     /// <summary>The app's package identifier.</summary>
@@ -12,14 +12,8 @@ public static class GameLinks
     /// <summary>The store page of the app.</summary>
     public const string StorePage = "https://play.google.com/store/apps/details?id=" + PackageId;
 
-    /// <summary>The makers' privacy page.</summary>
-    public const string PrivacyPage = "https://shelfsort.example.com/privacy";
-
     /// <summary>Opens the store page.</summary>
     public static void OpenStorePage() => Device.OpenUrl(StorePage);
-
-    /// <summary>Opens the privacy page.</summary>
-    public static void OpenPrivacy() => Device.OpenUrl(PrivacyPage);
 }
 
 /// <summary>The rating prompt: five stars, and happy players (4 or 5) go on to the store page.</summary>
@@ -83,6 +77,58 @@ public sealed class InternetController : Component
         if (Device.Reachability == NetworkReachability.NotReachable) ui.openAffect("NoInternetUI");
         else ui.hiddenAffect("NoInternetUI");
     }
+}
+
+/// <summary>One star of a star-rating pop-up.</summary>
+public sealed class RateStar : Component
+{
+    /// <summary>The star's lit image.</summary>
+    public Image? iStar;
+}
+
+/// <summary>A star-rating pop-up: the player lights one to five stars, and the OK button shows once a star is lit.</summary>
+public sealed class PopupRate : Component
+{
+    /// <summary>The object holding the stars.</summary>
+    public SceneObject? StarContainer;
+
+    /// <summary>The stars found under the container, hidden ones included, in order.</summary>
+    public List<RateStar> RateStars = new();
+
+    /// <summary>The OK button.</summary>
+    public SceneObject? bOk;
+
+    private int _star;
+
+    /// <summary>The stars chosen; setting it lights the stars below it and shows OK above zero.</summary>
+    public int Star
+    {
+        get => _star;
+        set
+        {
+            _star = value;
+            for (int i = 0; i < RateStars.Count; i++)
+                if (RateStars[i].iStar is { } img) img.Enabled = i < value;
+            bOk?.SetActive(value > 0);
+        }
+    }
+
+    protected override void Awake()
+    {
+        RateStars.Clear();
+        if (StarContainer != null) StarContainer.GetComponentsInChildren(RateStars, includeInactive: true);
+        for (int i = 0; i < RateStars.Count; i++)
+        {
+            var value = i + 1;
+            var button = RateStars[i].SceneObject.GetComponent<Button>() ?? RateStars[i].SceneObject.AddComponent<Button>();
+            button.OnClick.AddListener(() => Star = value);
+        }
+    }
+
+    protected override void OnEnable() => Star = 0;
+
+    /// <summary>Hides the pop-up.</summary>
+    public void Close() => SceneObject.SetActive(false);
 }
 
 /// <summary>The in-game toast: fades in a short message and fades it out after <see cref="time"/> seconds.</summary>

@@ -270,6 +270,8 @@ public sealed class TutorialController : SingletonComponent<TutorialController>
         if (_inGameShowing == row) _inGameShowing = null;
         if (tutorialMaskInGame is { ActiveSelf: true })
         {
+            // The button the mask lifted goes back first: left under a hidden mask it would vanish from its bar.
+            if (_inGameShowing != null) { endInGameTutorial(); return; }
             tutorialMaskInGame.SetActive(false);
             hidePointer();
             TouchHandler.startMouseDown();
