@@ -41,15 +41,16 @@ public static class GameShots
         bool Until(Func<bool> done, int maxFrames) => WindowSteps.Until(host, done, maxFrames);
 
         GameEntry.Start(host, []);
-        host.RunFrames(2);
+        Shot("01-splash", 60);
+        // The consent question follows the splash on a first run.
         var consent = SceneObject.Find("ServicesScreens")?.GetComponent<Game.Services.ConsentDialog>();
+        Until(() => consent is { IsOpen: true } || host.Scenes.GetLoaded(Loading.LoadingSceneName) == null, 400);
         if (consent is { IsOpen: true })
         {
-            Shot("00-consent", 10);
+            Shot("01b-consent", 10);
             consent.Accept();
         }
-        Shot("01-splash", 60);
-        Shot("02-loading", 150);
+        Shot("02-loading", 30);
         Until(() => host.Scenes.GetLoaded(Loading.LoadingSceneName) == null && UIController.Instance is { } u && u.IsShown("HomeUI"), 900);
         var ui = UIController.Instance!;
         Shot("03-home", 90);

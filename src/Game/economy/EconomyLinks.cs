@@ -37,8 +37,8 @@ public static class EconomyLinks
     /// <summary>The current level number, for analytics tags.</summary>
     public static Func<int> CurrentLevel { get; set; } = () => 0;
 
-    /// <summary>The timed boosters other than unlimited lives.</summary>
-    public static ITimedBoosters TimedBoosters { get; set; } = new InventoryTimedBoosters();
+    /// <summary>The timed boosters other than unlimited lives: the board's controller while a board is loaded, else the saved timers.</summary>
+    public static ITimedBoosters TimedBoosters { get; set; } = new SavedBoosterTimers();
 
     /// <summary>Ads, toasts and notifications.</summary>
     public static IEconomyServices Services { get; set; } = new LocalEconomyServices();
@@ -56,7 +56,7 @@ public static class EconomyLinks
     public static void Reset()
     {
         CurrentLevel = () => 0;
-        TimedBoosters = new InventoryTimedBoosters();
+        TimedBoosters = new SavedBoosterTimers();
         Services = new LocalEconomyServices();
         OpenShop = position => Log.Info("Shop requested at " + position);
         IsScreenShown = _ => false;
@@ -68,27 +68,6 @@ public static class EconomyLinks
 
     /// <summary>Product name used in notification texts.</summary>
     public static string ProductName => GameInfo.ProductName;
-
-    /// <summary>Until the level's booster timers take over, a timed booster's expiry is kept in its inventory entry, so a grant is never lost.</summary>
-    private sealed class InventoryTimedBoosters : ITimedBoosters
-    {
-        public void ActiveBooster(ItemName name, int minutes)
-        {
-            var entry = ItemManager.GetItem(name)?.saveData;
-            if (entry == null || minutes <= 0) return;
-            var now = WallClock.Now;
-            var from = entry.amount > now.Ticks && entry.amount <= DateTime.MaxValue.Ticks ? new DateTime(entry.amount, DateTimeKind.Local) : now;
-            entry.amount = from.AddMinutes(minutes).Ticks;
-        }
-
-        public long GetActiveBoosterTime(ItemName name)
-        {
-            var entry = ItemManager.GetItem(name)?.saveData;
-            if (entry == null) return 0;
-            var left = (entry.amount - WallClock.NowTicks) / TimeSpan.TicksPerSecond;
-            return left > 0 ? left : 0;
-        }
-    }
 
     /// <summary>Until the ads unit is wired in, a rewarded video is watched at once.</summary>
     private sealed class LocalEconomyServices : IEconomyServices

@@ -299,7 +299,7 @@ public static class GameScreens
         win.title = banner;
         UiKit.Text(banner.Transform, "key_Win_Title", 110, Color.White, new Vector2(0, 6), new Vector2(820, 200), bold: true, outline: Palette.Outline);
         for (int i = -1; i <= 1; i++)
-            UiKit.Shape("Star", panel.Transform, "star", new Vector2(i == 0 ? 190 : 140, i == 0 ? 190 : 140), new Vector2(i * 230, 230 + (i == 0 ? 30 : 0)), Palette.Gold);
+            win.stars.Add(UiKit.Shape("Star", panel.Transform, "star", new Vector2(i == 0 ? 190 : 140, i == 0 ? 190 : 140), new Vector2(i * 230, 230 + (i == 0 ? 30 : 0)), Palette.Gold).SceneObject);
         ui.AddScreen(screen);
     }
 
@@ -309,8 +309,10 @@ public static class GameScreens
         var (screen, panel) = UiKit.Screen("LevelCompleteUI", canvas, size);
         var lc = screen.AddComponent<LevelComplete>();
         UiKit.Ribbon(panel.Transform, "key_Level_Complete", Palette.Green, size);
-        UiKit.Shape("Glow", panel.Transform, "circle", new Vector2(330, 330), new Vector2(0, 300), Color.Hex("#FFF0B8"));
-        UiKit.Shape("BigStar", panel.Transform, "star", new Vector2(260, 260), new Vector2(0, 300), Palette.Gold);
+        lc.lightAnim = UiKit.Shape("Rays", panel.Transform, "star", new Vector2(560, 560), new Vector2(0, 300), Color.Hex("#FFE27A").WithAlpha(0.35f)).SceneObject;
+        lc.glowDownAnim = UiKit.Shape("Glow", panel.Transform, "circle", new Vector2(330, 330), new Vector2(0, 300), Color.Hex("#FFF0B8")).SceneObject;
+        lc.starAnim = UiKit.Shape("BigStar", panel.Transform, "star", new Vector2(260, 260), new Vector2(0, 300), Palette.Gold).SceneObject;
+        lc.fxLoop = UiKit.Node("Sparkles", panel.Transform, new Vector2(400, 300), new Vector2(0, 300)).Transform;
         lc.coinValue = UiKit.Text(panel.Transform, "+0", 110, Palette.Orange, new Vector2(0, 70), new Vector2(600, 130), bold: true, outline: Palette.Outline);
 
         lc.bottomClaim = UiKit.Stretch("BottomClaim", panel.Transform);

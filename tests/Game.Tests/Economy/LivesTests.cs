@@ -279,6 +279,32 @@ public class TimedBoosterTests : EconomyTest
     }
 
     [Fact]
+    public void A_timed_grant_made_with_no_board_loaded_runs_on_the_board_that_loads_next()
+    {
+        // The game's own store, as the economy and the board share it outside tests; left as it was found.
+        var store = new EngineSettings();
+        void Clear() { foreach (var keys in SavedBoosterTimers.Keys) { store.DeleteKey(keys.Duration); store.DeleteKey(keys.Start); } }
+        EconomyPrefs.Store = store;
+        Clear();
+        try
+        {
+            StartInventory();
+            ItemManager.RaiseItem(ItemName.Time_PreGame_Hammer, 30, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, true);
+            Clock.AdvanceSeconds(600);
+
+            var power = new SceneObject("Boosters").AddComponent<Game.Play.PowerUpController>();
+
+            Assert.Equal(1200, power.getActiveBoosterTime(ItemName.Time_PreGame_Hammer));
+            Assert.Same(power, EconomyLinks.TimedBoosters);
+            ItemManager.RaiseItem(ItemName.Time_PreGame_Hammer, 10, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None, true);
+            SceneObject.Destroy(power.SceneObject);
+            Host.StepFrames(1);
+            Assert.Equal(1800, EconomyLinks.TimedBoosters.GetActiveBoosterTime(ItemName.Time_PreGame_Hammer));
+        }
+        finally { Clear(); }
+    }
+
+    [Fact]
     public void A_timed_grant_reports_its_minutes_with_the_time_left_as_balance()
     {
         StartInventory();

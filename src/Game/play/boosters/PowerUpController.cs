@@ -111,13 +111,8 @@ public sealed class PowerUpController : Component, ITimedBoosters
     /// <summary>Opens a page of the buy pop-up (1 hammer ... 7 extra time); set by the in-level screen.</summary>
     public static Action<int>? OpenBuyPage { get; set; }
 
-    private static readonly (string Name, string Duration, string Start, string Older)[] TimedKeys =
-    {
-        ("Time_PreGame_Hammer", "HammerBoosterDuration", "HammerBoosterActivatedTimeTicks", "HammerBoosterActivatedTime"),
-        ("Time_PreGame_Extra_Time", "AddTimeBoosterDuration", "AddTimeBoosterActivatedTimeTicks", "AddTimeBoosterActivatedTime"),
-        ("Time_PreGame_X2_Star", "StarBoosterDuration", "StarBoosterActivatedTimeTicks", "StarBoosterActivatedTime"),
-        ("Time_x2_Rewards", "DoubleCollectedBoosterDuration", "DoubleCollectedBoosterActivatedTimeTicks", "DoubleCollectedBoosterActivatedTime"),
-    };
+    // The timers live in the stored settings; this controller keeps them in memory while a board is loaded.
+    private static readonly EngineSettings Saved = new();
 
     /// <summary>The four in-level buttons in the order the screen draws them.</summary>
     public IEnumerable<BoosterButtonState> InGameButtons
@@ -151,7 +146,7 @@ public sealed class PowerUpController : Component, ITimedBoosters
         ItemManager.OnItemValueChanged -= OnItemValueChanged;
         Host.Application.Paused -= OnPauseChanged;
         Host.Application.Quitting -= saveInfiniteHelper;
-        if (ReferenceEquals(EconomyLinks.TimedBoosters, this)) EconomyLinks.TimedBoosters = new NoTimers();
+        if (ReferenceEquals(EconomyLinks.TimedBoosters, this)) EconomyLinks.TimedBoosters = new SavedBoosterTimers();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -311,11 +306,7 @@ public sealed class PowerUpController : Component, ITimedBoosters
     public void ActiveBooster(ItemName helperName, float minutes)
     {
         var target = Find(helperName);
-        if (target != null)
-        {
-            if (target.IsBoosterActive) target.boosterDuration += minutes * 60f;
-            else { target.boosterActivatedTime = WallClock.Now; target.boosterDuration = minutes * 60f; }
-        }
+        if (target != null) SavedBoosterTimers.Lengthen(target, minutes);
         saveInfiniteHelper();
     }
 
@@ -344,30 +335,9 @@ public sealed class PowerUpController : Component, ITimedBoosters
     {
         helpers.Clear();
         var now = WallClock.Now;
-        for (int i = 0; i < TimedKeys.Length; i++)
+        for (int i = 0; i < SavedBoosterTimers.Keys.Length; i++)
         {
-            var (name, durationKey, startKey, olderKey) = TimedKeys[i];
-            float d = StoredSettings.GetFloat(durationKey, 0f);
-            DateTime start;
-            if (d > 0)
-            {
-                if (StoredSettings.HasKey(olderKey)
-                    && DateTime.TryParse(StoredSettings.GetString(olderKey, ""), CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
-                {
-                    StoredSettings.DeleteKey(olderKey);
-                    start = parsed;
-                    StoredSettings.SetString(startKey, start.Ticks.ToString(CultureInfo.InvariantCulture));
-                }
-                else
-                {
-                    var text = StoredSettings.GetString(startKey, now.Ticks.ToString(CultureInfo.InvariantCulture));
-                    // A damaged start text starts the run now rather than throwing the timers away.
-                    start = long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks)
-                        && ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks ? new DateTime(ticks) : now;
-                }
-            }
-            else { start = now; d = 0; }
-            var helper = new InfiniteHelper(name, d, start);
+            var helper = SavedBoosterTimers.Read(Saved, i, now);
             if (i < 3) helpers.Add(helper); else doubleCollected = helper;
         }
         isInfiniteHelperLoaded = true;
@@ -377,18 +347,7 @@ public sealed class PowerUpController : Component, ITimedBoosters
     public void saveInfiniteHelper()
     {
         if (!isInfiniteHelperLoaded) return;
-        for (int i = 0; i < TimedKeys.Length; i++)
-        {
-            var h = i < 3 ? helpers[i] : doubleCollected;
-            StoredSettings.SetFloat(TimedKeys[i].Duration, h.boosterDuration);
-            StoredSettings.SetString(TimedKeys[i].Start, h.boosterActivatedTime.Ticks.ToString(CultureInfo.InvariantCulture));
-        }
+        for (int i = 0; i < SavedBoosterTimers.Keys.Length; i++) SavedBoosterTimers.Write(Saved, i, i < 3 ? helpers[i] : doubleCollected);
         StoredSettings.Save();
-    }
-
-    private sealed class NoTimers : ITimedBoosters
-    {
-        public void ActiveBooster(ItemName name, int minutes) { }
-        public long GetActiveBoosterTime(ItemName name) => 0;
     }
 }

@@ -14,6 +14,11 @@ public sealed class WinUI : Component
     /// <summary>The title that pops in.</summary>
     public SceneObject? title;
 
+    /// <summary>The stars over the title, popping in one after another.</summary>
+    public List<SceneObject> stars = new();
+
+    private Vector3? _titleRest;
+
     protected override void OnEnable()
     {
         VFXController.playVFX("win", 0f);
@@ -23,6 +28,17 @@ public sealed class WinUI : Component
         {
             title.Transform.LocalScale = new Vector3(0.3f);
             title.Transform.ScaleTo(1f, 0.5f, Ease.OutBack);
+            // "Down": 1.4 s in, the title settles a little, as if it had landed.
+            _titleRest ??= title.Transform.LocalPosition;
+            title.Transform.LocalPosition = _titleRest.Value;
+            title.Transform.MoveLocalTo(_titleRest.Value + new Vector3(0, -24, 0), 0.3f, Ease.OutQuad).SetDelay(1.4f);
+        }
+        for (int i = 0; i < stars.Count; i++)
+        {
+            var t = stars[i].Transform;
+            Tweens.Kill(t);
+            t.LocalScale = Vector3.Zero;
+            t.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack, 2f).SetDelay(0.25f + 0.15f * i);
         }
         // The check outlives the screen (hidden after 2 s): it runs on the controller, which stays.
         UIController.Instance?.Invoke(RatingCheck, 3f);
@@ -132,6 +148,7 @@ public sealed class LevelComplete : Component
             cursor.Transform.LocalPosition = new Vector3(0f, p.Y, p.Z);
         }
         VFXController.playVFX("win_v2", 1.2f);
+        PlayStartThenLoop();
         if (level > 2 && ScreenLinks.Ads.HaveReadyRewardVideo)
         {
             bottomClaim?.SetActive(false);
@@ -161,6 +178,49 @@ public sealed class LevelComplete : Component
     {
         CancelInvokes();
         if (cursor != null) Tweens.Kill(cursor.Transform);
+        foreach (var o in new[] { starAnim, glowDownAnim, lightAnim })
+            if (o != null) Tweens.Kill(o.Transform);
+    }
+
+    /// <summary>The star, its glow and the light rays behind it.</summary>
+    public SceneObject? starAnim, glowDownAnim, lightAnim;
+
+    /// <summary>Where the sparkles of the looping effect play.</summary>
+    public Transform? fxLoop;
+
+    // "Start": the star pops in and the glow swells; "Loop": the star breathes, the glow pulses and the rays turn;
+    // the sparkles start 1.2 s after the screen opens.
+    private void PlayStartThenLoop()
+    {
+        if (starAnim != null)
+        {
+            var t = starAnim.Transform;
+            Tweens.Kill(t);
+            t.LocalScale = new Vector3(0.2f);
+            t.ScaleTo(1f, 0.5f).SetEase(Ease.OutBack, 1.6f).OnComplete(() => t.ScaleTo(1.07f, 0.8f, Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+        }
+        if (glowDownAnim != null)
+        {
+            var t = glowDownAnim.Transform;
+            Tweens.Kill(t);
+            t.LocalScale = new Vector3(0.5f);
+            t.ScaleTo(1f, 0.6f, Ease.OutQuad).OnComplete(() => t.ScaleTo(0.92f, 1.1f, Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+        }
+        if (lightAnim != null)
+        {
+            var t = lightAnim.Transform;
+            Tweens.Kill(t);
+            t.LocalEulerAngles = Vector3.Zero;
+            t.RotateLocalTo(new Vector3(0, 0, -360), 12f, Ease.Linear).SetLoops(-1, LoopType.Restart);
+        }
+        if (fxLoop != null) InvokeRepeating(Sparkle, 1.2f, 0.7f);
+    }
+
+    private void Sparkle()
+    {
+        if (fxLoop == null) return;
+        var at = new Vector3(GameRandom.Range(-150, 150), GameRandom.Range(-120, 120), 0);
+        Widgets.HitBurst.Play(fxLoop, at, GameRandom.Range(60, 120));
     }
 
     private void OfferPack(int level)
