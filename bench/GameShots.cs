@@ -28,8 +28,11 @@ public static class GameShots
         Directory.CreateDirectory(output);
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-gameshots-" + Guid.NewGuid().ToString("N"));
         using var host = new Window(new HostOptions { DataDirectory = data });
-        // The consent question waits for the splash now; a returning player has answered it and goes straight on.
-        ReturningPlayer.Prepare(host, level);
+        var settings = StoredSettings.For(host);
+        settings.SetInt(Loading.FirstTimeKey, 0);
+        settings.SetInt("StarterPackSold", 1);
+        settings.SetInt("currentLevel", level - 1);
+        settings.Save();
 
         void Shot(string name, int frames = 1)
         {
