@@ -14,7 +14,7 @@ public static class HomeShots
     {
         int level = 1, frames = 240;
         string output = "home.png", open = "";
-        bool win = false, features = false, tutorial = false;
+        bool win = false, features = false, tutorial = false, skins = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,6 +26,7 @@ public static class HomeShots
                 case "--features": features = true; break;
                 case "--tutorial": tutorial = true; break;
                 case "--open": open = args[++i]; break;
+                case "--skins": skins = true; break;
             }
         }
         if (!Window.HasDisplay)
@@ -56,6 +57,7 @@ public static class HomeShots
         HomeLinks.EnableWarning();
         if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);
         if (open.Length > 0) ui.bubbleOpenAffect(open);
+        if (skins) Game.Screens.Home.HomeBarScreens.OpenSkin();
         return Shots.Finish(host, frames, output, data);
     }
 }
