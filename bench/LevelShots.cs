@@ -8,7 +8,7 @@ namespace Bench;
 
 /// <summary>Opens levels from the level-start pop-up in a window of a given size and saves a screenshot of each board,
 /// for judging how boards are framed.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- levelshots --levels 1,30,60 --size 540x960 --out DIR</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- levelshots --levels 1,30,60 --size 540x960 --out DIR [--skins SHELF/WALL]</c></remarks>
 public static class LevelShots
 {
     public static int Run(string[] args)
@@ -16,6 +16,7 @@ public static class LevelShots
         var levels = new List<int> { 1, 30, 60, 100, 150, 200 };
         int width = 540, height = 960;
         string output = "levelshots";
+        int shelfSkin = 0, wallSkin = 0;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--levels") levels = args[++i].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToList();
@@ -26,6 +27,12 @@ public static class LevelShots
                 height = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             }
             else if (args[i] == "--out") output = args[++i];
+            else if (args[i] == "--skins")
+            {
+                var parts = args[++i].Split('/');
+                shelfSkin = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+                wallSkin = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
         }
         if (!Window.HasDisplay)
         {
@@ -40,6 +47,10 @@ public static class LevelShots
         settings.SetInt("StarterPackSold", 1);
         settings.SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
         settings.SetInt("currentLevel", levels[0] - 1);
+        settings.SetString("BoughtSkinShelf", "1111111111");
+        settings.SetString("BoughtSkinWall", "111111");
+        settings.SetInt("CurrentSkinShelf", shelfSkin);
+        settings.SetInt("CurrentSkinWall", wallSkin);
         settings.Save();
         bool Until(Func<bool> done, int maxFrames) => WindowSteps.Until(host, done, maxFrames);
         GameEntry.Start(host, []);

@@ -13,7 +13,7 @@ public static class Program
         ("roadshots", "a new player's first launch and levels 0 to 8 with home after each, saving screenshots: --out DIR", RoadShots.Run),
         ("gameshots", "runs the game from boot through a win, home and a loss, saving screenshots: --level N --out DIR", GameShots.Run),
         ("eventshots", "draws an event screen: --screen master|golden|endless [--waiting] [--vip] --frames N --out FILE", EventShots.Run),
-        ("levelshots", "draws level boards in a window and saves a screenshot of each: --levels 1,30,60 --size 540x960 --out DIR", LevelShots.Run),
+        ("levelshots", "draws level boards in a window and saves a screenshot of each: --levels 1,30,60 --size 540x960 --out DIR [--skins SHELF/WALL]", LevelShots.Run),
         ("goodssheet", "draws every goods type with its key on one contact sheet: --out FILE [--hidden] [--covered]", GoodsSheet.Run),
         ("autoplay", "plays levels with the automated player: --levels 1-200 --seed 1 (or --generate-levels)", Autoplay.Run),
     };

@@ -16,7 +16,7 @@ internal enum ScenePass
 }
 
 /// <summary>What a survey of the scene found, for deciding how much of a frame to draw again.</summary>
-internal readonly record struct SceneSurvey(bool StillLayerStale, ulong MovingDigest, bool Layered);
+internal readonly record struct SceneSurvey(bool StillLayerStale, ulong MovingDigest, bool Layered, bool Empty);
 
 internal static partial class SceneRenderer3D
 {
@@ -54,6 +54,7 @@ internal static partial class SceneRenderer3D
 
         var moving = new Digest();
         bool stale = _surveyView != _layerView;
+        int drawn = 0;
         bool joins = false;
         int members = 0;
         var renderers = world.AllMeshRenderers;
@@ -61,6 +62,7 @@ internal static partial class SceneRenderer3D
         {
             var r = renderers[i];
             if (!r.Visible || r.Mesh == null) continue;
+            drawn++;
             var d = RendererDigest(r);
             ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(Tracks, r, out var known);
             if (!known || t.Digest != d) { t.Digest = d; t.StillFrames = 0; }
@@ -84,6 +86,7 @@ internal static partial class SceneRenderer3D
         {
             var sp = sprites[i];
             if (!sp.Visible || sp.Color.A <= 0f) continue;
+            drawn++;
             moving.Add(-1 - i);
             moving.Add(sp.Transform.LocalToWorld); moving.Add(sp.Color); moving.Add(sp.Size.X); moving.Add(sp.Size.Y);
             moving.Add((int)sp.Shape); moving.Add(sp.Billboard ? 1 : 0); moving.Add(sp.SortingOrder); moving.Add(sp.SortOffset);
@@ -92,11 +95,11 @@ internal static partial class SceneRenderer3D
         // Particles in flight change every frame.
         var emitters = world.AllEmitters;
         for (int i = 0; i < emitters.Count; i++)
-            if (emitters[i].ParticleCount > 0) moving.Add(++_particleFrames);
+            if (emitters[i].ParticleCount > 0) { drawn++; moving.Add(++_particleFrames); }
         moving.Add(_surveyView);
 
         if (Tracks.Count > 2 * renderers.Count + 64) ForgetGone(frame);
-        return new SceneSurvey(layered && (stale || joins), moving.Value, layered);
+        return new SceneSurvey(layered && (stale || joins), moving.Value, layered, drawn == 0);
     }
 
     /// <summary>Makes the still layer of every opaque mesh that has settled or already belonged and has not changed.</summary>

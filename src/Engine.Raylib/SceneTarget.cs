@@ -35,6 +35,13 @@ internal sealed class SceneTarget
         if (w != _width || h != _height) Resize(w, h);
         SceneRenderer3D.BeginFrame();
         var survey = SceneRenderer3D.Survey(host, clear);
+        if (survey.Empty)
+        {
+            // Screens without 3D (home, pop-ups over nothing) only need the clear colour.
+            Raylib.ClearBackground(ToRaylib(clear));
+            _valid = false;
+            return;
+        }
         if (survey.StillLayerStale)
         {
             SceneRenderer3D.BeginStillLayer(host);

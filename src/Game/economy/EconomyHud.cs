@@ -80,7 +80,7 @@ public sealed class EconomyHud : Component
         var bar = UiKit.Node("StarBar", parent, new Vector2(640, 90), pos);
         var t = bar.Transform;
         UiKit.Shape("Track", t, "rounded", new Vector2(600, 60), Vector2.Zero, Palette.Pill, corner: 30f);
-        _starFill = UiKit.Shape("Fill", t, "rounded", new Vector2(584, 46), Vector2.Zero, Color.Hex("#FFC93C"), corner: 23f);
+        _starFill = UiKit.Shape("Fill", t, "rounded", new Vector2(584, 46), Vector2.Zero, Palette.Gold, corner: 23f);
         _starFill.Type = ImageType.Filled;
         _starFill.FillMethod = FillMethod.Horizontal;
         UiKit.Shape("FillShine", t, "rounded", new Vector2(560, 12), new Vector2(0, 10), Color.White.WithAlpha(0.22f), corner: 6f);

@@ -125,7 +125,7 @@ public static class EconomyIcons
 
     private static void Wand(Transform t, float s)
     {
-        UiKit.Shape("Stick", t, "rounded", V(s, 0.1f, 0.6f), V(s, -0.06f, -0.08f), Color.Hex("#3B2A55"), -40f, s * 0.05f);
+        UiKit.Shape("Stick", t, "rounded", V(s, 0.1f, 0.6f), V(s, -0.06f, -0.08f), Palette.Ink, -40f, s * 0.05f);
         UiKit.Shape("Tip", t, "rounded", V(s, 0.1f, 0.14f), V(s, 0.12f, 0.13f), Color.White, -40f, s * 0.04f);
         UiKit.Shape("StarRim", t, "star", V(s, 0.42f, 0.42f), V(s, 0.14f, 0.16f), StarRim);
         UiKit.Shape("Star", t, "star", V(s, 0.32f, 0.32f), V(s, 0.14f, 0.17f), StarFace);
@@ -138,7 +138,7 @@ public static class EconomyIcons
         UiKit.Shape("Rim", t, "circle", V(s, 0.6f, 0.6f), V(s, 0, -0.02f), Color.Hex("#2C7A49"));
         UiKit.Shape("Face", t, "circle", V(s, 0.5f, 0.5f), V(s, 0, -0.02f), Color.White);
         UiKit.Shape("Hand", t, "rounded", V(s, 0.05f, 0.2f), V(s, 0.05f, 0.04f), Color.Hex("#FF5A5A"), -35f, s * 0.02f);
-        UiKit.Shape("Pin", t, "circle", V(s, 0.07f, 0.07f), V(s, 0, -0.02f), Color.Hex("#3B2A55"));
+        UiKit.Shape("Pin", t, "circle", V(s, 0.07f, 0.07f), V(s, 0, -0.02f), Palette.Ink);
     }
 
     private static void DoubleStar(Transform t, float s)
@@ -154,10 +154,10 @@ public static class EconomyIcons
 
     private static void Clock(Transform t, float s)
     {
-        UiKit.Shape("ClockRim", t, "circle", V(s, 0.36f, 0.36f), V(s, 0.32f, -0.32f), Color.Hex("#3B2A55"));
+        UiKit.Shape("ClockRim", t, "circle", V(s, 0.36f, 0.36f), V(s, 0.32f, -0.32f), Palette.Ink);
         UiKit.Shape("ClockFace", t, "circle", V(s, 0.28f, 0.28f), V(s, 0.32f, -0.32f), Color.White);
-        UiKit.Shape("ClockHour", t, "rounded", V(s, 0.04f, 0.1f), V(s, 0.32f, -0.28f), Color.Hex("#3B2A55"), corner: s * 0.02f);
-        UiKit.Shape("ClockMinute", t, "rounded", V(s, 0.1f, 0.04f), V(s, 0.35f, -0.32f), Color.Hex("#3B2A55"), corner: s * 0.02f);
+        UiKit.Shape("ClockHour", t, "rounded", V(s, 0.04f, 0.1f), V(s, 0.32f, -0.28f), Palette.Ink, corner: s * 0.02f);
+        UiKit.Shape("ClockMinute", t, "rounded", V(s, 0.1f, 0.04f), V(s, 0.35f, -0.32f), Palette.Ink, corner: s * 0.02f);
     }
 
     private static void Card(Transform t, float s)
@@ -170,8 +170,8 @@ public static class EconomyIcons
 
     private static void Medal(Transform t, float s)
     {
-        UiKit.Shape("RibbonL", t, "triangle", V(s, 0.26f, 0.4f), V(s, -0.14f, -0.28f), Color.Hex("#4DA3FF"), 160f);
-        UiKit.Shape("RibbonR", t, "triangle", V(s, 0.26f, 0.4f), V(s, 0.14f, -0.28f), Color.Hex("#FF6F61"), 200f);
+        UiKit.Shape("RibbonL", t, "triangle", V(s, 0.26f, 0.4f), V(s, -0.14f, -0.28f), Palette.Blue, 160f);
+        UiKit.Shape("RibbonR", t, "triangle", V(s, 0.26f, 0.4f), V(s, 0.14f, -0.28f), Palette.TitleHard, 200f);
         UiKit.Shape("Rim", t, "circle", V(s, 0.7f, 0.7f), V(s, 0, 0.08f), CoinRim);
         UiKit.Shape("Face", t, "circle", V(s, 0.58f, 0.58f), V(s, 0, 0.09f), CoinFace);
         UiKit.Shape("Star", t, "star", V(s, 0.36f, 0.36f), V(s, 0, 0.09f), Color.White);

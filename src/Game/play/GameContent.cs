@@ -20,11 +20,8 @@ public static class GameContent
     /// <summary>Scale of every goods model on the shelves.</summary>
     public const float GoodsScale = 1.22f;
 
-    private static readonly Color Wood = new(0.86f, 0.63f, 0.42f);
-    private static readonly Color WoodDark = new(0.70f, 0.48f, 0.30f);
-    private static readonly Color Panel = new(0.98f, 0.91f, 0.80f);
-    private static readonly Color Belt = new(0.30f, 0.32f, 0.38f);
-    private static readonly Color Roller = new(0.75f, 0.77f, 0.82f);
+    /// <summary>How far a conveyor's shelf body sits above the belt piece's origin.</summary>
+    public const float ConveyorLift = 1.05f;
 
     private static PartPose At(float x, float y, float z = 0f) => new(new Vector3(x, y, z));
 
@@ -39,10 +36,10 @@ public static class GameContent
             var entry = e;
             assets.Register(entry.Key, parent => BuildGoodsTemplate(entry, parent), ContentController.obstacleLabel);
         }
-        assets.Register("Shelf", p => BuildShelf("Shelf", p, ShelfSize, SlotType.Normal, conveyor: false));
-        assets.Register("Condeyvor", p => BuildShelf("Condeyvor", p, ShelfSize, SlotType.Normal, conveyor: true));
-        assets.Register("SmallShelf", p => BuildShelf("SmallShelf", p, NarrowSize, SlotType.Normal, conveyor: false));
-        assets.Register("mini_shelf", p => BuildShelf("mini_shelf", p, NarrowSize, SlotType.Mini, conveyor: false));
+        assets.Register("Shelf", p => BuildShelf("Shelf", p, ShelfPiece.Normal));
+        assets.Register("Condeyvor", p => BuildShelf("Condeyvor", p, ShelfPiece.Conveyor));
+        assets.Register("SmallShelf", p => BuildShelf("SmallShelf", p, ShelfPiece.Small));
+        assets.Register("mini_shelf", p => BuildShelf("mini_shelf", p, ShelfPiece.Mini));
         assets.Register("BlockDecor", BuildDecor);
         assets.Register(QuestionMarkKey, BuildQuestionMark);
         assets.Register("FX_merge", p => BuildBurst("FX_merge", p, new Color(1f, 0.86f, 0.3f), new Color(1f, 1f, 1f)));
@@ -98,19 +95,21 @@ public static class GameContent
         return good;
     }
 
-    private static SceneObject BuildShelf(string name, Transform? parent, Vector3 size, SlotType kind, bool conveyor)
+    private static SceneObject BuildShelf(string name, Transform? parent, ShelfPiece piece)
     {
         var o = new SceneObject(name, parent) { Tag = "Shelf" };
-        float lift = conveyor ? 1.05f : 0f;
+        var size = piece is ShelfPiece.Normal or ShelfPiece.Conveyor ? ShelfSize : NarrowSize;
+        var kind = piece == ShelfPiece.Mini ? SlotType.Mini : SlotType.Normal;
+        float lift = piece == ShelfPiece.Conveyor ? ConveyorLift : 0f;
         var body = o.AddComponent<ShelfBody>();
         body.localCenter = new Vector3(0, lift, 0);
         body.size = size;
         var id = o.AddComponent<SlotIdentity>();
         id.slotType = kind;
         o.AddComponent(new BoxCollider { Center = new Vector3(0, lift, -1.5f), Size = new Vector3(size.X, size.Y, size.Z + 3f), IsTrigger = true });
-        string meshKey = "shelf:" + name;
-        var mesh = MeshCache.GetOrBuild(meshKey, b => DescribeShelf(b, size, lift, kind, conveyor));
-        o.AddComponent<MeshRenderer>().Mesh = mesh;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = SkinArt.ShelfMesh(piece, 0);
+        renderer.SharedMaterial = SkinArt.ShelfMaterial(0);
 
         var lockDisplay = new SceneObject("LockDisplay", o.Transform) { Tag = "Locker" };
         var view = lockDisplay.AddComponent<LockView>();
@@ -146,26 +145,6 @@ public static class GameContent
         return o;
     }
 
-    private static void DescribeShelf(MeshBuilder b, Vector3 size, float lift, SlotType kind, bool conveyor)
-    {
-        float w = size.X, h = size.Y, d = size.Z;
-        float y0 = lift - h / 2f;
-        b.RoundedBox(new Vector3(w, 0.15f, d), 0.05f, Wood, At(0, y0 + 0.075f));
-        b.Box(new Vector3(w - 0.1f, h - 0.1f, 0.08f), Panel, At(0, lift, d / 2f - 0.04f));
-        b.RoundedBox(new Vector3(0.12f, h, d), 0.04f, WoodDark, At(-w / 2f + 0.06f, lift));
-        b.RoundedBox(new Vector3(0.12f, h, d), 0.04f, WoodDark, At(w / 2f - 0.06f, lift));
-        b.RoundedBox(new Vector3(w, 0.12f, d), 0.04f, WoodDark, At(0, y0 + h - 0.06f));
-        b.Box(new Vector3(w - 0.2f, 0.06f, 0.04f), WoodDark, At(0, y0 + 0.13f, -d / 2f + 0.02f));
-        if (kind == SlotType.Mini)
-            b.Box(new Vector3(w - 0.3f, 0.16f, 0.04f), new Color(0.24f, 0.26f, 0.32f), At(0, y0 + 0.07f, -d / 2f - 0.01f));
-        if (conveyor)
-        {
-            b.RoundedBox(new Vector3(w + 0.2f, 0.28f, d + 0.1f), 0.12f, Belt, At(0, y0 - 0.16f));
-            for (int i = 0; i < 5; i++)
-                b.Cylinder(0.08f, d + 0.14f, Roller, new PartPose(new Vector3(-w / 2f + 0.1f + i * (w - 0.2f) / 4f, y0 - 0.16f, 0), new Vector3(90, 0, 0)), 12);
-        }
-    }
-
     private static void DescribeLockCover(MeshBuilder b)
     {
         var glass = new Color(0.55f, 0.72f, 0.92f);
@@ -180,13 +159,15 @@ public static class GameContent
         var o = new SceneObject("BlockDecor", parent) { Tag = "Decorator" };
         var decor = o.AddComponent<BlockDecor>();
         var bar = new SceneObject("DecorBar", o.Transform);
-        bar.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("decor", b =>
+        // The trim is baked white so the skin's decoration material gives it its colour.
+        var trimRenderer = bar.AddComponent<MeshRenderer>();
+        trimRenderer.Mesh = MeshCache.GetOrBuild("decor", b =>
         {
-            var trim = new Color(0.55f, 0.78f, 0.72f);
-            b.RoundedBox(new Vector3(12f, 0.4f, 1.6f), 0.15f, trim, At(0, -5.6f, 0));
-            b.RoundedBox(new Vector3(12f, 0.3f, 1.6f), 0.12f, trim, At(0, 5.4f, 0));
+            b.RoundedBox(new Vector3(12f, 0.4f, 1.6f), 0.15f, Color.White, At(0, -5.6f, 0));
+            b.RoundedBox(new Vector3(12f, 0.3f, 1.6f), 0.12f, Color.White, At(0, 5.4f, 0));
         });
         decor.shelfBar.Add(bar);
+        decor.setSkin(SkinArt.DecoratorMaterial(0));
         return o;
     }
 
@@ -230,7 +211,9 @@ public static class GameContent
     {
         var o = new SceneObject("Store_Skin_1", parent);
         var wall = new SceneObject("Wall", o.Transform);
-        wall.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("backdrop", b =>
+        var wallRenderer = wall.AddComponent<MeshRenderer>();
+        wallRenderer.SharedMaterial = SkinArt.WallMaterial(0);
+        wallRenderer.Mesh = MeshCache.GetOrBuild("backdrop", b =>
         {
             var light = new Color(0.99f, 0.93f, 0.86f);
             var stripe = new Color(0.97f, 0.88f, 0.80f);
@@ -248,7 +231,7 @@ public static class GameContent
         string[][] goods = { new[] { a, a }, new[] { a, b }, new[] { b, b } };
         for (int i = 0; i < 3; i++)
         {
-            var shelf = BuildShelf("Shelf", root.Transform, ShelfSize, SlotType.Normal, conveyor: false);
+            var shelf = BuildShelf("Shelf", root.Transform, ShelfPiece.Normal);
             shelf.Name = "Shelf_" + i;
             shelf.Transform.LocalPosition = new Vector3(0, (1 - i) * Conveyor.ColumnStep, 0);
             var open = new SceneObject("openHolder", shelf.Transform);

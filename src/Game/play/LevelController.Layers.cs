@@ -249,6 +249,7 @@ public sealed partial class LevelController
             {
                 arrived.Transform.SetParent(boardFolder.Transform, worldPositionStays: false);
                 arrived.Transform.Position = top.slotObject.Transform.Position + new Vector3(0, Conveyor.ColumnStep, 0);
+                SkinController.DressPiece(arrived, replacementShelfKey);
                 var shelf = new NormalSlot(arrived, SlotType.Normal, currentIndex, 3);
                 EnsureHolders(shelf);
                 currentIndex++;

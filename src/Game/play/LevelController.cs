@@ -199,6 +199,7 @@ public sealed partial class LevelController : Component
             if (backdrop == null) return;
             if (storeBackGround != null && storeBackGround.IsAlive) { SceneObject.Destroy(backdrop); return; }
             storeBackGround = backdrop;
+            SkinController.DressBackdrop(backdrop);
             backdrop.Transform.Position = new Vector3(0, 0, 1.5f);
         });
     }

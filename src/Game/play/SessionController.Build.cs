@@ -179,6 +179,7 @@ public sealed partial class SessionController
             answered = true;
             if (piece == null) return;
             piece.Transform.SetParent(folder.Transform, worldPositionStays: true);
+            SkinController.DressPiece(piece, key);
         });
         float waited = 0f;
         while (!answered && waited < PieceTimeout) { waited += Host.Time.DeltaTime; yield return null; }

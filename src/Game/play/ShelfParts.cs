@@ -116,6 +116,13 @@ public sealed class BlockDecor : Component
 {
     /// <summary>Objects whose renderers take the decoration material.</summary>
     public List<SceneObject> shelfBar = new();
+
+    /// <summary>Gives every renderer of the decoration objects that material.</summary>
+    public void setSkin(Material material)
+    {
+        foreach (var bar in shelfBar)
+            if (bar != null && bar.IsAlive && bar.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = material;
+    }
 }
 
 /// <summary>Device vibration in 100 ms pulses, only while the player's vibration setting is on.</summary>

@@ -46,7 +46,7 @@ public sealed class PlaceholderAdView : Component
         dim.SpriteKey = "square";
         dim.Color = Color.Hex("#2B1F45");
         UiKit.Shape("GlowTop", _full.Transform, "circle", new Vector2(900, 900), new Vector2(-300, 700), Color.Hex("#6C4FA3").WithAlpha(0.55f));
-        UiKit.Shape("GlowBottom", _full.Transform, "circle", new Vector2(800, 800), new Vector2(380, -720), Color.Hex("#FF6F61").WithAlpha(0.25f));
+        UiKit.Shape("GlowBottom", _full.Transform, "circle", new Vector2(800, 800), new Vector2(380, -720), Palette.TitleHard.WithAlpha(0.25f));
 
         var card = UiKit.Node("Card", _full.Transform, new Vector2(880, 1240), new Vector2(0, 40));
         UiKit.Shape("Edge", card.Transform, "rounded", new Vector2(880, 1240), new Vector2(0, -10), Palette.CardEdge, corner: 70f);

@@ -11,7 +11,7 @@ public sealed class ServicesOptions
     public string[] units =
     [
         "TolAnalytics", "TolRemoteConfig", "TolAttribution", "TolAds", "TolInAppPurchase", "TolNotification", "TolInappReview",
-        "TolForceWifi", "FileChecker", "TolCrashReport",
+        "TolForceWifi", "FileChecker", "TolCrashReport", "TolRelatedApps",
     ];
     /// <summary>Forces the fetch outcome: "", "success", "throttled", "failed" or "pending".</summary>
     public string remote_fetch_status = "";

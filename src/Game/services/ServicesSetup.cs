@@ -54,6 +54,9 @@ public static class ServicesSetup
 
         TolAnalytics.Service = overrides.Analytics ?? new AnalyticsLog(dataDir) { Settings = settings };
         TolAttribution.Service = overrides.Attribution ?? new AttributionLog(dataDir);
+        FeedBackCollector.Use(options.addresses);
+        TolRelatedApps.StoreAppPage = options.addresses.store_app_page;
+        TolRelatedApps.CacheFolder = dataDir;
         TolAttribution.Use(Json.FromJson<AttributionTokens>(resources.LoadText("config/attribution_tokens") ?? "") ?? new AttributionTokens());
         TolAnalytics.DeviceIdentifier = () => Device.DeviceId;
         TolAnalytics.StoredCurrentLevel = () => settings.GetInt("currentLevel", -1);
@@ -158,6 +161,7 @@ public static class ServicesSetup
             case nameof(TolInappReview): return obj.AddComponent<TolInappReview>();
             case nameof(TolAttribution): return obj.AddComponent<TolAttribution>();
             case nameof(FileChecker): return obj.AddComponent<FileChecker>();
+            case nameof(TolRelatedApps): return obj.AddComponent<TolRelatedApps>();
             default:
                 SceneObject.DestroyImmediate(obj);
                 return null;
@@ -185,6 +189,8 @@ public static class ServicesSetup
         TolAdsEventListener.ResetRun();
         TolNotification.ResetRun();
         TolAttribution.ResetRun();
+        TolRelatedApps.ResetRun();
+        FeedBackCollector.Use(new ServiceAddresses());
         TolCrashReport.ResetRun();
         TolInAppPurchase.ResetRun();
         LogManager.isTestMode = false;

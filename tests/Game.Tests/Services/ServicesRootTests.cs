@@ -227,7 +227,7 @@ public class ServicesSetupTests : ServicesTest
         var names = run.Root.units.ConvertAll(u => u.GetType().Name);
         Assert.Equal(run.Options.units, names);
         Assert.Equal(
-            ["TolAnalytics", "TolRemoteConfig", "TolAttribution", "TolAds", "TolInAppPurchase", "TolNotification", "TolInappReview", "TolForceWifi", "FileChecker", "TolCrashReport"],
+            ["TolAnalytics", "TolRemoteConfig", "TolAttribution", "TolAds", "TolInAppPurchase", "TolNotification", "TolInappReview", "TolForceWifi", "FileChecker", "TolCrashReport", "TolRelatedApps"],
             names);
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class LevelController
             {
                 shelf.Transform.SetParent(boardFolder.Transform, worldPositionStays: false);
                 shelf.Transform.Position = at + new Vector3(0, Conveyor.ColumnStep, 0);
+                SkinController.DressPiece(shelf, "Shelf");
                 var slot = new NormalSlot(shelf, SlotType.Normal, currentIndex, 3);
                 EnsureHolders(slot);
                 currentIndex++;

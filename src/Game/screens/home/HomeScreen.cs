@@ -133,11 +133,11 @@ public static class HomeScreen
         ["IslandTreasure"] = ("Island", Color.Hex("#4FD1C5"), Color.Hex("#2A9D93")),
         ["StreakPrize"] = ("Streak", Color.Hex("#FF7A59"), Color.Hex("#D6502F")),
         ["Library"] = ("Cards", Color.Hex("#B07CFF"), Color.Hex("#7E4BD6")),
-        ["FestivalDeal"] = ("Festival", Color.Hex("#FF6F61"), Color.Hex("#D9473D")),
+        ["FestivalDeal"] = ("Festival", Palette.TitleHard, Palette.TitleHardDark),
         ["TravelDeal"] = ("Travel", Color.Hex("#58C8F5"), Color.Hex("#2B96C9")),
         ["Collectible"] = ("Collect", Color.Hex("#A3D65C"), Color.Hex("#6FA32F")),
         ["RemoveAds"] = ("No Ads", Color.Hex("#8C8CA8"), Color.Hex("#5E5E7A")),
-        ["StarterPack"] = ("Starter", Color.Hex("#FFA63D"), Color.Hex("#D9781A")),
+        ["StarterPack"] = ("Starter", Palette.Orange, Palette.OrangeDark),
     };
 
     private static readonly Dictionary<string, string> Glyphs = new(StringComparer.Ordinal)
@@ -205,7 +205,7 @@ public static class HomeScreen
         var bar = UiKit.Node("BottomLayer", canvas, new Vector2(1080, 160), new Vector2(0, -880));
         p.BottomLayer = bar;
         var back = bar.AddComponent<Image>();
-        back.SpriteKey = "square"; back.Color = Color.Hex("#3B2A55"); back.RaycastTarget = false;
+        back.SpriteKey = "square"; back.Color = Palette.Ink; back.RaycastTarget = false;
         var highlightObj = UiKit.Node("Highlight", bar.Transform, new Vector2(432, 150), Vector2.Zero);
         var highlight = highlightObj.AddComponent<Image>();
         highlight.SpriteKey = "rounded"; highlight.CornerRadius = 40; highlight.Color = Palette.Orange; highlight.RaycastTarget = false;
@@ -291,7 +291,7 @@ public static class HomeScreen
         glow.SceneObject.AddComponent<BreathTween>().scaleValue = 1.08f;
         UiKit.Shape("Inner", glow.Transform, "circle", new Vector2(460, 460), Vector2.Zero, Color.Hex("#FFD54A").WithAlpha(0.32f));
         for (int i = 0; i < 6; i++)
-            UiKit.Shape("Ray" + i, glow.Transform, "rounded", new Vector2(680, 56), Vector2.Zero, Color.Hex("#FFC928").WithAlpha(0.14f), i * 30f, 28);
+            UiKit.Shape("Ray" + i, glow.Transform, "rounded", new Vector2(680, 56), Vector2.Zero, Palette.Gold.WithAlpha(0.14f), i * 30f, 28);
         popup.itemContainer = container;
         popup.psEffect = null;
         popup.featureHammer = Feature(container.Transform, ItemName.Ingame_Hammer);

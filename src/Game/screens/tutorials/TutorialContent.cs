@@ -67,7 +67,7 @@ public static class TutorialContent
         arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var ai = arrow.AddComponent<Image>();
         ai.SpriteKey = "triangle";
-        ai.Color = Color.Hex("#FFC928");
+        ai.Color = Palette.Gold;
         ai.RaycastTarget = false;
         return root;
     }
