@@ -174,7 +174,9 @@ public sealed class AutoPlayer
         int before = power.CountOf(item);
         if (!Press(button)) return false;
         _host.StepFrames(2);
-        if (power.CountOf(item) < before) _boostersUsed++;
+        // A press the game turned down (nothing to strike, the board still busy) changed nothing on the board.
+        if (power.CountOf(item) >= before) return false;
+        _boostersUsed++;
         return true;
     }
 
@@ -226,7 +228,7 @@ public sealed class AutoPlayer
                 {
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen() || !InView(to)) continue;
                     float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + _stall * 20f);
-                    if (!merges && _boardsSeen.TryGetValue(BoardKey(look, from, to), out int seenBefore)) score -= 300f * seenBefore;
+                    if (!merges && _boardsSeen.TryGetValue(BoardKey(look, from, to), out int seenBefore)) score -= 300f * seenBefore * seenBefore;
                     if (score > best) { best = score; bestGood = good; bestTarget = to; bestMerges = merges; }
                 }
             }
