@@ -139,8 +139,7 @@ public static class EventWidgets
     {
         root = UiKit.Stretch(name, screen);
         UiKit.Dimmer(root.Transform);
-        var card = UiKit.Box("Panel", root.Transform, size, Vector2.Zero, Palette.Card, 56f);
-        card.GetComponent<Image>()!.RaycastTarget = true;
+        var card = UiKit.Card("Panel", root.Transform, size, Vector2.Zero);
         UiKit.Ribbon(card.Transform, titleKey, ribbon, size);
         if (onClose != null) UiKit.Close(card.Transform, size, onClose);
         root.SetActive(false);
