@@ -163,6 +163,8 @@ public class LevelRoadTests : ScreensTest
     public void The_pack_offer_waits_for_the_configured_interstitial_count(int afterInter, long seen, bool offered)
     {
         Start();
+        // The strip's seller reads the session's level; the fake board stands in for the session here.
+        EconomyLinks.CurrentLevel = () => Board.CurrentLevel;
         Config.show_remove_ads_after_inter = afterInter;
         Ads.InterstitialCount = seen;
         var complete = ShowLevelComplete(5);
