@@ -14,7 +14,7 @@ public static class HomeShots
     {
         int level = 1, frames = 240;
         string output = "home.png";
-        bool win = false, features = false, tutorial = false;
+        bool win = false, features = false, tutorial = false, skins = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -25,6 +25,7 @@ public static class HomeShots
                 case "--win": win = true; break;
                 case "--features": features = true; break;
                 case "--tutorial": tutorial = true; break;
+                case "--skins": skins = true; break;
             }
         }
         if (!Window.HasDisplay)
@@ -54,6 +55,7 @@ public static class HomeShots
         HomeLinks.ShowTab(1);
         HomeLinks.EnableWarning();
         if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);
+        if (skins) Game.Screens.Home.HomeBarScreens.OpenSkin();
         return Shots.Finish(host, frames, output, data);
     }
 }

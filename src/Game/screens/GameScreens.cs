@@ -33,6 +33,7 @@ public static class GameScreens
         Update(ui, canvas);
         NoInternet(ui, canvas);
         ShopScreens.Register(ui, canvas, HomeScreenBuilder.Current);
+        SkinScreenBuilder.Build(ui, canvas);
         EventScreens.Build(ui, canvas);
         Toast(canvas);
     }

@@ -406,7 +406,7 @@ public sealed partial class UIController : Component
     public void clickOnExitSkinButton()
     {
         showBottomHome();
-        SceneObject.Destroy(SceneObject.FindWithTag("shoppingStore"));
+        if (SceneObject.FindWithTag("shoppingStore") is { } store) SceneObject.Destroy(store);
         hiddenAffect("SkinUI");
     }
 

@@ -113,6 +113,8 @@ public static class HomeScreen
         foreach (var name in left) p.FeatureButtons[name] = FeatureButton(leftColumn.Transform, name, Vector2.Zero);
         foreach (var name in right) p.FeatureButtons[name] = FeatureButton(rightColumn.Transform, name, Vector2.Zero);
         p.PiggyBank = p.FeatureButtons["PiggyBank"].SceneObject;
+        var skins = FeatureButton(page, "Skins", new Vector2(420, -560));
+        skins.OnClick.AddListener(() => HomeBarScreens.OpenSkin());
     }
 
     private static Button PlayButton(Transform page, string name, Color face, Color edge, Action onPlay)
@@ -138,6 +140,7 @@ public static class HomeScreen
         ["Collectible"] = ("Collect", Color.Hex("#A3D65C"), Color.Hex("#6FA32F")),
         ["RemoveAds"] = ("No Ads", Color.Hex("#8C8CA8"), Color.Hex("#5E5E7A")),
         ["StarterPack"] = ("Starter", Palette.Orange, Palette.OrangeDark),
+        ["Skins"] = ("Skins", Color.Hex("#8E7CFF"), Color.Hex("#5E4BD6")),
     };
 
     private static readonly Dictionary<string, string> Glyphs = new(StringComparer.Ordinal)
@@ -145,6 +148,7 @@ public static class HomeScreen
         ["EndlessTreasure"] = "diamond", ["MasterPass"] = "star", ["DailyQuest"] = "rounded", ["GoldenPass"] = "star",
         ["PiggyBank"] = "heart", ["IslandTreasure"] = "triangle", ["StreakPrize"] = "diamond", ["Library"] = "rounded",
         ["FestivalDeal"] = "star", ["TravelDeal"] = "triangle", ["Collectible"] = "heart", ["RemoveAds"] = "square", ["StarterPack"] = "star",
+        ["Skins"] = "diamond",
     };
 
     private static Button FeatureButton(Transform page, string name, Vector2 position)

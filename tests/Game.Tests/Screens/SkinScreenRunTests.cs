@@ -1,0 +1,60 @@
+using Engine;
+using Game.Play;
+using Game.Screens;
+using Game.Screens.Home;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The skin screen in the booted game, pressed as a player does.</summary>
+public class SkinScreenRunTests : GameRunTest
+{
+    private (UIController ui, SkinScreen screen) Open(long coins)
+    {
+        var ui = BootReturningAt(5);
+        ItemManager.SetItemValue(ItemName.Coin, coins);
+        var home = ui.getUIItem("HomeUI")!.GetComponentsInChildren<Button>().Find(b => b.Name == "Skins")!;
+        Press(home.SceneObject);
+        Step(0.5f);
+        Assert.True(ui.IsShown("SkinUI"));
+        return (ui, ui.getUIItem("SkinUI")!.GetComponent<SkinScreen>()!);
+    }
+
+    private static bool Shown(SceneObject? o) => o is { ActiveSelf: true };
+
+    [Fact]
+    public void First_run_wears_skin_0_and_previewing_a_coin_skin_stores_nothing()
+    {
+        var (_, screen) = Open(0);
+        var slots = screen.shelfSkinSlot;
+        Assert.True(Shown(slots[0].green) && Shown(slots[0].tick) && !Shown(slots[0].buyButton));
+        Assert.All(slots.Skip(1), s => Assert.True(Shown(s.white) && Shown(s.buyButton)));
+        screen.clickOnShelfSkinSlot(4);
+        Assert.True(Shown(slots[4].yellow));
+        Assert.True(Shown(slots[0].white));
+        Assert.Equal(0, Settings.GetInt("CurrentSkinShelf"));
+        screen.clickOnShelfSkinSlot(0);
+        Assert.True(Shown(slots[4].white) && Shown(slots[0].green));
+        Assert.Equal(0, SkinRecords.Worn(SkinKind.Shelf));
+    }
+
+    [Fact]
+    public void Buying_with_exact_coins_wears_the_skin_and_short_coins_open_the_shop_at_home_skin()
+    {
+        var (ui, screen) = Open(500);
+        screen.clickOnBuyShelfSkinSlot(3);
+        Assert.Equal(0, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal("1001000000", Settings.GetString("BoughtSkinShelf", ""));
+        Assert.Equal(3, Settings.GetInt("CurrentSkinShelf"));
+        Assert.True(Shown(screen.shelfSkinSlot[3].green) && Shown(screen.shelfSkinSlot[0].white));
+        screen.clickOnBuyShelfSkinSlot(3);   // owned: nothing more
+        Assert.Equal(0, ItemManager.GetItemValue(ItemName.Coin));
+
+        ItemManager.SetItemValue(ItemName.Coin, 499);
+        screen.clickOnBuyMarketSkinSlot(2);
+        Step(0.5f);
+        Assert.Equal(499, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal("100000", Settings.GetString("BoughtSkinWall", ""));
+        Assert.False(ui.IsShown("SkinUI"));
+        Assert.Contains(Analytics.Named("iap_show"), e => e["show_type"] == "shop" && e["position"] == "home_skin");
+    }
+}
