@@ -46,7 +46,12 @@ public sealed class AutoPlayer
     private readonly Random _rng;
     private readonly List<Look> _visible = new();
     private readonly Queue<(Obstacle Good, int From)> _recent = new();
+    // How often each board, as the player saw it, came up in this level: moving back into a board already seen is how
+    // a crowded board turns into a loop.
+    private readonly Dictionary<int, int> _boardsSeen = new();
+    private readonly Dictionary<ISlot, int[]> _rows = new();
     private int _stall;
+    private bool _shelvesGo;
     private int _boostersUsed;
 
     /// <summary>A player on a host whose game scene is loaded; the seed decides its tie-breaks.</summary>
@@ -72,6 +77,8 @@ public sealed class AutoPlayer
         _host.StepUntil(() => board.IsDealt && !session.IsBuilding, 30f);
         _stall = 0;
         _boostersUsed = 0;
+        _boardsSeen.Clear();
+        _recent.Clear();
         if (BoosterStock > 0) StockBoosters();
         int limit = 0;
         float start = _host.Time.Time;
@@ -167,7 +174,9 @@ public sealed class AutoPlayer
         int before = power.CountOf(item);
         if (!Press(button)) return false;
         _host.StepFrames(2);
-        if (power.CountOf(item) < before) _boostersUsed++;
+        // A press the game turned down (nothing to strike, the board still busy) changed nothing on the board.
+        if (power.CountOf(item) >= before) return false;
+        _boostersUsed++;
         return true;
     }
 
@@ -200,6 +209,10 @@ public sealed class AutoPlayer
     {
         CountVisible(board);
         int free = FreeFrontCells(board);
+        ReadRows(board);
+        _shelvesGo = board.slotList.Contains(null);
+        int now = BoardKey(null, null, null);
+        _boardsSeen[now] = _boardsSeen.GetValueOrDefault(now) + 1;
         Obstacle? bestGood = null;
         ISlot? bestTarget = null;
         float best = float.MinValue;
@@ -215,6 +228,7 @@ public sealed class AutoPlayer
                 {
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen() || !InView(to)) continue;
                     float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + _stall * 20f);
+                    if (!merges && _boardsSeen.TryGetValue(BoardKey(look, from, to), out int seenBefore)) score -= 300f * seenBefore * seenBefore;
                     if (score > best) { best = score; bestGood = good; bestTarget = to; bestMerges = merges; }
                 }
             }
@@ -243,6 +257,50 @@ public sealed class AutoPlayer
         foreach (var box in shelf.slotObject.GetComponentsInChildren<BoxCollider>())
             if (box.SceneObject.CompareTag("Shelf")) return box.Bounds.Center;
         return shelf.slotObject.Transform.Position + new Vector3(0, 0.75f, 0);
+    }
+
+    // The front rows as the player sees them, each as the sorted looks it shows (where in a row a good stands does not
+    // matter for merging), with whether goods wait behind it.
+    private void ReadRows(LevelController board)
+    {
+        _rows.Clear();
+        foreach (var s in board.slotList)
+        {
+            if (s == null || !s.IsPresent || !InView(s)) continue;
+            var row = new int[s.limitSubSlot + 1];
+            for (int i = 0; i < s.limitSubSlot; i++)
+            {
+                var g = i < s.obstacleListOpen.Length ? s.obstacleListOpen[i] : null;
+                row[i] = g == null ? 0 : g.isHidden ? 1 : LookKey(Look.Of(g));
+            }
+            Array.Sort(row, 0, s.limitSubSlot);
+            row[s.limitSubSlot] = (s.getLock() ? 2 : 0) + (s.getCurrentHiddenNumber() > 0 ? 1 : 0);
+            _rows[s] = row;
+        }
+    }
+
+    private static int LookKey(Look look) => HashCode.Combine(look.Shape, look.Colours, look.Known) | 2;
+
+    // The board's key now, or after moving a good of this look from one shelf to another (without a merge).
+    private int BoardKey(Look? moved, ISlot? from, ISlot? to)
+    {
+        var h = new HashCode();
+        int key = moved is { } m ? LookKey(m) : 0;
+        foreach (var (shelf, row) in _rows)
+        {
+            h.Add(shelf.slotIndex);
+            if (ReferenceEquals(shelf, from) || ReferenceEquals(shelf, to))
+            {
+                var changed = (int[])row.Clone();
+                int n = changed.Length - 1;
+                int at = Array.IndexOf(changed, ReferenceEquals(shelf, from) ? key : 0, 0, n);
+                if (at >= 0) changed[at] = ReferenceEquals(shelf, from) ? 0 : key;
+                Array.Sort(changed, 0, n);
+                foreach (var v in changed) h.Add(v);
+            }
+            else foreach (var v in row) h.Add(v);
+        }
+        return h.ToHashCode();
     }
 
     // Free front cells of the unlocked three-cell shelves: the room the player sees.
@@ -304,7 +362,9 @@ public sealed class AutoPlayer
         if (from.limitSubSlot == 3 && PairLeftBehind(from, good)) score += 250f;
         if (from.limitSubSlot == 3 && openSource == 2 && inSource == 1 && GatherPointLeftBehind(from, good)) score += 150f;
         // Emptying a front row brings the goods behind it forward; with nothing behind it the shelf may stay empty.
-        if (openSource == 1 && from is not MiniSlot) score += behind > 0 ? 90f : -20f;
+        // Where the player has watched an emptied shelf go and a full one drop in its place, emptying a shelf is the
+        // way to new goods, and the more so the longer nothing has merged.
+        if (openSource == 1 && from is not MiniSlot) score += behind > 0 ? 90f : _shelvesGo ? 120f + 30f * _stall : -20f;
         bool costsCell = from is MiniSlot || from.limitSubSlot == 1;
         if (costsCell && inTarget < 2) score -= free <= 2 ? 400f : 30f;
         foreach (var (g, back) in _recent)
