@@ -60,6 +60,9 @@ public interface IAnalyticsService
 
     /// <summary>Sets a crash reporter custom key.</summary>
     void SetCustomKey(string key, string value);
+
+    /// <summary>The id of this app install as the analytics service knows it; null when it cannot be had.</summary>
+    Task<string?> GetAppInstanceIdAsync();
 }
 
 /// <summary>The local analytics service: every call is kept in memory and appended as a JSON line to a log file.</summary>
@@ -71,11 +74,8 @@ public sealed class AnalyticsLog : IAnalyticsService
     /// <summary>Events kept in memory; older ones stay only in the file, so a long session does not grow without end.</summary>
     public const int MemoryLimit = 2000;
 
-    // Keeps player-facing texts and time offsets readable in the log.
-    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
     private readonly object _gate = new();
-    private readonly string? _path;
+    private readonly JsonLinesFile _file;
     private readonly List<AnalyticsEvent> _events = new();
     private readonly Dictionary<string, string> _userProperties = new();
     private readonly Dictionary<string, string> _customKeys = new();
@@ -83,7 +83,30 @@ public sealed class AnalyticsLog : IAnalyticsService
     /// <summary>A log in the given folder, or memory only when the folder is null.</summary>
     public AnalyticsLog(string? dataDirectory)
     {
-        if (dataDirectory != null) _path = Path.Combine(dataDirectory, FileName);
+        _file = new JsonLinesFile(dataDirectory, FileName);
+    }
+
+    /// <summary>Stored settings that keep the app-instance id; without them the id lasts for the run.</summary>
+    public Engine.SettingsStore? Settings { get; init; }
+
+    /// <summary>Stored key of the app-instance id.</summary>
+    public const string AppInstanceIdKey = "analyticsAppInstanceId";
+
+    private string _instanceId = "";
+
+    /// <summary>Made once on first request and kept, as the analytics service keeps its install id.</summary>
+    public Task<string?> GetAppInstanceIdAsync()
+    {
+        if (_instanceId.Length == 0)
+        {
+            _instanceId = Settings?.GetString(AppInstanceIdKey, "") ?? "";
+            if (_instanceId.Length == 0)
+            {
+                _instanceId = Guid.NewGuid().ToString("N");
+                if (Settings != null) { Settings.SetString(AppInstanceIdKey, _instanceId); Settings.Save(); }
+            }
+        }
+        return Task.FromResult<string?>(_instanceId);
     }
 
     /// <summary>Events received so far, oldest first.</summary>
@@ -157,35 +180,5 @@ public sealed class AnalyticsLog : IAnalyticsService
         Append("custom_key", key, w => w.WriteString("value", value));
     }
 
-    // Set after the first failed write: the run goes on with events in memory only, logged once.
-    private bool _fileFailed;
-
-    private void Append(string kind, string name, Action<Utf8JsonWriter>? body)
-    {
-        if (_path == null || _fileFailed) return;
-        try
-        {
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, WriterOptions))
-            {
-                w.WriteStartObject();
-                w.WriteString("time", Engine.WallClock.Now.ToString("o", CultureInfo.InvariantCulture));
-                w.WriteString("kind", kind);
-                w.WriteString("name", name);
-                body?.Invoke(w);
-                w.WriteEndObject();
-            }
-            var line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
-            lock (_gate)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                File.AppendAllText(_path, line);
-            }
-        }
-        catch (Exception e)
-        {
-            _fileFailed = true;
-            Engine.Log.Warning($"Analytics log '{_path}' not written ({e.Message}); events stay in memory for this run.");
-        }
-    }
+    private void Append(string kind, string name, Action<Utf8JsonWriter>? body) => _file.Append(kind, name, body);
 }

@@ -29,6 +29,8 @@ public sealed class ServicesOptions
     public string reachability = "";
     /// <summary>Live ad unit ids of the local network.</summary>
     public AdUnitIds ad_units = new();
+    /// <summary>Outside addresses; each is empty in the shipped build, which keeps its feature from sending anything.</summary>
+    public ServiceAddresses addresses = new();
 
     /// <summary>File name of the developer override in the data folder.</summary>
     public const string OverrideFileName = "services.json";
@@ -43,6 +45,8 @@ public sealed class ServicesOptions
         // A setting the override empties keeps the shipped one: without units there would be no services at all.
         options.units ??= shipped.units ?? new ServicesOptions().units;
         options.ad_units ??= shipped.ad_units ?? new();
+        options.addresses ??= shipped.addresses ?? new();
+        options.addresses.Normalize();
         options.remote_fetch_status ??= "";
         options.reachability ??= "";
         options.ads_paid_currency ??= "USD";
@@ -87,4 +91,29 @@ public sealed class AdUnitIds
     public string rewarded = "local-rewarded";
     public string app_open = "local-app-open";
     public string rewarded_interstitial = "local-rewarded-interstitial";
+}
+
+/// <summary>The addresses and contacts of outside services, all empty by default.</summary>
+public sealed class ServiceAddresses
+{
+    /// <summary>Support mail address of the feedback form's mail link.</summary>
+    public string feedback_email = "";
+    /// <summary>Base address of the hosted feedback form, ending in "/".</summary>
+    public string feedback_form = "";
+    /// <summary>Key of the form field that takes the feedback text.</summary>
+    public string feedback_field = "";
+    /// <summary>The ad revenue endpoint (its path is "/ad").</summary>
+    public string revenue_endpoint = "";
+    /// <summary>Web page of an app in the store, to which the package name is appended.</summary>
+    public string store_app_page = "";
+
+    /// <summary>Turns missing texts into empty ones.</summary>
+    public void Normalize()
+    {
+        feedback_email ??= "";
+        feedback_form ??= "";
+        feedback_field ??= "";
+        revenue_endpoint ??= "";
+        store_app_page ??= "";
+    }
 }

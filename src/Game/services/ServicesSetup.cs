@@ -11,6 +11,7 @@ public sealed class ServicesOverrides
     public IConsentService? Consent { get; init; }
     public Func<IRemoteConfigService>? RemoteConfig { get; init; }
     public IAnalyticsService? Analytics { get; init; }
+    public IAttributionService? Attribution { get; init; }
     public ILocalNotifications? Notifications { get; init; }
     public IStore? Store { get; init; }
 }
@@ -51,7 +52,9 @@ public static class ServicesSetup
         if (options.reachability == "online") Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         else if (options.reachability == "offline") Device.ReachabilityOverride = NetworkReachability.NotReachable;
 
-        TolAnalytics.Service = overrides.Analytics ?? new AnalyticsLog(dataDir);
+        TolAnalytics.Service = overrides.Analytics ?? new AnalyticsLog(dataDir) { Settings = settings };
+        TolAttribution.Service = overrides.Attribution ?? new AttributionLog(dataDir);
+        TolAttribution.Use(Json.FromJson<AttributionTokens>(resources.LoadText("config/attribution_tokens") ?? "") ?? new AttributionTokens());
         TolAnalytics.DeviceIdentifier = () => Device.DeviceId;
         TolAnalytics.StoredCurrentLevel = () => settings.GetInt("currentLevel", -1);
         TolLevelManager.Source = () => Play.SessionController.CurrentLevel >= 0
@@ -84,6 +87,7 @@ public static class ServicesSetup
         SceneObject.DontDestroyOnLoad(reporting);
         reporting.AddComponent(new TolDefaultEvent { Settings = settings });
         reporting.AddComponent(new PurchaseController { Settings = settings });
+        reporting.AddComponent(new TallybeamEndPoint { url = TallybeamEndPoint.EndpointFor(options.addresses.revenue_endpoint) });
 
         var rootObject = new SceneObject("TolGame");
         rootObject.SetActive(false);

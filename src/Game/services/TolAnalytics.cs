@@ -20,9 +20,6 @@ public sealed class TolAnalytics : BaseTOLUnit
     /// <summary>Whether the player's consent answer allows analytics; wired to the consent service by the services setup.</summary>
     public static Func<bool> ConsentAllowsAnalytics { get; set; } = () => true;
 
-    /// <summary>The campaign kind reported as "campaign_type".</summary>
-    public static CampaignType campaignType = CampaignType.ROAS;
-
     /// <summary>The device's identifier, also the analytics user id; set when analytics starts.</summary>
     public static string userID = "";
 
@@ -57,7 +54,7 @@ public sealed class TolAnalytics : BaseTOLUnit
             LogManager.Log("Set user properties.");
             userID = DeviceIdentifier();
             Service.SetUserId(userID);
-            Service.SetUserProperty("campaign_type", campaignType.ToString());
+            Service.SetUserProperty("campaign_type", TolAttribution.campaignType.ToString());
             Service.SetUserProperty("current_level", (StoredCurrentLevel() + 1).ToString(CultureInfo.InvariantCulture));
             analyticsInitialized = true;
             LogManager.Log("Analytics initialized.");
@@ -69,7 +66,10 @@ public sealed class TolAnalytics : BaseTOLUnit
     }
 
     /// <summary>Sends a game event once analytics has started; earlier ones are dropped.</summary>
-    public static void LogEvent(EventName eventName, params Param[] param) => Send(eventName.ToString(), param, mirror: true);
+    public static void LogEvent(EventName eventName, params Param[] param)
+    {
+        if (Send(eventName.ToString(), param, out var revenue)) TolAttribution.LogEvent(eventName, revenue, "USD", param);
+    }
 
     /// <summary>Sends a game event with a free name once analytics has started.</summary>
     public static void LogEvent(string eventName, params Param[]? param)
@@ -77,17 +77,15 @@ public sealed class TolAnalytics : BaseTOLUnit
         if (!analyticsInitialized) { LogManager.Log("Can't log"); return; }
         if (param == null) { Service.LogEvent(eventName, []); return; }
         LogManager.Log("**********************************************  Log event " + eventName);
-        Send(eventName, param, mirror: true);
+        if (Send(eventName, param, out var revenue)) TolAttribution.LogEvent(eventName, revenue, "USD", param);
     }
 
-    /// <summary>Raised for every game event sent through <see cref="LogEvent(EventName, Param[])"/>, with its revenue; the attribution mirror listens.</summary>
-    public static event Action<string, double, string, Param[]>? EventMirrored;
-
-    private static void Send(string name, Param[] param, bool mirror)
+    /// <summary>Sends the event to analytics; false (nothing sent) before analytics has started.</summary>
+    private static bool Send(string name, Param[] param, out double revenue)
     {
-        if (!analyticsInitialized) { LogManager.Log("Can't log"); return; }
+        revenue = 0;
+        if (!analyticsInitialized) { LogManager.Log("Can't log"); return false; }
         var parameters = new AnalyticsParameter[param.Length];
-        double revenue = 0;
         for (int i = 0; i < param.Length; i++)
         {
             var text = param[i].ValueText;
@@ -97,7 +95,7 @@ public sealed class TolAnalytics : BaseTOLUnit
         }
         LogManager.Log(name);
         Service.LogEvent(name, parameters);
-        if (mirror) EventMirrored?.Invoke(name, revenue, "USD", param);
+        return true;
     }
 
     /// <summary>Reports a spend ("resource_sink") once analytics has started.</summary>
@@ -207,8 +205,6 @@ public sealed class TolAnalytics : BaseTOLUnit
     {
         analyticsInitialized = false;
         userID = "";
-        campaignType = CampaignType.ROAS;
-        EventMirrored = null;
         ConsentAllowsAnalytics = () => true;
     }
 }

@@ -194,15 +194,16 @@ public class RemoteConfigTests : ServicesTest
         var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
         comma.NumberFormat.NumberDecimalSeparator = ",";
         CultureInfo.CurrentCulture = comma;
-        double revenue = -1;
-        TolAnalytics.EventMirrored += (_, r, _, _) => revenue = r;
+        var attribution = new RecordingAttribution();
+        TolAttribution.Service = attribution;
+        TolAttribution.EventTokenDB_Android = RecordingAttribution.EveryEvent();
         TolAnalytics.analyticsInitialized = true;
         try
         {
             TolAnalytics.LogEvent(EventName.ads_purchase, new Param(ParaName.Revenue, "0.25"));
         }
         finally { CultureInfo.CurrentCulture = previous; }
-        Assert.Equal(0.25, revenue);
+        Assert.Equal(0.25, attribution.Events.Single().Revenue);
     }
 }
 

@@ -8,9 +8,21 @@ public sealed class RecordingAttribution : IAttributionService
 {
     public readonly List<(string Name, double Revenue)> Events = new();
     public readonly List<(string Source, double Revenue, string Placement)> Revenues = new();
-    public void TrackEvent(string eventName, double revenue, string currency) => Events.Add((eventName, revenue));
-    public void TrackAdRevenue(string source, string network, double revenue, string currency, int impressions,
-        string placement, string adUnit, IReadOnlyDictionary<string, string> extras) => Revenues.Add((source, revenue, placement));
+    public readonly List<AttributionEvent> Sent = new();
+    public AttributionConfig? Config;
+    public string? Campaign;
+    public void Start(AttributionConfig config, Action<string?> attributionChanged) => Config = config;
+    public void GetAttribution(Action<string?> answer) => answer(Campaign);
+    public void TrackEvent(AttributionEvent e) { Sent.Add(e); Events.Add((e.Name, e.Revenue ?? 0)); }
+    public void TrackAdRevenue(AttributionAdRevenue r) => Revenues.Add((r.Source, r.Revenue, r.Placement));
+
+    /// <summary>A token table that holds a token for every event.</summary>
+    public static AttributionEventTokenDB EveryEvent()
+    {
+        var db = new AttributionEventTokenDB();
+        foreach (var name in Enum.GetValues<EventName>()) db.EventTokens.Add(new() { eventName = name, token = "t-" + name });
+        return db;
+    }
 }
 
 public class PaidImpressionTests : AdsTest
@@ -21,7 +33,7 @@ public class PaidImpressionTests : AdsTest
     {
         StartReady();
         TolAttribution.Service = _attribution;
-        TolAttribution.HasToken = _ => true;
+        TolAttribution.EventTokenDB_Android = RecordingAttribution.EveryEvent();
     }
 
     private void ShowAndPay(AdFormat format, long micros = 2000)
@@ -119,12 +131,13 @@ public class PaidImpressionTests : AdsTest
 
         ShowAndPay(AdFormat.Rewarded, micros: 2000);
 
-        Assert.Equal(["ads_purchase", "Rewarded_3"], _attribution.Events.ConvertAll(e => e.Name));
-        Assert.Equal(0.007, _attribution.Events[0].Revenue, 6);
+        // The reporter's own first-impression milestone reaches attribution through the analytics mirror.
+        Assert.Equal(["Rewarded_1", "ads_purchase", "Rewarded_3"], _attribution.Events.ConvertAll(e => e.Name));
+        Assert.Equal(0.007, _attribution.Events[1].Revenue, 6);
         Assert.Equal(3, Settings.GetInt(PurchaseController.RewardAdCountKey));
 
         ShowAndPay(AdFormat.Rewarded);
-        Assert.Equal(2, _attribution.Events.Count);
+        Assert.Equal(["Rewarded_1", "ads_purchase", "Rewarded_3", "Rewarded_2"], _attribution.Events.ConvertAll(e => e.Name));
     }
 
     [Fact]
