@@ -110,4 +110,12 @@ public class EndlessTreasureTests : EventsTest
         Assert.Equal(0, EndlessTreasureManager.Level);
         Assert.True(TimeCountManager.GetTimeCountModule(TimeCountName.Endless_Treasure)!.timeRemain > 0);
     }
+
+    [Fact]
+    public void An_event_of_zero_days_is_refused()
+    {
+        Add(new EndlessTreasureManager { eventDays = -2 });
+        Assert.Contains(Errors, e => e.Contains("event length of -2 refused"));
+        Assert.Equal(FirstRun.AddDays(7), EndlessTreasureManager.timeEndEvent);
+    }
 }

@@ -135,4 +135,14 @@ public class GoldenPassTests : EventsTest
         Assert.Equal(0, GoldenPassManager.dataSave.totalTicket);
         Assert.Equal(At(3, 9), GoldenPassManager.timeStartEvent);
     }
+
+    [Fact]
+    public void An_event_of_zero_days_is_refused_and_an_unreadable_record_is_kept_aside()
+    {
+        Settings.SetString(GoldenPassManager.SaveKey, "{\"timeStartEvent\":");
+        Add(new GoldenPassManager { eventDays = 0 });
+        Assert.Contains(Errors, e => e.Contains("event length of 0 refused"));
+        Assert.Contains(Errors, e => e.Contains("GoldenPassSaveDataModule is unreadable"));
+        Assert.Equal(At(3, 16), GoldenPassManager.timeEndEvent);
+    }
 }

@@ -9,13 +9,8 @@ public sealed class InGameTutorialRunTests : GameRunTest
 {
     private UIController HomeAt(int level)
     {
-        Settings.SetInt(Loading.FirstTimeKey, 0);
-        Settings.SetInt("StarterPackSold", 1);
-        Settings.SetInt("currentLevel", level - 1);
-        Settings.Save();
-        var ui = Boot();
+        var ui = BootReturningAt(level);
         ScreenLinks.Ads = Ads;
-        Step(0.5f);
         Assert.True(ui.IsShown("HomeUI"));
         return ui;
     }

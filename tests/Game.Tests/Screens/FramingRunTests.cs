@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine;
+using Game.Play;
+using Game.Screens;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The board framed in the running game: it stays inside the play area and fills it, also after the player
+/// resizes the window to another shape.</summary>
+public sealed class FramingRunTests : GameRunTest
+{
+    private void PlayLevel(int level)
+    {
+        BootReturningAt(level);
+        ScreenLinks.Ads = Ads;
+        Press(HomeScreenBuilder.Current!.PlayButton.SceneObject);
+        Step(0.6f);
+        Press(LevelStartUI.Instance!.playGameButton!);
+        StepUntil(() => LevelController.Instance!.IsDealt && !SessionController.Instance!.IsBuilding, 15f, "the board");
+    }
+
+    // The shelves' outer edges on screen, as shares of the window: left, right, top, bottom (y down).
+    private static (float Left, float Right, float Top, float Bottom) ShelvesOnScreen(int width, int height)
+    {
+        float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
+        foreach (var s in LevelController.Instance!.slotList)
+        {
+            if (s == null || !s.IsPresent) continue;
+            var box = s.slotObject.GetComponentsInChildren<BoxCollider>().Find(b => b.SceneObject.CompareTag("Shelf"));
+            if (box == null) continue;
+            foreach (var corner in new[] { box.Bounds.Min, box.Bounds.Max })
+            {
+                var p = BoardCamera.ScreenPointOf(new Vector3(corner.X, corner.Y, box.Bounds.Center.Z));
+                left = MathF.Min(left, p.X / width); right = MathF.Max(right, p.X / width);
+                top = MathF.Min(top, p.Y / height); bottom = MathF.Max(bottom, p.Y / height);
+            }
+        }
+        return (left, right, top, bottom);
+    }
+
+    [Theory]
+    [InlineData(1, 540, 960)]
+    [InlineData(30, 540, 960)]
+    [InlineData(30, 1280, 720)]
+    [InlineData(100, 1080, 2340)]
+    public void The_board_fills_the_play_area_between_the_bars_and_keeps_doing_so_after_a_resize(int level, int width, int height)
+    {
+        PlayLevel(level);
+        Host.Screen.Resize(width, height);
+        Step(0.2f);
+        float share = ResponsiveCamera.Instance!.PlayShare();
+        var (left, right, top, bottom) = ShelvesOnScreen(width, height);
+        // The bars take the rest of the height; the board keeps clear of them and of the window's sides.
+        float playTop = (1f - share) * 235f / 520f, playBottom = 1f - (1f - share) * 285f / 520f;
+        Assert.True(left >= 0f && right <= 1f, $"level {level} at {width}x{height} runs off the sides: {left:0.00}..{right:0.00}");
+        Assert.True(top >= playTop - 0.01f && bottom <= playBottom + 0.01f, $"level {level} at {width}x{height} runs under the bars: {top:0.00}..{bottom:0.00} of {playTop:0.00}..{playBottom:0.00}");
+        Assert.True(right - left >= 0.8f || bottom - top >= 0.8f * (playBottom - playTop), $"level {level} at {width}x{height} floats: {right - left:0.00} wide, {bottom - top:0.00} tall");
+    }
+}
