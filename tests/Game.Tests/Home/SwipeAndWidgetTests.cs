@@ -52,6 +52,22 @@ public class SwipeAndWidgetTests : HomeTest
     }
 
     [Fact]
+    public void The_home_buttons_take_turns_to_play_their_idle_hop()
+    {
+        OpenHome(5);
+        var loop = Home.Root.GetComponent<Game.Screens.Home.LoopAnimationHome>()!;
+        Assert.NotEmpty(loop.homeAnimation);
+        var hopped = new HashSet<SkeletonAnimator>();
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            Host.StepFrames(1);
+            foreach (var a in loop.homeAnimation)
+                if (a!.GetCurrent(0)?.Name == "anim_home") hopped.Add(a);
+        }
+        Assert.InRange(hopped.Count, 2, 4);
+    }
+
+    [Fact]
     public void In_the_first_5_s_a_flick_moves_no_page_but_a_tab_does()
     {
         OpenHome(5);

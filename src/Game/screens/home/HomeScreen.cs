@@ -115,6 +115,36 @@ public static class HomeScreen
         p.PiggyBank = p.FeatureButtons["PiggyBank"].SceneObject;
         var skins = FeatureButton(page, "Skins", new Vector2(420, -560));
         skins.OnClick.AddListener(() => HomeBarScreens.OpenSkin());
+        // The buttons' glyphs take turns to hop while home shows.
+        var loop = p.Root.AddComponent<LoopAnimationHome>();
+        foreach (var button in p.FeatureButtons.Values)
+            if (button.Transform.Find("Glyph") is { } glyph) loop.homeAnimation.Add(IdleAnimator(glyph.SceneObject));
+    }
+
+    private static SkeletonData? _idle;
+
+    private static SkeletonAnimator IdleAnimator(SceneObject glyph)
+    {
+        if (_idle == null)
+        {
+            _idle = new SkeletonData("HomeButtonIdle");
+            _idle.AddClip("anim_home", 0.9f).WithPose(PoseHop);
+            _idle.AddClip("pose", 0.1f).WithPose((o, _) => PoseHop(o, 0f));
+        }
+        var animator = glyph.AddComponent<SkeletonAnimator>();
+        animator.SetData(_idle);
+        animator.SetAnimation(0, "pose", true);
+        return animator;
+    }
+
+    // A hop with a wiggle that dies out; at 0 and 1 the glyph rests where it was laid out.
+    private static void PoseHop(SceneObject o, float t)
+    {
+        var arc = MathF.Sin(MathF.PI * t);
+        o.Transform.LocalPosition = new Vector3(0, 18f * arc, 0);
+        o.Transform.LocalEulerAngles = new Vector3(0, 0, 12f * MathF.Sin(4f * MathF.PI * t) * (1f - t));
+        var s = 1f + 0.12f * arc;
+        o.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
     private static Button PlayButton(Transform page, string name, Color face, Color edge, Action onPlay)
