@@ -56,8 +56,21 @@ public static class HomeShots
         HomeLinks.ShowTab(1);
         HomeLinks.EnableWarning();
         if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);
+        if (open == "WeeklyContestUI") SampleBoard(data);
         if (open.Length > 0) ui.bubbleOpenAffect(open);
         if (skins) Game.Screens.Home.HomeBarScreens.OpenSkin();
         return Shots.Finish(host, frames, output, data);
+    }
+
+    // The board as a player sees it after a few weeks of play on this computer: their own row and two other profiles.
+    private static void SampleBoard(string data)
+    {
+        var store = new LocalDocumentStore(Path.Combine(data, "leaderboard-shot.db"));
+        BackendApp.ResetRun(() => store);
+        (string name, long stars, int avatar)[] rows = { ("Angel", 212, 0), ("Milo", 164, 5), ("Hazel", 97, 11), ("Ezra", 41, 2) };
+        foreach (var (name, stars, avatar) in rows)
+            store.SetAsync("CrateCarnivalWeeklyLeaderboard", name.ToLowerInvariant(),
+                new System.Text.Json.Nodes.JsonObject { ["N"] = name, ["S"] = stars, ["A"] = avatar }).Wait();
+        WeeklyContestManager.Instance?.OnTolvaneInitComplete();
     }
 }
