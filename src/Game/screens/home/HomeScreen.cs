@@ -113,7 +113,8 @@ public static class HomeScreen
         foreach (var name in left) p.FeatureButtons[name] = FeatureButton(leftColumn.Transform, name, Vector2.Zero);
         foreach (var name in right) p.FeatureButtons[name] = FeatureButton(rightColumn.Transform, name, Vector2.Zero);
         p.PiggyBank = p.FeatureButtons["PiggyBank"].SceneObject;
-        var skins = FeatureButton(page, "Skins", new Vector2(420, -560));
+        // Beside the avatar: both columns fill to the play button once every feature is open.
+        var skins = FeatureButton(page, "Skins", new Vector2(260, 575));
         skins.OnClick.AddListener(() => HomeBarScreens.OpenSkin());
         // The buttons' glyphs take turns to hop while home shows.
         var loop = p.Root.AddComponent<LoopAnimationHome>();
