@@ -193,14 +193,16 @@ public sealed class InLevelScreen : Component
         UiKit.Shape("Gem", _collectGroup.Transform, "diamond", new Vector2(60, 60), new Vector2(-48, 0), new Color(0.85f, 0.35f, 0.75f));
         _collected = UiKit.Text(_collectGroup.Transform, "0", 54, Palette.Ink, new Vector2(28, 0), new Vector2(90, 80), bold: true, name: "Count");
         _collectGroup.SetActive(false);
-        var removeAds = UiKit.Button("RemoveAdsButton", root, "", new Vector2(150, 120), new Vector2(105, -300), ButtonRole.Offer,
+        // Mirrors the pause button in the other corner: a round offer to play without ads.
+        var removeAds = UiKit.Button("RemoveAdsButton", root, "", new Vector2(120, 120), Vector2.Zero, ButtonRole.Offer,
             () => Game.Screens.UIController.Instance?.clickOnRemoveAdsButton());
-        UiKit.Anchor(removeAds.SceneObject, new Vector2(0f, 1f), new Vector2(105, -300));
+        UiKit.Anchor(removeAds.SceneObject, new Vector2(0f, 1f), new Vector2(84, -270));
+        removeAds.GetComponent<Image>()!.SpriteKey = "circle";
         _removeAds = removeAds.SceneObject;
-        UiKit.Text(_removeAds.Transform, "ADS", 40, Color.White, new Vector2(0, 4), new Vector2(120, 60), bold: true, outline: Palette.Outline);
-        var strike = UiKit.Node("Strike", _removeAds.Transform, new Vector2(130, 12), new Vector2(0, 4));
-        UiKit.Paint(strike, Palette.Red, "rounded", 6f);
-        strike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 8f);
+        UiKit.Text(_removeAds.Transform, "ADS", 34, Color.White, new Vector2(0, 2), new Vector2(100, 50), bold: true, outline: Palette.Outline);
+        var strike = UiKit.Node("Strike", _removeAds.Transform, new Vector2(96, 10), new Vector2(0, 2));
+        UiKit.Paint(strike, Palette.Red, "rounded", 5f);
+        strike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6f);
         _removeAds.SetActive(false);
     }
 
