@@ -101,6 +101,12 @@ public static class HomeScreen
         p.PlayHardButton = PlayButton(page, "PlayHardButton", Palette.TitleHard, Palette.TitleHardDark, onPlay);
         var skull = UiKit.Text(p.PlayHardButton.Transform, "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), bold: true, outline: Palette.TitleHardDark, name: "Hard");
         skull.SceneObject.Transform.SetAsFirstSibling();
+        var skulls = UiKit.Text(p.PlayHardButton.Transform, "VERY HARD", 40, Color.White, new Vector2(0, 118), new Vector2(320, 60), bold: true, outline: Palette.TitleVeryHardDark, name: "VeryHard");
+        skulls.SceneObject.Transform.SetAsFirstSibling();
+        p.PlayHardButton.SceneObject.AddComponent(new HardButton
+        {
+            startButton = p.PlayHardButton.GetComponent<Image>(), hardText = skull.SceneObject, veryHardText = skulls.SceneObject,
+        });
 
         // Left column: passes, quests and the shop's extras; right column: events, deals and collections.
         // Each column packs its shown buttons from the top, so hidden features leave no gaps.
