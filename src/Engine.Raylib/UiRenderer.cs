@@ -79,8 +79,18 @@ internal static unsafe class UiRenderer
         var min = MathF.Min(cmd.Size.X, cmd.Size.Y);
         if (min <= 0) return;
         var roundness = Math.Clamp(2f * cmd.Radius / min, 0f, 1f);
-        var rect = new Rectangle(cmd.Center.X - cmd.Size.X * 0.5f, cmd.Center.Y - cmd.Size.Y * 0.5f, cmd.Size.X, cmd.Size.Y);
-        Raylib.DrawRectangleRounded(rect, roundness, 8, ToRaylib(cmd.Color));
+        if (cmd.Rotation == 0f)
+        {
+            var rect = new Rectangle(cmd.Center.X - cmd.Size.X * 0.5f, cmd.Center.Y - cmd.Size.Y * 0.5f, cmd.Size.X, cmd.Size.Y);
+            Raylib.DrawRectangleRounded(rect, roundness, 8, ToRaylib(cmd.Color));
+            return;
+        }
+        // The rounded-rectangle call has no rotation of its own: turn the matrix around the centre instead.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cmd.Center.X, cmd.Center.Y, 0);
+        Rlgl.Rotatef(cmd.Rotation, 0, 0, 1);
+        Raylib.DrawRectangleRounded(new Rectangle(-cmd.Size.X * 0.5f, -cmd.Size.Y * 0.5f, cmd.Size.X, cmd.Size.Y), roundness, 8, ToRaylib(cmd.Color));
+        Rlgl.PopMatrix();
     }
 
     private static void DrawSprite(in UiDrawCommand cmd)
