@@ -32,7 +32,8 @@ public static class GameEntry
             DeveloperScenes.Register(host);
             if (DeveloperScenes.SceneArgument(args) is { } devScene)
             {
-                ServicesSetup.Create(host, null, services);
+                // The editor works on shelves alone; the creative scene plays levels and so needs the services.
+                if (devScene != DeveloperScenes.LevelEditorSceneName) ServicesSetup.Create(host, null, services);
                 host.Scenes.LoadNow(devScene);
                 return;
             }

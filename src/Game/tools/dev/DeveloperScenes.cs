@@ -11,11 +11,12 @@ public static class DeveloperScenes
     public const string CreativeSceneName = "CreativeScene";
 
     /// <summary>Every developer scene name.</summary>
-    public static readonly IReadOnlyList<string> Names = Array.Empty<string>();
+    public static readonly IReadOnlyList<string> Names = new[] { LevelEditorSceneName };
 
     /// <summary>Registers the developer scenes on the host.</summary>
     public static void Register(EngineHost host)
     {
+        host.Scenes.Register(LevelEditorSceneName, LevelEditorScene.Build);
     }
 
     /// <summary>The developer scene named after "--scene", or null.</summary>
