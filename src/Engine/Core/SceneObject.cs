@@ -34,10 +34,20 @@ public class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    /// <summary>Layer of the object; pointer picking skips <see cref="IgnorePickingLayer"/>.</summary>
-    public int Layer { get; set; }
     /// <summary>The layer pointer picking ignores.</summary>
     public const int IgnorePickingLayer = 2;
+
+    /// <summary>Which of the 32 layers the object is on (0..31); cameras draw only the layers in their culling mask.</summary>
+    public int Layer { get; set => field = Math.Clamp(value, 0, 31); }
+
+    /// <summary>Puts the object, and with <paramref name="children"/> its whole tree, on a layer.</summary>
+    public void SetLayer(int layer, bool children = true)
+    {
+        Layer = layer;
+        if (!children) return;
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.SetLayer(layer);
+    }
     public Transform Transform { get; }
     public RectTransform? RectTransform => Transform as RectTransform;
     public Scene? Scene { get; internal set; }
