@@ -48,4 +48,23 @@ public class RoadScreensRunTests : GameRunTest
         Step(0.8f);
         Assert.Null(SceneObject.FindFirst<StreakTutorialCurtain>());
     }
+
+    [Fact]
+    public void The_out_of_lives_pop_up_offers_its_free_life_and_refill_only_while_a_life_is_missing()
+    {
+        var ui = BootReturningAt(3);
+        LivesController.Instance!.LoseLife(CurrencyAction.LeaveAGame);
+        ui.clickOnOutOfLivesButton();
+        Step(0.5f);
+        var popup = OutOfLivesUI.Instance!.SceneObject;
+        SceneObject Part(string name) => popup.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name)!.SceneObject;
+        Assert.True(Part("FreeLife").ActiveInHierarchy && Part("Refill").ActiveInHierarchy);
+
+        ui.clickOnExitOutOfLivesButton();
+        LivesController.Instance.BuyLives(1);
+        OutOfLivesUI.Instance.Open();
+        Step(0.2f);
+        Assert.False(Part("FreeLife").ActiveSelf);
+        Assert.False(Part("Refill").ActiveSelf);
+    }
 }
