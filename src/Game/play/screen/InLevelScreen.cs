@@ -39,7 +39,6 @@ public sealed class InLevelScreen : Component
     private SkeletonAnimator _clockAnim = null!;
     private readonly ButtonView[] _buttons = new ButtonView[4];
     private readonly List<(Label Label, float Age)> _words = new();
-    private readonly List<(Image Star, Vector2 From, float Age)> _flyers = new();
     private int _shownSeconds = int.MinValue, _shownStars = -1, _shownLevel = -1, _shownCollected = -1, _shownCombo = -1;
     private float _bob;
     private readonly List<Image> _frost = new();
@@ -82,12 +81,6 @@ public sealed class InLevelScreen : Component
             w.SceneObject.SetActive(false);
             _words.Add((w, 99f));
         }
-        for (int i = 0; i < 10; i++)
-        {
-            var s = UiKit.Shape("FlyStar" + i, root.Transform, "star", new Vector2(64, 64), Vector2.Zero, Palette.Gold);
-            s.SceneObject.SetActive(false);
-            _flyers.Add((s, Vector2.Zero, 99f));
-        }
     }
 
     protected override void Start()
@@ -112,6 +105,7 @@ public sealed class InLevelScreen : Component
         Clock.Instance?.animationTime();
         if (ComboHandler.Instance != null) ComboHandler.Instance.WordPopped += ShowWord;
         if (Score.Instance != null) Score.Instance.StarsFlying += FlyStars;
+        if (ItemRewardEffectManager.instance is { } effects) effects.iLevelStarIcon = _starIcon;
         PowerUpController.OpenBuyPage = code => OutOfHelpUI.Instance?.OpenPage(code);
         CollectibleCounter.Landed += CounterHit;
     }
@@ -404,18 +398,13 @@ public sealed class InLevelScreen : Component
         return c - new Vector2(rootRect.Width * 0.5f, rootRect.Height * 0.5f);
     }
 
-    private void FlyStars(int stars, Vector3 world)
+    // A merge's stars (and the start stars of a hard level, with their label) burst from the board to the star counter.
+    private void FlyStars(int stars, Vector3 world, bool showText)
     {
-        int shown = Math.Min(stars, 4);
-        var from = CanvasOffsetOf(world);
-        for (int i = 0, started = 0; i < _flyers.Count && started < shown; i++)
-        {
-            if (_flyers[i].Age < 1.6f) continue;
-            var img = _flyers[i].Star;
-            img.SceneObject.SetActive(true);
-            _flyers[i] = (img, from + new Vector2(started * 40 - 60, started % 2 * 30), -0.12f * started);
-            started++;
-        }
+        var cam = Camera.Main;
+        if (cam == null || ItemRewardEffectManager.instance is not { IsAlive: true } fx) return;
+        var s = cam.WorldToScreenPoint(world);
+        fx.StartStarReward(stars, Canvas.ScreenToCanvas(new Vector2(s.X, s.Y)), showText);
     }
 
     protected override void Update()
@@ -429,7 +418,6 @@ public sealed class InLevelScreen : Component
         SyncIce();
         SyncPanels(dt);
         AnimateWords(dt);
-        AnimateFlyers(dt);
         // The board shows or hides the counter as the level is set up; here it only follows the count.
         if (_collectGroup.ActiveSelf && _shownCollected != CollectibleCounter.Shown)
         {
@@ -475,7 +463,7 @@ public sealed class InLevelScreen : Component
         if (doubled != _doubleStarSeen)
         {
             _doubleStarSeen = doubled;
-            if (doubled) FlyStars(3, new System.Numerics.Vector3(0, 0, -3f));
+            if (doubled) FlyStars(3, new System.Numerics.Vector3(0, 0, -3f), false);
         }
         var score = Score.Instance;
         if (score == null || score.shownScore == _shownStars) return;
@@ -568,27 +556,6 @@ public sealed class InLevelScreen : Component
             var p = label.RectTransform.AnchoredPosition;
             label.RectTransform.AnchoredPosition = new Vector2(p.X, p.Y + 120f * dt);
             label.Color = new Color(1f, 1f, 1f, age > 0.8f ? (1.2f - age) / 0.4f : 1f);
-        }
-    }
-
-    private void AnimateFlyers(float dt)
-    {
-        var rootRect = Canvas.RectTransform.Rect;
-        var target = _starIcon.RectTransform!.CanvasRect.Center - new Vector2(rootRect.Width * 0.5f, rootRect.Height * 0.5f);
-        for (int i = 0; i < _flyers.Count; i++)
-        {
-            var (star, from, age) = _flyers[i];
-            if (age >= 1.6f) continue;
-            age += dt;
-            _flyers[i] = (star, from, age);
-            if (age >= 1.6f) { star.SceneObject.SetActive(false); continue; }
-            float t = Math.Clamp(age / 1.1f, 0f, 1f);
-            float e = t * t * (3f - 2f * t);
-            var p = Vector2.Lerp(from, target, e) + new Vector2(0, 180f * MathF.Sin(e * MathF.PI));
-            star.RectTransform.AnchoredPosition = p;
-            float s = age < 0f ? 0f : 1f - 0.4f * e;
-            star.Transform.LocalScale = new Vector3(s, s, 1f);
-            if (t >= 1f) star.SceneObject.SetActive(false);
         }
     }
 }
