@@ -26,9 +26,9 @@ public static class TestIsolation
         InLevelScreen.BeforePress = null;
         OutOfHelpUI.PreGameGranted = null;
         PowerUpController.OpenBuyPage = null;
-        DailyQuestController.IsRunning = false;
-        IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = false;
-        IslandTreasureManager.EventTimeStatus = WinStreakManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
+        IslandTreasureManager.IsRunning = LibraryController.IsRunning = false;
+        IslandTreasureManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
+        DailyQuests.questDescriptions = DailyQuests.Shipped;
         Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = false;
         HomeButtonControl.blockStartButtonByReturnHomeWin = false;
         HomeButtonControl.blockStartButtonByItemRewardEffect = false;

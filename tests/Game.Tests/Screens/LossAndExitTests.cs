@@ -17,6 +17,13 @@ public class LossAndExitTests : ScreensTest
         _ui.openAffect("GameUI");
     }
 
+    // A tower in its first event (it runs from today), standing at a floor.
+    private static void StartTower(int floor)
+    {
+        new SceneObject("Tower").AddComponent<WinStreakManager>();
+        WinStreakManager.dataSave.level = floor;
+    }
+
     private int ShownPanel()
     {
         var panels = Exit.exitPanelList;
@@ -39,7 +46,7 @@ public class LossAndExitTests : ScreensTest
         Settings.SetInt("Streak", streak);
         Board.CurrentLevel = 30;
         EndGameFeatures.IslandInEvent = () => island;
-        EndGameFeatures.StreakPrizeInEvent = () => streakPrize;
+        if (streakPrize) StartTower(0);
         Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         _ui.clickOnReturnHomeButton();
         var seen = new List<int> { ShownPanel() };
@@ -65,11 +72,10 @@ public class LossAndExitTests : ScreensTest
         Exit.moveNextPanel(false);
         Exit.moveNextPanel(false);
         Assert.Equal(2, ShownPanel());
+        // The island screen refuses to open here, and its close path takes the player home.
         Exit.moveNextPanel(false);
-        Assert.True(_ui.IsShown("IslandTreasureUI") || _ui.OnExitIslandTreasure != null);
-        Assert.False(_ui.IsShown("HomeUI"));
-
-        _ui.clickOnExitIslandTreasure();
+        Assert.False(_ui.IsShown("IslandTreasureUI"));
+        Assert.Null(_ui.OnExitIslandTreasure);
         Assert.True(_ui.IsShown("HomeUI"));
         Assert.Contains("inter ReturnHome", Ads.Shown);
         Assert.Equal(lives - 1, LivesController.Instance.getLiveAmount());
@@ -80,14 +86,13 @@ public class LossAndExitTests : ScreensTest
     {
         Start();
         Board.CurrentLevel = 25;
-        EndGameFeatures.StreakPrizeInEvent = () => true;
-        var resets = 0;
-        EndGameFeatures.ResetStreakLevel = () => resets++;
+        StartTower(7);
         _ui.clickOnReturnHomeButton();
         Exit.moveNextPanel(false);
         Assert.Equal(3, ShownPanel());
         Exit.moveNextPanel(false);
-        Assert.Equal(1, resets);
+        Assert.Equal(0, WinStreakManager.Level);
+        Assert.True(_ui.IsShown("StreakPrizeUI"));
         Assert.NotNull(_ui.OnExitStreakPrize);
         Assert.False(_ui.IsShown("HomeUI"));
         _ui.clickOnExitStreakPrize();

@@ -49,7 +49,7 @@ public sealed class ExitLevelUI : Component
             new Action[]
             {
                 () => ui.clickOnIslandTreasure(false),
-                () => { EndGameFeatures.ResetStreakLevel(); ui.clickOnStreakPrize(); },
+                () => { WinStreakManager.ResetLevel(); ui.clickOnStreakPrize(); },
             },
             0, () => handleEndGame(isReplay));
     }
