@@ -2,7 +2,7 @@ using Game.Play;
 
 namespace Game;
 
-/// <summary>The events' share of a won level: battle-pass tickets above level 13, golden-pass tickets above level 20, a tower floor above level 22.</summary>
+/// <summary>The events' share of a won level: battle-pass tickets above level 13, golden-pass tickets above level 20, a tower floor above level 22, an island in a running race.</summary>
 public static class LiveEventTickets
 {
     /// <summary>Levels above which a win earns battle-pass and golden-pass tickets.</summary>
@@ -15,6 +15,7 @@ public static class LiveEventTickets
         if (level > BattlePassAbove && BattlePassManager.IsRunning) BattlePassManager.RaiseBattlePassTicket(tickets);
         if (level > GoldenPassAbove && GoldenPassManager.IsRunning) GoldenPassManager.AddTicket(tickets);
         WinStreakManager.OnLevelWon(level);
+        IslandTreasureManager.OnLevelWon();
     }
 }
 
@@ -29,6 +30,7 @@ public static class LiveEvents
         services.AddComponent<GoldenPassManager>();
         services.AddComponent<EndlessTreasureManager>();
         services.AddComponent<WinStreakManager>();
+        services.AddComponent<IslandTreasureManager>();
         services.AddComponent<PlayerInfoManager>();
         services.AddComponent<WeeklyContestManager>();
     }

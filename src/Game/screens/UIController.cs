@@ -493,13 +493,13 @@ public sealed partial class UIController : Component
     public void clickOnIslandTreasure(bool isJumpToNextIsland)
     {
         // A refusal runs the close path, so the parked rest of the end-of-level chain still goes on.
-        if (!EndGameFeatures.IslandInEvent() || Device.Reachability == NetworkReachability.NotReachable || !CanOpen("IslandTreasureUI"))
+        if (!isAccessToIsland() || !CanOpen("IslandTreasureUI"))
         {
             clickOnExitIslandTreasure();
             return;
         }
         openAffect("IslandTreasureUI");
-        EndGameFeatures.JumpToNextIsland(isJumpToNextIsland);
+        POPUP_ISLAND_TREASURE.instance?.JumToNextIsland(isJumpToNextIsland);
         ScreenLinks.Ads.HideBanner();
     }
 
@@ -527,23 +527,6 @@ public sealed partial class UIController : Component
         var next = OnExitStreakPrize;
         OnExitStreakPrize = null;
         next?.Invoke();
-    }
-}
-
-/// <summary>The live events the end-of-level chain and the exit panels ask about; the event managers set them.</summary>
-public static class EndGameFeatures
-{
-    /// <summary>True while the island treasure runs (after refreshing its status).</summary>
-    public static Func<bool> IslandInEvent { get; set; } = () => false;
-
-    /// <summary>Tells the island screen whether to move on one island.</summary>
-    public static Action<bool> JumpToNextIsland { get; set; } = _ => { };
-
-    /// <summary>Puts the defaults back.</summary>
-    public static void Reset()
-    {
-        IslandInEvent = () => false;
-        JumpToNextIsland = _ => { };
     }
 }
 

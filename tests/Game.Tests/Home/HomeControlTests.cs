@@ -31,6 +31,7 @@ public class HomeControlTests : HomeTest
     {
         AllFeaturesRunning();
         AllTutorialsSeen();
+        IslandTreasureManager.UnlockIslandTreasureEvent();
         OpenHome(level);
         var names = new List<string>();
         foreach (var f in HomeButtonControl.Features)
@@ -142,7 +143,7 @@ public class HomeControlTests : HomeTest
     [Fact]
     public void Timed_events_waiting_for_their_season_lose_their_buttons_when_the_queue_empties()
     {
-        // The tower's last event ended yesterday: its days off run until the next one.
+        // The race was never unlocked (its tutorial counts as seen), and the tower's last event ended yesterday.
         var today = WallClock.Now.Date;
         EconomyPrefs.Store.SetString(WinStreakManager.SaveKey, Json.ToJson(new WinStreakDataSaveModule
         {
@@ -150,7 +151,6 @@ public class HomeControlTests : HomeTest
         }));
         AllFeaturesRunning();
         AllTutorialsSeen();
-        IslandTreasureManager.EventTimeStatus = GameEventTimeStatus.WAITING_NEXT_SEASON;
         OpenHome(30);
         Assert.False(Control.islandTreasure!.ActiveSelf);
         Assert.False(Control.streakPrize!.ActiveSelf);

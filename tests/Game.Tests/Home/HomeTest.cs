@@ -45,7 +45,6 @@ public abstract class HomeTest : IDisposable
     /// <summary>Every manager of a live feature reports running.</summary>
     protected void AllFeaturesRunning(bool on = true)
     {
-        IslandTreasureManager.IsRunning = on;
         LibraryController.IsRunning = on;
         if (!on) return;
         StartLiveEvents();

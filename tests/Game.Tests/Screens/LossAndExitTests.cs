@@ -17,6 +17,14 @@ public class LossAndExitTests : ScreensTest
         _ui.openAffect("GameUI");
     }
 
+    // A race unlocked today with a round just started.
+    private static void StartRace()
+    {
+        new SceneObject("Race").AddComponent<IslandTreasureManager>();
+        IslandTreasureManager.UnlockIslandTreasureEvent();
+        IslandTreasureManager.StartNewEvent();
+    }
+
     // A tower in its first event (it runs from today), standing at a floor.
     private static void StartTower(int floor)
     {
@@ -45,7 +53,7 @@ public class LossAndExitTests : ScreensTest
         Start();
         Settings.SetInt("Streak", streak);
         Board.CurrentLevel = 30;
-        EndGameFeatures.IslandInEvent = () => island;
+        if (island) StartRace();
         if (streakPrize) StartTower(0);
         Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         _ui.clickOnReturnHomeButton();
@@ -65,17 +73,21 @@ public class LossAndExitTests : ScreensTest
     {
         Start();
         Settings.SetInt("Streak", 2);
-        EndGameFeatures.IslandInEvent = () => true;
         Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        StartRace();
         var lives = LivesController.Instance!.getLiveAmount();
         _ui.clickOnReturnHomeButton();
         Exit.moveNextPanel(false);
         Exit.moveNextPanel(false);
         Assert.Equal(2, ShownPanel());
-        // The island screen refuses to open here, and its close path takes the player home.
         Exit.moveNextPanel(false);
-        Assert.False(_ui.IsShown("IslandTreasureUI"));
-        Assert.Null(_ui.OnExitIslandTreasure);
+        Assert.True(_ui.IsShown("IslandTreasureUI"));
+        Assert.NotNull(_ui.OnExitIslandTreasure);
+        Assert.False(_ui.IsShown("HomeUI"));
+        // Giving up ended the round at once, before its screen played the fall.
+        Assert.Equal(GameEventTimeStatus.WAITING_NEXT_ROUND, IslandTreasureManager.EventTimeStatus);
+
+        _ui.clickOnExitIslandTreasure();
         Assert.True(_ui.IsShown("HomeUI"));
         Assert.Contains("inter ReturnHome", Ads.Shown);
         Assert.Equal(lives - 1, LivesController.Instance.getLiveAmount());

@@ -12,7 +12,6 @@ public class ScreenRegistryRunTests : GameRunTest
     {
         "AvatarUI", "CollectionUI", "BookUI", "CollectionTutorialUI", "WheelUI", "CollectibleUI",
         "CollectibleCurtain", "RewardChestCurtain", "CollectibleRewardCurtain", "TravelDealUI", "FestivalDealUI",
-        "IslandTreasureUI",
     };
 
     [Fact]

@@ -15,6 +15,7 @@ public static class EventScreens
         Register(ui, "GoldenPass", GoldenPassScreenBuilder.Build(canvas), ui.clickOnGoldenPass);
         Register(ui, "EndlessTreasure", EndlessTreasureScreenBuilder.Build(canvas), ui.clickOnEndlessTreasure);
         Register(ui, "StreakPrize", WinStreakScreenBuilder.Build(canvas), ui.clickOnStreakPrize);
+        Register(ui, "IslandTreasure", IslandTreasureScreenBuilder.Build(canvas), ui.clickOnIslandTreasure);
         Register(ui, "DailyQuest", DailyQuestScreenBuilder.Build(canvas), ui.clickOnDailyQuestButton);
         StreakScreens.Build(ui, canvas);
         if (HomeScreenBuilder.Current is not { } home) return;
@@ -24,6 +25,7 @@ public static class EventScreens
         golden?.SceneObject.AddComponent(new GoldenPassTimeText { timeCountUI = golden });
         ButtonTime(home, "EndlessTreasure", TimeCountName.Endless_Treasure);
         ButtonTime(home, "StreakPrize", TimeCountName.WIN_STREAK_EVENT_END);
+        ButtonTime(home, "IslandTreasure", TimeCountName.ISLAND_TREASURE_EVENT_CLOSE);
     }
 
     // A small time pill across the foot of a home button, so the player sees how long the event still runs.

@@ -106,6 +106,9 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
     private static GameEventTimeStatus _status = GameEventTimeStatus.NOT_IN_EVENT;
     private static bool _loaded;
 
+    // The record loaded by the manager of the running game (a record left by an ended game does not count).
+    private static bool Live => _loaded && IsRunning;
+
     /// <summary>A new event started: ground floor, chests closed.</summary>
     public static event Action? OnCreateNewEvent;
 
@@ -120,7 +123,7 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
     private static readonly WinStreakDatabase Shipped = WinStreakDatabase.Shipped();
 
     /// <summary>The current floor.</summary>
-    public static int Level => _loaded ? dataSave.level : 0;
+    public static int Level => Live ? dataSave.level : 0;
 
     /// <summary>Where the event stands now; reading it rolls the calendar when an event has ended, so a game left
     /// open across the end sees the next event come rather than waiting until a restart.</summary>
@@ -128,8 +131,8 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
     {
         get
         {
-            if (_loaded && EventRecords.Now > timeEndEvent) Instance?.InitEventTime();
-            else if (_loaded) InitEventTimeStatus();
+            if (Live && EventRecords.Now > timeEndEvent) Instance?.InitEventTime();
+            else if (Live) InitEventTimeStatus();
             return _status;
         }
     }
@@ -198,7 +201,7 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
     /// <summary>One floor up, only while the event runs: floors climbed on days off would carry into the next event.</summary>
     public static void RaiseLevel()
     {
-        if (!_loaded || EventTimeStatus != GameEventTimeStatus.IN_EVENT) return;
+        if (!Live || EventTimeStatus != GameEventTimeStatus.IN_EVENT) return;
         dataSave.level++;
         dataSave.levelMax = Math.Max(dataSave.levelMax, dataSave.level);
         SaveData();
@@ -207,7 +210,7 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
     /// <summary>Back to the ground; with re-reward on, the chests can be claimed again.</summary>
     public static void ResetLevel()
     {
-        if (!_loaded) return;
+        if (!Live) return;
         dataSave.level = 0;
         if (BoardConfig.Current.win_streak?.winstreak_re_reward == true)
         {
@@ -220,7 +223,7 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
     /// <summary>One floor down (a developer step).</summary>
     public static void DropLevel()
     {
-        if (!_loaded) return;
+        if (!Live) return;
         dataSave.level = Math.Max(0, dataSave.level - 1);
         if (BoardConfig.Current.win_streak?.winstreak_re_reward == true) dataSave.levelMax = dataSave.level;
         SaveData();
@@ -240,7 +243,7 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
     public static bool ClaimFloor(int floor, ChestView? chest)
     {
         var row = Database.GetReward(floor);
-        if (!_loaded || row == null || IsChestClaimed(floor) || dataSave.level < floor) return false;
+        if (!Live || row == null || IsChestClaimed(floor) || dataSave.level < floor) return false;
         var items = new List<ItemRewardModule>(row.Rewards.Count);
         foreach (var r in row.Rewards) items.Add(new ItemRewardModule(ItemManager.PrizeType2ItemName(r.name), r.Amount));
         ItemManager.RaiseItemWithChest(items, chest, CurrencyAction.OpenChestWinStreakTower, CurrencyActionType.Reward, CurrencyBooster.None, "");

@@ -304,10 +304,10 @@ public sealed class HomeButtonControl : Component
         }
     }
 
-    /// <summary>Hides the island button on its closed days and the tower's on its days off (wins climb it only while it runs).</summary>
+    /// <summary>Hides the island button on its closed days (unless a won reward waits) and the tower's on its days off (wins climb it only while it runs).</summary>
     public void checkLimitedTimeFeatures()
     {
-        if (IslandTreasureManager.EventTimeStatus == GameEventTimeStatus.WAITING_NEXT_SEASON) islandTreasure?.SetActive(false);
+        if (IslandTreasureManager.EventTimeStatus == GameEventTimeStatus.WAITING_NEXT_SEASON && !IslandTreasureManager.RewardWaiting) islandTreasure?.SetActive(false);
         if (WinStreakManager.IsRunning && WinStreakManager.EventTimeStatus != GameEventTimeStatus.IN_EVENT) streakPrize?.SetActive(false);
     }
 

@@ -48,7 +48,7 @@ public sealed class ExitLevelUI : Component
             new[] { ui.isAccessToIsland(), ui.isAccessToStreakPrize() },
             new Action[]
             {
-                () => ui.clickOnIslandTreasure(false),
+                () => { IslandTreasureManager.OnLevelGivenUp(); ui.clickOnIslandTreasure(false); },
                 () => { WinStreakManager.ResetLevel(); ui.clickOnStreakPrize(); },
             },
             0, () => handleEndGame(isReplay));

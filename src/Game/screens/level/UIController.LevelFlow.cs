@@ -286,8 +286,9 @@ public sealed partial class UIController
         executeFeatures[index]();
     }
 
-    /// <summary>True when the island treasure runs and the device is online.</summary>
-    public bool isAccessToIsland() => EndGameFeatures.IslandInEvent() && Device.Reachability != NetworkReachability.NotReachable;
+    /// <summary>True when the device is online and a round runs or the level just ended moved it (the step is saved at the end).</summary>
+    public bool isAccessToIsland() =>
+        IslandTreasureManager.IsAccess() || (IslandTreasureManager.PendingJump != 0 && Device.Reachability != NetworkReachability.NotReachable);
 
     /// <summary>True above level 22 while the win-streak event runs.</summary>
     public bool isAccessToStreakPrize() => WinStreakManager.IsAccess(Board.CurrentLevel);
