@@ -77,6 +77,7 @@ public sealed class IslandGroupInEvent : Component
         if (avaMain != null) avaMainPos = avaMain.Transform.LocalPosition;
         avatarTempPos.Clear();
         foreach (var a in avatarTempList) avatarTempPos.Add(a.Transform.LocalPosition);
+        ShuffleCompanions();
         _built = true;
     }
 

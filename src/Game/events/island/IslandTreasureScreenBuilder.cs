@@ -96,7 +96,8 @@ public static class IslandTreasureScreenBuilder
         UiKit.Shape("Icon", islands.Transform, "triangle", new Vector2(50, 44), new Vector2(-70, 2), Grass);
         race.tLevelCount = UiKit.Text(islands.Transform, "0/7", 42, Color.White, new Vector2(24, 2), new Vector2(150, 64), bold: true);
         var players = UiKit.Counter("Players", head.Transform, new Vector2(260, 80), new Vector2(320, 0));
-        UiKit.Shape("Icon", players.Transform, "circle", new Vector2(46, 46), new Vector2(-86, 2), Palette.Gold);
+        UiKit.Shape("Head", players.Transform, "circle", new Vector2(26, 26), new Vector2(-90, 14), Color.White);
+        UiKit.Shape("Body", players.Transform, "rounded", new Vector2(44, 24), new Vector2(-90, -12), Color.White, corner: 12f);
         race.tPlayersCount = UiKit.Text(players.Transform, "100/100", 42, Color.White, new Vector2(24, 2), new Vector2(180, 64), bold: true);
         EventWidgets.CountdownPill(head.Transform, Vector2.Zero, 300, TimeCountName.ISLAND_TREASURE_EVENT_END);
 
@@ -130,11 +131,19 @@ public static class IslandTreasureScreenBuilder
         race.avatarDropContainer = drops.Transform;
         var avatars = UiKit.Node("Avatars", m, Vector2.Zero, Vector2.Zero);
         race.avatarContainer = avatars.Transform;
-        var group = UiKit.Node("Group", avatars.Transform, new Vector2(260, 200), new Vector2(race.startPos.X, race.startPos.Y));
+        // Everything that travels sits at its parent's origin and moves by its local position only.
+        var group = UiKit.Node("Group", avatars.Transform, new Vector2(260, 200), Vector2.Zero);
+        group.Transform.LocalPosition = race.startPos;
         race.avataGroup = group.Transform;
-        Vector2[] mates = { new(-90, 10), new(90, 10), new(-50, -40), new(50, -40) };
-        foreach (var p in mates) race.avatarTempList.Add(Avatar.Create(group.Transform, 84, p, own: false, name: "Mate"));
-        race.avaMain = Avatar.Create(group.Transform, 120, new Vector2(0, 40), own: true, name: "Player");
+        Vector3[] mates = { new(-90, 10, 0), new(90, 10, 0), new(-50, -40, 0), new(50, -40, 0) };
+        foreach (var p in mates)
+        {
+            var mate = Avatar.Create(group.Transform, 84, Vector2.Zero, own: false, name: "Mate");
+            mate.Transform.LocalPosition = p;
+            race.avatarTempList.Add(mate);
+        }
+        race.avaMain = Avatar.Create(group.Transform, 120, Vector2.Zero, own: true, name: "Player");
+        race.avaMain.Transform.LocalPosition = new Vector3(0, 40, 0);
         race.avaMain.SceneObject.AddComponent<CanvasGroup>();
         for (int i = 0; i < 3; i++)
         {
