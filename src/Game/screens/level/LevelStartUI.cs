@@ -342,7 +342,7 @@ public sealed class LevelStartUI : Component
         {
             EconomyPrefs.Store.SetInt("questAds", EconomyPrefs.Store.GetInt("questAds", 0) + 1);
             freeGift();
-        }, () => Device.Toast("No Rewarded Ads"), ActionShowAds.FreeGiftLevelStart);
+        }, () => Device.Toast(LocalizeManager.GetText("key_No_Rewarded_Ads")), ActionShowAds.FreeGiftLevelStart);
     }
 
     /// <summary>Grants one of each unlocked pre-game booster, chooses them and starts the level.</summary>
