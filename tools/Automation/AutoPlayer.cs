@@ -39,6 +39,9 @@ public sealed class AutoPlayer
     /// <summary>Receives the board's description every tenth move (failure analysis).</summary>
     public Action<string>? Trace { get; set; }
 
+    /// <summary>Moves between two board descriptions on the trace.</summary>
+    public int TraceEvery { get; set; } = 10;
+
     /// <summary>Boosters of each in-level kind handed to the player before each level; 0 = it plays without.</summary>
     public int BoosterStock { get; set; }
 
@@ -83,8 +86,14 @@ public sealed class AutoPlayer
         int limit = 0;
         float start = _host.Time.Time;
         int moves = 0;
-        while (board.Outcome == null && _host.Time.Time - start < maxSeconds)
+        while (_host.Time.Time - start < maxSeconds)
         {
+            if (board.Outcome != null)
+            {
+                // Out of moves with a shuffle in hand: the stuck panel offers it, and a player takes it.
+                if (board.Outcome == GameStatus.LostByMoves && UseStuckPanelShuffle()) { _host.StepSeconds(1.5f); continue; }
+                break;
+            }
             var clock = Clock.Instance;
             if (clock != null && clock.currentTime > limit) limit = (int)MathF.Ceiling(clock.currentTime);
             if (AnswerTutorial()) { _host.StepSeconds(0.5f); continue; }
@@ -92,9 +101,10 @@ public sealed class AutoPlayer
             if (TryBooster(board)) { _host.StepSeconds(1.5f); continue; }
             if (!TryMove(board)) { _host.StepSeconds(0.25f); continue; }
             moves++;
-            if (Trace != null && moves % 10 == 0) Trace(Describe(board));
+            if (Trace != null && moves % TraceEvery == 0) Trace(Describe(board));
         }
         _host.StepSeconds(LevelController.FinishCheckDelay);
+        if (Trace != null) Trace("  at the end:\n" + Describe(board));
         return new AutoplayResult(level, board.Outcome, moves, _host.Time.Time - start, limit, Clock.Instance?.currentTime ?? 0f, _boostersUsed);
     }
 
@@ -166,6 +176,13 @@ public sealed class AutoPlayer
         return false;
     }
 
+    private bool UseStuckPanelShuffle()
+    {
+        _host.StepSeconds(0.5f);
+        if (BoosterStock <= 0 || HelpReminder.Instance is not { stuckPanelShown: true } || InLevelScreen.Current is not { } screen) return false;
+        return PressBooster(screen, ItemName.Ingame_Shuffle);
+    }
+
     private bool PressBooster(InLevelScreen screen, ItemName item)
     {
         var power = PowerUpController.Instance;
@@ -174,7 +191,11 @@ public sealed class AutoPlayer
         int before = power.CountOf(item);
         if (!Press(button)) return false;
         _host.StepFrames(2);
-        // A press the game turned down (nothing to strike, the board still busy) changed nothing on the board.
+        // A shuffle waits for the board to settle before it spends; a press the game turned down (nothing to strike,
+        // the board still busy) changes nothing and starts no booster.
+        var board = LevelController.Instance;
+        for (float waited = 0f; power.CountOf(item) >= before && board is { BoosterBusy: true } && waited < 3f; waited += 0.1f)
+            _host.StepSeconds(0.1f);
         if (power.CountOf(item) >= before) return false;
         _boostersUsed++;
         return true;
