@@ -344,6 +344,8 @@ public sealed class HomeButtonControl : Component
         if (button == null || blackCurtain == null) return;
         // The button's column may not have stacked its newly shown buttons yet this frame.
         button.Transform.Parent?.SceneObject.GetComponent<StackColumn>()?.Arrange();
+        // A tutorial that fires while another home page shows would point at nothing: its page slides back and the copy follows.
+        homeScrollTab?.RevealPageOf(button.Transform);
         blackCurtain.SetActive(true);
         var copy = button.Clone(blackCurtain.Transform);
         copy.Name = button.Name;
