@@ -94,4 +94,18 @@ public class SkinScreenRunTests : GameRunTest
         Assert.True(store.ActiveInHierarchy);
         Assert.Same(SkinArt.ShelfMesh(ShelfPiece.Normal, 0), screen.storeShelf[0].GetComponent<MeshRenderer>()!.Mesh);
     }
+
+    [Fact]
+    public void In_french_the_title_tabs_free_buttons_and_worn_mark_read_from_the_table()
+    {
+        var (_, screen) = Open(0);
+        LocalizeManager.SetLanguage(ISO2LeterCode.fr);
+        Step(0.1f);
+        var texts = screen.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
+        Assert.Contains("Décors", texts);
+        Assert.Contains("Mur", texts);
+        Assert.Contains("Étagère", texts);
+        Assert.Contains("Gratuit", texts);
+        Assert.DoesNotContain(texts, t => t is "Skins" or "Wall" or "Shelf" or "Free" || t.StartsWith("key_", StringComparison.Ordinal));
+    }
 }
