@@ -18,6 +18,8 @@ public static class SkinScreenBuilder
         var pop = UiKit.Popup("SkinUI", canvas, PanelSize, "key_Skins", Palette.Title, ui.clickOnExitSkinButton);
         var screen = pop.Screen.AddComponent<SkinScreen>();
         var panel = pop.Panel.Transform;
+        screen.panel = panel;
+        screen.panelSize = PanelSize;
         BuildStore(screen, panel, canvas.SceneObject.GetComponent<Canvas>() ?? canvas.SceneObject.GetComponentInParent<Canvas>()!);
         var preset = pop.Screen.AddComponent<SkinUIAnchorPreset>();
         preset.screen = screen;
