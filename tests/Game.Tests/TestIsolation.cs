@@ -19,7 +19,7 @@ public static class TestIsolation
         LevelStartChoice.activeStarPowerUp = LevelStartChoice.activeTimePowerUp = LevelStartChoice.activeHammerPowerUp = false;
         CollectibleController.CurrentItemName = "";
         CollectibleCounter.Shown = 0;
-        HackController.lockAmount = -1;
+        Game.Tools.HackController.lockAmount = -1;
         BoardConfig.Override = null;
         LevelController.InGameTutorialCheck = null;
         Clock.BoardCovered = null;

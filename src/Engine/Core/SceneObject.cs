@@ -34,6 +34,20 @@ public class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    /// <summary>The layer pointer picking ignores.</summary>
+    public const int IgnorePickingLayer = 2;
+
+    /// <summary>Which of the 32 layers the object is on (0..31); cameras draw only the layers in their culling mask.</summary>
+    public int Layer { get; set => field = Math.Clamp(value, 0, 31); }
+
+    /// <summary>Puts the object, and with <paramref name="children"/> its whole tree, on a layer.</summary>
+    public void SetLayer(int layer, bool children = true)
+    {
+        Layer = layer;
+        if (!children) return;
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.SetLayer(layer);
+    }
     public Transform Transform { get; }
     public RectTransform? RectTransform => Transform as RectTransform;
     public Scene? Scene { get; internal set; }
@@ -208,6 +222,14 @@ public class SceneObject
 
     public static SceneObject? FindWithTag(string tag) => EngineHost.Current?.Scenes.FindWithTag(tag);
 
+    /// <summary>Every active object with that tag, in the order the scenes list them (roots first, then children depth first).</summary>
+    public static List<SceneObject> FindAllWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        EngineHost.Current?.Scenes.FindAllWithTag(tag, results);
+        return results;
+    }
+
     public static T? FindFirst<T>(bool includeInactive = false) where T : class => EngineHost.Current?.Scenes.FindComponent<T>(includeInactive);
 
     /// <summary>Copies this object's tree through each component's <see cref="Component.CloneInto"/>.</summary>
@@ -215,6 +237,7 @@ public class SceneObject
     {
         var copy = RectTransform != null ? CreateUI(Name, parent) : new SceneObject(Name, parent);
         copy.Tag = Tag;
+        copy.Layer = Layer;
         copy._activeSelf = _activeSelf;
         copy.Transform.LocalPosition = Transform.LocalPosition;
         copy.Transform.LocalRotation = Transform.LocalRotation;

@@ -109,6 +109,28 @@ public class HomeControlTests : HomeTest
     }
 
     [Fact]
+    public void A_feature_tutorial_that_fires_on_the_shop_tab_brings_home_back_so_its_button_shows_on_the_curtain()
+    {
+        AllFeaturesRunning();
+        AllTutorialsSeen();
+        OpenHome(10);
+        Host.StepSeconds(0.5f);
+        Home.Tabs.ShowTab(0);
+        Host.StepSeconds(1f);
+        Assert.Equal(0, Home.Scroll.CurrentPage);
+
+        StoredSettings.DeleteKey("showLibraryTutorial");
+        Control.tutorialCheck();
+        Host.StepSeconds(1f);
+
+        Assert.True(Control.isShowingLibraryTutorial);
+        Assert.Equal(1, Home.Scroll.CurrentPage);
+        var copy = Control.tempObject!.RectTransform!;
+        Assert.InRange(copy.CanvasPosition.X, 0f, 1080f);
+        Assert.True(Vector2.Distance(copy.CanvasPosition, Control.library!.RectTransform!.CanvasPosition) < 0.5f);
+    }
+
+    [Fact]
     public void An_exit_listener_continues_the_queue_once_and_is_removed()
     {
         AllFeaturesRunning();

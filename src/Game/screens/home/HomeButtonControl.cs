@@ -171,17 +171,20 @@ public sealed class HomeButtonControl : Component
         collectible?.SetActive(ScreenLinks.Board.CurrentLevel >= 20 && CollectibleController.getCollectibleObjectName().Length > 0);
 
     /// <summary>Shows the remove-ads button once enough interstitials were seen, for a player who still sees ads.</summary>
-    public void CheckButtonRemoveAds(int level)
+    public void CheckButtonRemoveAds(int level) => removeAdsButton?.SetActive(RemoveAdsOffered());
+
+    /// <summary>True once enough interstitials were seen by a player who still sees ads, past the first interstitial level.</summary>
+    public static bool RemoveAdsOffered()
     {
         try
         {
             var (shown, after, levelStart) = HomeSeams.RemoveAdsCounts();
-            bool show = shown >= after && StoredSettings.GetInt("VIP", 0) != 1 && Game.Services.TolLevelManager.CurrentLevel >= levelStart;
-            removeAdsButton?.SetActive(show);
+            return shown >= after && StoredSettings.GetInt("VIP", 0) != 1 && Game.Services.TolLevelManager.CurrentLevel >= levelStart;
         }
         catch (Exception e)
         {
             Log.Error("Checking the remove-ads rule failed: " + e.Message);
+            return false;
         }
     }
 
@@ -341,6 +344,8 @@ public sealed class HomeButtonControl : Component
         if (button == null || blackCurtain == null) return;
         // The button's column may not have stacked its newly shown buttons yet this frame.
         button.Transform.Parent?.SceneObject.GetComponent<StackColumn>()?.Arrange();
+        // A tutorial that fires while another home page shows would point at nothing: its page slides back and the copy follows.
+        homeScrollTab?.RevealPageOf(button.Transform);
         blackCurtain.SetActive(true);
         var copy = button.Clone(blackCurtain.Transform);
         copy.Name = button.Name;
