@@ -107,6 +107,7 @@ public static class GameEntry
         camera.FarClip = 200f;
         camera.NearClip = 1f;
         camera.ClearColor = new Color(0.99f, 0.93f, 0.86f);
+        camera.CullingMask = GameLayers.MainCameraMask;
         cameraObject.AddComponent<ResponsiveCamera>();
 
         var sun = new SceneObject("Sun");
