@@ -45,8 +45,7 @@ public static class HomeShots
         using var host = new Window(new HostOptions { DataDirectory = data, ScreenWidth = width, ScreenHeight = height });
         if (features)
         {
-            DailyQuestController.IsRunning = true;
-            IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = true;
+            LibraryController.IsRunning = true;
             Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = true;
             if (!tutorial)
                 foreach (var f in HomeButtonControl.Features) StoredSettings.For(host).SetInt("show" + f.Name + "Tutorial", 1);

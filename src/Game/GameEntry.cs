@@ -60,8 +60,7 @@ public static class GameEntry
         LocalizeManager.Reset();
         ScreenLinks.Reset();
         HomeLinks.Reset();
-        EndGameFeatures.Reset();
-        FeatureLinks.Reset();
+                FeatureLinks.Reset();
         adBannerControl.isBannerOn = false;
         host.Scenes.Register(Loading.LoadingSceneName, scene => BootScreens.BuildLoadingScene(host, services));
         host.Scenes.Register(GameSceneName, BuildGameScene);
