@@ -195,6 +195,7 @@ public sealed class InLevelScreen : Component
         UiKit.Anchor(removeAds.SceneObject, new Vector2(0f, 1f), new Vector2(84, -270));
         removeAds.GetComponent<Image>()!.SpriteKey = "circle";
         _removeAds = removeAds.SceneObject;
+        _removeAds.AddComponent<OtherButtonLock>();
         UiKit.Text(_removeAds.Transform, "ADS", 34, Color.White, new Vector2(0, 2), new Vector2(100, 50), bold: true, outline: Palette.Outline);
         var strike = UiKit.Node("Strike", _removeAds.Transform, new Vector2(96, 10), new Vector2(0, 2));
         UiKit.Paint(strike, Palette.Red, "rounded", 5f);
@@ -271,6 +272,10 @@ public sealed class InLevelScreen : Component
             v.LockLevel = UiKit.Text(v.Locked.Transform, "", 38, Color.White, new Vector2(0, -65), new Vector2(170, 50), bold: true, name: "LockLevel");
             _buttons[i] = v;
         }
+        bar.AddComponent(new ModifyIngamePowerUp
+        {
+            hammer = _buttons[0].LockLevel, shuffle = _buttons[1].LockLevel, magic = _buttons[2].LockLevel, frozen = _buttons[3].LockLevel,
+        });
     }
 
     /// <summary>Draws the picture of an in-level booster under <paramref name="icon"/>.</summary>
@@ -494,7 +499,6 @@ public sealed class InLevelScreen : Component
             var v = _buttons[i];
             var st = states[i];
             if (v.Locked.ActiveSelf == st.Unlocked) v.Locked.SetActive(!st.Unlocked);
-            if (!st.Unlocked) v.LockLevel.Text = LockText(power.UnlockLevelOf(v.Item));
             v.Button.Interactable = st.Unlocked && st.Interactable && !merging && !v.Wait.IsHolding;
             if (v.Badge.ActiveSelf != (st.Unlocked && st.ShowCountBadge)) v.Badge.SetActive(st.Unlocked && st.ShowCountBadge);
             if (v.Plus.ActiveSelf != (st.Unlocked && st.ShowEmptyMarker)) v.Plus.SetActive(st.Unlocked && st.ShowEmptyMarker);
@@ -503,14 +507,6 @@ public sealed class InLevelScreen : Component
             v.Root.Transform.LocalScale = new Vector3(s, s, 1f);
             v.Face.Color = st.Interactable ? v.Tint : new Color(v.Tint.R * 0.8f, v.Tint.G * 0.8f, v.Tint.B * 0.8f, 0.85f);
         }
-    }
-
-    private static readonly Dictionary<int, string> LockTexts = new();
-
-    private static string LockText(int level)
-    {
-        if (!LockTexts.TryGetValue(level, out var t)) LockTexts[level] = t = "Lv." + level.ToString(CultureInfo.InvariantCulture);
-        return t;
     }
 
     private void SyncIce()

@@ -216,15 +216,18 @@ public sealed class LevelStartUI : Component
     /// <summary>Hides the lock cover of every booster unlocked at the current level.</summary>
     public void RefreshLocks()
     {
-        for (var b = PreGameBooster.Hammer; b <= PreGameBooster.StarX2; b++)
-        {
-            var btn = ButtonOf(b);
-            if (btn?.lockCover == null) continue;
-            var unlocked = Board.CurrentLevel >= Board.PreGameUnlockLevel(b);
-            btn.lockCover.SetActive(!unlocked);
-            btn.marks?.SetActive(unlocked);
-            btn.button.Interactable &= unlocked;
-        }
+        for (var b = PreGameBooster.Hammer; b <= PreGameBooster.StarX2; b++) RefreshLock(b);
+    }
+
+    /// <summary>Shows one booster's lock cover or its marks by the current level.</summary>
+    public void RefreshLock(PreGameBooster b)
+    {
+        var btn = ButtonOf(b);
+        if (btn?.lockCover == null) return;
+        var unlocked = Board.CurrentLevel >= Board.PreGameUnlockLevel(b);
+        btn.lockCover.SetActive(!unlocked);
+        btn.marks?.SetActive(unlocked);
+        btn.button.Interactable &= unlocked;
     }
 
     /// <summary>Refreshes the hammer button after a purchase or grant.</summary>
