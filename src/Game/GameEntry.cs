@@ -60,8 +60,7 @@ public static class GameEntry
         LocalizeManager.Reset();
         ScreenLinks.Reset();
         HomeLinks.Reset();
-        EndGameFeatures.Reset();
-        FeatureLinks.Reset();
+                FeatureLinks.Reset();
         adBannerControl.isBannerOn = false;
         host.Scenes.Register(Loading.LoadingSceneName, scene => BootScreens.BuildLoadingScene(host, services));
         host.Scenes.Register(GameSceneName, BuildGameScene);
@@ -107,6 +106,7 @@ public static class GameEntry
         camera.FarClip = 200f;
         camera.NearClip = 1f;
         camera.ClearColor = new Color(0.99f, 0.93f, 0.86f);
+        camera.CullingMask = GameLayers.MainCameraMask;
         cameraObject.AddComponent<ResponsiveCamera>();
 
         var sun = new SceneObject("Sun");

@@ -26,9 +26,8 @@ public static class TestIsolation
         InLevelScreen.BeforePress = null;
         OutOfHelpUI.PreGameGranted = null;
         PowerUpController.OpenBuyPage = null;
-        DailyQuestController.IsRunning = false;
-        IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = false;
-        IslandTreasureManager.EventTimeStatus = WinStreakManager.EventTimeStatus = GameEventTimeStatus.NOT_IN_EVENT;
+        LibraryController.IsRunning = false;
+        DailyQuests.questDescriptions = DailyQuests.Shipped;
         Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = false;
         HomeButtonControl.blockStartButtonByReturnHomeWin = false;
         HomeButtonControl.blockStartButtonByItemRewardEffect = false;
@@ -37,8 +36,7 @@ public static class TestIsolation
         ScreenLinks.Reset();
         HomeLinks.Reset();
         FeatureLinks.Reset();
-        EndGameFeatures.Reset();
-        HomeSeams.Reset();
+                HomeSeams.Reset();
         TutorialSeams.Reset();
         EconomyLinks.Reset();
         LocalizeManager.Reset();
