@@ -20,6 +20,7 @@ public static class TestIsolation
         CollectibleController.CurrentItemName = "";
         CollectibleCounter.Shown = 0;
         Game.Tools.HackController.lockAmount = -1;
+        TolAds.SuppressedInMemory = false;
         BoardConfig.Override = null;
         LevelController.InGameTutorialCheck = null;
         Clock.BoardCovered = null;
