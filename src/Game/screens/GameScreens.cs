@@ -269,6 +269,9 @@ public static class GameScreens
         var streak = ExitPanel(exit, holder.Transform, "key_Exit_Streak_Title", "key_Exit_Streak_Body", "star", Palette.Orange);
         var count = UiKit.Text(streak.Transform, "", 48, Palette.Orange, new Vector2(0, -160), new Vector2(700, 70), bold: true);
         streak.AddComponent<StreakLabel>().label = count;
+        // The streak panel shows the bar draining in place of its picture.
+        streak.Transform.Find("Ring")?.SceneObject.SetActive(false);
+        StreakScreens.Bar<ExitLevelStreak>(streak.Transform, 640, new Vector2(0, 190));
         ExitPanel(exit, holder.Transform, "key_Exit_Island_Title", "key_Exit_Island_Body", "diamond", Palette.Blue);
         ExitPanel(exit, holder.Transform, "key_Exit_Prize_Title", "key_Exit_Prize_Body", "star", Palette.Title);
         UiKit.Close(panel.Transform, size, ui.clickOnExitExitLevelUI);
