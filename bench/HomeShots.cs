@@ -7,13 +7,13 @@ using Window = Engine.RaylibHost.RaylibHost;
 namespace Bench;
 
 /// <summary>Draws the home screen in a window at a level, optionally after a won level, and saves a screenshot.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] [--open SCREEN] --frames 240 --out FILE</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] [--open SCREEN] [--collect STEP,COUNT] --frames 240 --out FILE</c></remarks>
 public static class HomeShots
 {
     public static int Run(string[] args)
     {
         int level = 1, frames = 240;
-        string output = "home.png", open = "";
+        string output = "home.png", open = "", collect = "";
         bool win = false, features = false, tutorial = false, skins = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -27,6 +27,7 @@ public static class HomeShots
                 case "--tutorial": tutorial = true; break;
                 case "--open": open = args[++i]; break;
                 case "--skins": skins = true; break;
+                case "--collect": collect = args[++i]; break;
             }
         }
         if (!Window.HasDisplay)
@@ -43,6 +44,15 @@ public static class HomeShots
             Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = true;
             if (!tutorial)
                 foreach (var f in HomeButtonControl.Features) StoredSettings.For(host).SetInt("show" + f.Name + "Tutorial", 1);
+        }
+        if (collect.Length > 0)
+        {
+            // "STEP,COUNT": the week's last claimed step and the count towards the next one.
+            var parts = collect.Split(',');
+            var stored = StoredSettings.For(host);
+            stored.SetString(Game.CollectibleController.ResetKey, Game.CollectibleController.NextMonday(DateTime.Now).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            stored.SetInt(Game.CollectibleController.StepKey, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture));
+            stored.SetInt(Game.CollectibleController.CollectedKey, int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
         }
         GameEntry.BuildGameSceneInto(host);
         SessionController.CurrentLevel = level;

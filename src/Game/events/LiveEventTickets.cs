@@ -29,5 +29,6 @@ public static class LiveEvents
         services.AddComponent<EndlessTreasureManager>();
         services.AddComponent<PlayerInfoManager>();
         services.AddComponent<WeeklyContestManager>();
+        services.AddComponent<CollectibleController>();
     }
 }

@@ -138,7 +138,7 @@ public sealed partial class LevelController : Component
     /// <summary>Sets the collectible triples; none once the collectible track is complete.</summary>
     public void setCollectible(int value)
     {
-        if (StoredSettings.GetInt("currentCollectibleIndex", 0) == 24 && StoredSettings.GetInt("currentCollected", 0) >= 15)
+        if (Game.CollectibleController.IsCompleted)
             collectibles = 0;
         else
             collectibles = value;

@@ -37,6 +37,7 @@ public static class GameScreens
         EventScreens.Build(ui, canvas);
         ProfileScreenBuilder.Build(ui, canvas);
         WeeklyContestScreenBuilder.Build(ui, canvas);
+        CollectibleViews.Build(ui, canvas);
         Toast(canvas);
     }
 
