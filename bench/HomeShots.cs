@@ -63,6 +63,7 @@ public static class HomeShots
         var ui = UIController.Instance!;
         ui.openAffect("HomeUI");
         ui.openAffect("BottomLayer");
+        ui.hiddenAffect("GameUI"); // a fresh data folder starts on the tutorial board; the shot is of home
         HomeLinks.ShowTab(1);
         HomeLinks.EnableWarning();
         if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);

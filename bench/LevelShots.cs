@@ -8,7 +8,8 @@ namespace Bench;
 
 /// <summary>Opens levels from the level-start pop-up in a window of a given size and saves a screenshot of each board,
 /// for judging how boards are framed.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- levelshots --levels 1,30,60 --size 540x960 --out DIR [--skins SHELF/WALL]</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- levelshots --levels 1,30,60 --size 540x960 --out DIR [--skins SHELF/WALL] [--remove-ads]</c>
+/// (<c>--remove-ads</c>: as a player who has seen enough interstitials for the in-level remove-ads offer)</remarks>
 public static class LevelShots
 {
     public static int Run(string[] args)
@@ -17,7 +18,7 @@ public static class LevelShots
         int width = 540, height = 960;
         string output = "levelshots";
         int shelfSkin = 0, wallSkin = 0;
-        for (int i = 0; i + 1 < args.Length; i++)
+        for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--levels") levels = args[++i].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToList();
             else if (args[i] == "--size")
@@ -27,6 +28,7 @@ public static class LevelShots
                 height = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             }
             else if (args[i] == "--out") output = args[++i];
+            else if (args[i] == "--remove-ads") Game.Screens.Home.HomeSeams.RemoveAdsCounts = () => (99, 1, 0);
             else if (args[i] == "--skins")
             {
                 var parts = args[++i].Split('/');

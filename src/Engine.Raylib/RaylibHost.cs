@@ -197,6 +197,8 @@ public sealed class RaylibHost : EngineHost
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        // Pictures the interface shows are drawn first, so this frame's canvases show this frame's views.
+        SceneRenderer3D.DrawTargets(this);
         var camera = RenderWorld.Of(this).MainCamera;
         var clear = camera is { Clear: CameraClear.SolidColor } ? camera.ClearColor : ClearColor;
         if (Multisampling)

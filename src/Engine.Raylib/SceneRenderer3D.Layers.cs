@@ -36,6 +36,7 @@ internal static partial class SceneRenderer3D
     private static readonly List<MeshRenderer> Gone = new();
     private static int _layer = 1, _layerMembers;
     private static ulong _layerView, _surveyView;
+    private static bool _layerLost = true;
     private static long _surveyFrame;
     private static int _particleFrames;
 
@@ -49,11 +50,16 @@ internal static partial class SceneRenderer3D
         var world = RenderWorld.Of(host);
         var frame = ++_surveyFrame;
         _surveyView = ViewDigest(host, world, clear);
-        bool layered = world.AllCameras.Count == 1;
-        if (!layered && _layerMembers > 0) { _layer++; _layerMembers = 0; }
+        int windowCameras = 0, seen = 0;
+        var allCameras = world.AllCameras;
+        for (int i = 0; i < allCameras.Count; i++)
+            if (allCameras[i].TargetTexture == null) { windowCameras++; seen |= allCameras[i].CullingMask; }
+        bool layered = windowCameras == 1;
+        // The kept picture is not kept up while several cameras draw, so it must be drawn again afterwards.
+        if (!layered) { _layer++; _layerMembers = 0; _layerLost = true; }
 
         var moving = new Digest();
-        bool stale = _surveyView != _layerView;
+        bool stale = _layerLost || _surveyView != _layerView;
         int drawn = 0;
         bool joins = false;
         int members = 0;
@@ -61,7 +67,7 @@ internal static partial class SceneRenderer3D
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || r.Mesh == null) continue;
+            if (!r.Visible || r.Mesh == null || !LayerMask.Contains(seen, r.SceneObject.Layer)) continue;
             drawn++;
             var d = RendererDigest(r);
             ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(Tracks, r, out var known);
@@ -85,17 +91,14 @@ internal static partial class SceneRenderer3D
         for (int i = 0; i < sprites.Count; i++)
         {
             var sp = sprites[i];
-            if (!sp.Visible || sp.Color.A <= 0f) continue;
+            if (!sp.Visible || sp.Color.A <= 0f || !LayerMask.Contains(seen, sp.SceneObject.Layer)) continue;
             drawn++;
-            moving.Add(-1 - i);
-            moving.Add(sp.Transform.LocalToWorld); moving.Add(sp.Color); moving.Add(sp.Size.X); moving.Add(sp.Size.Y);
-            moving.Add((int)sp.Shape); moving.Add(sp.Billboard ? 1 : 0); moving.Add(sp.SortingOrder); moving.Add(sp.SortOffset);
-            moving.Add(sp.TextureKey?.GetHashCode() ?? 0);
+            AddSprite(ref moving, i, sp);
         }
         // Particles in flight change every frame.
         var emitters = world.AllEmitters;
         for (int i = 0; i < emitters.Count; i++)
-            if (emitters[i].ParticleCount > 0) { drawn++; moving.Add(++_particleFrames); }
+            if (emitters[i].ParticleCount > 0 && LayerMask.Contains(seen, emitters[i].SceneObject.Layer)) { drawn++; moving.Add(++_particleFrames); }
         moving.Add(_surveyView);
 
         if (Tracks.Count > 2 * renderers.Count + 64) ForgetGone(frame);
@@ -108,6 +111,7 @@ internal static partial class SceneRenderer3D
     {
         var world = RenderWorld.Of(host);
         _layerView = _surveyView;
+        _layerLost = false;
 
         var previous = _layer++;
         _layerMembers = 0;
@@ -117,6 +121,8 @@ internal static partial class SceneRenderer3D
             var r = renderers[i];
             if (!r.Visible || r.Mesh == null || r.SharedMaterial.Transparent) continue;
             ref var t = ref CollectionsMarshal.GetValueRefOrNullRef(Tracks, r);
+            // Only what the survey saw this frame (what a window camera draws) may join.
+            if (!Unsafe.IsNullRef(ref t) && t.SeenFrame != _surveyFrame) continue;
             if (Unsafe.IsNullRef(ref t)) continue;
             bool kept = t.Layer == previous && t.Digest == t.StillDigest;
             if (!kept && t.StillFrames < SettleFrames) continue;
@@ -127,7 +133,11 @@ internal static partial class SceneRenderer3D
     }
 
     /// <summary>Forgets that anything was kept, so the next survey finds the still layer stale.</summary>
-    public static void ForgetStillLayer() => _layer++;
+    public static void ForgetStillLayer()
+    {
+        _layer++;
+        _layerLost = true;
+    }
 
     /// <summary>Everything the still layer's picture depends on besides its meshes: window, cameras, light, clear colour.</summary>
     private static ulong ViewDigest(EngineHost host, RenderWorld world, Engine.Color clear)
@@ -138,13 +148,27 @@ internal static partial class SceneRenderer3D
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
-            view.Add(c.Transform.LocalToWorld);
-            view.Add((int)c.Projection); view.Add((int)c.Clear); view.Add(c.ClearColor); view.Add(c.Depth);
-            view.Add(c.VerticalFieldOfView); view.Add(c.OrthographicSize); view.Add(c.NearClip); view.Add(c.FarClip);
+            if (c.TargetTexture != null) continue;
+            AddCamera(ref view, c);
         }
+        AddLight(ref view, world);
+        return view.Value;
+    }
+
+    /// <summary>Adds the sun and the ambient light.</summary>
+    private static void AddLight(ref Digest view, RenderWorld world)
+    {
         if (world.Sun is { } sun) { view.Add(sun.Direction); view.Add(sun.Color); view.Add(sun.Intensity); }
         view.Add(world.Settings.AmbientColor);
-        return view.Value;
+    }
+
+    /// <summary>Adds what a camera's picture depends on: its place, lens, clear, area and layers.</summary>
+    private static void AddCamera(ref Digest view, Camera c)
+    {
+        view.Add(c.Transform.LocalToWorld);
+        view.Add((int)c.Projection); view.Add((int)c.Clear); view.Add(c.ClearColor); view.Add(c.Depth);
+        view.Add(c.VerticalFieldOfView); view.Add(c.OrthographicSize); view.Add(c.NearClip); view.Add(c.FarClip);
+        view.Add(c.CullingMask); view.Add(c.Rect.X); view.Add(c.Rect.Y); view.Add(c.Rect.Width); view.Add(c.Rect.Height);
     }
 
     private static void ForgetGone(long frame)
@@ -154,6 +178,15 @@ internal static partial class SceneRenderer3D
         Gone.Clear();
     }
 
+    /// <summary>Adds the place and look of the sprite at index <paramref name="i"/>.</summary>
+    private static void AddSprite(ref Digest view, int i, SpriteRenderer sp)
+    {
+        view.Add(-1 - i);
+        view.Add(sp.Transform.LocalToWorld); view.Add(sp.Color); view.Add(sp.Size.X); view.Add(sp.Size.Y);
+        view.Add((int)sp.Shape); view.Add(sp.Billboard ? 1 : 0); view.Add(sp.SortingOrder); view.Add(sp.SortOffset);
+        view.Add(sp.TextureKey?.GetHashCode() ?? 0);
+    }
+
     private static ulong RendererDigest(MeshRenderer r)
     {
         var h = new Digest();
@@ -161,7 +194,7 @@ internal static partial class SceneRenderer3D
         h.Add(r.Transform.LocalToWorld);
         var m = r.SharedMaterial;
         h.Add(m.Color); h.Add(m.Smoothness); h.Add(m.Unlit ? 1 : 0); h.Add(m.Transparent ? 1 : 0);
-        h.Add(m.BaseTextureKey?.GetHashCode() ?? 0); h.Add(r.SortOffset);
+        h.Add(m.BaseTextureKey?.GetHashCode() ?? 0); h.Add(r.SortOffset); h.Add(r.SceneObject.Layer);
         return h.Value;
     }
 

@@ -95,6 +95,7 @@ internal static partial class SceneRenderer3D
     {
         if (!_initialized) return;
         _initialized = false;
+        UnloadTargets();
         Meshes.UnloadAll();
         Textures.UnloadAll();
         // The default material's own texture belongs to Raylib; only its map array is ours to free.
@@ -121,28 +122,57 @@ internal static partial class SceneRenderer3D
     /// <summary>Keeps a mesh's GPU copy as though it was drawn this frame (it shows in a kept picture).</summary>
     private static void KeepUploaded(Mesh mesh) => Meshes.Keep(mesh);
 
-    /// <summary>Draws every enabled camera's view of one part of the scene, in rising depth order.</summary>
+    /// <summary>Draws every enabled window camera's view of one part of the scene, in rising depth order.</summary>
     public static void Draw(EngineHost host, ScenePass pass)
     {
         if (!_initialized) Initialize();
         var world = RenderWorld.Of(host);
-
-        CameraOrder.Clear();
-        var cameras = world.AllCameras;
-        for (int i = 0; i < cameras.Count; i++) CameraOrder.Add(cameras[i]);
-        for (int i = 1; i < CameraOrder.Count; i++)
-        {
-            var c = CameraOrder[i];
-            int j = i - 1;
-            while (j >= 0 && CameraOrder[j].Depth > c.Depth) { CameraOrder[j + 1] = CameraOrder[j]; j--; }
-            CameraOrder[j + 1] = c;
-        }
+        SortCameras(world, CameraOrder, onWindow: true);
         for (int i = 0; i < CameraOrder.Count; i++) DrawCamera(world, CameraOrder[i], first: i == 0, pass);
+    }
+
+    /// <summary>Fills <paramref name="order"/> with the enabled window cameras (or those with a target) by rising depth.</summary>
+    private static void SortCameras(RenderWorld world, List<Camera> order, bool onWindow)
+    {
+        order.Clear();
+        var cameras = world.AllCameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if ((cameras[i].TargetTexture == null) == onWindow) order.Add(cameras[i]);
+        for (int i = 1; i < order.Count; i++)
+        {
+            var c = order[i];
+            int j = i - 1;
+            while (j >= 0 && order[j].Depth > c.Depth) { order[j + 1] = order[j]; j--; }
+            order[j + 1] = c;
+        }
     }
 
     private static void DrawCamera(RenderWorld world, Camera camera, bool first, ScenePass pass)
     {
-        if (!first && camera.Clear == CameraClear.SolidColor && pass != ScenePass.Moving) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        // A camera drawing in part of its surface clears and draws only there.
+        bool part = !camera.FillsTarget;
+        int surfaceW = Rlgl.GetFramebufferWidth(), surfaceH = Rlgl.GetFramebufferHeight();
+        int vx = 0, vy = 0, vw = surfaceW, vh = surfaceH;
+        if (part)
+        {
+            var r = camera.Rect;
+            vx = (int)MathF.Round(r.X * surfaceW);
+            vy = (int)MathF.Round(r.Y * surfaceH);
+            vw = Math.Max(1, (int)MathF.Round(r.Width * surfaceW));
+            vh = Math.Max(1, (int)MathF.Round(r.Height * surfaceH));
+        }
+        if (!first && camera.Clear == CameraClear.SolidColor && pass != ScenePass.Moving)
+        {
+            if (part)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(vx, vy, vw, vh);
+                Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+                Rlgl.DisableScissorTest();
+            }
+            else Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        }
 
         var t = camera.Transform;
         var position = t.Position;
@@ -157,6 +187,20 @@ internal static partial class SceneRenderer3D
         };
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rlCamera);
+        if (part)
+        {
+            // The library frames the whole surface; a part needs its own shape and viewport.
+            Rlgl.Viewport(vx, vy, vw, vh);
+            var aspect = (double)vw / vh;
+            var near = camera.NearClip;
+            var far = camera.FarClip;
+            if (camera.Projection == Engine.CameraProjection.Orthographic)
+            {
+                double top = camera.OrthographicSize, right = top * aspect;
+                Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-right, right, -top, top, near, far));
+            }
+            else Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.VerticalFieldOfView * MathUtil.Deg2Rad, aspect, near, far));
+        }
         _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         BeginMeshes();
         SetFrameUniforms(world, position);
@@ -167,7 +211,7 @@ internal static partial class SceneRenderer3D
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || r.Mesh == null) continue;
+            if (!r.Visible || r.Mesh == null || !camera.Draws(r.SceneObject)) continue;
             var bounds = r.WorldBounds;
             if (!view.MaySee(bounds)) continue;
             var material = r.SharedMaterial;
@@ -183,7 +227,7 @@ internal static partial class SceneRenderer3D
         EndMeshes();
         if (pass == ScenePass.Still)
         {
-            Raylib.EndMode3D();
+            EndCamera(part, surfaceW, surfaceH);
             return;
         }
 
@@ -191,7 +235,7 @@ internal static partial class SceneRenderer3D
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (!s.Visible || s.Color.A <= 0f) continue;
+            if (!s.Visible || s.Color.A <= 0f || !camera.Draws(s.SceneObject)) continue;
             var d = Vector3.Dot(s.Transform.Position - position, forward) + s.SortOffset;
             Transparent.Add(new TransparentItem { Kind = ItemKind.Sprite, Index = i, Distance = d, Order = s.SortingOrder });
         }
@@ -199,13 +243,19 @@ internal static partial class SceneRenderer3D
         for (int i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
-            if (e.ParticleCount == 0) continue;
+            if (e.ParticleCount == 0 || !camera.Draws(e.SceneObject)) continue;
             var d = Vector3.Dot(e.Transform.Position - position, forward);
             Transparent.Add(new TransparentItem { Kind = ItemKind.Particles, Index = i, Distance = d });
         }
 
         if (Transparent.Count > 0) DrawTransparent(world, camera);
+        EndCamera(part, surfaceW, surfaceH);
+    }
+
+    private static void EndCamera(bool part, int surfaceW, int surfaceH)
+    {
         Raylib.EndMode3D();
+        if (part) Rlgl.Viewport(0, 0, surfaceW, surfaceH);
     }
 
     private static void DrawTransparent(RenderWorld world, Camera camera)

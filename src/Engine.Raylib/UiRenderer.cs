@@ -57,6 +57,7 @@ internal static unsafe class UiRenderer
                 case UiDrawKind.Sprite: DrawSprite(cmd); break;
                 case UiDrawKind.Polygon: DrawPolygon(cmd, vertices.Slice(cmd.VertexStart, cmd.VertexCount)); break;
                 case UiDrawKind.Text: DrawText(cmd); break;
+                case UiDrawKind.Texture: DrawTarget(cmd); break;
                 case UiDrawKind.PushScissor: PushScissor(cmd.Scissor); break;
                 case UiDrawKind.PopScissor: PopScissor(); break;
             }
@@ -78,8 +79,18 @@ internal static unsafe class UiRenderer
         var min = MathF.Min(cmd.Size.X, cmd.Size.Y);
         if (min <= 0) return;
         var roundness = Math.Clamp(2f * cmd.Radius / min, 0f, 1f);
-        var rect = new Rectangle(cmd.Center.X - cmd.Size.X * 0.5f, cmd.Center.Y - cmd.Size.Y * 0.5f, cmd.Size.X, cmd.Size.Y);
-        Raylib.DrawRectangleRounded(rect, roundness, 8, ToRaylib(cmd.Color));
+        if (cmd.Rotation == 0f)
+        {
+            var rect = new Rectangle(cmd.Center.X - cmd.Size.X * 0.5f, cmd.Center.Y - cmd.Size.Y * 0.5f, cmd.Size.X, cmd.Size.Y);
+            Raylib.DrawRectangleRounded(rect, roundness, 8, ToRaylib(cmd.Color));
+            return;
+        }
+        // The rounded-rectangle call has no rotation of its own: turn the matrix around the centre instead.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cmd.Center.X, cmd.Center.Y, 0);
+        Rlgl.Rotatef(cmd.Rotation, 0, 0, 1);
+        Raylib.DrawRectangleRounded(new Rectangle(-cmd.Size.X * 0.5f, -cmd.Size.Y * 0.5f, cmd.Size.X, cmd.Size.Y), roundness, 8, ToRaylib(cmd.Color));
+        Rlgl.PopMatrix();
     }
 
     private static void DrawSprite(in UiDrawCommand cmd)
@@ -118,6 +129,16 @@ internal static unsafe class UiRenderer
         }
         var uv = cmd.Uv;
         var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+        Raylib.DrawTexturePro(tex, src, dest, cmd.Size * 0.5f, cmd.Rotation, ToRaylib(cmd.Color));
+    }
+
+    private static void DrawTarget(in UiDrawCommand cmd)
+    {
+        if (cmd.Texture == null || !SceneRenderer3D.TryGetTarget(cmd.Texture, out var tex)) return;
+        // GL keeps the picture bottom row first: a negative height flips it upright.
+        var uv = cmd.Uv;
+        var src = new Rectangle(uv.X * tex.Width, (1f - uv.Y - uv.Height) * tex.Height, uv.Width * tex.Width, -uv.Height * tex.Height);
+        var dest = new Rectangle(cmd.Center.X, cmd.Center.Y, cmd.Size.X, cmd.Size.Y);
         Raylib.DrawTexturePro(tex, src, dest, cmd.Size * 0.5f, cmd.Rotation, ToRaylib(cmd.Color));
     }
 

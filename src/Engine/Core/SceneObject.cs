@@ -34,6 +34,18 @@ public class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Which of the 32 layers the object is on (0..31); cameras draw only the layers in their culling mask.</summary>
+    public int Layer { get; set => field = Math.Clamp(value, 0, 31); }
+
+    /// <summary>Puts the object, and with <paramref name="children"/> its whole tree, on a layer.</summary>
+    public void SetLayer(int layer, bool children = true)
+    {
+        Layer = layer;
+        if (!children) return;
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.SetLayer(layer);
+    }
     public Transform Transform { get; }
     public RectTransform? RectTransform => Transform as RectTransform;
     public Scene? Scene { get; internal set; }
@@ -212,6 +224,7 @@ public class SceneObject
     {
         var copy = RectTransform != null ? CreateUI(Name, parent) : new SceneObject(Name, parent);
         copy.Tag = Tag;
+        copy.Layer = Layer;
         copy._activeSelf = _activeSelf;
         copy.Transform.LocalPosition = Transform.LocalPosition;
         copy.Transform.LocalRotation = Transform.LocalRotation;

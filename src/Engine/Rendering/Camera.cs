@@ -13,8 +13,9 @@ public enum CameraClear { SolidColor, DepthOnly, Nothing }
 
 /// <summary>A view into the scene from its object's position, looking along the object's forward (+z).</summary>
 /// <remarks>
-/// Screen points are window pixels, origin top-left, y down; their z is the distance in front of the camera along
-/// its forward axis. Viewport points run 0..1 with (0, 0) at the bottom-left and (1, 1) at the top-right.
+/// Screen points are window pixels (a target's pixels for a camera drawing into a <see cref="RenderTexture"/>),
+/// origin top-left, y down; their z is the distance in front of the camera along its forward axis. Viewport points
+/// run 0..1 over the camera's <see cref="Rect"/> with (0, 0) at the bottom-left and (1, 1) at the top-right.
 /// </remarks>
 public sealed class Camera : Component
 {
@@ -48,20 +49,68 @@ public sealed class Camera : Component
     /// <summary>The camera the player looks through, or null when none is enabled.</summary>
     public static Camera? Main => EngineHost.Current is { } host ? RenderWorld.Of(host).MainCamera : null;
 
-    /// <summary>Width over height of the window.</summary>
+    /// <summary>The picture this camera draws into, or null to draw on the window.</summary>
+    /// <remarks>A camera with a target is never the main camera and is not drawn on the window.</remarks>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The part of the window (or target) the camera draws in, as viewport fractions (origin bottom-left);
+    /// clamped to 0..1, and the whole area when the part is empty.</summary>
+    public UiRect Rect
+    {
+        get;
+        set
+        {
+            var x = Math.Clamp(value.X, 0f, 1f);
+            var y = Math.Clamp(value.Y, 0f, 1f);
+            var w = Math.Clamp(value.Width, 0f, 1f - x);
+            var h = Math.Clamp(value.Height, 0f, 1f - y);
+            field = w <= 0f || h <= 0f ? FullRect : new UiRect(x, y, w, h);
+        }
+    } = FullRect;
+
+    private static readonly UiRect FullRect = new(0f, 0f, 1f, 1f);
+
+    /// <summary>True when the camera fills its whole window or target.</summary>
+    public bool FillsTarget => Rect == FullRect;
+
+    /// <summary>The layers drawn, one bit per layer (<see cref="LayerMask"/>); everything by default.</summary>
+    public int CullingMask { get; set; } = LayerMask.Everything;
+
+    /// <summary>True when the camera draws objects of that layer.</summary>
+    public bool DrawsLayer(int layer) => LayerMask.Contains(CullingMask, layer);
+
+    /// <summary>True when the camera draws that object (by its layer).</summary>
+    public bool Draws(SceneObject obj) => LayerMask.Contains(CullingMask, obj.Layer);
+
+    /// <summary>Size of what the camera draws into: the target's pixels, else the window's.</summary>
+    private (int W, int H) Surface =>
+        TargetTexture is { } t ? (t.Width, t.Height) : (Math.Max(1, Host.Screen.Width), Math.Max(1, Host.Screen.Height));
+
+    /// <summary>The camera's area in pixels of its window or target (origin top-left, y down, like screen points).</summary>
+    public UiRect PixelRect
+    {
+        get
+        {
+            var (w, h) = Surface;
+            var r = Rect;
+            return new UiRect(r.X * w, (1f - r.YMax) * h, MathF.Max(1f, r.Width * w), MathF.Max(1f, r.Height * h));
+        }
+    }
+
+    /// <summary>Width over height of the camera's area.</summary>
     public float Aspect
     {
         get
         {
-            var s = Host.Screen;
-            return s.Height <= 0 ? 1f : (float)s.Width / s.Height;
+            var p = PixelRect;
+            return p.Width / p.Height;
         }
     }
 
-    /// <summary>Window width in pixels.</summary>
-    public int PixelWidth => Math.Max(1, Host.Screen.Width);
-    /// <summary>Window height in pixels.</summary>
-    public int PixelHeight => Math.Max(1, Host.Screen.Height);
+    /// <summary>Width of the camera's area in pixels.</summary>
+    public int PixelWidth => Math.Max(1, (int)MathF.Round(PixelRect.Width));
+    /// <summary>Height of the camera's area in pixels.</summary>
+    public int PixelHeight => Math.Max(1, (int)MathF.Round(PixelRect.Height));
 
     /// <summary>The vertical field of view in degrees for the current window, whichever axis is set.</summary>
     public float VerticalFieldOfView =>
@@ -106,7 +155,15 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        return new Vector3(v.X * PixelWidth, (1f - v.Y) * PixelHeight, v.Z);
+        var p = PixelRect;
+        return new Vector3(p.X + v.X * p.Width, p.Y + (1f - v.Y) * p.Height, v.Z);
+    }
+
+    /// <summary>A screen pixel (origin top-left, y down) as a viewport point of this camera's area (0..1, origin bottom-left).</summary>
+    public Vector2 ScreenToViewportPoint(Vector2 screen)
+    {
+        var p = PixelRect;
+        return new Vector2((screen.X - p.X) / p.Width, 1f - (screen.Y - p.Y) / p.Height);
     }
 
     /// <summary>A world point as a viewport point (0..1, origin bottom-left) and its distance in front of the camera as z.</summary>
@@ -124,8 +181,11 @@ public sealed class Camera : Component
     }
 
     /// <summary>The world point under a screen pixel at distance z in front of the camera.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
-        ViewportToWorldPoint(new Vector3(screen.X / PixelWidth, 1f - screen.Y / PixelHeight, screen.Z));
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var v = ScreenToViewportPoint(new Vector2(screen.X, screen.Y));
+        return ViewportToWorldPoint(new Vector3(v.X, v.Y, screen.Z));
+    }
 
     /// <summary>The world point of a viewport point (0..1, origin bottom-left) at distance z in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
@@ -138,7 +198,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The ray from the camera through a screen pixel (perspective: from the eye; orthographic: from the near plane).</summary>
-    public Ray ScreenPointToRay(Vector2 screen) => ViewportPointToRay(new Vector2(screen.X / PixelWidth, 1f - screen.Y / PixelHeight));
+    public Ray ScreenPointToRay(Vector2 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
 
     /// <summary>The ray from the camera through a viewport point (0..1, origin bottom-left).</summary>
     public Ray ViewportPointToRay(Vector2 viewport)

@@ -42,7 +42,8 @@ public sealed class RenderWorld
     /// <summary>Enabled particle emitters.</summary>
     public IReadOnlyList<ParticleEmitter> AllEmitters => Emitters;
 
-    /// <summary>The camera the player looks through: the enabled one tagged "MainCamera" with the lowest depth, else any enabled one.</summary>
+    /// <summary>The camera the player looks through: the enabled window camera tagged "MainCamera" with the lowest
+    /// depth, else any enabled window camera; cameras drawing into a texture never are.</summary>
     public Camera? MainCamera
     {
         get
@@ -51,6 +52,7 @@ public sealed class RenderWorld
             for (int i = 0; i < Cameras.Count; i++)
             {
                 var c = Cameras[i];
+                if (c.TargetTexture != null) continue;
                 if (any == null || c.Depth < any.Depth) any = c;
                 if (c.SceneObject.Tag == Camera.MainCameraTag && (tagged == null || c.Depth < tagged.Depth)) tagged = c;
             }

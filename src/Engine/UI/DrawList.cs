@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>What one interface draw command paints.</summary>
-public enum UiDrawKind { Rect, RoundedRect, Sprite, Polygon, Text, PushScissor, PopScissor }
+public enum UiDrawKind { Rect, RoundedRect, Sprite, Polygon, Text, PushScissor, PopScissor, Texture }
 
 /// <summary>One interface draw command, in window pixels (origin top-left, y down).</summary>
 public struct UiDrawCommand
@@ -26,6 +26,9 @@ public struct UiDrawCommand
 
     /// <summary>Sprite of a sprite command.</summary>
     public Sprite? Sprite;
+
+    /// <summary>Picture of a texture command (a camera's render texture).</summary>
+    public RenderTexture? Texture;
 
     /// <summary>Part of the sprite shown, 0..1, y down from the sprite's top-left (filled images show a part).</summary>
     public UiRect Uv;

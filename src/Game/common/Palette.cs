@@ -23,6 +23,10 @@ public static class Palette
     public static readonly Color TitleHard = Color.Hex("#E5486A");
     /// <summary>The shade of <see cref="TitleHard"/>.</summary>
     public static readonly Color TitleHardDark = Color.Hex("#B8304F");
+    /// <summary>The accent of very hard levels.</summary>
+    public static readonly Color TitleVeryHard = Color.Hex("#D23A1E");
+    /// <summary>The shade of <see cref="TitleVeryHard"/>.</summary>
+    public static readonly Color TitleVeryHardDark = Color.Hex("#9C2410");
     /// <summary>Body text.</summary>
     public static readonly Color Ink = Color.Hex("#3B3355");
     /// <summary>Secondary text.</summary>

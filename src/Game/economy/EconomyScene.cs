@@ -64,7 +64,11 @@ public sealed class EconomyScene
         var manager = UiKit.Stretch("ItemRewardEffectManager", fx.Transform);
         e.Effects = manager.AddComponent<ItemRewardEffectManager>();
         e.Effects.playButton = withPlayButton ? e.PlayButton : null;
-        UiKit.Stretch("ItemEffector", fx.Transform).AddComponent<ItemEffector>();
+        var effector = UiKit.Stretch("ItemEffector", fx.Transform);
+        effector.AddComponent<ItemEffector>();
+        effector.AddComponent<ItemPrizeEffect>();
+        manager.AddComponent<PrizeEffectManager>();
+        manager.AddComponent<RewardEventController>();
 
         var bar = new SceneObject("StarChest");
         e.StarBar = bar.AddComponent<GiftHandler>();

@@ -23,8 +23,9 @@ public sealed class FlyReward : Component
     public IEnumerator flyPowerUpCoroutine(bool isx2)
     {
         if (flyCanvas != null) Transform.SetParent(flyCanvas, worldPositionStays: true);
+        // In child order: the first gift shown is the first to leave. A child is destroyed only when its move ends.
         var children = Transform.ChildCount;
-        for (int i = children - 1; i >= 0; i--)
+        for (int i = 0; i < children; i++)
         {
             var child = Transform.GetChild(i).SceneObject;
             if (isx2 && child.GetComponentInChildren<Label>() is { } label) label.Text = DoubleLabel(label.Text);

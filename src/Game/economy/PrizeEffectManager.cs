@@ -18,3 +18,13 @@ public sealed class PrizeEffectManager : Component
     /// <summary>The designer's list.</summary>
     public List<PrizeEffectModule> prizeEffectModules = new();
 }
+
+/// <summary>Marks the object that carries an item prize's effect; it has no behaviour of its own.</summary>
+public sealed class ItemPrizeEffect : Component
+{
+}
+
+/// <summary>Marks the object that carries the event rewards' effects; it has no behaviour of its own.</summary>
+public sealed class RewardEventController : Component
+{
+}

@@ -339,7 +339,7 @@ public sealed partial class ItemRewardEffectManager
             Despawn(view.SceneObject);
             Sound("reward_item_appear");
             Vibrate(30);
-            PlayBurst(_hitBurst, effectContainer.Transform, CanvasPointOf(target));
+            PlayBurst(itemHitPlayEffect, effectContainer.Transform, CanvasPointOf(target));
             _viewsToLand--;
             ItemManager.RaiseItemShow(reward.name, reward.amount);
         });
@@ -355,7 +355,7 @@ public sealed partial class ItemRewardEffectManager
         PlaceAt(item.SceneObject, parent, CanvasPointOf(coinStartPos));
         item.SceneObject.SetActive(true);
         item.Transform.LocalScale = Vector3.Zero;
-        PlayBurst(_coinBurst, parent, CanvasPointOf(coinStartPos));
+        PlayBurst(coinEffect, parent, CanvasPointOf(coinStartPos));
         yield return item.Transform.ScaleTo(1.4f, 0.5f, Ease.OutBack);
         yield return new WaitSeconds(0.2f);
         if (icon != null)
@@ -365,7 +365,7 @@ public sealed partial class ItemRewardEffectManager
             item.Transform.MoveLocalXTo(end.X, 0.6f, Ease.InQuad);
             yield return item.Transform.MoveLocalYTo(end.Y, 0.6f).SetEase(Ease.InBack, 1.2f);
             Punch(icon);
-            PlayBurst(_coinBurst, parent, CanvasPointOf(icon));
+            PlayBurst(coinEffect, parent, CanvasPointOf(icon));
         }
         Despawn(item.SceneObject);
         ItemManager.RaiseItemShow(item.item.name, item.item.amount);

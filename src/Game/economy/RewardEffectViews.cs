@@ -85,7 +85,14 @@ public sealed partial class ItemRewardEffectManager
     /// <summary>Width of the canvas, read at creation.</summary>
     public float width = 1080f;
 
-    private Template _risingTemplate = null!, _chestViewTemplate = null!, _coinTemplate = null!, _coinBurst = null!, _hitBurst = null!, _starBurst = null!, _starPopup = null!, _flyingStar = null!;
+    /// <summary>Burst where a coin, a heart or a duplicate card arrives.</summary>
+    public Template coinEffect = null!;
+    /// <summary>Burst at the play button and where a star pop-up appears.</summary>
+    public Template itemHitPlayEffect = null!;
+    /// <summary>Burst at a star counter when a star arrives.</summary>
+    public Template starHitEffect = null!;
+
+    private Template _risingTemplate = null!, _chestViewTemplate = null!, _coinTemplate = null!, _starPopup = null!, _flyingStar = null!;
     private CanvasGroup _chestScreenGroup = null!;
 
     private void BuildViews()
@@ -168,9 +175,9 @@ public sealed partial class ItemRewardEffectManager
         _coinTemplate = Find(assets, CoinKey) ?? assets.Register(CoinKey, p => Flyer(p, ItemName.Coin, 84f));
         _flyingStar = Find(assets, FlyingStarKey) ?? assets.Register(FlyingStarKey, p => Flyer(p, ItemName.Star, 80f));
         if (Find(assets, ScatterStarKey) == null) assets.Register(ScatterStarKey, p => Flyer(p, ItemName.Star, 80f));
-        _coinBurst = Find(assets, CoinBurstKey) ?? assets.Register(CoinBurstKey, p => Burst.Build(p, Palette.Gold, 150f));
-        _hitBurst = Find(assets, HitBurstKey) ?? assets.Register(HitBurstKey, p => Burst.Build(p, Color.White, 220f));
-        _starBurst = Find(assets, StarBurstKey) ?? assets.Register(StarBurstKey, p => Burst.Build(p, Color.Hex("#FFE066"), 170f));
+        coinEffect = Find(assets, CoinBurstKey) ?? assets.Register(CoinBurstKey, p => Burst.Build(p, Palette.Gold, 150f));
+        itemHitPlayEffect = Find(assets, HitBurstKey) ?? assets.Register(HitBurstKey, p => Burst.Build(p, Color.White, 220f));
+        starHitEffect = Find(assets, StarBurstKey) ?? assets.Register(StarBurstKey, p => Burst.Build(p, Color.Hex("#FFE066"), 170f));
         _starPopup = Find(assets, StarPopupKey) ?? assets.Register(StarPopupKey, StarPopup);
     }
 
@@ -227,6 +234,16 @@ public sealed partial class ItemRewardEffectManager
     {
         var b = Spawn(template, parent);
         PlaceAt(b, parent, canvasPoint);
+    }
+
+    /// <summary>Plays one of the pooled bursts under <paramref name="parent"/> at a local position; a plain ring of
+    /// <paramref name="ringSize"/> when the reward effects are not in the scene.</summary>
+    public static SceneObject PlayPooled(Template? effect, Transform parent, Vector3 localPosition, float ringSize)
+    {
+        if (effect == null || instance is not { IsAlive: true } fx) return Game.Screens.Widgets.HitBurst.Play(parent, localPosition, ringSize);
+        var b = fx.Spawn(effect, parent);
+        b.Transform.LocalPosition = localPosition;
+        return b;
     }
 
     private static void Punch(SceneObject target)
@@ -372,7 +389,7 @@ public sealed partial class ItemRewardEffectManager
         {
             Sound("SFX_UI_RecivedGold");
             Punch(target);
-            PlayBurst(_coinBurst, target.Transform, CanvasPointOf(target));
+            PlayBurst(coinEffect, target.Transform, CanvasPointOf(target));
             flight.Left--;
             ItemManager.RaiseItemShow(ItemName.Coin, CoinShare(flight.Value, k));
         });
@@ -421,7 +438,7 @@ public sealed partial class ItemRewardEffectManager
         popup.GetComponentInChildren<Label>()!.Text = "+" + value;
         Sound("SFX_Ingame_MatchGoods");
         popup.Transform.LocalScale = Vector3.Zero;
-        PlayBurst(_hitBurst, parent, CanvasPointOf(effectContainer));
+        PlayBurst(itemHitPlayEffect, parent, CanvasPointOf(effectContainer));
         yield return popup.Transform.ScaleTo(1f, 0.5f, Ease.OutBack);
         yield return new WaitSeconds(0.2f);
         var icon = iStarIcon ?? StarController.Instance?.starImage;
@@ -436,7 +453,7 @@ public sealed partial class ItemRewardEffectManager
         popup.Transform.MoveLocalXTo(end.X, 0.6f, Ease.InQuad);
         yield return popup.Transform.MoveLocalYTo(end.Y, 0.6f).SetEase(Ease.InBack, 1.2f);
         Sound("SFX_UI_RecivedStar");
-        PlayBurst(_starBurst, icon.Transform, CanvasPointOf(icon));
+        PlayBurst(starHitEffect, icon.Transform, CanvasPointOf(icon));
         Punch(icon);
         Despawn(popup);
         ItemManager.RaiseItemShow(ItemName.Star, value);
@@ -458,7 +475,7 @@ public sealed partial class ItemRewardEffectManager
         for (int k = 0; k < count; k++)
             LaunchFlyer(_flyingStar, group, targetPos, end, k, 1f, () =>
             {
-                PlayBurst(_starBurst, icon.Transform, CanvasPointOf(icon));
+                PlayBurst(starHitEffect, icon.Transform, CanvasPointOf(icon));
                 Punch(icon);
                 flight.Left--;
             });

@@ -194,6 +194,8 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         }
         ItemManager.RaiseItem(grant, CurrencyAction.OpenStarChest, CurrencyActionType.Reward, CurrencyBooster.None);
         foreach (var g in grant) ItemManager.RaiseItemShow(g.name, g.amount);
+        // The level-start buttons show the new pre-game counts the next time the player looks at them.
+        Game.Screens.LevelStartUI.Instance?.resetButtonStatus();
     }
 
     /// <summary>The item a gift name grants; None for names outside the table.</summary>

@@ -11,11 +11,32 @@ public sealed class StarController : SingletonComponent<StarController>
     /// <summary>The star icon.</summary>
     public SceneObject? starImage;
 
-    /// <summary>Stars scatter from <paramref name="start"/> and fly to <paramref name="end"/>; the icon pops when the last lands. Waits 0.5 s.</summary>
+    /// <summary>Stars scatter from <paramref name="start"/> and fly to <paramref name="end"/>; the icon pops and a boom
+    /// bursts at the end when the last lands. Waits 0.5 s.</summary>
     public IEnumerator spawnAddStarAnimation(int v, Vector2 start, Vector2 end)
     {
-        ItemEffector.Instance?.ShowRewardEffect(ItemRewardEffectManager.ScatterStarKey, Math.Min(5, v), start, end, -3f, OnStarsClosed, new ItemEffectArea(2f));
+        ItemEffector.Instance?.ShowRewardEffect(ItemRewardEffectManager.ScatterStarKey, Math.Min(5, v), start, end, -3f, () =>
+        {
+            OnStarsClosed();
+            Boom(end);
+        }, new ItemEffectArea(2f));
         yield return new WaitSeconds(0.5f);
+    }
+
+    /// <summary>Canvas key of the burst placed where the stars end.</summary>
+    public const string BoomKey = "BoomUI";
+
+    // The 3D "Boom" of the board would draw under the interface, so the stars end in the canvas burst of the same name.
+    private void Boom(Vector2 end)
+    {
+        var effector = ItemEffector.Instance;
+        if (effector == null || !effector.IsAlive) return;
+        var template = Host.Assets.Find(BoomKey) ?? Host.Assets.Register(BoomKey, p => Burst.Build(p, Palette.Gold, 240f));
+        var o = Host.Pool.Spawn(template, effector.Transform, Vector3.Zero);
+        var local = effector.RectTransform is { } rt ? Vector2.Transform(end, rt.CanvasToLocal) : end;
+        o.Transform.LocalPosition = new Vector3(local.X, local.Y, 0);
+        o.Transform.LocalScale = Vector3.One;
+        o.SetActive(true);
     }
 
     /// <summary>The same flight to the star icon without an area, vibrating 40 ms at each landing when vibration is on.</summary>

@@ -56,6 +56,8 @@ public sealed class ObstacleModule
     public Mesh? mesh;
     /// <summary>The template's material.</summary>
     public Material? material;
+    /// <summary>The material's base texture key, or null for an untextured look.</summary>
+    public string? mainTexture;
     /// <summary>The material's smoothness.</summary>
     public float smoothnessValueShow = 0.5f;
 }
@@ -164,8 +166,51 @@ public sealed class ContentController : Component
     {
         var copy = template.Instantiate(null, position, template.Object.Transform.Rotation);
         copy.SetActive(true);
-        copy.AddComponent<MemoryCleaner>().AssetReference = key;
+        var cleaner = copy.AddComponent<MemoryCleaner>();
+        cleaner.AssetReference = key;
+        cleaner.Destroyed += cleanInstance;
         callback?.Invoke(copy);
+    }
+
+    /// <summary>Releases a positioned copy once its object is destroyed.</summary>
+    public void cleanInstance(string assetReference, MemoryCleaner obj) => Host.Assets.Release(obj.SceneObject);
+
+    /// <summary>Loads a template itself, not a copy; the callback gets null when the key cannot be loaded.</summary>
+    public void GetTemplate(string key, Action<Template?>? callback)
+    {
+        Host.Assets.LoadAsync(key, template =>
+        {
+            if (template == null) Log.Error("Failed to load template " + key);
+            callback?.Invoke(template);
+        });
+    }
+
+    /// <summary>Loads every goods asset by its label, calling back for each as it arrives; the catalogue is left alone.</summary>
+    public AssetBatch LoadObstacle(Action<SceneObject>? onItemLoaded) =>
+        Host.Assets.LoadAllByLabel(obstacleLabel, t => onItemLoaded?.Invoke(t.Object));
+
+    /// <summary>Catalogues every goods asset found by its label, a batch of locations at a time.</summary>
+    public IEnumerator LoadObstacleBatch(Action<SceneObject>? onItemLoaded, int batchSize)
+    {
+        var locations = Host.Assets.ListLocations(obstacleLabel);
+        yield return locations;
+        if (!locations.Succeeded) yield break;
+        var keys = locations.Keys;
+        var slice = new List<string>(Math.Min(Math.Max(batchSize, 1), keys.Count));
+        for (int i = 0; i < keys.Count; i += Math.Max(batchSize, 1))
+        {
+            slice.Clear();
+            for (int k = i; k < keys.Count && k - i < batchSize; k++) slice.Add(keys[k]);
+            var batch = Host.Assets.LoadAll(slice, t =>
+            {
+                var asset = t.Object;
+                // A full look, not just the asset: a good dressed from this entry must still have its mesh and collider.
+                if (!obstacles.ContainsKey(asset.Name)) obstacles[asset.Name] = CreateObstacleInfo(asset);
+                onItemLoaded?.Invoke(asset);
+            });
+            yield return batch;
+            yield return null;
+        }
     }
 
     /// <summary>Loads the question-mark template.</summary>
@@ -218,6 +263,7 @@ public sealed class ContentController : Component
             name = asset.Name,
             mesh = renderer?.Mesh,
             material = renderer?.SharedMaterial,
+            mainTexture = renderer?.SharedMaterial.BaseTextureKey,
             smoothnessValueShow = renderer?.SharedMaterial.Smoothness ?? 0.5f,
         };
     }
@@ -281,6 +327,8 @@ public sealed class ContentController : Component
         obj.id = info.id;
         obj.smoothnessValueShow = 0.5f;
         obj.SetModel(info.mesh);
+        if (obj.Renderer is { } renderer && renderer.SharedMaterial.BaseTextureKey != info.mainTexture)
+            renderer.Material.BaseTextureKey = info.mainTexture;
         obj.Transform.LocalScale = info.scale;
         obj.RestScale = info.scale;
         obj.Transform.Rotation = info.rotation;
@@ -311,8 +359,8 @@ public sealed class MemoryCleaner : Component
     /// <summary>The key the copy came from.</summary>
     public string AssetReference { get; set; } = "";
 
-    protected override void OnDestroy()
-    {
-        Host.Assets.Release(SceneObject);
-    }
+    /// <summary>Raised with the key and this cleaner when the copy is destroyed.</summary>
+    public event Action<string, MemoryCleaner>? Destroyed;
+
+    protected override void OnDestroy() => Destroyed?.Invoke(AssetReference, this);
 }

@@ -80,6 +80,18 @@ public sealed partial class LevelController : Component
     public readonly Queue<IEnumerator> dropDownQueue = new();
     /// <summary>When true the goods' periodic finish check stops.</summary>
     public bool isFinish;
+    /// <summary>The cover along the bottom of the level's interface (behind the booster bar).</summary>
+    public SceneObject? coverBottom;
+    /// <summary>The collectible counter of the level's interface; its first label shows the number collected.</summary>
+    public SceneObject? collectibleHolder;
+    /// <summary>The in-level remove-ads button; it gives way to the collectible counter.</summary>
+    public SceneObject? removeAdsButton;
+    /// <summary>The x2 badge of the star counter while the double-star booster acts.</summary>
+    public SceneObject? doubleStarDecorate;
+    /// <summary>The glow around the star counter while the double-star booster acts.</summary>
+    public SceneObject? doubleStarDecorateProcess;
+    /// <summary>The sparkle over the board when a shuffle starts.</summary>
+    public ParticleEmitter? psShuffleBoard;
 
     /// <summary>The string that stands for an empty cell in the deal lists.</summary>
     public const string Blank = "blank";
@@ -142,7 +154,17 @@ public sealed partial class LevelController : Component
             collectibles = 0;
         else
             collectibles = value;
-        if (collectibles > 0) collected = 0;
+        if (collectibles > 0)
+        {
+            removeAdsButton?.SetActive(false);
+            collectibleHolder?.SetActive(true);
+            collected = 0;
+            var label = collectibleHolder?.GetComponentInChildren<Label>();
+            if (label != null) label.Text = "0";
+            return;
+        }
+        collectibleHolder?.SetActive(false);
+        removeAdsButton?.SetActive(HomeButtonControl.RemoveAdsOffered());
     }
 
     /// <summary>Entry <paramref name="index"/> of the shelf list, or null.</summary>
@@ -185,6 +207,8 @@ public sealed partial class LevelController : Component
         yield return SpawnObstacle(false);
         yield return null;
         InitLock(lockLayers);
+        doubleStarDecorate?.SetActive(false);
+        doubleStarDecorateProcess?.SetActive(false);
         IsDealt = true;
         SessionController.Instance?.scrolling();
         StartRoutine(preSpellActive());

@@ -98,12 +98,12 @@ public static class GameScreens
         return b;
     }
 
-    private static SceneObject StartLayout(LevelStartUI start, UIController ui, Transform panel, string name, Color ribbon, string ribbonKey)
+    private static SceneObject StartLayout(LevelStartUI start, UIController ui, Transform panel, string name, Color ribbon, string? ribbonKey)
     {
         var layout = UiKit.Stretch(name, panel);
         var title = UiKit.Ribbon(layout.Transform, "Level 01", ribbon, new Vector2(900, 1000));
         title.SceneObject.AddComponent<LevelText>().levelText = title;
-        UiKit.Text(layout.Transform, ribbonKey, 46, ribbon, new Vector2(0, 320), new Vector2(780, 70), bold: true);
+        if (ribbonKey != null) UiKit.Text(layout.Transform, ribbonKey, 46, ribbon, new Vector2(0, 320), new Vector2(780, 70), bold: true);
         UiKit.Text(layout.Transform, "key_Select_Boosters", 40, Palette.SoftInk, new Vector2(0, 240), new Vector2(780, 60));
         var sw = layout.AddComponent<SwitchProperties>();
         sw.hammer = Booster(layout.Transform, "diamond", "key_Booster_Hammer", new Vector2(-260, 40), start.clickOnHammerPowerUpButton);
@@ -116,19 +116,47 @@ public static class GameScreens
         return layout;
     }
 
+    // The hard layout's own look: a tinted inner face, the title ribbon and a wobbling tag naming how hard the level is.
+    private static void HardLook(SceneObject layout, Image close)
+    {
+        var look = layout.AddComponent<HardLevel>();
+        var inner = UiKit.Stretch("InPopup", layout.Transform);
+        inner.Transform.SetAsFirstSibling();
+        look.inPopup = UiKit.Paint(inner, Color.White, "rounded", 60f);
+        look.levelPanel = layout.Transform.Find("Ribbon")?.Find("Face")?.SceneObject.GetComponent<Image>();
+        var tag = UiKit.Node("Tag", layout.Transform, new Vector2(520, 84), new Vector2(0, 320));
+        look.Tag = UiKit.Paint(tag, Palette.TitleHardDark, "rounded", 42f);
+        look.hardLevelText = UiKit.Text(tag.Transform, "key_Hard_Level", 46, Color.White, new Vector2(0, 2), new Vector2(500, 70), bold: true).SceneObject;
+        look.veryHardLevelText = UiKit.Text(tag.Transform, "key_Very_Hard_Level", 46, Color.White, new Vector2(0, 2), new Vector2(500, 70), bold: true).SceneObject;
+        var anim = tag.AddComponent<SkeletonAnimator>();
+        var data = new SkeletonData("HardTag").AddSkin(HardLevel.HardSkin).AddSkin(HardLevel.SuperHardSkin);
+        data.AddClip("Idle", 1.6f).WithPose((o, t) =>
+        {
+            // The very hard tag shakes faster and further.
+            float speed = anim.Skin == HardLevel.SuperHardSkin ? 2f : 1f;
+            float a = MathF.Sin(t * MathF.PI * 2f * speed) * 0.05f * speed;
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+        });
+        anim.SetData(data);
+        anim.SetAnimation(0, "Idle", true);
+        look.saleTagAnim = anim;
+        look.exitButton = close;
+    }
+
     private static void LevelStart(UIController ui, Transform canvas)
     {
         var size = new Vector2(900, 1000);
         var (screen, panel) = UiKit.Screen("LevelStartUI", canvas, size);
         var start = screen.AddComponent<LevelStartUI>();
         var normal = StartLayout(start, ui, panel.Transform, "NormalLayout", Palette.Title, "key_Normal_Level");
-        var hard = StartLayout(start, ui, panel.Transform, "HardLayout", Palette.TitleHard, "key_Hard_Level");
+        var hard = StartLayout(start, ui, panel.Transform, "HardLayout", Palette.TitleHard, null);
         var target = screen.AddComponent<TargetStartLevel>();
         target.normalCarryPanel = normal;
         target.hardCarryPanel = hard;
         normal.GetComponent<SwitchProperties>()!.switchProperties();
         SuggestionBubbles.AddTo(screen, panel.Transform);
-        UiKit.Close(panel.Transform, size, ui.clickOnExitStartGameHomeUI);
+        var close = UiKit.Close(panel.Transform, size, ui.clickOnExitStartGameHomeUI);
+        HardLook(hard, close.GetComponent<Image>()!);
         ui.AddScreen(screen);
     }
 

@@ -142,4 +142,23 @@ public class DrawListTests : UiTest
         }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void A_raw_image_draws_its_render_texture_in_its_rectangle_and_nothing_without_one()
+    {
+        var texture = new RenderTexture(256, 256);
+        var raw = Box("store", Root.Transform, Vector2.Zero, new Vector2(400, 400)).AddComponent<RawImage>();
+        raw.UvRect = new UiRect(0, 0.25f, 1, 0.5f);
+
+        raw.Texture = texture;
+        var list = Host.Ui.BuildDrawList();
+        Assert.Equal(1, list.Count);
+        var cmd = list.Commands[0];
+        Assert.Equal((UiDrawKind.Texture, texture), (cmd.Kind, cmd.Texture));
+        Assert.Equal((new Vector2(270, 480), new Vector2(200, 200)), (cmd.Center, cmd.Size));
+        Assert.Equal(new UiRect(0, 0.25f, 1, 0.5f), cmd.Uv);
+
+        raw.Texture = null;
+        Assert.Equal(0, Host.Ui.BuildDrawList().Count);
+    }
 }

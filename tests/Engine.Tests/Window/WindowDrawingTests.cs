@@ -55,13 +55,7 @@ public sealed class WindowDrawingTests
         {
             BoxLitFrom(SunTravel);
 
-            var canvas = SceneObject.CreateUI("Canvas");
-            canvas.AddComponent<Canvas>();
-            var corner = SceneObject.CreateUI("Corner", canvas.Transform);
-            var rect = corner.RectTransform!;
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
-            rect.SizeDelta = new Vector2(200f, 200f);
-            corner.AddComponent<Image>().Color = CornerColor;
+            TopLeftCorner(200f).AddComponent<Image>().Color = CornerColor;
         });
 
         // 200 reference pixels of a 1080x1920 canvas cover about 100 pixels of a 540x960 window.
@@ -164,6 +158,89 @@ public sealed class WindowDrawingTests
         _window.Host.RunFrames(60);
         var later = _window.Draw(_ => Camera(Vector3.Zero));
         AssertNear(Backdrop, later[later.Width / 2, (int)(later.Height * 0.83f)]);
+    }
+
+    private static readonly Color StoreClear = new(0.9f, 0.8f, 0.1f);
+
+    [WindowFact]
+    public void CameraWithATargetDrawsOnlyItsLayerIntoThePictureTheInterfaceShowsAndTheFileItWrites()
+    {
+        const int storeLayer = 6;
+        var texture = new RenderTexture(128, 128, "Store");
+        var png = Path.Combine(Path.GetTempPath(), "store-" + Guid.NewGuid().ToString("N") + ".png");
+        (string Path, bool Ok)? written = null;
+        var shot = _window.Draw(_ =>
+        {
+            Camera(Vector3.Zero).CullingMask = LayerMask.Everything & ~LayerMask.Of(storeLayer);
+            new SceneObject("Sun").AddComponent<DirectionalLight>().Direction = SunTravel;
+            // One box right in front of the window camera, one above the middle of the store camera's view.
+            Box(new Vector3(0f, 0f, 5f), 2f).SetLayer(storeLayer);
+            Box(new Vector3(0f, -48.8f, 5f), 1f).SetLayer(storeLayer);
+            var storeCamera = new SceneObject("StoreCamera");
+            storeCamera.Transform.Position = new Vector3(0f, -50f, 0f);
+            var cam = storeCamera.AddComponent<Camera>();
+            cam.TargetTexture = texture;
+            cam.CullingMask = LayerMask.Of(storeLayer);
+            cam.ClearColor = StoreClear;
+
+            TopLeftCorner(400f).AddComponent<RawImage>().Texture = texture;
+            texture.RequestPng(png, (path, ok) => written = (path, ok));
+        });
+
+        AssertNear(Backdrop, shot[shot.Width / 2, shot.Height / 2]);
+        var scale = shot.Width / 1080f;
+        AssertRedFace(shot[(int)(200 * scale), (int)(115 * scale)]);
+        AssertNear(StoreClear, shot[(int)(200 * scale), (int)(330 * scale)]);
+
+        Assert.Equal((png, true), written);
+        var picture = PngImage.Load(png);
+        Assert.Equal((128, 128), (picture.Width, picture.Height));
+        AssertRedFace(picture[64, 37]);
+        AssertNear(StoreClear, picture[64, 100]);
+        File.Delete(png);
+    }
+
+    [WindowFact]
+    public void CameraWithAViewportRectangleClearsAndDrawsOnlyItsPartOfTheWindow()
+    {
+        var shot = _window.Draw(_ =>
+        {
+            Camera(Vector3.Zero);
+            new SceneObject("Sun").AddComponent<DirectionalLight>().Direction = SunTravel;
+            Box(new Vector3(0f, -50f, 5f), 1f);
+            var corner = new SceneObject("CornerCamera");
+            corner.Transform.Position = new Vector3(0f, -50f, 0f);
+            var cam = corner.AddComponent<Camera>();
+            cam.Depth = 1;
+            cam.ClearColor = StoreClear;
+            cam.Rect = new UiRect(0.5f, 0f, 0.5f, 0.5f);
+        });
+
+        var (w, h) = (shot.Width, shot.Height);
+        AssertRedFace(shot[w * 3 / 4, h * 3 / 4]);
+        AssertNear(StoreClear, shot[w / 2 + 6, h - 6]);
+        AssertNear(Backdrop, shot[w / 4, h * 3 / 4]);
+        AssertNear(Backdrop, shot[w * 3 / 4, h / 4]);
+    }
+
+    /// <summary>A square interface object of that many reference pixels in the window's top-left corner.</summary>
+    private static SceneObject TopLeftCorner(float size)
+    {
+        var canvas = SceneObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var corner = SceneObject.CreateUI("Corner", canvas.Transform);
+        var rect = corner.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = new Vector2(size, size);
+        return corner;
+    }
+
+    private static SceneObject Box(Vector3 at, float size)
+    {
+        var box = new SceneObject("Box");
+        box.Transform.Position = at;
+        box.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(size, size, size), BoxColor).Build("Box" + size);
+        return box;
     }
 
     private static void BoxLitFrom(Vector3 lightTravel)

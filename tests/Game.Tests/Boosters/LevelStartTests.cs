@@ -56,9 +56,13 @@ public sealed class LevelStartTests : BoosterTest
         Assert.False(TouchHandler.CanTouch);
         Assert.True(Board.powerupCurtain!.ActiveSelf);
         Assert.False(Board.DoubleStarShown);
+        Assert.False(Board.doubleStarDecorate!.ActiveSelf);
+        Assert.False(Board.doubleStarDecorateProcess!.ActiveSelf);
         var start = icon!.RectTransform!.CanvasRect.Center;
         Host.StepSeconds(2.6f);
         Assert.True(Board.DoubleStarShown);
+        Assert.True(Board.doubleStarDecorate.ActiveSelf);
+        Assert.True(Board.doubleStarDecorateProcess.ActiveSelf);
         Assert.False(icon.IsAlive);
         Assert.True(TouchHandler.CanTouch);
         Assert.False(Board.powerupCurtain.ActiveSelf);

@@ -248,7 +248,16 @@ public class WeeklyContestRunTests : GameRunTest
         ui.ClickOnWeeklyContest();
         Step(0.5f);
         var screen = ui.getUIItem("WeeklyContestUI")!.GetComponent<POPUP_WEEKLYCONTEST>()!;
-        if (settle) Step(0.5f);
+        if (!settle) return screen;
+        // The store answers on a worker thread: on a busy machine its answer can take longer than a few stepped frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed.TotalSeconds < 10 && !screen.emptyState!.ActiveSelf && !screen.failedState!.ActiveSelf
+               && !screen.listWeeklyContestItemUI.Exists(r => r.SceneObject.ActiveSelf))
+        {
+            Thread.Sleep(5);
+            Step(0.05f);
+        }
+        Step(0.5f);
         return screen;
     }
 }

@@ -257,7 +257,7 @@ public static class ShopScreens
     // The home button shows how full the bank is; it only shows, so it adds nothing when shown again.
     private static void PiggyFill(Transform button)
     {
-        var track = Box("PiggyFill", button, new Vector2(124, 22), new Vector2(0, -34), Palette.Pill, 11f);
+        var track = Box("PiggyFill", button, new Vector2(124, 22), new Vector2(0, -20), Palette.Pill, 11f);
         var fill = Box("Fill", track.Transform, new Vector2(116, 14), Vector2.Zero, Palette.Gold, 7f).GetComponent<Image>()!;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;

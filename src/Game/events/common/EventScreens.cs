@@ -26,7 +26,7 @@ public static class EventScreens
     private static TimeCountUI? ButtonTime(HomeScreen.Parts home, string feature, TimeCountName countdown)
     {
         if (!home.FeatureButtons.TryGetValue(feature, out var button)) return null;
-        var pill = UiKit.Box("Time", button.Transform, new Vector2(150, 40), new Vector2(0, -26), Palette.Pill, 20f);
+        var pill = UiKit.Box("Time", button.Transform, new Vector2(150, 40), new Vector2(0, -12), Palette.Pill, 20f);
         var text = UiKit.Text(pill.Transform, "", 26, Color.White, new Vector2(0, 1), new Vector2(146, 36), bold: true);
         return pill.AddComponent(new TimeCountUI { timeCountName = countdown, tTime = text });
     }

@@ -31,6 +31,19 @@ public static class BoosterScene
         glow.StartSize = new FloatRange(0.3f, 0.7f);
         glow.StartLifetime = new FloatRange(0.8f, 1.6f);
         if (board != null) board.ballFx = ball;
+        // A shower of sparkles over the whole board as a shuffle starts.
+        var sparkle = new SceneObject("psShuffleBoard", services.Transform);
+        sparkle.Transform.Position = new Vector3(0, 0, -2.5f);
+        var shower = sparkle.AddComponent<ParticleEmitter>();
+        shower.ApplyPreset(ParticlePreset.Burst);
+        shower.BurstCount = 80;
+        shower.SpawnRadius = 6f;
+        shower.StartColorA = new Color(1f, 0.95f, 0.6f);
+        shower.StartColorB = new Color(0.7f, 0.9f, 1f);
+        shower.StartSpeed = new FloatRange(0.3f, 1.5f);
+        shower.StartSize = new FloatRange(0.2f, 0.5f);
+        shower.StartLifetime = new FloatRange(0.6f, 1.2f);
+        if (board != null) board.psShuffleBoard = shower;
         var screen = new SceneObject("LevelScreen", services.Transform);
         screen.AddComponent<InLevelScreen>();
     }

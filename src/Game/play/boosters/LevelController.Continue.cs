@@ -209,7 +209,7 @@ public sealed partial class LevelController
                         landed = true;
                         if (starIcon is { IsAlive: true } s)
                         {
-                            Game.Screens.Widgets.HitBurst.Play(s.Transform, Vector3.Zero, 150f);
+                            ItemRewardEffectManager.PlayPooled(ItemRewardEffectManager.instance?.starHitEffect, s.Transform, Vector3.Zero, 150f);
                             Tweens.Complete(s.Transform);
                             s.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
                         }
@@ -219,6 +219,8 @@ public sealed partial class LevelController
         float waited = 0f;
         while (!landed && waited < DoubleStarTimeout) { waited += Host.Time.DeltaTime; yield return null; }
         DoubleStarShown = true;
+        doubleStarDecorate?.SetActive(true);
+        doubleStarDecorateProcess?.SetActive(true);
         TouchHandler.startMouseDown();
         powerupCurtain?.SetActive(false);
         if (icon is { IsAlive: true }) SceneObject.Destroy(icon);

@@ -68,6 +68,11 @@ public sealed partial class LevelController
     /// <summary>The shuffle: every good leaves, the triples still to clear are dealt again, locks come back a second later.</summary>
     public IEnumerator shuffleHandle()
     {
+        if (psShuffleBoard is { IsAlive: true } sparkle)
+        {
+            sparkle.SceneObject.SetActive(true);
+            sparkle.Play();
+        }
         VFXController.playVFX("SFX_Ingame_PowerUp_Swap", 0f);
         ShuffleStarted?.Invoke();
         HelpReminder.Instance?.stopBreathing();

@@ -41,8 +41,9 @@ public sealed class InLevelScreen : Component
     private int _shownSeconds = int.MinValue, _shownStars = -1, _shownLevel = -1, _shownCollected = -1, _shownCombo = -1;
     private float _bob;
     private readonly List<Image> _frost = new();
-    private SceneObject _doubleStar = null!;
+    private SceneObject _doubleStar = null!, _doubleStarGlow = null!, _removeAds = null!;
     private BoosterButtonState[]? _states;
+    private bool _doubleStarSeen;
 
     private sealed class ButtonView
     {
@@ -98,6 +99,11 @@ public sealed class InLevelScreen : Component
             board.clockIcon = _clockIcon;
             board.starIcon = _starIcon;
             board.powerupCurtain = _curtain;
+            board.collectibleHolder = _collectGroup;
+            board.removeAdsButton = _removeAds;
+            board.doubleStarDecorate = _doubleStar;
+            board.doubleStarDecorateProcess = _doubleStarGlow;
+            board.coverBottom = ButtonBar.SceneObject;
             board.ShuffleStarted += SparkleShelves;
         }
         if (Clock.Instance != null) Clock.Instance.timeAnimation = _clockAnim;
@@ -122,7 +128,7 @@ public sealed class InLevelScreen : Component
     private void CounterHit()
     {
         if (!_collectGroup.IsAlive) return;
-        Game.Screens.Widgets.HitBurst.Play(_collectGroup.Transform, Vector3.Zero, 150f);
+        ItemRewardEffectManager.PlayPooled(ItemRewardEffectManager.instance?.starHitEffect, _collectGroup.Transform, Vector3.Zero, 150f);
         Tweens.Complete(_collectGroup.Transform);
         _collectGroup.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
     }
@@ -170,6 +176,9 @@ public sealed class InLevelScreen : Component
         _time = UiKit.Text(bar.Transform, "1 : 39", 76, Palette.Ink, new Vector2(-175, 0), new Vector2(240, 110), bold: true, name: "Time");
         _level = UiKit.Text(bar.Transform, "", 48, Palette.SoftInk, new Vector2(40, 0), new Vector2(200, 80), bold: true, name: "Level");
         _levelUI = _level.SceneObject.AddComponent(new Game.Screens.LevelUI { levelText = _level });
+        _doubleStarGlow = UiKit.Node("DoubleStarGlow", bar.Transform, new Vector2(150, 150), new Vector2(230, 0));
+        UiKit.Paint(_doubleStarGlow, new Color(1f, 0.85f, 0.35f, 0.45f), "circle");
+        _doubleStarGlow.SetActive(false);
         _starIcon = UiKit.Node("StarIcon", bar.Transform, new Vector2(110, 110), new Vector2(230, 0));
         UiKit.Paint(_starIcon, Palette.Gold, "star");
         var starPill = UiKit.Node("StarPill", bar.Transform, new Vector2(180, 90), new Vector2(365, 0));
@@ -184,6 +193,17 @@ public sealed class InLevelScreen : Component
         UiKit.Shape("Gem", _collectGroup.Transform, "diamond", new Vector2(60, 60), new Vector2(-48, 0), new Color(0.85f, 0.35f, 0.75f));
         _collected = UiKit.Text(_collectGroup.Transform, "0", 54, Palette.Ink, new Vector2(28, 0), new Vector2(90, 80), bold: true, name: "Count");
         _collectGroup.SetActive(false);
+        // Mirrors the pause button in the other corner: a round offer to play without ads.
+        var removeAds = UiKit.Button("RemoveAdsButton", root, "", new Vector2(120, 120), Vector2.Zero, ButtonRole.Offer,
+            () => Game.Screens.UIController.Instance?.clickOnRemoveAdsButton());
+        UiKit.Anchor(removeAds.SceneObject, new Vector2(0f, 1f), new Vector2(84, -270));
+        removeAds.GetComponent<Image>()!.SpriteKey = "circle";
+        _removeAds = removeAds.SceneObject;
+        UiKit.Text(_removeAds.Transform, "ADS", 34, Color.White, new Vector2(0, 2), new Vector2(100, 50), bold: true, outline: Palette.Outline);
+        var strike = UiKit.Node("Strike", _removeAds.Transform, new Vector2(96, 10), new Vector2(0, 2));
+        UiKit.Paint(strike, Palette.Red, "rounded", 5f);
+        strike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6f);
+        _removeAds.SetActive(false);
     }
 
     private static void PoseClock(SceneObject icon, float t, float wobble)
@@ -402,10 +422,8 @@ public sealed class InLevelScreen : Component
         SyncPanels(dt);
         AnimateWords(dt);
         AnimateFlyers(dt);
-        var board = LevelController.Instance;
-        bool collectibles = board != null && board.collectibles > 0 && board.IsDealt;
-        if (_collectGroup.ActiveSelf != collectibles) _collectGroup.SetActive(collectibles);
-        if (collectibles && _shownCollected != CollectibleCounter.Shown)
+        // The board shows or hides the counter as the level is set up; here it only follows the count.
+        if (_collectGroup.ActiveSelf && _shownCollected != CollectibleCounter.Shown)
         {
             _shownCollected = CollectibleCounter.Shown;
             _collected.Text = _shownCollected.ToString(CultureInfo.InvariantCulture);
@@ -434,10 +452,11 @@ public sealed class InLevelScreen : Component
 
     private void SyncStars()
     {
-        bool doubled = LevelController.Instance is { DoubleStarShown: true, IsDealt: true };
-        if (_doubleStar.ActiveSelf != doubled)
+        // The board shows the decoration when the double-star icon lands; the counter greets it with a few stars.
+        bool doubled = _doubleStar.ActiveSelf;
+        if (doubled != _doubleStarSeen)
         {
-            _doubleStar.SetActive(doubled);
+            _doubleStarSeen = doubled;
             if (doubled) FlyStars(3, new System.Numerics.Vector3(0, 0, -3f));
         }
         var score = Score.Instance;

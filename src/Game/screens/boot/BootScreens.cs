@@ -40,7 +40,7 @@ public static class BootScreens
 
         var splash = UiKit.Stretch("Splash", canvas.Transform);
         splash.AddComponent<Image>().Color = Palette.Backdrop;
-        var mark = UiKit.Stretch("Mark", splash.Transform);
+        var mark = UiKit.Node("Mark", splash.Transform, new Vector2(1000, 960), new Vector2(0, 0));
         var cart = UiKit.Box("Cart", mark.Transform, new Vector2(420, 300), new Vector2(0, 120), Palette.Orange, 60f);
         for (int i = 0; i < 3; i++)
             UiKit.Shape("Good", cart.Transform, i == 1 ? "star" : "heart", new Vector2(110, 110), new Vector2(-120 + i * 120, 60), i == 1 ? Palette.Gold : Palette.Red);
@@ -48,9 +48,22 @@ public static class BootScreens
         UiKit.Shape("WheelR", cart.Transform, "circle", new Vector2(90, 90), new Vector2(120, -170), Palette.Ink);
         UiKit.Text(mark.Transform, "Shelf Sort", 130, Palette.Title, new Vector2(0, -240), new Vector2(900, 180), bold: true, outline: Palette.Outline);
         UiKit.Text(mark.Transform, "key_Splash_Tagline", 44, Palette.SoftInk, new Vector2(0, -360), new Vector2(900, 80));
+        // A wide or short window shrinks the splash's mark and the loading logo to fit instead of cutting them.
+        FitToScreen(splash, mark, 0.926f, 0.6f);
+        FitToScreen(loading, loading.Transform.Find("Logo")!.SceneObject, 0.6f, 0.25f, 0.4167f);
         var pre = splash.AddComponent<PreLoading>();
         pre.cat = cart;
         pre.loadingUI = loading;
+    }
+
+    private static void FitToScreen(SceneObject screen, SceneObject element, float width, float height, float heightPosition = 0f)
+    {
+        var fit = screen.AddComponent<Game.Play.ResponsiveScreen>();
+        fit.uIElements.rescaleableElements.Add(new Game.Play.RescaleableElement
+        {
+            name = element.Name, pivotRect = screen.RectTransform, elementRect = element.RectTransform,
+            widthPercentage = width, heightPercentage = height, heightPositionPercentage = heightPosition,
+        });
     }
 
     private static void Logo(Transform parent, Vector2 position)

@@ -108,7 +108,7 @@ public sealed class EventValueIncreaseEffect : Component
 
     private void Land(SceneObject icon, Image? img, Action? onOneComplete)
     {
-        HitBurst.Play(Transform, Vector3.Zero);
+        ItemRewardEffectManager.PlayPooled(ItemRewardEffectManager.instance?.coinEffect, Transform, Vector3.Zero, 170f);
         VFXController.playVFX("SFX_UI_Check", 0f);
         void Done()
         {

@@ -171,17 +171,20 @@ public sealed class HomeButtonControl : Component
         collectible?.SetActive(ScreenLinks.Board.CurrentLevel >= 20 && (CollectibleController.Live?.getCollectibleObjectName().Length ?? 0) > 0);
 
     /// <summary>Shows the remove-ads button once enough interstitials were seen, for a player who still sees ads.</summary>
-    public void CheckButtonRemoveAds(int level)
+    public void CheckButtonRemoveAds(int level) => removeAdsButton?.SetActive(RemoveAdsOffered());
+
+    /// <summary>True once enough interstitials were seen by a player who still sees ads, past the first interstitial level.</summary>
+    public static bool RemoveAdsOffered()
     {
         try
         {
             var (shown, after, levelStart) = HomeSeams.RemoveAdsCounts();
-            bool show = shown >= after && StoredSettings.GetInt("VIP", 0) != 1 && Game.Services.TolLevelManager.CurrentLevel >= levelStart;
-            removeAdsButton?.SetActive(show);
+            return shown >= after && StoredSettings.GetInt("VIP", 0) != 1 && Game.Services.TolLevelManager.CurrentLevel >= levelStart;
         }
         catch (Exception e)
         {
             Log.Error("Checking the remove-ads rule failed: " + e.Message);
+            return false;
         }
     }
 

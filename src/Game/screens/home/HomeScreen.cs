@@ -101,6 +101,12 @@ public static class HomeScreen
         p.PlayHardButton = PlayButton(page, "PlayHardButton", Palette.TitleHard, Palette.TitleHardDark, onPlay);
         var skull = UiKit.Text(p.PlayHardButton.Transform, "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), bold: true, outline: Palette.TitleHardDark, name: "Hard");
         skull.SceneObject.Transform.SetAsFirstSibling();
+        var skulls = UiKit.Text(p.PlayHardButton.Transform, "VERY HARD", 40, Color.White, new Vector2(0, 118), new Vector2(320, 60), bold: true, outline: Palette.TitleVeryHardDark, name: "VeryHard");
+        skulls.SceneObject.Transform.SetAsFirstSibling();
+        p.PlayHardButton.SceneObject.AddComponent(new HardButton
+        {
+            startButton = p.PlayHardButton.GetComponent<Image>(), hardText = skull.SceneObject, veryHardText = skulls.SceneObject,
+        });
 
         // Left column: passes, quests and the shop's extras; right column: events, deals and collections.
         // Each column packs its shown buttons from the top, so hidden features leave no gaps.
@@ -192,7 +198,8 @@ public static class HomeScreen
         UiKit.Shape("Rim", root.Transform, "circle", new Vector2(150, 150), new Vector2(0, 20), edge);
         UiKit.Shape("Face", root.Transform, "circle", new Vector2(134, 134), new Vector2(0, 26), face);
         UiKit.Shape("Glyph", root.Transform, Glyphs[name], new Vector2(70, 70), new Vector2(0, 26), Color.White.WithAlpha(0.92f));
-        UiKit.Text(root.Transform, title, 38, Color.White, new Vector2(0, -70), new Vector2(200, 56), bold: true, outline: edge, name: "Title");
+        // Crowded columns step buttons 183 apart: the title stays clear of the next button's rim.
+        UiKit.Text(root.Transform, title, 36, Color.White, new Vector2(0, -64), new Vector2(200, 48), bold: true, outline: edge, name: "Title");
         var badge = UiKit.Shape("Badge", root.Transform, "circle", new Vector2(50, 50), new Vector2(56, 82), Palette.TitleHard);
         UiKit.Text(badge.Transform, "", 30, Color.White, Vector2.Zero, new Vector2(50, 50), bold: true, name: "Count");
         badge.SceneObject.SetActive(false);

@@ -129,8 +129,9 @@ public sealed class POPUP_UNLOCK_NEW_FEATURE : Component
             itemContainer.SetActive(false);
             Tweens.Kill(target.Transform, complete: true);
             target.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
-            var layer = Transform;
-            var burst = HitBurst.Play(layer, Vector3.Zero, 260f);
+            var fx = ItemRewardEffectManager.instance;
+            var layer = fx is { IsAlive: true } ? fx.effectContainer.Transform : Transform;
+            var burst = ItemRewardEffectManager.PlayPooled(fx?.itemHitPlayEffect, layer, Vector3.Zero, 260f);
             UiExtensions.PlaceOver(burst.Transform, target.Transform);
             Invoke(OnClickClose, 0.5f);
         });
