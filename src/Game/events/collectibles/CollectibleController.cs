@@ -119,7 +119,12 @@ public sealed class CollectibleController : Component
     /// a long absence moves it by one only, and the next change is due that many days from now.</summary>
     public void RollGoods(DateTime now)
     {
-        if (!Store.HasKey(LastChangeKey)) Store.SetString(LastChangeKey, now.Ticks.ToString(CultureInfo.InvariantCulture));
+        bool changed = false;
+        if (!Store.HasKey(LastChangeKey))
+        {
+            Store.SetString(LastChangeKey, now.Ticks.ToString(CultureInfo.InvariantCulture));
+            changed = true;
+        }
         var last = ReadInstant(Store.GetString(LastChangeKey, "")) ?? now;
         currentCollectibleIndex = Store.GetInt(ItemIndexKey, 0);
         if (now - last >= TimeSpan.FromDays(Math.Max(1, dayIntervals)) && collectibleItems.Count > 0)
@@ -127,8 +132,9 @@ public sealed class CollectibleController : Component
             currentCollectibleIndex = Mod(currentCollectibleIndex + 1, collectibleItems.Count);
             Store.SetInt(ItemIndexKey, currentCollectibleIndex);
             Store.SetString(LastChangeKey, now.Ticks.ToString(CultureInfo.InvariantCulture));
+            changed = true;
         }
-        Store.Save();
+        if (changed) Store.Save();
     }
 
     // ---- the week ----
