@@ -50,7 +50,7 @@ public static class Autoplay
             GameRandom.Seed(seed);
             // A returning player who has answered the consent question: nothing stands over the board.
             StoredSettings.SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
-            GameEntry.Start(host, new[] { "--level", first.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            GameEntry.StartAtLevel(host, first);
             host.StepUntil(() => Game.Play.SessionController.Instance is { IsBuilding: false }, 30f);
             var player = new AutoPlayer(host, seed) { BoosterStock = stock };
             if (trace) player.Trace = Console.WriteLine;

@@ -34,7 +34,7 @@ public static class BoardBench
             using var host = new HeadlessHost(new HostOptions { DataDirectory = data });
             ReturningPlayer.Prepare(host, level);
             GameRandom.Seed(1);
-            GameEntry.Start(host, new[] { "--level", level.ToString(CultureInfo.InvariantCulture) });
+            GameEntry.StartAtLevel(host, level);
             if (!host.StepUntil(() => SessionController.Instance is { IsBuilding: false } && LevelController.Instance is { IsDealt: true }, 30f))
             {
                 Console.Error.WriteLine($"Level {level} did not finish building.");

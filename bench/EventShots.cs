@@ -7,7 +7,8 @@ using Window = Engine.RaylibHost.RaylibHost;
 namespace Bench;
 
 /// <summary>Draws an event screen in a window, in its running or its waiting state, and saves a screenshot.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- eventshots --screen master|golden|endless [--waiting] [--vip] --frames 90 --out FILE</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- eventshots --screen master|golden|endless|tower|quests|island [--waiting] [--vip]
+/// [--state play|start|race|jump|fall|end|reward|info] [--floors N] --frames 90 --out FILE</c></remarks>
 public static class EventShots
 {
     private static List<bool> Flags(int count, int claimed)
@@ -22,6 +23,8 @@ public static class EventShots
         string screen = "master", output = "event.png";
         int frames = 90;
         bool waiting = false, vip = false;
+        string state = "race";
+        int floors = 6;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,6 +34,8 @@ public static class EventShots
                 case "--out": output = args[++i]; break;
                 case "--waiting": waiting = true; break;
                 case "--vip": vip = true; break;
+                case "--state": state = args[++i]; break;
+                case "--floors": floors = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
             }
         }
         if (!Window.HasDisplay)
@@ -64,6 +69,15 @@ public static class EventShots
         settings.SetInt(EndlessTreasureManager.LevelKey, 3);
         settings.SetInt(EndlessTreasureManager.StarKey, 6);
         settings.SetInt(EndlessTreasureManager.ChestKey + "0", 1);
+        var today = clock.Now.Date;
+        settings.SetString(WinStreakManager.SaveKey, Json.ToJson(new WinStreakDataSaveModule
+        {
+            level = floors, levelMax = floors, chestClaimed = new() { 3 }, isFirstTimeOpenPopupInThisEvent = false,
+            timeStartEvent = today.Ticks, timeEndEvent = today.AddDays(2).AddSeconds(-1).Ticks,
+        }));
+        if (state != "info") settings.SetInt("FirstOpenIslandTreasure", 1);
+        settings.SetString(IslandTreasureManager.SaveKey, Json.ToJson(IslandRecord(state, clock.Now)));
+        Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         GameEntry.BuildGameSceneInto(host);
         SessionController.CurrentLevel = 25;
         var ui = UIController.Instance!;
@@ -74,8 +88,35 @@ public static class EventShots
         {
             case "golden": ui.clickOnGoldenPass(); break;
             case "endless": ui.clickOnEndlessTreasure(); break;
+            case "tower": WinStreakManager.lastLevel = Math.Max(0, floors - 2); ui.clickOnStreakPrize(); break;
+            case "quests": ui.clickOnDailyQuestButton(); break;
+            case "island" when state is "jump" or "fall": ui.clickOnIslandTreasure(true); break;
+            case "island": ui.clickOnIslandTreasure(); break;
             default: ui.clickOnMasterPass(); break;
         }
+        if (screen == "island" && state == "start") POPUP_ISLAND_TREASURE.instance?.GroupPlayEvent?.GetComponent<IslandGroupPlayEvent>()?.OnClickPlayEvent();
         return Shots.Finish(host, frames, output, data);
+    }
+
+    // The race in each of its states, on an open day that started this morning.
+    private static IsLandTreasureDataSaveModule IslandRecord(string state, DateTime now)
+    {
+        var today = now.Date;
+        var r = new IsLandTreasureDataSaveModule { timeEventOpen = today.Ticks, TimeEventClose = today.AddDays(1).Ticks, playerCount = 100 };
+        switch (state)
+        {
+            case "race" or "jump" or "fall":
+                r.level = 3; r.playerCount = 47; r.timeStartEvent = now.AddHours(-2).Ticks; r.timeEndEvent = now.AddHours(22).Ticks;
+                r.jump = state == "jump" ? 1 : state == "fall" ? -1 : 0;
+                if (state == "fall") { r.timeEndEvent = now.Ticks; r.timeNextRound = now.AddMinutes(20).Ticks; }
+                break;
+            case "end":
+                r.timeStartEvent = now.AddHours(-2).Ticks; r.timeEndEvent = now.AddMinutes(-5).Ticks; r.timeNextRound = now.AddMinutes(15).Ticks;
+                break;
+            case "reward":
+                r.level = 7; r.playerCount = 7; r.timeStartEvent = now.AddHours(-5).Ticks; r.timeEndEvent = now.AddHours(19).Ticks;
+                break;
+        }
+        return r;
     }
 }

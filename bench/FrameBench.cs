@@ -141,7 +141,7 @@ public static class FrameBench
             if (!_started)
             {
                 _started = true;
-                GameEntry.Start(Host, new[] { "--level", level.ToString(CultureInfo.InvariantCulture) });
+                GameEntry.StartAtLevel(Host, level);
             }
             else
             {

@@ -7,12 +7,12 @@ using Window = Engine.RaylibHost.RaylibHost;
 namespace Bench;
 
 /// <summary>Draws the home screen in a window at a level, optionally after a won level, and saves a screenshot.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] [--open SCREEN] [--collect STEP,COUNT] --frames 240 --out FILE</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] [--open SCREEN] [--collect STEP,COUNT] [--skins | --preview-shelf N | --preview-wall N] [--size 540x960] --frames 240 --out FILE</c></remarks>
 public static class HomeShots
 {
     public static int Run(string[] args)
     {
-        int level = 1, frames = 240;
+        int level = 1, frames = 240, width = 540, height = 960, previewShelf = -1, previewWall = -1;
         string output = "home.png", open = "", collect = "";
         bool win = false, features = false, tutorial = false, skins = false;
         for (int i = 0; i < args.Length; i++)
@@ -28,6 +28,13 @@ public static class HomeShots
                 case "--open": open = args[++i]; break;
                 case "--skins": skins = true; break;
                 case "--collect": collect = args[++i]; break;
+                case "--preview-shelf": skins = true; previewShelf = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--preview-wall": skins = true; previewWall = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--size":
+                    var parts = args[++i].Split('x');
+                    width = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+                    height = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
             }
         }
         if (!Window.HasDisplay)
@@ -36,11 +43,10 @@ public static class HomeShots
             return 1;
         }
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-homeshots-" + Guid.NewGuid().ToString("N"));
-        using var host = new Window(new HostOptions { DataDirectory = data });
+        using var host = new Window(new HostOptions { DataDirectory = data, ScreenWidth = width, ScreenHeight = height });
         if (features)
         {
-            DailyQuestController.IsRunning = true;
-            IslandTreasureManager.IsRunning = WinStreakManager.IsRunning = LibraryController.IsRunning = true;
+            LibraryController.IsRunning = true;
             Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = true;
             if (!tutorial)
                 foreach (var f in HomeButtonControl.Features) StoredSettings.For(host).SetInt("show" + f.Name + "Tutorial", 1);
@@ -70,6 +76,14 @@ public static class HomeShots
         if (open == "WeeklyContestUI") SampleBoard(data);
         if (open.Length > 0) ui.bubbleOpenAffect(open);
         if (skins) Game.Screens.Home.HomeBarScreens.OpenSkin();
+        if (previewShelf >= 0 || previewWall >= 0)
+        {
+            // The screen takes its store a frame after it first opens.
+            host.RunFrames(3);
+            var screen = ui.getUIItem("SkinUI")!.GetComponent<SkinScreen>()!;
+            if (previewWall >= 0) { screen.clickOnWallTabButton(); screen.clickOnMarketSkinSlot(previewWall); }
+            if (previewShelf >= 0) { screen.clickOnShelfTabButton(); screen.clickOnShelfSkinSlot(previewShelf); }
+        }
         return Shots.Finish(host, frames, output, data);
     }
 

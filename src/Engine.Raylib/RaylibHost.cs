@@ -19,7 +19,8 @@ public sealed class RaylibHost : EngineHost
     private readonly char[] _typed = new char[64];
     private readonly RaylibAudio _audio;
     private readonly ToastOverlay _toasts = new();
-    private string? _screenshotPath;
+    private bool _pointerShown = true;
+    private readonly Queue<(string Path, Action<string, bool>? Done)> _screenshots = new();
     private int _appliedFrameRate;
     private bool _closed;
     private FrameSplit _split;
@@ -82,7 +83,7 @@ public sealed class RaylibHost : EngineHost
     public FrameSplit LastFrame => _split;
 
     /// <summary>True while a screenshot request waits for the next drawn frame.</summary>
-    public bool ScreenshotPending => _screenshotPath != null;
+    public bool ScreenshotPending => _screenshots.Count > 0;
 
     /// <summary>Raised after a screenshot was written, with its path (or false when writing failed).</summary>
     public event Action<string, bool>? ScreenshotTaken;
@@ -107,10 +108,11 @@ public sealed class RaylibHost : EngineHost
     }
 
     /// <summary>Writes a PNG of the next drawn frame (read before the buffers swap, so it is exactly what is shown).</summary>
-    public void TakeScreenshot(string path)
-    {
-        _screenshotPath = Path.GetFullPath(path);
-    }
+    public void TakeScreenshot(string path) => RequestScreenshot(path);
+
+    /// <inheritdoc />
+    public override void RequestScreenshot(string path, Action<string, bool>? done = null) =>
+        _screenshots.Enqueue((Path.GetFullPath(path), done));
 
     private void RunFrame()
     {
@@ -177,6 +179,12 @@ public sealed class RaylibHost : EngineHost
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(mouse);
         else input.MovePointer(mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release();
+        input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
+        if (input.PointerVisible != _pointerShown)
+        {
+            _pointerShown = input.PointerVisible;
+            if (_pointerShown) Raylib.ShowCursor(); else Raylib.HideCursor();
+        }
         input.ScrollDelta += Raylib.GetMouseWheelMove();
 
         for (int i = 0; i < KeyMap.Length; i++)
@@ -218,7 +226,7 @@ public sealed class RaylibHost : EngineHost
         Rlgl.DrawRenderBatchActive();
         var uiDone = Stopwatch.GetTimestamp();
         FramesDrawn++;
-        if (_screenshotPath != null) WriteScreenshot(_screenshotPath);
+        if (_screenshots.Count > 0) WriteScreenshots();
         Raylib.EndDrawing();
         var end = Stopwatch.GetTimestamp();
         _split.Scene = Stopwatch.GetElapsedTime(start, sceneDone);
@@ -231,23 +239,33 @@ public sealed class RaylibHost : EngineHost
         _split.InterfaceCommands = UiRenderer.LastCommands;
     }
 
-    private void WriteScreenshot(string path)
+    // Every request of the frame gets the same picture, so two asked in one frame are both written.
+    private void WriteScreenshots()
     {
-        _screenshotPath = null;
-        var ok = false;
         // Shapes and text wait in a batch until the frame ends; the picture must include them.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            ok = Raylib.ExportImage(image, path);
+            while (_screenshots.TryDequeue(out var request))
+            {
+                var (path, done) = request;
+                var ok = false;
+                try
+                {
+                    var dir = Path.GetDirectoryName(path);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    ok = Raylib.ExportImage(image, path);
+                }
+                catch (IOException e) { Log.Error($"Screenshot folder for '{path}' could not be made: {e.Message}"); }
+                catch (UnauthorizedAccessException e) { Log.Error($"Screenshot folder for '{path}' could not be made: {e.Message}"); }
+                if (!ok) Log.Error($"Screenshot '{path}' could not be written.");
+                ScreenshotTaken?.Invoke(path, ok);
+                try { done?.Invoke(path, ok); }
+                catch (Exception e) { Log.Exception(e, "Screenshot callback"); }
+            }
         }
-        catch (IOException e) { Log.Error($"Screenshot folder for '{path}' could not be made: {e.Message}"); }
         finally { Raylib.UnloadImage(image); }
-        if (!ok) Log.Error($"Screenshot '{path}' could not be written.");
-        ScreenshotTaken?.Invoke(path, ok);
     }
 
     public override void Dispose()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Engine;
+using Game.Tools;
 using Window = Engine.RaylibHost.RaylibHost;
 
 namespace Game.Desktop;
@@ -9,10 +10,11 @@ namespace Game.Desktop;
 public static class Program
 {
     private const string Usage = """
-        Usage: Game.Desktop [--data DIR] [--level N] [--dev] [--screenshot FILE [--frames N]]
+        Usage: Game.Desktop [--data DIR] [--dev [--level N | --scene NAME]] [--screenshot FILE [--frames N]]
           --data DIR         keep stored settings in DIR instead of the user's data folder
           --dev              a developer run: developer tools and, in test mode, the sandbox store; saves in a separate folder
-          --level N          start at level N
+          --level N          (with --dev) start at level N
+          --scene NAME       (with --dev) open LevelEditorScene or CreativeScene
           --screenshot FILE  draw N frames (default 30), save the last one as a PNG and exit
           --frames N         frames to draw before the screenshot
         """;
@@ -94,6 +96,7 @@ internal sealed record LaunchOptions
 {
     public string? DataDirectory { get; init; }
     public int? Level { get; init; }
+    public string? Scene { get; init; }
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 30;
     public bool ShowHelp { get; init; }
@@ -120,9 +123,16 @@ internal sealed record LaunchOptions
                 case "--screenshot": options = options with { ScreenshotPath = value }; break;
                 case "--frames" when PositiveInt(value, out var frames): options = options with { Frames = frames }; break;
                 case "--level" when PositiveInt(value, out var level): options = options with { Level = level }; break;
+                case "--scene" when DeveloperScenes.Names.Contains(value): options = options with { Scene = value }; break;
+                case "--scene": error = $"'--scene' opens {string.Join(" or ", DeveloperScenes.Names)}, not '{value}'."; return false;
                 case "--frames" or "--level": error = $"'{arg}' needs a whole number above zero, not '{value}'."; return false;
                 default: error = $"Unknown option '{arg}'."; return false;
             }
+        }
+        if ((options.Level != null || options.Scene != null) && Array.IndexOf(args, DeveloperGate.Option) < 0)
+        {
+            error = $"'{(options.Level != null ? "--level" : "--scene")}' is a developer option and needs '{DeveloperGate.Option}'.";
+            return false;
         }
         return true;
     }

@@ -5,6 +5,7 @@ using Game.Common;
 using Game.Play;
 using Game.Screens;
 using Game.Services;
+using Game.Tools;
 
 namespace Game;
 
@@ -17,31 +18,59 @@ public static class GameEntry
     /// <summary>Where the camera stands: in front of the board, looking along +z.</summary>
     public static readonly Vector3 CameraPosition = new(0, 0.85f, -ResponsiveCamera.BoardDistance);
 
-    /// <summary>Registers the scenes and starts the game in "LoadingScene"; <c>--level N</c> opens that level's board at once (a developer shortcut).</summary>
+    /// <summary>Registers the scenes and starts the game in "LoadingScene"; in a developer run <c>--level N</c> opens
+    /// that level's board at once and <c>--scene NAME</c> opens a developer scene.</summary>
     public static void Start(EngineHost host, string[] args) => Start(host, args, null);
 
     /// <summary>The same start with some services replaced (tests hand in recording fakes).</summary>
     public static void Start(EngineHost host, string[] args, ServicesOverrides? services)
+    {
+        Prepare(host, services);
+        // The shortcuts write the stored level or leave the game's road, so only a developer run takes them.
+        if (DeveloperGate.IsOpen)
+        {
+            DeveloperScenes.Register(host);
+            if (DeveloperScenes.SceneArgument(args) is { } devScene)
+            {
+                // The editor works on shelves alone; the creative scene plays levels and so needs the services.
+                if (devScene != DeveloperScenes.LevelEditorSceneName) ServicesSetup.Create(host, null, services);
+                host.Scenes.LoadNow(devScene);
+                return;
+            }
+            if (LevelArgument(args) is { } level)
+            {
+                OpenLevel(host, level, services);
+                return;
+            }
+        }
+        host.Scenes.LoadNow(Loading.LoadingSceneName);
+    }
+
+    /// <summary>Skips the boot scene and opens level <paramref name="level"/>'s board (benches and the automated player).</summary>
+    public static void StartAtLevel(EngineHost host, int level, ServicesOverrides? services = null)
+    {
+        Prepare(host, services);
+        OpenLevel(host, level, services);
+    }
+
+    private static void Prepare(EngineHost host, ServicesOverrides? services)
     {
         GameContent.RegisterAll(host);
         GameSounds.RegisterAll(host.Audio);
         LocalizeManager.Reset();
         ScreenLinks.Reset();
         HomeLinks.Reset();
-        EndGameFeatures.Reset();
-        FeatureLinks.Reset();
+                FeatureLinks.Reset();
         adBannerControl.isBannerOn = false;
         host.Scenes.Register(Loading.LoadingSceneName, scene => BootScreens.BuildLoadingScene(host, services));
         host.Scenes.Register(GameSceneName, BuildGameScene);
-        var level = LevelArgument(args);
-        if (level == null)
-        {
-            host.Scenes.LoadNow(Loading.LoadingSceneName);
-            return;
-        }
+    }
+
+    private static void OpenLevel(EngineHost host, int level, ServicesOverrides? services)
+    {
         ServicesSetup.Create(host, null, services);
         host.Scenes.LoadNow(GameSceneName);
-        SessionController.CurrentLevel = level.Value;
+        SessionController.CurrentLevel = level;
         var ui = UIController.Instance!;
         ui.MainCamera?.SetActive(true);
         ui.clickOnNextLevel();
@@ -77,6 +106,7 @@ public static class GameEntry
         camera.FarClip = 200f;
         camera.NearClip = 1f;
         camera.ClearColor = new Color(0.99f, 0.93f, 0.86f);
+        camera.CullingMask = GameLayers.MainCameraMask;
         cameraObject.AddComponent<ResponsiveCamera>();
 
         var sun = new SceneObject("Sun");
@@ -110,5 +140,6 @@ public static class GameEntry
         ui.MainCamera = cameraObject;
         // The game scene opens on the level screen; the end of loading turns to home unless a new player goes to the first board.
         ui.openAffect("GameUI");
+        if (DeveloperGate.IsOpen) DeveloperTools.AddTo(services, ui);
     }
 }

@@ -33,6 +33,9 @@ public sealed class LaunchRefusalTests : IDisposable
     [InlineData(new[] { "--data", "" }, "'--data' needs a folder")]
     [InlineData(new[] { "--data", "  " }, "'--data' needs a folder")]
     [InlineData(new[] { "--screenshot", "" }, "'--screenshot' needs a file")]
+    [InlineData(new[] { "--level", "40" }, "'--level' is a developer option")]
+    [InlineData(new[] { "--scene", "LevelEditorScene" }, "'--scene' is a developer option")]
+    [InlineData(new[] { "--dev", "--scene", "../x" }, "'--scene' opens")]
     public void An_empty_data_folder_or_screenshot_name_is_refused(string[] args, string message)
     {
         Assert.Equal(2, Program.Main(args));

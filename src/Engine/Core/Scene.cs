@@ -202,6 +202,20 @@ public sealed class SceneManager
         return null;
     }
 
+    internal void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var s in AllScenes())
+            foreach (var r in s.RootObjects)
+                CollectTag(r, tag, results);
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> results)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) results.Add(o);
+        foreach (var c in o.Transform.Children) CollectTag(c.SceneObject, tag, results);
+    }
+
     private static SceneObject? FindTag(SceneObject o, string tag)
     {
         if (!o.ActiveInHierarchy) return null;

@@ -34,6 +34,8 @@ public class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    /// <summary>The layer pointer picking ignores.</summary>
+    public const int IgnorePickingLayer = 2;
 
     /// <summary>Which of the 32 layers the object is on (0..31); cameras draw only the layers in their culling mask.</summary>
     public int Layer { get; set => field = Math.Clamp(value, 0, 31); }
@@ -216,6 +218,14 @@ public class SceneObject
     public static SceneObject? Find(string name) => EngineHost.Current?.Scenes.FindObject(name);
 
     public static SceneObject? FindWithTag(string tag) => EngineHost.Current?.Scenes.FindWithTag(tag);
+
+    /// <summary>Every active object with that tag, in the order the scenes list them (roots first, then children depth first).</summary>
+    public static List<SceneObject> FindAllWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        EngineHost.Current?.Scenes.FindAllWithTag(tag, results);
+        return results;
+    }
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class => EngineHost.Current?.Scenes.FindComponent<T>(includeInactive);
 

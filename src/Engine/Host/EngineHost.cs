@@ -113,6 +113,10 @@ public class EngineHost : IDisposable
     /// <summary>Draws the frame (step 6); the headless host draws nothing.</summary>
     public virtual void Render() { }
 
+    /// <summary>Asks for a PNG of the next drawn frame at <paramref name="path"/>; requests queue, and each is answered
+    /// through <paramref name="done"/> with whether it was written. A host that draws nothing answers none.</summary>
+    public virtual void RequestScreenshot(string path, Action<string, bool>? done = null) { }
+
     /// <summary>Asks the host to stop after this frame; raises the quitting event once.</summary>
     public void Quit()
     {

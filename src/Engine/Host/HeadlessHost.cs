@@ -8,6 +8,12 @@ public class HeadlessHost : EngineHost
     /// <summary>Frame length used by <see cref="StepSeconds"/> and <see cref="StepFrames"/>.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
+    /// <summary>Paths asked for by <see cref="RequestScreenshot"/>; nothing is drawn, so none is written or answered.</summary>
+    public List<string> ScreenshotRequests { get; } = new();
+
+    /// <inheritdoc />
+    public override void RequestScreenshot(string path, Action<string, bool>? done = null) => ScreenshotRequests.Add(path);
+
     public void StepFrames(int frames)
     {
         for (int i = 0; i < frames; i++) Step(FrameTime);

@@ -30,6 +30,16 @@ public sealed class InputState
     /// <summary>Fingers on the screen; the mouse counts as one while its button is held.</summary>
     public int TouchCount { get; set; }
 
+    /// <summary>True while the secondary (right) mouse button is held.</summary>
+    public bool SecondaryHeld { get; private set; }
+    /// <summary>True in the frame the secondary button went down.</summary>
+    public bool SecondaryPressed { get; private set; }
+    /// <summary>True in the frame the secondary button came up.</summary>
+    public bool SecondaryReleased { get; private set; }
+
+    /// <summary>Whether the system pointer is drawn over the window; the window applies it, the headless host keeps it.</summary>
+    public bool PointerVisible { get; set; } = true;
+
     /// <summary>Characters typed this frame, for text fields.</summary>
     public string TypedText { get; set; } = "";
 
@@ -59,6 +69,14 @@ public sealed class InputState
         TouchCount = 0;
     }
 
+    /// <summary>Holds or lets go of the secondary (right) mouse button.</summary>
+    public void SetSecondary(bool held)
+    {
+        if (held && !SecondaryHeld) SecondaryPressed = true;
+        if (!held && SecondaryHeld) SecondaryReleased = true;
+        SecondaryHeld = held;
+    }
+
     public void SetKey(Key key, bool held)
     {
         var i = (int)key;
@@ -75,6 +93,8 @@ public sealed class InputState
     {
         PointerPressed = false;
         PointerReleased = false;
+        SecondaryPressed = false;
+        SecondaryReleased = false;
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;
         TypedText = "";
@@ -94,6 +114,11 @@ public static class Input
     public static int TouchCount => S.TouchCount;
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static bool SecondaryPressed => S.SecondaryPressed;
+
+    /// <summary>Shows or hides the system pointer.</summary>
+    public static bool PointerVisible { get => S.PointerVisible; set => S.PointerVisible = value; }
 
     /// <summary>True when the pointer is over an interface element that takes raycasts.</summary>
     public static bool IsPointerOverInterface => EngineHost.RequireCurrent.Ui.IsPointerOverInterface;

@@ -34,7 +34,10 @@ public sealed class PhysicsWorld
     public IReadOnlyList<BoxCollider> Colliders => _colliders;
 
     /// <summary>The nearest collider the ray enters within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
+    public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true) =>
+        Nearest(ray, out hit, maxDistance, hitTriggers, skipIgnoreLayer: false);
+
+    private bool Nearest(in Ray ray, out RaycastHit hit, float maxDistance, bool hitTriggers, bool skipIgnoreLayer)
     {
         hit = default;
         var best = maxDistance;
@@ -43,6 +46,7 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (!hitTriggers && c.IsTrigger) continue;
+            if (skipIgnoreLayer && c.SceneObject.Layer == SceneObject.IgnorePickingLayer) continue;
             if (!c.WorldBox.Raycast(ray, out var d, out var n) || d > best) continue;
             if (found && d == best) continue;
             best = d;
@@ -97,7 +101,7 @@ public sealed class PhysicsWorld
             // A press whose release never reached us (the interface took it) ends before the new one starts.
             if (_pressed != null) { var stale = _pressed; _pressed = null; Send(stale, PickEvent.Up); }
             var camera = Camera.Main;
-            if (camera != null && Raycast(camera.ScreenPointToRay(input.PointerPosition), out var hit, camera.FarClip, PickingHitsTriggers))
+            if (camera != null && Nearest(camera.ScreenPointToRay(input.PointerPosition), out var hit, camera.FarClip, PickingHitsTriggers, skipIgnoreLayer: true))
             {
                 _pressed = hit.Collider;
                 Send(_pressed, PickEvent.Down);

@@ -2,7 +2,7 @@ using Game.Play;
 
 namespace Game;
 
-/// <summary>The passes' share of a won level: battle-pass tickets above level 13, golden-pass tickets above level 20.</summary>
+/// <summary>The events' share of a won level: battle-pass tickets above level 13, golden-pass tickets above level 20, a tower floor above level 22, an island in a running race.</summary>
 public static class LiveEventTickets
 {
     /// <summary>Levels above which a win earns battle-pass and golden-pass tickets.</summary>
@@ -14,6 +14,8 @@ public static class LiveEventTickets
         int tickets = PowerUpController.Instance?.getDoubleCollectBoosterTime() > 0 ? 2 : 1;
         if (level > BattlePassAbove && BattlePassManager.IsRunning) BattlePassManager.RaiseBattlePassTicket(tickets);
         if (level > GoldenPassAbove && GoldenPassManager.IsRunning) GoldenPassManager.AddTicket(tickets);
+        WinStreakManager.OnLevelWon(level);
+        IslandTreasureManager.OnLevelWon();
     }
 }
 
@@ -27,6 +29,8 @@ public static class LiveEvents
         services.AddComponent<BattlePassManager>();
         services.AddComponent<GoldenPassManager>();
         services.AddComponent<EndlessTreasureManager>();
+        services.AddComponent<WinStreakManager>();
+        services.AddComponent<IslandTreasureManager>();
         services.AddComponent<PlayerInfoManager>();
         services.AddComponent<WeeklyContestManager>();
         services.AddComponent<CollectibleController>();

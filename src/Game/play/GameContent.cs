@@ -47,6 +47,7 @@ public static class GameContent
         assets.Register("Boom", p => BuildBurst("Boom", p, new Color(1f, 0.6f, 0.9f), new Color(1f, 1f, 0.7f)));
         assets.Register("Store_Skin_1", BuildBackdrop);
         assets.Register("tutorialSlotHolder", BuildTutorialBoard);
+        assets.Register(SkinStore.TemplateKey, SkinStore.Build);
     }
 
     private static SceneObject BuildGoodsObject(Transform? parent)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Common;
 using Game.Screens;
+using Game.Tools;
 
 namespace Game.Play;
 
@@ -370,11 +371,4 @@ public sealed partial class LevelController : Component
         yield return new WaitSeconds(1f);
         breakLock(false);
     }
-}
-
-/// <summary>The developers' overrides of the board.</summary>
-public static class HackController
-{
-    /// <summary>When 0 or more, replaces the level's locked shelves at the next build.</summary>
-    public static int lockAmount = -1;
 }

@@ -11,6 +11,8 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
     public const float BoardDistance = 65f;
     /// <summary>Canvas height between the top bar and the booster bar, as a share of the reference canvas.</summary>
     public const float PlayAreaShare = (1920f - 235f - 285f) / 1920f;
+    /// <summary>How far the play area's centre stands above the window's centre on the reference layout, in canvas units.</summary>
+    public const float ReferenceCentreRise = (285f - 235f) / 2f;
     /// <summary>Room left around a board inside the play area, in world units.</summary>
     public const float FrameMargin = 0.5f;
 
@@ -31,19 +33,29 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
 
     private bool _fitted;
     private int _fittedWidth, _fittedHeight;
+    private float _fittedBarTop = float.NaN;
+    private float _baseHeight;
     private Level? _level;
 
-    protected override void OnAwake() => mainCamera = GetComponent<Camera>();
+    protected override void OnAwake()
+    {
+        mainCamera = GetComponent<Camera>();
+        _baseHeight = Transform.Position.Y;
+    }
 
     protected override void Start() => FitCameraToScreen();
 
-    // A window the player resizes gets the same framing at its new shape.
+    // A window the player resizes, or a booster bar that makes room for the banner, gets the board framed again.
     protected override void LateUpdate()
     {
         var s = Host.Screen;
-        if (!_fitted || (s.Width == _fittedWidth && s.Height == _fittedHeight)) return;
-        FitCameraToScreen();
+        if (!_fitted) return;
+        bool resized = s.Width != _fittedWidth || s.Height != _fittedHeight;
+        bool barMoved = TryPlayArea(out _, out _, out _, out var barTop) && barTop != _fittedBarTop;
+        if (!resized && !barMoved) return;
+        if (resized) FitCameraToScreen();
         if (_level != null) FitCameraToGameplay(_level);
+        else _fittedBarTop = barTop;
     }
 
     /// <summary>Degrees to add to the reference phone view so a board of that width and height (world units) fills
@@ -105,7 +117,27 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
             fov = GameplayView(level, s.Width, s.Height, PlayShare(), fov);
         }
         if (mainCamera != null) mainCamera.FieldOfView = fov;
+        CentreOnPlayArea(fov);
     }
+
+    // The bars need not leave the play area centred in the window (the banner lifts the booster bar): the camera moves so
+    // the board sits where it sits on the reference layout, in the middle of the play area.
+    private void CentreOnPlayArea(float fov)
+    {
+        float shift = 0f;
+        if (TryPlayArea(out _, out var rise, out var height, out var barTop))
+        {
+            _fittedBarTop = barTop;
+            shift = PlayAreaShift(rise, height, fov);
+        }
+        var p = Transform.Position;
+        Transform.Position = new System.Numerics.Vector3(p.X, _baseHeight - shift, p.Z);
+    }
+
+    /// <summary>World units the board must rise on screen so it stands as high in a play area whose centre is
+    /// <paramref name="rise"/> canvas units above the window's centre as on the reference layout.</summary>
+    public static float PlayAreaShift(float rise, float canvasHeight, float fov) =>
+        canvasHeight > 0f ? (rise - ReferenceCentreRise) / canvasHeight * ViewHeight(fov) : 0f;
 
     /// <summary>The view of a level's board in a window of that size whose play area is that share of its height: the
     /// board's fit to the play area, scaled as the level's zoom scales its fit on the reference phone screen;
@@ -200,18 +232,30 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
     }
 
     /// <summary>The share of the window's height between the top bar and the booster bar.</summary>
-    public float PlayShare()
+    public float PlayShare() => TryPlayArea(out var share, out _, out _, out _) ? share : PlayAreaShare;
+
+    // The play area between the bars: its share of the canvas height, how far its centre stands above the canvas centre,
+    // the canvas height and the top edge of the booster bar. False while the bars are not there.
+    private bool TryPlayArea(out float share, out float rise, out float height, out float barTop)
     {
+        share = PlayAreaShare; rise = ReferenceCentreRise; height = 0f; barTop = float.NaN;
         gameplayLimitTop ??= SceneObject.Find("BoosterTopBar");
         gameplayLimitBottm ??= SceneObject.Find("BoosterBar");
-        if (gameplayLimitTop?.Transform is not RectTransform top || gameplayLimitBottm?.Transform is not RectTransform bar
+        if (gameplayLimitTop is not { IsAlive: true } || gameplayLimitBottm is not { IsAlive: true }
+            || gameplayLimitTop.Transform is not RectTransform top || gameplayLimitBottm.Transform is not RectTransform bar
             || top.RootCanvas is not { } canvas)
-            return PlayAreaShare;
-        float height = canvas.CanvasSize.Y;
+            return false;
+        height = canvas.CanvasSize.Y;
         var a = top.CanvasRect;
         var b = bar.CanvasRect;
-        float gap = MathF.Abs(b.Center.Y - a.Center.Y) - (a.Height + b.Height) / 2f;
-        return height > 0f && gap > 0f ? gap / height : PlayAreaShare;
+        float upper = a.Center.Y - a.Height / 2f;
+        float lower = b.Center.Y + b.Height / 2f;
+        barTop = lower;
+        float gap = upper - lower;
+        if (height <= 0f || gap <= 0f) return false;
+        share = gap / height;
+        rise = (upper + lower) / 2f - height / 2f;
+        return true;
     }
 
     private static float ViewHeight(float fov) => 2f * BoardDistance * MathF.Tan(fov * MathUtil.Deg2Rad / 2f);

@@ -47,6 +47,8 @@ public static class GameScreens
         var game = UiKit.Stretch("GameUI", canvas);
         game.SetActive(false);
         game.AddComponent<CanvasGroup>();
+        // The level screen carries the banner; it stays off while the screen waits under the loading screen.
+        game.AddComponent<BannerUIEnable>().Enabled = false;
         var content = UiKit.Stretch("Content", game.Transform);
         var pause = UiKit.Button("Pause", content.Transform, "", new Vector2(120, 120), Vector2.Zero, ButtonRole.Tool, ui.clickOnSettingGame);
         UiKit.Anchor(pause.SceneObject, new Vector2(1f, 1f), new Vector2(-84, -270));

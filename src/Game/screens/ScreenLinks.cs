@@ -131,6 +131,9 @@ public interface IScreenAds
     /// <summary>Hides the bottom banner.</summary>
     void HideBanner();
 
+    /// <summary>True while the bottom banner is on screen.</summary>
+    bool IsBannerShowing => false;
+
     /// <summary>Tells the ads unit whether ads are removed.</summary>
     bool IsRemoveAds { get; set; }
 
@@ -179,6 +182,7 @@ public static class ScreenLinks
         public bool HaveReadyRewardVideo => Unit?.HaveReadyRewardVideo ?? false;
         public void ShowBanner() => Unit?.ShowBanner();
         public void HideBanner() => Unit?.HideBanner();
+        public bool IsBannerShowing => Unit?.IsBannerShowing ?? false;
         public bool IsRemoveAds { get => TolAds.IsRemoveAds; set => TolAds.IsRemoveAds = value; }
         public long InterstitialCount => TolAds.AdsSaveData.InterstitialCount;
         public int InterstitialLevelStart => TolAds.ads_Config.interstitial.level_start;

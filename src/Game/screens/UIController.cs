@@ -128,6 +128,14 @@ public sealed partial class UIController : Component
 
     private readonly HashSet<string> _missing = new();
 
+    // True when the screen is in the scene; a missing one is reported once.
+    private bool CanOpen(string uiName)
+    {
+        if (getUIItem(uiName) != null) return true;
+        ReportMissing(uiName);
+        return false;
+    }
+
     private void ReportMissing(string uiName)
     {
         if (_missing.Add(uiName)) Log.Error("Screen \"" + uiName + "\" was asked to open but is not in the scene");
@@ -484,9 +492,14 @@ public sealed partial class UIController : Component
     /// <summary>Opens the island treasure at the end of a level, only while it runs and the device is online.</summary>
     public void clickOnIslandTreasure(bool isJumpToNextIsland)
     {
-        if (!EndGameFeatures.IslandInEvent() || Device.Reachability == NetworkReachability.NotReachable) return;
+        // A refusal runs the close path, so the parked rest of the end-of-level chain still goes on.
+        if (!isAccessToIsland() || !CanOpen("IslandTreasureUI"))
+        {
+            clickOnExitIslandTreasure();
+            return;
+        }
         openAffect("IslandTreasureUI");
-        EndGameFeatures.JumpToNextIsland(isJumpToNextIsland);
+        POPUP_ISLAND_TREASURE.instance?.JumToNextIsland(isJumpToNextIsland);
         ScreenLinks.Ads.HideBanner();
     }
 
@@ -501,7 +514,11 @@ public sealed partial class UIController : Component
     }
 
     /// <summary>Opens the streak prize.</summary>
-    public void clickOnStreakPrize() => openAffect("StreakPrizeUI");
+    public void clickOnStreakPrize()
+    {
+        if (!CanOpen("StreakPrizeUI")) { clickOnExitStreakPrize(); return; }
+        openAffect("StreakPrizeUI");
+    }
 
     /// <summary>Closes the streak prize and runs the parked rest of the end-of-level chain.</summary>
     public void clickOnExitStreakPrize()
@@ -510,31 +527,6 @@ public sealed partial class UIController : Component
         var next = OnExitStreakPrize;
         OnExitStreakPrize = null;
         next?.Invoke();
-    }
-}
-
-/// <summary>The live events the end-of-level chain and the exit panels ask about; the event managers set them.</summary>
-public static class EndGameFeatures
-{
-    /// <summary>True while the island treasure runs (after refreshing its status).</summary>
-    public static Func<bool> IslandInEvent { get; set; } = () => false;
-
-    /// <summary>True while the win-streak event runs (after refreshing its status).</summary>
-    public static Func<bool> StreakPrizeInEvent { get; set; } = () => false;
-
-    /// <summary>Tells the island screen whether to move on one island.</summary>
-    public static Action<bool> JumpToNextIsland { get; set; } = _ => { };
-
-    /// <summary>Drops the win-streak tower to the ground.</summary>
-    public static Action ResetStreakLevel { get; set; } = () => { };
-
-    /// <summary>Puts the defaults back.</summary>
-    public static void Reset()
-    {
-        IslandInEvent = () => false;
-        StreakPrizeInEvent = () => false;
-        JumpToNextIsland = _ => { };
-        ResetStreakLevel = () => { };
     }
 }
 

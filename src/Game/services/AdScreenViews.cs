@@ -15,6 +15,10 @@ public sealed class PlaceholderAdView : Component
     private PlaceholderAdScreen _screen = null!;
     private SceneObject _full = null!;
     private SceneObject _banner = null!;
+    private SceneObject _bannerContent = null!;
+
+    // Height of the banner area the strip's content is drawn for.
+    private const float BannerReferenceHeight = 90f;
     private SceneObject _bigBanner = null!;
     private SceneObject _collapse = null!;
     private Label _countdown = null!;
@@ -91,31 +95,27 @@ public sealed class PlaceholderAdView : Component
         UiKit.Text(close.SceneObject.Transform, "\u00D7", 96, Color.White, new Vector2(0, 12), new Vector2(120, 120), bold: true, name: "Cross");
         _close = close.SceneObject;
 
-        _banner = UiKit.Node("Banner", root, new Vector2(-48, 150), new Vector2(0, 24));
+        // The strip fills the bottom banner area the game leaves free for it; its content is laid out at the area's
+        // reference height and scaled to the height of this screen's area.
+        _banner = UiKit.Node("Banner", root, new Vector2(0, BannerReferenceHeight), Vector2.Zero);
         var brt = _banner.RectTransform!;
         brt.AnchorMin = new Vector2(0, 0);
         brt.AnchorMax = new Vector2(1, 0);
         brt.Pivot = new Vector2(0.5f, 0);
         var bEdge = _banner.AddComponent<Image>();
-        bEdge.SpriteKey = "rounded";
-        bEdge.CornerRadius = 36f;
+        bEdge.SpriteKey = "square";
         bEdge.Color = Palette.CardEdge;
         var bFace = UiKit.Stretch("Face", _banner.Transform);
-        bFace.RectTransform!.OffsetMax = new Vector2(0, 0);
-        bFace.RectTransform!.OffsetMin = new Vector2(0, 8);
+        bFace.RectTransform!.OffsetMin = new Vector2(0, 0);
+        bFace.RectTransform!.OffsetMax = new Vector2(0, -4);
         var face = bFace.AddComponent<Image>();
-        face.SpriteKey = "rounded";
-        face.CornerRadius = 34f;
+        face.SpriteKey = "square";
         face.Color = Palette.Backdrop;
-        var bPill = UiKit.Shape("AdPill", _banner.Transform, "rounded", new Vector2(84, 46), new Vector2(0, 0), Palette.Ink.WithAlpha(0.85f), corner: 20f);
-        var bp = bPill.RectTransform;
-        bp.AnchorMin = bp.AnchorMax = new Vector2(0, 0.5f);
-        bp.AnchoredPosition = new Vector2(70, 4);
-        UiKit.Text(bPill.Transform, "AD", 26, Color.White, Vector2.Zero, new Vector2(84, 46), bold: true, name: "AdText");
-        var bStar = UiKit.Shape("Coin", _banner.Transform, "circle", new Vector2(76, 76), Vector2.Zero, Palette.Gold);
-        bStar.RectTransform.AnchorMin = bStar.RectTransform.AnchorMax = new Vector2(0, 0.5f);
-        bStar.RectTransform.AnchoredPosition = new Vector2(170, 4);
-        UiKit.Text(_banner.Transform, "New shelves every day in Shelf Sort Deluxe!", 38, Palette.Ink, new Vector2(60, 4), new Vector2(760, 90), bold: true, name: "Line");
+        _bannerContent = UiKit.Node("Content", _banner.Transform, new Vector2(1000, BannerReferenceHeight), new Vector2(0, -2));
+        var bPill = UiKit.Shape("AdPill", _bannerContent.Transform, "rounded", new Vector2(70, 40), new Vector2(-440, 0), Palette.Ink.WithAlpha(0.85f), corner: 18f);
+        UiKit.Text(bPill.Transform, "AD", 24, Color.White, Vector2.Zero, new Vector2(70, 40), bold: true, name: "AdText");
+        UiKit.Shape("Coin", _bannerContent.Transform, "circle", new Vector2(56, 56), new Vector2(-360, 0), Palette.Gold);
+        UiKit.Text(_bannerContent.Transform, "New shelves every day in Shelf Sort Deluxe!", 34, Palette.Ink, new Vector2(60, 0), new Vector2(760, 70), bold: true, name: "Line");
 
         _banner.AddComponent<Button>().OnClick.AddListener(_screen.ClickBanner);
         BuildBigBanner(root);
@@ -166,6 +166,7 @@ public sealed class PlaceholderAdView : Component
     {
         _full.SetActive(_screen.IsShowing);
         _banner.SetActive(_screen.BannerVisible && !_screen.IsShowing);
+        if (_banner.ActiveSelf) FitBanner();
         _bigBanner.SetActive(_screen.BigBanner != null && !_screen.IsShowing);
         _collapse.SetActive(_screen.BigBanner == AdFormat.CollapsibleBanner);
         if (!_screen.IsShowing) return;
@@ -189,6 +190,17 @@ public sealed class PlaceholderAdView : Component
     protected override void Update()
     {
         if (_screen.IsShowing) UpdateCountdown();
+    }
+
+    // The strip takes the height of the game's bottom banner area on this screen.
+    private void FitBanner()
+    {
+        var rt = _banner.RectTransform!;
+        var canvas = rt.RootCanvas;
+        float h = canvas != null ? Game.Screens.CalculateBottomBanner.HeightFor(Host.Screen.Dpi, canvas.CanvasSize.Y) : BannerReferenceHeight;
+        rt.SizeDelta = new Vector2(0, h);
+        float k = h / BannerReferenceHeight;
+        _bannerContent.Transform.LocalScale = new Vector3(k, k, 1f);
     }
 
     private void UpdateCountdown()

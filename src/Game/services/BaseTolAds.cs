@@ -36,6 +36,8 @@ public abstract class BaseTolAds : Component
     public abstract void OnRemoteConfigFetched(Ads_Config ads_Config);
 
     public abstract bool HaveReadyBanner { get; }
+    /// <summary>True while the standard banner is on screen.</summary>
+    public virtual bool IsBannerShowing => false;
     public abstract void InitBanner();
     public abstract void LoadBanner();
     public abstract void RegisterBannerEvents();

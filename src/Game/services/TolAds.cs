@@ -341,6 +341,8 @@ public sealed class TolAds : BaseTOLUnit
         ShowAppOpen(static () => { }, static () => { }, ActionShowAds.BackToGame);
     }
 
+    private DelayedCall? _pendingBanner;
+
     /// <summary>Shows the standard banner on the first control.</summary>
     public void ShowBanner()
     {
@@ -349,15 +351,29 @@ public sealed class TolAds : BaseTOLUnit
         if (ListAdsControl.Count > 0 && ListAdsControl[0].HaveReadyBanner)
         {
             var control = ListAdsControl[0];
-            Host.Scheduler.After(0.1f, () => { if (!remove_ads) control.ShowBanner(); }, realTime: true, owner: this);
+            _pendingBanner?.Cancel();
+            _pendingBanner = Host.Scheduler.After(0.1f, () => { _pendingBanner = null; if (!remove_ads) control.ShowBanner(); }, realTime: true, owner: this);
         }
         else LogManager.Log("No banner to show");
+    }
+
+    /// <summary>True while a control has its standard banner on screen.</summary>
+    public bool IsBannerShowing
+    {
+        get
+        {
+            foreach (var c in ListAdsControl) if (c.IsBannerShowing) return true;
+            return false;
+        }
     }
 
     /// <summary>Hides the banner on every control.</summary>
     public void HideBanner()
     {
         LogManager.Log("hide banner");
+        // A show still waiting its tenth of a second would bring the banner back over the screen that just hid it.
+        _pendingBanner?.Cancel();
+        _pendingBanner = null;
         foreach (var c in ListAdsControl) c.HideBanner();
     }
 

@@ -274,8 +274,7 @@ public sealed class TolMobileAds : BaseTolAds
         OnMain(() => { if (isBannerShowLastPause && !TolAds.IsRemoveAds) ShowBanner(); });
     }
 
-    /// <summary>Whether the standard banner is on screen.</summary>
-    public bool IsBannerShowing => _banner.IsShowing;
+    public override bool IsBannerShowing => _banner.IsShowing;
 
     public override bool HaveReadyBanner => _banner.View != null;
     public override void InitBanner() { _banner.CreateView(); _banner.Load(); _banner.Hide(); }

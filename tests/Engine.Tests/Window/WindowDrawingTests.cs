@@ -29,6 +29,23 @@ public sealed class WindowDrawingTests
     }
 
     [WindowFact]
+    public void TwoScreenshotsAskedInOneFrameAreBothWritten()
+    {
+        _window.Draw(_ => Camera(Vector3.Zero), frames: 2);
+        var folder = Path.Combine(Path.GetTempPath(), "window-shots-" + Guid.NewGuid().ToString("N"));
+        var answers = new List<(string, bool)>();
+        try
+        {
+            _window.Host.RequestScreenshot(Path.Combine(folder, "a.png"), (p, ok) => answers.Add((Path.GetFileName(p), ok)));
+            _window.Host.RequestScreenshot(Path.Combine(folder, "b.png"), (p, ok) => answers.Add((Path.GetFileName(p), ok)));
+            _window.Host.RunFrames(1);
+            Assert.Equal(new[] { ("a.png", true), ("b.png", true) }, answers);
+            Assert.Equal(PngImage.Load(Path.Combine(folder, "a.png")).Width, PngImage.Load(Path.Combine(folder, "b.png")).Width);
+        }
+        finally { try { Directory.Delete(folder, recursive: true); } catch (DirectoryNotFoundException) { } }
+    }
+
+    [WindowFact]
     public void ResizedWindowReportsAndDrawsAtItsNewSize()
     {
         var (width, height) = (_window.Host.Screen.Width, _window.Host.Screen.Height);

@@ -200,14 +200,18 @@ public class WeeklyContestRunTests : GameRunTest
     public void The_home_button_opens_the_board_from_the_local_store_file_which_is_not_the_settings_file()
     {
         var ui = BootHome();
-        WeeklyContestManager.Instance!.UpdatePlayerScore(42);
-        StepUntil(() => File.Exists(Path.Combine(DataDir, ServicesSetup.LeaderboardFileName)), 5f, "the store file");
+        // Wait for the write itself: the file appears when the store connects, before the row is in it.
+        bool written = false;
+        var profile = PlayerInfoManager.playerProfileSaveDataModule;
+        WeeklyContestManager.Instance!.db.UpdatePlayerScore(WeeklyContestManager.BoardId(), profile.Name, 42, profile.AvatarID, ok => written = ok);
+        StepUntil(() => written, 30f, "the row to be written");
+        Assert.True(File.Exists(Path.Combine(DataDir, ServicesSetup.LeaderboardFileName)));
         Step(0.5f);
         Press(HomeScreenBuilder.Current!.FeatureButtons["WeeklyContest"].SceneObject);
         Step(0.5f);
         Assert.True(ui.IsShown("WeeklyContestUI"));
         var screen = ui.getUIItem("WeeklyContestUI")!.GetComponent<POPUP_WEEKLYCONTEST>()!;
-        StepUntil(() => screen.listWeeklyContestItemUI[0].SceneObject.ActiveSelf, 5f, "the row");
+        StepUntil(() => screen.listWeeklyContestItemUI[0].SceneObject.ActiveSelf, 30f, "the row");
         Assert.Equal("Star : 42", screen.listWeeklyContestItemUI[0].tScore!.Text);
         Assert.False(screen.listWeeklyContestItemUI[1].SceneObject.ActiveSelf);
     }

@@ -31,6 +31,7 @@ public class HomeControlTests : HomeTest
     {
         AllFeaturesRunning();
         AllTutorialsSeen();
+        IslandTreasureManager.UnlockIslandTreasureEvent();
         OpenHome(level);
         var names = new List<string>();
         foreach (var f in HomeButtonControl.Features)
@@ -109,6 +110,28 @@ public class HomeControlTests : HomeTest
     }
 
     [Fact]
+    public void A_feature_tutorial_that_fires_on_the_shop_tab_brings_home_back_so_its_button_shows_on_the_curtain()
+    {
+        AllFeaturesRunning();
+        AllTutorialsSeen();
+        OpenHome(10);
+        Host.StepSeconds(0.5f);
+        Home.Tabs.ShowTab(0);
+        Host.StepSeconds(1f);
+        Assert.Equal(0, Home.Scroll.CurrentPage);
+
+        StoredSettings.DeleteKey("showLibraryTutorial");
+        Control.tutorialCheck();
+        Host.StepSeconds(1f);
+
+        Assert.True(Control.isShowingLibraryTutorial);
+        Assert.Equal(1, Home.Scroll.CurrentPage);
+        var copy = Control.tempObject!.RectTransform!;
+        Assert.InRange(copy.CanvasPosition.X, 0f, 1080f);
+        Assert.True(Vector2.Distance(copy.CanvasPosition, Control.library!.RectTransform!.CanvasPosition) < 0.5f);
+    }
+
+    [Fact]
     public void An_exit_listener_continues_the_queue_once_and_is_removed()
     {
         AllFeaturesRunning();
@@ -142,25 +165,34 @@ public class HomeControlTests : HomeTest
     [Fact]
     public void Timed_events_waiting_for_their_season_lose_their_buttons_when_the_queue_empties()
     {
+        // The race was never unlocked (its tutorial counts as seen), and the tower's last event ended yesterday.
+        var today = WallClock.Now.Date;
+        EconomyPrefs.Store.SetString(WinStreakManager.SaveKey, Json.ToJson(new WinStreakDataSaveModule
+        {
+            timeStartEvent = today.AddDays(-3).Ticks, timeEndEvent = today.AddDays(-1).AddSeconds(-1).Ticks,
+        }));
         AllFeaturesRunning();
         AllTutorialsSeen();
-        IslandTreasureManager.EventTimeStatus = GameEventTimeStatus.WAITING_NEXT_SEASON;
-        WinStreakManager.EventTimeStatus = GameEventTimeStatus.WAITING_NEXT_SEASON;
         OpenHome(30);
         Assert.False(Control.islandTreasure!.ActiveSelf);
         Assert.False(Control.streakPrize!.ActiveSelf);
         Assert.True(Control.goldenPass!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_streak_tutorial_starts_a_tower_only_when_none_was_saved()
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void The_streak_tutorial_starts_a_tower_only_when_none_was_saved(int floor, bool fresh)
     {
-        WinStreakManager.IsRunning = true;
-        WinStreakManager.SavedLevel = 0;
-        int before = WinStreakManager.CreatedCount;
+        StartLiveEvents();
+        AllTutorialsSeen();
+        StoredSettings.DeleteKey("showStreakPrizeTutorial");
+        WinStreakManager.dataSave.level = floor;
+        WinStreakManager.dataSave.isFirstTimeOpenPopupInThisEvent = false;
         OpenHome(23);
         Assert.True(Control.isShowingStreakPrizeTutorial);
-        Assert.Equal(before + 1, WinStreakManager.CreatedCount);
+        Assert.Equal(fresh, WinStreakManager.dataSave.isFirstTimeOpenPopupInThisEvent);
+        Assert.Equal(floor, WinStreakManager.Level);
     }
 
     [Theory]

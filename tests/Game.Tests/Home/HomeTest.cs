@@ -45,11 +45,10 @@ public abstract class HomeTest : IDisposable
     /// <summary>Every manager of a live feature reports running.</summary>
     protected void AllFeaturesRunning(bool on = true)
     {
-        if (on) StartLiveEvents();
-        DailyQuestController.IsRunning = on;
-        IslandTreasureManager.IsRunning = on;
-        WinStreakManager.IsRunning = on;
         LibraryController.IsRunning = on;
+        if (!on) return;
+        StartLiveEvents();
+        if (!DailyQuestController.IsRunning) new SceneObject("DailyQuestUI").AddComponent<DailyQuestController>();
     }
 
     /// <summary>Starts the countdowns and the live-event managers on their saved records, as the game scene does.</summary>

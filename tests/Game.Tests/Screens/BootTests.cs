@@ -180,9 +180,10 @@ public class BootTests : GameRunTest
     }
 
     [Fact]
-    public void The_level_shortcut_opens_that_levels_board_without_the_boot_scene()
+    public void In_a_developer_run_the_level_shortcut_opens_that_levels_board_without_the_boot_scene()
     {
-        GameEntry.Start(Host, ["--level", "3"], Overrides);
+        DeveloperGate.FromCommandLine(["--dev"]);
+        GameEntry.Start(Host, ["--dev", "--level", "3"], Overrides);
         Assert.Null(Host.Scenes.GetLoaded(Loading.LoadingSceneName));
         Assert.Equal(3, SessionController.CurrentLevel);
         StepUntil(() => LevelController.Instance?.boardFolder != null, 10f, "the board");

@@ -20,7 +20,7 @@ public sealed class FramingRunTests : GameRunTest
     }
 
     // The shelves' outer edges on screen, as shares of the window: left, right, top, bottom (y down).
-    private static (float Left, float Right, float Top, float Bottom) ShelvesOnScreen(int width, int height)
+    internal static (float Left, float Right, float Top, float Bottom) ShelvesOnScreen(int width, int height)
     {
         float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
         foreach (var s in LevelController.Instance!.slotList)

@@ -240,7 +240,8 @@ public class LevelRoadRunTests : GameRunTest
         Assert.False(ui.IsShown("GameUI"));
         Assert.Null(LevelController.Instance!.boardFolder);
         Assert.Equal(lives, LivesController.Instance.getLiveAmount());
-        Assert.Empty(Ads.Shown);
+        // The level screen's banner came and went with it; no full-screen ad was shown.
+        Assert.DoesNotContain(Ads.Shown, a => a.StartsWith("inter", StringComparison.Ordinal) || a.StartsWith("video", StringComparison.Ordinal));
         Assert.Contains(LocalizeManager.GetText("key_Level_Unavailable"), Device.ToastHistory);
         Assert.Contains(LogLines, l => l.Contains("cannot be built", StringComparison.Ordinal));
     }

@@ -17,6 +17,21 @@ public class LossAndExitTests : ScreensTest
         _ui.openAffect("GameUI");
     }
 
+    // A race unlocked today with a round just started.
+    private static void StartRace()
+    {
+        new SceneObject("Race").AddComponent<IslandTreasureManager>();
+        IslandTreasureManager.UnlockIslandTreasureEvent();
+        IslandTreasureManager.StartNewEvent();
+    }
+
+    // A tower in its first event (it runs from today), standing at a floor.
+    private static void StartTower(int floor)
+    {
+        new SceneObject("Tower").AddComponent<WinStreakManager>();
+        WinStreakManager.dataSave.level = floor;
+    }
+
     private int ShownPanel()
     {
         var panels = Exit.exitPanelList;
@@ -38,8 +53,8 @@ public class LossAndExitTests : ScreensTest
         Start();
         Settings.SetInt("Streak", streak);
         Board.CurrentLevel = 30;
-        EndGameFeatures.IslandInEvent = () => island;
-        EndGameFeatures.StreakPrizeInEvent = () => streakPrize;
+        if (island) StartRace();
+        if (streakPrize) StartTower(0);
         Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         _ui.clickOnReturnHomeButton();
         var seen = new List<int> { ShownPanel() };
@@ -58,16 +73,19 @@ public class LossAndExitTests : ScreensTest
     {
         Start();
         Settings.SetInt("Streak", 2);
-        EndGameFeatures.IslandInEvent = () => true;
         Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        StartRace();
         var lives = LivesController.Instance!.getLiveAmount();
         _ui.clickOnReturnHomeButton();
         Exit.moveNextPanel(false);
         Exit.moveNextPanel(false);
         Assert.Equal(2, ShownPanel());
         Exit.moveNextPanel(false);
-        Assert.True(_ui.IsShown("IslandTreasureUI") || _ui.OnExitIslandTreasure != null);
+        Assert.True(_ui.IsShown("IslandTreasureUI"));
+        Assert.NotNull(_ui.OnExitIslandTreasure);
         Assert.False(_ui.IsShown("HomeUI"));
+        // Giving up ended the round at once, before its screen played the fall.
+        Assert.Equal(GameEventTimeStatus.WAITING_NEXT_ROUND, IslandTreasureManager.EventTimeStatus);
 
         _ui.clickOnExitIslandTreasure();
         Assert.True(_ui.IsShown("HomeUI"));
@@ -80,14 +98,13 @@ public class LossAndExitTests : ScreensTest
     {
         Start();
         Board.CurrentLevel = 25;
-        EndGameFeatures.StreakPrizeInEvent = () => true;
-        var resets = 0;
-        EndGameFeatures.ResetStreakLevel = () => resets++;
+        StartTower(7);
         _ui.clickOnReturnHomeButton();
         Exit.moveNextPanel(false);
         Assert.Equal(3, ShownPanel());
         Exit.moveNextPanel(false);
-        Assert.Equal(1, resets);
+        Assert.Equal(0, WinStreakManager.Level);
+        Assert.True(_ui.IsShown("StreakPrizeUI"));
         Assert.NotNull(_ui.OnExitStreakPrize);
         Assert.False(_ui.IsShown("HomeUI"));
         _ui.clickOnExitStreakPrize();

@@ -126,4 +126,17 @@ public class ScreenControllerTests : ScreensTest
         Assert.Contains("banner", Ads.Shown);
         Assert.Null(ui.OnExitIslandTreasure);
     }
+
+    [Fact]
+    public void A_feature_screen_that_closes_as_it_opens_still_lets_the_end_of_level_chain_go_on()
+    {
+        var ui = BuildScreens();
+        var done = new List<string>();
+        ui.handleEventFeatureEndGame(new[] { true, true },
+            new Action[] { () => { done.Add("island"); ui.clickOnExitIslandTreasure(); }, () => { done.Add("tower"); ui.clickOnExitStreakPrize(); } },
+            0, () => done.Add("end"));
+        Assert.Equal(new[] { "island", "tower", "end" }, done);
+        Assert.Null(ui.OnExitIslandTreasure);
+        Assert.Null(ui.OnExitStreakPrize);
+    }
 }

@@ -10,9 +10,8 @@ public class ScreenRegistryRunTests : GameRunTest
     /// <summary>Screens of live features whose own work has not landed yet; each name leaves this list when its screen lands.</summary>
     private static readonly HashSet<string> NotBuiltYet = new(StringComparer.Ordinal)
     {
-        "AvatarUI", "CollectionUI", "BookUI", "CollectionTutorialUI", "WheelUI", "DailyQuestUI",
+        "AvatarUI", "CollectionUI", "BookUI", "CollectionTutorialUI", "WheelUI",
         "CollectibleCurtain", "RewardChestCurtain", "CollectibleRewardCurtain", "TravelDealUI", "FestivalDealUI",
-        "StreakUI", "IslandTreasureUI", "StreakPrizeUI",
     };
 
     [Fact]

@@ -180,8 +180,7 @@ public abstract class ScreensTest : IDisposable
         ServicesSetup.ResetRun();
         ScreenLinks.Reset();
         HomeLinks.Reset();
-        EndGameFeatures.Reset();
-        FeatureLinks.Reset();
+                FeatureLinks.Reset();
         LocalizeManager.Reset();
         EconomyLinks.Reset();
         Device.ReachabilityOverride = null;

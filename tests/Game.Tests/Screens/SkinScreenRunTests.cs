@@ -1,4 +1,5 @@
 using Engine;
+using Game.Common;
 using Game.Play;
 using Game.Screens;
 using Game.Screens.Home;
@@ -56,5 +57,41 @@ public class SkinScreenRunTests : GameRunTest
         Assert.Equal("100000", Settings.GetString("BoughtSkinWall", ""));
         Assert.False(ui.IsShown("SkinUI"));
         Assert.Contains(Analytics.Named("iap_show"), e => e["show_type"] == "shop" && e["position"] == "home_skin");
+    }
+
+    [Fact]
+    public void The_screen_shows_its_own_store_through_its_camera_and_a_preview_changes_the_store_at_once()
+    {
+        var (ui, screen) = Open(0);
+        StepUntil(() => screen.shoppingStore != null, 2f, "the store");
+        var store = screen.shoppingStore!;
+        var storeCamera = store.GetComponentInChildren<Camera>()!;
+        Assert.Equal(SkinStore.Placement(Camera.Main!, ENUM_Device_Type.Phone), store.Transform.Position);
+        Assert.True(store.ActiveInHierarchy);
+        // Only the store camera draws the store, into the picture the frame shows; the main camera leaves it out.
+        Assert.Same(screen.shelfGroupPosition!.Texture, storeCamera.TargetTexture);
+        Assert.NotSame(storeCamera, Camera.Main);
+        Assert.All(store.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(storeCamera.Draws(r.SceneObject) && !Camera.Main!.Draws(r.SceneObject)));
+        var cw = screen.canvasBase!.RectTransform.Rect.Width;
+        Assert.Equal(new System.Numerics.Vector2(cw, cw), screen.shelfGroupPosition.RectTransform.SizeDelta);
+        Assert.Equal(screen.PictureSide, storeCamera.TargetTexture!.Width);
+        Assert.Equal(6, screen.storeShelf.Count);
+
+        screen.clickOnShelfSkinSlot(7);
+        Assert.All(screen.storeShelf, s => Assert.Same(SkinArt.ShelfMesh(ShelfPiece.Normal, 7), s.GetComponent<MeshRenderer>()!.Mesh));
+        screen.clickOnWallTabButton();
+        screen.clickOnMarketSkinSlot(4);
+        Assert.Same(SkinArt.WallMaterial(4), screen.storeQuad!.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Equal((0, 0), (Settings.GetInt("CurrentSkinShelf"), Settings.GetInt("CurrentSkinWall")));
+
+        // Closed, the store stops drawing; opened again it shows the worn skins, not the last preview.
+        HomeBarScreens.CloseSkin();
+        Step(0.6f);
+        Assert.False(ui.IsShown("SkinUI"));
+        Assert.False(store.ActiveInHierarchy);
+        HomeBarScreens.OpenSkin();
+        Step(0.5f);
+        Assert.True(store.ActiveInHierarchy);
+        Assert.Same(SkinArt.ShelfMesh(ShelfPiece.Normal, 0), screen.storeShelf[0].GetComponent<MeshRenderer>()!.Mesh);
     }
 }

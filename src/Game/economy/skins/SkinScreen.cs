@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Common;
 using Game.Play;
 using Game.Screens;
 using Game.Screens.Home;
@@ -53,10 +54,26 @@ public sealed class SkinScreen : Component
     public SceneObject? wallGrid, shelfGrid;
     /// <summary>The two tabs; their first child is the unselected look, the second the selected one.</summary>
     public SceneObject? wallTabButton, shelfTabButton;
-    /// <summary>The store preview's wall and shelf parts.</summary>
-    public Image? storeWall;
-    internal readonly List<(Image wood, Image dark, Image panel)> storeShelves = new();
-    internal readonly List<Image> storeTrim = new();
+    /// <summary>The 3D store of the screen (the template "ShoppingStore"), its wall (first child) and its shelves.</summary>
+    public SceneObject? shoppingStore, storeQuad;
+    /// <summary>The store's shelves, the children of its second child named with "Shelf".</summary>
+    public List<SceneObject> storeShelf = new();
+    /// <summary>The frame in which the store is drawn on the screen.</summary>
+    public RawImage? shelfGroupPosition;
+    /// <summary>The top and bottom limits of that frame.</summary>
+    public RectTransform? limitTop, limitBottom;
+    /// <summary>The screen's canvas.</summary>
+    public Canvas? canvasBase;
+
+    private RenderTexture? _picture;
+    private Camera? _storeCamera;
+    private MeshRenderer? _storeDecor;
+    private int _laidOutWidth, _laidOutHeight;
+
+    /// <summary>Above this the store's picture is not drawn sharper: the frame never covers more window pixels.</summary>
+    private const int MaxPictureSide = 2048;
+    /// <summary>Pixels drawn per window pixel along each side, so the scaled-down picture has smooth edges.</summary>
+    private const float Supersampling = 1.5f;
 
     /// <summary>Reads ownership and the worn skins into the slots (called each time the screen opens).</summary>
     public void Refresh()
@@ -177,19 +194,143 @@ public sealed class SkinScreen : Component
         tab.Transform.Children[1].SceneObject.SetActive(selected);
     }
 
-    /// <summary>The store preview's wall takes a wall skin.</summary>
-    public void changeWallSkin(int index)
+    /// <summary>Takes the loaded store: places it out of the main camera's way, fits its picture into the frame and
+    /// dresses it in the worn skins.</summary>
+    public void setShoppingStore(SceneObject store)
     {
-        if (storeWall != null) storeWall.Color = SkinLooks.Wall(index);
+        shoppingStore = store;
+        var parts = store.Transform.Children;
+        storeQuad = parts.Count > 0 ? parts[0].SceneObject : null;
+        storeShelf.Clear();
+        if (parts.Count > 1)
+            foreach (var child in parts[1].Children)
+            {
+                if (child.SceneObject.Name.Contains("Shelf", StringComparison.Ordinal)) storeShelf.Add(child.SceneObject);
+                else if (child.SceneObject.Name == "Decor") _storeDecor = child.SceneObject.GetComponent<MeshRenderer>();
+            }
+        _storeCamera = store.GetComponentInChildren<Camera>(includeInactive: true);
+        if (Camera.Main is { } main) store.Transform.Position = SkinStore.Placement(main, DeviceTypeChecker.GetDeviceType());
+        LayOutStore();
+        changeShelfSkin(SkinRecords.Worn(SkinKind.Shelf));
+        changeWallSkin(SkinRecords.Worn(SkinKind.Wall));
+        store.SetActive(IsActiveAndEnabled);
     }
 
-    /// <summary>The store preview's shelves take a shelf skin.</summary>
+    /// <summary>The size of the store's picture in pixels (a square as wide as the canvas), for the window as it is.</summary>
+    public int PictureSide
+    {
+        get
+        {
+            var cw = canvasBase?.RectTransform.Rect.Width ?? 1080f;
+            var scale = canvasBase?.ScaleFactor ?? 1f;
+            return Math.Clamp((int)MathF.Ceiling(cw * scale * Supersampling), 64, MaxPictureSide);
+        }
+    }
+
+    // The frame is a square as wide as the canvas centred between the limits; the store camera's view follows the
+    // frame's height, and its distance keeps the whole store inside the part the limits leave visible.
+    private void LayOutStore()
+    {
+        if (shelfGroupPosition == null || limitTop == null || limitBottom == null || canvasBase == null) return;
+        var s = Host.Screen;
+        _laidOutWidth = s.Width;
+        _laidOutHeight = s.Height;
+        var cw = canvasBase.RectTransform.Rect.Width;
+        var frame = shelfGroupPosition.RectTransform;
+        frame.SizeDelta = new Vector2(cw, cw);
+        var parent = frame.Parent as RectTransform;
+        float yTop = LocalY(parent, limitTop), yBottom = LocalY(parent, limitBottom);
+        frame.AnchoredPosition = new Vector2(0f, (yTop + yBottom) / 2f + 10f);
+
+        var side = PictureSide;
+        if (_picture == null) _picture = new RenderTexture(side, side, "SkinStore");
+        else _picture.Resize(side, side);
+        shelfGroupPosition.Texture = _picture;
+        if (_storeCamera == null) return;
+        _storeCamera.TargetTexture = _picture;
+        _storeCamera.FieldOfView = SkinStore.FieldOfView(cw, yTop, yBottom);
+        var visible = new Vector2(parent?.Rect.Width ?? cw, yTop - yBottom);
+        var distance = SkinStore.CameraDistance(_storeCamera.FieldOfView, cw, visible);
+        var pitch = SkinStore.CameraPitch * MathUtil.Deg2Rad;
+        _storeCamera.Transform.LocalPosition = new Vector3(0f, distance * MathF.Sin(pitch), -distance * MathF.Cos(pitch));
+        _storeCamera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+        _storeCamera.FarClip = distance + 20f;
+    }
+
+    // The y of a limit's centre in the frame parent's space.
+    private static float LocalY(RectTransform? parent, RectTransform limit)
+    {
+        var c = limit.CanvasRect.Center;
+        if (parent == null) return c.Y;
+        var p = parent.CanvasRect;
+        return c.Y - (p.Y + p.Height * parent.Pivot.Y);
+    }
+
+    protected override void OnEnable()
+    {
+        if (shoppingStore == null) return;
+        shoppingStore.SetActive(true);
+        LayOutStore();
+    }
+
+    protected override void OnDisable() => shoppingStore?.SetActive(false);
+
+    // A window the player resizes while the screen is open gets a picture of the new size.
+    protected override void LateUpdate()
+    {
+        var s = Host.Screen;
+        if (shoppingStore != null && (s.Width != _laidOutWidth || s.Height != _laidOutHeight)) LayOutStore();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (shoppingStore is { IsAlive: true }) SceneObject.Destroy(shoppingStore);
+    }
+
+    /// <summary>The store's wall takes a wall skin.</summary>
+    public void changeWallSkin(int index)
+    {
+        if (index < 0 || index >= SkinRecords.WallCount) return;
+        if (storeQuad?.GetComponent<MeshRenderer>() is { } wall) wall.SharedMaterial = SkinArt.WallMaterial(index);
+        if (_storeCamera != null) _storeCamera.ClearColor = SkinLooks.Wall(index);
+    }
+
+    /// <summary>Each store shelf takes a shelf skin's material and mesh, and the store's trims its decoration.</summary>
     public void changeShelfSkin(int index)
     {
-        var p = SkinArt.Shelves[index];
-        foreach (var (wood, dark, panel) in storeShelves) { wood.Color = p.Wood; dark.Color = p.WoodDark; panel.Color = p.Panel; }
-        foreach (var t in storeTrim) t.Color = p.Trim;
+        if (index < 0 || index >= SkinRecords.ShelfCount) return;
+        foreach (var shelf in storeShelf)
+        {
+            if (shelf.GetComponent<MeshRenderer>() is not { } r) continue;
+            r.SharedMaterial = SkinArt.ShelfMaterial(index);
+            r.Mesh = SkinArt.ShelfMesh(ShelfPiece.Normal, index);
+        }
+        if (_storeDecor != null) _storeDecor.SharedMaterial = SkinArt.DecoratorMaterial(index);
     }
+}
+
+/// <summary>Loads the skin screen's store when the screen first opens, and fits the main camera each time it opens.</summary>
+public sealed class SkinUIAnchorPreset : Component
+{
+    /// <summary>The screen that takes the store.</summary>
+    public SkinScreen? screen;
+    /// <summary>The holders of the wall slots and of the shelf slots.</summary>
+    public RectTransform? wallHolder, shelfHolder;
+    /// <summary>Kept for the layout's sake; nothing reads it.</summary>
+    public RectTransform? shelfPosition;
+
+    protected override void Start()
+    {
+        if (ContentController.Instance is not { } content) return;
+        content.GetItem(SkinStore.TemplateKey, copy =>
+        {
+            if (copy == null) return;
+            if (screen is { IsAlive: true }) screen.setShoppingStore(copy);
+            else SceneObject.Destroy(copy);
+        });
+    }
+
+    protected override void OnEnable() => ResponsiveCamera.Instance?.FitCameraToScreen();
 }
 
 /// <summary>The colours the skin screen draws a skin with.</summary>

@@ -18,7 +18,9 @@ public static class SkinScreenBuilder
         var pop = UiKit.Popup("SkinUI", canvas, PanelSize, "Skins", Palette.Title, ui.clickOnExitSkinButton);
         var screen = pop.Screen.AddComponent<SkinScreen>();
         var panel = pop.Panel.Transform;
-        BuildStore(screen, panel);
+        BuildStore(screen, panel, canvas.SceneObject.GetComponent<Canvas>() ?? canvas.SceneObject.GetComponentInParent<Canvas>()!);
+        var preset = pop.Screen.AddComponent<SkinUIAnchorPreset>();
+        preset.screen = screen;
         screen.wallTabButton = TabButton(panel, "WallTab", "Wall", new Vector2(-215, 70), screen.clickOnWallTabButton);
         screen.shelfTabButton = TabButton(panel, "ShelfTab", "Shelf", new Vector2(215, 70), screen.clickOnShelfTabButton);
         screen.wallGrid = UiKit.Node("WallSkins", panel, new Vector2(900, 800), new Vector2(0, -420));
@@ -27,6 +29,8 @@ public static class SkinScreenBuilder
             screen.marketSkinSlot.Add(Slot(screen.wallGrid.Transform, SkinKind.Wall, i, screen));
         for (int i = 0; i < SkinRecords.ShelfCount; i++)
             screen.shelfSkinSlot.Add(Slot(screen.shelfGrid.Transform, SkinKind.Shelf, i, screen));
+        preset.wallHolder = screen.wallGrid.RectTransform;
+        preset.shelfHolder = screen.shelfGrid.RectTransform;
         screen.clickOnShelfTabButton();
         pop.Screen.SetActive(false);
         ui.AddScreen(pop.Screen);
@@ -35,39 +39,20 @@ public static class SkinScreenBuilder
         return screen;
     }
 
-    // The small store: the wall behind two rows of shelves between the decoration trims.
-    private static void BuildStore(SkinScreen screen, Transform panel)
-    {
-        var frame = UiKit.Box("Store", panel, new Vector2(860, 560), new Vector2(0, 440), Palette.CardEdge, 36f);
-        screen.storeWall = UiKit.Shape("Wall", frame.Transform, "rounded", new Vector2(836, 536), Vector2.Zero, Color.White, corner: 28);
-        for (int i = -3; i <= 3; i++)
-            UiKit.Shape("Stripe" + (i + 3), frame.Transform, "square", new Vector2(26, 536), new Vector2(i * 116, 0), Color.Black.WithAlpha(0.03f));
-        screen.storeTrim.Add(UiKit.Shape("TrimTop", frame.Transform, "rounded", new Vector2(780, 22), new Vector2(0, 236), Color.White, corner: 10));
-        screen.storeTrim.Add(UiKit.Shape("TrimBottom", frame.Transform, "rounded", new Vector2(780, 28), new Vector2(0, -236), Color.White, corner: 12));
-        for (int row = 0; row < 2; row++)
-            for (int col = 0; col < 3; col++)
-            {
-                var at = new Vector2(-250 + col * 250, 105 - row * 210);
-                var dark = UiKit.Shape("Shelf" + row + col, frame.Transform, "rounded", new Vector2(226, 180), at, Color.White, corner: 12);
-                var back = UiKit.Shape("Back", dark.Transform, "rounded", new Vector2(200, 150), new Vector2(0, 4), Color.White, corner: 6);
-                var wood = UiKit.Shape("Base", dark.Transform, "rounded", new Vector2(226, 22), new Vector2(0, -80), Color.White, corner: 8);
-                Goods(back.Transform, row * 3 + col);
-                screen.storeShelves.Add((wood, dark, back));
-            }
-    }
+    private static readonly Vector2 StoreFrame = new(860, 560), StoreView = new(836, 536);
 
-    private static readonly Color[] GoodsColors =
+    // The small store: a clipped frame with a picture as wide as the canvas, drawn by the store's own camera.
+    private static void BuildStore(SkinScreen screen, Transform panel, Canvas canvas)
     {
-        Color.Hex("#FF6F61"), Color.Hex("#63D68B"), Color.Hex("#6FA8FF"), Color.Hex("#FFD54A"), Color.Hex("#B07CFF"), Color.Hex("#FF8FB8"),
-    };
-
-    private static void Goods(Transform shelf, int seed)
-    {
-        for (int k = 0; k < 3; k++)
-        {
-            var c = GoodsColors[(seed + k * 2) % GoodsColors.Length];
-            UiKit.Shape("Good" + k, shelf, k == 1 ? "rounded" : "circle", new Vector2(50, k == 1 ? 76 : 52), new Vector2(-60 + k * 60, k == 1 ? -28 : -40), c, corner: 12);
-        }
+        var frame = UiKit.Box("Store", panel, StoreFrame, new Vector2(0, 440), Palette.CardEdge, 14f);
+        var view = UiKit.Box("StoreView", frame.Transform, StoreView, Vector2.Zero, SkinLooks.Wall(0));
+        view.AddComponent<RectMask>();
+        screen.limitTop = UiKit.Node("LimitTop", view.Transform, new Vector2(StoreView.X, 0), new Vector2(0, StoreView.Y / 2f)).RectTransform;
+        screen.limitBottom = UiKit.Node("LimitBottom", view.Transform, new Vector2(StoreView.X, 0), new Vector2(0, -StoreView.Y / 2f)).RectTransform;
+        var picture = UiKit.Node("ShelfGroupPosition", view.Transform, new Vector2(1080, 1080), Vector2.Zero);
+        screen.shelfGroupPosition = picture.AddComponent<RawImage>();
+        screen.shelfGroupPosition.RaycastTarget = false;
+        screen.canvasBase = canvas;
     }
 
     private static SceneObject TabButton(Transform panel, string name, string text, Vector2 at, Action onClick)

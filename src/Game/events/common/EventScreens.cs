@@ -8,18 +8,24 @@ namespace Game;
 /// <summary>Builds the event screens, registers them, and opens them from their home buttons.</summary>
 public static class EventScreens
 {
-    /// <summary>Builds "MasterPassUI", "GoldenPassUI" and "EndlessTreasureUI" under the game canvas.</summary>
+    /// <summary>Builds the event screens under the game canvas.</summary>
     public static void Build(UIController ui, Transform canvas)
     {
         Register(ui, "MasterPass", BattlePassScreenBuilder.Build(canvas, () => POPUP_BATTLE_PASS.Instance?.OnClose()), ui.clickOnMasterPass);
         Register(ui, "GoldenPass", GoldenPassScreenBuilder.Build(canvas), ui.clickOnGoldenPass);
         Register(ui, "EndlessTreasure", EndlessTreasureScreenBuilder.Build(canvas), ui.clickOnEndlessTreasure);
+        Register(ui, "StreakPrize", WinStreakScreenBuilder.Build(canvas), ui.clickOnStreakPrize);
+        Register(ui, "IslandTreasure", IslandTreasureScreenBuilder.Build(canvas), ui.clickOnIslandTreasure);
+        Register(ui, "DailyQuest", DailyQuestScreenBuilder.Build(canvas), ui.clickOnDailyQuestButton);
+        StreakScreens.Build(ui, canvas);
         if (HomeScreenBuilder.Current is not { } home) return;
         var pass = ButtonTime(home, "MasterPass", TimeCountName.Battle_Pass);
         pass?.SceneObject.AddComponent(new MasterPassTimeText { timeCountUI = pass });
         var golden = ButtonTime(home, "GoldenPass", TimeCountName.Golden_Ticket_Pass);
         golden?.SceneObject.AddComponent(new GoldenPassTimeText { timeCountUI = golden });
         ButtonTime(home, "EndlessTreasure", TimeCountName.Endless_Treasure);
+        ButtonTime(home, "StreakPrize", TimeCountName.WIN_STREAK_EVENT_END);
+        ButtonTime(home, "IslandTreasure", TimeCountName.ISLAND_TREASURE_EVENT_CLOSE);
     }
 
     // A small time pill across the foot of a home button, so the player sees how long the event still runs.

@@ -9,6 +9,7 @@ namespace Game.Play;
 public sealed class InLevelScreen : Component
 {
     private static readonly Color Bar = Palette.Card.WithAlpha(0.96f);
+    private const float BarHeight = 250f, BarRestY = 160f, BarOverBanner = 12f;
 
     /// <summary>The interface canvas of the level.</summary>
     public Canvas Canvas { get; private set; } = null!;
@@ -30,6 +31,7 @@ public sealed class InLevelScreen : Component
     }
 
     private Game.Screens.LevelUI _levelUI = null!;
+    private RectTransform _bannerArea = null!;
     private Label _time = null!, _stars = null!, _level = null!, _combo = null!, _collected = null!, _hint = null!;
     private SceneObject _clockIcon = null!, _clockHand = null!, _starIcon = null!, _comboGroup = null!, _collectGroup = null!;
     private Image _comboFill = null!, _clockIce = null!, _barIce = null!, _curtainIce = null!;
@@ -231,7 +233,12 @@ public sealed class InLevelScreen : Component
 
     private void BuildButtons(Transform root)
     {
-        var bar = UiKit.Node("BoosterBar", root, new Vector2(1020, 250), new Vector2(0, 160), new Vector2(0.5f, 0f));
+        _bannerArea = UiKit.Node("BottomBanner", root, new Vector2(0, 150), Vector2.Zero, new Vector2(0.5f, 0f)).RectTransform!;
+        _bannerArea.AnchorMin = Vector2.Zero;
+        _bannerArea.AnchorMax = new Vector2(1f, 0f);
+        _bannerArea.Pivot = new Vector2(0.5f, 0f);
+        _bannerArea.SceneObject.AddComponent<Game.Screens.CalculateBottomBanner>();
+        var bar = UiKit.Node("BoosterBar", root, new Vector2(1020, BarHeight), new Vector2(0, BarRestY), new Vector2(0.5f, 0f));
         UiKit.Paint(bar, Bar, "rounded", 60f);
         ButtonBar = bar.Transform;
         var items = new[] { ItemName.Ingame_Hammer, ItemName.Ingame_Shuffle, ItemName.Ingame_Magic_Wand, ItemName.Ingame_Freeze };
@@ -418,6 +425,7 @@ public sealed class InLevelScreen : Component
         SyncStars();
         SyncCombo();
         SyncButtons(dt);
+        SyncBannerRoom();
         SyncIce();
         SyncPanels(dt);
         AnimateWords(dt);
@@ -448,6 +456,16 @@ public sealed class InLevelScreen : Component
             _levelUI.setLevelText(level);
             PowerUpController.Instance?.checkUnlockInGame();
         }
+    }
+
+    // While the banner shows, the booster bar stands on the bottom banner area instead of under the banner.
+    private void SyncBannerRoom()
+    {
+        var bar = (RectTransform)ButtonBar;
+        float y = Game.Screens.ScreenLinks.Ads.IsBannerShowing
+            ? MathF.Max(BarRestY, _bannerArea.Rect.Height + BarOverBanner + BarHeight / 2f)
+            : BarRestY;
+        if (bar.AnchoredPosition.Y != y) bar.AnchoredPosition = new Vector2(bar.AnchoredPosition.X, y);
     }
 
     private void SyncStars()

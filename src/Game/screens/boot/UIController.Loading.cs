@@ -25,6 +25,7 @@ public sealed partial class UIController
             HomeLinks.ShowTab(1);
             ScreenLinks.Ads.IsRemoveAds = prefs.GetInt("VIP", 0) != 0;
             openAffect("BottomLayer");
+            ArmLevelBanner();
             return;
         }
         if (prefs.GetInt("VIP", 0) == 0 && !adBannerControl.isBannerOn)
@@ -33,7 +34,14 @@ public sealed partial class UIController
             adBannerControl.isBannerOn = true;
         }
         openAffect("GameUI");
+        ArmLevelBanner();
         StartRoutine(Board.CreateLevelCrt(0));
+    }
+
+    // From now on the level screen shows and hides the banner with itself.
+    private void ArmLevelBanner()
+    {
+        if (getUIItem("GameUI")?.GetComponent<BannerUIEnable>() is { } banner) banner.Enabled = true;
     }
 
     /// <summary>The main camera object, shown when loading ends.</summary>

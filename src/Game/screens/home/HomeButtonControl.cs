@@ -293,7 +293,7 @@ public sealed class HomeButtonControl : Component
         {
             case "DailyQuest": DailyQuestController.resetQuestActionCounter(); break;
             case "IslandTreasure": IslandTreasureManager.UnlockIslandTreasureEvent(); break;
-            case "StreakPrize": if (WinStreakManager.SavedLevel == 0) WinStreakManager.CreateNewEvent(); break;
+            case "StreakPrize": if (WinStreakManager.Level == 0) WinStreakManager.CreateNewEvent(); break;
         }
         switch (name)
         {
@@ -307,11 +307,11 @@ public sealed class HomeButtonControl : Component
         }
     }
 
-    /// <summary>Hides the island and streak buttons while their events wait for the next season.</summary>
+    /// <summary>Hides the island button on its closed days (unless a won reward waits) and the tower's on its days off (wins climb it only while it runs).</summary>
     public void checkLimitedTimeFeatures()
     {
-        if (IslandTreasureManager.EventTimeStatus == GameEventTimeStatus.WAITING_NEXT_SEASON) islandTreasure?.SetActive(false);
-        if (WinStreakManager.EventTimeStatus == GameEventTimeStatus.WAITING_NEXT_SEASON) streakPrize?.SetActive(false);
+        if (IslandTreasureManager.EventTimeStatus == GameEventTimeStatus.WAITING_NEXT_SEASON && !IslandTreasureManager.RewardWaiting) islandTreasure?.SetActive(false);
+        if (WinStreakManager.IsRunning && WinStreakManager.EventTimeStatus != GameEventTimeStatus.IN_EVENT) streakPrize?.SetActive(false);
     }
 
     public void showTutorialEndlessTreasure() { isShowingEndlessTreasureTutorial = true; HighlightButton(endlessTreasure); }
@@ -344,6 +344,8 @@ public sealed class HomeButtonControl : Component
         if (button == null || blackCurtain == null) return;
         // The button's column may not have stacked its newly shown buttons yet this frame.
         button.Transform.Parent?.SceneObject.GetComponent<StackColumn>()?.Arrange();
+        // A tutorial that fires while another home page shows would point at nothing: its page slides back and the copy follows.
+        homeScrollTab?.RevealPageOf(button.Transform);
         blackCurtain.SetActive(true);
         var copy = button.Clone(blackCurtain.Transform);
         copy.Name = button.Name;

@@ -196,6 +196,24 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
         if (t >= 0) MoveTo(t);
     }
 
+    /// <summary>Brings the page that holds <paramref name="element"/> into view, even while the player may not swipe
+    /// (a tutorial must show what it points at).</summary>
+    public void RevealPageOf(Transform element)
+    {
+        if (width <= 0f) InitSize();
+        for (int i = 0; i < contents.Count; i++)
+        {
+            if (!element.IsChildOf(contents[i])) continue;
+            if (CurrentPage == i) return;
+            StopAll();
+            SortContents();
+            var page = contents[i];
+            MoveTo(contents.IndexOf(page));
+            if (!page.SceneObject.ActiveSelf) page.SceneObject.SetActive(true);
+            return;
+        }
+    }
+
     /// <summary>The index of the page the content rests on or is moving to.</summary>
     public int CurrentPage { get; private set; } = -1;
 

@@ -191,9 +191,19 @@ public sealed class CrownCheckpoint : Component
     /// <summary>The sprites of a reached and of a waiting crown.</summary>
     public string? activeCrown, inactiveCrown;
 
+    /// <summary>The tints of a reached and of a waiting crown, for crowns drawn in one sprite.</summary>
+    public Color? activeColor, inactiveColor;
+
     /// <summary>Shows the crown as reached.</summary>
-    public void Active() { if (crown != null) crown.SpriteKey = activeCrown; }
+    public void Active() => Show(activeCrown, activeColor);
 
     /// <summary>Shows the crown as waiting.</summary>
-    public void Inactive() { if (crown != null) crown.SpriteKey = inactiveCrown; }
+    public void Inactive() => Show(inactiveCrown, inactiveColor);
+
+    private void Show(string? sprite, Color? tint)
+    {
+        if (crown == null) return;
+        if (sprite != null) crown.SpriteKey = sprite;
+        if (tint is { } c) crown.Color = c;
+    }
 }

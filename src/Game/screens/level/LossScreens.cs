@@ -48,8 +48,8 @@ public sealed class ExitLevelUI : Component
             new[] { ui.isAccessToIsland(), ui.isAccessToStreakPrize() },
             new Action[]
             {
-                () => ui.clickOnIslandTreasure(false),
-                () => { EndGameFeatures.ResetStreakLevel(); ui.clickOnStreakPrize(); },
+                () => { IslandTreasureManager.OnLevelGivenUp(); ui.clickOnIslandTreasure(false); },
+                () => { WinStreakManager.ResetLevel(); ui.clickOnStreakPrize(); },
             },
             0, () => handleEndGame(isReplay));
     }

@@ -279,17 +279,19 @@ public sealed partial class UIController
         while (index < accesser.Count && !accesser[index]) index++;
         if (index >= accesser.Count) { handleEndGame(); return; }
         var next = index + 1;
-        executeFeatures[index]();
+        // Parked before the screen opens: a screen that refuses to open closes at once and must find the rest waiting.
         Action rest = () => handleEventFeatureEndGame(accesser, executeFeatures, next, handleEndGame);
         if (index == 0) OnExitIslandTreasure = rest;
         else if (index == 1) OnExitStreakPrize = rest;
+        executeFeatures[index]();
     }
 
-    /// <summary>True when the island treasure runs and the device is online.</summary>
-    public bool isAccessToIsland() => EndGameFeatures.IslandInEvent() && Device.Reachability != NetworkReachability.NotReachable;
+    /// <summary>True when the device is online and a round runs or the level just ended moved it (the step is saved at the end).</summary>
+    public bool isAccessToIsland() =>
+        IslandTreasureManager.IsAccess() || (IslandTreasureManager.PendingJump != 0 && Device.Reachability != NetworkReachability.NotReachable);
 
     /// <summary>True above level 22 while the win-streak event runs.</summary>
-    public bool isAccessToStreakPrize() => Board.CurrentLevel > 22 && EndGameFeatures.StreakPrizeInEvent();
+    public bool isAccessToStreakPrize() => WinStreakManager.IsAccess(Board.CurrentLevel);
 
     /// <summary>Sends a level-up event once per install when the current level is one of the milestones.</summary>
     public void logLevelEvent()

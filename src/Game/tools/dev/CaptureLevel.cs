@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Game.Play;
+using Game.Screens;
+
+namespace Game.Tools;
+
+/// <summary>C takes a screenshot of the level and moves on to the next level number; Shift+C pictures 200 levels in a row.</summary>
+/// <remarks>Files go to the developer output: "Screenshot.png" (the latest one) and "LevelScreenShot/SS_LevelNN.png".</remarks>
+public sealed class CaptureLevel : Component
+{
+    /// <summary>Levels one slow run pictures.</summary>
+    public const int SlowRounds = 200;
+
+    private Routine? _slow;
+
+    /// <summary>True while a slow run is going; another Shift+C is ignored until it ends.</summary>
+    public bool IsSlowRunning => _slow is { IsRunning: true };
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.C)) return;
+        if (Input.GetKey(Key.LeftShift)) slowCapture();
+        else capture();
+    }
+
+    /// <summary>The level number as the file name shows it: a "0" in front up to 8 (01..08), plain from 9.</summary>
+    public static string LevelNumberText(int level) =>
+        (level <= 8 ? "0" : "") + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Two screenshots of the next drawn frame, then the next level number.</summary>
+    public void capture()
+    {
+        var level = SessionController.CurrentLevel;
+        DeveloperOutput.RequestScreenshot(Host, DeveloperOutput.PathFor(".png", "Screenshot"));
+        DeveloperOutput.RequestScreenshot(Host, DeveloperOutput.PathFor(".png", "SS_Level" + LevelNumberText(level), "LevelScreenShot"));
+        SessionController.CurrentLevel = level + 1;
+    }
+
+    /// <summary>Starts a run of <see cref="SlowRounds"/> captures, each on the next level's board; ignored while one runs.</summary>
+    public void slowCapture()
+    {
+        if (IsSlowRunning) { Log.Info("A slow capture is already running."); return; }
+        _slow = StartRoutine(SlowRun());
+    }
+
+    private IEnumerator SlowRun()
+    {
+        for (int i = 0; i < SlowRounds; i++)
+        {
+            yield return new WaitSeconds(4f);
+            capture();
+            yield return new WaitSeconds(2f);
+            UIController.Instance?.clickOnNextLevel();
+        }
+    }
+}

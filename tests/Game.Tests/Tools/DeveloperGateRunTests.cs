@@ -1,0 +1,70 @@
+using Engine;
+using Game.Play;
+using Game.Screens;
+using Game.Tests.Screens;
+using Game.Tools;
+
+namespace Game.Tests.Tools;
+
+/// <summary>The developer tools exist only in a run started with "--dev".</summary>
+public class DeveloperGateRunTests : GameRunTest
+{
+    private static readonly Key[] DeveloperKeys = { Key.R, Key.T, Key.C, Key.Q, Key.Space, Key.LeftShift, Key.LeftControl };
+
+    private (int stored, long coins, long hammers, string scene) Snapshot() =>
+        (Settings.GetInt("currentLevel", -100), ItemManager.GetItemValue(ItemName.Coin), ItemManager.GetItemValue(ItemName.Ingame_Hammer), Host.Scenes.ActiveSceneName);
+
+    private void PressEveryDeveloperKey()
+    {
+        foreach (var key in DeveloperKeys)
+        {
+            Host.Input.SetKey(key, true); Step(0.05f);
+            Host.Input.SetKey(Key.C, true); Step(0.05f);
+            Host.Input.SetKey(key, false); Host.Input.SetKey(Key.C, false); Step(0.05f);
+        }
+        // Three fingers at once, as the interface-hiding gestures want.
+        Host.Input.TouchCount = 3; Step(0.1f); Host.Input.TouchCount = 0;
+        Step(7f);
+    }
+
+    [Fact]
+    public void A_normal_run_ignores_every_developer_key_option_and_scene()
+    {
+        var ui = BootReturningAt(12);
+        var before = Snapshot();
+        PressEveryDeveloperKey();
+        Assert.Equal(before, Snapshot());
+        Assert.Null(ui.getUIItem(DeveloperTools.CheatPanelName));
+        Assert.Null(SceneObject.Find("DeveloperTools"));
+        Assert.Empty(Host.ScreenshotRequests);
+        foreach (var name in DeveloperScenes.Names) Assert.False(Host.Scenes.IsRegistered(name));
+    }
+
+    [Fact]
+    public void A_normal_run_does_not_take_the_level_shortcut()
+    {
+        Settings.SetInt(Loading.FirstTimeKey, 0);
+        Settings.SetInt("StarterPackSold", 1);
+        Settings.SetInt("currentLevel", 11);
+        Settings.Save();
+        Boot(["--level", "40"]);
+        Step(0.5f);
+        Assert.Equal(11, Settings.GetInt("currentLevel", -1));
+        Assert.Equal(12, SessionController.CurrentLevel);
+        Assert.True(UIController.Instance!.IsShown("HomeUI"));
+    }
+
+    [Fact]
+    public void A_developer_run_places_the_tools_and_C_captures_under_the_developer_folder()
+    {
+        DeveloperGate.FromCommandLine(["--dev"]);
+        var ui = BootReturningAt(12);
+        Assert.NotNull(ui.getUIItem(DeveloperTools.CheatPanelName));
+        Host.Input.SetKey(Key.C, true); Step(0.05f); Host.Input.SetKey(Key.C, false); Step(0.05f);
+        Assert.Equal(13, SessionController.CurrentLevel);
+        var root = DeveloperOutput.Root(Host);
+        Assert.Equal(2, Host.ScreenshotRequests.Count);
+        Assert.All(Host.ScreenshotRequests, p => Assert.True(DeveloperOutput.IsBelow(p, root), p));
+        Assert.Contains(Host.ScreenshotRequests, p => Path.GetFileName(p).StartsWith("SS_Level12.", StringComparison.Ordinal));
+    }
+}
