@@ -49,6 +49,8 @@ public enum EventName
     app_opened,
     iap_show,
     iap_click,
+    D0_5_Minutes,
+    D0_15_Minutes,
 }
 
 /// <summary>Analytics parameter names; names differing only in case are distinct parameters.</summary>

@@ -436,6 +436,7 @@ public static class GameScreens
         UiKit.Text(panel.Transform, "key_No_Internet_Body", 44, Palette.Ink, new Vector2(0, -40), new Vector2(760, 140));
         UiKit.Button("Ok", panel.Transform, "key_Ok", new Vector2(360, 140), new Vector2(0, -220), ButtonRole.Go, ui.clickOnExitNoInternetUI);
         ui.AddScreen(screen);
+        if (Game.Services.TolGame.Get<Game.Services.TolForceWifi>() is { } wifi) wifi.popupNoInternetConnection = screen;
     }
 
     private static void Toast(Transform canvas)

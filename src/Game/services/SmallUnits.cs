@@ -28,7 +28,9 @@ public sealed class TolForceWifi : BaseTOLUnit
     {
         var now = Device.Reachability;
         var offline = now == NetworkReachability.NotReachable;
-        popupNoInternetConnection?.SetActive(forceWifiData && offline);
+        // With the connection not forced the pop-up is left alone: other screens open it too (an event that needs the
+        // network), and a check that hid it every 4 s would take their notice away.
+        if (forceWifiData) popupNoInternetConnection?.SetActive(offline);
         if (!offline && oldNetworkState == NetworkReachability.NotReachable && TolGame.Get<TolAds>() is { } ads)
         {
             ads.RequestBannerOnUserAction();
@@ -45,6 +47,52 @@ public sealed class TolCrashReport : BaseTOLUnit
 {
     private static readonly Dictionary<string, string> CrashData = new(StringComparer.Ordinal);
     private static string crashDataJson = "";
+
+    /// <summary>Log lines waiting for a crash report; the reporter reads the log itself, so nothing is queued here.</summary>
+    public Queue<string>? LogQueue;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        LogQueue ??= new Queue<string>();
+        Log.Written += OnLogMessage;
+    }
+
+    protected override void OnDestroy()
+    {
+        Log.Written -= OnLogMessage;
+        base.OnDestroy();
+    }
+
+    // The subscription keeps the reporter's place in the log; the local reporter has nothing to add to a line.
+    private void OnLogMessage(LogLevel level, string message) { }
+
+    /// <summary>The platform's API level: the number after the first "-" of the system description, 26 when there is none.</summary>
+    public static int AndroidAPI
+    {
+        get
+        {
+            var description = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+            var level = ApiLevelOf(description);
+            Log.Info("API level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return level;
+        }
+    }
+
+    /// <summary>The three characters after the first "-" (from the start when there is none) as a number, else 26.</summary>
+    public static int ApiLevelOf(string description)
+    {
+        var dash = description.IndexOf('-');
+        var from = dash < 0 ? 0 : dash + 1;
+        var part = description.Substring(Math.Min(from, description.Length), Math.Min(3, Math.Max(0, description.Length - from)));
+        return int.TryParse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 26;
+    }
+
+    /// <summary>Throws the developers' test error.</summary>
+    public void ExceptionTest() => throw new InvalidOperationException("test exception please ignore");
+
+    /// <summary>A developers' crash hook that does nothing here.</summary>
+    public void CrashTest() { }
 
     /// <summary>The custom data, read-only.</summary>
     public static IReadOnlyDictionary<string, string> CrashDataShow => CrashData;

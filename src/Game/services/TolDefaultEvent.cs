@@ -19,9 +19,14 @@ public sealed class TolDefaultEvent : Component
         set => Settings.SetInt(OpenGameCountKey, value);
     }
 
+    /// <summary>Every event name, read once at creation for the first-run online-time events.</summary>
+    public EventName[] events = [];
+
     protected override void Awake()
     {
+        events = Enum.GetValues<EventName>();
         OpenGameCount += 1;
+        if (OpenGameCount == 1) LogEventD0OnlineTime();
         TolAdsEventListener.OnAppOpenPaidAction += OnAppOpenPaid;
         TolAdsEventListener.OnBannerPaidAction += OnBannerPaid;
         TolAdsEventListener.OnInterstitialPaidAction += OnInterstitialPaid;
@@ -122,6 +127,29 @@ public sealed class TolDefaultEvent : Component
         TolAds.SaveAdsData();
     }
 
+    /// <summary>On the first start on this device, schedules every "D0_N_Minutes" event to go out after N minutes of play.</summary>
+    public void LogEventD0OnlineTime()
+    {
+        foreach (var name in events)
+        {
+            var match = OnlineTimeName.Match(name.ToString());
+            if (!match.Success || !int.TryParse(match.Groups[1].Value, System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out var minutes)) continue;
+            StartRoutine(LogEventDelay(name, minutes * 60f));
+        }
+    }
+
+    /// <summary>Sends the event after <paramref name="delay"/> real seconds of this run.</summary>
+    public System.Collections.IEnumerator LogEventDelay(EventName name, float delay)
+    {
+        LogManager.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Log event {name} after {delay} seconds"));
+        yield return new WaitRealSeconds(delay);
+        TolAnalytics.LogEvent(name);
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex OnlineTimeName = new(@"^D0_(\d+)_Minutes$",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
     /// <summary>Sends "Banner_" + count when the vocabulary names it.</summary>
     public static void LogEventBannerCount(uint count) => LogMilestone("Banner_", count);
 
@@ -166,5 +194,13 @@ public sealed class PurchaseController : SingletonComponent<PurchaseController>
                 break;
         }
         Settings.SetInt(RewardAdCountKey, c + 1);
+    }
+
+    /// <summary>Reports a completed purchase: the "iap_sdk" analytics event and the attribution purchase with its revenue.</summary>
+    public static void LogPurchaseEvent(StoreProduct product, IAP_Show_Type showType, IAP_Position position)
+    {
+        var name = TolInAppPurchase.GetProduct(product.Id)?.ProductName.ToString() ?? product.Id;
+        TolAnalytics.LogEventIAP(product.Price, product.Currency, TolLevelManager.CurrentLevel, product.Id, name, showType, position);
+        TolAttribution.LogEvent(EventName.inapp_purchase, (double)product.Price, product.Currency);
     }
 }

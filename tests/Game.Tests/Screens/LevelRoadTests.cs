@@ -103,6 +103,7 @@ public class LevelRoadTests : ScreensTest
         var complete = ShowLevelComplete(5);
         Step(1.15f);
         Assert.True(complete.cursor!.SceneObject.ActiveSelf);
+        Assert.Equal(complete.multiplyBar!.Rect.Y + LevelComplete.CursorLift, complete.cursor.Transform.LocalPosition.Y);
         Step(1f);
         Assert.Equal(12, Settings.GetInt("questStar", 0));
         Assert.False(complete.claimMultiButton!.Interactable);

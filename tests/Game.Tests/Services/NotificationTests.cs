@@ -152,6 +152,7 @@ public class ReachabilityTests : ServicesTest
         var run = ServicesSetup.Create(Host, new ServicesOptions { units = ["TolAnalytics", "TolRemoteConfig", "TolAds", "TolForceWifi"] },
             new ServicesOverrides { Analytics = Analytics, AdSdk = sdk, Consent = new FakeConsent(true), Dependencies = new AnsweredDependencies("Missing") });
         var popup = new SceneObject("popupNoInternetConnection");
+        popup.SetActive(false);
         var wifi = TolGame.Get<TolForceWifi>()!;
         wifi.popupNoInternetConnection = popup;
         Device.ReachabilityOverride = NetworkReachability.NotReachable;
@@ -159,6 +160,11 @@ public class ReachabilityTests : ServicesTest
         StepSeconds(6f);
         Assert.False(wifi.forceWifiData);
         Assert.False(popup.ActiveSelf);
+        // A notice another screen opened is not taken away by the check.
+        popup.SetActive(true);
+        StepSeconds(4.2f);
+        Assert.True(popup.ActiveSelf);
+        popup.SetActive(false);
 
         var loads = sdk.LoadRequests.Count;
         sdk.FailLoads = false;
@@ -168,4 +174,32 @@ public class ReachabilityTests : ServicesTest
         Assert.Contains(sdk.LoadRequests.Skip(loads), r => r.Format == AdFormat.Rewarded);
         Assert.NotNull(run);
     }
+
+    [Fact]
+    public void A_forced_connection_shows_the_pop_up_at_the_first_check_offline_and_hides_it_at_the_first_check_online()
+    {
+        ServicesSetup.Create(Host, new ServicesOptions { units = ["TolAnalytics", "TolRemoteConfig", "TolAds", "TolForceWifi"] },
+            new ServicesOverrides { Analytics = Analytics, AdSdk = new FakeAdSdk(), Consent = new FakeConsent(true), Dependencies = new AnsweredDependencies("Missing") });
+        var popup = new SceneObject("popupNoInternetConnection");
+        popup.SetActive(false);
+        var wifi = TolGame.Get<TolForceWifi>()!;
+        wifi.popupNoInternetConnection = popup;
+        StepSeconds(1.5f);
+        wifi.forceWifiData = true;
+        Device.ReachabilityOverride = NetworkReachability.NotReachable;
+        StepSeconds(4.2f);
+        Assert.True(popup.ActiveSelf);
+        Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        StepSeconds(4.2f);
+        Assert.False(popup.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Android 13 (API-33 ) build", 33)]
+    [InlineData("Linux 6.8.0-51-generic", 26)]
+    [InlineData("Windows 10", 26)]
+    [InlineData("128 kernel", 128)]
+    [InlineData("x-", 26)]
+    public void The_api_level_is_the_number_after_the_first_dash_or_26(string description, int expected) =>
+        Assert.Equal(expected, TolCrashReport.ApiLevelOf(description));
 }

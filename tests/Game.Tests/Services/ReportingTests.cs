@@ -152,6 +152,41 @@ public class PaidImpressionTests : AdsTest
     }
 
     [Fact]
+    public void Only_the_first_start_on_a_device_sends_the_online_time_events_after_their_minutes()
+    {
+        Start();
+        StepSeconds(299f);
+        Assert.Empty(Analytics.Named("D0_5_Minutes"));
+        StepSeconds(2f);
+        Assert.Single(Analytics.Named("D0_5_Minutes"));
+        Assert.Empty(Analytics.Named("D0_15_Minutes"));
+    }
+
+    [Fact]
+    public void A_later_start_sends_no_online_time_event()
+    {
+        Settings.SetInt(TolDefaultEvent.OpenGameCountKey, 1);
+        Start();
+        StepSeconds(301f);
+        Assert.Empty(Analytics.Named("D0_5_Minutes"));
+    }
+
+    [Theory]
+    [InlineData("basicpack", "basicpack")]
+    [InlineData("com.other.product", "com.other.product")]
+    public void A_purchase_report_names_the_catalogue_product_or_else_the_store_id(string id, string name)
+    {
+        StartReporting();
+        var productId = id == "basicpack" ? TolInAppPurchase.GetProductID(IAPProductIDName.basicpack) : id;
+        PurchaseController.LogPurchaseEvent(new StoreProduct(productId, ProductType.Consumable, 4.99m, "$4.99", "EUR"), IAP_Show_Type.pack, IAP_Position.home_popup);
+        var report = Analytics.Named("iap_sdk").Single();
+        Assert.Equal(name, report["product_name"]);
+        Assert.Equal("EUR", report["currency"]);
+        Assert.Equal("home_popup", report["position"]);
+        Assert.Contains(_attribution.Events, e => e.Name == "inapp_purchase" && Math.Abs(e.Revenue - 4.99) < 1e-9);
+    }
+
+    [Fact]
     public void Every_start_counts_one_app_open()
     {
         Settings.SetInt(TolDefaultEvent.OpenGameCountKey, 4);

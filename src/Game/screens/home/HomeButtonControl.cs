@@ -128,7 +128,6 @@ public sealed class HomeButtonControl : Component
 
     protected override void OnEnable()
     {
-        HomeSeams.HomeShown();
         checkButton(ScreenLinks.Board.CurrentLevel);
         Invoke(checkOpenCollectible, 0.1f);
         int level = ScreenLinks.Board.CurrentLevel;

@@ -23,11 +23,8 @@ public static class HomeScreenBuilder
         HomeLinks.OnReturnHomeWin = parts.Control.OnReturnHomeWin;
         HomeSeams.OpenLevelStart = ui.clickOnStartGameHomeUI;
         HomeSeams.ActiveStarPowerUp = () => LevelStartUI.Instance is { activeStarPowerUp: true };
-        HomeSeams.HomeShown = () =>
-        {
-            ScreenLinks.Board.ClockReturnHome();
-            MusicController.playMusic("Background_Home");
-        };
+        // Each time home shows, its music starts and the level clock is put out of play.
+        parts.Root.AddComponent(new PlayMusic { musicName = "Background_Home" });
         new SceneObject("TutorialWiring").AddComponent<TutorialWiring>();
         TutorialSeams.ResetButtonStatus = () => LevelStartUI.Instance?.resetButtonStatus();
         TutorialSeams.GetText = key => LocalizeManager.GetText(key) is { } text && text != key ? text : null;

@@ -31,9 +31,6 @@ public static class HomeSeams
     /// <summary>Interstitials shown so far and the ads rules' first interstitial level, for the remove-ads button.</summary>
     public static Func<(long shown, int after, int levelStart)> RemoveAdsCounts { get; set; } = DefaultRemoveAdsCounts;
 
-    /// <summary>Runs each time the home screen is shown (the clock's rest and the home music).</summary>
-    public static Action HomeShown { get; set; } = () => { };
-
     /// <summary>Puts every seam back to its default.</summary>
     public static void Reset()
     {
@@ -45,7 +42,6 @@ public static class HomeSeams
         OpenLevelStart = () => Log.Info("Level start requested from home");
         CollectibleSprite = CurrentCollectibleSprite;
         RemoveAdsCounts = DefaultRemoveAdsCounts;
-        HomeShown = () => { };
     }
 
     private static IEnumerator DefaultCoinFlyIn(int coins)

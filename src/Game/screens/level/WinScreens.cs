@@ -115,6 +115,9 @@ public sealed class LevelComplete : Component
     public int currentScore;
 
     private Tween? _cursorTween;
+
+    /// <summary>How far above the bar's bottom edge the cursor's centre sits, so its tip points into the segments.</summary>
+    public const float CursorLift = 15f;
     private bool _claimed;
     private bool _adInFlight;
     private DelayedCall? _rearm;
@@ -145,7 +148,7 @@ public sealed class LevelComplete : Component
         if (cursor != null && multiplyBar != null)
         {
             var p = cursor.Transform.LocalPosition;
-            cursor.Transform.LocalPosition = new Vector3(0f, p.Y, p.Z);
+            cursor.Transform.LocalPosition = new Vector3(0f, multiplyBar.Rect.Y + CursorLift, p.Z);
         }
         VFXController.playVFX("win_v2", 1.2f);
         PlayStartThenLoop();

@@ -202,8 +202,9 @@ public sealed class TolInAppPurchase : BaseTOLUnit
     public static void OnPurchaseSuccessed(IAPProductModule module, string click)
     {
         Safely(() => OnPurchaseSuccess?.Invoke(module.ProductName, click));
-        TolAnalytics.LogEventIAP(module.priceNumber, module.product?.Currency ?? "USD", TolLevelManager.CurrentLevel,
-            module.productId, module.ProductName.ToString(), TolAnalytics.currentShowType, TolAnalytics.currentPosition);
+        // A store that did not list the product still gets it reported, at the catalogue's own price.
+        var product = module.product ?? new StoreProduct(module.productId, module.productType, module.priceNumber, module.price, "USD");
+        PurchaseController.LogPurchaseEvent(product, TolAnalytics.currentShowType, TolAnalytics.currentPosition);
         Safely(module.RaisePurchaseSuccess);
         TolAnalytics.LogEvent(EventName.Purchase_Success, new Param(ParaName.ID, module.productId));
         Log.Info("Buy success product " + module.ProductName);
