@@ -94,4 +94,37 @@ public class SkinScreenRunTests : GameRunTest
         Assert.True(store.ActiveInHierarchy);
         Assert.Same(SkinArt.ShelfMesh(ShelfPiece.Normal, 0), screen.storeShelf[0].GetComponent<MeshRenderer>()!.Mesh);
     }
+
+    [Fact]
+    public void In_french_the_title_tabs_free_buttons_and_worn_mark_read_from_the_table()
+    {
+        var (_, screen) = Open(0);
+        LocalizeManager.SetLanguage(ISO2LeterCode.fr);
+        Step(0.1f);
+        var texts = screen.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
+        Assert.Contains("Décors", texts);
+        Assert.Contains("Mur", texts);
+        Assert.Contains("Étagère", texts);
+        Assert.Contains("Gratuit", texts);
+        Assert.DoesNotContain(texts, t => t is "Skins" or "Wall" or "Shelf" or "Free" || t.StartsWith("key_", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(768, 1024)]   // a tablet's shape: shorter than the card
+    [InlineData(540, 1260)]   // a very tall phone: narrower than the card
+    public void The_card_and_its_title_fit_the_window_and_the_store_picture_follows_the_canvas_width(int width, int height)
+    {
+        var (ui, screen) = Open(0);
+        Host.Screen.Resize(width, height);
+        Step(0.2f);
+        StepUntil(() => screen.shoppingStore != null, 2f, "the store");
+        var canvas = screen.canvasBase!.RectTransform.Rect;
+        var card = ((RectTransform)screen.panel!).CanvasRect;
+        Assert.True(card.X >= 0 && card.XMax <= canvas.Width, $"card {card} in canvas {canvas}");
+        Assert.True(card.Y >= 0 && card.YMax + 90 <= canvas.Height, $"card {card} and its ribbon in canvas {canvas}");
+        Assert.Equal(canvas.Width, screen.shelfGroupPosition!.RectTransform.SizeDelta.X, 2);
+        Assert.Equal(screen.PictureSide, screen.shelfGroupPosition.Texture!.Width);
+        Assert.True(ui.IsShown("SkinUI"));
+    }
 }

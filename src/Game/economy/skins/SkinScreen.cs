@@ -65,6 +65,13 @@ public sealed class SkinScreen : Component
     /// <summary>The screen's canvas.</summary>
     public Canvas? canvasBase;
 
+    /// <summary>The screen's card and its size on the reference canvas.</summary>
+    public Transform? panel;
+    internal Vector2 panelSize;
+
+    /// <summary>Room the card keeps free around it on the canvas (the title ribbon stands above its top edge).</summary>
+    private static readonly Vector2 PanelRoom = new(60f, 200f);
+
     private RenderTexture? _picture;
     private Camera? _storeCamera;
     private MeshRenderer? _storeDecor;
@@ -222,7 +229,7 @@ public sealed class SkinScreen : Component
         get
         {
             var cw = canvasBase?.RectTransform.Rect.Width ?? 1080f;
-            var scale = canvasBase?.ScaleFactor ?? 1f;
+            var scale = (canvasBase?.ScaleFactor ?? 1f) * (panel?.LocalScale.X ?? 1f);
             return Math.Clamp((int)MathF.Ceiling(cw * scale * Supersampling), 64, MaxPictureSide);
         }
     }
@@ -231,10 +238,10 @@ public sealed class SkinScreen : Component
     // frame's height, and its distance keeps the whole store inside the part the limits leave visible.
     private void LayOutStore()
     {
-        if (shelfGroupPosition == null || limitTop == null || limitBottom == null || canvasBase == null) return;
         var s = Host.Screen;
         _laidOutWidth = s.Width;
         _laidOutHeight = s.Height;
+        if (shelfGroupPosition == null || limitTop == null || limitBottom == null || canvasBase == null) return;
         var cw = canvasBase.RectTransform.Rect.Width;
         var frame = shelfGroupPosition.RectTransform;
         frame.SizeDelta = new Vector2(cw, cw);
@@ -266,8 +273,18 @@ public sealed class SkinScreen : Component
         return c.Y - (p.Y + p.Height * parent.Pivot.Y);
     }
 
+    /// <summary>Shrinks the card to fit a canvas shorter or narrower than it (a tablet's or a very tall window's shape).</summary>
+    public void FitPanel()
+    {
+        if (panel == null || canvasBase == null || panelSize == default) return;
+        var canvas = canvasBase.RectTransform.Rect.Size;
+        var k = MathF.Min(1f, MathF.Min(canvas.X / (panelSize.X + PanelRoom.X), canvas.Y / (panelSize.Y + PanelRoom.Y)));
+        panel.LocalScale = new Vector3(k, k, 1f);
+    }
+
     protected override void OnEnable()
     {
+        FitPanel();
         if (shoppingStore == null) return;
         shoppingStore.SetActive(true);
         LayOutStore();
@@ -279,7 +296,9 @@ public sealed class SkinScreen : Component
     protected override void LateUpdate()
     {
         var s = Host.Screen;
-        if (shoppingStore != null && (s.Width != _laidOutWidth || s.Height != _laidOutHeight)) LayOutStore();
+        if (s.Width == _laidOutWidth && s.Height == _laidOutHeight) return;
+        FitPanel();
+        LayOutStore();
     }
 
     protected override void OnDestroy()

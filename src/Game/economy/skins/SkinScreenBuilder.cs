@@ -15,14 +15,16 @@ public static class SkinScreenBuilder
     /// <summary>Builds the screen, registers it and lets the home open it.</summary>
     public static SkinScreen Build(UIController ui, Transform canvas)
     {
-        var pop = UiKit.Popup("SkinUI", canvas, PanelSize, "Skins", Palette.Title, ui.clickOnExitSkinButton);
+        var pop = UiKit.Popup("SkinUI", canvas, PanelSize, "key_Skins", Palette.Title, ui.clickOnExitSkinButton);
         var screen = pop.Screen.AddComponent<SkinScreen>();
         var panel = pop.Panel.Transform;
+        screen.panel = panel;
+        screen.panelSize = PanelSize;
         BuildStore(screen, panel, canvas.SceneObject.GetComponent<Canvas>() ?? canvas.SceneObject.GetComponentInParent<Canvas>()!);
         var preset = pop.Screen.AddComponent<SkinUIAnchorPreset>();
         preset.screen = screen;
-        screen.wallTabButton = TabButton(panel, "WallTab", "Wall", new Vector2(-215, 70), screen.clickOnWallTabButton);
-        screen.shelfTabButton = TabButton(panel, "ShelfTab", "Shelf", new Vector2(215, 70), screen.clickOnShelfTabButton);
+        screen.wallTabButton = TabButton(panel, "WallTab", "key_Skin_Wall", new Vector2(-215, 70), screen.clickOnWallTabButton);
+        screen.shelfTabButton = TabButton(panel, "ShelfTab", "key_Skin_Shelf", new Vector2(215, 70), screen.clickOnShelfTabButton);
         screen.wallGrid = UiKit.Node("WallSkins", panel, new Vector2(900, 800), new Vector2(0, -420));
         screen.shelfGrid = UiKit.Node("ShelfSkins", panel, new Vector2(900, 800), new Vector2(0, -420));
         for (int i = 0; i < SkinRecords.WallCount; i++)
@@ -82,13 +84,13 @@ public static class SkinScreenBuilder
         slot.price = SkinRecords.Price(kind, index);
         bool video = SkinRecords.IsVideo(kind, index);
         Action buy = kind == SkinKind.Wall ? () => screen.clickOnBuyMarketSkinSlot(index) : () => screen.clickOnBuyShelfSkinSlot(index);
-        var button = UiKit.Button("BuyButton", root.Transform, video ? "Free" : slot.price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+        var button = UiKit.Button("BuyButton", root.Transform, video ? "key_Free" : slot.price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
             new Vector2(180, 66), new Vector2(0, -86), video ? ButtonRole.Offer : ButtonRole.Go, buy, 34);
         if (video) UiKit.Shape("Play", button.Transform, "triangle", new Vector2(26, 26), new Vector2(-62, 0), Color.White, rotation: -90f);
         else EconomyIcons.Create(ItemName.Coin, button.Transform, 34).RectTransform!.AnchoredPosition = new Vector2(-64, 0);
         slot.buyButton = button.SceneObject;
         var tick = UiKit.Shape("Tick", root.Transform, "circle", new Vector2(64, 64), new Vector2(0, -86), Palette.Green);
-        UiKit.Text(tick.Transform, "OK", 28, Color.White, Vector2.Zero, new Vector2(64, 64), bold: true);
+        UiKit.Text(tick.Transform, "key_Ok", 28, Color.White, Vector2.Zero, new Vector2(64, 64), bold: true);
         slot.tick = tick.SceneObject;
         slot.changeToWhite();
         return slot;
