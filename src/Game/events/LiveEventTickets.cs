@@ -34,5 +34,6 @@ public static class LiveEvents
         services.AddComponent<PlayerInfoManager>();
         services.AddComponent<WeeklyContestManager>();
         services.AddComponent<CollectibleController>();
+        services.AddComponent<LibraryController>();
     }
 }

@@ -38,6 +38,7 @@ public static class GameScreens
         ProfileScreenBuilder.Build(ui, canvas);
         WeeklyContestScreenBuilder.Build(ui, canvas);
         CollectibleViews.Build(ui, canvas);
+        CardScreens.Build(ui, canvas);
         Toast(canvas);
     }
 

@@ -10,16 +10,8 @@ public class CollectibleRunTests : GameRunTest
 {
     private UIController BootAtLevel(int level, int collected)
     {
-        Settings.SetInt(Loading.FirstTimeKey, 0);
-        Settings.SetInt("StarterPackSold", 1);
-        Settings.SetInt("currentLevel", level - 1);
         Settings.SetInt(Track.CollectedKey, collected);
-        foreach (var f in HomeButtonControl.Features) Settings.SetInt("show" + f.Name + "Tutorial", 1);
-        Settings.Save();
-        var ui = Boot();
-        Step(0.5f);
-        Assert.True(ui.IsShown("HomeUI"));
-        return ui;
+        return BootPastTutorialsAt(level);
     }
 
     private static SceneObject HomeButton(string feature) => Game.Screens.HomeScreenBuilder.Current!.FeatureButtons[feature].SceneObject;

@@ -95,7 +95,7 @@ public sealed class CollectibleController : Component
     }
 
     /// <summary>The live track of the current host, or null.</summary>
-    public static CollectibleController? Live => Instance is { IsAlive: true } c ? c : null;
+    public static CollectibleController? Live => Instance is { IsAlive: true } c && c.Host == EngineHost.Current ? c : null;
 
     // ---- the goods ----
 
