@@ -56,7 +56,7 @@ public static class Autoplay
             if (trace) player.Trace = Console.WriteLine;
             for (int level = first; level <= last; level++)
             {
-                if (traced > 0) player.Trace = level == traced ? Console.WriteLine : null;
+                if (traced > 0) { player.Trace = level == traced ? Console.WriteLine : null; player.TraceEvery = level == traced ? 1 : 10; }
                 // Each level is met as by a player without a win streak, so the clock it is measured on is the level's own.
                 StoredSettings.SetInt("Streak", 0);
                 var result = player.Play(level);

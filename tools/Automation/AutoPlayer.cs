@@ -39,6 +39,9 @@ public sealed class AutoPlayer
     /// <summary>Receives the board's description every tenth move (failure analysis).</summary>
     public Action<string>? Trace { get; set; }
 
+    /// <summary>Moves between two board descriptions on the trace.</summary>
+    public int TraceEvery { get; set; } = 10;
+
     /// <summary>Boosters of each in-level kind handed to the player before each level; 0 = it plays without.</summary>
     public int BoosterStock { get; set; }
 
@@ -50,6 +53,9 @@ public sealed class AutoPlayer
     // a crowded board turns into a loop.
     private readonly Dictionary<int, int> _boardsSeen = new();
     private readonly Dictionary<ISlot, int[]> _rows = new();
+    // Covered goods the player has seen stand in a row of three of their outline without merging: they are not of
+    // the type the uncovered ones in that row show.
+    private readonly Dictionary<Obstacle, int> _ruledOut = new();
     private int _stall;
     private bool _shelvesGo;
     private int _boostersUsed;
@@ -79,12 +85,19 @@ public sealed class AutoPlayer
         _boostersUsed = 0;
         _boardsSeen.Clear();
         _recent.Clear();
+        _ruledOut.Clear();
         if (BoosterStock > 0) StockBoosters();
         int limit = 0;
         float start = _host.Time.Time;
         int moves = 0;
-        while (board.Outcome == null && _host.Time.Time - start < maxSeconds)
+        while (_host.Time.Time - start < maxSeconds)
         {
+            if (board.Outcome != null)
+            {
+                // Out of moves with a shuffle in hand: the stuck panel offers it, and a player takes it.
+                if (board.Outcome == GameStatus.LostByMoves && UseStuckPanelShuffle()) { _host.StepSeconds(1.5f); continue; }
+                break;
+            }
             var clock = Clock.Instance;
             if (clock != null && clock.currentTime > limit) limit = (int)MathF.Ceiling(clock.currentTime);
             if (AnswerTutorial()) { _host.StepSeconds(0.5f); continue; }
@@ -92,9 +105,10 @@ public sealed class AutoPlayer
             if (TryBooster(board)) { _host.StepSeconds(1.5f); continue; }
             if (!TryMove(board)) { _host.StepSeconds(0.25f); continue; }
             moves++;
-            if (Trace != null && moves % 10 == 0) Trace(Describe(board));
+            if (Trace != null && moves % TraceEvery == 0) Trace(Describe(board));
         }
         _host.StepSeconds(LevelController.FinishCheckDelay);
+        if (Trace != null) Trace("  at the end:\n" + Describe(board));
         return new AutoplayResult(level, board.Outcome, moves, _host.Time.Time - start, limit, Clock.Instance?.currentTime ?? 0f, _boostersUsed);
     }
 
@@ -166,6 +180,13 @@ public sealed class AutoPlayer
         return false;
     }
 
+    private bool UseStuckPanelShuffle()
+    {
+        _host.StepSeconds(0.5f);
+        if (BoosterStock <= 0 || HelpReminder.Instance is not { stuckPanelShown: true } || InLevelScreen.Current is not { } screen) return false;
+        return PressBooster(screen, ItemName.Ingame_Shuffle);
+    }
+
     private bool PressBooster(InLevelScreen screen, ItemName item)
     {
         var power = PowerUpController.Instance;
@@ -174,9 +195,15 @@ public sealed class AutoPlayer
         int before = power.CountOf(item);
         if (!Press(button)) return false;
         _host.StepFrames(2);
-        // A press the game turned down (nothing to strike, the board still busy) changed nothing on the board.
+        // A shuffle waits for the board to settle before it spends; a press the game turned down (nothing to strike,
+        // the board still busy) changes nothing and starts no booster.
+        var board = LevelController.Instance;
+        for (float waited = 0f; power.CountOf(item) >= before && board is { BoosterBusy: true } && waited < 3f; waited += 0.1f)
+            _host.StepSeconds(0.1f);
         if (power.CountOf(item) >= before) return false;
         _boostersUsed++;
+        // A booster deals or changes goods: what was ruled out about covered ones no longer holds.
+        _ruledOut.Clear();
         return true;
     }
 
@@ -223,7 +250,7 @@ public sealed class AutoPlayer
             foreach (var good in from.obstacleListOpen)
             {
                 if (good == null || good.isHidden || !good.ColliderEnabled || Tweens.IsTweening(good.Transform)) continue;
-                var look = Look.Of(good);
+                var look = LookOf(good);
                 foreach (var to in board.slotList)
                 {
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen() || !InView(to)) continue;
@@ -271,7 +298,7 @@ public sealed class AutoPlayer
             for (int i = 0; i < s.limitSubSlot; i++)
             {
                 var g = i < s.obstacleListOpen.Length ? s.obstacleListOpen[i] : null;
-                row[i] = g == null ? 0 : g.isHidden ? 1 : LookKey(Look.Of(g));
+                row[i] = g == null ? 0 : g.isHidden ? 1 : LookKey(LookOf(g));
             }
             Array.Sort(row, 0, s.limitSubSlot);
             row[s.limitSubSlot] = (s.getLock() ? 2 : 0) + (s.getCurrentHiddenNumber() > 0 ? 1 : 0);
@@ -322,7 +349,7 @@ public sealed class AutoPlayer
         {
             if (s == null || !s.IsPresent || s.getLock() || !InView(s)) continue;
             foreach (var g in s.obstacleListOpen)
-                if (g != null && !g.isHidden) _visible.Add(Look.Of(g));
+                if (g != null && !g.isHidden) _visible.Add(LookOf(g));
         }
     }
 
@@ -341,13 +368,13 @@ public sealed class AutoPlayer
         {
             var g = to.obstacleListOpen[i];
             if (g == null) freeTarget++;
-            else if (Look.Of(g).Alike(look)) inTarget++;
+            else if (LookOf(g).Alike(look)) inTarget++;
         }
         foreach (var g in from.obstacleListOpen)
         {
             if (g == null) continue;
             openSource++;
-            if (Look.Of(g).Alike(look)) inSource++;
+            if (LookOf(g).Alike(look)) inSource++;
         }
         merges = inTarget == 2;
         int seen = Seen(look);
@@ -379,11 +406,11 @@ public sealed class AutoPlayer
         {
             var a = from.obstacleListOpen[i];
             if (a == null || ReferenceEquals(a, good)) continue;
-            var la = Look.Of(a);
+            var la = LookOf(a);
             for (int j = i + 1; j < 3; j++)
             {
                 var b = from.obstacleListOpen[j];
-                if (b == null || ReferenceEquals(b, good) || !Look.Of(b).Alike(la)) continue;
+                if (b == null || ReferenceEquals(b, good) || !LookOf(b).Alike(la)) continue;
                 return Seen(la) >= 3;
             }
         }
@@ -394,8 +421,40 @@ public sealed class AutoPlayer
     private bool GatherPointLeftBehind(ISlot from, Obstacle good)
     {
         foreach (var g in from.obstacleListOpen)
-            if (g != null && !ReferenceEquals(g, good)) return Seen(Look.Of(g)) >= 3;
+            if (g != null && !ReferenceEquals(g, good)) return Seen(LookOf(g)) >= 3;
         return false;
+    }
+
+    private Look LookOf(Obstacle good)
+    {
+        var look = Look.Of(good);
+        return !look.Known && _ruledOut.TryGetValue(good, out int not) ? look.Not(not) : look;
+    }
+
+    // A full front row of one outline that stays put after the board has settled did not merge: its covered goods are
+    // not of the type its uncovered ones show.
+    private void LearnFromRows(LevelController board)
+    {
+        foreach (var s in board.slotList)
+        {
+            if (s == null || !s.IsPresent || s.limitSubSlot != 3 || s is MiniSlot) continue;
+            var row = s.obstacleListOpen;
+            if (row[0] == null || row[1] == null || row[2] == null) continue;
+            Look? known = null;
+            bool covered = false, oneOutline = true;
+            int shape = Look.Of(row[0]!).Shape;
+            foreach (var g in row)
+            {
+                var look = Look.Of(g!);
+                if (look.Shape != shape || Tweens.IsTweening(g!.Transform)) { oneOutline = false; break; }
+                if (!look.Known) covered = true;
+                else if (known is { } seen && seen.Colours != look.Colours) { oneOutline = false; break; }
+                else known = look;
+            }
+            if (!oneOutline || !covered || known is not { } k) continue;
+            foreach (var g in row)
+                if (g!.isUnderCover) _ruledOut[g] = k.Colours;
+        }
     }
 
     private void Remember(Obstacle good, int fromIndex)
@@ -425,5 +484,6 @@ public sealed class AutoPlayer
         if (Trace != null && good.oldSlotIndex != target.slotIndex)
             Trace($"    move {Short(good)} to #{target.slotIndex} did not land: press {(accepted ? "accepted" : good.PressRefusal ?? "missed")}, over #{good.currentSlotIndex}");
         _host.StepSeconds(ThinkSeconds);
+        if (LevelController.Instance is { } board && board.IsBoardSettled) LearnFromRows(board);
     }
 }

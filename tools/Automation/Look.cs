@@ -6,13 +6,20 @@ namespace Automation;
 
 /// <summary>What the screen shows of one good: the outline of its model and, unless it is covered, its colours.</summary>
 /// <remarks>Two goods look alike when their models have the same vertices and colours; a covered good shows only its
-/// outline in the plain cover colour, so it may be any type of that outline.</remarks>
-public readonly record struct Look(int Shape, int Colours, bool Known)
+/// outline in the plain cover colour, so it may be any type of that outline but one the player has ruled out.</remarks>
+public readonly record struct Look(int Shape, int Colours, bool Known, int NotColours = 0)
 {
     private static readonly ConditionalWeakTable<object, StrongBox<int>> Signatures = new();
 
     /// <summary>True when the two may be one type: the same outline, and the same colours unless either is covered.</summary>
-    public bool Alike(Look other) => Shape == other.Shape && Shape != 0 && (!Known || !other.Known || Colours == other.Colours);
+    public bool Alike(Look other) => Shape == other.Shape && Shape != 0
+        && (Known && other.Known ? Colours == other.Colours
+            : Known ? other.NotColours != Colours
+            : other.Known ? NotColours != other.Colours
+            : true);
+
+    /// <summary>This covered look, known not to be of the type that shows these colours.</summary>
+    public Look Not(int colours) => this with { NotColours = colours };
 
     /// <summary>The look of a good as drawn now.</summary>
     public static Look Of(Obstacle good)

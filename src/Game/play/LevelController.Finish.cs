@@ -31,6 +31,8 @@ public sealed partial class LevelController
     {
         if (isComplete || !IsDealt || IsLoseByTime()) yield break;
         yield return new WaitSeconds(FinishCheckDelay);
+        // A booster under way changes the board (a strike frees cells, a shuffle deals anew): judge what it leaves.
+        while (BoosterBusy && IsDealt && !isComplete) yield return null;
         if (isComplete || !IsDealt) yield break;
         reCalculateBlankSpace();
         if (isWin()) yield break;
@@ -190,6 +192,13 @@ public sealed partial class LevelController
 
     /// <summary>Clears the ended state for a new build.</summary>
     internal void ResetOutcome() => Outcome = null;
+
+    /// <summary>A lost level goes on (a continue or the stuck panel's shuffle): it has no outcome until it ends again.</summary>
+    public void Resume()
+    {
+        isComplete = false;
+        Outcome = null;
+    }
 
     /// <summary>A level's end is when the player will want an ad next: every format that is not ready reloads.</summary>
     private static void RequestAdsReload() => Game.Services.TolGame.Get<Game.Services.TolAds>()?.RequestAdsOnUserAction();

@@ -55,4 +55,35 @@ public sealed class FinishWithBoosterTests : BoosterTest
         Settle(6f);
         Assert.Equal(GameStatus.Won, Board.Outcome);
     }
+
+    [Fact]
+    public void A_finish_check_falling_due_while_the_hammer_strikes_judges_the_board_the_strike_leaves()
+    {
+        Build(Grid(3, 1, goodsType: 3, blanks: 0, firstTriplicate: 0));
+        string a = TypeKey(0), b = TypeKey(1), c = TypeKey(2);
+        // A full board, as the last merge on a drop-down board leaves it while its goods still fly: its finish check is
+        // on its way, and the hammer waits for the board to settle before it strikes.
+        Arrange(new[] { a, b, c }, new[] { b, c, a }, new[] { c, a, b });
+        Board.HoldBoardFor(1f);
+        Board.CheckFinishCoroutine();
+        Host.StepSeconds(0.1f);
+        Board.hintAnimation();
+        Settle();
+        Assert.Null(Board.Outcome);
+        Assert.False(HelpReminder.Instance!.stuckPanelShown);
+    }
+
+    [Fact]
+    public void The_stuck_panels_shuffle_puts_the_lost_level_back_in_play()
+    {
+        Build(Grid(3, 1, goodsType: 3, blanks: 0, firstTriplicate: 0));
+        string a = TypeKey(0), b = TypeKey(1), c = TypeKey(2);
+        Arrange(new[] { a, b, c }, new[] { b, c, a }, new[] { c, a, b });
+        Board.executeLoseByMove();
+        Assert.Equal(GameStatus.LostByMoves, Board.Outcome);
+        Assert.True(HelpReminder.Instance!.stuckPanelShown);
+        Board.shuffleBoard();
+        Assert.Null(Board.Outcome);
+        Assert.False(Board.isComplete);
+    }
 }

@@ -19,7 +19,7 @@ public sealed partial class LevelController
         if (!TryBeginBooster(BoosterEffect.Shuffle)) return;
         if (HelpReminder.Instance is { stuckPanelShown: true } reminder)
         {
-            isComplete = false;
+            Resume();
             StoredSettings.SetInt("Streak", savedStreak);
             reminder.ExitStuckPanelThroughShuffle();
             LivesController.Instance?.reAddLive();
@@ -285,7 +285,7 @@ public sealed partial class LevelController
     {
         PowerUpController.Instance?.inGameShuffleChange(1, false);
         shuffleBoard();
-        isComplete = false;
+        Resume();
         StoredSettings.SetInt("Streak", savedStreak);
         if (BoardConfig.Current.lose_config.add_time_outofmove)
         {

@@ -185,7 +185,7 @@ public sealed class Clock : SingletonComponent<Clock>
     /// <summary>Readies the level to go on after a bought continue; the seconds come with the time label.</summary>
     public void addTime(int value)
     {
-        if (LevelController.Instance != null) LevelController.Instance.isComplete = false;
+        LevelController.Instance?.Resume();
         UIController.Instance?.clickOnExitOutOfTimesButton(true);
         LivesController.Instance?.reAddLive();
         MusicController.playMusic("Background_Game");
