@@ -38,6 +38,8 @@ public sealed class RaylibHost : EngineHost
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is unset).");
         }
         RaylibLog.Install();
+        // Glyphs rasterise on other threads while the window and GL come up, the two longest steps of a start.
+        var fonts = RaylibTextMeasurer.StartRasterising(Options.AssetsDirectory);
         // Software GL spends most of a frame on the extra samples; such a machine gets the off-screen path unless asked otherwise.
         Multisampling = Options.Multisampling ?? MultisamplingFromEnvironment() ?? !RendererGuess.LikelySoftware();
         OpenWindow(title);
@@ -54,7 +56,7 @@ public sealed class RaylibHost : EngineHost
         Audio.Backend = _audio;
         _toasts.Load(Assets.Resources);
         SceneRenderer3D.Initialize();
-        UiRenderer.Initialize(this);
+        UiRenderer.Initialize(this, fonts);
     }
 
     /// <summary>The GL renderer's name, as the driver reports it.</summary>

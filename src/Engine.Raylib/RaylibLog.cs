@@ -24,6 +24,9 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLine);
     }
 
+    /// <summary>Drops this thread's Raylib lines (a worker rasterising fonts, whose warnings do not apply).</summary>
+    [ThreadStatic] public static bool QuietOnThisThread;
+
     /// <summary>Lets the information lines of opening a window through, so the GL renderer's name is read from them.</summary>
     public static void ReadWindowDetails(bool on) => Raylib.SetTraceLogLevel(on ? TraceLogLevel.Info : Level);
 
@@ -32,6 +35,7 @@ internal static unsafe class RaylibLog
     {
         try
         {
+            if (QuietOnThisThread && (TraceLogLevel)level <= TraceLogLevel.Warning) return;
             var text = Logging.GetLogMessage(new IntPtr(format), new IntPtr(args));
             if ((TraceLogLevel)level < Level)
             {

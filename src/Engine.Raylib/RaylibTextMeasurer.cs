@@ -27,16 +27,74 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer, IDisposable
     private readonly Dictionary<string, Face> _bold = new();
     private readonly HeadlessTextMeasurer _fallback = new();
 
-    public RaylibTextMeasurer(string? assetsDirectory)
+    /// <summary>Loads the shipped fonts now; the window must be open.</summary>
+    public RaylibTextMeasurer(string? assetsDirectory) : this(Rasterise(assetsDirectory)) { }
+
+    /// <summary>Turns glyphs rasterised beforehand (see <see cref="StartRasterising"/>) into textures; the window must be open.</summary>
+    public static RaylibTextMeasurer Take(Task<RasterisedFonts> pending) => new(pending.GetAwaiter().GetResult());
+
+    private RaylibTextMeasurer(RasterisedFonts fonts)
     {
+        foreach (var warning in fonts.Warnings) Log.Warning(warning);
+        foreach (var (key, bold, atlases) in fonts.Faces) (bold ? _bold : _regular)[key] = Upload(atlases);
+    }
+
+    /// <summary>Rasterises and packs every face's glyphs on worker threads, which needs no window, so it can run
+    /// while the window opens.</summary>
+    public static Task<RasterisedFonts> StartRasterising(string? assetsDirectory) => Task.Run(() => Rasterise(assetsDirectory));
+
+    private static RasterisedFonts Rasterise(string? assetsDirectory)
+    {
+        var result = new RasterisedFonts();
         var fontsDir = FindFontsDirectory(assetsDirectory);
-        if (fontsDir == null) { Log.Warning("Fonts folder not found; interface text uses the built-in font."); return; }
+        if (fontsDir == null) { result.Warnings.Add("Fonts folder not found; interface text uses the built-in font."); return result; }
         var codepoints = Codepoints();
+        var jobs = new List<(string key, bool bold, byte[] data, Atlas[] atlases)>();
         foreach (var (key, files) in Files)
+            foreach (var (file, bold) in new[] { (files.Regular, false), (files.Bold, true) })
+            {
+                var path = Path.Combine(fontsDir, file);
+                if (!File.Exists(path)) { result.Warnings.Add($"Font file missing: {file}"); continue; }
+                jobs.Add((key, bold, File.ReadAllBytes(path), new Atlas[Sizes.Length]));
+            }
+        // One job per face and size: the largest size takes longest, so the rest finish beside it.
+        Parallel.For(0, jobs.Count * Sizes.Length, n =>
         {
-            if (Load(Path.Combine(fontsDir, files.Regular), codepoints) is { } r) _regular[key] = r;
-            if (Load(Path.Combine(fontsDir, files.Bold), codepoints) is { } b) _bold[key] = b;
+            var job = jobs[n / Sizes.Length];
+            job.atlases[n % Sizes.Length] = Pack(job.data, Sizes[n % Sizes.Length], codepoints);
+        });
+        foreach (var job in jobs) result.Faces.Add((job.key, job.bold, job.atlases));
+        return result;
+    }
+
+    private static Face Upload(Atlas[] atlases)
+    {
+        var face = new Face { BaseSize = Sizes[^1] };
+        for (int i = 0; i < atlases.Length; i++)
+        {
+            var a = atlases[i];
+            var font = a.Glyphs == null
+                ? Raylib.GetFontDefault()
+                : new Font
+                {
+                    BaseSize = a.Size, GlyphCount = a.Count, GlyphPadding = a.Padding, Glyphs = a.Glyphs, Recs = a.Recs,
+                    Texture = Raylib.LoadTextureFromImage(a.Image),
+                };
+            if (a.Glyphs != null) Raylib.UnloadImage(a.Image);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            face.Fonts[i] = font;
         }
+        var big = face.Fonts[^1];
+        for (int c = 0; c < face.Advances.Length; c++) face.Advances[c] = -1;
+        for (int g = 0; g < big.GlyphCount; g++)
+        {
+            var cp = big.Glyphs[g].Value;
+            float adv = big.Glyphs[g].AdvanceX != 0 ? big.Glyphs[g].AdvanceX : big.Recs[g].Width;
+            if (cp >= 0 && cp < face.Advances.Length) face.Advances[cp] = adv;
+            else face.OtherAdvances[cp] = adv;
+        }
+        return face;
     }
 
     private static string? FindFontsDirectory(string? assetsDirectory)
@@ -69,57 +127,58 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    private static Face? Load(string file, int[] codepoints)
-    {
-        if (!File.Exists(file)) { Log.Warning($"Font file missing: {Path.GetFileName(file)}"); return null; }
-        var face = new Face { BaseSize = Sizes[^1] };
-        var data = File.ReadAllBytes(file);
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            var font = LoadAtlas(data, Sizes[i], codepoints);
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            face.Fonts[i] = font;
-        }
-        var big = face.Fonts[^1];
-        for (int c = 0; c < face.Advances.Length; c++) face.Advances[c] = -1;
-        for (int g = 0; g < big.GlyphCount; g++)
-        {
-            var cp = big.Glyphs[g].Value;
-            float adv = big.Glyphs[g].AdvanceX != 0 ? big.Glyphs[g].AdvanceX : big.Recs[g].Width;
-            if (cp >= 0 && cp < face.Advances.Length) face.Advances[cp] = adv;
-            else face.OtherAdvances[cp] = adv;
-        }
-        return face;
-    }
-
     /// <summary>Rasterises the glyphs at one size and packs them by their real sizes.</summary>
     /// <remarks>
     /// Capitals with stacked marks (Vietnamese, a few of Latin Extended-A) stand taller than the font's ascent plus
     /// descent. Raylib's own loader packs glyphs in rows of exactly the font size, and warns about those glyphs because
     /// its rows would crowd them; here the atlas is packed by each glyph's own rectangle, so that warning does not apply.
     /// </remarks>
-    private static Font LoadAtlas(byte[] data, int size, int[] codepoints)
+    private static Atlas Pack(byte[] data, int size, int[] codepoints)
     {
         const int padding = 4;
         GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
+        RaylibLog.QuietOnThisThread = true;
+        try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            try { glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default); }
-            finally { Raylib.SetTraceLogLevel(RaylibLog.Level); }
+            fixed (byte* bytes = data)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
         }
-        if (glyphs == null) return Raylib.GetFontDefault();
+        finally { RaylibLog.QuietOnThisThread = false; }
+        if (glyphs == null) return new Atlas { Size = size };
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 1);
-        var font = new Font
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 1);
+        return new Atlas { Size = size, Count = codepoints.Length, Padding = padding, Glyphs = glyphs, Recs = recs, Image = image };
+    }
+
+    /// <summary>One size of a face: its glyphs and their packed image, before the image becomes a texture.</summary>
+    internal struct Atlas
+    {
+        public int Size, Count, Padding;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Image;
+    }
+
+    /// <summary>Every face's atlases, and what went wrong finding them (logged on the main thread).</summary>
+    internal sealed class RasterisedFonts
+    {
+        public readonly List<string> Warnings = new();
+        public readonly List<(string Key, bool Bold, Atlas[] Atlases)> Faces = new();
+
+        /// <summary>Frees the glyphs and images of fonts that will not be used.</summary>
+        public void Free()
         {
-            BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        Raylib.UnloadImage(atlas);
-        return font;
+            foreach (var (_, _, atlases) in Faces)
+                foreach (var a in atlases)
+                {
+                    if (a.Glyphs == null) continue;
+                    Raylib.UnloadImage(a.Image);
+                    Raylib.UnloadFontData(a.Glyphs, a.Count);
+                    Raylib.MemFree(a.Recs);
+                }
+            Faces.Clear();
+        }
     }
 
     private Face? FaceFor(string fontKey, bool bold)

@@ -20,11 +20,12 @@ internal static unsafe class UiRenderer
     private static int[] _codepoints = new int[256];
     private static string? _assetsDirectory;
 
-    /// <summary>Loads the shipped fonts; call once after the window exists.</summary>
-    public static void Initialize(EngineHost host)
+    /// <summary>Takes the shipped fonts, rasterised while the window opened; call once after the window exists.</summary>
+    public static void Initialize(EngineHost host, Task<RaylibTextMeasurer.RasterisedFonts> fonts)
     {
         _assetsDirectory = host.Options.AssetsDirectory;
-        _text ??= new RaylibTextMeasurer(_assetsDirectory);
+        if (_text == null) _text = RaylibTextMeasurer.Take(fonts);
+        else fonts.GetAwaiter().GetResult().Free();
         host.Ui.TextMeasurer = _text;
     }
 

@@ -97,6 +97,7 @@ public abstract class Component
     {
         if (EnabledInHierarchy || IsDestroyed) return;
         EnabledInHierarchy = true;
+        Host.HierarchyVersion++;
         Host.RegisterUpdatable(this);
         Host.Guard(this, OnEnable, "OnEnable");
     }
@@ -105,6 +106,7 @@ public abstract class Component
     {
         if (!EnabledInHierarchy) return;
         EnabledInHierarchy = false;
+        Host.HierarchyVersion++;
         Host.Routines.StopAllOwnedBy(this);
         Host.Guard(this, OnDisable, "OnDisable");
     }

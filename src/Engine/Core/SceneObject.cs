@@ -81,6 +81,7 @@ public class SceneObject
         if (_activeSelf == active || !IsAlive) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Host.HierarchyVersion++;
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) PropagateActive(isActive, isRoot: true);
     }
@@ -116,6 +117,8 @@ public class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"'{Name}' was destroyed.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
+        Host.HierarchyVersion++;
         if (ActiveInHierarchy)
         {
             _awakened = true;
@@ -280,13 +283,23 @@ public class SceneObject
         for (int i = children.Count - 1; i >= 0; i--) children[i].SceneObject.DestroyNow();
         for (int i = 0; i < _components.Count; i++) _components[i].DestroyNow(wasActive);
         _components.Clear();
+        ComponentsVersion++;
+        Host.HierarchyVersion++;
         IsAlive = false;
         if (Transform.Parent == null) Scene?.RemoveRoot(this);
         Transform.DetachFromParent();
         Host.OnObjectDestroyed(this);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        ComponentsVersion++;
+        Host.HierarchyVersion++;
+    }
+
+    /// <summary>Changes whenever a component is added or removed, for callers that keep a filtered copy of the list.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public override string ToString() => Name;
 }

@@ -25,9 +25,14 @@ public class Transform
     /// <summary>Increases whenever this transform or an ancestor moves; lets caches know they are stale.</summary>
     public int Version { get { EnsureWorld(); return _version; } }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    // Setting the value a transform already has changes nothing, so nothing that follows it needs redoing.
+    public Vector3 LocalPosition { get => _localPosition; set { if (value == _localPosition) return; _localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { var q = Quaternion.Normalize(value); if (q == _localRotation) return; _localRotation = q; MarkDirty(); }
+    }
+    public Vector3 LocalScale { get => _localScale; set { if (value == _localScale) return; _localScale = value; MarkDirty(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -93,6 +98,7 @@ public class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         if (parent != null) parent._children.Add(this);
+        SceneObject.Host.HierarchyVersion++;
         SceneObject.OnParentChanged(parent?.SceneObject.Scene);
         if (worldPositionStays)
         {
@@ -113,6 +119,7 @@ public class Transform
         {
             if (Parent == null) { SceneObject.Scene?.SetRootIndex(SceneObject, value); return; }
             var list = Parent._children;
+            SceneObject.Host.HierarchyVersion++;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -163,6 +170,7 @@ public class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.Host.HierarchyVersion++;
     }
 
     protected void MarkDirty()

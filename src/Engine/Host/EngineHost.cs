@@ -25,6 +25,9 @@ public class EngineHost : IDisposable
     private readonly List<Component> _destroyComponents = new();
     private bool _updatablesDirty;
 
+    /// <summary>Changes whenever objects are parented, ordered, switched on or off, or gain or lose components.</summary>
+    internal int HierarchyVersion;
+
     /// <summary>The host whose frame is running; engine statics read through it.</summary>
     public static EngineHost? Current { get; private set; }
 
@@ -135,7 +138,8 @@ public class EngineHost : IDisposable
     {
         if (c.Registered) return;
         c.Registered = true;
-        _updatables.Add(c);
+        // Most components (renderers, colliders, interface pieces) have nothing to do in the frame loop.
+        if (FrameCallbacks.Has(c.GetType())) _updatables.Add(c);
     }
 
     internal void RequestDestroy(SceneObject obj)

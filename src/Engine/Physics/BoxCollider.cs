@@ -10,10 +10,13 @@ public sealed class BoxCollider : Component
     private int _cachedVersion = -1;
     private OrientedBox _box;
     private Bounds _aabb;
+    private bool _fillsBounds;
 
     internal int Id;
     internal int SlotIndex = -1;
     internal bool Tracked;
+    internal ITriggerHandler[] Handlers = Array.Empty<ITriggerHandler>();
+    internal int HandlersVersion = -1;
 
     /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; _cachedVersion = -1; } }
@@ -56,7 +59,18 @@ public sealed class BoxCollider : Component
             sz > 1e-9f ? az / sz : Vector3.UnitZ,
             new Vector3(MathF.Abs(_size.X) * sx, MathF.Abs(_size.Y) * sy, MathF.Abs(_size.Z) * sz) * 0.5f);
         _aabb = _box.AxisAlignedBounds;
+        _fillsBounds = OnWorldAxis(_box.AxisX) && OnWorldAxis(_box.AxisY) && OnWorldAxis(_box.AxisZ);
     }
+
+    private static bool OnWorldAxis(Vector3 a)
+    {
+        const float eps = 1e-6f;
+        int off = (MathF.Abs(a.X) < eps ? 1 : 0) + (MathF.Abs(a.Y) < eps ? 1 : 0) + (MathF.Abs(a.Z) < eps ? 1 : 0);
+        return off == 2;
+    }
+
+    /// <summary>True when the box is turned only in right angles, so <see cref="Bounds"/> is the box itself.</summary>
+    internal bool FillsBounds { get { Refresh(); return _fillsBounds; } }
 
     protected override void OnEnable() => Host.Physics.Register(this);
     protected override void OnDisable() => Host.Physics.Unregister(this);

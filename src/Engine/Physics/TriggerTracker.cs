@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Finds touching pairs of boxes (one of them a trigger) each step and reports pairs that began or ended.</summary>
@@ -11,7 +13,11 @@ internal sealed class TriggerTracker
     private struct Entry
     {
         public BoxCollider Collider;
-        public Bounds Box;
+        public Vector3 Min, Max;
+        public bool Trigger;
+
+        public readonly bool Overlaps(in Entry o) =>
+            Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
     }
 
     private readonly List<BoxCollider> _colliders;
@@ -62,28 +68,37 @@ internal sealed class TriggerTracker
 
     private void FindPairs()
     {
-        for (int i = 0; i < _count; i++) _entries[i].Box = _entries[i].Collider.Bounds;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[i];
+            var box = e.Collider.Bounds;
+            e.Min = box.Min;
+            e.Max = box.Max;
+            e.Trigger = e.Collider.IsTrigger;
+        }
         for (int i = 1; i < _count; i++)
         {
             var e = _entries[i];
-            var minX = e.Box.Min.X;
+            var minX = e.Min.X;
             int j = i - 1;
-            while (j >= 0 && _entries[j].Box.Min.X > minX) { _entries[j + 1] = _entries[j]; j--; }
+            while (j >= 0 && _entries[j].Min.X > minX) { _entries[j + 1] = _entries[j]; j--; }
             _entries[j + 1] = e;
         }
         for (int i = 0; i < _count; i++)
         {
             ref var a = ref _entries[i];
-            var maxX = a.Box.Max.X;
+            var maxX = a.Max.X;
             for (int j = i + 1; j < _count; j++)
             {
                 ref var b = ref _entries[j];
-                if (b.Box.Min.X > maxX) break;
+                if (b.Min.X > maxX) break;
+                // Boxes stacked in one column share their x range: the entries' own fields turn most away.
+                if (!a.Trigger && !b.Trigger) continue;
+                if (!a.Overlaps(b)) continue;
                 var ca = a.Collider; var cb = b.Collider;
-                if (!ca.IsTrigger && !cb.IsTrigger) continue;
                 if (ca.SceneObject == cb.SceneObject) continue;
-                if (!a.Box.Intersects(b.Box)) continue;
-                if (!ca.WorldBox.Intersects(cb.WorldBox)) continue;
+                // Boxes turned only in right angles are their own bounds: the test above was exact.
+                if (!(ca.FillsBounds && cb.FillsBounds) && !ca.WorldBox.Intersects(cb.WorldBox)) continue;
                 _pairs.Add(ca, ca.Id, cb, cb.Id);
             }
         }
@@ -92,11 +107,10 @@ internal sealed class TriggerTracker
     private void Send(BoxCollider self, BoxCollider other, Contact contact)
     {
         if (!self.IsAlive) return;
-        _handlers.Clear();
-        self.SceneObject.GetComponents(_handlers);
-        for (int i = 0; i < _handlers.Count; i++)
+        var handlers = HandlersOf(self);
+        for (int i = 0; i < handlers.Length; i++)
         {
-            var h = _handlers[i];
+            var h = handlers[i];
             if (h is Component { IsActiveAndEnabled: false }) continue;
             try
             {
@@ -109,6 +123,19 @@ internal sealed class TriggerTracker
             }
             catch (Exception e) { Log.Exception(e, $"Trigger {contact} on '{self.SceneObject.Name}'"); }
         }
+    }
+
+    /// <summary>The trigger handlers on a box's object, gathered again only when its components change.</summary>
+    /// <remarks>Touching pairs report every step, so looking the handlers up each time would cost more than the contacts.</remarks>
+    private ITriggerHandler[] HandlersOf(BoxCollider self)
+    {
+        var owner = self.SceneObject;
+        if (self.HandlersVersion == owner.ComponentsVersion) return self.Handlers;
         _handlers.Clear();
+        owner.GetComponents(_handlers);
+        self.Handlers = _handlers.Count == 0 ? Array.Empty<ITriggerHandler>() : _handlers.ToArray();
+        self.HandlersVersion = owner.ComponentsVersion;
+        _handlers.Clear();
+        return self.Handlers;
     }
 }

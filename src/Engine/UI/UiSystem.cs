@@ -34,7 +34,18 @@ public sealed class UiSystem
     public bool PointerCaptured { get; private set; }
 
     /// <summary>True when the pointer is over an interface element that takes raycasts.</summary>
-    public bool IsPointerOverInterface { get; private set; }
+    public bool IsPointerOverInterface => PointerHits().Count > 0;
+
+    private bool _hitsFresh;
+
+    /// <summary>What lies under the pointer this frame, raycast on first need: most frames never ask.</summary>
+    private List<UiRaycastHit> PointerHits()
+    {
+        if (_hitsFresh) return _hits;
+        _hitsFresh = true;
+        if (_canvases.Count > 0) Raycast(_host.Input.PointerPosition, _hits); else _hits.Clear();
+        return _hits;
+    }
 
     /// <summary>Window pixels the pointer must travel from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -141,8 +152,8 @@ public sealed class UiSystem
         var input = _host.Input;
         if (!input.PointerHeld && !input.PointerPressed && !input.PointerReleased) PointerCaptured = false;
         var pos = input.PointerPosition;
-        if (_canvases.Count > 0) Raycast(pos, _hits); else _hits.Clear();
-        IsPointerOverInterface = _hits.Count > 0;
+        _hitsFresh = false;
+        if (input.PointerPressed || input.PointerReleased || input.ScrollDelta != 0) PointerHits();
 
         if (input.PointerPressed) Press(pos);
         if (_pressObject != null && !_pressObject.IsAlive) ResetPress();
@@ -260,17 +271,39 @@ public sealed class UiSystem
     {
         RefreshCanvasSizes();
         EnsureSorted();
+        // Finding the controllers walks every active interface object; the lists hold until the hierarchy changes.
+        int version = _host.HierarchyVersion;
+        bool known = _layoutVersion == version && _layoutSorting == _sortVersion && _layoutStarts.Count == _sorted.Count;
+        if (!known) { _layoutStarts.Clear(); _controllers.Clear(); }
         for (int i = 0; i < _sorted.Count; i++)
         {
-            _controllers.Clear();
-            CollectControllers(_sorted[i].Transform, _sorted[i]);
-            for (int j = 0; j < _controllers.Count; j++)
+            if (known && _host.HierarchyVersion != version)
             {
-                try { _controllers[j].ApplyLayout(); }
+                // An earlier canvas's layout changed the hierarchy: the rest are collected afresh, as they stand now.
+                known = false;
+                _controllers.RemoveRange(_layoutStarts[i], _controllers.Count - _layoutStarts[i]);
+                _layoutStarts.RemoveRange(i, _layoutStarts.Count - i);
+            }
+            if (!known)
+            {
+                _layoutStarts.Add(_controllers.Count);
+                CollectControllers(_sorted[i].Transform, _sorted[i]);
+            }
+            int end = i + 1 < _layoutStarts.Count ? _layoutStarts[i + 1] : _controllers.Count;
+            for (int j = _layoutStarts[i]; j < end; j++)
+            {
+                var c = _controllers[j];
+                if (c is Component { IsActiveAndEnabled: false }) continue;
+                try { c.ApplyLayout(); }
                 catch (Exception e) { Log.Exception(e, "Layout failed"); }
             }
         }
+        _layoutVersion = _host.HierarchyVersion == version ? version : -1;
+        _layoutSorting = _sortVersion;
     }
+
+    private readonly List<int> _layoutStarts = new();
+    private int _layoutVersion = -1, _layoutSorting = -1, _sortVersion;
 
     /// <summary>Runs the layout pass now (after building screens in set-up code or tests).</summary>
     public void ForceLayout() => LateLayout();
@@ -366,6 +399,7 @@ public sealed class UiSystem
         }
         if (!_sortDirty) return;
         _sortDirty = false;
+        _sortVersion++;
         _sorted.Clear();
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsSorted) _sorted.Add(_canvases[i]);

@@ -132,6 +132,28 @@ public class TriggerTests : HostTest
     }
 
     [Fact]
+    public void Handlers_added_or_removed_during_a_contact_hear_only_while_they_are_there()
+    {
+        var (_, _) = Box("Shelf", Vector3.Zero, trigger: true, size: new Vector3(3, 1, 1));
+        var (good, log) = Box("Good", Vector3.Zero, trigger: false);
+        Host.StepFrames(2);
+        Assert.Equal(1, log.Stays);
+
+        var late = good.SceneObject.AddComponent<ContactCounter>();
+        Host.StepFrames(1);
+        SceneObject.Destroy(log);
+        Host.StepFrames(1);
+        good.Transform.Position = new Vector3(9, 0, 0);
+        Host.StepFrames(1);
+
+        // The removal takes effect at the end of its step, so the log hears that step's stay but not the exit.
+        Assert.Equal(3, log.Stays);
+        Assert.Equal(new[] { "enter Shelf" }, log.Calls);
+        Assert.Equal(0, late.Enters);
+        Assert.Equal(1, late.Exits);
+    }
+
+    [Fact]
     public void Stepping_many_moving_boxes_allocates_nothing_once_warm()
     {
         var counter = new SceneObject("counted shelf").AddComponent<ContactCounter>();

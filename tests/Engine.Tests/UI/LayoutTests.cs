@@ -100,4 +100,39 @@ public class LayoutTests : UiTest
         Host.StepFrames(1);
         Assert.Equal(48, o.RectTransform.Rect.Width, 3);
     }
+
+    [Fact]
+    public void Groups_added_switched_or_moved_after_the_first_layout_follow_the_change()
+    {
+        var first = Group(new Vector2(600, 200));
+        first.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
+        var a = Child(first, "a", new Vector2(100, 50));
+        var b = Child(first, "b", new Vector2(100, 50));
+        Host.StepFrames(2);
+        Assert.Equal(110, FromTopLeft(first, b).X);
+
+        // A group added later, under a parent that was off, arranges its children (centred until then) once it comes on.
+        var holder = Box("holder", Root.Transform, Vector2.Zero, new Vector2(600, 200), pivot: new Vector2(0, 1));
+        holder.SetActive(false);
+        var second = Box("second", holder.Transform, Vector2.Zero, new Vector2(600, 200), pivot: new Vector2(0, 1));
+        second.AddComponent<HorizontalLayoutGroup>().Spacing = 30;
+        var c = Child(second, "c", new Vector2(100, 50));
+        var d = Child(second, "d", new Vector2(100, 50));
+        Host.StepFrames(2);
+        Assert.Equal(250, FromTopLeft(second, d).X);
+        holder.SetActive(true);
+        Host.StepFrames(1);
+        Assert.Equal(130, FromTopLeft(second, d).X);
+
+        // A child moved into the first group takes its place there.
+        c.SetParent(first.Transform, false);
+        Host.StepFrames(1);
+        Assert.Equal(220, FromTopLeft(first, c).X);
+
+        // A group switched off leaves its children where they are.
+        first.GetComponent<HorizontalLayoutGroup>()!.Enabled = false;
+        a.SiblingIndex = 2;
+        Host.StepFrames(1);
+        Assert.Equal(0, FromTopLeft(first, a).X);
+    }
 }
