@@ -321,7 +321,14 @@ public sealed partial class ItemRewardEffectManager
         var pop = view.Transform.ScaleTo(new Vector3(scale, scale, scale), 0.2f, Ease.OutBack);
         if (item.name == ItemName.Card)
         {
-            pop.Then(() => DelayAction(0.8f, () => Despawn(view)));
+            // The cards were drawn at the grant; the pack opens from this icon and shows those draws.
+            var draws = LibraryController.TakeGranted(item.amount);
+            pop.Then(() => DelayAction(0.8f, () =>
+            {
+                var from = CanvasPointOf(view);
+                Despawn(view);
+                StartRoutine(ShowCardRewardCrt(draws, from));
+            }));
             return;
         }
         var up = view.Transform.LocalPosition.Y + 250f;

@@ -153,7 +153,7 @@ public sealed partial class LevelController : Component
     {
         if (CollectibleController.getCollectibleObjectName().Length == 0)
             collectibles = 0;
-        else if (StoredSettings.GetInt("currentCollectibleIndex", 0) == 24 && StoredSettings.GetInt("currentCollected", 0) >= 15)
+        else if (Game.CollectibleController.IsCompleted)
             collectibles = 0;
         else
             collectibles = value;

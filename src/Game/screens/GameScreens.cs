@@ -37,6 +37,8 @@ public static class GameScreens
         EventScreens.Build(ui, canvas);
         ProfileScreenBuilder.Build(ui, canvas);
         WeeklyContestScreenBuilder.Build(ui, canvas);
+        CollectibleViews.Build(ui, canvas);
+        CardScreens.Build(ui, canvas);
         Toast(canvas);
     }
 
