@@ -104,6 +104,12 @@ public static class EventShots
             case "quests": ui.clickOnDailyQuestButton(); break;
             case "deal" when state == "popup": Event_IAP_Pack_Manager.ShowPrefab(); break;
             case "deal": break;
+            case "streakcurtain": host.Assets.Find(StreakTutorialCurtain.TemplateKey)?.Instantiate(ui.Transform.Parent); break;
+            case "exitstreak":
+                settings.SetInt("Streak", 2);
+                ui.openAffect("ExitLevelUI");
+                ui.getUIItem("ExitLevelUI")!.GetComponent<ExitLevelUI>()!.moveNextPanel(false);
+                break;
             case "island" when state is "jump" or "fall": ui.clickOnIslandTreasure(true); break;
             case "island": ui.clickOnIslandTreasure(); break;
             default: ui.clickOnMasterPass(); break;
