@@ -136,6 +136,9 @@ public sealed class AutoPlayer
     /// <summary>Claims a tutorial's panel or presses the button its mask holds up; true when it did either.</summary>
     public bool AnswerTutorial()
     {
+        // The streak's one-time curtain over the level start lifts at a tap and opens the streak screen; a player closes it.
+        if (SceneObject.FindFirst<StreakTutorialCurtain>() is { } curtain && Press(curtain.SceneObject)) return true;
+        if (UIController.Instance is { } ui && ui.IsShown("StreakUI")) { ui.clickOnExitStreakUI(); return true; }
         var tc = TutorialController.Instance;
         if (tc == null) return false;
         if (tc.tutorialEarnPrize is { ActiveInHierarchy: true } && tc.tutorialEarnPrizeClaimButton is { } claim && Press(claim.SceneObject)) return true;
