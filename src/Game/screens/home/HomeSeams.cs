@@ -20,7 +20,7 @@ public static class HomeSeams
 
     /// <summary>True while the reward effects' chest panel waits on screen.</summary>
     public static Func<bool> ChestPanelShown { get; set; } =
-        () => ItemRewardEffectManager.instance is { IsAlive: true } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
+        () => ItemRewardEffectManager.Live is { } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
 
     /// <summary>Opens the level-start screen unless the play gate refuses (the screen controller's play button).</summary>
     public static Action OpenLevelStart { get; set; } = () => Log.Info("Level start requested from home");
@@ -38,7 +38,7 @@ public static class HomeSeams
         StarFlyIn = DefaultStarFlyIn;
         StarChestProgress = () => GiftHandler.Instance?.currentProcess ?? 0;
         ActiveStarPowerUp = () => false;
-        ChestPanelShown = () => ItemRewardEffectManager.instance is { IsAlive: true } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
+        ChestPanelShown = () => ItemRewardEffectManager.Live is { } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
         OpenLevelStart = () => Log.Info("Level start requested from home");
         CollectibleSprite = CurrentCollectibleSprite;
         RemoveAdsCounts = DefaultRemoveAdsCounts;
