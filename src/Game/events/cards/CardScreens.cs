@@ -216,6 +216,7 @@ public static class CardScreens
         ui.AddScreen(Library(canvas, designs, ui));
         ui.AddScreen(BookPage(canvas, ui));
         ui.AddScreen(Wheel(canvas, ui));
+        if (library != null) CardPanel(canvas, library);
         FeatureLinks.RemoveLibraryWarning = () => LibraryController.Live?.removeWarning();
         FeatureLinks.CloseBook = () => BookController.Instance?.OnClosePage();
         if (HomeScreenBuilder.Current is not { } home || !home.FeatureButtons.TryGetValue("Library", out var button)) return;
@@ -328,6 +329,32 @@ public static class CardScreens
         curtain.SetActive(false);
         pop.Screen.AddComponent(page);
         return pop.Screen;
+    }
+
+    // The card-draw panel over every screen: the deck at the bottom, the cards' places, the counter and the claim.
+    private static void CardPanel(Transform canvas, LibraryController library)
+    {
+        var curtain = UiKit.Stretch("cardCurtain", canvas);
+        UiKit.Dimmer(curtain.Transform, 0.97f);
+        var t = curtain.Transform;
+        RayGlow.Create(t, "Glow", new Vector2(0, 60), 1300f, Violet, 0.12f);
+        UiKit.Banner(t, "key_Your_Cards", CardArt.Back, new Vector2(0, 720), 700f, 72f, "cardTitle");
+        library.cardsHolder = UiKit.Stretch("Cards", t);
+        var deck = UiKit.Node("spawner", t, CardRewardUI.Size, new Vector2(0, -640));
+        for (int i = 0; i < 3; i++)
+        {
+            var back = CardArt.BackFace(deck.Transform, CardRewardUI.Size, "Back" + i);
+            back.Transform.LocalPosition = new Vector3(-i * 3f, i * 4f, 0);
+            back.Transform.LocalEulerAngles = new Vector3(0, 0, (i - 1) * 2f);
+        }
+        deck.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        library.spawner = deck;
+        library.cardAmount = UiKit.Text(t, "x0", 60, Color.White, new Vector2(130, -640), new Vector2(180, 80), bold: true, outline: Palette.Ink, name: "cardAmount");
+        library.claimButton = UiKit.Button("Claim", t, "key_Claim", new Vector2(380, 130), new Vector2(0, -640), ButtonRole.Go, library.clickOnClaimCardCrt, 56);
+        library.claimButton.SceneObject.AddComponent<Game.Screens.Widgets.BreathTween>().scaleValue = 1.06f;
+        library.claimButton.SceneObject.SetActive(false);
+        library.cardCurtain = curtain;
+        curtain.SetActive(false);
     }
 
     private static SceneObject Wheel(Transform canvas, UIController ui)
