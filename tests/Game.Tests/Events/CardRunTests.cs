@@ -121,4 +121,40 @@ public class CardRunTests : GameRunTest
         Assert.True(height <= LibraryController.PanelSpacing.Y * LibraryController.PanelRows, "the rows fit the panel");
         if (count == 1) Assert.Equal(System.Numerics.Vector2.Zero, slots[0].Position);
     }
+    [Fact]
+    public void The_first_library_opening_points_at_its_info_button_once_and_the_tutorial_reveals_its_steps_in_order()
+    {
+        var ui = BootPastTutorialsAt(30);
+        var library = Game.Screens.HomeScreenBuilder.Current!.FeatureButtons["Library"].SceneObject;
+        Press(library);
+        Step(0.8f);
+        var pointer = SceneObject.Find("CollectionUI")!.GetComponent<TutorialLibrary>()!;
+        Assert.True(pointer.isShowingTutorial);
+        Assert.True(new SettingsStore(DataDir).HasKey(TutorialLibrary.SeenKey));
+        var copy = pointer.tempObject!;
+        Assert.True(copy.Transform.GetChild(copy.Transform.ChildCount - 1).SceneObject.ActiveSelf);
+
+        Press(pointer.blackCurtain!);
+        Assert.False(pointer.isShowingTutorial);
+        Assert.False(copy.IsAlive && copy.ActiveInHierarchy);
+        Assert.True(ui.IsShown("CollectionTutorialUI"));
+        var steps = SceneObject.Find("CollectionTutorialUI")!.GetComponent<CollectionTutorial>()!;
+        Step(0.5f);
+        Assert.Equal(Vector3One, steps.tutorial_1!.Transform.LocalScale);
+        Assert.NotEqual(Vector3One, steps.tutorial_3!.Transform.LocalScale);
+        Assert.False(steps.continueButton!.ActiveSelf);
+        Step(1f);
+        Assert.Equal(Vector3One, steps.tutorial_3.Transform.LocalScale);
+        Press(steps.continueButton);
+        Assert.False(ui.IsShown("CollectionTutorialUI"));
+
+        ui.clickOnExitCollectionUI();
+        Step(0.6f);
+        Press(library);
+        Step(1f);
+        Assert.False(pointer.isShowingTutorial);
+        Press(SceneObject.Find("CollectionUI")!.GetComponentsInChildren<Button>().Find(b => b.Name == "InfoButton")!.SceneObject);
+        Step(0.6f);
+        Assert.True(ui.IsShown("CollectionTutorialUI"));
+    }
 }

@@ -216,6 +216,7 @@ public static class CardScreens
         ui.AddScreen(Library(canvas, designs, ui));
         ui.AddScreen(BookPage(canvas, ui));
         ui.AddScreen(Wheel(canvas, ui));
+        ui.AddScreen(HowItWorks(canvas, ui));
         if (library != null) CardPanel(canvas, library);
         FeatureLinks.RemoveLibraryWarning = () => LibraryController.Live?.removeWarning();
         FeatureLinks.CloseBook = () => BookController.Instance?.OnClosePage();
@@ -257,7 +258,70 @@ public static class CardScreens
             view.books.Add(BookView(content, designs[i], i, pos, view));
         }
         pop.Screen.AddComponent(view);
+        LibraryTutorial(pop, ui);
         return pop.Screen;
+    }
+
+    // The round info button in the card's top-left corner opens the collection tutorial; the first opening of the
+    // library points at it once.
+    private static void LibraryTutorial(Popup pop, UIController ui)
+    {
+        const float inset = 30f; // mirrors the close button in the other corner
+        var info = UiKit.Button("InfoButton", pop.Panel.Transform, "", new Vector2(UiKit.CloseSize, UiKit.CloseSize),
+            new Vector2(-pop.Size.X / 2 + inset, pop.Size.Y / 2 - inset), ButtonRole.Accent, ui.clickOnCollectionTutorial);
+        info.GetComponent<Image>()!.SpriteKey = "circle";
+        UiKit.Text(info.Transform, "i", 64, Color.White, new Vector2(0, 2), new Vector2(80, 90), bold: true, outline: Palette.Outline);
+        var pointer = UiKit.Shape("Pointer", info.Transform, "triangle", new Vector2(90, 80), new Vector2(150, 0), Palette.Gold, rotation: 90f);
+        pointer.RaycastTarget = false;
+        pointer.SceneObject.SetActive(false);
+
+        var curtain = UiKit.Stretch("blackCurtain", pop.Screen.Transform);
+        UiKit.Dimmer(curtain.Transform, 0.7f);
+        var tutorial = new TutorialLibrary { infoButton = info.SceneObject, blackCurtain = curtain };
+        curtain.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            tutorial.hideTutorial();
+            ui.clickOnCollectionTutorial();
+        });
+        curtain.SetActive(false);
+        pop.Screen.AddComponent(tutorial);
+    }
+
+    // "CollectionTutorialUI": three steps of the card books, revealed one after another at every opening.
+    private static SceneObject HowItWorks(Transform canvas, UIController ui)
+    {
+        var size = new Vector2(860, 1300);
+        var pop = UiKit.Popup("CollectionTutorialUI", canvas, size, "key_How_It_Works", VioletDark, ui.clickOnExitCollectionTutorialUI);
+        var t = pop.Panel.Transform;
+        var view = new CollectionTutorial();
+        view.tutorial_1 = Step(t, new Vector2(0, 380), "key_Card_Tutorial_1", icon => CardArt.BackFace(icon, new Vector2(110, 150), "Pack"));
+        view.pointer_1 = Arrow(t, new Vector2(0, 200));
+        view.tutorial_2 = Step(t, new Vector2(0, 20), "key_Card_Tutorial_2", icon =>
+        {
+            var designs = LibraryController.Live?.designs ?? LibraryController.DefaultDesigns();
+            CardArt.Cover(icon, designs[0], new Vector2(120, 150), Vector2.Zero);
+        });
+        view.pointer_2 = Arrow(t, new Vector2(0, -160));
+        view.tutorial_3 = Step(t, new Vector2(0, -340), "key_Card_Tutorial_3", icon => WheelArt.Build(icon, 140f, Vector2.Zero, null));
+        view.continueButton = UiKit.Button("Continue", t, "key_Continue", new Vector2(400, 130), new Vector2(0, -540), ButtonRole.Go,
+            ui.clickOnExitCollectionTutorialUI, 56).SceneObject;
+        pop.Screen.AddComponent(view);
+        return pop.Screen;
+    }
+
+    private static SceneObject Step(Transform panel, Vector2 position, string key, Action<Transform> drawIcon)
+    {
+        var row = UiKit.Box("Step", panel, new Vector2(760, 220), position, Palette.Well, 40f);
+        var icon = UiKit.Node("Icon", row.Transform, new Vector2(160, 180), new Vector2(-270, 0));
+        drawIcon(icon.Transform);
+        UiKit.Text(row.Transform, key, 36, Palette.Ink, new Vector2(90, 0), new Vector2(500, 190)).Wrap = true;
+        return row;
+    }
+
+    private static SceneObject Arrow(Transform panel, Vector2 position)
+    {
+        var arrow = UiKit.Shape("Pointer", panel, "triangle", new Vector2(80, 64), position, Violet, rotation: 180f);
+        return arrow.SceneObject;
     }
 
     private static Book BookView(RectTransform content, CardBookDesign design, int index, Vector2 position, CollectionUI library)
