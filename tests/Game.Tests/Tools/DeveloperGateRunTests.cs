@@ -1,7 +1,9 @@
 using Engine;
 using Game.Play;
 using Game.Screens;
+using Game.Services;
 using Game.Tests.Screens;
+using Game.Tests.Services;
 using Game.Tools;
 
 namespace Game.Tests.Tools;
@@ -52,6 +54,25 @@ public class DeveloperGateRunTests : GameRunTest
         Assert.Equal(11, Settings.GetInt("currentLevel", -1));
         Assert.Equal(12, SessionController.CurrentLevel);
         Assert.True(UIController.Instance!.IsShown("HomeUI"));
+    }
+
+    [Theory]
+    [InlineData("--scene", DeveloperScenes.CreativeSceneName)]
+    [InlineData("--level", "3")]
+    public void A_developer_shortcut_in_a_fresh_folder_asks_no_consent_question_and_stores_no_answer(string option, string value)
+    {
+        DeveloperGate.FromCommandLine(["--dev"]);
+        GameEntry.Start(Host, ["--dev", option, value], new ServicesOverrides
+        {
+            Analytics = Analytics, AdSdk = AdNetwork, Dependencies = new AnsweredDependencies("Available"),
+        });
+        var dialog = SceneObject.FindFirst<ConsentDialog>(includeInactive: true)!;
+        Step(8f);
+        Assert.False(dialog.IsOpen || dialog.IsWaiting);
+        Assert.False(Settings.HasKey(LocalConsentService.AnswerKey));
+        // Declined for the run: ads still load (non-personalised), analytics stays off.
+        Assert.NotEmpty(AdNetwork.LoadRequests);
+        Assert.False(TolAnalytics.analyticsInitialized);
     }
 
     [Fact]
