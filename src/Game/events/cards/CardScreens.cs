@@ -19,6 +19,7 @@ public sealed class Book : Component
     /// <summary>Shows the book's state at the current level.</summary>
     public void Show(LibraryController library)
     {
+        if (index < 0 || index >= library.designs.Count) return;
         var books = library.Books;
         var design = library.designs[index];
         bool open = index <= library.unlockedBooks;
@@ -65,8 +66,9 @@ public sealed class CollectionUI : Component
     /// <summary>Shows the stored totals and every book.</summary>
     public void Refresh()
     {
+        // A screen left on a host that is gone never shows another host's library.
         var library = LibraryController.Live;
-        if (library == null) return;
+        if (library == null || !IsAlive || Host != EngineHost.Current) return;
         var b = library.Books;
         int all = b.Count * CardBooks.CardsPerBook;
         if (totalClaimCardsText != null) totalClaimCardsText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", b.TotalCards, all);

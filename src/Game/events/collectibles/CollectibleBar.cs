@@ -53,6 +53,7 @@ public sealed class CollectibleBar : Component
     // Each level's build says how many collectibles it carries; the bar shows only beside a counter that counts.
     private void OnLevelCollectibles(int count)
     {
+        if (!IsAlive || Host != EngineHost.Current) return;
         _shown = count > 0 && CollectibleController.Live != null;
         body?.SetActive(_shown);
         _introPending = false;
