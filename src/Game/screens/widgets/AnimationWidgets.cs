@@ -106,6 +106,10 @@ public sealed class ButtonClicked : Component
     /// <summary>The resting scale taken at each click.</summary>
     public Vector3 defaultScale = Vector3.One;
 
+    /// <summary>Kept for the scene's bindings: the resting scale is taken at each click instead, so a button that grew
+    /// or shrank since its creation squeezes from its size of the moment.</summary>
+    public void GetDefaultScale() { }
+
     /// <summary>Plays the squeeze (bound to the button's click).</summary>
     public void clicked()
     {
