@@ -1,0 +1,60 @@
+using Engine;
+using Game.Screens;
+using Game.Screens.Home;
+using Game.Services;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The home screen's named pieces, reached in the booted game as a returning player sees them.</summary>
+public class HomePiecesRunTests : GameRunTest
+{
+    private UIController BootHome(int level)
+    {
+        foreach (var f in HomeButtonControl.Features) Settings.SetInt("show" + f.Name + "Tutorial", 1);
+        var ui = BootReturningAt(level);
+        Assert.True(ui.IsShown("HomeUI"));
+        return ui;
+    }
+
+    [Fact]
+    public void In_french_the_feature_buttons_and_the_hard_play_button_read_from_the_table()
+    {
+        BootHome(23);
+        LocalizeManager.SetLanguage(ISO2LeterCode.fr);
+        Step(0.1f);
+        var home = HomeScreenBuilder.Current!;
+        string Text(Transform parent, string child) => parent.Find(child)!.SceneObject.GetComponent<Label>()!.Text;
+        Assert.Equal("Quêtes", Text(home.FeatureButtons["DailyQuest"].Transform, "Title"));
+        Assert.Equal("Tirelire", Text(home.FeatureButtons["PiggyBank"].Transform, "Title"));
+        Assert.Equal("Cartes", Text(home.FeatureButtons["Library"].Transform, "Title"));
+        // The hard labels show only on a hard level's button; shown, they read the chosen language.
+        var hard = home.PlayHardButton;
+        hard.SceneObject.SetActive(true);
+        hard.Transform.Find("Hard")!.SceneObject.SetActive(true);
+        hard.Transform.Find("VeryHard")!.SceneObject.SetActive(true);
+        Assert.Equal("DIFFICILE", Text(home.PlayHardButton.Transform, "Hard"));
+        Assert.Equal("TRÈS DIFFICILE", Text(home.PlayHardButton.Transform, "VeryHard"));
+    }
+
+    [Fact]
+    public void A_deal_that_becomes_ready_puts_its_button_in_the_home_container_and_the_button_opens_the_pack()
+    {
+        BootHome(16);
+        var container = HomeButtonControl.Instance!.eventIAPPacButtonContainer;
+        Assert.NotNull(container);
+        int before = container!.ChildCount;
+        var now = EventRecords.Now;
+        const string format = "dd/MM/yyyy HH:mm:ss";
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        Event_IAP_Pack_Manager.Instance!.Apply(new Event_IAP_Pack_Config
+        {
+            prefab_name = DealPackTemplates.PopupKey, prefab_button_name = DealPackTemplates.ButtonKey, pack_name = "festivaldeal",
+            date_start = now.AddDays(-1).ToString(format, ci), date_end = now.AddDays(2).ToString(format, ci),
+        }, now);
+        StepUntil(() => container.ChildCount > before, 5f, "the deal's button");
+        var button = container.GetChild(container.ChildCount - 1).SceneObject;
+        Press(button);
+        Step(0.5f);
+        Assert.True(Event_IAP_Pack_Manager.Instance.event_IAP_Pack!.SceneObject.ActiveInHierarchy);
+    }
+}
