@@ -99,6 +99,10 @@ internal static partial class SceneRenderer3D
         var emitters = world.AllEmitters;
         for (int i = 0; i < emitters.Count; i++)
             if (emitters[i].ParticleCount > 0 && LayerMask.Contains(seen, emitters[i].SceneObject.Layer)) { drawn++; moving.Add(++_particleFrames); }
+        // A trail ages every frame, so its strip changes even while its object stands still.
+        var trails = world.AllTrails;
+        for (int i = 0; i < trails.Count; i++)
+            if (trails[i].VertexCount > 1 && LayerMask.Contains(seen, trails[i].SceneObject.Layer)) { drawn++; moving.Add(++_particleFrames); }
         moving.Add(_surveyView);
 
         if (Tracks.Count > 2 * renderers.Count + 64) ForgetGone(frame);
