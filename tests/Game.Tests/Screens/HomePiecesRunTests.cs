@@ -8,18 +8,10 @@ namespace Game.Tests.Screens;
 /// <summary>The home screen's named pieces, reached in the booted game as a returning player sees them.</summary>
 public class HomePiecesRunTests : GameRunTest
 {
-    private UIController BootHome(int level)
-    {
-        foreach (var f in HomeButtonControl.Features) Settings.SetInt("show" + f.Name + "Tutorial", 1);
-        var ui = BootReturningAt(level);
-        Assert.True(ui.IsShown("HomeUI"));
-        return ui;
-    }
-
     [Fact]
     public void In_french_the_feature_buttons_and_the_hard_play_button_read_from_the_table()
     {
-        BootHome(23);
+        BootPastTutorialsAt(23);
         LocalizeManager.SetLanguage(ISO2LeterCode.fr);
         Step(0.1f);
         var home = HomeScreenBuilder.Current!;
@@ -39,7 +31,7 @@ public class HomePiecesRunTests : GameRunTest
     [Fact]
     public void A_deal_that_becomes_ready_puts_its_button_in_the_home_container_and_the_button_opens_the_pack()
     {
-        BootHome(16);
+        BootPastTutorialsAt(16);
         var container = HomeButtonControl.Instance!.eventIAPPacButtonContainer;
         Assert.NotNull(container);
         int before = container!.ChildCount;
@@ -56,5 +48,31 @@ public class HomePiecesRunTests : GameRunTest
         Press(button);
         Step(0.5f);
         Assert.True(Event_IAP_Pack_Manager.Instance.event_IAP_Pack!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1260)]
+    [InlineData(1080, 2340)]
+    public void Home_covers_a_window_of_any_phone_shape_and_keeps_its_buttons_inside(int width, int height)
+    {
+        Host.Screen.Resize(width, height);
+        BootPastTutorialsAt(23);
+        Step(0.3f);
+        var home = HomeScreenBuilder.Current!;
+        var canvas = home.Root.RectTransform!.RootCanvas!.CanvasSize;
+        // Nothing of the level behind shows: the sky covers the window and the tab bar sits on its foot.
+        var sky = ((RectTransform)home.Root.Transform.Find("Background")!.Find("Sky")!).CanvasRect;
+        Assert.True(sky.X <= 0 && sky.Y <= 0 && sky.XMax >= canvas.X && sky.YMax >= canvas.Y, $"sky {sky} in {canvas}");
+        var bar = ((RectTransform)home.BottomLayer.Transform).CanvasRect;
+        Assert.Equal(0f, bar.Y, 1);
+        Assert.Equal(canvas.X, bar.Width, 1);
+        var shown = home.FeatureButtons.Values.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.SceneObject)
+            .Append(home.HeartIcon).Append(home.CoinIcon).Append(SceneObject.Find("Settings")!);
+        foreach (var o in shown)
+        {
+            var r = ((RectTransform)o.Transform).CanvasRect;
+            Assert.True(r.X >= 0 && r.XMax <= canvas.X && r.YMax <= canvas.Y, $"{o.Name} at {r} runs out of {canvas}");
+        }
     }
 }

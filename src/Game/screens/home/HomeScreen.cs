@@ -48,13 +48,20 @@ public static class HomeScreen
         var root = p.Root.Transform;
         p.Root.SetActive(false);
 
+        // The sky fills the whole window and the floor runs from the window's foot up to the store's base, so a window
+        // taller than the layout shows more sky and floor, never the level behind home.
         var bg = UiKit.Stretch("Background", root);
-        UiKit.Shape("Sky", bg.Transform, "square", new Vector2(1080, 1920), Vector2.Zero, Sky);
-        UiKit.Shape("Floor", bg.Transform, "square", new Vector2(1080, 800), new Vector2(0, -560), Floor);
+        UiKit.Paint(UiKit.Stretch("Sky", bg.Transform), Sky, "square");
+        var floor = UiKit.Stretch("Floor", bg.Transform);
+        floor.RectTransform!.AnchorMax = new Vector2(1f, 0.5f);
+        floor.RectTransform.OffsetMax = new Vector2(0f, -160f);
+        UiKit.Paint(floor, Floor, "square");
         UiKit.Shape("Sun", bg.Transform, "circle", new Vector2(900, 900), new Vector2(0, 260), Color.White.WithAlpha(0.35f));
 
         BuildPages(p, root, onPlay);
-        BuildTopBar(p, root, onSettings);
+        // The counters and settings keep to the window's top edge; a taller window adds its height below them.
+        var top = UiKit.Node("TopArea", root, new Vector2(1080, 1920), new Vector2(0, -960), new Vector2(0.5f, 1f));
+        BuildTopBar(p, top.Transform, onSettings);
         BuildTabBar(p, canvas);
         BuildTutorialLayers(p, root);
         BuildPopup(p, root);
@@ -248,7 +255,10 @@ public static class HomeScreen
 
     private static void BuildTabBar(Parts p, Transform canvas)
     {
-        var bar = UiKit.Node("BottomLayer", canvas, new Vector2(1080, 160), new Vector2(0, -880));
+        // Held to the window's foot and as wide as the window, whatever its shape.
+        var bar = UiKit.Node("BottomLayer", canvas, new Vector2(0, 160), new Vector2(0, 80), new Vector2(0.5f, 0f));
+        bar.RectTransform!.AnchorMin = new Vector2(0f, 0f);
+        bar.RectTransform.AnchorMax = new Vector2(1f, 0f);
         p.BottomLayer = bar;
         var back = bar.AddComponent<Image>();
         back.SpriteKey = "square"; back.Color = Palette.Ink; back.RaycastTarget = false;

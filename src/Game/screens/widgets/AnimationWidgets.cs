@@ -293,6 +293,26 @@ public sealed class DespawnParticle : Component
     }
 }
 
+/// <summary>Wipes its trail when its object goes away, so an object that comes back (from a pool, or shown again) does not
+/// draw a streak from where it last was.</summary>
+public sealed class ClearTrailWhenDisable : Component
+{
+    /// <summary>The trail wiped; the one on this object unless set.</summary>
+    public TrailRenderer? trail;
+
+    protected override void Awake() => trail ??= GetComponent<TrailRenderer>();
+
+    protected override void OnDisable()
+    {
+        if (trail == null) return;
+        trail.Enabled = false;
+        trail.Clear();
+        trail.Enabled = true;
+    }
+
+    protected override void CloneInto(SceneObject target) => target.AddComponent<ClearTrailWhenDisable>();
+}
+
 /// <summary>Marks the coin-earn effect's object; it has no behaviour of its own.</summary>
 public sealed class CoinEarnEffect : Component { }
 
