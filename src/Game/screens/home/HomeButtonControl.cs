@@ -133,8 +133,8 @@ public sealed class HomeButtonControl : Component
         checkButton(ScreenLinks.Board.CurrentLevel);
         Invoke(checkOpenCollectible, 0.1f);
         int level = ScreenLinks.Board.CurrentLevel;
-        festivalDeal?.SetActive(level > 15 && Event_IAP_Pack_Manager.FestivalRunning);
-        travelDeal?.SetActive(level > 18 && Event_IAP_Pack_Manager.TravelRunning);
+        festivalDeal?.SetActive(level > 15);
+        travelDeal?.SetActive(level > 18);
         CheckButtonRemoveAds(level);
     }
 
