@@ -30,7 +30,16 @@ internal static partial class SceneRenderer3D
         public int StillFrames;
         public int Layer;
         public long SeenFrame;
+        // Where the mesh stood on screen when it last changed outside the still layer.
+        public ScreenBox Box;
     }
+
+    /// <summary>The parts of the window the moving layer changed in this frame's survey.</summary>
+    public static readonly DirtyRegion Dirty = new();
+
+    private static readonly List<MeshRenderer> MovingNow = new(), MovingBefore = new();
+    private static ScreenBox _spritesBefore, _particlesBefore;
+    private static ulong _spriteDigest;
 
     private static readonly Dictionary<MeshRenderer, Track> Tracks = new(ReferenceEqualityComparer.Instance);
     private static readonly List<MeshRenderer> Gone = new();
@@ -60,6 +69,10 @@ internal static partial class SceneRenderer3D
 
         var moving = new Digest();
         bool stale = _layerLost || _surveyView != _layerView;
+        // Screen boxes need the one window camera, drawing the whole window.
+        var eye = layered ? MainWindowCamera(world) : null;
+        Dirty.Begin(host.Screen.Width, host.Screen.Height, eye != null);
+        MovingNow.Clear();
         int drawn = 0;
         bool joins = false;
         int members = 0;
@@ -71,10 +84,16 @@ internal static partial class SceneRenderer3D
             drawn++;
             var d = RendererDigest(r);
             ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(Tracks, r, out var known);
+            bool changed = !known || t.Digest != d || t.SeenFrame != frame - 1;
             if (!known || t.Digest != d) { t.Digest = d; t.StillFrames = 0; }
             else if (t.StillFrames < SettleFrames) t.StillFrames++;
             t.SeenFrame = frame;
-            if (r.SharedMaterial.Transparent) { moving.Add(i); moving.Add(d); continue; }
+            if (r.SharedMaterial.Transparent)
+            {
+                moving.Add(i); moving.Add(d);
+                Moved(ref t, r, changed, eye);
+                continue;
+            }
             if (t.Layer == _layer)
             {
                 if (d == t.StillDigest) { members++; KeepUploaded(r.Mesh); continue; }
@@ -83,26 +102,84 @@ internal static partial class SceneRenderer3D
             else if (t.StillFrames >= SettleFrames) joins = true;
             moving.Add(i);
             moving.Add(d);
+            Moved(ref t, r, changed, eye);
         }
+        // A moving mesh that went (hidden, destroyed) leaves a hole where it stood.
+        for (int i = 0; i < MovingBefore.Count; i++)
+        {
+            ref var t = ref CollectionsMarshal.GetValueRefOrNullRef(Tracks, MovingBefore[i]);
+            if (Unsafe.IsNullRef(ref t)) Dirty.AddAll();
+            else if (t.SeenFrame != frame) Dirty.Add(t.Box);
+        }
+        MovingBefore.Clear();
+        MovingBefore.AddRange(MovingNow);
         // A member that left (hidden, destroyed) still shows in the kept picture.
         if (members != _layerMembers) stale = true;
 
         var sprites = world.AllSprites;
+        var spriteDigest = new Digest();
+        var spriteBox = ScreenBox.None;
         for (int i = 0; i < sprites.Count; i++)
         {
             var sp = sprites[i];
             if (!sp.Visible || sp.Color.A <= 0f || !LayerMask.Contains(seen, sp.SceneObject.Layer)) continue;
             drawn++;
-            AddSprite(ref moving, i, sp);
+            AddSprite(ref spriteDigest, i, sp);
+            if (eye != null)
+            {
+                var scale = sp.Transform.LossyScale;
+                var half = 0.5f * MathF.Max(MathF.Abs(sp.Size.X * scale.X), MathF.Abs(sp.Size.Y * scale.Y));
+                spriteBox = spriteBox.Union(ScreenBox.Around(eye, sp.Transform.Position, half));
+            }
         }
+        moving.Add(spriteDigest.Value);
+        if (spriteDigest.Value != _spriteDigest) { Dirty.Add(spriteBox); Dirty.Add(_spritesBefore); }
+        _spriteDigest = spriteDigest.Value;
+        _spritesBefore = spriteBox;
         // Particles in flight change every frame.
         var emitters = world.AllEmitters;
+        var particleBox = ScreenBox.None;
         for (int i = 0; i < emitters.Count; i++)
-            if (emitters[i].ParticleCount > 0 && LayerMask.Contains(seen, emitters[i].SceneObject.Layer)) { drawn++; moving.Add(++_particleFrames); }
+        {
+            var e = emitters[i];
+            if (e.ParticleCount == 0 || !LayerMask.Contains(seen, e.SceneObject.Layer)) continue;
+            drawn++;
+            moving.Add(++_particleFrames);
+            if (eye == null) continue;
+            var particles = e.Particles;
+            for (int k = 0; k < particles.Length; k++)
+                particleBox = particleBox.Union(ScreenBox.Around(eye, e.WorldPositionOf(particles[k]), 0.5f * e.SizeOf(particles[k])));
+        }
+        Dirty.Add(particleBox);
+        Dirty.Add(_particlesBefore);
+        _particlesBefore = particleBox;
         moving.Add(_surveyView);
 
         if (Tracks.Count > 2 * renderers.Count + 64) ForgetGone(frame);
         return new SceneSurvey(layered && (stale || joins), moving.Value, layered, drawn == 0);
+    }
+
+    /// <summary>Notes where a mesh drawn in the moving layer stands; one that changed marks its old and new place dirty.</summary>
+    private static void Moved(ref Track t, MeshRenderer r, bool changed, Camera? eye)
+    {
+        MovingNow.Add(r);
+        if (!changed) return;
+        var box = eye == null ? ScreenBox.All : ScreenBox.Of(eye, r.WorldBounds);
+        if (t.Box.Known) Dirty.Add(t.Box);
+        Dirty.Add(box);
+        t.Box = box;
+    }
+
+    /// <summary>Where a moving-layer mesh was last seen on screen, for leaving the rest of the window alone.</summary>
+    private static ScreenBox BoxOf(MeshRenderer r) =>
+        Tracks.TryGetValue(r, out var t) && t.Box.Known ? t.Box : ScreenBox.All;
+
+    private static Camera? MainWindowCamera(RenderWorld world)
+    {
+        var cameras = world.AllCameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture == null) return cameras[i].FillsTarget ? cameras[i] : null;
+        return null;
     }
 
     /// <summary>Makes the still layer of every opaque mesh that has settled or already belonged and has not changed.</summary>
