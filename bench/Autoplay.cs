@@ -6,7 +6,8 @@ using Game.Tools;
 
 namespace Bench;
 
-/// <summary>Plays levels with the automated player: <c>autoplay --levels 1-200 --seed 1</c> (or <c>--seeds 1-5</c>); also <c>autoplay --generate-levels</c>.</summary>
+/// <summary>Plays levels with the automated player: <c>autoplay --levels 1-200 --seed 1</c> (or <c>--seeds 1-5</c>,
+/// <c>--boosters N</c>, <c>--collectible [KEY]</c>); also <c>autoplay --generate-levels</c>.</summary>
 public static class Autoplay
 {
     /// <summary>Runs the scenario; prints one line per level and a summary.</summary>
@@ -23,13 +24,15 @@ public static class Autoplay
         var seeds = Range(Value(args, "--seeds") ?? Value(args, "--seed") ?? "1");
         int stock = int.TryParse(Value(args, "--boosters"), out var n) ? n : 0;
         int traced = int.TryParse(Value(args, "--trace-level"), out var t) ? t : -1;
+        // --collectible [KEY]: play with the week's collectible set (the last goods type unless a key is named).
+        string? collectible = Array.IndexOf(args, "--collectible") < 0 ? null : Value(args, "--collectible") is { } key && !key.StartsWith("--", StringComparison.Ordinal) ? key : "";
         Log.ToConsole = false;
         var all = new List<AutoplayResult>();
         var clock = Stopwatch.StartNew();
         for (int seed = seeds.Item1; seed <= seeds.Item2; seed++)
         {
             if (seeds.Item1 != seeds.Item2) Console.WriteLine($"seed {seed}");
-            var results = PlaySeed(first, last, seed, stock, Array.IndexOf(args, "--trace") >= 0, traced);
+            var results = PlaySeed(first, last, seed, stock, Array.IndexOf(args, "--trace") >= 0, traced, collectible);
             all.AddRange(results);
             if (seeds.Item1 != seeds.Item2) PrintSummary(results, $"seed {seed}");
         }
@@ -41,7 +44,7 @@ public static class Autoplay
         return won * 100 >= all.Count * 95 ? 0 : 1;
     }
 
-    private static List<AutoplayResult> PlaySeed(int first, int last, int seed, int stock, bool trace, int traced)
+    private static List<AutoplayResult> PlaySeed(int first, int last, int seed, int stock, bool trace, int traced, string? collectible)
     {
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-autoplay-" + Environment.ProcessId + "-" + seed);
         var results = new List<AutoplayResult>();
@@ -50,6 +53,13 @@ public static class Autoplay
             GameRandom.Seed(seed);
             // A returning player who has answered the consent question: nothing stands over the board.
             StoredSettings.SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
+            // The week's collectible, as a running collection track sets it: levels that hold collectibles show them.
+            if (collectible != null)
+            {
+                var item = Game.Play.GoodsCatalog.All.FirstOrDefault(e => e.Key == collectible) ?? Game.Play.GoodsCatalog.All[^1];
+                Game.Play.CollectibleController.CurrentItemName = item.Key;
+                Game.Play.CollectibleController.CollectibleIds.Add(item.Id);
+            }
             GameEntry.StartAtLevel(host, first);
             host.StepUntil(() => Game.Play.SessionController.Instance is { IsBuilding: false }, 30f);
             var player = new AutoPlayer(host, seed) { BoosterStock = stock };

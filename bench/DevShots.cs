@@ -7,7 +7,7 @@ using Window = Engine.RaylibHost.RaylibHost;
 namespace Bench;
 
 /// <summary>Draws a developer tool in a window as a developer run shows it and saves a screenshot.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- devshots --screen editor|cheats --out FILE</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- devshots --screen editor|cheats|creative --out FILE</c></remarks>
 public static class DevShots
 {
     public static int Run(string[] args)
@@ -49,7 +49,44 @@ public static class DevShots
                 host.RunFrames(30);
                 UIController.Instance.getUIItem(DeveloperTools.CheatPanelName)!.SetActive(true);
                 break;
+            case "creative":
+                GameEntry.Start(host, ["--dev", "--scene", DeveloperScenes.CreativeSceneName]);
+                host.RunFrames(5);
+                StageCreative(host);
+                break;
         }
         return Shots.Finish(host, 60, output, data);
     }
+
+    // A long board of four shelves partly filled with goods, the hand over the second shelf, as an ad would open.
+    private static void StageCreative(Window host)
+    {
+        var creative = CreativeController.Instance!;
+        creative.longCountInput!.Text = "4";
+        creative.clickOnApplyLongButton();
+        host.RunFrames(5);
+        var all = Game.Play.GoodsCatalog.All;
+        var keys = new[] { all[0].Key, all[7].Key, all[15].Key, all[30].Key, all[44].Key, all[60].Key };
+        for (int s = 0; s < creative.slotList.Count; s++)
+        {
+            var shelf = creative.slotList[s];
+            for (int k = 0; k < 9; k++)
+            {
+                if ((k + s) % 4 == 3) continue;
+                var good = creative.SpawnGood(keys[(k / 3 + s) % keys.Length]);
+                if (good == null) continue;
+                good.Transform.Position = shelf.subSlotPositionOpen[k];
+                shelf.fillOpen(good, 0.01f);
+                good.oldSlotIndex = good.currentSlotIndex = s;
+            }
+        }
+        host.ReadsDevices = false;
+        var aim = Game.Play.BoardCamera.ScreenPointOf(creative.slotList[1].subSlotPositionOpen[5]);
+        host.Input.MovePointer(aim);
+        host.RunFrames(330);
+        FindHand()?.clickOnShowHand_1();
+        host.Input.MovePointer(aim);
+    }
+
+    private static CreativeAnimation? FindHand() => SceneObject.FindFirst<CreativeAnimation>();
 }

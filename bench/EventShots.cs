@@ -8,7 +8,7 @@ namespace Bench;
 
 /// <summary>Draws an event screen in a window, in its running or its waiting state, and saves a screenshot.</summary>
 /// <remarks><c>dotnet run -c Release --project bench -- eventshots --screen master|golden|endless|tower|quests|island [--waiting] [--vip]
-/// [--state play|start|race|jump|fall|end|reward|info] [--floors N] --frames 90 --out FILE</c></remarks>
+/// [--state play|start|race|jump|fall|end|reward|info|popup] [--floors N] --frames 90 --out FILE (deal: --screen deal [--state popup])</c></remarks>
 public static class EventShots
 {
     private static List<bool> Flags(int count, int claimed)
@@ -79,6 +79,18 @@ public static class EventShots
         settings.SetString(IslandTreasureManager.SaveKey, Json.ToJson(IslandRecord(state, clock.Now)));
         Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         GameEntry.BuildGameSceneInto(host);
+        if (screen == "deal")
+        {
+            // A deal running this week, ready before home is built.
+            var deal = new SceneObject("Deals").AddComponent<Event_IAP_Pack_Manager>();
+            deal.Apply(new Game.Services.Event_IAP_Pack_Config
+            {
+                prefab_name = DealPackTemplates.PopupKey, prefab_button_name = DealPackTemplates.ButtonKey, pack_name = "festivaldeal",
+                date_start = clock.Now.AddDays(-2).ToString("dd/MM/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+                date_end = clock.Now.AddDays(3).ToString("dd/MM/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+            }, clock.Now);
+            WindowSteps.Until(host, () => Event_IAP_Pack_Manager.Ready, 30);
+        }
         SessionController.CurrentLevel = 25;
         var ui = UIController.Instance!;
         ui.openAffect("HomeUI");
@@ -90,6 +102,14 @@ public static class EventShots
             case "endless": ui.clickOnEndlessTreasure(); break;
             case "tower": WinStreakManager.lastLevel = Math.Max(0, floors - 2); ui.clickOnStreakPrize(); break;
             case "quests": ui.clickOnDailyQuestButton(); break;
+            case "deal" when state == "popup": Event_IAP_Pack_Manager.ShowPrefab(); break;
+            case "deal": break;
+            case "streakcurtain": host.Assets.Find(StreakTutorialCurtain.TemplateKey)?.Instantiate(ui.Transform.Parent); break;
+            case "exitstreak":
+                settings.SetInt("Streak", 2);
+                ui.openAffect("ExitLevelUI");
+                ui.getUIItem("ExitLevelUI")!.GetComponent<ExitLevelUI>()!.moveNextPanel(false);
+                break;
             case "island" when state is "jump" or "fall": ui.clickOnIslandTreasure(true); break;
             case "island": ui.clickOnIslandTreasure(); break;
             default: ui.clickOnMasterPass(); break;

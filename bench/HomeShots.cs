@@ -7,13 +7,14 @@ using Window = Engine.RaylibHost.RaylibHost;
 namespace Bench;
 
 /// <summary>Draws the home screen in a window at a level, optionally after a won level, and saves a screenshot.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] [--open SCREEN] [--skins | --preview-shelf N | --preview-wall N] [--size 540x960] --frames 240 --out FILE</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] [--open SCREEN] [--collect STEP,COUNT] [--cards N] [--reveal N] [--book I] [--skins | --preview-shelf N | --preview-wall N] [--size 540x960] --frames 240 --out FILE</c></remarks>
 public static class HomeShots
 {
     public static int Run(string[] args)
     {
         int level = 1, frames = 240, width = 540, height = 960, previewShelf = -1, previewWall = -1;
-        string output = "home.png", open = "";
+        string output = "home.png", open = "", collect = "";
+        int cards = 0, reveal = 0, book = -1;
         bool win = false, features = false, tutorial = false, skins = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -27,6 +28,10 @@ public static class HomeShots
                 case "--tutorial": tutorial = true; break;
                 case "--open": open = args[++i]; break;
                 case "--skins": skins = true; break;
+                case "--collect": collect = args[++i]; break;
+                case "--cards": cards = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--reveal": reveal = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--book": book = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--preview-shelf": skins = true; previewShelf = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--preview-wall": skins = true; previewWall = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--size":
@@ -50,6 +55,15 @@ public static class HomeShots
             if (!tutorial)
                 foreach (var f in HomeButtonControl.Features) StoredSettings.For(host).SetInt("show" + f.Name + "Tutorial", 1);
         }
+        if (collect.Length > 0)
+        {
+            // "STEP,COUNT": the week's last claimed step and the count towards the next one.
+            var parts = collect.Split(',');
+            var stored = StoredSettings.For(host);
+            stored.SetString(Game.CollectibleController.ResetKey, Game.CollectibleController.NextMonday(DateTime.Now).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            stored.SetInt(Game.CollectibleController.StepKey, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture));
+            stored.SetInt(Game.CollectibleController.CollectedKey, int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
         GameEntry.BuildGameSceneInto(host);
         SessionController.CurrentLevel = level;
         ItemManager.SetItemValue(ItemName.Coin, 1250);
@@ -64,7 +78,11 @@ public static class HomeShots
         HomeLinks.EnableWarning();
         if (win) HomeLinks.OnReturnHomeWin(35, 20, 3);
         if (open == "WeeklyContestUI") SampleBoard(data);
+        // Cards owned and card coins as after some weeks of play, a pack being opened, or one book's page.
+        if (cards > 0) ItemManager.RaiseItem(ItemName.Card, cards, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
+        if (book >= 0) BookController.Open(book);
         if (open.Length > 0) ui.bubbleOpenAffect(open);
+        if (reveal > 0) ItemManager.RaiseItemWithEffect(ItemName.Card, reveal, null, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None);
         if (skins) Game.Screens.Home.HomeBarScreens.OpenSkin();
         if (previewShelf >= 0 || previewWall >= 0)
         {

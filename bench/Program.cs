@@ -15,7 +15,7 @@ public static class Program
         ("eventshots", "draws an event screen: --screen master|golden|endless [--waiting] [--vip] --frames N --out FILE", EventShots.Run),
         ("levelshots", "draws level boards in a window and saves a screenshot of each: --levels 1,30,60 --size 540x960 --out DIR [--skins SHELF/WALL]", LevelShots.Run),
         ("goodssheet", "draws every goods type with its key on one contact sheet: --out FILE [--hidden] [--covered]", GoodsSheet.Run),
-        ("devshots", "draws a developer tool of a --dev run: --screen editor|cheats --out FILE", DevShots.Run),
+        ("devshots", "draws a developer tool of a --dev run: --screen editor|cheats|creative --out FILE", DevShots.Run),
         ("startup", "a new player's cold start in a fresh process, up to the first drawn frame: --runs N (default 5)", StartupBench.Run),
         ("autoplay", "plays levels with the automated player: --levels 1-200 --seed 1 (or --generate-levels)", Autoplay.Run),
     };

@@ -140,6 +140,6 @@ public static class GameEntry
         ui.MainCamera = cameraObject;
         // The game scene opens on the level screen; the end of loading turns to home unless a new player goes to the first board.
         ui.openAffect("GameUI");
-        if (DeveloperGate.IsOpen) DeveloperTools.AddTo(services, ui);
+        if (DeveloperGate.IsOpen && scene.Name == GameSceneName) DeveloperTools.AddTo(services, ui);
     }
 }

@@ -17,9 +17,11 @@ public static class TestIsolation
     {
         GameRandom.Seed(Seed);
         LevelStartChoice.activeStarPowerUp = LevelStartChoice.activeTimePowerUp = LevelStartChoice.activeHammerPowerUp = false;
-        CollectibleController.CurrentItemName = "";
+        Game.Play.CollectibleController.CurrentItemName = "";
+        Game.Play.CollectibleController.CollectibleIds.Clear();
         CollectibleCounter.Shown = 0;
         Game.Tools.HackController.lockAmount = -1;
+        TolAds.SuppressedInMemory = false;
         BoardConfig.Override = null;
         LevelController.InGameTutorialCheck = null;
         Clock.BoardCovered = null;

@@ -56,6 +56,10 @@ public sealed class AutoPlayer
     // Covered goods the player has seen stand in a row of three of their outline without merging: they are not of
     // the type the uncovered ones in that row show.
     private readonly Dictionary<Obstacle, int> _ruledOut = new();
+    private readonly Dictionary<ISlot, (Obstacle?, Obstacle?, Obstacle?)> _unmerged = new();
+    private ISlot? _filled;
+    private readonly HashSet<Obstacle> _onShow = new();
+    private readonly List<Obstacle> _stale = new();
     private int _stall;
     private bool _shelvesGo;
     private int _boostersUsed;
@@ -86,6 +90,7 @@ public sealed class AutoPlayer
         _boardsSeen.Clear();
         _recent.Clear();
         _ruledOut.Clear();
+        _unmerged.Clear();
         if (BoosterStock > 0) StockBoosters();
         int limit = 0;
         float start = _host.Time.Time;
@@ -103,6 +108,7 @@ public sealed class AutoPlayer
             if (AnswerTutorial()) { _host.StepSeconds(0.5f); continue; }
             if (!TouchHandler.CanTouch || board.animBusy || board.BoosterBusy) { _host.StepSeconds(0.1f); continue; }
             if (TryBooster(board)) { _host.StepSeconds(1.5f); continue; }
+            if (TapCollectible(board)) continue;
             if (!TryMove(board)) { _host.StepSeconds(0.25f); continue; }
             moves++;
             if (Trace != null && moves % TraceEvery == 0) Trace(Describe(board));
@@ -130,6 +136,9 @@ public sealed class AutoPlayer
     /// <summary>Claims a tutorial's panel or presses the button its mask holds up; true when it did either.</summary>
     public bool AnswerTutorial()
     {
+        // The streak's one-time curtain over the level start lifts at a tap and opens the streak screen; a player closes it.
+        if (SceneObject.FindFirst<StreakTutorialCurtain>() is { } curtain && Press(curtain.SceneObject)) return true;
+        if (UIController.Instance is { } ui && ui.IsShown("StreakUI")) { ui.clickOnExitStreakUI(); return true; }
         var tc = TutorialController.Instance;
         if (tc == null) return false;
         if (tc.tutorialEarnPrize is { ActiveInHierarchy: true } && tc.tutorialEarnPrizeClaimButton is { } claim && Press(claim.SceneObject)) return true;
@@ -204,6 +213,7 @@ public sealed class AutoPlayer
         _boostersUsed++;
         // A booster deals or changes goods: what was ruled out about covered ones no longer holds.
         _ruledOut.Clear();
+        _unmerged.Clear();
         return true;
     }
 
@@ -231,6 +241,26 @@ public sealed class AutoPlayer
     private static string Short(Obstacle g) => (g.isUnderCover ? "?" : "") + Short(g.type);
     private static string Short(string key) => key.StartsWith("obj_id_", StringComparison.Ordinal) ? key[7..] : key;
 
+    /// <summary>Taps a sparkling collectible on show, which sends it to the counter; false when none is in reach.</summary>
+    public bool TapCollectible(LevelController board)
+    {
+        foreach (var s in board.slotList)
+        {
+            if (s == null || !s.IsPresent || s.getLock() || !InView(s)) continue;
+            foreach (var g in s.obstacleListOpen)
+            {
+                if (g == null || !g.isCollectible || g.isCollected || g.isHidden || !g.ColliderEnabled || Tweens.IsTweening(g.Transform)) continue;
+                var at = BoardCamera.ScreenPointOf(g.GetComponent<BoxCollider>()?.Bounds.Center ?? g.Transform.Position);
+                _host.Input.Press(at);
+                _host.StepFrames(2);
+                _host.Input.Release();
+                _host.StepSeconds(ThinkSeconds / 2f);
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Makes the best move on the board now; false when no good can move.</summary>
     public bool TryMove(LevelController board)
     {
@@ -249,7 +279,7 @@ public sealed class AutoPlayer
             if (from == null || !from.IsPresent || from.getLock() || !InView(from)) continue;
             foreach (var good in from.obstacleListOpen)
             {
-                if (good == null || good.isHidden || !good.ColliderEnabled || Tweens.IsTweening(good.Transform)) continue;
+                if (good == null || good.isHidden || good.isCollectible || !good.ColliderEnabled || Tweens.IsTweening(good.Transform)) continue;
                 var look = LookOf(good);
                 foreach (var to in board.slotList)
                 {
@@ -386,6 +416,10 @@ public sealed class AutoPlayer
         if (inSource >= 2 && from.limitSubSlot == 3) score -= seen > inSource ? 250f : 40f;
         int behind = from.getCurrentHiddenNumber();
         if (inSource == openSource && openSource == 2 && behind > 0) score += 60f;
+        // Goods waiting behind a front row come forward once it is empty: thin such a row out, and keep from piling
+        // onto one.
+        if (behind > 0 && from is not MiniSlot && from.limitSubSlot == 3 && inTarget < 2) score += 30f * (4 - openSource);
+        if (!merges && to is not MiniSlot && to.getCurrentHiddenNumber() > 0) score -= 40f;
         if (from.limitSubSlot == 3 && PairLeftBehind(from, good)) score += 250f;
         if (from.limitSubSlot == 3 && openSource == 2 && inSource == 1 && GatherPointLeftBehind(from, good)) score += 150f;
         // Emptying a front row brings the goods behind it forward; with nothing behind it the shelf may stay empty.
@@ -435,26 +469,52 @@ public sealed class AutoPlayer
     // not of the type its uncovered ones show.
     private void LearnFromRows(LevelController board)
     {
+        // Goods go back to a pool when they merge and come out again as new goods: what was learnt about a good holds
+        // only while it stays on show.
+        _onShow.Clear();
         foreach (var s in board.slotList)
+            if (s != null && s.IsPresent)
+                foreach (var g in s.obstacleListOpen)
+                    if (g != null && g.isUnderCover) _onShow.Add(g);
+        _stale.Clear();
+        foreach (var g in _ruledOut.Keys) if (!_onShow.Contains(g)) _stale.Add(g);
+        foreach (var g in _stale) _ruledOut.Remove(g);
+        if (!board.IsBoardSettled) return;
+        // Only the row the player has just filled was meant to merge; it counts as refused once it still stands there
+        // at the next look.
+        foreach (var (shelf, before) in _unmerged)
         {
-            if (s == null || !s.IsPresent || s.limitSubSlot != 3 || s is MiniSlot) continue;
-            var row = s.obstacleListOpen;
-            if (row[0] == null || row[1] == null || row[2] == null) continue;
-            Look? known = null;
-            bool covered = false, oneOutline = true;
-            int shape = Look.Of(row[0]!).Shape;
+            var row = shelf.obstacleListOpen;
+            if (!shelf.IsPresent || (row[0], row[1], row[2]) != before || !RowOfOneOutline(row, out int colours)) continue;
             foreach (var g in row)
-            {
-                var look = Look.Of(g!);
-                if (look.Shape != shape || Tweens.IsTweening(g!.Transform)) { oneOutline = false; break; }
-                if (!look.Known) covered = true;
-                else if (known is { } seen && seen.Colours != look.Colours) { oneOutline = false; break; }
-                else known = look;
-            }
-            if (!oneOutline || !covered || known is not { } k) continue;
-            foreach (var g in row)
-                if (g!.isUnderCover) _ruledOut[g] = k.Colours;
+                if (g!.isUnderCover) _ruledOut[g] = colours;
         }
+        _unmerged.Clear();
+        if (_filled is { } filled && filled.IsPresent && !filled.getLock() && filled.limitSubSlot == 3 && filled is not MiniSlot)
+        {
+            var row = filled.obstacleListOpen;
+            if (RowOfOneOutline(row, out _)) _unmerged[filled] = (row[0]!, row[1]!, row[2]!);
+        }
+        _filled = null;
+    }
+
+    // Three goods of one outline, at least one covered and the uncovered ones of one colouring (given out).
+    private static bool RowOfOneOutline(Obstacle?[] row, out int colours)
+    {
+        colours = 0;
+        if (row.Length < 3 || row[0] == null || row[1] == null || row[2] == null) return false;
+        bool covered = false, known = false;
+        int shape = Look.Of(row[0]!).Shape;
+        for (int i = 0; i < 3; i++)
+        {
+            var look = Look.Of(row[i]!);
+            if (look.Shape != shape || Tweens.IsTweening(row[i]!.Transform)) return false;
+            if (!look.Known) { covered = true; continue; }
+            if (known && look.Colours != colours) return false;
+            known = true;
+            colours = look.Colours;
+        }
+        return covered && known;
     }
 
     private void Remember(Obstacle good, int fromIndex)
@@ -481,9 +541,10 @@ public sealed class AutoPlayer
         bool accepted = good.PressAccepted;
         input.Release();
         _host.StepFrames(1);
+        if (good.oldSlotIndex == target.slotIndex) _filled = target;
         if (Trace != null && good.oldSlotIndex != target.slotIndex)
             Trace($"    move {Short(good)} to #{target.slotIndex} did not land: press {(accepted ? "accepted" : good.PressRefusal ?? "missed")}, over #{good.currentSlotIndex}");
         _host.StepSeconds(ThinkSeconds);
-        if (LevelController.Instance is { } board && board.IsBoardSettled) LearnFromRows(board);
+        if (LevelController.Instance is { } board) LearnFromRows(board);
     }
 }

@@ -213,6 +213,8 @@ public sealed class ItemManager : Component
                         TolAnalytics.TrackResourceSource(level, PlayMode.Normal, ItemNameToCurrencyName(name), amount, ToInt(balance), action, actionType, actionBooster);
                     }
                     ValueChanged.Raise(name, ToInt(balance));
+                    // Every granted card is drawn here, once, and the books save it before any screen shows it.
+                    if (name == ItemName.Card && amount > 0) LibraryController.Grant(amount);
                     break;
                 case ItemType.TIME:
                     if (amount <= 0) break;

@@ -13,6 +13,9 @@ public sealed partial class ItemRewardEffectManager : Component
     /// <summary>The effect manager of the game scene.</summary>
     public static ItemRewardEffectManager? instance { get; private set; }
 
+    /// <summary>The effects manager of the current host, or null (one left by an earlier host does not count).</summary>
+    public static ItemRewardEffectManager? Live => instance is { IsAlive: true } m && m.Host == EngineHost.Current ? m : null;
+
     /// <summary>Views of the rewards on the chest screen, in reward order.</summary>
     public static List<ItemRewardUI> RewardItems { get; private set; } = new();
 

@@ -328,7 +328,7 @@ public sealed class LivesController : SingletonComponent<LivesController>
             freeLive();
             Store.SetInt(QuestAdsKey, Store.GetInt(QuestAdsKey) + 1);
             Store.Save();
-        }, () => EconomyLinks.Services.Toast("No Rewarded Ads"), "FreeLive");
+        }, () => EconomyLinks.Services.Toast(Game.Screens.LocalizeManager.GetText("key_No_Rewarded_Ads")), "FreeLive");
     }
 
     /// <summary>The pop-up's refill button: 800 coins for full lives, or the shop when coins are short.</summary>

@@ -59,6 +59,9 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         coin.RectTransform!.AnchoredPosition = new Vector2(80, 8);
         UiKit.Text(rt, LivesController.RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, Color.White, new Vector2(200, 8), new Vector2(180, 100), bold: true, outline: Palette.OrangeDark, name: "Price");
 
+        var check = root.AddComponent<Game.Screens.CheckLive>();
+        check.buyLiveButton = refill.SceneObject;
+        check.watchAdsLiveButton = free.SceneObject;
         root.SetActive(false);
         return ui;
     }

@@ -268,8 +268,11 @@ public sealed partial class ItemRewardEffectManager
         var card = TakeOut(ItemName.Card);
         if (card != null)
         {
-            // The card pack reveal belongs to the card books; the cards were granted with the chest.
+            // The cards were drawn and saved with the chest's grant; the pack only shows them, and the chest waits for it.
+            var draws = LibraryController.TakeGranted(card.item.amount);
+            var from = CanvasPointOf(card.SceneObject);
             Despawn(card.SceneObject);
+            yield return ShowCardRewardCrt(draws, from);
         }
         blackLayer.FadeTo(0.01f, 0.4f);
 

@@ -321,7 +321,14 @@ public sealed partial class ItemRewardEffectManager
         var pop = view.Transform.ScaleTo(new Vector3(scale, scale, scale), 0.2f, Ease.OutBack);
         if (item.name == ItemName.Card)
         {
-            pop.Then(() => DelayAction(0.8f, () => Despawn(view)));
+            // The cards were drawn at the grant; the pack opens from this icon and shows those draws.
+            var draws = LibraryController.TakeGranted(item.amount);
+            pop.Then(() => DelayAction(0.8f, () =>
+            {
+                var from = CanvasPointOf(view);
+                Despawn(view);
+                StartRoutine(ShowCardRewardCrt(draws, from));
+            }));
             return;
         }
         var up = view.Transform.LocalPosition.Y + 250f;
@@ -461,25 +468,12 @@ public sealed partial class ItemRewardEffectManager
 
     // ---- F: in-level star burst ----
 
-    /// <summary>Up to ten stars burst from a canvas point and fly to the level's star counter. Grants and shows nothing itself.</summary>
+    /// <summary>Up to ten stars burst from a canvas point and fly to the star counter in view; the routine ends when the
+    /// last has landed. Grants and shows no value itself.</summary>
     public IEnumerator ShowStarReward(int starValue, Vector2 targetPos, bool showText)
     {
-        groupStarReward.SetActive(true);
-        var group = groupStarReward.Transform;
-        if (showText) AnimateEarnLabel(tStarEarn, "+" + starValue, group, CanvasPointOf(starStartPos));
-        var count = starValue <= 0 ? 0 : Math.Min(starValue, 10);
-        var icon = StarController.Instance?.starImage ?? iStarIcon;
-        if (count == 0 || icon == null) yield break;
-        var flight = new CoinFlight(count) { Left = count };
-        var end = LocalPoint(group, CanvasPointOf(icon));
-        for (int k = 0; k < count; k++)
-            LaunchFlyer(_flyingStar, group, targetPos, end, k, 1f, () =>
-            {
-                PlayBurst(starHitEffect, icon.Transform, CanvasPointOf(icon));
-                Punch(icon);
-                flight.Left--;
-            });
-        while (flight.Left > 0) yield return new WaitSeconds(0.1f);
+        int batch = StartStarReward(starValue, targetPos, showText);
+        while (StarsInFlight(batch)) yield return new WaitSeconds(0.1f);
     }
 
     /// <summary>Developer entry: a coin fly-in of <paramref name="num"/> coins (shown only).</summary>

@@ -169,7 +169,7 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         {
             // No video was watched: the player may still take the plain claim.
             EndVideo();
-            EconomyLinks.Services.Toast("No Rewarded Ads");
+            EconomyLinks.Services.Toast(Game.Screens.LocalizeManager.GetText("key_No_Rewarded_Ads"));
         }, "ClaimX2");
     }
 

@@ -33,5 +33,7 @@ public static class LiveEvents
         services.AddComponent<IslandTreasureManager>();
         services.AddComponent<PlayerInfoManager>();
         services.AddComponent<WeeklyContestManager>();
+        services.AddComponent<CollectibleController>();
+        services.AddComponent<LibraryController>();
     }
 }

@@ -32,6 +32,11 @@ public sealed class ObstacleProperties : Component
     }
 }
 
+/// <summary>Marks a goods template whose collider was fitted to its model.</summary>
+public sealed class ColliderModifier : Component
+{
+}
+
 /// <summary>The list of every goods type's description, from which levels draw their types.</summary>
 public sealed class ObstaclePropertiesHolder
 {

@@ -71,6 +71,7 @@ public static class GameContent
         // Small goods still get a comfortable box to touch.
         box.Size = Vector3.Max(b.Size, new Vector3(0.8f, 0.9f, 0.6f));
         box.Center = new Vector3(b.Center.X, MathF.Max(b.Center.Y, box.Size.Y / 2f), b.Center.Z);
+        o.AddComponent<ColliderModifier>();
         var props = o.AddComponent<ObstacleProperties>();
         props.id = e.Id;
         props.category = e.Category;

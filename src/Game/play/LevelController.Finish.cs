@@ -78,11 +78,13 @@ public sealed partial class LevelController
             Clock.Instance?.stopCount();
             HelpReminder.Instance?.setBreathing();
         }
-        if (collectibles > 0)
-            StoredSettings.SetInt("currentCollected", StoredSettings.GetInt("currentCollected", 0) + 3 * collectibles);
+        if (collectibles > 0) Game.CollectibleController.AddCollected(CollectedAtWin(collectibles));
         StoredSettings.Save();
         return true;
     }
+
+    /// <summary>What a won level adds to the weekly collectibles: three per collectible triple, six while the double-reward booster runs.</summary>
+    public static int CollectedAtWin(int triples) => triples * (PowerUpController.Instance?.getDoubleCollectBoosterTime() > 0 ? 6 : 3);
 
     /// <summary>The time test, and the loss by time when the clock has run out while counting.</summary>
     public bool IsLoseByTime()

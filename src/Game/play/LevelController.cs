@@ -148,10 +148,12 @@ public sealed partial class LevelController : Component
     /// <summary>A mini shelf handed out its last good.</summary>
     public void deleteMiniShelf() => miniShelf--;
 
-    /// <summary>Sets the collectible triples; none once the collectible track is complete.</summary>
+    /// <summary>Sets the collectible triples; none while no collection track runs or once it is complete.</summary>
     public void setCollectible(int value)
     {
-        if (StoredSettings.GetInt("currentCollectibleIndex", 0) == 24 && StoredSettings.GetInt("currentCollected", 0) >= 15)
+        if (CollectibleController.getCollectibleObjectName().Length == 0)
+            collectibles = 0;
+        else if (Game.CollectibleController.IsCompleted)
             collectibles = 0;
         else
             collectibles = value;

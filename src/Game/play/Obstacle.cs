@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Common;
+using Game.Tools;
 using Game.Screens;
 
 namespace Game.Play;
@@ -114,9 +115,12 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     private Action<float>? _setSmoothness;
 
     /// <summary>The shelf at <see cref="currentSlotIndex"/>, or null.</summary>
-    public ISlot? getCurrentSlot() => LevelController.Instance?.getSlot(currentSlotIndex);
+    public ISlot? getCurrentSlot() => creative ? CreativeController.Instance?.getSlot(currentSlotIndex) : LevelController.Instance?.getSlot(currentSlotIndex);
     /// <summary>The shelf at <see cref="oldSlotIndex"/>, or null.</summary>
-    public ISlot? getOldSlot() => LevelController.Instance?.getSlot(oldSlotIndex);
+    public ISlot? getOldSlot() => creative ? CreativeController.Instance?.getSlot(oldSlotIndex) : LevelController.Instance?.getSlot(oldSlotIndex);
+
+    /// <summary>A good of the creative scene's staged board: it finds its shelves in that scene's list and follows its rules.</summary>
+    public bool creative;
     /// <summary>The goods type key: the name of the template the good was dressed from.</summary>
     public string getObstacleType() => type;
     /// <summary>Sets the type key.</summary>
@@ -244,6 +248,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     public void Despawn()
     {
         if (!IsAlive) return;
+        creative = false;
         Tweens.Kill(Transform, complete: true);
         Tweens.Kill(this, complete: true);
         ContentController.Instance?.ReturnToPool(this);
@@ -290,6 +295,13 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     {
         currentSlotIndex = oldSlotIndex;
         PressAccepted = false;
+        if (creative)
+        {
+            // A staged good is only picked up: no sound, no clock, no collectible.
+            PressAccepted = !Input.IsPointerOverInterface;
+            isDrag = PressAccepted;
+            return;
+        }
         var board = LevelController.Instance;
         PressRefusal = board != null && board.animBusy && board.isMagic ? "a booster holds the goods"
             : Input.IsPointerOverInterface ? "the pointer is over the interface"
@@ -359,6 +371,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         isDrag = false;
         bool accepted = PressAccepted;
         PressAccepted = false;
+        if (creative) { CreativeController.Instance?.Release(this, accepted); return; }
         if (isHidden || isCollectible) return;
         var target = getCurrentSlot();
         var home = getOldSlot();

@@ -66,6 +66,11 @@ public static class SkinArt
         };
     }
 
+    /// <summary>A plain shelf of another width in a shelf skin (the long shelves of staged boards).</summary>
+    public static Mesh ShelfMeshOfWidth(float width, int skin) =>
+        MeshCache.GetOrBuild("shelf:width" + width.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + skin,
+            b => Describe(b, Shelves[skin], GameContent.ShelfSize with { X = width }, 0f, false, false));
+
     private static PartPose At(float x, float y, float z = 0f) => new(new Vector3(x, y, z));
 
     private static void Describe(MeshBuilder b, ShelfPalette c, Vector3 size, float lift, bool mini, bool conveyor)

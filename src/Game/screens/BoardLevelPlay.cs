@@ -90,7 +90,11 @@ public sealed class BoardLevelPlay : ILevelPlay
     }
 
     /// <inheritdoc />
-    public void CheckUnlockPreGame() => LevelStartUI.Instance?.RefreshLocks();
+    public void CheckUnlockPreGame()
+    {
+        if (Boosters != null) Boosters.checkUnLockPreGame();
+        else LevelStartUI.Instance?.RefreshLocks();
+    }
     /// <inheritdoc />
     public void CheckUnlockInGame() => Boosters?.checkUnlockInGame();
     /// <inheritdoc />

@@ -37,6 +37,8 @@ public static class GameScreens
         EventScreens.Build(ui, canvas);
         ProfileScreenBuilder.Build(ui, canvas);
         WeeklyContestScreenBuilder.Build(ui, canvas);
+        CollectibleViews.Build(ui, canvas);
+        CardScreens.Build(ui, canvas);
         Toast(canvas);
     }
 
@@ -52,6 +54,7 @@ public static class GameScreens
         var pause = UiKit.Button("Pause", content.Transform, "", new Vector2(120, 120), Vector2.Zero, ButtonRole.Tool, ui.clickOnSettingGame);
         UiKit.Anchor(pause.SceneObject, new Vector2(1f, 1f), new Vector2(-84, -270));
         pause.GetComponent<Image>()!.SpriteKey = "circle";
+        pause.SceneObject.AddComponent<Game.Play.OtherButtonLock>();
         var themed = pause.SceneObject.AddComponent<ChangeableUI>();
         themed.SpriteList = new[] { Palette.Blue, Palette.TitleHard, Palette.Red };
         UiKit.Box("BarL", pause.Transform, new Vector2(16, 52), new Vector2(-14, 0), Color.White, 6f);
@@ -95,9 +98,11 @@ public static class GameScreens
         UiKit.Box("Shackle", b.lockCover.Transform, new Vector2(60, 70), new Vector2(0, 46), Color.White, 30f);
         UiKit.Box("Hole", b.lockCover.Transform, new Vector2(34, 50), new Vector2(0, 40), new Color(0.45f, 0.42f, 0.55f, 1f), 17f);
         UiKit.Box("Body", b.lockCover.Transform, new Vector2(90, 66), new Vector2(0, 4), Color.White, 14f);
-        UiKit.Text(b.lockCover.Transform, "key_Locked", 30, Color.White, new Vector2(0, -70), new Vector2(200, 44), bold: true);
+        UiKit.Text(b.lockCover.Transform, "", 34, Color.White, new Vector2(0, -70), new Vector2(200, 44), bold: true, name: "LockLevel");
         return b;
     }
+
+    private static Label? LockLabel(PowerUpButton b) => b.lockCover?.Transform.Find("LockLevel")?.SceneObject.GetComponent<Label>();
 
     private static SceneObject StartLayout(LevelStartUI start, UIController ui, Transform panel, string name, Color ribbon, string? ribbonKey)
     {
@@ -114,6 +119,7 @@ public static class GameScreens
         sw.freeGift = gift.SceneObject;
         var play = UiKit.Button("Play", layout.Transform, "key_Play", new Vector2(360, 150), new Vector2(0, -330), ButtonRole.Go, ui.clickOnStartGame, 60);
         sw.play = play.SceneObject;
+        layout.AddComponent(new Game.Play.ModifyPregamePowerUp { hammer = LockLabel(sw.hammer), time = LockLabel(sw.time), star = LockLabel(sw.star) });
         return layout;
     }
 
@@ -265,6 +271,9 @@ public static class GameScreens
         var streak = ExitPanel(exit, holder.Transform, "key_Exit_Streak_Title", "key_Exit_Streak_Body", "star", Palette.Orange);
         var count = UiKit.Text(streak.Transform, "", 48, Palette.Orange, new Vector2(0, -160), new Vector2(700, 70), bold: true);
         streak.AddComponent<StreakLabel>().label = count;
+        // The streak panel shows the bar draining in place of its picture.
+        streak.Transform.Find("Ring")?.SceneObject.SetActive(false);
+        StreakScreens.Bar<ExitLevelStreak>(streak.Transform, 640, new Vector2(0, 190));
         ExitPanel(exit, holder.Transform, "key_Exit_Island_Title", "key_Exit_Island_Body", "diamond", Palette.Blue);
         ExitPanel(exit, holder.Transform, "key_Exit_Prize_Title", "key_Exit_Prize_Body", "star", Palette.Title);
         UiKit.Close(panel.Transform, size, ui.clickOnExitExitLevelUI);

@@ -130,6 +130,21 @@ public sealed class PlaceholderAdView : Component
         for (int i = 0; i < 3; i++)
             UiKit.Shape("Dot" + i, chip.Transform, "circle", new Vector2(28, 28), new Vector2(-205 + i * 40, 0), i == 1 ? Palette.Orange : Palette.TitleHard);
         UiKit.Text(chip.Transform, "Loading ad...", 46, Palette.Ink, new Vector2(45, 0), new Vector2(330, 100), bold: true, name: "Text");
+        var anim = chip.AddComponent<SkeletonAnimator>();
+        var data = new SkeletonData("LoadingAd");
+        // The three dots hop one after the other.
+        data.AddClip(LoadingAds.Clip, 0.9f).WithPose((o, t) =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var dot = o.Transform.Find("Dot" + i);
+                if (dot == null) continue;
+                float k = Math.Clamp(t * 3f - i * 0.6f, 0f, 1f);
+                dot.LocalPosition = new Vector3(dot.LocalPosition.X, 22f * MathF.Sin(k * MathF.PI), 0);
+            }
+        });
+        anim.SetData(data);
+        LoadingOverlay.AddComponent(new LoadingAds { anim = anim });
         LoadingOverlay.SetActive(false);
         // The ad itself covers the loading card, which stays up underneath until the ad closes.
         LoadingOverlay.Transform.SetAsFirstSibling();
@@ -287,5 +302,22 @@ internal static class ServiceCanvas
         var canvas = UiKit.Canvas(name, sortingOrder);
         SceneObject.DontDestroyOnLoad(canvas.SceneObject);
         return canvas.SceneObject.AddComponent<T>();
+    }
+}
+
+/// <summary>The overlay shown before an interstitial: plays its little animation once each time it shows.</summary>
+public sealed class LoadingAds : Component
+{
+    /// <summary>The name of the overlay's animation.</summary>
+    public const string Clip = "animation";
+
+    /// <summary>The overlay's animation.</summary>
+    public SkeletonAnimator? anim;
+
+    protected override void OnEnable()
+    {
+        if (anim == null) return;
+        anim.ClearTracks();
+        anim.SetAnimation(0, Clip, false);
     }
 }

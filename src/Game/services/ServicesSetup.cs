@@ -95,6 +95,7 @@ public static class ServicesSetup
         var generalConfig = configObject.AddComponent(new GeneralConfigHandler { DefaultText = generalDefault });
         var notificationObject = new SceneObject("NotificationController");
         var notifications = notificationObject.AddComponent(new NotificationController { Settings = settings });
+        new SceneObject(nameof(Event_IAP_Pack_Manager)).AddComponent<Event_IAP_Pack_Manager>();
         var reporting = new SceneObject("AdsReporting");
         SceneObject.DontDestroyOnLoad(reporting);
         reporting.AddComponent(new TolDefaultEvent { Settings = settings });

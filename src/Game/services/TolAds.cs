@@ -98,10 +98,19 @@ public sealed class TolAds : BaseTOLUnit
         set { _adsSaveData = value ?? new(); SaveAdsData(); }
     }
 
+    /// <summary>Ads held back on the running host only (a developer scene being filmed); never saved, unlike a purchase.</summary>
+    public static bool SuppressedInMemory
+    {
+        get => _suppressedOn != null && ReferenceEquals(_suppressedOn, Engine.EngineHost.Current);
+        set => _suppressedOn = value ? Engine.EngineHost.Current : null;
+    }
+
+    private static Engine.EngineHost? _suppressedOn;
+
     /// <summary>Ads removed (purchased): no interstitial, banner or app-open ad; rewarded videos stay. Saved when written.</summary>
     public static bool IsRemoveAds
     {
-        get => remove_ads;
+        get => remove_ads || SuppressedInMemory;
         set
         {
             remove_ads = value;

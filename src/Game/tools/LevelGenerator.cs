@@ -9,9 +9,9 @@ namespace Game.Tools;
 /// one ramp, so the same records come out every time and the configuration never pulls a level off its ramp.</summary>
 /// <remarks>The ramp, in bands of ten levels: more shelves and goods types; larger and more random new layers; locks
 /// from level 11, with more layers as levels rise; covered goods from 21; small shelves from 12, mini shelves from 25,
-/// moving rows from 40, drop-down boards from 50, moving columns from 110. Every fifth level of a ten (15, 25, ...) is
-/// hard and every twentieth from 40 very hard: more goods, larger and more random layers, more locks. The clock
-/// gives a steady player a fair margin that narrows as levels rise.</remarks>
+/// moving rows from 40, drop-down boards from 50, moving columns from 110; the week's collectibles in a few ranges.
+/// Every fifth level of a ten (15, 25, ...) is hard and every twentieth from 40 very hard: more goods, larger and more
+/// random layers, more locks. The clock gives a steady player a fair margin that narrows as levels rise.</remarks>
 public static class LevelGenerator
 {
     /// <summary>Levels shipped.</summary>
@@ -211,6 +211,7 @@ public static class LevelGenerator
         l.isUnderCover = tuning.CoveredPercent;
         l.isDropDown = motion == Motion.DropDown;
         l.isDecorator = still && rowCount <= 3 && extras == 0 && level % 5 == 0;
+        l.collectibleAmount = CollectibleAmount(level);
 
         int families = Math.Clamp((int)MathF.Ceiling(l.goodsType / 12f) + (level <= 5 ? 0 : 1), 1, GoodsCatalog.FamilyOrder.Length);
         var order = new List<Category>(GoodsCatalog.FamilyOrder);
@@ -225,6 +226,14 @@ public static class LevelGenerator
         l.rawDifficult = Level.RawNotComputed;
         return l;
     }
+
+    /// <summary>Triples of the week's collectible a level holds: one in a few ranges of the road, two further on.</summary>
+    public static int CollectibleAmount(int level) => level switch
+    {
+        >= 21 and <= 30 or >= 61 and <= 70 => 1,
+        >= 111 and <= 120 or >= 161 and <= 170 => 2,
+        _ => 0,
+    };
 
     // Columns and rows of the board's grid: one column first, then two, then three; more rows as levels rise, so
     // later boards fill the play area from the top bar to the booster bar.
@@ -275,8 +284,8 @@ public static class LevelGenerator
     }
 
     /// <summary>Seconds on the clock: a steady player's pace per goods type, which slows as levels rise and on moving,
-    /// drop-down and mini-shelf boards, over a share of the clock that rises from under a half to three fifths as
-    /// levels rise, and a little more on hard levels.</summary>
+    /// drop-down and mini-shelf boards, over a share of the clock that rises from under a half to almost two thirds by
+    /// the middle of the road, and a little more on hard levels.</summary>
     public static int TimeLimit(Level l, float progress)
     {
         float perType = 1.55f + 0.4f * progress;
@@ -284,8 +293,9 @@ public static class LevelGenerator
         if (l.colScrolling.Count > 0) perType += 0.9f;
         if (l.rowScrolling.Count > 0) perType += 0.25f;
         if (l.miniShelfPosition.Count > 0) perType += 0.1f;
-        float play = 3f + l.goodsType * perType;
-        float share = 0.45f + 0.17f * progress;
+        // A collectible is tapped off the board: a second or so for each good, when the week's track runs.
+        float play = 3f + l.goodsType * perType + 3 * l.collectibleAmount * 1.2f;
+        float share = MathF.Min(0.64f, 0.45f + 0.37f * progress);
         if (IsHard(l.levelID)) share += 0.02f;
         if (IsVeryHard(l.levelID)) share += 0.03f;
         return Math.Clamp((int)MathF.Round(play / share / 5f) * 5, 40, 600);

@@ -147,6 +147,43 @@ public class SwipeAndWidgetTests : HomeTest
     }
 
     [Fact]
+    public void A_gallery_lays_its_row_out_at_start_and_scales_its_items_as_the_row_scrolls()
+    {
+        var canvas = UiKit.Canvas("GalleryCanvas", 1);
+        var o = UiKit.Node("Gallery", canvas.Transform, new Vector2(1080, 300), Vector2.Zero);
+        var row = UiKit.Node("Row", o.Transform, new Vector2(100, 300), Vector2.Zero);
+        var rowRect = row.RectTransform!;
+        rowRect.AnchorMin = rowRect.AnchorMax = rowRect.Pivot = new Vector2(0f, 0.5f);
+        var view = o.AddComponent<ScrollView>();
+        view.Content = rowRect;
+        var gallery = o.AddComponent<GalleryManager>();
+        gallery.scrollRect = view;
+        gallery.itemsContainer = row;
+        gallery.items = new SceneObject[5];
+        for (int i = 0; i < 5; i++) gallery.items[i] = UiKit.Node("Item" + i, row.Transform, new Vector2(50, 50), new Vector2(0, 20), new Vector2(0f, 0.5f));
+        Host.StepFrames(2);
+
+        Assert.Equal(300f, gallery.mapSize);
+        Assert.Equal(300f * 4 + 1080f, gallery.totalWidth);
+        Assert.Equal(gallery.totalWidth, rowRect.Rect.Width, 1);
+        Assert.Equal(0.25f, gallery.scrollStep);
+        var rowOnCanvas = rowRect.CanvasRect;
+        for (int k = 0; k < 5; k++)
+        {
+            var item = gallery.items[k].RectTransform!;
+            Assert.Equal(new Vector2(300, 300), item.Rect.Size);
+            Assert.Equal(540f + 300f * k, item.CanvasPosition.X - (rowOnCanvas.Center.X - rowOnCanvas.Width / 2f), 1);
+            Assert.Equal(rowOnCanvas.Center.Y + 20f, item.CanvasPosition.Y, 1);
+        }
+
+        view.HorizontalNormalizedPosition = 0.5f;
+        Host.StepFrames(2);
+        Assert.Equal(1f, gallery.items[2].Transform.LocalScale.X, 2);
+        Assert.Equal(0.725f, gallery.items[3].Transform.LocalScale.X, 2);
+        Assert.Equal(0.45f, gallery.items[0].Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
     public void A_carousel_of_four_pages_left_alone_turns_whole_pages_every_3_s()
     {
         var c = new SceneObject("Carousel").AddComponent<swipe>();

@@ -124,15 +124,17 @@ public sealed class LevelRecordTests
         var early = LevelGenerator.Generate(3);
         var late = LevelGenerator.Generate(180);
         Assert.True(late.goodsType > 3 * early.goodsType);
-        bool mini = false, small = false, rows = false, cols = false, drop = false;
+        bool mini = false, small = false, rows = false, cols = false, drop = false, collectibles = false;
         for (int level = 1; level <= 200; level++)
         {
             var l = LevelGenerator.Generate(level);
             if (level < 12) Assert.Empty(l.smallShelfPosition);
             mini |= l.miniShelfPosition.Count > 0; small |= l.smallShelfPosition.Count > 0; rows |= l.rowScrolling.Count > 0;
             cols |= l.colScrolling.Count > 0; drop |= l.isDropDown;
+            Assert.InRange(l.collectibleAmount, 0, 2);
+            collectibles |= l.collectibleAmount > 0;
         }
-        Assert.True(mini && small && rows && cols && drop);
+        Assert.True(mini && small && rows && cols && drop && collectibles);
     }
 
     [Fact]

@@ -225,4 +225,36 @@ public class BoardPiecesRunTests : GameRunTest
         Assert.Equal(before + 2, ItemManager.GetItemValue(ItemName.PreGame_Hammer));
         Assert.Equal((before + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), start.hammerPowerUp!.amount.Text);
     }
+
+    [Fact]
+    public void Locked_boosters_print_their_unlock_levels_and_a_playing_booster_locks_pause_and_remove_ads_too()
+    {
+        HomeSeams.RemoveAdsCounts = () => (6, 5, 0);
+        var ui = BootAtLevel(2);
+        ui.clickOnStartGameHomeUI();
+        Step(0.6f);
+        var start = LevelStartUI.Instance!;
+        var power = PowerUpController.Instance!;
+        Assert.Equal("Lv." + power.pregameHammerAvailable, start.hammerPowerUp!.lockCover!.GetComponentInChildren<Label>()!.Text);
+        Assert.True(start.hammerPowerUp.lockCover.ActiveSelf);
+        ui.clickOnExitStartGameHomeUI();
+        Step(0.6f);
+        PlayFromHome(ui);
+        var magic = InLevelScreen.Current!.ButtonOf(ItemName.Ingame_Magic_Wand)!;
+        var lockLabel = magic.GetComponentsInChildren<Label>().Find(l => l.Name == "LockLevel")!;
+        Assert.Equal("Lv." + power.ingameMagicAvailable, lockLabel.Text);
+
+        var board = LevelController.Instance!;
+        var pause = ui.getUIItem("GameUI")!.GetComponentsInChildren<Button>().Find(b => b.Name == "Pause")!;
+        var removeAds = board.removeAdsButton!.GetComponent<Button>()!;
+        power.temperLockAllButton();
+        Step(0.05f);
+        Assert.False(pause.Interactable);
+        Assert.False(removeAds.Interactable);
+        power.unLockTemperLockAllButton();
+        Step(0.05f);
+        Assert.True(pause.Interactable);
+        Assert.True(removeAds.Interactable);
+        Assert.NotNull(SceneObject.FindFirst<ColliderModifier>(includeInactive: true));
+    }
 }

@@ -44,6 +44,15 @@ public abstract class GameRunTest : ScreensTest
         return ui;
     }
 
+    /// <summary>Boots a returning player at <paramref name="level"/> who has seen every feature tutorial, with home shown.</summary>
+    protected UIController BootPastTutorialsAt(int level)
+    {
+        foreach (var f in HomeButtonControl.Features) Settings.SetInt("show" + f.Name + "Tutorial", 1);
+        var ui = BootReturningAt(level);
+        Assert.True(ui.IsShown("HomeUI"));
+        return ui;
+    }
+
     /// <summary>Boots a returning player at a level with this build's own ads (placeholder screens), consent given,
     /// and waits until a rewarded video is ready; returns the ad screen.</summary>
     protected PlaceholderAdScreen BootWithLocalAds(int storedLevel = 4)

@@ -52,7 +52,15 @@ public class NewPlayerWalkTests : GameRunTest
         if (tc.IsPreGameShowing(0)) Press(start.hammerPowerUp!.root);
         if (tc.IsPreGameShowing(1)) Press(start.timePowerUp!.root);
         if (tc.IsPreGameShowing(2)) Press(start.starPowerUp!.root);
-        if (SceneObject.FindFirst<StreakTutorialCurtain>() is { } curtain) { Press(curtain.SceneObject); Step(0.4f); }
+        if (SceneObject.FindFirst<StreakTutorialCurtain>() is { } curtain)
+        {
+            Press(curtain.SceneObject);
+            Step(0.4f);
+            // The tutorial's tap opens the streak screen over the level start; the player closes it to play.
+            Assert.True(ui.IsShown("StreakUI"));
+            ui.clickOnExitStreakUI();
+            Step(0.4f);
+        }
         Press(start.playGameButton!);
         Step(0.3f);
         Assert.True(ui.IsShown("GameUI") && !ui.IsShown("HomeUI") && !ui.IsShown("LevelStartUI"), "level " + level + " did not start");

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Play;
 using Game.Screens;
 using Game.Screens.Home;
 
@@ -47,5 +48,47 @@ public class RoadScreensRunTests : GameRunTest
         ui.clickOnStartGameHomeUI();
         Step(0.8f);
         Assert.Null(SceneObject.FindFirst<StreakTutorialCurtain>());
+    }
+
+    [Fact]
+    public void The_out_of_lives_pop_up_offers_its_free_life_and_refill_only_while_a_life_is_missing()
+    {
+        var ui = BootReturningAt(3);
+        LivesController.Instance!.LoseLife(CurrencyAction.LeaveAGame);
+        ui.clickOnOutOfLivesButton();
+        Step(0.5f);
+        var popup = OutOfLivesUI.Instance!.SceneObject;
+        SceneObject Part(string name) => popup.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name)!.SceneObject;
+        Assert.True(Part("FreeLife").ActiveInHierarchy && Part("Refill").ActiveInHierarchy);
+
+        ui.clickOnExitOutOfLivesButton();
+        LivesController.Instance.BuyLives(1);
+        OutOfLivesUI.Instance.Open();
+        Step(0.2f);
+        Assert.False(Part("FreeLife").ActiveSelf);
+        Assert.False(Part("Refill").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hard_level_opens_with_its_start_stars_bursting_to_the_level_counter_under_their_label_and_merges_burst_there_too()
+    {
+        foreach (var f in HomeButtonControl.Features) Settings.SetInt("show" + f.Name + "Tutorial", 1);
+        var ui = BootReturningAt(15);
+        var fx = ItemRewardEffectManager.instance!;
+        var stars = ItemManager.GetItemValue(ItemName.Star);
+        ui.clickOnStartGameHomeUI();
+        Step(0.6f);
+        Press(LevelStartUI.Instance!.playGameButton!);
+        StepUntil(() => fx.tStarEarn.SceneObject.ActiveSelf, 15f, "the start stars' label");
+        Assert.Equal("+200", fx.tStarEarn.Text);
+        Assert.True(fx.StarsFlying > 0);
+        Assert.Same(LevelController.Instance!.starIcon, fx.StarTarget);
+        StepUntil(() => fx.StarsFlying == 0 && Game.Play.Score.Instance!.shownScore == 200, 5f, "the start stars to land and count");
+
+        Game.Play.Score.Instance!.updateScore(System.Numerics.Vector3.Zero);
+        Step(0.1f);
+        Assert.True(fx.StarsFlying > 0, "a merge's stars should burst to the counter");
+        StepUntil(() => fx.StarsFlying == 0, 4f, "the merge's stars to land");
+        Assert.Equal(stars, ItemManager.GetItemValue(ItemName.Star));
     }
 }

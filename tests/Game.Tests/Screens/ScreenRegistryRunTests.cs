@@ -10,7 +10,7 @@ public class ScreenRegistryRunTests : GameRunTest
     /// <summary>Screens of live features whose own work has not landed yet; each name leaves this list when its screen lands.</summary>
     private static readonly HashSet<string> NotBuiltYet = new(StringComparer.Ordinal)
     {
-        "AvatarUI", "CollectionUI", "BookUI", "CollectionTutorialUI", "WheelUI", "CollectibleUI",
+        "AvatarUI", "CollectionTutorialUI",
         "CollectibleCurtain", "RewardChestCurtain", "CollectibleRewardCurtain", "TravelDealUI", "FestivalDealUI",
     };
 

@@ -72,4 +72,20 @@ public class ServicePiecesRunTests : GameRunTest
         StepUntil(() => ui.IsShown("HomeUI"), 10f, "home");
         Assert.Equal("Background_Home", music.currentMusic);
     }
+
+    [Fact]
+    public void The_ad_loading_overlay_plays_its_animation_once_each_time_it_shows_and_the_level_shop_marks_its_exit()
+    {
+        var ui = BootHome();
+        var overlay = SceneObject.FindFirst<LoadingAds>(includeInactive: true)!;
+        Assert.Same(TolGame.Get<TolAds>()!.groupLoading, overlay.SceneObject);
+        overlay.SceneObject.SetActive(true);
+        var entry = overlay.anim!.GetCurrent(0)!;
+        Assert.Equal(LoadingAds.Clip, entry.Name);
+        Assert.False(entry.Loop);
+        overlay.SceneObject.SetActive(false);
+
+        var exit = ui.getUIItem("ShopInGameUI")!.GetComponentInChildren<ExitShopEnable>(includeInactive: true)!;
+        Assert.Equal("Close", exit.exitButton!.Name);
+    }
 }

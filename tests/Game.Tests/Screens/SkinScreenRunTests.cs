@@ -127,4 +127,29 @@ public class SkinScreenRunTests : GameRunTest
         Assert.Equal(screen.PictureSide, screen.shelfGroupPosition.Texture!.Width);
         Assert.True(ui.IsShown("SkinUI"));
     }
+
+    [Fact]
+    public void Skins_bought_and_worn_on_the_screen_dress_the_next_board_and_the_main_camera_never_shows_the_store()
+    {
+        var (ui, screen) = Open(1000);
+        screen.clickOnBuyShelfSkinSlot(3);
+        screen.clickOnWallTabButton();
+        screen.clickOnBuyMarketSkinSlot(2);
+        Assert.Equal((0L, 2), (ItemManager.GetItemValue(ItemName.Coin), SkinRecords.Worn(SkinKind.Wall)));
+        HomeBarScreens.CloseSkin();
+        Step(0.6f);
+
+        ui.clickOnStartGameHomeUI();
+        Step(0.6f);
+        Press(LevelStartUI.Instance!.playGameButton!);
+        var session = SessionController.Instance!;
+        StepUntil(() => LevelController.Instance is { IsDealt: true } b && !session.IsBuilding && !b.animBusy, 15f, "the board");
+        var board = LevelController.Instance!;
+        var shelves = board.boardFolder!.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name.StartsWith("Shelf", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(shelves);
+        Assert.All(shelves, o => Assert.Same(SkinArt.ShelfMesh(ShelfPiece.Normal, 3), o.GetComponent<MeshRenderer>()!.Mesh));
+        Assert.Same(SkinArt.WallMaterial(2), board.storeBackGround!.Transform.Children[0].SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.False(screen.shoppingStore!.ActiveInHierarchy);
+        Assert.False(Camera.Main!.DrawsLayer(GameLayers.SkinStore));
+    }
 }

@@ -6,27 +6,9 @@ using Game.Tools;
 namespace Game.Tests.Tools;
 
 /// <summary>The level editor scene on a headless host.</summary>
-public sealed class LevelEditorTests : IDisposable
+public sealed class LevelEditorTests : DeveloperSceneTest
 {
-    private readonly HeadlessHost _host;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "shelfsort-editor-" + Guid.NewGuid().ToString("N"));
-
-    public LevelEditorTests()
-    {
-        TestIsolation.Reset();
-        Log.ToConsole = false;
-        _host = new HeadlessHost(new HostOptions { DataDirectory = _data });
-        DeveloperGate.FromCommandLine(["--dev"]);
-        GameEntry.Start(_host, ["--dev", "--scene", DeveloperScenes.LevelEditorSceneName]);
-        _host.StepFrames(3);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-        TestIsolation.Reset();
-    }
+    public LevelEditorTests() : base(DeveloperScenes.LevelEditorSceneName) => Host.StepFrames(3);
 
     private static LevelEditorController Editor => LevelEditorController.Instance!;
     private static List<Vector3> Positions(string tag) => SceneObject.FindAllWithTag(tag).ConvertAll(o => o.Transform.Position);
@@ -40,7 +22,7 @@ public sealed class LevelEditorTests : IDisposable
         Editor.slotMatrix.Clear();
         Editor.slotMatrix.AddRange(counts);
         Editor.clickOnSpawnBoardButton();
-        _host.StepFrames(2);
+        Host.StepFrames(2);
     }
 
     [Fact]
@@ -83,16 +65,16 @@ public sealed class LevelEditorTests : IDisposable
         Generate(true, 1);
         var shelf = SceneObject.FindAllWithTag(LevelEditorController.ShelfKey)[0];
         Editor.Convert(shelf.GetComponent<RemoveObject>()!);
-        _host.StepFrames(2);
+        Host.StepFrames(2);
         var mini = Assert.Single(SceneObject.FindAllWithTag(LevelEditorController.MiniKey));
         Assert.Empty(SceneObject.FindAllWithTag(LevelEditorController.ShelfKey));
         Editor.Convert(mini.GetComponent<RemoveObject>()!);
-        _host.StepFrames(2);
+        Host.StepFrames(2);
         var small = Assert.Single(SceneObject.FindAllWithTag(LevelEditorController.SmallKey));
         var w = Editor.slotSizeX;
         Assert.Equal(-w * 0.33f, small.Transform.Position.X, 3);
         Editor.Convert(small.GetComponent<RemoveObject>()!);
-        _host.StepFrames(2);
+        Host.StepFrames(2);
         Assert.Equal(w * 0.33f, small.Transform.Position.X, 3);
     }
 
@@ -103,10 +85,10 @@ public sealed class LevelEditorTests : IDisposable
         Editor.editorItems[0].clickOnButton();
         Assert.NotNull(SceneObject.FindWithTag(LevelEditorController.ImageTag));
         var centre = BoardCamera.ScreenPointOf(Vector3.Zero);
-        _host.Input.Press(centre);
-        _host.StepFrames(1);
-        _host.Input.Release();
-        _host.StepFrames(2);
+        Host.Input.Press(centre);
+        Host.StepFrames(1);
+        Host.Input.Release();
+        Host.StepFrames(2);
         Assert.Equal(2, Positions(LevelEditorController.ShelfKey).Count);
         Assert.Empty(Positions(LevelEditorController.MiniKey));
         Assert.Null(SceneObject.FindWithTag(LevelEditorController.ImageTag));
@@ -118,9 +100,9 @@ public sealed class LevelEditorTests : IDisposable
         Generate(true, 2);
         var first = Editor.clickOnSavePosition();
         var path = Editor.LastSave.Path!;
-        Assert.True(DeveloperOutput.IsBelow(path, DeveloperOutput.Root(_host)));
+        Assert.True(DeveloperOutput.IsBelow(path, DeveloperOutput.Root(Host)));
         Assert.Equal(2, first.shelfPosition.Count);
-        var shipped = LevelRecords.LoadAll(_host.Assets.Resources).Max(r => LevelRecords.NumberOf(r.Name)!.Value);
+        var shipped = LevelRecords.LoadAll(Host.Assets.Resources).Max(r => LevelRecords.NumberOf(r.Name)!.Value);
         Assert.Equal(shipped + 1, first.levelID);
         Assert.Equal(first.levelID, StoredSettings.GetInt(LevelEditorController.TotalKey, 0));
         Assert.NotNull(Editor.LastSave.Problem);

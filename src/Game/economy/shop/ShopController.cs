@@ -155,13 +155,13 @@ public sealed class ShopController : Component
     /// <summary>Runs an action after a scaled wait.</summary>
     public void WaitAndPerformAction(float sec, Action? action) => StartRoutine(WaitThen(sec, action));
 
-    /// <summary>The rewarded-video gift: 80 coins after a watched video, or the "No Rewarded Ads" toast.</summary>
+    /// <summary>The rewarded-video gift: 80 coins after a watched video, or the Game.Screens.LocalizeManager.GetText("key_No_Rewarded_Ads") toast.</summary>
     public void clickOnBuy80Coin() => EconomyLinks.Services.ShowRewardVideo(() =>
     {
         gainCoin(80, CurrencyAction.WatchRewardAd, CurrencyActionType.Reward);
         EconomyPrefs.Store.SetInt("questAds", EconomyPrefs.Store.GetInt("questAds", 0) + 1);
         EconomyPrefs.Store.Save();
-    }, () => EconomyLinks.Services.Toast("No Rewarded Ads"), nameof(ActionShowAds.Coinx100));
+    }, () => EconomyLinks.Services.Toast(Game.Screens.LocalizeManager.GetText("key_No_Rewarded_Ads")), nameof(ActionShowAds.Coinx100));
 
     // The curtain's hide timer starts when the glow is asked for, so a glow that never loads cannot leave it up.
     private void Glow(bool curtain, float seconds)

@@ -193,6 +193,7 @@ public static class ShopScreens
     {
         var size = new Vector2(1000, 1640);
         var pop = Popup(InGameShopName, canvas, size, "key_Tab_Shop", Palette.Title, onClose);
+        if (pop.Close is { } exit) exit.SceneObject.AddComponent(new ExitShopEnable { exitButton = exit.SceneObject });
         var t = pop.Panel.Transform;
         var counter = Counter("CoinCounter", t, new Vector2(330, 96), new Vector2(0, 676));
         coinIcon = EconomyIcons.Create(ItemName.Coin, counter.Transform, 104f, "iCoinShopInGameIcon");

@@ -525,3 +525,10 @@ public static class ShopLinks
         ClosePiggyBank = () => { };
     }
 }
+
+/// <summary>Marks the in-level shop's exit button; it has no behaviour of its own.</summary>
+public sealed class ExitShopEnable : Component
+{
+    /// <summary>The exit button.</summary>
+    public SceneObject? exitButton;
+}

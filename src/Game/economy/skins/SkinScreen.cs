@@ -154,7 +154,7 @@ public sealed class SkinScreen : Component
             {
                 SkinRecords.GrantFromVideo(kind, index);
                 Worn(kind, index, before);
-            }, () => EconomyLinks.Services.Toast("No Rewarded Ads"), nameof(ActionShowAds.BuySkin));
+            }, () => EconomyLinks.Services.Toast(LocalizeManager.GetText("key_No_Rewarded_Ads")), nameof(ActionShowAds.BuySkin));
             return;
         }
         switch (SkinRecords.BuyWithCoins(kind, index))

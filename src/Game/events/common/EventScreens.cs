@@ -26,6 +26,8 @@ public static class EventScreens
         ButtonTime(home, "EndlessTreasure", TimeCountName.Endless_Treasure);
         ButtonTime(home, "StreakPrize", TimeCountName.WIN_STREAK_EVENT_END);
         ButtonTime(home, "IslandTreasure", TimeCountName.ISLAND_TREASURE_EVENT_CLOSE);
+        if (home.FeatureButtons.TryGetValue("FestivalDeal", out var deals) && deals.Transform.Parent is { } column)
+            column.SceneObject.AddComponent<DealPackSlot>();
     }
 
     // A small time pill across the foot of a home button, so the player sees how long the event still runs.
@@ -53,5 +55,22 @@ public static class EventScreens
             group.Remove(button);
             if (!group.Contains(close)) group.Add(close);
         }
+    }
+}
+
+/// <summary>The home column that carries the deal pack's button: a copy of the button template once the deal is ready.</summary>
+public sealed class DealPackSlot : Component
+{
+    private Action? _stop;
+    private SceneObject? _button;
+
+    protected override void Awake() => _stop = Event_IAP_Pack_Manager.WhenReady(Place);
+
+    protected override void OnDestroy() => _stop?.Invoke();
+
+    private void Place()
+    {
+        if (_button is { IsAlive: true }) SceneObject.Destroy(_button);
+        _button = Event_IAP_Pack_Manager.NewButton(Transform);
     }
 }

@@ -84,10 +84,16 @@ public sealed class DailyQuestController : Component
     private DelayedCall? _hideInfo;
     private Tween? _barTween;
 
-    protected override void Awake()
+    protected override void Awake() => Attach(this);
+
+    /// <summary>Makes this the quest screen of the running game; the screen is built hidden, so its builder calls this
+    /// rather than waiting for the first opening.</summary>
+    public static void Attach(DailyQuestController controller)
     {
-        Instance = this;
-        DailyQuests.OnChanged += UpdateBadge;
+        if (Instance == controller) return;
+        if (Instance != null) DailyQuests.OnChanged -= Instance.UpdateBadge;
+        Instance = controller;
+        DailyQuests.OnChanged += controller.UpdateBadge;
     }
 
     protected override void OnDestroy()
@@ -183,7 +189,7 @@ public sealed class DailyQuestController : Component
     // The home button's count of quests ready to claim.
     private void UpdateBadge()
     {
-        if (warning == null) return;
+        if (warning is not { IsAlive: true }) return;
         int n = DailyQuests.Claimable;
         if (DailyQuests.Claimed >= DailyQuests.SetSize && !DailyQuests.ChestOpened) n = Math.Max(n, 1);
         if (warningText != null) warningText.Text = n.ToString(CultureInfo.InvariantCulture);
@@ -192,6 +198,12 @@ public sealed class DailyQuestController : Component
 
     /// <summary>Closes the screen.</summary>
     public void Close() => UIController.Instance?.clickOnExitDailyQuestButton();
+}
+
+/// <summary>Counts the quests ready to claim each time the home button shows (wins and videos raise the counters meanwhile).</summary>
+public sealed class QuestBadgeRefresh : Component
+{
+    protected override void OnEnable() => DailyQuestController.updateDailyQuestPopup();
 }
 
 /// <summary>Builds "DailyQuestUI".</summary>
@@ -235,6 +247,9 @@ public static class DailyQuestScreenBuilder
             controller.warningText = badge.SceneObject.GetComponentInChildren<Label>(true);
         }
         pop.Screen.AddComponent(controller);
+        DailyQuestController.Attach(controller);
+        if (HomeScreenBuilder.Current is { } shown && shown.FeatureButtons.TryGetValue("DailyQuest", out var homeButton))
+            homeButton.SceneObject.AddComponent<QuestBadgeRefresh>();
         FeatureLinks.RefreshDailyQuests = DailyQuestController.updateDailyQuestPopup;
         return pop.Screen;
     }

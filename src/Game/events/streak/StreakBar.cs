@@ -133,6 +133,22 @@ public static class StreakScreens
         return view;
     }
 
+    /// <summary>The tutorial's bar under <paramref name="parent"/>: a bar that fills to its first crown and a hand pointing up at it.</summary>
+    public static StreakTutorial TutorialBar(Transform parent, Vector2 position)
+    {
+        var root = UiKit.Node("StreakTutorial", parent, new Vector2(660, 260), position);
+        var bar = Bar<StreakBar>(root.Transform, 600, new Vector2(0, 40));
+        bar.Enabled = false;
+        var pointer = UiKit.Node("Pointer", root.Transform, new Vector2(80, 110), Vector2.Zero);
+        pointer.Transform.LocalPosition = new Vector3(0, 40, 0);
+        UiKit.Shape("Tip", pointer.Transform, "triangle", new Vector2(70, 60), new Vector2(0, -10), Color.White);
+        UiKit.Box("Arm", pointer.Transform, new Vector2(34, 60), new Vector2(0, -60), Color.White, 12f);
+        pointer.Transform.LocalScale = Vector3.One;
+        var t = root.AddComponent(new StreakTutorial { pointer = pointer, crown_1 = bar.target_1, processBar = bar.processBar });
+        bar.target_1?.Inactive();
+        return t;
+    }
+
     /// <summary>Builds "StreakUI": what a streak is, the bar, and the cover until it unlocks.</summary>
     public static void Build(UIController ui, Transform canvas)
     {
@@ -150,5 +166,32 @@ public static class StreakScreens
         var label = UiKit.Text(cover.Transform, "", 48, Palette.Ink, new Vector2(0, -120), new Vector2(760, 100), bold: true);
         pop.Screen.AddComponent(new StreakUnlock { coverStreakBoard = cover, streakInfo = info, coverLabel = label });
         ui.AddScreen(pop.Screen);
+    }
+}
+
+/// <summary>The streak's one-time pointer tutorial: the hand points at the bar as it fills to the first crown; a tap opens "StreakUI".</summary>
+public sealed class StreakTutorial : Component
+{
+    public SceneObject? pointer;
+    public CrownCheckpoint? crown_1;
+    public Image? processBar;
+
+    protected override void Start() => Invoke(Begin, 0.1f);
+
+    private void Begin()
+    {
+        if (pointer != null)
+        {
+            pointer.Transform.MoveLocalTo(new Vector3(0, 130, 0), 1.2f).SetLoops(-1, LoopType.Restart);
+        }
+        var bar = processBar;
+        Tweens.Value(0f, 0.33f, 1.2f, v => { if (bar != null) bar.FillAmount = v; }).SetTarget(this).OnComplete(() => crown_1?.Active());
+    }
+
+    /// <summary>Removes the tutorial and opens the streak screen.</summary>
+    public void clickOnTutorial()
+    {
+        SceneObject.Destroy(SceneObject);
+        UIController.Instance?.clickOnStreakUI();
     }
 }

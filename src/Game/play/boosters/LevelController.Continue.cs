@@ -264,7 +264,7 @@ public sealed partial class LevelController
     private static IEnumerator StartStars(int stars)
     {
         TouchHandler.stopMouseDown();
-        Score.Instance?.ShowStarsFrom(stars, Vector3.Zero);
+        Score.Instance?.ShowStarsFrom(stars, Vector3.Zero, showText: true);
         yield return new WaitSeconds(0.5f);
         Score.Instance?.updateHardBeginScore(stars);
         TouchHandler.startMouseDown();

@@ -278,7 +278,7 @@ public sealed partial class LevelController
         {
             ContinueWithShuffle(BoardConfig.Current.lose_config.time_plus_video);
             StoredSettings.SetInt("questAds", StoredSettings.GetInt("questAds", 0) + 1);
-        }, () => EconomyLinks.Services.Toast("No Rewarded Ads"), ActionShowAds.FreeShuffle.ToString());
+        }, () => EconomyLinks.Services.Toast(LocalizeManager.GetText("key_No_Rewarded_Ads")), ActionShowAds.FreeShuffle.ToString());
     }
 
     private void ContinueWithShuffle(int seconds)

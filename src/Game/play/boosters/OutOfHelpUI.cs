@@ -86,7 +86,7 @@ public sealed class OutOfHelpUI : Component
         }, () =>
         {
             Common.LogManager.Log("no ads");
-            EconomyLinks.Services.Toast("No Rewarded Ads");
+            EconomyLinks.Services.Toast(LocalizeManager.GetText("key_No_Rewarded_Ads"));
         }, ActionShowAds.FreeGiftLevelStart.ToString());
     }
 

@@ -276,6 +276,21 @@ public sealed class PowerUpController : Component, ITimedBoosters
     /// <summary>Unlocks the freeze button when its level is reached.</summary>
     public void unlockFrozenButton() => Unlock(frozenButton);
 
+    /// <summary>Shows the level-start screen's pre-game boosters unlocked at the current level.</summary>
+    public void checkUnLockPreGame()
+    {
+        unlockPreGameHammerButton();
+        unlockAddTimeButton();
+        unlockDoubleStarButton();
+    }
+
+    /// <summary>Unlocks the pre-game hammer on the level-start screen when its level is reached.</summary>
+    public void unlockPreGameHammerButton() => LevelStartUI.Instance?.RefreshLock(PreGameBooster.Hammer);
+    /// <summary>Unlocks the extra time on the level-start screen when its level is reached.</summary>
+    public void unlockAddTimeButton() => LevelStartUI.Instance?.RefreshLock(PreGameBooster.ExtraTime);
+    /// <summary>Unlocks the double star on the level-start screen when its level is reached.</summary>
+    public void unlockDoubleStarButton() => LevelStartUI.Instance?.RefreshLock(PreGameBooster.StarX2);
+
     /// <summary>True when the pre-game booster is unlocked at the current level.</summary>
     public bool IsPreGameUnlocked(ItemName item) => SessionController.CurrentLevel >= UnlockLevelOf(item);
 
@@ -349,5 +364,58 @@ public sealed class PowerUpController : Component, ITimedBoosters
         if (!isInfiniteHelperLoaded) return;
         for (int i = 0; i < SavedBoosterTimers.Keys.Length; i++) SavedBoosterTimers.Write(Saved, i, i < 3 ? helpers[i] : doubleCollected);
         StoredSettings.Save();
+    }
+}
+
+/// <summary>A button of the level screen that a playing booster locks with the booster buttons (pause, remove ads).</summary>
+public sealed class OtherButtonLock : Component
+{
+    private Button? _button;
+
+    protected override void Awake() => _button = GetComponent<Button>();
+
+    protected override void Update()
+    {
+        var power = PowerUpController.Instance;
+        bool enabled = power == null || power.otherButtonsEnabled;
+        if (_button != null && _button.Interactable != enabled) _button.Interactable = enabled;
+    }
+}
+
+/// <summary>Prints the unlock levels of the four in-level boosters on their locked buttons.</summary>
+public sealed class ModifyIngamePowerUp : Component
+{
+    /// <summary>The labels of each booster's lock.</summary>
+    public Label? hammer, shuffle, magic, frozen;
+
+    protected override void Start()
+    {
+        var p = PowerUpController.Instance;
+        if (p == null) return;
+        Show(hammer, p.ingameHammerAvailable);
+        Show(shuffle, p.ingameShuffleAvailable);
+        Show(magic, p.ingameMagicAvailable);
+        Show(frozen, p.ingameFrozenAvailable);
+    }
+
+    internal static void Show(Label? label, int level)
+    {
+        if (label != null) label.Text = "Lv." + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Prints the unlock levels of the three pre-game boosters on their locks.</summary>
+public sealed class ModifyPregamePowerUp : Component
+{
+    /// <summary>The labels of each booster's lock.</summary>
+    public Label? hammer, time, star;
+
+    protected override void Start()
+    {
+        var p = PowerUpController.Instance;
+        if (p == null) return;
+        ModifyIngamePowerUp.Show(hammer, p.pregameHammerAvailable);
+        ModifyIngamePowerUp.Show(time, p.pregameTimeAvailable);
+        ModifyIngamePowerUp.Show(star, p.pregameDoubleStarAvailable);
     }
 }

@@ -222,7 +222,7 @@ public sealed class Clock : SingletonComponent<Clock>
             var board = LevelController.Instance;
             StoredSettings.SetInt("Streak", board?.savedStreak ?? 0);
             board?.buyTimeWhenLoseCoroutine(lose.time_plus_video);
-        }, () => EconomyLinks.Services.Toast("No Rewarded Ads"), ActionShowAds.FreeTime.ToString());
+        }, () => EconomyLinks.Services.Toast(LocalizeManager.GetText("key_No_Rewarded_Ads")), ActionShowAds.FreeTime.ToString());
     }
 
     private void ShowText()

@@ -11,8 +11,8 @@ public sealed class Score : SingletonComponent<Score>
     /// <summary>The number the counter shows (it counts up behind the score).</summary>
     public int shownScore;
 
-    /// <summary>Raised when stars fly from a world position to the counter.</summary>
-    public event Action<int, Vector3>? StarsFlying;
+    /// <summary>Raised when stars fly from a world position to the counter, with or without their "+N" label.</summary>
+    public event Action<int, Vector3, bool>? StarsFlying;
 
     /// <summary>Stars of one merge at a combo count, before the double star.</summary>
     public static int BaseStars(int combo, bool golden)
@@ -30,12 +30,12 @@ public sealed class Score : SingletonComponent<Score>
         int n = ComboHandler.Instance?.getCurrentCombo() ?? 1;
         int value = BaseStars(n, StoredSettings.GetInt("golden_star", 0) == 1);
         if (DoubleStarOn) value *= 2;
-        StarsFlying?.Invoke(value, startPosition);
+        StarsFlying?.Invoke(value, startPosition, false);
         addScore(value);
     }
 
     /// <summary>Shows stars flying from a world position to the counter (they count when their score is added).</summary>
-    public void ShowStarsFrom(int stars, Vector3 from) => StarsFlying?.Invoke(stars, from);
+    public void ShowStarsFrom(int stars, Vector3 from, bool showText = false) => StarsFlying?.Invoke(stars, from, showText);
 
     /// <summary>The start stars of a hard level, doubled under the double star.</summary>
     public void updateHardBeginScore(int totalIncrease)

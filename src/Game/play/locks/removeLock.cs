@@ -12,7 +12,7 @@ public sealed class removeLock : Component, IPointerPickHandler
         if (Input.IsPointerOverInterface || !TouchHandler.CanTouch) return;
         var board = LevelController.Instance;
         if (board == null || board.isComplete) return;
-        EconomyLinks.Services.ShowRewardVideo(Rewarded, () => EconomyLinks.Services.Toast("No Rewarded Ads"), ActionShowAds.RemoveLock.ToString());
+        EconomyLinks.Services.ShowRewardVideo(Rewarded, () => EconomyLinks.Services.Toast(Game.Screens.LocalizeManager.GetText("key_No_Rewarded_Ads")), ActionShowAds.RemoveLock.ToString());
     }
 
     /// <summary>Nothing happens at the release.</summary>

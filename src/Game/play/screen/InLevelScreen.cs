@@ -39,7 +39,6 @@ public sealed class InLevelScreen : Component
     private SkeletonAnimator _clockAnim = null!;
     private readonly ButtonView[] _buttons = new ButtonView[4];
     private readonly List<(Label Label, float Age)> _words = new();
-    private readonly List<(Image Star, Vector2 From, float Age)> _flyers = new();
     private int _shownSeconds = int.MinValue, _shownStars = -1, _shownLevel = -1, _shownCollected = -1, _shownCombo = -1;
     private float _bob;
     private readonly List<Image> _frost = new();
@@ -82,12 +81,6 @@ public sealed class InLevelScreen : Component
             w.SceneObject.SetActive(false);
             _words.Add((w, 99f));
         }
-        for (int i = 0; i < 10; i++)
-        {
-            var s = UiKit.Shape("FlyStar" + i, root.Transform, "star", new Vector2(64, 64), Vector2.Zero, Palette.Gold);
-            s.SceneObject.SetActive(false);
-            _flyers.Add((s, Vector2.Zero, 99f));
-        }
     }
 
     protected override void Start()
@@ -112,6 +105,7 @@ public sealed class InLevelScreen : Component
         Clock.Instance?.animationTime();
         if (ComboHandler.Instance != null) ComboHandler.Instance.WordPopped += ShowWord;
         if (Score.Instance != null) Score.Instance.StarsFlying += FlyStars;
+        if (ItemRewardEffectManager.instance is { } effects) effects.iLevelStarIcon = _starIcon;
         PowerUpController.OpenBuyPage = code => OutOfHelpUI.Instance?.OpenPage(code);
         CollectibleCounter.Landed += CounterHit;
     }
@@ -201,6 +195,7 @@ public sealed class InLevelScreen : Component
         UiKit.Anchor(removeAds.SceneObject, new Vector2(0f, 1f), new Vector2(84, -270));
         removeAds.GetComponent<Image>()!.SpriteKey = "circle";
         _removeAds = removeAds.SceneObject;
+        _removeAds.AddComponent<OtherButtonLock>();
         UiKit.Text(_removeAds.Transform, "ADS", 34, Color.White, new Vector2(0, 2), new Vector2(100, 50), bold: true, outline: Palette.Outline);
         var strike = UiKit.Node("Strike", _removeAds.Transform, new Vector2(96, 10), new Vector2(0, 2));
         UiKit.Paint(strike, Palette.Red, "rounded", 5f);
@@ -277,6 +272,10 @@ public sealed class InLevelScreen : Component
             v.LockLevel = UiKit.Text(v.Locked.Transform, "", 38, Color.White, new Vector2(0, -65), new Vector2(170, 50), bold: true, name: "LockLevel");
             _buttons[i] = v;
         }
+        bar.AddComponent(new ModifyIngamePowerUp
+        {
+            hammer = _buttons[0].LockLevel, shuffle = _buttons[1].LockLevel, magic = _buttons[2].LockLevel, frozen = _buttons[3].LockLevel,
+        });
     }
 
     /// <summary>Draws the picture of an in-level booster under <paramref name="icon"/>.</summary>
@@ -404,18 +403,13 @@ public sealed class InLevelScreen : Component
         return c - new Vector2(rootRect.Width * 0.5f, rootRect.Height * 0.5f);
     }
 
-    private void FlyStars(int stars, Vector3 world)
+    // A merge's stars (and the start stars of a hard level, with their label) burst from the board to the star counter.
+    private void FlyStars(int stars, Vector3 world, bool showText)
     {
-        int shown = Math.Min(stars, 4);
-        var from = CanvasOffsetOf(world);
-        for (int i = 0, started = 0; i < _flyers.Count && started < shown; i++)
-        {
-            if (_flyers[i].Age < 1.6f) continue;
-            var img = _flyers[i].Star;
-            img.SceneObject.SetActive(true);
-            _flyers[i] = (img, from + new Vector2(started * 40 - 60, started % 2 * 30), -0.12f * started);
-            started++;
-        }
+        var cam = Camera.Main;
+        if (cam == null || ItemRewardEffectManager.instance is not { IsAlive: true } fx) return;
+        var s = cam.WorldToScreenPoint(world);
+        fx.StartStarReward(stars, Canvas.ScreenToCanvas(new Vector2(s.X, s.Y)), showText);
     }
 
     protected override void Update()
@@ -429,7 +423,6 @@ public sealed class InLevelScreen : Component
         SyncIce();
         SyncPanels(dt);
         AnimateWords(dt);
-        AnimateFlyers(dt);
         // The board shows or hides the counter as the level is set up; here it only follows the count.
         if (_collectGroup.ActiveSelf && _shownCollected != CollectibleCounter.Shown)
         {
@@ -475,7 +468,7 @@ public sealed class InLevelScreen : Component
         if (doubled != _doubleStarSeen)
         {
             _doubleStarSeen = doubled;
-            if (doubled) FlyStars(3, new System.Numerics.Vector3(0, 0, -3f));
+            if (doubled) FlyStars(3, new System.Numerics.Vector3(0, 0, -3f), false);
         }
         var score = Score.Instance;
         if (score == null || score.shownScore == _shownStars) return;
@@ -506,7 +499,6 @@ public sealed class InLevelScreen : Component
             var v = _buttons[i];
             var st = states[i];
             if (v.Locked.ActiveSelf == st.Unlocked) v.Locked.SetActive(!st.Unlocked);
-            if (!st.Unlocked) v.LockLevel.Text = LockText(power.UnlockLevelOf(v.Item));
             v.Button.Interactable = st.Unlocked && st.Interactable && !merging && !v.Wait.IsHolding;
             if (v.Badge.ActiveSelf != (st.Unlocked && st.ShowCountBadge)) v.Badge.SetActive(st.Unlocked && st.ShowCountBadge);
             if (v.Plus.ActiveSelf != (st.Unlocked && st.ShowEmptyMarker)) v.Plus.SetActive(st.Unlocked && st.ShowEmptyMarker);
@@ -515,14 +507,6 @@ public sealed class InLevelScreen : Component
             v.Root.Transform.LocalScale = new Vector3(s, s, 1f);
             v.Face.Color = st.Interactable ? v.Tint : new Color(v.Tint.R * 0.8f, v.Tint.G * 0.8f, v.Tint.B * 0.8f, 0.85f);
         }
-    }
-
-    private static readonly Dictionary<int, string> LockTexts = new();
-
-    private static string LockText(int level)
-    {
-        if (!LockTexts.TryGetValue(level, out var t)) LockTexts[level] = t = "Lv." + level.ToString(CultureInfo.InvariantCulture);
-        return t;
     }
 
     private void SyncIce()
@@ -568,27 +552,6 @@ public sealed class InLevelScreen : Component
             var p = label.RectTransform.AnchoredPosition;
             label.RectTransform.AnchoredPosition = new Vector2(p.X, p.Y + 120f * dt);
             label.Color = new Color(1f, 1f, 1f, age > 0.8f ? (1.2f - age) / 0.4f : 1f);
-        }
-    }
-
-    private void AnimateFlyers(float dt)
-    {
-        var rootRect = Canvas.RectTransform.Rect;
-        var target = _starIcon.RectTransform!.CanvasRect.Center - new Vector2(rootRect.Width * 0.5f, rootRect.Height * 0.5f);
-        for (int i = 0; i < _flyers.Count; i++)
-        {
-            var (star, from, age) = _flyers[i];
-            if (age >= 1.6f) continue;
-            age += dt;
-            _flyers[i] = (star, from, age);
-            if (age >= 1.6f) { star.SceneObject.SetActive(false); continue; }
-            float t = Math.Clamp(age / 1.1f, 0f, 1f);
-            float e = t * t * (3f - 2f * t);
-            var p = Vector2.Lerp(from, target, e) + new Vector2(0, 180f * MathF.Sin(e * MathF.PI));
-            star.RectTransform.AnchoredPosition = p;
-            float s = age < 0f ? 0f : 1f - 0.4f * e;
-            star.Transform.LocalScale = new Vector3(s, s, 1f);
-            if (t >= 1f) star.SceneObject.SetActive(false);
         }
     }
 }

@@ -11,6 +11,11 @@ public sealed partial class UIController
     {
         Host.Scenes.Unload(Loading.LoadingSceneName);
         MainCamera?.SetActive(true);
+        if (Event_IAP_Pack_Manager.Instance != null)
+        {
+            Game.Common.LogManager.Log("unload loading scene");
+            Event_IAP_Pack_Manager.SetCanvasCam(MainCamera?.GetComponent<Camera>());
+        }
         var config = ScreenLinks.Config();
         if (config?.update_config.on == true) clickOnUpdateUI();
         var prefs = EconomyPrefs.Store;

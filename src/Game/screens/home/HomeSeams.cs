@@ -20,13 +20,13 @@ public static class HomeSeams
 
     /// <summary>True while the reward effects' chest panel waits on screen.</summary>
     public static Func<bool> ChestPanelShown { get; set; } =
-        () => ItemRewardEffectManager.instance is { IsAlive: true } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
+        () => ItemRewardEffectManager.Live is { } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
 
     /// <summary>Opens the level-start screen unless the play gate refuses (the screen controller's play button).</summary>
     public static Action OpenLevelStart { get; set; } = () => Log.Info("Level start requested from home");
 
     /// <summary>This week's collectible sprite key for its fly-in; null for the event's own icon.</summary>
-    public static Func<string?> CollectibleSprite { get; set; } = () => null;
+    public static Func<string?> CollectibleSprite { get; set; } = CurrentCollectibleSprite;
 
     /// <summary>Interstitials shown so far and the ads rules' first interstitial level, for the remove-ads button.</summary>
     public static Func<(long shown, int after, int levelStart)> RemoveAdsCounts { get; set; } = DefaultRemoveAdsCounts;
@@ -38,9 +38,9 @@ public static class HomeSeams
         StarFlyIn = DefaultStarFlyIn;
         StarChestProgress = () => GiftHandler.Instance?.currentProcess ?? 0;
         ActiveStarPowerUp = () => false;
-        ChestPanelShown = () => ItemRewardEffectManager.instance is { IsAlive: true } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
+        ChestPanelShown = () => ItemRewardEffectManager.Live is { } fx && fx.RewardType2Container is { ActiveInHierarchy: true };
         OpenLevelStart = () => Log.Info("Level start requested from home");
-        CollectibleSprite = () => null;
+        CollectibleSprite = CurrentCollectibleSprite;
         RemoveAdsCounts = DefaultRemoveAdsCounts;
     }
 
@@ -61,6 +61,8 @@ public static class HomeSeams
     }
 
     private static IEnumerator Empty() { yield break; }
+
+    private static string? CurrentCollectibleSprite() => CollectibleController.Live?.CurrentItem?.sprite;
 
     private static (long, int, int) DefaultRemoveAdsCounts()
     {

@@ -216,15 +216,18 @@ public sealed class LevelStartUI : Component
     /// <summary>Hides the lock cover of every booster unlocked at the current level.</summary>
     public void RefreshLocks()
     {
-        for (var b = PreGameBooster.Hammer; b <= PreGameBooster.StarX2; b++)
-        {
-            var btn = ButtonOf(b);
-            if (btn?.lockCover == null) continue;
-            var unlocked = Board.CurrentLevel >= Board.PreGameUnlockLevel(b);
-            btn.lockCover.SetActive(!unlocked);
-            btn.marks?.SetActive(unlocked);
-            btn.button.Interactable &= unlocked;
-        }
+        for (var b = PreGameBooster.Hammer; b <= PreGameBooster.StarX2; b++) RefreshLock(b);
+    }
+
+    /// <summary>Shows one booster's lock cover or its marks by the current level.</summary>
+    public void RefreshLock(PreGameBooster b)
+    {
+        var btn = ButtonOf(b);
+        if (btn?.lockCover == null) return;
+        var unlocked = Board.CurrentLevel >= Board.PreGameUnlockLevel(b);
+        btn.lockCover.SetActive(!unlocked);
+        btn.marks?.SetActive(unlocked);
+        btn.button.Interactable &= unlocked;
     }
 
     /// <summary>Refreshes the hammer button after a purchase or grant.</summary>
@@ -342,7 +345,7 @@ public sealed class LevelStartUI : Component
         {
             EconomyPrefs.Store.SetInt("questAds", EconomyPrefs.Store.GetInt("questAds", 0) + 1);
             freeGift();
-        }, () => Device.Toast("No Rewarded Ads"), ActionShowAds.FreeGiftLevelStart);
+        }, () => Device.Toast(LocalizeManager.GetText("key_No_Rewarded_Ads")), ActionShowAds.FreeGiftLevelStart);
     }
 
     /// <summary>Grants one of each unlocked pre-game booster, chooses them and starts the level.</summary>

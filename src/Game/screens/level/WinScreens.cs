@@ -337,7 +337,7 @@ public sealed class LevelComplete : Component
         }, () =>
         {
             Game.Common.LogManager.Log("no ads");
-            Device.Toast("No Rewarded Ads");
+            Device.Toast(LocalizeManager.GetText("key_No_Rewarded_Ads"));
             EndAd();
             PauseCursor(false);
         }, ActionShowAds.ClaimX2));

@@ -32,8 +32,7 @@ public sealed class StreakTutorialCurtain : Component
         var card = UiKit.Box("Card", root.Transform, new Vector2(860, 620), new Vector2(0, 60), Palette.Card, 56f);
         var c = card.Transform;
         UiKit.Banner(c, "key_Exit_Streak_Title", Palette.TitleHard, new Vector2(0, 300), 600f);
-        for (int i = 0; i < 3; i++)
-            UiKit.Shape("Flame" + i, c, "heart", new Vector2(120, 120), new Vector2(-150 + i * 150, 110), i == 1 ? Palette.Red : Palette.Orange, 180f);
+        StreakScreens.TutorialBar(c, new Vector2(0, 90));
         UiKit.Text(c, "key_Streak_Tutorial", 48, Palette.Ink, new Vector2(0, -110), new Vector2(760, 200), bold: true);
         UiKit.Text(root.Transform, "key_Tap_Continue", 46, Color.White, new Vector2(0, -420), new Vector2(800, 80), bold: true, outline: Palette.Outline);
         var curtain = root.AddComponent<StreakTutorialCurtain>();
@@ -50,11 +49,12 @@ public sealed class StreakTutorialCurtain : Component
         group.FadeTo(1f, 0.3f, Ease.Linear);
     }
 
-    /// <summary>Fades the curtain out and removes it.</summary>
+    /// <summary>Fades the curtain out and removes it, and the streak screen opens.</summary>
     public void Close()
     {
         if (_closing) return;
         _closing = true;
+        UIController.Instance?.clickOnStreakUI();
         var group = GetComponent<CanvasGroup>();
         if (group == null) { SceneObject.Destroy(SceneObject); return; }
         group.FadeTo(0f, 0.25f, Ease.Linear).OnComplete(() => SceneObject.Destroy(SceneObject));

@@ -20,20 +20,61 @@ public static class Utils
 /// <summary>A snapping gallery of square items: a release snaps to the nearest item, items shrink away from the centre.</summary>
 public sealed class GalleryManager : Component
 {
+    /// <summary>The row that holds the items; its height is the side of every item.</summary>
+    public SceneObject? itemsContainer;
     public ScrollView? scrollRect;
     public SceneObject[] items = Array.Empty<SceneObject>();
+    /// <summary>Width of the row once laid out: one item per step and a screen's width around the first and last.</summary>
+    public float totalWidth;
+    /// <summary>The side of an item, the height of the row.</summary>
+    public float mapSize;
     public float scrollStep;
+    /// <summary>Kept for the scene; nothing reads it.</summary>
+    public float lastTimeScrollChanged;
     /// <summary>True from a press on the gallery until its release.</summary>
     public bool isTouchOnScroll;
 
-    /// <summary>Sets the step from the item count and shows the first item.</summary>
+    private ScrollView? _listened;
+    private Action<Vector2>? _onValue;
+
+    protected override void OnDestroy()
+    {
+        if (_listened != null && _onValue != null) _listened.OnValueChanged.RemoveListener(_onValue);
+    }
+
+    /// <summary>Lays the row out (square items one side apart, the first in the middle of the screen), sets the step from
+    /// the item count and shows the first item.</summary>
     public void Init()
     {
+        if (itemsContainer?.RectTransform is { } row && items.Length > 0)
+        {
+            float screenWidth = row.RootCanvas?.CanvasSize.X ?? Canvas.DefaultReferenceResolution.X;
+            mapSize = row.Rect.Height;
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "map Size: {0} width: {1} pos: {2}", mapSize, screenWidth, screenWidth / 2f));
+            totalWidth = mapSize * (items.Length - 1) + screenWidth;
+            Utils.setSize(row, totalWidth, mapSize);
+            for (int k = 0; k < items.Length; k++)
+            {
+                if (items[k].RectTransform is not { } item) continue;
+                Utils.setSize(item, mapSize, mapSize);
+                var p = item.LocalPosition;
+                item.LocalPosition = new Vector3(screenWidth / 2f + k * mapSize, p.Y, 0f);
+            }
+        }
         scrollStep = items.Length > 1 ? 1f / (items.Length - 1) : 1f;
         showItem(0);
     }
 
-    protected override void Start() => Init();
+    protected override void Start()
+    {
+        if (scrollRect != null)
+        {
+            _onValue = onSliderValueChange;
+            scrollRect.OnValueChanged.AddListener(_onValue);
+            _listened = scrollRect;
+        }
+        Init();
+    }
 
     /// <summary>Scrolls straight to item <paramref name="number"/>.</summary>
     public void showItem(int number)

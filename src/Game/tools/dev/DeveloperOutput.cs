@@ -82,17 +82,30 @@ public static class DeveloperOutput
     public static bool WriteText(string path, string text, bool overwrite = true) =>
         Write(path, Encoding.UTF8.GetBytes(text), overwrite);
 
+    /// <summary>A temporary name beside <paramref name="path"/> with the same extension, for a file that is moved into place.</summary>
+    public static string TempBeside(string path) =>
+        Path.ChangeExtension(path, ".tmp-" + Environment.ProcessId + Path.GetExtension(path));
+
+    /// <summary>Moves a finished temporary file to its name below the root; false (logged) when it cannot.</summary>
+    public static bool MoveIntoPlace(string temp, string path)
+    {
+        if (!IsBelow(path, Root())) { Log.Error($"Developer output '{path}' would leave '{Root()}'; nothing is written."); return false; }
+        try { File.Move(temp, path, overwrite: true); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Developer output '{path}' could not be moved into place: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Asks the host for a screenshot written to a temporary file beside <paramref name="path"/> and moved into place.</summary>
     /// <remarks>A null path (refused by <see cref="PathFor"/>) asks for nothing.</remarks>
     public static void RequestScreenshot(EngineHost host, string? path)
     {
         if (path == null) return;
-        var temp = Path.ChangeExtension(path, ".tmp-" + Environment.ProcessId + Path.GetExtension(path));
-        host.RequestScreenshot(temp, (written, ok) =>
+        host.RequestScreenshot(TempBeside(path), (written, ok) =>
         {
-            if (!ok) return;
-            try { File.Move(written, path, overwrite: true); Log.Info("Screenshot saved to " + path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Screenshot '{path}' could not be moved into place: {e.Message}"); }
+            if (ok && MoveIntoPlace(written, path)) Log.Info("Screenshot saved to " + path);
         });
     }
 }

@@ -11,12 +11,13 @@ public static class DeveloperScenes
     public const string CreativeSceneName = "CreativeScene";
 
     /// <summary>Every developer scene name.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { LevelEditorSceneName };
+    public static readonly IReadOnlyList<string> Names = new[] { LevelEditorSceneName, CreativeSceneName };
 
     /// <summary>Registers the developer scenes on the host.</summary>
     public static void Register(EngineHost host)
     {
         host.Scenes.Register(LevelEditorSceneName, LevelEditorScene.Build);
+        host.Scenes.Register(CreativeSceneName, CreativeScene.Build);
     }
 
     /// <summary>The developer scene named after "--scene", or null.</summary>

@@ -80,8 +80,12 @@ public static class DeveloperTools
         UiKit.Button("CatalogueReport", t, "Goods report", new Vector2(400, 90), new Vector2(-215, y - 130), ButtonRole.Tool, DeveloperReports.Catalogue, 32);
         UiKit.Button("LevelChart", t, "Difficulty chart", new Vector2(400, 90), new Vector2(215, y - 130), ButtonRole.Tool, DeveloperReports.Chart, 32);
         UiKit.Button("AdInspector", t, "Ad inspector", new Vector2(400, 90), new Vector2(-215, y - 240), ButtonRole.Tool, hack.openAdInspector, 32);
+        UiKit.Button("GoodsPictures", t, "Goods pictures", new Vector2(400, 90), new Vector2(215, y - 240), ButtonRole.Tool, () =>
+        {
+            if (SceneObject.FindFirst<SnapshotObject>() == null) SnapshotObject.ForCatalogue(EngineHost.RequireCurrent);
+        }, 32);
 
-        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, R reload, Space tween log", 30, Palette.SoftInk, new Vector2(0, -600), new Vector2(860, 60));
+        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, R reload, Space tween log (and, while goods are pictured, save the last picture)", 28, Palette.SoftInk, new Vector2(0, -590), new Vector2(860, 90));
         return pop.Screen;
     }
 

@@ -44,7 +44,7 @@ public static class LevelEditorScene
         BuildPanel(editor);
     }
 
-    private static void RegisterTemplates(AssetRegistry assets)
+    internal static void RegisterTemplates(AssetRegistry assets)
     {
         if (assets.IsRegistered(LevelEditorController.ShelfKey)) return;
         assets.Register(LevelEditorController.ShelfKey, p => Shelf(LevelEditorController.ShelfKey, p, ShelfPiece.Normal, GameContent.ShelfSize, image: false));
