@@ -16,7 +16,9 @@ internal enum ScenePass
 }
 
 /// <summary>What a survey of the scene found, for deciding how much of a frame to draw again.</summary>
-internal readonly record struct SceneSurvey(bool StillLayerStale, ulong MovingDigest, bool Layered, bool Empty);
+/// <remarks><see cref="StillLayerStale"/> asks for the whole still layer again; <see cref="StillLayerInPlaces"/> for it only
+/// in the boxes of <see cref="SceneRenderer3D.StillDirty"/>, where meshes left or joined it.</remarks>
+internal readonly record struct SceneSurvey(bool StillLayerStale, ulong MovingDigest, bool Layered, bool Empty, bool StillLayerInPlaces = false);
 
 internal static partial class SceneRenderer3D
 {
@@ -32,10 +34,18 @@ internal static partial class SceneRenderer3D
         public long SeenFrame;
         // Where the mesh stood on screen when it last changed outside the still layer.
         public ScreenBox Box;
+        // Where it stands in the still layer's picture while it belongs.
+        public ScreenBox StillBox;
     }
 
     /// <summary>The parts of the window the moving layer changed in this frame's survey.</summary>
     public static readonly DirtyRegion Dirty = new();
+
+    /// <summary>The parts of the still layer's picture that meshes leaving or joining it changed in this frame's survey.</summary>
+    public static readonly DirtyRegion StillDirty = new();
+
+    private static readonly List<MeshRenderer> LayerList = new();
+    private static Camera? _eye;
 
     private static readonly List<MeshRenderer> MovingNow = new(), MovingBefore = new();
     private static ScreenBox _spritesBefore, _particlesBefore;
@@ -71,11 +81,13 @@ internal static partial class SceneRenderer3D
         bool stale = _layerLost || _surveyView != _layerView;
         // Screen boxes need the one window camera, drawing the whole window.
         var eye = layered ? MainWindowCamera(world) : null;
+        _eye = eye;
         Dirty.Begin(host.Screen.Width, host.Screen.Height, eye != null);
+        StillDirty.Begin(host.Screen.Width, host.Screen.Height, eye != null);
         MovingNow.Clear();
         int drawn = 0;
         bool joins = false;
-        int members = 0;
+        int members = 0, left = 0;
         var renderers = world.AllMeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -97,9 +109,15 @@ internal static partial class SceneRenderer3D
             if (t.Layer == _layer)
             {
                 if (d == t.StillDigest) { members++; KeepUploaded(r.Mesh); continue; }
-                stale = true;
+                // A member that changed leaves a hole in the kept picture where it stood.
+                left++;
+                AddKnown(StillDirty, t.StillBox);
             }
-            else if (t.StillFrames >= SettleFrames) joins = true;
+            else if (t.StillFrames >= SettleFrames)
+            {
+                joins = true;
+                AddKnown(StillDirty, t.Box);
+            }
             moving.Add(i);
             moving.Add(d);
             Moved(ref t, r, changed, eye);
@@ -113,8 +131,23 @@ internal static partial class SceneRenderer3D
         }
         MovingBefore.Clear();
         MovingBefore.AddRange(MovingNow);
-        // A member that left (hidden, destroyed) still shows in the kept picture.
-        if (members != _layerMembers) stale = true;
+        // A member that went (hidden, destroyed) still shows in the kept picture.
+        bool gone = members + left != _layerMembers;
+        if (gone)
+        {
+            for (int i = 0; i < LayerList.Count; i++)
+            {
+                ref var t = ref CollectionsMarshal.GetValueRefOrNullRef(Tracks, LayerList[i]);
+                if (Unsafe.IsNullRef(ref t)) StillDirty.AddAll();
+                else if (t.SeenFrame != frame) AddKnown(StillDirty, t.StillBox);
+            }
+        }
+        // A few meshes leaving or joining change the kept picture in places; the rest of it stands.
+        bool changes = left > 0 || joins || gone;
+        bool inPlaces = changes && !stale && !StillDirty.Everything;
+        if (changes && !inPlaces) stale = true;
+        if (inPlaces)
+            for (int i = 0; i < StillDirty.Count; i++) Dirty.Add(StillDirty[i]);
 
         var sprites = world.AllSprites;
         var spriteDigest = new Digest();
@@ -156,7 +189,7 @@ internal static partial class SceneRenderer3D
         moving.Add(_surveyView);
 
         if (Tracks.Count > 2 * renderers.Count + 64) ForgetGone(frame);
-        return new SceneSurvey(layered && (stale || joins), moving.Value, layered, drawn == 0);
+        return new SceneSurvey(layered && stale, moving.Value, layered, drawn == 0, layered && inPlaces);
     }
 
     /// <summary>Notes where a mesh drawn in the moving layer stands; one that changed marks its old and new place dirty.</summary>
@@ -170,9 +203,21 @@ internal static partial class SceneRenderer3D
         t.Box = box;
     }
 
-    /// <summary>Where a moving-layer mesh was last seen on screen, for leaving the rest of the window alone.</summary>
-    private static ScreenBox BoxOf(MeshRenderer r) =>
-        Tracks.TryGetValue(r, out var t) && t.Box.Known ? t.Box : ScreenBox.All;
+    /// <summary>Where a mesh was last seen on screen (in the still layer's picture while it belongs), for leaving the
+    /// rest of the window alone.</summary>
+    private static ScreenBox BoxOf(MeshRenderer r, bool still)
+    {
+        if (!Tracks.TryGetValue(r, out var t)) return ScreenBox.All;
+        var box = still ? t.StillBox : t.Box;
+        return box.Known ? box : ScreenBox.All;
+    }
+
+    /// <summary>Adds a box known to the region, or the whole window for one never measured.</summary>
+    private static void AddKnown(DirtyRegion region, ScreenBox box)
+    {
+        if (box.Known) region.Add(box);
+        else region.AddAll();
+    }
 
     private static Camera? MainWindowCamera(RenderWorld world)
     {
@@ -192,6 +237,7 @@ internal static partial class SceneRenderer3D
 
         var previous = _layer++;
         _layerMembers = 0;
+        LayerList.Clear();
         var renderers = world.AllMeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -205,7 +251,9 @@ internal static partial class SceneRenderer3D
             if (!kept && t.StillFrames < SettleFrames) continue;
             t.Layer = _layer;
             t.StillDigest = t.Digest;
+            t.StillBox = _eye == null ? ScreenBox.All : ScreenBox.Of(_eye, r.WorldBounds);
             _layerMembers++;
+            LayerList.Add(r);
         }
     }
 

@@ -126,7 +126,7 @@ internal static partial class SceneRenderer3D
     /// <summary>Draws every enabled window camera's view of one part of the scene, in rising depth order.</summary>
     public static void Draw(EngineHost host, ScenePass pass) => Draw(host, pass, ScreenBox.All);
 
-    /// <summary>Draws one part of the scene, leaving out moving meshes last seen wholly outside <paramref name="within"/>.</summary>
+    /// <summary>Draws one part of the scene, leaving out meshes of that part last seen wholly outside <paramref name="within"/>.</summary>
     public static void Draw(EngineHost host, ScenePass pass, ScreenBox within)
     {
         _within = within;
@@ -222,7 +222,7 @@ internal static partial class SceneRenderer3D
             if (!view.MaySee(bounds)) continue;
             var material = r.SharedMaterial;
             if (pass != ScenePass.Everything && (pass == ScenePass.Still) != (!material.Transparent && InStillLayer(r))) continue;
-            if (pass == ScenePass.Moving && _within != ScreenBox.All && !BoxOf(r).Overlaps(_within)) continue;
+            if (pass != ScenePass.Everything && _within != ScreenBox.All && !BoxOf(r, pass == ScenePass.Still).Overlaps(_within)) continue;
             if (material.Transparent)
             {
                 var d = Vector3.Dot(bounds.Center - position, forward) + r.SortOffset;

@@ -51,7 +51,8 @@ internal sealed class SceneTarget
             Raylib.EndTextureMode();
             StillRedraws++;
         }
-        if (!_valid || survey.StillLayerStale || survey.MovingDigest != _moving)
+        else if (survey.StillLayerInPlaces) RedrawStillPlaces(host, clear);
+        if (!_valid || survey.StillLayerStale || survey.StillLayerInPlaces || survey.MovingDigest != _moving)
         {
             var dirty = SceneRenderer3D.Dirty;
             bool inPlaces = _valid && _smoothedKept && survey.Layered && !survey.StillLayerStale && !dirty.Everything;
@@ -71,6 +72,25 @@ internal sealed class SceneTarget
             _smoothedKept = true;
         }
         Copy(_smoothed.Texture);
+    }
+
+    /// <summary>Draws the still layer again only in the boxes meshes left or joined it: a merge or a good put down
+    /// changes a few cells of a full board.</summary>
+    private void RedrawStillPlaces(EngineHost host, Engine.Color clear)
+    {
+        SceneRenderer3D.BeginStillLayer(host);
+        var boxes = SceneRenderer3D.StillDirty;
+        Raylib.BeginTextureMode(_still);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            Raylib.BeginScissorMode(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+            Raylib.ClearBackground(ToRaylib(clear));
+            SceneRenderer3D.Draw(host, ScenePass.Still, box);
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndTextureMode();
+        StillRedraws++;
     }
 
     private void RedrawAll(EngineHost host, Engine.Color clear, bool layered)
