@@ -22,7 +22,6 @@ public static class DevShots
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-devshots-" + Guid.NewGuid().ToString("N"));
         using var host = new Window(new HostOptions { DataDirectory = data });
         DeveloperGate.FromCommandLine(["--dev"]);
-        StoredSettings.For(host).SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
         switch (screen)
         {
             case "editor":

@@ -183,6 +183,21 @@ internal static partial class SceneRenderer3D
             for (int k = 0; k < particles.Length; k++)
                 particleBox = particleBox.Union(ScreenBox.Around(eye, e.WorldPositionOf(particles[k]), 0.5f * e.SizeOf(particles[k])));
         }
+        // A trail ages every frame, so its strip changes even while its object stands still.
+        var trails = world.AllTrails;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var tr = trails[i];
+            if (tr.VertexCount <= 1 || !LayerMask.Contains(seen, tr.SceneObject.Layer)) continue;
+            drawn++;
+            moving.Add(++_particleFrames);
+            if (eye == null) continue;
+            for (int k = 0; k < tr.VertexCount; k++)
+            {
+                var p = tr.VertexAt(k);
+                particleBox = particleBox.Union(ScreenBox.Around(eye, p.Position, 0.5f * MathF.Abs(tr.WidthOf(p))));
+            }
+        }
         Dirty.Add(particleBox);
         Dirty.Add(_particlesBefore);
         _particlesBefore = particleBox;

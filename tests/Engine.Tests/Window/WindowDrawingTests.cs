@@ -182,6 +182,37 @@ public sealed class WindowDrawingTests
     }
 
     [WindowFact]
+    public void TrailLeftByAMovingObjectShowsAlongItsPathUntilCleared()
+    {
+        TrailRenderer? trail = null;
+        _window.Draw(_ =>
+        {
+            Camera(Vector3.Zero);
+            var comet = new SceneObject("Comet");
+            comet.Transform.Position = new Vector3(-2.5f, 0f, 5f);
+            trail = comet.AddComponent<TrailRenderer>();
+            trail.Time = 100f;
+            trail.StartWidth = trail.EndWidth = 0.6f;
+            trail.StartColor = trail.EndColor = CornerColor;
+        }, frames: 2);
+        for (int i = 0; i <= 10; i++)
+        {
+            trail!.Transform.Position = new Vector3(-2.5f + i * 0.5f, 0f, 5f);
+            _window.Host.RunFrames(1);
+        }
+
+        var shot = _window.Shot(2);
+        var (cx, cy) = (shot.Width / 2, shot.Height / 2);
+        AssertNear(CornerColor, shot[cx, cy]);
+        AssertNear(CornerColor, shot[cx - shot.Width / 8, cy]);
+        AssertNear(Backdrop, shot[cx, cy - shot.Height / 8]);
+
+        trail!.Clear();
+        var cleared = _window.Shot(2);
+        AssertNear(Backdrop, cleared[cx, cy]);
+    }
+
+    [WindowFact]
     public void FaceTurnedToTheLightIsBrighterThanFaceTurnedAway()
     {
         var lit = _window.Draw(_ => BoxLitFrom(new Vector3(0f, 0f, 1f)));
