@@ -31,7 +31,7 @@ public class CollectibleBarRunTests : GameRunTest
         Assert.True(ui.IsShown("CollectibleCurtain"));
         Assert.True(Bar.body!.ActiveSelf);
         Assert.Equal("2/3", Bar.processText!.Text);
-        var goods = Track.Instance!.getCollectibleObjectName();
+        var goods = Track.Instance!.ItemKey;
         Assert.Equal(goods, new SettingsStore(DataDir).GetString(CollectibleBar.IntroducedKey, ""));
         Assert.False(Game.Play.Clock.Instance!.counting);
 
@@ -58,7 +58,7 @@ public class CollectibleBarRunTests : GameRunTest
         Settings.SetInt(Track.CollectedKey, 5);
         Settings.Save();
         var ui = BootPastTutorialsAt(30);
-        Settings.SetString(CollectibleBar.IntroducedKey, Track.Instance!.getCollectibleObjectName());
+        Settings.SetString(CollectibleBar.IntroducedKey, Track.Instance!.ItemKey);
         var reward = Track.Instance.getReward(0);
         long before = ItemManager.GetItemValue(reward.Item);
         PlayFromHome(ui);
