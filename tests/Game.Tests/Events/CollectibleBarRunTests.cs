@@ -34,6 +34,9 @@ public class CollectibleBarRunTests : GameRunTest
         var goods = Track.Instance!.ItemKey;
         Assert.Equal(goods, new SettingsStore(DataDir).GetString(CollectibleBar.IntroducedKey, ""));
         Assert.False(Game.Play.Clock.Instance!.counting);
+        // Its picture is the real good, on a stage the play view never shows.
+        Assert.Same(GoodsCatalog.MeshOf(GoodsCatalog.Find(goods)!), CollectiblePicture.Live!.Good!.Mesh);
+        Assert.Equal(0, Camera.Main!.CullingMask & LayerMask.Of(GameLayers.CollectiblePicture));
 
         Press(ui.getUIItem("CollectibleCurtain")!.GetComponentsInChildren<Button>().Find(b => b.Name == "Collect")!.SceneObject);
         Assert.False(ui.IsShown("CollectibleCurtain"));

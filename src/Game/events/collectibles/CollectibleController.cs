@@ -85,6 +85,7 @@ public sealed class CollectibleController : Component
     protected override void Awake()
     {
         Instance = this;
+        CollectiblePicture.Create(Transform);
         RollGoods(WallClock.Now);
         CheckWeek();
     }
