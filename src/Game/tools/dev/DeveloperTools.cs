@@ -26,12 +26,12 @@ public static class DeveloperTools
         tools.AddComponent<Reset>();
         tools.AddComponent<CaptureLevel>();
         tools.AddComponent<TweenLog>();
+        var colorHack = tools.AddComponent<ColorHack>();
+        var probe = tools.AddComponent(new PointerProbe { detection = tools.AddComponent<ObjectDetection>() });
         // Goods are copied from one template, so the double-click removal placed on it reaches every good.
         var goods = GameManager.Instance?.obstacleTemplate;
         if (goods != null && goods.GetComponent<RemoveObstacle>() == null) goods.AddComponent<RemoveObstacle>();
 
-        var colorHack = tools.AddComponent<ColorHack>();
-        var probe = tools.AddComponent(new PointerProbe { detection = tools.AddComponent<ObjectDetection>() });
         var canvas = UiKit.Canvas("DeveloperCanvas", CanvasOrder);
         canvas.SceneObject.Transform.SetParent(tools.Transform, false);
         // Three fingers clear the developer overlay off a board being filmed.
