@@ -26,6 +26,7 @@ public static class DeveloperTools
         tools.AddComponent<Reset>();
         tools.AddComponent<CaptureLevel>();
         tools.AddComponent<TweenLog>();
+        tools.AddComponent<CardPanelShortcut>();
         var colorHack = tools.AddComponent<ColorHack>();
         var probe = tools.AddComponent(new PointerProbe { detection = tools.AddComponent<ObjectDetection>() });
         // Goods are copied from one template, so the double-click removal placed on it reaches every good.
@@ -112,7 +113,7 @@ public static class DeveloperTools
         }, 32);
         probeLabel = probeButton.SceneObject.GetComponentInChildren<Label>();
 
-        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, R reload, Space tween log (and, while goods are pictured, save the last picture)", 28, Palette.SoftInk, new Vector2(0, -660), new Vector2(860, 80));
+        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, T six cards on the card panel, R reload, Space tween log (and, while goods are pictured, save the last picture)", 28, Palette.SoftInk, new Vector2(0, -660), new Vector2(860, 80));
         return pop.Screen;
     }
 
