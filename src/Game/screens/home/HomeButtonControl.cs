@@ -77,6 +77,8 @@ public sealed class HomeButtonControl : Component
     public POPUP_UNLOCK_NEW_FEATURE? popupUnlockNewFeature;
     /// <summary>The event bursts, one per event button, in fly-in order.</summary>
     public List<EventValueIncreaseEffect> eventValueIncreaseEffects = new();
+    /// <summary>Where the deal pack's button is placed once the deal is ready.</summary>
+    public Transform? eventIAPPacButtonContainer;
 
     /// <summary>The curtain a highlighted button copy sits on.</summary>
     public SceneObject? blackCurtain;
