@@ -59,8 +59,6 @@ public sealed class HomeButtonControl : Component
 
     public SceneObject? endlessTreasure, masterPass, dailyQuest, goldenPass, islandTreasure, streakPrize, library;
     public SceneObject? festivalDeal, travelDeal, collectible, removeAdsButton;
-    /// <summary>Where the deal pack's button is placed once the deal is ready.</summary>
-    public Transform? eventIAPPacButtonContainer;
 
     /// <summary>Play button of a normal level and its label.</summary>
     public SceneObject? normalButton;
