@@ -390,7 +390,7 @@ public static class GameScreens
         ShopScreens.BuyButton(lc.scrollViewPack.Transform, IAPProductIDName.doublepack, new Vector2(210, 76), new Vector2(242, 0), IAP_Position.level_complete, IAP_Show_Type.pack)
             .OnPurchaseSuccessAction.Add(lc.purchaseAds);
         lc.scrollViewPack.SetActive(false);
-        lc.scrollViewPack.AddComponent(new PackSeller { scrollViewPack = lc.scrollViewPack, position = IAP_Position.level_complete });
+        lc.packSeller = lc.scrollViewPack.AddComponent(new PackSeller { scrollViewPack = lc.scrollViewPack, position = IAP_Position.level_complete });
         ui.AddScreen(screen);
     }
 
