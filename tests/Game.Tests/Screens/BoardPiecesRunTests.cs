@@ -51,6 +51,15 @@ public class BoardPiecesRunTests : GameRunTest
         Assert.Equal(hard ? HardLevel.HardSkin : HardLevel.SuperHardSkin, look.saleTagAnim!.Skin);
         Assert.Equal(hard, look.hardLevelText!.ActiveSelf);
         Assert.Equal(!hard, look.veryHardLevelText!.ActiveSelf);
+
+        // On the board, the level screen's themed pause button takes the level's look too.
+        Press(LevelStartUI.Instance!.playGameButton!);
+        StepUntil(() => LevelController.Instance!.IsDealt && !SessionController.Instance!.IsBuilding, 15f, "the board");
+        var theme = ChangeUIInGame.Instance!;
+        Assert.True(theme.SceneObject.ActiveInHierarchy);
+        var pause = Assert.Single(theme.changeableUIs);
+        Assert.Equal(hard ? 1 : 2, pause.ThemeIndex);
+        Assert.Equal(pause.SpriteList[pause.ThemeIndex], pause.img!.Color);
     }
 
     [Fact]
