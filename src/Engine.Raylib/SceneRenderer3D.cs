@@ -45,6 +45,7 @@ internal static partial class SceneRenderer3D
     private static bool _fastPath;
     private static Matrix4x4 _viewProjection;
     private static bool _initialized;
+    private static ScreenBox _within = ScreenBox.All;
 
     /// <summary>True between <see cref="Initialize"/> and <see cref="Shutdown"/>.</summary>
     public static bool IsInitialized => _initialized;
@@ -123,12 +124,17 @@ internal static partial class SceneRenderer3D
     private static void KeepUploaded(Mesh mesh) => Meshes.Keep(mesh);
 
     /// <summary>Draws every enabled window camera's view of one part of the scene, in rising depth order.</summary>
-    public static void Draw(EngineHost host, ScenePass pass)
+    public static void Draw(EngineHost host, ScenePass pass) => Draw(host, pass, ScreenBox.All);
+
+    /// <summary>Draws one part of the scene, leaving out meshes of that part last seen wholly outside <paramref name="within"/>.</summary>
+    public static void Draw(EngineHost host, ScenePass pass, ScreenBox within)
     {
+        _within = within;
         if (!_initialized) Initialize();
         var world = RenderWorld.Of(host);
         SortCameras(world, CameraOrder, onWindow: true);
         for (int i = 0; i < CameraOrder.Count; i++) DrawCamera(world, CameraOrder[i], first: i == 0, pass);
+        _within = ScreenBox.All;
     }
 
     /// <summary>Fills <paramref name="order"/> with the enabled window cameras (or those with a target) by rising depth.</summary>
@@ -216,6 +222,7 @@ internal static partial class SceneRenderer3D
             if (!view.MaySee(bounds)) continue;
             var material = r.SharedMaterial;
             if (pass != ScenePass.Everything && (pass == ScenePass.Still) != (!material.Transparent && InStillLayer(r))) continue;
+            if (pass != ScenePass.Everything && _within != ScreenBox.All && !BoxOf(r, pass == ScenePass.Still).Overlaps(_within)) continue;
             if (material.Transparent)
             {
                 var d = Vector3.Dot(bounds.Center - position, forward) + r.SortOffset;

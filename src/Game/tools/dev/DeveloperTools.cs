@@ -26,30 +26,33 @@ public static class DeveloperTools
         tools.AddComponent<Reset>();
         tools.AddComponent<CaptureLevel>();
         tools.AddComponent<TweenLog>();
+        tools.AddComponent<CardPanelShortcut>();
         // Goods are copied from one template, so the double-click removal placed on it reaches every good.
         var goods = GameManager.Instance?.obstacleTemplate;
         if (goods != null && goods.GetComponent<RemoveObstacle>() == null) goods.AddComponent<RemoveObstacle>();
 
         var colorHack = tools.AddComponent<ColorHack>();
+        var probe = tools.AddComponent(new PointerProbe { detection = tools.AddComponent<ObjectDetection>() });
         var canvas = UiKit.Canvas("DeveloperCanvas", CanvasOrder);
         canvas.SceneObject.Transform.SetParent(tools.Transform, false);
         // Three fingers clear the developer overlay off a board being filmed.
         tools.AddComponent(new SpawnByTripleSwipe { EditorUI = canvas.SceneObject });
-        var panel = BuildCheatPanel(canvas.Transform, hack, collectible, colorHack);
+        var panel = BuildCheatPanel(canvas.Transform, hack, collectible, colorHack, probe);
         ui.AddScreen(panel);
         var dev = UiKit.Button("DevButton", canvas.Transform, "DEV", new Vector2(120, 50), new Vector2(70, -30), ButtonRole.Quiet,
             () => { if (panel.ActiveSelf) panel.SetActive(false); else panel.SetActive(true); }, 28);
         UiKit.Anchor(dev.SceneObject, new Vector2(0, 1), new Vector2(70, -30));
     }
 
-    private static SceneObject BuildCheatPanel(Transform canvas, HackController hack, CollectibleCheat collectible, ColorHack colorHack)
+    private static SceneObject BuildCheatPanel(Transform canvas, HackController hack, CollectibleCheat collectible, ColorHack colorHack,
+        PointerProbe probe)
     {
-        var size = new Vector2(960, 1380);
+        var size = new Vector2(960, 1460);
         SceneObject? screen = null;
         var pop = UiKit.Popup(CheatPanelName, canvas, size, "Developer", Palette.TitleHard, () => screen?.SetActive(false));
         screen = pop.Screen;
         var t = pop.Panel.Transform;
-        float y = 470;
+        float y = 500;
         Row(t, "Boosters 999, coins 9999 next start", y);
         UiKit.Button("Cheat", t, "Fill", new Vector2(220, 90), new Vector2(310, y), ButtonRole.Go, () => CheatController.Instance?.setCheat(), 36);
 
@@ -102,7 +105,15 @@ public static class DeveloperTools
             if (SceneObject.FindFirst<SnapshotObject>() == null) SnapshotObject.ForCatalogue(EngineHost.RequireCurrent);
         }, 32);
 
-        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, R reload, Space tween log (and, while goods are pictured, save the last picture)", 28, Palette.SoftInk, new Vector2(0, -590), new Vector2(860, 90));
+        Label? probeLabel = null;
+        var probeButton = UiKit.Button("PointerProbe", t, "Pointer probe: off", new Vector2(400, 90), new Vector2(0, y - 350), ButtonRole.Tool, () =>
+        {
+            probe.On = !probe.On;
+            probeLabel!.Text = probe.On ? "Pointer probe: on" : "Pointer probe: off";
+        }, 32);
+        probeLabel = probeButton.SceneObject.GetComponentInChildren<Label>();
+
+        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, R reload, Space tween log (and, while goods are pictured, save the last picture)", 28, Palette.SoftInk, new Vector2(0, -660), new Vector2(860, 80));
         return pop.Screen;
     }
 
