@@ -46,7 +46,8 @@ public sealed class AutoPlayer
     public int BoosterStock { get; set; }
 
     private readonly HeadlessHost _host;
-    private readonly Random _rng;
+    private readonly int _seed;
+    private Random _rng;
     private readonly List<Look> _visible = new();
     private readonly Queue<(Obstacle Good, int From)> _recent = new();
     // How often each board, as the player saw it, came up in this level: moving back into a board already seen is how
@@ -64,12 +65,17 @@ public sealed class AutoPlayer
     private bool _shelvesGo;
     private int _boostersUsed;
 
-    /// <summary>A player on a host whose game scene is loaded; the seed decides its tie-breaks.</summary>
+    /// <summary>A player on a host whose game scene is loaded; the seed decides its tie-breaks and, with the level, the
+    /// deal of each level it plays.</summary>
     public AutoPlayer(HeadlessHost host, int seed)
     {
         _host = host;
+        _seed = seed;
         _rng = new Random(seed);
     }
+
+    /// <summary>Moves in a row after which nothing on the board has merged.</summary>
+    public int MovesWithoutMerge => _stall;
 
     /// <summary>Starts a level from its level-start pop-up and plays it until it ends or <paramref name="maxSeconds"/>
     /// of game time pass.</summary>
@@ -83,7 +89,7 @@ public sealed class AutoPlayer
         board.removeBoard();
         _host.StepFrames(1);
         SessionController.CurrentLevel = level;
-        StartFromLevelStart(ui);
+        StartFromLevelStart(ui, unchecked(_seed * 1_000_003 + level));
         _host.StepUntil(() => board.IsDealt && !session.IsBuilding, 30f);
         _stall = 0;
         _boostersUsed = 0;
@@ -91,7 +97,9 @@ public sealed class AutoPlayer
         _recent.Clear();
         _ruledOut.Clear();
         _unmerged.Clear();
+        _filled = null;
         if (BoosterStock > 0) StockBoosters();
+        if (Trace != null) Trace("  at the start:\n" + Describe(board));
         int limit = 0;
         float start = _host.Time.Time;
         int moves = 0;
@@ -119,7 +127,7 @@ public sealed class AutoPlayer
     }
 
     // Home's play button opens the level-start pop-up; a pre-game tutorial there is answered before play is pressed.
-    private void StartFromLevelStart(UIController ui)
+    private void StartFromLevelStart(UIController ui, int levelSeed)
     {
         ui.clickOnStartGameHomeUI();
         // The pop-up grows in and a tutorial on it shows half a second later: look at it for a while before playing.
@@ -128,6 +136,10 @@ public sealed class AutoPlayer
             if (AnswerTutorial()) looked = 0f;
             _host.StepSeconds(0.25f);
         }
+        // The deal and the player's tie-breaks come from the seed and the level alone, so a level plays alike whatever
+        // was played before it (with or without boosters, in a range or on its own).
+        GameRandom.Seed(levelSeed);
+        _rng = new Random(levelSeed);
         var play = LevelStartUI.Instance?.playGameButton;
         if (play == null || !Press(play)) ui.clickOnStartGame();
         _host.StepSeconds(0.1f);
@@ -209,7 +221,8 @@ public sealed class AutoPlayer
         var board = LevelController.Instance;
         for (float waited = 0f; power.CountOf(item) >= before && board is { BoosterBusy: true } && waited < 3f; waited += 0.1f)
             _host.StepSeconds(0.1f);
-        if (power.CountOf(item) >= before) return false;
+        if (power.CountOf(item) >= before) { Trace?.Invoke($"    booster {item} pressed, not spent"); return false; }
+        Trace?.Invoke($"    booster {item} spent");
         _boostersUsed++;
         // A booster deals or changes goods: what was ruled out about covered ones no longer holds.
         _ruledOut.Clear();
@@ -273,7 +286,6 @@ public sealed class AutoPlayer
         Obstacle? bestGood = null;
         ISlot? bestTarget = null;
         float best = float.MinValue;
-        bool bestMerges = false;
         foreach (var from in board.slotList)
         {
             if (from == null || !from.IsPresent || from.getLock() || !InView(from)) continue;
@@ -286,14 +298,16 @@ public sealed class AutoPlayer
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen() || !InView(to)) continue;
                     float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + _stall * 20f);
                     if (!merges && _boardsSeen.TryGetValue(BoardKey(look, from, to), out int seenBefore)) score -= 300f * seenBefore * seenBefore;
-                    if (score > best) { best = score; bestGood = good; bestTarget = to; bestMerges = merges; }
+                    if (score > best) { best = score; bestGood = good; bestTarget = to; }
                 }
             }
         }
         if (bestGood == null || bestTarget == null) return false;
         Remember(bestGood, bestGood.oldSlotIndex);
-        Drag(bestGood, bestTarget);
-        _stall = bestMerges ? 0 : _stall + 1;
+        Trace?.Invoke($"    move {Short(bestGood)} from #{bestGood.oldSlotIndex} to #{bestTarget.slotIndex}");
+        // A stall is counted from what happened, not from what was hoped: a covered good guessed to complete a row
+        // may not, and a player notices that nothing has vanished for a while.
+        _stall = Drag(bestGood, bestTarget) ? 0 : _stall + 1;
         return true;
     }
 
@@ -523,7 +537,8 @@ public sealed class AutoPlayer
         while (_recent.Count > 6) _recent.Dequeue();
     }
 
-    private void Drag(Obstacle good, ISlot target)
+    // Moves the good onto the shelf; true when the row it joined vanished in a merge.
+    private bool Drag(Obstacle good, ISlot target)
     {
         var input = _host.Input;
         var grip = good.GetComponent<BoxCollider>()?.Bounds.Center ?? good.Transform.Position;
@@ -541,10 +556,12 @@ public sealed class AutoPlayer
         bool accepted = good.PressAccepted;
         input.Release();
         _host.StepFrames(1);
-        if (good.oldSlotIndex == target.slotIndex) _filled = target;
-        if (Trace != null && good.oldSlotIndex != target.slotIndex)
+        bool landed = good.oldSlotIndex == target.slotIndex;
+        if (landed) _filled = target;
+        if (Trace != null && !landed)
             Trace($"    move {Short(good)} to #{target.slotIndex} did not land: press {(accepted ? "accepted" : good.PressRefusal ?? "missed")}, over #{good.currentSlotIndex}");
         _host.StepSeconds(ThinkSeconds);
         if (LevelController.Instance is { } board) LearnFromRows(board);
+        return landed && Array.IndexOf(target.obstacleListOpen, good) < 0;
     }
 }
