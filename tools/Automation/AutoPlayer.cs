@@ -63,6 +63,8 @@ public sealed class AutoPlayer
     private readonly List<Obstacle> _stale = new();
     private int _stall;
     private bool _shelvesGo;
+    // Shelves on show at the start of the level and now: fewer now means emptied shelves go and no new ones come.
+    private int _shelvesAtStart, _shelvesNow;
     private int _boostersUsed;
 
     /// <summary>A player on a host whose game scene is loaded; the seed decides its tie-breaks and, with the level, the
@@ -98,6 +100,7 @@ public sealed class AutoPlayer
         _ruledOut.Clear();
         _unmerged.Clear();
         _filled = null;
+        _shelvesAtStart = 0;
         if (BoosterStock > 0) StockBoosters();
         if (Trace != null) Trace("  at the start:\n" + Describe(board));
         int limit = 0;
@@ -278,9 +281,12 @@ public sealed class AutoPlayer
     public bool TryMove(LevelController board)
     {
         CountVisible(board);
-        int free = FreeFrontCells(board);
-        ReadRows(board);
         _shelvesGo = board.slotList.Contains(null);
+        // Where emptied shelves go, an empty one on show is on its way out: its cells are no room.
+        int free = FreeFrontCells(board, _shelvesGo);
+        ReadRows(board);
+        _shelvesNow = PresentShelves(board);
+        if (_shelvesAtStart == 0) _shelvesAtStart = _shelvesNow;
         int now = BoardKey(null, null, null);
         _boardsSeen[now] = _boardsSeen.GetValueOrDefault(now) + 1;
         Obstacle? bestGood = null;
@@ -304,7 +310,7 @@ public sealed class AutoPlayer
         }
         if (bestGood == null || bestTarget == null) return false;
         Remember(bestGood, bestGood.oldSlotIndex);
-        Trace?.Invoke($"    move {Short(bestGood)} from #{bestGood.oldSlotIndex} to #{bestTarget.slotIndex}");
+        Trace?.Invoke($"    move {Short(bestGood)} from #{bestGood.oldSlotIndex} to #{bestTarget.slotIndex} (score {best:0}, free {free}, shelves {_shelvesNow}/{_shelvesAtStart})");
         // A stall is counted from what happened, not from what was hoped: a covered good guessed to complete a row
         // may not, and a player notices that nothing has vanished for a while.
         _stall = Drag(bestGood, bestTarget) ? 0 : _stall + 1;
@@ -374,14 +380,24 @@ public sealed class AutoPlayer
         return h.ToHashCode();
     }
 
+    private static int PresentShelves(LevelController board)
+    {
+        int n = 0;
+        foreach (var s in board.slotList) if (s != null && s.IsPresent) n++;
+        return n;
+    }
+
     // Free front cells of the unlocked three-cell shelves: the room the player sees.
-    private static int FreeFrontCells(LevelController board)
+    private static int FreeFrontCells(LevelController board, bool skipEmpty = false)
     {
         int free = 0;
         foreach (var s in board.slotList)
         {
             if (s == null || !s.IsPresent || s.getLock() || s is MiniSlot || s.limitSubSlot != 3) continue;
-            foreach (var g in s.obstacleListOpen) if (g == null) free++;
+            int cells = 0;
+            foreach (var g in s.obstacleListOpen) if (g == null) cells++;
+            if (skipEmpty && cells == 3 && s.getCurrentHiddenNumber() == 0) continue;
+            free += cells;
         }
         return free;
     }
@@ -438,8 +454,17 @@ public sealed class AutoPlayer
         if (from.limitSubSlot == 3 && openSource == 2 && inSource == 1 && GatherPointLeftBehind(from, good)) score += 150f;
         // Emptying a front row brings the goods behind it forward; with nothing behind it the shelf may stay empty.
         // Where the player has watched an emptied shelf go and a full one drop in its place, emptying a shelf is the
-        // way to new goods, and the more so the longer nothing has merged.
-        if (openSource == 1 && from is not MiniSlot) score += behind > 0 ? 90f : _shelvesGo ? 120f + 30f * _stall : -20f;
+        // way to new goods, and the more so the longer nothing has merged; a player stuck for a while tries it anyway.
+        bool empties = openSource == 1 && from is not MiniSlot && behind == 0;
+        // Once emptied shelves go without a new one dropping in, an emptied shelf takes its free cells with it: a move
+        // that leaves goods on show and no room to sort them loses the level.
+        if (_shelvesNow < _shelvesAtStart)
+        {
+            int freeAfter = free - 1 + (empties ? -2 : 1);
+            if (freeAfter < 2 && _visible.Count > (merges ? 3 : 0)) score -= 1500f;
+            else if (empties && !merges && freeAfter < 3) score -= 400f;
+        }
+        else if (openSource == 1 && from is not MiniSlot) score += behind > 0 ? 90f : _shelvesGo ? 120f + 30f * _stall : -20f + 25f * _stall;
         bool costsCell = from is MiniSlot || from.limitSubSlot == 1;
         if (costsCell && inTarget < 2) score -= free <= 2 ? 400f : 30f;
         foreach (var (g, back) in _recent)
@@ -512,23 +537,25 @@ public sealed class AutoPlayer
         _filled = null;
     }
 
-    // Three goods of one outline, at least one covered and the uncovered ones of one colouring (given out).
+    // Three goods of one outline, one of them covered and the uncovered two of one colouring (given out). With two
+    // covered, a row that stays tells only that not both are of the shown type, which rules out neither.
     private static bool RowOfOneOutline(Obstacle?[] row, out int colours)
     {
         colours = 0;
         if (row.Length < 3 || row[0] == null || row[1] == null || row[2] == null) return false;
-        bool covered = false, known = false;
+        int covered = 0;
+        bool known = false;
         int shape = Look.Of(row[0]!).Shape;
         for (int i = 0; i < 3; i++)
         {
             var look = Look.Of(row[i]!);
             if (look.Shape != shape || Tweens.IsTweening(row[i]!.Transform)) return false;
-            if (!look.Known) { covered = true; continue; }
+            if (!look.Known) { covered++; continue; }
             if (known && look.Colours != colours) return false;
             known = true;
             colours = look.Colours;
         }
-        return covered && known;
+        return covered == 1 && known;
     }
 
     private void Remember(Obstacle good, int fromIndex)

@@ -194,7 +194,8 @@ public static class LevelGenerator
         l.lockLayer = tuning.LockLayers;
         l.lockedShelf = LikeliestLockCount(s, l.goodsType, tuning.LockPercent);
         int lockRoom = l.lockedShelf + (tuning.LockPercent > 0 ? 1 : 0);
-        l.firstBlankSpace = Math.Clamp((int)MathF.Round(s * (0.55f - 0.25f * p)) + (level <= 10 ? 1 : 0), 3, 7) + lockRoom;
+        l.firstBlankSpace = Math.Clamp((int)MathF.Round(s * (0.55f - 0.18f * p)) + (level <= 10 ? 1 : 0), 3, 8) + lockRoom
+            + (motion == Motion.DropDown ? 3 : 0);
         if (l.firstBlankSpace > frontCells - 3) l.firstBlankSpace = frontCells - 3;
         int fill = frontCells - l.firstBlankSpace;
         int t = Math.Max(1, (int)MathF.Round(l.goodsType * (0.45f - 0.3f * p)));
