@@ -289,6 +289,8 @@ public sealed class AutoPlayer
         if (_shelvesAtStart == 0) _shelvesAtStart = _shelvesNow;
         int now = BoardKey(null, null, null);
         _boardsSeen[now] = _boardsSeen.GetValueOrDefault(now) + 1;
+        ReadMovable(board);
+        bool mergeOnShow = MergeAfter(null, null, null);
         Obstacle? bestGood = null;
         ISlot? bestTarget = null;
         float best = float.MinValue;
@@ -302,8 +304,10 @@ public sealed class AutoPlayer
                 foreach (var to in board.slotList)
                 {
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen() || !InView(to)) continue;
-                    float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + _stall * 20f);
+                    float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + Math.Min(_stall, 15) * 20f);
                     if (!merges && _boardsSeen.TryGetValue(BoardKey(look, from, to), out int seenBefore)) score -= 300f * seenBefore * seenBefore;
+                    // One move ahead: with no row to complete now, a move that makes one is the way on.
+                    if (!merges && !mergeOnShow && MergeAfter(good, from, to)) score += 350f;
                     if (score > best) { best = score; bestGood = good; bestTarget = to; }
                 }
             }
@@ -315,6 +319,67 @@ public sealed class AutoPlayer
         // may not, and a player notices that nothing has vanished for a while.
         _stall = Drag(bestGood, bestTarget) ? 0 : _stall + 1;
         return true;
+    }
+
+    // The goods a player can move, by shelf, with their looks, and the free cells of the shelves a row can complete on.
+    private readonly List<(ISlot Shelf, int Free, List<(Obstacle Good, Look Look)> Goods)> _movable = new();
+
+    private void ReadMovable(LevelController board)
+    {
+        _movable.Clear();
+        foreach (var s in board.slotList)
+        {
+            if (s == null || !s.IsPresent || s.getLock() || !InView(s)) continue;
+            var goods = new List<(Obstacle, Look)>();
+            int free = 0;
+            for (int i = 0; i < s.limitSubSlot && i < s.obstacleListOpen.Length; i++)
+            {
+                var g = s.obstacleListOpen[i];
+                if (g == null) free++;
+                else if (!g.isHidden && !g.isCollectible) goods.Add((g, LookOf(g)));
+            }
+            _movable.Add((s, s is MiniSlot || s.limitSubSlot != 3 ? 0 : free, goods));
+        }
+    }
+
+    // True when, after moving the good (none: the board as it is), some three-cell shelf holds two alike with a cell
+    // free and a third alike stands on another shelf.
+    private bool MergeAfter(Obstacle? moved, ISlot? from, ISlot? to)
+    {
+        var movedLook = moved != null ? LookOf(moved) : default;
+        foreach (var (shelf, free, goods) in _movable)
+        {
+            int room = free + (ReferenceEquals(shelf, from) ? 1 : 0) - (ReferenceEquals(shelf, to) ? 1 : 0);
+            if (room < 1 || shelf is MiniSlot || shelf.limitSubSlot != 3) continue;
+            int n = goods.Count + (ReferenceEquals(shelf, to) ? 1 : 0);
+            for (int i = 0; i < n; i++)
+            {
+                var (gi, li) = i < goods.Count ? goods[i] : (moved!, movedLook);
+                if (ReferenceEquals(gi, moved) && !ReferenceEquals(shelf, to)) continue;
+                for (int j = i + 1; j < n; j++)
+                {
+                    var (gj, lj) = j < goods.Count ? goods[j] : (moved!, movedLook);
+                    if (ReferenceEquals(gj, moved) && !ReferenceEquals(shelf, to)) continue;
+                    if (li.Alike(lj) && ThirdElsewhere(shelf, li, lj, moved, to)) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private bool ThirdElsewhere(ISlot pairShelf, Look a, Look b, Obstacle? moved, ISlot? to)
+    {
+        foreach (var (shelf, _, goods) in _movable)
+        {
+            foreach (var (g, look) in goods)
+            {
+                // The moved good stands where it was moved to.
+                var at = ReferenceEquals(g, moved) ? to : shelf;
+                if (ReferenceEquals(at, pairShelf)) continue;
+                if (look.Alike(a) && look.Alike(b)) return true;
+            }
+        }
+        return false;
     }
 
     // A shelf the player can reach: inside the play area, not waiting beyond the edge on a moving row or column.
@@ -464,7 +529,7 @@ public sealed class AutoPlayer
             if (freeAfter < 2 && _visible.Count > (merges ? 3 : 0)) score -= 1500f;
             else if (empties && !merges && freeAfter < 3) score -= 400f;
         }
-        else if (openSource == 1 && from is not MiniSlot) score += behind > 0 ? 90f : _shelvesGo ? 120f + 30f * _stall : -20f + 25f * _stall;
+        else if (openSource == 1 && from is not MiniSlot) score += behind > 0 ? 90f : _shelvesGo ? 120f + 30f * _stall : -20f + 25f * Math.Min(_stall, 8);
         bool costsCell = from is MiniSlot || from.limitSubSlot == 1;
         if (costsCell && inTarget < 2) score -= free <= 2 ? 400f : 30f;
         foreach (var (g, back) in _recent)
