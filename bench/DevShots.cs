@@ -7,22 +7,23 @@ using Window = Engine.RaylibHost.RaylibHost;
 namespace Bench;
 
 /// <summary>Draws a developer tool in a window as a developer run shows it and saves a screenshot.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- devshots --screen editor|cheats|creative --out FILE</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- devshots --screen editor|cheats|creative [--panel goods|hand|level]
+/// --out FILE</c></remarks>
 public static class DevShots
 {
     public static int Run(string[] args)
     {
-        string screen = "editor", output = "dev.png";
+        string screen = "editor", output = "dev.png", panel = "";
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--screen") screen = args[++i];
             else if (args[i] == "--out") output = args[++i];
+            else if (args[i] == "--panel") panel = args[++i];
         }
         if (!Window.HasDisplay) { Console.Error.WriteLine("No display: run under xvfb-run."); return 1; }
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-devshots-" + Guid.NewGuid().ToString("N"));
         using var host = new Window(new HostOptions { DataDirectory = data });
         DeveloperGate.FromCommandLine(["--dev"]);
-        StoredSettings.For(host).SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
         switch (screen)
         {
             case "editor":
@@ -53,6 +54,7 @@ public static class DevShots
                 GameEntry.Start(host, ["--dev", "--scene", DeveloperScenes.CreativeSceneName]);
                 host.RunFrames(5);
                 StageCreative(host);
+                OpenCreativePanel(panel);
                 break;
         }
         return Shots.Finish(host, 60, output, data);
@@ -86,6 +88,17 @@ public static class DevShots
         host.RunFrames(330);
         FindHand()?.clickOnShowHand_1();
         host.Input.MovePointer(aim);
+    }
+
+    // One of the operator's pop-out panels over the staged board.
+    private static void OpenCreativePanel(string panel)
+    {
+        switch (panel)
+        {
+            case "goods": CreativeController.Instance!.clickOnOpenObjectList(); break;
+            case "hand": FindHand()?.activeHandPanel(); break;
+            case "level": SceneObject.FindFirst<PreviewShelf>()!.cheatPanel1!.SetActive(true); break;
+        }
     }
 
     private static CreativeAnimation? FindHand() => SceneObject.FindFirst<CreativeAnimation>();

@@ -51,7 +51,6 @@ public static class HomeShots
         if (features)
         {
             LibraryController.IsRunning = true;
-            Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = true;
             if (!tutorial)
                 foreach (var f in HomeButtonControl.Features) StoredSettings.For(host).SetInt("show" + f.Name + "Tutorial", 1);
         }

@@ -16,7 +16,9 @@ internal enum ScenePass
 }
 
 /// <summary>What a survey of the scene found, for deciding how much of a frame to draw again.</summary>
-internal readonly record struct SceneSurvey(bool StillLayerStale, ulong MovingDigest, bool Layered, bool Empty);
+/// <remarks><see cref="StillLayerStale"/> asks for the whole still layer again; <see cref="StillLayerInPlaces"/> for it only
+/// in the boxes of <see cref="SceneRenderer3D.StillDirty"/>, where meshes left or joined it.</remarks>
+internal readonly record struct SceneSurvey(bool StillLayerStale, ulong MovingDigest, bool Layered, bool Empty, bool StillLayerInPlaces = false);
 
 internal static partial class SceneRenderer3D
 {
@@ -30,7 +32,24 @@ internal static partial class SceneRenderer3D
         public int StillFrames;
         public int Layer;
         public long SeenFrame;
+        // Where the mesh stood on screen when it last changed outside the still layer.
+        public ScreenBox Box;
+        // Where it stands in the still layer's picture while it belongs.
+        public ScreenBox StillBox;
     }
+
+    /// <summary>The parts of the window the moving layer changed in this frame's survey.</summary>
+    public static readonly DirtyRegion Dirty = new();
+
+    /// <summary>The parts of the still layer's picture that meshes leaving or joining it changed in this frame's survey.</summary>
+    public static readonly DirtyRegion StillDirty = new();
+
+    private static readonly List<MeshRenderer> LayerList = new();
+    private static Camera? _eye;
+
+    private static readonly List<MeshRenderer> MovingNow = new(), MovingBefore = new();
+    private static ScreenBox _spritesBefore, _particlesBefore;
+    private static ulong _spriteDigest;
 
     private static readonly Dictionary<MeshRenderer, Track> Tracks = new(ReferenceEqualityComparer.Instance);
     private static readonly List<MeshRenderer> Gone = new();
@@ -60,9 +79,15 @@ internal static partial class SceneRenderer3D
 
         var moving = new Digest();
         bool stale = _layerLost || _surveyView != _layerView;
+        // Screen boxes need the one window camera, drawing the whole window.
+        var eye = layered ? MainWindowCamera(world) : null;
+        _eye = eye;
+        Dirty.Begin(host.Screen.Width, host.Screen.Height, eye != null);
+        StillDirty.Begin(host.Screen.Width, host.Screen.Height, eye != null);
+        MovingNow.Clear();
         int drawn = 0;
         bool joins = false;
-        int members = 0;
+        int members = 0, left = 0;
         var renderers = world.AllMeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -71,38 +96,150 @@ internal static partial class SceneRenderer3D
             drawn++;
             var d = RendererDigest(r);
             ref var t = ref CollectionsMarshal.GetValueRefOrAddDefault(Tracks, r, out var known);
+            bool changed = !known || t.Digest != d || t.SeenFrame != frame - 1;
             if (!known || t.Digest != d) { t.Digest = d; t.StillFrames = 0; }
             else if (t.StillFrames < SettleFrames) t.StillFrames++;
             t.SeenFrame = frame;
-            if (r.SharedMaterial.Transparent) { moving.Add(i); moving.Add(d); continue; }
+            if (r.SharedMaterial.Transparent)
+            {
+                moving.Add(i); moving.Add(d);
+                Moved(ref t, r, changed, eye);
+                continue;
+            }
             if (t.Layer == _layer)
             {
                 if (d == t.StillDigest) { members++; KeepUploaded(r.Mesh); continue; }
-                stale = true;
+                // A member that changed leaves a hole in the kept picture where it stood.
+                left++;
+                AddKnown(StillDirty, t.StillBox);
             }
-            else if (t.StillFrames >= SettleFrames) joins = true;
+            else if (t.StillFrames >= SettleFrames)
+            {
+                joins = true;
+                AddKnown(StillDirty, t.Box);
+            }
             moving.Add(i);
             moving.Add(d);
+            Moved(ref t, r, changed, eye);
         }
-        // A member that left (hidden, destroyed) still shows in the kept picture.
-        if (members != _layerMembers) stale = true;
+        // A moving mesh that went (hidden, destroyed) leaves a hole where it stood.
+        for (int i = 0; i < MovingBefore.Count; i++)
+        {
+            ref var t = ref CollectionsMarshal.GetValueRefOrNullRef(Tracks, MovingBefore[i]);
+            if (Unsafe.IsNullRef(ref t)) Dirty.AddAll();
+            else if (t.SeenFrame != frame) Dirty.Add(t.Box);
+        }
+        MovingBefore.Clear();
+        MovingBefore.AddRange(MovingNow);
+        // A member that went (hidden, destroyed) still shows in the kept picture.
+        bool gone = members + left != _layerMembers;
+        if (gone)
+        {
+            for (int i = 0; i < LayerList.Count; i++)
+            {
+                ref var t = ref CollectionsMarshal.GetValueRefOrNullRef(Tracks, LayerList[i]);
+                if (Unsafe.IsNullRef(ref t)) StillDirty.AddAll();
+                else if (t.SeenFrame != frame) AddKnown(StillDirty, t.StillBox);
+            }
+        }
+        // A few meshes leaving or joining change the kept picture in places; the rest of it stands.
+        bool changes = left > 0 || joins || gone;
+        bool inPlaces = changes && !stale && !StillDirty.Everything;
+        if (changes && !inPlaces) stale = true;
+        if (inPlaces)
+            for (int i = 0; i < StillDirty.Count; i++) Dirty.Add(StillDirty[i]);
 
         var sprites = world.AllSprites;
+        var spriteDigest = new Digest();
+        var spriteBox = ScreenBox.None;
         for (int i = 0; i < sprites.Count; i++)
         {
             var sp = sprites[i];
             if (!sp.Visible || sp.Color.A <= 0f || !LayerMask.Contains(seen, sp.SceneObject.Layer)) continue;
             drawn++;
-            AddSprite(ref moving, i, sp);
+            AddSprite(ref spriteDigest, i, sp);
+            if (eye != null)
+            {
+                var scale = sp.Transform.LossyScale;
+                var half = 0.5f * MathF.Max(MathF.Abs(sp.Size.X * scale.X), MathF.Abs(sp.Size.Y * scale.Y));
+                spriteBox = spriteBox.Union(ScreenBox.Around(eye, sp.Transform.Position, half));
+            }
         }
+        moving.Add(spriteDigest.Value);
+        if (spriteDigest.Value != _spriteDigest) { Dirty.Add(spriteBox); Dirty.Add(_spritesBefore); }
+        _spriteDigest = spriteDigest.Value;
+        _spritesBefore = spriteBox;
         // Particles in flight change every frame.
         var emitters = world.AllEmitters;
+        var particleBox = ScreenBox.None;
         for (int i = 0; i < emitters.Count; i++)
-            if (emitters[i].ParticleCount > 0 && LayerMask.Contains(seen, emitters[i].SceneObject.Layer)) { drawn++; moving.Add(++_particleFrames); }
+        {
+            var e = emitters[i];
+            if (e.ParticleCount == 0 || !LayerMask.Contains(seen, e.SceneObject.Layer)) continue;
+            drawn++;
+            moving.Add(++_particleFrames);
+            if (eye == null) continue;
+            var particles = e.Particles;
+            for (int k = 0; k < particles.Length; k++)
+                particleBox = particleBox.Union(ScreenBox.Around(eye, e.WorldPositionOf(particles[k]), 0.5f * e.SizeOf(particles[k])));
+        }
+        // A trail ages every frame, so its strip changes even while its object stands still.
+        var trails = world.AllTrails;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var tr = trails[i];
+            if (tr.VertexCount <= 1 || !LayerMask.Contains(seen, tr.SceneObject.Layer)) continue;
+            drawn++;
+            moving.Add(++_particleFrames);
+            if (eye == null) continue;
+            for (int k = 0; k < tr.VertexCount; k++)
+            {
+                var p = tr.VertexAt(k);
+                particleBox = particleBox.Union(ScreenBox.Around(eye, p.Position, 0.5f * MathF.Abs(tr.WidthOf(p))));
+            }
+        }
+        Dirty.Add(particleBox);
+        Dirty.Add(_particlesBefore);
+        _particlesBefore = particleBox;
         moving.Add(_surveyView);
 
         if (Tracks.Count > 2 * renderers.Count + 64) ForgetGone(frame);
-        return new SceneSurvey(layered && (stale || joins), moving.Value, layered, drawn == 0);
+        return new SceneSurvey(layered && stale, moving.Value, layered, drawn == 0, layered && inPlaces);
+    }
+
+    /// <summary>Notes where a mesh drawn in the moving layer stands; one that changed marks its old and new place dirty.</summary>
+    private static void Moved(ref Track t, MeshRenderer r, bool changed, Camera? eye)
+    {
+        MovingNow.Add(r);
+        if (!changed) return;
+        var box = eye == null ? ScreenBox.All : ScreenBox.Of(eye, r.WorldBounds);
+        if (t.Box.Known) Dirty.Add(t.Box);
+        Dirty.Add(box);
+        t.Box = box;
+    }
+
+    /// <summary>Where a mesh was last seen on screen (in the still layer's picture while it belongs), for leaving the
+    /// rest of the window alone.</summary>
+    private static ScreenBox BoxOf(MeshRenderer r, bool still)
+    {
+        if (!Tracks.TryGetValue(r, out var t)) return ScreenBox.All;
+        var box = still ? t.StillBox : t.Box;
+        return box.Known ? box : ScreenBox.All;
+    }
+
+    /// <summary>Adds a box known to the region, or the whole window for one never measured.</summary>
+    private static void AddKnown(DirtyRegion region, ScreenBox box)
+    {
+        if (box.Known) region.Add(box);
+        else region.AddAll();
+    }
+
+    private static Camera? MainWindowCamera(RenderWorld world)
+    {
+        var cameras = world.AllCameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture == null) return cameras[i].FillsTarget ? cameras[i] : null;
+        return null;
     }
 
     /// <summary>Makes the still layer of every opaque mesh that has settled or already belonged and has not changed.</summary>
@@ -115,6 +252,7 @@ internal static partial class SceneRenderer3D
 
         var previous = _layer++;
         _layerMembers = 0;
+        LayerList.Clear();
         var renderers = world.AllMeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -128,7 +266,9 @@ internal static partial class SceneRenderer3D
             if (!kept && t.StillFrames < SettleFrames) continue;
             t.Layer = _layer;
             t.StillDigest = t.Digest;
+            t.StillBox = _eye == null ? ScreenBox.All : ScreenBox.Of(_eye, r.WorldBounds);
             _layerMembers++;
+            LayerList.Add(r);
         }
     }
 

@@ -120,6 +120,9 @@ internal static partial class SceneRenderer3D
         var emitters = world.AllEmitters;
         for (int i = 0; i < emitters.Count; i++)
             if (emitters[i].ParticleCount > 0 && camera.Draws(emitters[i].SceneObject)) view.Add(++_targetParticleFrames);
+        var trails = world.AllTrails;
+        for (int i = 0; i < trails.Count; i++)
+            if (trails[i].VertexCount > 1 && camera.Draws(trails[i].SceneObject)) view.Add(++_targetParticleFrames);
     }
 
     private static unsafe bool WritePng(RenderTexture2D gpu, string path)

@@ -19,7 +19,7 @@ internal static partial class SceneRenderer3D
 {
     private const int RlQuads = 0x0007;
 
-    private enum ItemKind : byte { Mesh, Sprite, Particles }
+    private enum ItemKind : byte { Mesh, Sprite, Particles, Trail }
 
     private struct TransparentItem
     {
@@ -45,6 +45,7 @@ internal static partial class SceneRenderer3D
     private static bool _fastPath;
     private static Matrix4x4 _viewProjection;
     private static bool _initialized;
+    private static ScreenBox _within = ScreenBox.All;
 
     /// <summary>True between <see cref="Initialize"/> and <see cref="Shutdown"/>.</summary>
     public static bool IsInitialized => _initialized;
@@ -123,12 +124,17 @@ internal static partial class SceneRenderer3D
     private static void KeepUploaded(Mesh mesh) => Meshes.Keep(mesh);
 
     /// <summary>Draws every enabled window camera's view of one part of the scene, in rising depth order.</summary>
-    public static void Draw(EngineHost host, ScenePass pass)
+    public static void Draw(EngineHost host, ScenePass pass) => Draw(host, pass, ScreenBox.All);
+
+    /// <summary>Draws one part of the scene, leaving out meshes of that part last seen wholly outside <paramref name="within"/>.</summary>
+    public static void Draw(EngineHost host, ScenePass pass, ScreenBox within)
     {
+        _within = within;
         if (!_initialized) Initialize();
         var world = RenderWorld.Of(host);
         SortCameras(world, CameraOrder, onWindow: true);
         for (int i = 0; i < CameraOrder.Count; i++) DrawCamera(world, CameraOrder[i], first: i == 0, pass);
+        _within = ScreenBox.All;
     }
 
     /// <summary>Fills <paramref name="order"/> with the enabled window cameras (or those with a target) by rising depth.</summary>
@@ -216,6 +222,7 @@ internal static partial class SceneRenderer3D
             if (!view.MaySee(bounds)) continue;
             var material = r.SharedMaterial;
             if (pass != ScenePass.Everything && (pass == ScenePass.Still) != (!material.Transparent && InStillLayer(r))) continue;
+            if (pass != ScenePass.Everything && _within != ScreenBox.All && !BoxOf(r, pass == ScenePass.Still).Overlaps(_within)) continue;
             if (material.Transparent)
             {
                 var d = Vector3.Dot(bounds.Center - position, forward) + r.SortOffset;
@@ -247,6 +254,14 @@ internal static partial class SceneRenderer3D
             var d = Vector3.Dot(e.Transform.Position - position, forward);
             Transparent.Add(new TransparentItem { Kind = ItemKind.Particles, Index = i, Distance = d });
         }
+        var trails = world.AllTrails;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var tr = trails[i];
+            if (tr.VertexCount < 2 || !camera.Draws(tr.SceneObject)) continue;
+            var d = Vector3.Dot(tr.Transform.Position - position, forward);
+            Transparent.Add(new TransparentItem { Kind = ItemKind.Trail, Index = i, Distance = d, Order = tr.SortingOrder });
+        }
 
         if (Transparent.Count > 0) DrawTransparent(world, camera);
         EndCamera(part, surfaceW, surfaceH);
@@ -266,6 +281,7 @@ internal static partial class SceneRenderer3D
         Rlgl.DisableBackfaceCulling();
         var camRight = camera.Transform.Right;
         var camUp = camera.Transform.Up;
+        var orthographic = camera.Projection == Engine.CameraProjection.Orthographic;
         for (int i = 0; i < Transparent.Count; i++)
         {
             var item = Transparent[i];
@@ -282,8 +298,11 @@ internal static partial class SceneRenderer3D
                 case ItemKind.Sprite:
                     DrawSprite(world.AllSprites[item.Index], camRight, camUp);
                     break;
-                default:
+                case ItemKind.Particles:
                     DrawParticles(world.AllEmitters[item.Index], camRight, camUp);
+                    break;
+                default:
+                    DrawTrail(world.AllTrails[item.Index], camera.Transform.Position, camera.Transform.Forward, orthographic);
                     break;
             }
         }
@@ -398,6 +417,54 @@ internal static partial class SceneRenderer3D
         Rlgl.End();
         Rlgl.SetTexture(0);
         if (emitter.Additive) Raylib.EndBlendMode();
+    }
+
+    /// <summary>Draws a trail as a strip turned toward the eye at every corner, one quad per stretch between points.</summary>
+    private static void DrawTrail(TrailRenderer trail, Vector3 eye, Vector3 viewForward, bool orthographic)
+    {
+        int n = trail.VertexCount;
+        if (trail.Additive) { Rlgl.DrawRenderBatchActive(); Raylib.BeginBlendMode(BlendMode.Additive); }
+        var texture = Textures.For(trail.TextureKey, trail.Shape);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(RlQuads);
+        var last = Vector3.UnitY;
+        var a = trail.VertexAt(0);
+        var sideA = TrailSide(trail, 0, n, a, eye, viewForward, orthographic, ref last);
+        var colorA = ToRaylib(trail.ColorOf(a));
+        for (int i = 1; i < n; i++)
+        {
+            var b = trail.VertexAt(i);
+            var sideB = TrailSide(trail, i, n, b, eye, viewForward, orthographic, ref last);
+            var colorB = ToRaylib(trail.ColorOf(b));
+            float u0 = (i - 1) / (float)(n - 1), u1 = i / (float)(n - 1);
+            StripVertex(a.Position - sideA, u0, 1f, colorA);
+            StripVertex(b.Position - sideB, u1, 1f, colorB);
+            StripVertex(b.Position + sideB, u1, 0f, colorB);
+            StripVertex(a.Position + sideA, u0, 0f, colorA);
+            a = b; sideA = sideB; colorA = colorB;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (trail.Additive) Raylib.EndBlendMode();
+    }
+
+    /// <summary>Half the strip's width at corner <paramref name="i"/>, across its direction and the line of sight.</summary>
+    private static Vector3 TrailSide(TrailRenderer trail, int i, int n, in TrailPoint p, Vector3 eye, Vector3 viewForward,
+        bool orthographic, ref Vector3 last)
+    {
+        var along = trail.VertexAt(Math.Min(i + 1, n - 1)).Position - trail.VertexAt(Math.Max(i - 1, 0)).Position;
+        var sight = orthographic ? -viewForward : eye - p.Position;
+        var side = Vector3.Cross(along, sight);
+        var length = side.Length();
+        // A stretch seen end-on has no side of its own: keep the last one so the strip does not twist.
+        if (length > 1e-6f) last = side / length;
+        return last * (trail.WidthOf(p) * 0.5f);
+    }
+
+    private static void StripVertex(Vector3 p, float u, float v, RlColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(p, u, v);
     }
 
     /// <summary>One textured quad around a game-space centre, corners as Raylib draws its billboards.</summary>

@@ -51,32 +51,18 @@ internal sealed class SceneTarget
             Raylib.EndTextureMode();
             StillRedraws++;
         }
-        if (!_valid || survey.StillLayerStale || survey.MovingDigest != _moving)
+        else if (survey.StillLayerInPlaces) RedrawStillPlaces(host, clear);
+        if (!_valid || survey.StillLayerStale || survey.StillLayerInPlaces || survey.MovingDigest != _moving)
         {
-            Raylib.BeginTextureMode(_scene);
-            if (survey.Layered)
-            {
-                // Colour and depth of the still layer, so moving meshes hide behind still ones.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.BindFramebuffer(ReadFramebuffer, _still.Id);
-                Rlgl.BindFramebuffer(DrawFramebuffer, _scene.Id);
-                BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit | DepthBufferBit);
-                Rlgl.BindFramebuffer(Framebuffer, _scene.Id);
-                SceneRenderer3D.Draw(host, ScenePass.Moving);
-            }
-            else
-            {
-                Raylib.ClearBackground(ToRaylib(clear));
-                SceneRenderer3D.Draw(host, ScenePass.Everything);
-            }
-            Raylib.EndTextureMode();
+            var dirty = SceneRenderer3D.Dirty;
+            bool inPlaces = _valid && _smoothedKept && survey.Layered && !survey.StillLayerStale && !dirty.Everything;
+            if (inPlaces) RedrawPlaces(host, dirty);
+            else RedrawAll(host, clear, survey.Layered);
             _moving = survey.MovingDigest;
             _valid = true;
-            _smoothedKept = false;
             Redraws++;
-            // A frame that changed smooths straight onto the screen; the smoothed copy is kept once the scene rests.
-            Smooth();
-            return;
+            // A frame drawn whole is smoothed whole; the smoothed copy is what later frames change in places.
+            if (!inPlaces) _smoothedKept = false;
         }
         if (!_smoothedKept)
         {
@@ -86,6 +72,83 @@ internal sealed class SceneTarget
             _smoothedKept = true;
         }
         Copy(_smoothed.Texture);
+    }
+
+    /// <summary>Draws the still layer again only in the boxes meshes left or joined it: a merge or a good put down
+    /// changes a few cells of a full board.</summary>
+    private void RedrawStillPlaces(EngineHost host, Engine.Color clear)
+    {
+        SceneRenderer3D.BeginStillLayer(host);
+        var boxes = SceneRenderer3D.StillDirty;
+        Raylib.BeginTextureMode(_still);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            Raylib.BeginScissorMode(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+            Raylib.ClearBackground(ToRaylib(clear));
+            SceneRenderer3D.Draw(host, ScenePass.Still, box);
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndTextureMode();
+        StillRedraws++;
+    }
+
+    private void RedrawAll(EngineHost host, Engine.Color clear, bool layered)
+    {
+        Raylib.BeginTextureMode(_scene);
+        if (layered)
+        {
+            // Colour and depth of the still layer, so moving meshes hide behind still ones.
+            KeepStill(0, 0, _width, _height);
+            SceneRenderer3D.Draw(host, ScenePass.Moving);
+        }
+        else
+        {
+            Raylib.ClearBackground(ToRaylib(clear));
+            SceneRenderer3D.Draw(host, ScenePass.Everything);
+        }
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the moving layer again only in the boxes that changed, and smooths only around them.</summary>
+    /// <remarks>Most changing frames move a few goods or a conveyor: the rest of the picture, and its smoothed copy,
+    /// stand as they were.</remarks>
+    private void RedrawPlaces(EngineHost host, DirtyRegion dirty)
+    {
+        Raylib.BeginTextureMode(_scene);
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            var box = dirty[i];
+            KeepStill(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+            Raylib.BeginScissorMode(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+            SceneRenderer3D.Draw(host, ScenePass.Moving, box);
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(_smoothed);
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            // The edge pass reads up to nine texels away, so pixels just outside a box can change too.
+            var box = dirty[i].Grow(EdgeReach).Clamp(_width, _height);
+            Raylib.BeginScissorMode(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+            Smooth();
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndTextureMode();
+    }
+
+    private const int EdgeReach = 10;
+
+    /// <summary>Copies colour and depth of the still layer into the scene picture, in a box of window pixels (top-left origin).</summary>
+    private void KeepStill(int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _still.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _scene.Id);
+        // Framebuffers count rows from the bottom, and the copy takes corners, not sizes.
+        int gy = _height - (y + h);
+        BlitFramebuffer(x, gy, x + w, gy + h, x, gy, x + w, gy + h, ColorBufferBit | DepthBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, _scene.Id);
     }
 
     private void Smooth()
@@ -98,7 +161,7 @@ internal sealed class SceneTarget
     private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
 
-    // The binding's own blit takes no rectangle; the library's takes the one a copy needs.
+    // The binding's own blit takes no rectangle; the library's takes the one a copy needs (as two corners).
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 

@@ -30,16 +30,18 @@ public static class GameEntry
         if (DeveloperGate.IsOpen)
         {
             DeveloperScenes.Register(host);
+            // A shortcut straight into a tool or a board must be usable at once: no consent question over it.
+            var shortcut = (services ?? new ServicesOverrides()) with { Consent = services?.Consent ?? LocalConsentService.DeclinedForThisRun() };
             if (DeveloperScenes.SceneArgument(args) is { } devScene)
             {
                 // The editor works on shelves alone; the creative scene plays levels and so needs the services.
-                if (devScene != DeveloperScenes.LevelEditorSceneName) ServicesSetup.Create(host, null, services);
+                if (devScene != DeveloperScenes.LevelEditorSceneName) ServicesSetup.Create(host, null, shortcut);
                 host.Scenes.LoadNow(devScene);
                 return;
             }
             if (LevelArgument(args) is { } level)
             {
-                OpenLevel(host, level, services);
+                OpenLevel(host, level, shortcut);
                 return;
             }
         }

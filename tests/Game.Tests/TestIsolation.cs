@@ -30,7 +30,6 @@ public static class TestIsolation
         PowerUpController.OpenBuyPage = null;
         LibraryController.IsRunning = false;
         DailyQuests.questDescriptions = DailyQuests.Shipped;
-        Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = false;
         HomeButtonControl.blockStartButtonByReturnHomeWin = false;
         HomeButtonControl.blockStartButtonByItemRewardEffect = false;
         HomeButtonControl.PauseHomeWinCrt = false;

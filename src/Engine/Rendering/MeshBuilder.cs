@@ -27,6 +27,13 @@ public sealed class MeshBuilder
     /// its segments (goods stand about a unit tall, some 50 pixels on a full board).</summary>
     public float Tolerance { get; set; } = 0.006f;
 
+    /// <summary>Share of its segments a round shape keeps (1 = all); below 1 builds a coarse copy, for a model that
+    /// stands dimmed and mostly hidden. Shapes keep at least <see cref="CoarseMinSegments"/> segments.</summary>
+    public float Detail { get; set; } = 1f;
+
+    /// <summary>Fewest segments a coarse copy cuts a round shape down to.</summary>
+    public const int CoarseMinSegments = MinSegments;
+
     /// <summary>Vertices added so far.</summary>
     public int VertexCount => _positions.Count;
     /// <summary>Triangles added so far.</summary>
@@ -107,6 +114,7 @@ public sealed class MeshBuilder
     public MeshBuilder Cylinder(float radius, float height, Color color, PartPose pose = default, int segments = 0, bool caps = true)
     {
         if (segments == 0) segments = SegmentsFor(radius, pose);
+        segments = Coarse(segments);
         Begin();
         Tube(radius, radius, height, segments, smooth: true);
         if (caps) { Cap(radius, height * 0.5f, segments, up: true); Cap(radius, -height * 0.5f, segments, up: false); }
@@ -128,6 +136,7 @@ public sealed class MeshBuilder
     public MeshBuilder Cone(float radius, float height, Color color, PartPose pose = default, int segments = 0)
     {
         if (segments == 0) segments = SegmentsFor(radius, pose);
+        segments = Coarse(segments);
         Begin();
         Tube(radius, 0f, height, segments, smooth: true);
         Cap(radius, -height * 0.5f, segments, up: false);
@@ -138,6 +147,7 @@ public sealed class MeshBuilder
     public MeshBuilder Frustum(float bottomRadius, float topRadius, float height, Color color, PartPose pose = default, int segments = 0)
     {
         if (segments == 0) segments = SegmentsFor(MathF.Max(bottomRadius, topRadius), pose);
+        segments = Coarse(segments);
         Begin();
         Tube(bottomRadius, topRadius, height, segments, smooth: true);
         if (topRadius > 0f) Cap(topRadius, height * 0.5f, segments, up: true);
@@ -149,7 +159,8 @@ public sealed class MeshBuilder
     public MeshBuilder Sphere(float radius, Color color, PartPose pose = default, int segments = 0, int rings = 0)
     {
         if (segments == 0) segments = SegmentsFor(radius, pose);
-        if (rings == 0) rings = RingsFor(segments);
+        segments = Coarse(segments);
+        rings = rings == 0 ? RingsFor(segments) : Coarse(rings, 4);
         Begin();
         LatLong(radius, 0f, segments, Math.Max(2, rings), 0, Math.Max(2, rings));
         return End(color, pose);
@@ -159,7 +170,8 @@ public sealed class MeshBuilder
     public MeshBuilder Capsule(float radius, float height, Color color, PartPose pose = default, int segments = 0, int rings = 0)
     {
         if (segments == 0) segments = SegmentsFor(radius, pose);
-        if (rings == 0) rings = RingsFor(segments);
+        segments = Coarse(segments);
+        rings = rings == 0 ? RingsFor(segments) : Coarse(rings, 4);
         Begin();
         var half = MathF.Max(0f, height * 0.5f - radius);
         rings = Math.Max(2, rings) & ~1;
@@ -192,6 +204,9 @@ public sealed class MeshBuilder
         if (segments == 0) segments = SegmentsFor(radius + tubeRadius, pose);
         // A tube usually lies as a band on another shape, a hair proud of it: its section gets a finer outline.
         if (sides == 0) sides = SegmentsFor(tubeRadius * 2f, pose, MinSides);
+        // A ring's round outline is most of its look: it keeps more of its segments.
+        segments = Coarse(segments, 2 * MinSides);
+        sides = Coarse(sides, MinSides);
         Begin();
         var b = _positions.Count;
         for (int i = 0; i <= segments; i++)
@@ -233,6 +248,7 @@ public sealed class MeshBuilder
     public MeshBuilder Disc(float radius, Color color, PartPose pose = default, int segments = 0)
     {
         if (segments == 0) segments = SegmentsFor(radius, pose);
+        segments = Coarse(segments);
         Begin();
         Cap(radius, 0f, segments, up: true);
         return End(color, pose);
@@ -286,6 +302,10 @@ public sealed class MeshBuilder
         var n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - Tolerance / r));
         return Math.Clamp(n, min, MaxSegments);
     }
+
+    /// <summary>A segment count cut down by <see cref="Detail"/>, never below <paramref name="min"/> nor above the count.</summary>
+    private int Coarse(int n, int min = CoarseMinSegments) =>
+        Detail >= 1f ? n : Math.Min(n, Math.Max(min, (int)MathF.Round(n * Detail)));
 
     /// <summary>Rings from pole to pole for a round shape with this many segments around (keeps its faces near square).</summary>
     private static int RingsFor(int segments) => Math.Max(4, (segments + 1) / 2 + 1);

@@ -22,6 +22,7 @@ public sealed class RenderWorld
     internal readonly List<MeshRenderer> MeshRenderers = new();
     internal readonly List<SpriteRenderer> Sprites = new();
     internal readonly List<ParticleEmitter> Emitters = new();
+    internal readonly List<TrailRenderer> Trails = new();
 
     private RenderWorld() { }
 
@@ -41,6 +42,8 @@ public sealed class RenderWorld
     public IReadOnlyList<SpriteRenderer> AllSprites => Sprites;
     /// <summary>Enabled particle emitters.</summary>
     public IReadOnlyList<ParticleEmitter> AllEmitters => Emitters;
+    /// <summary>Enabled trails.</summary>
+    public IReadOnlyList<TrailRenderer> AllTrails => Trails;
 
     /// <summary>The camera the player looks through: the enabled window camera tagged "MainCamera" with the lowest
     /// depth, else any enabled window camera; cameras drawing into a texture never are.</summary>

@@ -40,6 +40,10 @@ public sealed class Canvas : Component
     /// <summary>0 matches the window's width, 1 its height, values between blend the two logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>When true, a window narrower than the reference shape matches its width instead, so a layout made for the
+    /// reference width is never cut at the sides (the canvas grows taller instead).</summary>
+    public bool FitReferenceWidth { get; set; }
+
     /// <summary>Scale used in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ConstantScale { get; set; } = 1f;
 
@@ -85,7 +89,8 @@ public sealed class Canvas : Component
             var lw = MathF.Log2(screen.Width / MathF.Max(1f, ref0.X));
             var lh = MathF.Log2(screen.Height / MathF.Max(1f, ref0.Y));
             var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, lw + (lh - lw) * m);
+            var blended = lw + (lh - lw) * m;
+            return MathF.Pow(2f, FitReferenceWidth ? MathF.Min(blended, lw) : blended);
         }
     }
 

@@ -20,9 +20,16 @@ public static class UiKit
     /// <summary>A root canvas of the reference size at a sort order.</summary>
     public static Canvas Canvas(string name, int sortingOrder)
     {
-        var obj = SceneObject.CreateUI(name);
-        var c = obj.AddComponent<Canvas>();
+        var c = AddCanvas(SceneObject.CreateUI(name));
         c.SortingOrder = sortingOrder;
+        return c;
+    }
+
+    /// <summary>Makes an object a canvas of the game: the 1080-wide layout always fits across, a tall window adding height.</summary>
+    public static Canvas AddCanvas(SceneObject obj)
+    {
+        var c = obj.AddComponent<Canvas>();
+        c.FitReferenceWidth = true;
         return c;
     }
 

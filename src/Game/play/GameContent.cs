@@ -184,10 +184,10 @@ public static class GameContent
             for (int i = 0; i <= 8; i++)
             {
                 float ang = (150f - i * 30f) * MathUtil.Deg2Rad;
-                b.Sphere(0.045f, white, At(MathF.Cos(ang) * 0.11f, 0.07f + MathF.Sin(ang) * 0.11f, -0.05f), 8, 6);
+                b.Sphere(0.045f, white, At(MathF.Cos(ang) * 0.11f, 0.07f + MathF.Sin(ang) * 0.11f, -0.05f), 6, 4);
             }
-            b.Sphere(0.045f, white, At(0, -0.07f, -0.05f), 8, 6);
-            b.Sphere(0.05f, white, At(0, -0.19f, -0.05f), 8, 6);
+            b.Sphere(0.045f, white, At(0, -0.07f, -0.05f), 6, 4);
+            b.Sphere(0.05f, white, At(0, -0.19f, -0.05f), 6, 4);
         });
         o.AddComponent<TintTarget>();
         return o;

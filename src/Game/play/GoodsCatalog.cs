@@ -218,18 +218,48 @@ public static class GoodsCatalog
     /// <summary>Bakes (once) the model of a goods type.</summary>
     public static Mesh MeshOf(Entry e) => MeshCache.GetOrBuild("goods:" + e.Key, b => e.Model(b, e.Main, e.Accent));
 
-    /// <summary>Bakes (once) the covered look of a goods type: its shape in the plain cover colour.</summary>
-    public static Mesh CoverMeshOf(string key)
+    /// <summary>Share of the segments a back-row good's coarse model keeps.</summary>
+    public const float FarDetail = 0.5f;
+
+    // Keyed weakly: a model dropped from the mesh cache takes its copies with it.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> FarMeshes = new(), CoverMeshes = new();
+
+    /// <summary>The coarse copy of a goods model, for the back row where it stands dimmed and mostly hidden; a model
+    /// not from the catalogue is its own copy.</summary>
+    /// <remarks>The back row holds about as many triangles as the rest of a full board, and nobody sees its detail.</remarks>
+    public static Mesh FarMeshOf(Mesh model)
+    {
+        return FarMeshes.TryGetValue(model, out var far) ? far : Keep(FarMeshes, model, BuildFar(model));
+    }
+
+    /// <summary>The covered look of a goods type: <paramref name="shape"/> (its model unless given) in the plain cover colour.</summary>
+    public static Mesh CoverMeshOf(string key, Mesh? shape = null)
     {
         var e = Find(key);
         if (e == null) return MeshCache.GetOrBuild("goods:cover", b => b.RoundedBox(new System.Numerics.Vector3(0.6f, 0.7f, 0.5f), 0.12f, CoverColor, new PartPose(new System.Numerics.Vector3(0, 0.35f, 0))));
-        var shape = MeshOf(e);
-        return MeshCache.GetOrBuild("goods:cover:" + e.Key, () =>
-        {
-            var colors = new Color[shape.Colors.Length];
-            Array.Fill(colors, CoverColor);
-            return new Mesh("cover " + e.Key, shape.Positions, shape.Normals, colors, shape.Uvs, shape.Indices);
-        });
+        shape ??= MeshOf(e);
+        return CoverMeshes.TryGetValue(shape, out var cover) ? cover : Keep(CoverMeshes, shape, Recolour(shape));
+    }
+
+    private static Mesh Keep(System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> table, Mesh key, Mesh value)
+    {
+        table.AddOrUpdate(key, value);
+        return value;
+    }
+
+    private static Mesh BuildFar(Mesh model)
+    {
+        const string prefix = "goods:";
+        if (!model.Name.StartsWith(prefix, StringComparison.Ordinal) || Find(model.Name[prefix.Length..]) is not { } e || !ReferenceEquals(MeshOf(e), model))
+            return model;
+        return MeshCache.GetOrBuild("goods:far:" + e.Key, b => { b.Detail = FarDetail; e.Model(b, e.Main, e.Accent); });
+    }
+
+    private static Mesh Recolour(Mesh shape)
+    {
+        var colors = new Color[shape.Colors.Length];
+        Array.Fill(colors, CoverColor);
+        return new Mesh("cover " + shape.Name, shape.Positions, shape.Normals, colors, shape.Uvs, shape.Indices);
     }
 
     /// <summary>The plain colour of covered goods.</summary>

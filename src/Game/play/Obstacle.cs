@@ -54,6 +54,8 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     private float _smoothness = 0.5f;
     private MeshRenderer? _renderer;
     private Mesh? _model;
+    // The hidden look draws the coarse model: dimmed in the back row, its detail is never seen.
+    private bool _far;
 
     /// <summary>The good's renderer, looked up on first use.</summary>
     public MeshRenderer? Renderer => _renderer ??= GetComponent<MeshRenderer>();
@@ -92,7 +94,8 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     private void ApplyModel()
     {
         if (Renderer == null) return;
-        Renderer.Mesh = isUnderCover ? GoodsCatalog.CoverMeshOf(type) : _model;
+        var model = _far && _model != null ? GoodsCatalog.FarMeshOf(_model) : _model;
+        Renderer.Mesh = isUnderCover ? GoodsCatalog.CoverMeshOf(type, model) : model;
     }
 
     protected override void CloneInto(SceneObject target)
@@ -143,6 +146,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     public void show()
     {
         Tint = Color.White;
+        SetFar(false);
         _smoothMotion?.Kill();
         float to = Math.Clamp(smoothnessValueShow, 0f, 1f);
         _smoothMotion = Tweens.Value(Smoothness, to, 1f, _setSmoothness ??= v => Smoothness = v).SetTarget(this);
@@ -154,8 +158,16 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     {
         _smoothMotion?.Kill();
         Tint = hiddenColor;
+        SetFar(true);
         Smoothness = Math.Clamp(smoothnessValueHide, 0f, 1f);
         TintQuestionMark(hiddenColor);
+    }
+
+    private void SetFar(bool far)
+    {
+        if (_far == far) return;
+        _far = far;
+        ApplyModel();
     }
 
     /// <summary>Sets the hidden flag and the matching look.</summary>

@@ -154,6 +154,7 @@ public static class Conveyor
     {
         if (!t.SceneObject.IsAlive) return;
         t.Position = start;
-        t.MoveTo(end, duration).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, duration));
+        // One endless tween: a new glide per lap would cost a tween and a callback every few seconds.
+        t.MoveTo(end, duration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 }

@@ -4,7 +4,7 @@ using Game.Common;
 namespace Game.Services;
 
 /// <summary>What a services start-up may replace; tests hand in fakes, the game takes the local stand-ins.</summary>
-public sealed class ServicesOverrides
+public sealed record ServicesOverrides
 {
     public IBackendDependencies? Dependencies { get; init; }
     public IAdSdk? AdSdk { get; init; }

@@ -131,10 +131,7 @@ public sealed class WindowDrawingTests
         {
             BoxLitFrom(SunTravel);
             camera = Engine.Camera.Main;
-            var green = new SceneObject("Mover");
-            green.Transform.Position = aside;
-            green.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(1f, 1f, 1f), CornerColor).Build("Mover");
-            mover = green.Transform;
+            mover = GreenBox(aside);
         }, frames: 40);
         var asidePixel = camera!.WorldToScreenPoint(aside);
 
@@ -147,6 +144,72 @@ public sealed class WindowDrawingTests
         var before = _window.Shot();
         var middle = before[before.Width / 2, before.Height / 2];
         Assert.True(middle.G > middle.R * 2, $"Expected the green box in front, found ({middle.R}, {middle.G}, {middle.B}).");
+    }
+
+    [WindowFact]
+    public void StillMeshesThatGoOrSettleElsewhereChangeOnlyTheirOwnPlacesOfTheKeptPicture()
+    {
+        Camera? camera = null;
+        Transform? mover = null, stayer = null;
+        var left = new Vector3(-2.6f, 1.2f, 9f);
+        var right = new Vector3(2.6f, -1.2f, 9f);
+        _window.Draw(_ =>
+        {
+            BoxLitFrom(SunTravel);
+            camera = Engine.Camera.Main;
+            mover = GreenBox(left);
+            stayer = Box(new Vector3(2.6f, 1.2f, 9f), 1f).Transform;
+        }, frames: 40);
+        var leftPixel = camera!.WorldToScreenPoint(left);
+        var rightPixel = camera.WorldToScreenPoint(right);
+        var stayerPixel = camera.WorldToScreenPoint(stayer!.Position);
+
+        mover!.SceneObject.SetActive(false);
+        var gone = _window.Shot();
+        AssertNear(Backdrop, gone[(int)leftPixel.X, (int)leftPixel.Y]);
+        AssertRedFace(gone[gone.Width / 2, gone.Height / 2]);
+        AssertRedFace(gone[(int)stayerPixel.X, (int)stayerPixel.Y]);
+
+        // Put down elsewhere and left long enough to settle into the kept picture again.
+        mover.Position = right;
+        mover.SceneObject.SetActive(true);
+        var settled = _window.Shot(frames: 40);
+        var there = settled[(int)rightPixel.X, (int)rightPixel.Y];
+        Assert.True(there.G > there.R * 2, $"Expected the green box where it was put, found ({there.R}, {there.G}, {there.B}).");
+        AssertNear(Backdrop, settled[(int)leftPixel.X, (int)leftPixel.Y]);
+        AssertRedFace(settled[(int)stayerPixel.X, (int)stayerPixel.Y]);
+        AssertRedFace(settled[settled.Width / 2, settled.Height / 2]);
+    }
+
+    [WindowFact]
+    public void TrailLeftByAMovingObjectShowsAlongItsPathUntilCleared()
+    {
+        TrailRenderer? trail = null;
+        _window.Draw(_ =>
+        {
+            Camera(Vector3.Zero);
+            var comet = new SceneObject("Comet");
+            comet.Transform.Position = new Vector3(-2.5f, 0f, 5f);
+            trail = comet.AddComponent<TrailRenderer>();
+            trail.Time = 100f;
+            trail.StartWidth = trail.EndWidth = 0.6f;
+            trail.StartColor = trail.EndColor = CornerColor;
+        }, frames: 2);
+        for (int i = 0; i <= 10; i++)
+        {
+            trail!.Transform.Position = new Vector3(-2.5f + i * 0.5f, 0f, 5f);
+            _window.Host.RunFrames(1);
+        }
+
+        var shot = _window.Shot(2);
+        var (cx, cy) = (shot.Width / 2, shot.Height / 2);
+        AssertNear(CornerColor, shot[cx, cy]);
+        AssertNear(CornerColor, shot[cx - shot.Width / 8, cy]);
+        AssertNear(Backdrop, shot[cx, cy - shot.Height / 8]);
+
+        trail!.Clear();
+        var cleared = _window.Shot(2);
+        AssertNear(Backdrop, cleared[cx, cy]);
     }
 
     [WindowFact]
@@ -258,6 +321,14 @@ public sealed class WindowDrawingTests
         box.Transform.Position = at;
         box.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(size, size, size), BoxColor).Build("Box" + size);
         return box;
+    }
+
+    private static Transform GreenBox(Vector3 at)
+    {
+        var green = new SceneObject("Mover");
+        green.Transform.Position = at;
+        green.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(1f, 1f, 1f), CornerColor).Build("Mover");
+        return green.Transform;
     }
 
     private static void BoxLitFrom(Vector3 lightTravel)

@@ -48,7 +48,14 @@ public sealed class CollectibleTests : BoosterTest
         Assert.Equal(1, Board.collected);
         Host.StepSeconds(0.7f);
         Assert.Contains(gem, shelf.obstacleListOpen);
-        Assert.NotNull(gem.Transform.Find(CollectibleContent.TrailKey));
+        var trail = gem.Transform.Find(CollectibleContent.TrailKey)!.SceneObject;
+        var ribbon = trail.GetComponent<TrailRenderer>()!;
+        Assert.True(ribbon.PointCount > 1, "the ribbon follows the flight");
+        // Put away and shown again, the trail starts clean instead of streaking back to where it was.
+        trail.SetActive(false);
+        trail.SetActive(true);
+        Assert.Equal(0, ribbon.PointCount);
+        Assert.True(ribbon.Enabled);
         Assert.Equal(shown, CollectibleCounter.Shown);
         Host.StepSeconds(1.2f);
         Assert.Equal(shown + 1, CollectibleCounter.Shown);

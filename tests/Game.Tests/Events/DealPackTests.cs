@@ -68,7 +68,7 @@ public class DealPackTests : EventsTest
     }
 
     [Fact]
-    public void The_rows_on_show_at_the_press_are_granted_even_when_the_purchase_completes_with_the_pop_up_hidden()
+    public void The_rows_on_show_at_the_press_are_granted_even_when_the_purchase_completes_with_the_pop_up_hidden_and_the_shop_keeps_its_own_deal()
     {
         var manager = Add(new Event_IAP_Pack_Manager());
         manager.Apply(Deal(), Now);
@@ -79,14 +79,19 @@ public class DealPackTests : EventsTest
         pack.items[1].SceneObject.SetActive(false);
         Event_IAP_Pack_Manager.Buy(pack);
         pack.Close();
-        Buy(IAPProductIDName.festivaldeal);
+        Buy(IAPProductIDName.festivaldeal, Event_IAP_Pack_Manager.CountdownKey);
         Assert.Equal(2500, ItemManager.GetItemValue(ItemName.Coin));
         Assert.Equal(3, ItemManager.GetItemValue(ItemName.Ingame_Hammer));
         Assert.Equal(0, ItemManager.GetItemValue(ItemName.Ingame_Shuffle));
 
         // A purchase a closed game left to the next start grants the pack as designed.
-        Buy(IAPProductIDName.festivaldeal);
+        Buy(IAPProductIDName.festivaldeal, Event_IAP_Pack_Manager.CountdownKey);
         Assert.Equal(5000, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(3, ItemManager.GetItemValue(ItemName.Ingame_Shuffle));
+
+        // The same product bought from the shop's festival deal is still the festival deal.
+        Buy(IAPProductIDName.festivaldeal);
+        Assert.Equal(27000, ItemManager.GetItemValue(ItemName.Coin));
         Assert.Equal(3, ItemManager.GetItemValue(ItemName.Ingame_Shuffle));
     }
 

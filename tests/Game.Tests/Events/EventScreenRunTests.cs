@@ -188,4 +188,31 @@ public class EventScreenRunTests : GameRunTest
         Assert.Contains("\"battlePassTicket\":1", new SettingsStore(DataDir).GetString(BattlePassManager.SaveKey));
         Assert.Equal(0, GoldenPassManager.dataSave.totalTicket);
     }
+
+    [Fact]
+    public void A_tower_left_open_past_its_event_starts_from_the_ground_when_the_game_gets_focus_back()
+    {
+        var today = Clock.Now.Date;
+        Settings.SetString(WinStreakManager.SaveKey, Json.ToJson(new WinStreakDataSaveModule
+        {
+            level = 6, levelMax = 6, chestClaimed = new() { 3 }, isFirstTimeOpenPopupInThisEvent = false,
+            timeStartEvent = today.AddDays(-1).Ticks, timeEndEvent = today.AddDays(1).AddSeconds(-1).Ticks,
+        }));
+        var ui = BootAtLevel(25);
+        Assert.True(HomeButton("StreakPrize").ActiveSelf);
+        Press(HomeButton("StreakPrize"));
+        Step(4f);
+        var chest = POPUP_WIN_STREAK.instance!.towerRewardBases.First(b => b.level == 5);
+        Assert.True(chest.bClaim!.ActiveSelf);
+
+        Host.Application.SetFocus(false);
+        Step(0.1f);
+        Clock.Now = today.AddDays(1).AddHours(2);
+        Host.Application.SetFocus(true);
+        Step(0.5f);
+        Assert.Equal(0, WinStreakManager.Level);
+        Assert.False(chest.bClaim.ActiveSelf);
+        Assert.Equal(0f, POPUP_WIN_STREAK.instance.towerSegments[0].iProgress!.FillAmount);
+        Assert.False(HomeButton("StreakPrize").ActiveSelf);
+    }
 }

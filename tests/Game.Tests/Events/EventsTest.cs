@@ -64,10 +64,10 @@ public abstract class EventsTest : IDisposable
 
     private int _transactions;
 
-    /// <summary>Buys a product as the store reports it: one ledger entry, delivered at once.</summary>
-    protected void Buy(IAPProductIDName product)
+    /// <summary>Buys a product as the store reports it: one ledger entry for the offer <paramref name="click"/>, delivered at once.</summary>
+    protected void Buy(IAPProductIDName product, string click = "test")
     {
-        Assert.True(PurchaseLedger.Record("test-" + ++_transactions, product, "test", 1));
+        Assert.True(PurchaseLedger.Record("test-" + ++_transactions, product, click, 1));
         Assert.Equal(1, PurchaseLedger.DeliverAll());
     }
 

@@ -56,16 +56,11 @@ public class HomeControlTests : HomeTest
     [InlineData(15, false, false)]
     [InlineData(16, true, false)]
     [InlineData(19, true, true)]
-    public void Deal_buttons_follow_their_levels_while_on_sale(int level, bool festival, bool travel)
+    public void Deal_buttons_follow_their_levels(int level, bool festival, bool travel)
     {
-        Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = true;
-        try
-        {
-            OpenHome(level);
-            Assert.Equal(festival, Control.festivalDeal!.ActiveSelf);
-            Assert.Equal(travel, Control.travelDeal!.ActiveSelf);
-        }
-        finally { Event_IAP_Pack_Manager.FestivalRunning = Event_IAP_Pack_Manager.TravelRunning = false; }
+        OpenHome(level);
+        Assert.Equal(festival, Control.festivalDeal!.ActiveSelf);
+        Assert.Equal(travel, Control.travelDeal!.ActiveSelf);
     }
 
     [Fact]

@@ -96,8 +96,10 @@ public class ReturnHomeTests : HomeTest
     public void At_a_quiet_level_play_is_refused_only_while_the_stars_reach_the_chest(int starsBefore, bool blocked)
     {
         RecordFlyIns();
-        ItemManager.SetItemValue(ItemName.Star, starsBefore);
+        // Home's star bar stands where it was before the win; the win's one star is already granted.
+        ItemManager.SetItemValue(ItemName.Star, starsBefore - 1);
         OpenHome(24);
+        ItemManager.SetItemValue(ItemName.Star, starsBefore);
         Home.Control.OnReturnHomeWin(1, 0, 0);
         Host.StepSeconds(0.1f);
         Assert.Equal(blocked, HomeButtonControl.blockStartButtonByReturnHomeWin);

@@ -236,6 +236,46 @@ public class SwipeAndWidgetTests : HomeTest
     }
 
     [Fact]
+    public void A_page_button_glides_the_carousel_to_its_page_and_a_later_button_still_finds_its_own()
+    {
+        var canvas = UiKit.Canvas("C", 0);
+        var view = UiKit.Node("Carousel", canvas.Transform, new Vector2(600, 400), Vector2.Zero).AddComponent<ScrollView>();
+        view.Viewport = view.SceneObject.RectTransform;
+        var content = UiKit.Node("Content", view.Transform, new Vector2(1800, 400), Vector2.Zero);
+        view.Content = content.RectTransform;
+        for (int i = 0; i < 3; i++) UiKit.Node("Page" + i, content.Transform, new Vector2(600, 400), new Vector2(-600 + 600 * i, 0));
+        var c = view.SceneObject.AddComponent<swipe>();
+        c.scrollbar = view;
+        c.imageContent = UiKit.Node("Dots", canvas.Transform, new Vector2(200, 40), new Vector2(0, -300)).Transform;
+        var dots = new Button[3];
+        for (int i = 0; i < 3; i++)
+        {
+            dots[i] = UiKit.Shape("Dot", c.imageContent, "circle", new Vector2(30, 30), new Vector2(-60 + 60 * i, 0), Color.White).SceneObject.AddComponent<Button>();
+            var dot = dots[i];
+            dot.OnClick.AddListener(() => c.WhichBtnClicked(dot));
+        }
+        Host.StepFrames(2);
+
+        Click(dots[2]);
+        Assert.Equal(2, c.btnNumber);
+        Assert.True(c.runIt);
+        Host.StepSeconds(1.2f);
+        Assert.False(c.runIt);
+        Assert.Equal(1f, view.HorizontalNormalizedPosition, 1);
+        Assert.Equal(2, c.CurrentPage);
+        Assert.Equal(".", dots[2].SceneObject.Name);
+        Assert.Equal(c.colors[1], dots[2].GetComponent<Image>()!.Color);
+        Assert.Equal(c.colors[0], dots[0].GetComponent<Image>()!.Color);
+
+        // The handled button no longer answers to "clicked", so the next one is found by its own place.
+        Click(dots[0]);
+        Assert.Equal(0, c.btnNumber);
+        Host.StepSeconds(1.2f);
+        Assert.Equal(0f, view.HorizontalNormalizedPosition, 1);
+        Assert.Equal(0, c.CurrentPage);
+    }
+
+    [Fact]
     public void The_sliding_and_seamless_widgets_move_the_textures_that_are_drawn()
     {
         var canvas = UiKit.Canvas("C", 0);

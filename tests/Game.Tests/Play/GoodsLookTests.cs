@@ -90,6 +90,51 @@ public sealed class GoodsLookTests
     }
 
     [Fact]
+    public void The_back_row_model_of_every_type_keeps_its_outline_for_far_fewer_triangles()
+    {
+        int full = 0, far = 0;
+        var strayed = new List<string>();
+        foreach (var e in GoodsCatalog.All)
+        {
+            var model = GoodsCatalog.MeshOf(e);
+            var coarse = GoodsCatalog.FarMeshOf(model);
+            Assert.NotSame(model, coarse);
+            Assert.Same(coarse, GoodsCatalog.FarMeshOf(model));
+            full += model.TriangleCount;
+            far += coarse.TriangleCount;
+            var a = FrontPicture(model);
+            var b = FrontPicture(coarse);
+            int shown = 0, differ = 0;
+            for (int k = 0; k < a.Length; k++)
+            {
+                if (a[k] != null) shown++;
+                if ((a[k] == null) != (b[k] == null)) differ++;
+            }
+            if (differ * 10 > shown) strayed.Add($"{e.Key} ({e.Silhouette}): {differ} of {shown} points of the outline moved");
+        }
+        Assert.True(strayed.Count == 0, string.Join("\n", strayed));
+        Assert.True(far * 5 < full * 3, $"the back-row models hold {far} triangles against {full}");
+    }
+
+    [Fact]
+    public void A_good_in_the_hidden_look_draws_the_back_row_model_covered_or_not_and_its_own_when_shown()
+    {
+        using var host = new Engine.HeadlessHost();
+        var e = GoodsCatalog.All[0];
+        var good = GameContent.BuildLooseGood(e.Key, new Engine.SceneObject("Shelf").Transform);
+        var model = GoodsCatalog.MeshOf(e);
+        var renderer = good.Renderer!;
+        Assert.Same(model, renderer.Mesh);
+
+        good.isHiding(true);
+        Assert.Same(GoodsCatalog.FarMeshOf(model), renderer.Mesh);
+        good.underCover();
+        Assert.Same(GoodsCatalog.CoverMeshOf(e.Key, GoodsCatalog.FarMeshOf(model)), renderer.Mesh);
+        good.isHiding(false);
+        Assert.Same(GoodsCatalog.CoverMeshOf(e.Key), renderer.Mesh);
+    }
+
+    [Fact]
     public void No_type_looks_like_a_hidden_or_covered_good()
     {
         foreach (var e in GoodsCatalog.All)

@@ -11,7 +11,7 @@ public sealed class FramingRunTests : GameRunTest
 {
     private void PlayLevel(int level)
     {
-        BootReturningAt(level);
+        BootPastTutorialsAt(level);
         ScreenLinks.Ads = Ads;
         Press(HomeScreenBuilder.Current!.PlayButton.SceneObject);
         Step(0.6f);

@@ -35,7 +35,7 @@ public sealed class GameSceneWiringTests : GameRunTest
         var hud = Assert.Single(Everywhere<EconomyHud>());
         Assert.Same(hud, EconomyScene.Current!.Hud);
         Assert.True(hud.SceneObject.ActiveInHierarchy);
-        Assert.Same(ui.getUIItem("HomeUI")!.Transform, hud.Transform.Parent);
+        Assert.True(hud.Transform.IsChildOf(ui.getUIItem("HomeUI")!.Transform));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class InGameTutorialRunTests : GameRunTest
 {
     private UIController HomeAt(int level)
     {
-        var ui = BootReturningAt(level);
+        var ui = BootPastTutorialsAt(level);
         ScreenLinks.Ads = Ads;
         Assert.True(ui.IsShown("HomeUI"));
         return ui;

@@ -19,7 +19,18 @@ public class RoadScreensRunTests : GameRunTest
         var bar = ui.getUIItem("StarChestUI")!.GetComponent<ProcessBarGift>()!;
         Assert.Equal("1250/2000", bar.label!.Text);
         Assert.Equal(0.625f, bar.fill!.FillAmount, 3);
-        Assert.Equal(1f, ui.getUIItem("StarChestUI")!.GetComponent<StarChestUI>()!.title!.Transform.LocalScale.X, 1);
+        // The title popped in ("Start") and now breathes ("Loop") around its full size.
+        var title = ui.getUIItem("StarChestUI")!.GetComponent<StarChestUI>()!.titleAnim!;
+        Assert.Equal("Loop", title.GetCurrent(0)!.Name);
+        Assert.Equal(1f, title.Transform.LocalScale.X, 1);
+        // Shown again, it pops in again.
+        ui.clickOnExitFirstGiftButton();
+        Step(0.6f);
+        Press(HomeScreenBuilder.Current!.Hud.Chest.SceneObject);
+        Step(0.1f);
+        Assert.Equal("Start", title.GetCurrent(0)!.Name);
+        Assert.InRange(title.Transform.LocalScale.X, 0.2f, 0.99f);
+        Step(0.6f);
 
         Press(ui.getUIItem("StarChestUI")!.GetComponentsInChildren<Button>().Find(b => b.Name == "Continue")!.SceneObject);
         Step(0.6f);

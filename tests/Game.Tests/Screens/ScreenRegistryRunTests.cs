@@ -11,7 +11,7 @@ public class ScreenRegistryRunTests : GameRunTest
     private static readonly HashSet<string> NotBuiltYet = new(StringComparer.Ordinal)
     {
         "AvatarUI", "CollectionTutorialUI",
-        "CollectibleCurtain", "RewardChestCurtain", "CollectibleRewardCurtain", "TravelDealUI", "FestivalDealUI",
+        "CollectibleCurtain", "RewardChestCurtain", "CollectibleRewardCurtain",
     };
 
     [Fact]

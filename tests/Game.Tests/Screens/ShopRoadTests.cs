@@ -159,6 +159,52 @@ public class ShopRoadTests : GameRunTest
     }
 
     [Fact]
+    public void A_travel_pack_bought_from_its_home_button_is_granted_at_the_press_then_its_pop_up_closes_under_the_chest_screen()
+    {
+        var ui = BootHome(level: 19);
+        var button = HomeButton("TravelDeal");
+        var badge = HomeScreenBuilder.Current!.Badges.travelDealWarning!;
+        Assert.True(button.ActiveSelf);
+        Assert.True(badge.ActiveSelf);
+        Press(button);
+        Step(0.5f);
+        Assert.True(ui.IsShown("TravelDealUI"));
+        Assert.False(badge.ActiveSelf);
+        Assert.Equal(3, ui.getUIItem("TravelDealUI")!.GetComponentsInChildren<TolInAppPurchaseButton>().Count);
+
+        var coins = ItemManager.GetItemValue(ItemName.Coin);
+        var wands = ItemManager.GetItemValue(ItemName.Ingame_Magic_Wand);
+        Press(BuyButtonOf(ui, "TravelDealUI", IAPProductIDName.traveldeal3).SceneObject);
+        Assert.Equal(coins + 10000, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(wands + 4, ItemManager.GetItemValue(ItemName.Ingame_Magic_Wand));
+        Assert.True(LivesController.Instance!.boosterTimeLeft() > 179 * 60);
+        Assert.Equal(0, Settings.PendingChanges);
+        Step(0.5f);
+        Assert.False(ui.IsShown("TravelDealUI"));
+        Assert.True(ItemRewardEffectManager.IsChestScreenShown);
+    }
+
+    [Fact]
+    public void The_festival_deal_grants_22000_coins_at_the_press_and_flies_them_in_after_its_pop_up_closed()
+    {
+        var ui = BootHome(level: 16);
+        Assert.False(HomeButton("TravelDeal").ActiveSelf);
+        Press(HomeButton("FestivalDeal"));
+        Step(0.5f);
+        Assert.True(ui.IsShown("FestivalDealUI"));
+        var coins = ItemManager.GetItemValue(ItemName.Coin);
+        var shown = ItemManager.GetItemShowValue(ItemName.Coin);
+        Press(BuyButtonOf(ui, "FestivalDealUI", IAPProductIDName.festivaldeal).SceneObject);
+        Assert.Equal(coins + 22000, ItemManager.GetItemValue(ItemName.Coin));
+        Assert.Equal(0, Settings.PendingChanges);
+        Step(0.3f);
+        Assert.False(ui.IsShown("FestivalDealUI"));
+        Assert.Equal(shown, ItemManager.GetItemShowValue(ItemName.Coin));
+        Step(3f);
+        Assert.Equal(coins + 22000, ItemManager.GetItemShowValue(ItemName.Coin));
+    }
+
+    [Fact]
     public void A_purchase_a_closed_game_left_in_the_ledger_is_delivered_once_when_the_game_starts_again()
     {
         Settings.SetString(PurchaseLedger.Key,

@@ -113,6 +113,35 @@ public class CheatTests : BoosterTest
     }
 
     [Fact]
+    public void The_pointer_probe_names_what_a_press_hits_and_only_while_switched_on()
+    {
+        Build(Grid(3, 1, goodsType: 3));
+        UIController.Instance!.MainCamera?.SetActive(true);
+        var probe = _tools.GetComponent<PointerProbe>()!;
+        Assert.True(probe.IsAlive, "the build took the tools away");
+        var shelf = Board.slotList[0]!.slotObject!;
+        var lines = new List<string>();
+        void Keep(LogLevel _, string line) { lock (lines) lines.Add(line); }
+        void PressOnShelf()
+        {
+            Host.Input.Press(BoardCamera.ScreenPointOf(shelf.Transform.Position));
+            Host.StepFrames(1);
+            Host.Input.Release();
+            Host.StepFrames(1);
+        }
+        Log.Written += Keep;
+        try
+        {
+            PressOnShelf();
+            Assert.DoesNotContain(lines, l => l.EndsWith(" Detected", StringComparison.Ordinal));
+            probe.On = true;
+            PressOnShelf();
+            Assert.Contains(shelf.Name + " Detected", lines);
+        }
+        finally { Log.Written -= Keep; }
+    }
+
+    [Fact]
     public void Shift_C_starts_one_slow_capture_at_a_time()
     {
         var capture = _tools.GetComponent<CaptureLevel>()!;

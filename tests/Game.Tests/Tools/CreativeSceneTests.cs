@@ -48,6 +48,17 @@ public sealed class CreativeSceneTests : DeveloperSceneTest
 
     private Obstacle Spawn(int kind = 0) => C.SpawnGood(Key(kind))!;
 
+    [Fact]
+    public void Exactly_three_fingers_hide_the_tool_bar()
+    {
+        var bar = SceneObject.FindFirst<HideUI>()!.editorUI!;
+        Host.Input.TouchCount = 4; Host.StepFrames(1);
+        Assert.True(bar.ActiveSelf);
+        Host.Input.TouchCount = 3; Host.StepFrames(1);
+        Host.Input.TouchCount = 0; Host.StepFrames(1);
+        Assert.False(bar.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(4, new[] { -1.5f, -0.5f, 0.5f, 1.5f })]
     [InlineData(3, new[] { -1f, 0f, 1f })]

@@ -1,7 +1,9 @@
 using Engine;
 using Game.Play;
 using Game.Screens;
+using Game.Services;
 using Game.Tests.Screens;
+using Game.Tests.Services;
 using Game.Tools;
 
 namespace Game.Tests.Tools;
@@ -22,9 +24,30 @@ public class DeveloperGateRunTests : GameRunTest
             Host.Input.SetKey(Key.C, true); Step(0.05f);
             Host.Input.SetKey(key, false); Host.Input.SetKey(Key.C, false); Step(0.05f);
         }
-        // Three fingers at once, as the interface-hiding gestures want.
-        Host.Input.TouchCount = 3; Step(0.1f); Host.Input.TouchCount = 0;
         Step(7f);
+    }
+
+    // Which screens and panels show: every canvas and the objects right under it.
+    private List<string> Shown()
+    {
+        var shown = new List<string>();
+        foreach (var scene in Host.Scenes.AllScenes())
+            foreach (var root in scene.RootObjects)
+                foreach (var canvas in root.GetComponentsInChildren<Canvas>(includeInactive: true))
+                {
+                    var o = canvas.SceneObject;
+                    shown.Add(o.Name + ":" + o.ActiveInHierarchy);
+                    foreach (var child in o.Transform.Children) shown.Add(o.Name + "/" + child.SceneObject.Name + ":" + child.SceneObject.ActiveSelf);
+                }
+        return shown;
+    }
+
+    private void Swipe(int fingers)
+    {
+        Host.Input.TouchCount = fingers;
+        Host.StepFrames(1);
+        Host.Input.TouchCount = 0;
+        Host.StepFrames(1);
     }
 
     [Fact]
@@ -32,8 +55,12 @@ public class DeveloperGateRunTests : GameRunTest
     {
         var ui = BootReturningAt(12);
         var before = Snapshot();
+        var shown = Shown();
         PressEveryDeveloperKey();
         Assert.Equal(before, Snapshot());
+        Swipe(3);
+        Swipe(4);
+        Assert.Equal(shown, Shown());
         Assert.Null(ui.getUIItem(DeveloperTools.CheatPanelName));
         Assert.Null(SceneObject.Find("DeveloperTools"));
         Assert.Empty(Host.ScreenshotRequests);
@@ -53,6 +80,64 @@ public class DeveloperGateRunTests : GameRunTest
         Assert.Equal(12, SessionController.CurrentLevel);
         Assert.True(UIController.Instance!.IsShown("HomeUI"));
     }
+
+    [Theory]
+    [InlineData("--scene", DeveloperScenes.CreativeSceneName)]
+    [InlineData("--level", "3")]
+    public void A_developer_shortcut_in_a_fresh_folder_asks_no_consent_question_and_stores_no_answer(string option, string value)
+    {
+        DeveloperGate.FromCommandLine(["--dev"]);
+        GameEntry.Start(Host, ["--dev", option, value], new ServicesOverrides
+        {
+            Analytics = Analytics, AdSdk = AdNetwork, Dependencies = new AnsweredDependencies("Available"),
+        });
+        var dialog = SceneObject.FindFirst<ConsentDialog>(includeInactive: true)!;
+        Step(8f);
+        Assert.False(dialog.IsOpen || dialog.IsWaiting);
+        Assert.False(Settings.HasKey(LocalConsentService.AnswerKey));
+        // Declined for the run: ads still load (non-personalised), analytics stays off.
+        Assert.NotEmpty(AdNetwork.LoadRequests);
+        Assert.False(TolAnalytics.analyticsInitialized);
+    }
+
+    [Fact]
+    public void In_a_developer_run_three_fingers_toggle_the_developer_overlay_and_the_shelf_colour_panel_paints_the_worn_shelves()
+    {
+        DeveloperGate.FromCommandLine(["--dev"]);
+        var ui = BootReturningAt(12);
+        var overlay = SceneObject.Find("DeveloperCanvas")!;
+        Swipe(2);
+        Assert.True(overlay.ActiveSelf);
+        Swipe(3);
+        Assert.False(overlay.ActiveSelf);
+        Swipe(4);
+        Assert.True(overlay.ActiveSelf);
+
+        var panel = ui.getUIItem(DeveloperTools.CheatPanelName)!;
+        panel.SetActive(true);
+        var hack = SceneObject.FindFirst<ColorHack>()!;
+        Assert.False(hack.colorHackPanel!.ActiveSelf);
+        Press(Child(panel, "ColorHack"));
+        Assert.True(hack.colorHackPanel.ActiveSelf);
+        var shelves = SkinController.getCurrentShelfMaterial();
+        var own = shelves.Color;
+        try
+        {
+            // "0x" is not part of a colour here, so the shelves keep theirs.
+            hack.colorHackInput!.Text = "0xFF0000";
+            Press(Child(panel, "StartHackColor"));
+            Assert.Equal(own, shelves.Color);
+            hack.colorHackInput.Text = "#FF000080";
+            Press(Child(panel, "StartHackColor"));
+            Assert.Equal(new Color(1f, 0f, 0f, 128 / 255f), shelves.Color);
+        }
+        finally { shelves.Color = own; }
+        Press(Child(panel, "ColorHack"));
+        Assert.False(hack.colorHackPanel.ActiveSelf);
+    }
+
+    private static SceneObject Child(SceneObject under, string name) =>
+        under.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name == name).SceneObject;
 
     [Fact]
     public void A_developer_run_places_the_tools_and_C_captures_under_the_developer_folder()

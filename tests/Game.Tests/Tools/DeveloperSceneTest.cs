@@ -1,5 +1,4 @@
 using Engine;
-using Game.Services;
 using Game.Tools;
 
 namespace Game.Tests.Tools;
@@ -16,8 +15,7 @@ public abstract class DeveloperSceneTest : IDisposable
         Log.ToConsole = false;
         Host = new HeadlessHost(new HostOptions { DataDirectory = _data });
         DeveloperGate.FromCommandLine(["--dev"]);
-        // A developer who answered the consent question once: nothing stands over the scene.
-        StoredSettings.For(Host).SetInt(LocalConsentService.AnswerKey, 1);
+        // A fresh developer folder, as a developer first opens the scene.
         GameEntry.Start(Host, ["--dev", "--scene", scene]);
     }
 

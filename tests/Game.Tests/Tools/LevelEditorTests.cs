@@ -26,6 +26,19 @@ public sealed class LevelEditorTests : DeveloperSceneTest
     }
 
     [Fact]
+    public void More_than_two_fingers_toggle_the_editor_panel_in_every_frame_they_are_down()
+    {
+        var panel = SceneObject.FindFirst<SpawnByTripleSwipe>()!.EditorUI!;
+        Host.Input.TouchCount = 2; Host.StepFrames(1);
+        Assert.True(panel.ActiveSelf);
+        Host.Input.TouchCount = 4; Host.StepFrames(1);
+        Assert.False(panel.ActiveSelf);
+        Host.StepFrames(1);
+        Assert.True(panel.ActiveSelf);
+        Host.Input.TouchCount = 0;
+    }
+
+    [Fact]
     public void The_start_measures_a_normal_shelf()
     {
         Assert.Equal(GameContent.ShelfSize.X, Editor.slotSizeX, 3);

@@ -49,8 +49,8 @@ public sealed class ProductContent
     }
 }
 
-/// <summary>One delivery the ledger hands to the grant table.</summary>
-public readonly record struct ProductOrder(IAPProductIDName Product, int Multiplier, DateTime Now);
+/// <summary>One delivery the ledger hands to the grant table; <see cref="Click"/> names the button or offer that asked for it ("" for a purchase the store completed on its own).</summary>
+public readonly record struct ProductOrder(IAPProductIDName Product, int Multiplier, DateTime Now, string Click = "");
 
 /// <summary>The one product -> grant table: what every product delivers. Live features add theirs with <see cref="Register"/>.</summary>
 public static class ProductGrants
@@ -69,10 +69,11 @@ public static class ProductGrants
         ItemName.Ingame_Magic_Wand, ItemName.Ingame_Hammer, ItemName.Ingame_Freeze,
     };
 
-    private static readonly Dictionary<IAPProductIDName, Func<ProductOrder, ProductContent>> Registered = new();
+    private static readonly Dictionary<IAPProductIDName, Func<ProductOrder, ProductContent?>> Registered = new();
 
-    /// <summary>Sets the content of a product the economy does not sell itself (passes, treasure packs); the last registration counts.</summary>
-    public static void Register(IAPProductIDName product, Func<ProductOrder, ProductContent> content) => Registered[product] = content;
+    /// <summary>Sets the content of a product the economy does not sell itself (passes, treasure packs); the last registration
+    /// counts. A content that answers null leaves that order to the built-in table (an offer that shares a product with the shop).</summary>
+    public static void Register(IAPProductIDName product, Func<ProductOrder, ProductContent?> content) => Registered[product] = content;
 
     /// <summary>Forgets the registered contents (a new run).</summary>
     public static void ResetRegistered() => Registered.Clear();
@@ -80,7 +81,7 @@ public static class ProductGrants
     /// <summary>The content of one delivery, or null for a product nothing delivers yet (its ledger entry then waits).</summary>
     public static ProductContent? Contents(ProductOrder order)
     {
-        if (Registered.TryGetValue(order.Product, out var make)) return make(order);
+        if (Registered.TryGetValue(order.Product, out var make) && make(order) is { } content) return content;
         return Builtin(order);
     }
 

@@ -85,7 +85,7 @@ public static class PurchaseLedger
             return false;
         }
         ProductContent? content;
-        try { content = ProductGrants.Contents(new ProductOrder(product, entry.multiplier, WallClock.Now)); }
+        try { content = ProductGrants.Contents(new ProductOrder(product, entry.multiplier, WallClock.Now, entry.click)); }
         catch (OverflowException)
         {
             Log.Error("Purchase ledger: the content of " + entry.product + " overflows; kept undelivered");

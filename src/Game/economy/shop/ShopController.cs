@@ -234,7 +234,7 @@ public sealed class ShopController : Component
     private static SceneObject PopupRoot(Transform? parent, string name, int order)
     {
         var root = SceneObject.CreateUI(name, parent);
-        if (parent == null) root.AddComponent<Canvas>().SortingOrder = order;
+        if (parent == null) UiKit.AddCanvas(root).SortingOrder = order;
         return root;
     }
 

@@ -6,7 +6,7 @@ using static Game.UiKit;
 namespace Game;
 
 /// <summary>Builds the shop's screens: the offer list of the home shop page and of the in-level shop, the remove-ads,
-/// piggy bank and starter pack pop-ups.</summary>
+/// piggy bank, starter pack and deal pop-ups.</summary>
 public static class ShopScreens
 {
     /// <summary>Name of the in-level shop.</summary>
@@ -338,10 +338,14 @@ public static class ShopScreens
         ui.AddScreen(PiggyBankPopup(canvas, ui.clickOnExitPiggyBankButton));
         var starter = StarterPackPopup(canvas, ui.clickOnExitStarterPackUI, out var starterView);
         ui.AddScreen(starter);
+        ui.AddScreen(DealScreens.TravelDeal(canvas, ui.clickOnExitTravelPackUI, () => ShopLinks.CloseTravelDeal()));
+        ui.AddScreen(DealScreens.FestivalDeal(canvas, ui.clickOnExitFestivalDealUI, () => ShopLinks.CloseFestivalDeal()));
 
         ShopLinks.CloseRemoveAds = ui.clickOnExitRemoveAdsButton;
         ShopLinks.CloseStarterPack = ui.clickOnExitStarterPackUI;
         ShopLinks.ClosePiggyBank = ui.clickOnExitPiggyBankButton;
+        ShopLinks.CloseTravelDeal = ui.clickOnExitTravelPackUI;
+        ShopLinks.CloseFestivalDeal = ui.clickOnExitFestivalDealUI;
 
         if (home == null) return;
         var buttons = home.FeatureButtons;
@@ -353,6 +357,9 @@ public static class ShopScreens
         buttons["StarterPack"].OnClick.AddListener(() => ui.clickOnStarterPackUI(false));
         var pack = buttons["StarterPack"].SceneObject.AddComponent<StarterPack>();
         starterView.bBuy?.OnPurchaseSuccessAction.Add(pack.clickOnBuyStarterPack);
+        // A deal button opens its pop-up and clears its badge.
+        buttons["TravelDeal"].OnClick.AddListener(() => { WarningController.Instance?.clickOnTravelDeal(); ui.clickOnTravelPackUI(); });
+        buttons["FestivalDeal"].OnClick.AddListener(() => { WarningController.Instance?.clickOnFestivalDeal(); ui.clickOnFestivalDealUI(); });
     }
 
     /// <summary>Parses an offer position name, home_icon when unknown.</summary>

@@ -517,12 +517,20 @@ public static class ShopLinks
     /// <summary>Closes the piggy bank pop-up.</summary>
     public static Action ClosePiggyBank { get; set; } = () => { };
 
+    /// <summary>Closes the travel deal pop-up.</summary>
+    public static Action CloseTravelDeal { get; set; } = () => { };
+
+    /// <summary>Closes the festival deal pop-up.</summary>
+    public static Action CloseFestivalDeal { get; set; } = () => { };
+
     /// <summary>Puts the defaults back.</summary>
     public static void Reset()
     {
         CloseRemoveAds = () => { };
         CloseStarterPack = () => { };
         ClosePiggyBank = () => { };
+        CloseTravelDeal = () => { };
+        CloseFestivalDeal = () => { };
     }
 }
 

@@ -27,7 +27,10 @@ public static class EventScreens
         ButtonTime(home, "StreakPrize", TimeCountName.WIN_STREAK_EVENT_END);
         ButtonTime(home, "IslandTreasure", TimeCountName.ISLAND_TREASURE_EVENT_CLOSE);
         if (home.FeatureButtons.TryGetValue("FestivalDeal", out var deals) && deals.Transform.Parent is { } column)
+        {
+            home.Control.eventIAPPacButtonContainer = column;
             column.SceneObject.AddComponent<DealPackSlot>();
+        }
     }
 
     // A small time pill across the foot of a home button, so the player sees how long the event still runs.

@@ -74,7 +74,7 @@ public sealed class Event_IAP_Pack : Component
     // The grant was made by the ledger; the pop-up only goes away for its own pack.
     private void OnDelivered(PurchaseLedger.Entry entry, ProductContent _)
     {
-        if (entry.product == packName) Close();
+        if (entry.product == packName && entry.click == Event_IAP_Pack_Manager.CountdownKey) Close();
     }
 
     /// <summary>The buy button.</summary>

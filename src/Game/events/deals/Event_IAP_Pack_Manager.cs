@@ -16,12 +16,6 @@ public sealed class Event_IAP_Pack_Manager : SingletonComponent<Event_IAP_Pack_M
     /// <summary>The two date formats of the window, tried in this order.</summary>
     public static readonly string[] DateFormats = { "dd/MM/yyyy HH:mm:ss", "MM/dd/yyyy" };
 
-    /// <summary>True while the festival deal is on sale.</summary>
-    public static bool FestivalRunning { get; set; }
-
-    /// <summary>True while the travel deal is on sale.</summary>
-    public static bool TravelRunning { get; set; }
-
     /// <summary>The window of the deal in force.</summary>
     public static DateTime timeStart, timeEnd;
 
@@ -133,7 +127,9 @@ public sealed class Event_IAP_Pack_Manager : SingletonComponent<Event_IAP_Pack_M
             Log.Error("Deal pack product \"" + pack.packName + "\" is not in the catalogue");
             return;
         }
-        if (_product != product) ProductGrants.Register(product, _ => Content());
+        // The pack may sell a product the shop sells too (the festival deal): only purchases made from the pack's own
+        // pop-up deliver the pack's content, every other one the shop's.
+        if (_product != product) ProductGrants.Register(product, order => order.Click == CountdownKey ? Content() : null);
         _product = product;
         TryRaise();
     }

@@ -114,9 +114,43 @@ public sealed class IslandTreasureManager : SingletonComponent<IslandTreasureMan
     /// <summary>The level end the screen has yet to show (1 a win, -1 given up, 0 none).</summary>
     public static int PendingJump => IsRunning ? dataSave!.jump : 0;
 
-    protected override void OnAwake() => LoadDataSave();
+    /// <summary>The local time at which the game last lost focus or was paused.</summary>
+    public DateTime pauseTime;
 
-    protected override void OnDestroyed() => dataSave = null;
+    protected override void OnAwake()
+    {
+        LoadDataSave();
+        Host.Application.Paused += OnApplicationPause;
+        Host.Application.FocusChanged += OnApplicationFocus;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Host.Application.Paused -= OnApplicationPause;
+        Host.Application.FocusChanged -= OnApplicationFocus;
+        dataSave = null;
+    }
+
+    /// <summary>Pausing remembers when.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused) pauseTime = Now;
+    }
+
+    /// <summary>Losing focus remembers when; getting it back rolls a closed day that has passed and sets the status again,
+    /// so a screen left open while the player was away sees the day that changed.</summary>
+    public void OnApplicationFocus(bool focus)
+    {
+        var now = Now;
+        if (!focus) { pauseTime = now; return; }
+        if (dataSave == null) return;
+        if (now > timeEventClose + Day)
+        {
+            pauseTime = now;
+            CalcEventSeason();
+        }
+        InitEventTimeStatus();
+    }
 
     /// <summary>Loads the record (an unreadable one is kept aside and the race starts closed), rolls the day and sets the status.</summary>
     public static void LoadDataSave()

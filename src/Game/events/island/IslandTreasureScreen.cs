@@ -270,7 +270,12 @@ public sealed class IslandGroupPlayEvent : Component
     /// <summary>Starts a round and goes on to finding the opponents.</summary>
     public void OnClickPlayEvent()
     {
-        if (!IslandTreasureManager.StartNewEvent()) { POPUP_ISLAND_TREASURE.instance?.ShowStatusPanel(); return; }
+        // The panel may have stood open past midnight into a closed day: no round starts then.
+        if (IslandTreasureManager.EventTimeStatus != GameEventTimeStatus.NOT_IN_EVENT || !IslandTreasureManager.StartNewEvent())
+        {
+            POPUP_ISLAND_TREASURE.instance?.ShowStatusPanel();
+            return;
+        }
         SceneObject.SetActive(false);
         POPUP_ISLAND_TREASURE.instance?.GroupStartEvent?.SetActive(true);
     }
@@ -379,7 +384,14 @@ public sealed class POPUP_ISLAND_TREASURE : Component
         if (instance == this) instance = null;
     }
 
-    private static void OnStatus(GameEventTimeStatus _) { }
+    // A day that closed while the Play panel stood open (seen when the game gets its focus back): the screen goes, as it
+    // would when opened on a closed day. Other changes come from the screen's own steps, which set their panels themselves.
+    private void OnStatus(GameEventTimeStatus status)
+    {
+        if (status != GameEventTimeStatus.WAITING_NEXT_SEASON || GroupPlayEvent is not { ActiveInHierarchy: true }) return;
+        HideStatusPanels();
+        OnClose();
+    }
 
     protected override void OnEnable()
     {

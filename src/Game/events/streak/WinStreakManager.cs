@@ -112,6 +112,12 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
     /// <summary>A new event started: ground floor, chests closed.</summary>
     public static event Action? OnCreateNewEvent;
 
+    /// <summary>Raised when the status computed from the clock changes.</summary>
+    public static event Action<GameEventTimeStatus>? OnGameEventStatusChange;
+
+    /// <summary>The local time at which the game last lost focus or was paused.</summary>
+    public DateTime pauseTime;
+
     /// <summary>True while the manager runs in the current game.</summary>
     public static bool IsRunning => Instance is { IsAlive: true } i && i.Host == EngineHost.Current;
 
@@ -137,9 +143,43 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
         }
     }
 
-    protected override void OnAwake() => LoadData();
+    protected override void OnAwake()
+    {
+        LoadData();
+        Host.Application.Paused += OnApplicationPause;
+        Host.Application.FocusChanged += OnApplicationFocus;
+    }
 
-    protected override void OnDestroyed() => _loaded = false;
+    protected override void OnDestroyed()
+    {
+        Host.Application.Paused -= OnApplicationPause;
+        Host.Application.FocusChanged -= OnApplicationFocus;
+        _loaded = false;
+    }
+
+    /// <summary>Pausing remembers when.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused) pauseTime = EventRecords.Now;
+    }
+
+    /// <summary>A focus change is handled one frame later: losing focus remembers when; getting it back after the event's
+    /// end rolls the calendar and sets the status again, so a tower left open while the player was away starts over.</summary>
+    /// <remarks>It rolls on the rule the status read uses (any time after the end), so the two never disagree.</remarks>
+    public void OnApplicationFocus(bool focus) => Game.Common.ExecuteInUpdate.ExecuteInNextFrame(() => FocusChanged(focus));
+
+    private void FocusChanged(bool focus)
+    {
+        if (!IsAlive || !_loaded) return;
+        var now = EventRecords.Now;
+        if (!focus) { pauseTime = now; return; }
+        if (now > timeEndEvent && dataSave.timeEndEvent > 0)
+        {
+            pauseTime = now;
+            InitEventTime();
+        }
+        InitEventTimeStatus();
+    }
 
     /// <summary>Loads the record, rolls the calendar and saves.</summary>
     public void LoadData()
@@ -181,9 +221,12 @@ public sealed class WinStreakManager : SingletonComponent<WinStreakManager>
         timeStartEvent = EventRecords.FromTicks(dataSave.timeStartEvent);
         timeEndEvent = EventRecords.FromTicks(dataSave.timeEndEvent);
         var now = EventRecords.Now;
-        _status = now < timeStartEvent ? GameEventTimeStatus.NOT_IN_EVENT
+        var status = now < timeStartEvent ? GameEventTimeStatus.NOT_IN_EVENT
             : now <= timeEndEvent ? GameEventTimeStatus.IN_EVENT
             : GameEventTimeStatus.WAITING_NEXT_SEASON;
+        if (status == _status) return;
+        _status = status;
+        OnGameEventStatusChange?.Invoke(status);
     }
 
     /// <summary>A fresh tower: ground floor, no chest claimed, the opening scroll pending.</summary>

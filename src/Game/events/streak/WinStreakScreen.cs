@@ -114,11 +114,24 @@ public sealed class POPUP_WIN_STREAK : Component
     private Tween? _scrollTween;
     private float _lastContentY = float.NaN;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        WinStreakManager.OnCreateNewEvent += OnCreateNewEvent;
+    }
 
     protected override void OnDestroy()
     {
+        WinStreakManager.OnCreateNewEvent -= OnCreateNewEvent;
         if (instance == this) instance = null;
+    }
+
+    // An event that ended while the tower stood open (seen when the game gets its focus back): the new tower shows from the ground.
+    private void OnCreateNewEvent()
+    {
+        if (!inited || !SceneObject.ActiveInHierarchy) return;
+        RefreshAll();
+        ScrollToLevel(0, true, 0);
     }
 
     protected override void Start()

@@ -23,7 +23,7 @@ public static class CollectibleContent
         var assets = host.Assets;
         if (assets.IsRegistered(SparkleKey)) return;
         assets.Register(SparkleKey, p => Emitter(SparkleKey, p, ParticlePreset.Sparkle, 0.12f, 0.25f));
-        assets.Register(TrailKey, p => Emitter(TrailKey, p, ParticlePreset.Spray, 0.15f, 0.35f));
+        assets.Register(TrailKey, BuildTrail);
         assets.Register(TokenKey, BuildToken);
     }
 
@@ -36,6 +36,23 @@ public static class CollectibleContent
         p.StartColorB = Cream;
         p.StartSize = new FloatRange(small, big);
         p.PlayOnEnable = true;
+        return o;
+    }
+
+    // A pink ribbon that thins and fades behind the flying good, with a few sparkles in it. The ribbon is wiped when the
+    // trail is put away, so a trail shown again never streaks back to where it last flew.
+    private static SceneObject BuildTrail(Transform? parent)
+    {
+        var o = Emitter(TrailKey, parent, ParticlePreset.Spray, 0.12f, 0.28f);
+        var ribbon = o.AddComponent<TrailRenderer>();
+        ribbon.Time = 0.35f;
+        ribbon.MinVertexDistance = 0.08f;
+        ribbon.StartWidth = 0.55f;
+        ribbon.EndWidth = 0f;
+        ribbon.StartColor = Pink.WithAlpha(0.85f);
+        ribbon.EndColor = Cream.WithAlpha(0f);
+        ribbon.Additive = true;
+        o.AddComponent<Game.Screens.Widgets.ClearTrailWhenDisable>().trail = ribbon;
         return o;
     }
 

@@ -62,7 +62,7 @@ public sealed class InLevelScreen : Component
     {
         Current = this;
         var root = SceneObject.CreateUI("BoosterCanvas", Transform);
-        Canvas = root.AddComponent<Canvas>();
+        Canvas = UiKit.AddCanvas(root);
         Canvas.SortingOrder = 9;
         BuildTopBar(root.Transform);
         BuildCombo(root.Transform);

@@ -75,6 +75,8 @@ public sealed class HomeButtonControl : Component
     public POPUP_UNLOCK_NEW_FEATURE? popupUnlockNewFeature;
     /// <summary>The event bursts, one per event button, in fly-in order.</summary>
     public List<EventValueIncreaseEffect> eventValueIncreaseEffects = new();
+    /// <summary>Where the deal pack's button is placed once the deal is ready.</summary>
+    public Transform? eventIAPPacButtonContainer;
 
     /// <summary>The curtain a highlighted button copy sits on.</summary>
     public SceneObject? blackCurtain;
@@ -121,7 +123,34 @@ public sealed class HomeButtonControl : Component
     protected override void Start()
     {
         LocalizeManager.OnLanguageChanged += OnLanguageChanged;
+        IslandTreasureManager.OnGameEventStatusChange += OnEventStatusChange;
+        WinStreakManager.OnGameEventStatusChange += OnEventStatusChange;
         tutorialCheck();
+    }
+
+    private bool _statusRefreshQueued;
+
+    // A timed event whose status changed while home stands (a day that rolled over, seen when the game gets its focus
+    // back): its button follows on the next frame, once the managers have settled.
+    private void OnEventStatusChange(GameEventTimeStatus _)
+    {
+        if (_statusRefreshQueued) return;
+        _statusRefreshQueued = true;
+        Game.Common.ExecuteInUpdate.ExecuteInNextFrame(RefreshLimitedTimeButtons);
+    }
+
+    private void RefreshLimitedTimeButtons()
+    {
+        _statusRefreshQueued = false;
+        // While a tutorial or the return-home sequence runs the feature queue settles the buttons itself.
+        if (!IsAlive || !SceneObject.ActiveInHierarchy || IsQueuePaused || tutorialActionQueue.Count > 0 || onReturnHomeWinCrt != null) return;
+        int level = ScreenLinks.Board.CurrentLevel;
+        foreach (var f in Features)
+        {
+            if (f.Name is not ("IslandTreasure" or "StreakPrize")) continue;
+            if (level > f.AboveLevel && f.IsRunning() && StoredSettings.HasKey("show" + f.Name + "Tutorial")) ButtonOf(f.Name)?.SetActive(true);
+        }
+        checkLimitedTimeFeatures();
     }
 
     private void OnLanguageChanged(ISO2LeterCode _) => checkButton(ScreenLinks.Board.CurrentLevel);
@@ -131,8 +160,8 @@ public sealed class HomeButtonControl : Component
         checkButton(ScreenLinks.Board.CurrentLevel);
         Invoke(checkOpenCollectible, 0.1f);
         int level = ScreenLinks.Board.CurrentLevel;
-        festivalDeal?.SetActive(level > 15 && Event_IAP_Pack_Manager.FestivalRunning);
-        travelDeal?.SetActive(level > 18 && Event_IAP_Pack_Manager.TravelRunning);
+        festivalDeal?.SetActive(level > 15);
+        travelDeal?.SetActive(level > 18);
         CheckButtonRemoveAds(level);
     }
 
@@ -152,6 +181,8 @@ public sealed class HomeButtonControl : Component
     {
         RemoveContinueListeners();
         LocalizeManager.OnLanguageChanged -= OnLanguageChanged;
+        IslandTreasureManager.OnGameEventStatusChange -= OnEventStatusChange;
+        WinStreakManager.OnGameEventStatusChange -= OnEventStatusChange;
         if (Instance == this) Instance = null;
     }
 

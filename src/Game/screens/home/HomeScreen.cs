@@ -48,13 +48,20 @@ public static class HomeScreen
         var root = p.Root.Transform;
         p.Root.SetActive(false);
 
+        // The sky fills the whole window and the floor runs from the window's foot up to the store's base, so a window
+        // taller than the layout shows more sky and floor, never the level behind home.
         var bg = UiKit.Stretch("Background", root);
-        UiKit.Shape("Sky", bg.Transform, "square", new Vector2(1080, 1920), Vector2.Zero, Sky);
-        UiKit.Shape("Floor", bg.Transform, "square", new Vector2(1080, 800), new Vector2(0, -560), Floor);
+        UiKit.Paint(UiKit.Stretch("Sky", bg.Transform), Sky, "square");
+        var floor = UiKit.Stretch("Floor", bg.Transform);
+        floor.RectTransform!.AnchorMax = new Vector2(1f, 0.5f);
+        floor.RectTransform.OffsetMax = new Vector2(0f, -160f);
+        UiKit.Paint(floor, Floor, "square");
         UiKit.Shape("Sun", bg.Transform, "circle", new Vector2(900, 900), new Vector2(0, 260), Color.White.WithAlpha(0.35f));
 
         BuildPages(p, root, onPlay);
-        BuildTopBar(p, root, onSettings);
+        // The counters and settings keep to the window's top edge; a taller window adds its height below them.
+        var top = UiKit.Node("TopArea", root, new Vector2(1080, 1920), new Vector2(0, -960), new Vector2(0.5f, 1f));
+        BuildTopBar(p, top.Transform, onSettings);
         BuildTabBar(p, canvas);
         BuildTutorialLayers(p, root);
         BuildPopup(p, root);
@@ -99,9 +106,11 @@ public static class HomeScreen
 
         p.PlayButton = PlayButton(page, "PlayButton", Palette.Green, Palette.GreenDark, onPlay);
         p.PlayHardButton = PlayButton(page, "PlayHardButton", Palette.TitleHard, Palette.TitleHardDark, onPlay);
-        var skull = UiKit.Text(p.PlayHardButton.Transform, "HARD", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), bold: true, outline: Palette.TitleHardDark, name: "Hard");
+        var skull = UiKit.Text(p.PlayHardButton.Transform, "key_Hard", 40, Color.White, new Vector2(0, 118), new Vector2(220, 60), bold: true, outline: Palette.TitleHardDark, name: "Hard");
+        UiKit.Bind(skull, "key_Hard", upper: true);
         skull.SceneObject.Transform.SetAsFirstSibling();
-        var skulls = UiKit.Text(p.PlayHardButton.Transform, "VERY HARD", 40, Color.White, new Vector2(0, 118), new Vector2(320, 60), bold: true, outline: Palette.TitleVeryHardDark, name: "VeryHard");
+        var skulls = UiKit.Text(p.PlayHardButton.Transform, "key_Very_Hard", 40, Color.White, new Vector2(0, 118), new Vector2(320, 60), bold: true, outline: Palette.TitleVeryHardDark, name: "VeryHard");
+        UiKit.Bind(skulls, "key_Very_Hard", upper: true);
         skulls.SceneObject.Transform.SetAsFirstSibling();
         p.PlayHardButton.SceneObject.AddComponent(new HardButton
         {
@@ -162,23 +171,24 @@ public static class HomeScreen
         return b;
     }
 
+    // Titles are keys of the translation table, so the buttons follow the player's language.
     private static readonly Dictionary<string, (string title, Color face, Color edge)> Looks = new(StringComparer.Ordinal)
     {
-        ["EndlessTreasure"] = ("Treasure", Color.Hex("#FFB341"), Color.Hex("#D98514")),
-        ["MasterPass"] = ("Pass", Color.Hex("#6FA8FF"), Color.Hex("#3E72D6")),
-        ["DailyQuest"] = ("Quests", Color.Hex("#63D68B"), Color.Hex("#33A35C")),
-        ["GoldenPass"] = ("Golden", Color.Hex("#FFD54A"), Color.Hex("#D9A21A")),
-        ["PiggyBank"] = ("Piggy", Color.Hex("#FF8FB8"), Color.Hex("#D95C8A")),
-        ["IslandTreasure"] = ("Island", Color.Hex("#4FD1C5"), Color.Hex("#2A9D93")),
-        ["StreakPrize"] = ("Streak", Color.Hex("#FF7A59"), Color.Hex("#D6502F")),
-        ["Library"] = ("Cards", Color.Hex("#B07CFF"), Color.Hex("#7E4BD6")),
-        ["FestivalDeal"] = ("Festival", Palette.TitleHard, Palette.TitleHardDark),
-        ["TravelDeal"] = ("Travel", Color.Hex("#58C8F5"), Color.Hex("#2B96C9")),
-        ["Collectible"] = ("Collect", Color.Hex("#A3D65C"), Color.Hex("#6FA32F")),
-        ["RemoveAds"] = ("No Ads", Color.Hex("#8C8CA8"), Color.Hex("#5E5E7A")),
-        ["StarterPack"] = ("Starter", Palette.Orange, Palette.OrangeDark),
-        ["WeeklyContest"] = ("Weekly", Color.Hex("#5C8DFF"), Color.Hex("#3A62D1")),
-        ["Skins"] = ("Skins", Color.Hex("#8E7CFF"), Color.Hex("#5E4BD6")),
+        ["EndlessTreasure"] = ("key_Home_Treasure", Color.Hex("#FFB341"), Color.Hex("#D98514")),
+        ["MasterPass"] = ("key_Home_Pass", Color.Hex("#6FA8FF"), Color.Hex("#3E72D6")),
+        ["DailyQuest"] = ("key_Home_Quests", Color.Hex("#63D68B"), Color.Hex("#33A35C")),
+        ["GoldenPass"] = ("key_Home_Golden", Color.Hex("#FFD54A"), Color.Hex("#D9A21A")),
+        ["PiggyBank"] = ("key_Home_Piggy", Color.Hex("#FF8FB8"), Color.Hex("#D95C8A")),
+        ["IslandTreasure"] = ("key_Home_Island", Color.Hex("#4FD1C5"), Color.Hex("#2A9D93")),
+        ["StreakPrize"] = ("key_Home_Streak", Color.Hex("#FF7A59"), Color.Hex("#D6502F")),
+        ["Library"] = ("key_Cards", Color.Hex("#B07CFF"), Color.Hex("#7E4BD6")),
+        ["FestivalDeal"] = ("key_Home_Festival", Palette.TitleHard, Palette.TitleHardDark),
+        ["TravelDeal"] = ("key_Home_Travel", Color.Hex("#58C8F5"), Color.Hex("#2B96C9")),
+        ["Collectible"] = ("key_Home_Collect", Color.Hex("#A3D65C"), Color.Hex("#6FA32F")),
+        ["RemoveAds"] = ("key_No_Ads", Color.Hex("#8C8CA8"), Color.Hex("#5E5E7A")),
+        ["StarterPack"] = ("key_Home_Starter", Palette.Orange, Palette.OrangeDark),
+        ["WeeklyContest"] = ("key_Home_Weekly", Color.Hex("#5C8DFF"), Color.Hex("#3A62D1")),
+        ["Skins"] = ("key_Skins", Color.Hex("#8E7CFF"), Color.Hex("#5E4BD6")),
     };
 
     private static readonly Dictionary<string, string> Glyphs = new(StringComparer.Ordinal)
@@ -245,7 +255,10 @@ public static class HomeScreen
 
     private static void BuildTabBar(Parts p, Transform canvas)
     {
-        var bar = UiKit.Node("BottomLayer", canvas, new Vector2(1080, 160), new Vector2(0, -880));
+        // Held to the window's foot and as wide as the window, whatever its shape.
+        var bar = UiKit.Node("BottomLayer", canvas, new Vector2(0, 160), new Vector2(0, 80), new Vector2(0.5f, 0f));
+        bar.RectTransform!.AnchorMin = new Vector2(0f, 0f);
+        bar.RectTransform.AnchorMax = new Vector2(1f, 0f);
         p.BottomLayer = bar;
         var back = bar.AddComponent<Image>();
         back.SpriteKey = "square"; back.Color = Palette.Ink; back.RaycastTarget = false;

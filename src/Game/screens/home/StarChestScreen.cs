@@ -15,7 +15,8 @@ public static class StarChestScreen
         var pop = UiKit.Popup("StarChestUI", canvas, Size, "key_Star_Chest", Palette.Title, ui.clickOnExitFirstGiftButton);
         var panel = pop.Panel.Transform;
         var screen = pop.Screen.AddComponent<StarChestUI>();
-        screen.title = pop.Title.Transform.Parent!.SceneObject;
+        screen.titleAnim = pop.Title.Transform.Parent!.SceneObject.AddComponent<SkeletonAnimator>();
+        screen.titleAnim.SetData(StarChestUI.TitleClips());
 
         UiKit.Box("Well", panel, new Vector2(740, 430), new Vector2(0, 180), Palette.Well, 50f);
         UiKit.Shape("Glow", panel, "circle", new Vector2(380, 380), new Vector2(0, 190), Palette.Gold.WithAlpha(0.35f));

@@ -106,6 +106,10 @@ public sealed class ButtonClicked : Component
     /// <summary>The resting scale taken at each click.</summary>
     public Vector3 defaultScale = Vector3.One;
 
+    /// <summary>Kept for the scene's bindings: the resting scale is taken at each click instead, so a button that grew
+    /// or shrank since its creation squeezes from its size of the moment.</summary>
+    public void GetDefaultScale() { }
+
     /// <summary>Plays the squeeze (bound to the button's click).</summary>
     public void clicked()
     {
@@ -287,6 +291,26 @@ public sealed class DespawnParticle : Component
     {
         if (_emitter != null && _handler != null) _emitter.Stopped -= _handler;
     }
+}
+
+/// <summary>Wipes its trail when its object goes away, so an object that comes back (from a pool, or shown again) does not
+/// draw a streak from where it last was.</summary>
+public sealed class ClearTrailWhenDisable : Component
+{
+    /// <summary>The trail wiped; the one on this object unless set.</summary>
+    public TrailRenderer? trail;
+
+    protected override void Awake() => trail ??= GetComponent<TrailRenderer>();
+
+    protected override void OnDisable()
+    {
+        if (trail == null) return;
+        trail.Enabled = false;
+        trail.Clear();
+        trail.Enabled = true;
+    }
+
+    protected override void CloneInto(SceneObject target) => target.AddComponent<ClearTrailWhenDisable>();
 }
 
 /// <summary>Marks the coin-earn effect's object; it has no behaviour of its own.</summary>

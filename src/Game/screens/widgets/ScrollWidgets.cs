@@ -137,13 +137,17 @@ public sealed class GalleryManager : Component
     }
 }
 
-/// <summary>A paged carousel that advances one whole page every 3 s while untouched, with indicator dots.</summary>
+/// <summary>A paged carousel that advances one whole page every 3 s while untouched, with indicator dots; a page button
+/// glides it to its page.</summary>
 #pragma warning disable CS8981 // the carousel keeps its scene name
 public sealed class swipe : Component
 #pragma warning restore CS8981
 {
     /// <summary>Seconds between automatic page turns.</summary>
     public const float AutoSeconds = 3f;
+
+    /// <summary>Seconds a page button's glide lasts.</summary>
+    public const float GlideSeconds = 1f;
 
     /// <summary>Colours of an idle dot [0] and of the current dot [1].</summary>
     public Color[] colors = { new(1, 1, 1, 0.5f), Color.White };
@@ -155,12 +159,21 @@ public sealed class swipe : Component
     public int pageCount = 2;
     /// <summary>The position being shown, 0 to 1.</summary>
     public float scroll_pos;
+    /// <summary>Each page's position on the 0..1 scale.</summary>
+    public float[] pos = Array.Empty<float>();
+    /// <summary>True while a page button's glide runs.</summary>
+    public bool runIt;
+    /// <summary>Seconds the current glide has run.</summary>
+    public float time;
+    /// <summary>The page button last pressed.</summary>
+    public Button? takeTheBtn;
+    /// <summary>The page the last pressed button stands for.</summary>
+    public int btnNumber;
     /// <summary>Seconds since the carousel was last touched or turned.</summary>
     public float autoChangeTimer;
-    /// <summary>The page the carousel is on.</summary>
-    public int CurrentPage { get; private set; }
 
     private bool _wasHeld;
+    private float _dt;
 
     /// <summary>Distance between neighbouring pages on the 0..1 scale.</summary>
     public float Step => Pages > 1 ? 1f / (Pages - 1) : 1f;
@@ -168,15 +181,35 @@ public sealed class swipe : Component
     /// <summary>Pages of the carousel: the scroll view content's children when there are any, else <see cref="pageCount"/>.</summary>
     public int Pages => scrollbar?.Content is { ChildCount: > 0 } content ? content.ChildCount : pageCount;
 
+    /// <summary>The page whose window (half a step either side of it) holds the shown position.</summary>
+    public int CurrentPage => NearestPage(scroll_pos);
+
     /// <summary>The page after <paramref name="page"/>, back to the first after the last.</summary>
     public static int NextPage(int page, int count) => page + 1 >= count ? 0 : page + 1;
 
     /// <summary>The whole page nearest a position.</summary>
     public int NearestPage(float position) => Math.Clamp((int)MathF.Round(position / Step), 0, Pages - 1);
 
+    // Page positions are laid out again only when the page count changes, so a frame allocates nothing.
+    private void LayOutPositions()
+    {
+        int n = Pages;
+        if (pos.Length != n) pos = new float[n];
+        float d = Step;
+        for (int k = 0; k < n; k++) pos[k] = k * d;
+    }
+
     /// <summary>Advances by time; a held pointer (mouse or touch) follows the drag, and its release settles on the nearest whole page.</summary>
     public void Tick(float dt, bool held, float draggedValue)
     {
+        _dt = dt;
+        LayOutPositions();
+        if (runIt)
+        {
+            GecisiDuzenle(Step, pos, takeTheBtn);
+            time += dt;
+            if (time > GlideSeconds) { time = 0f; runIt = false; }
+        }
         if (held)
         {
             scroll_pos = draggedValue;
@@ -187,22 +220,46 @@ public sealed class swipe : Component
         if (_wasHeld)
         {
             _wasHeld = false;
-            CurrentPage = NearestPage(scroll_pos);
-            scroll_pos = CurrentPage * Step;
+            scroll_pos = pos[CurrentPage];
         }
         autoChangeTimer += dt;
         if (autoChangeTimer < AutoSeconds) return;
         autoChangeTimer = 0f;
         // Whole pages: the position takes the next page's exact place, so rounding never drifts between pages.
-        CurrentPage = NextPage(CurrentPage, Pages);
-        scroll_pos = CurrentPage * Step;
+        scroll_pos = pos[NextPage(CurrentPage, Pages)];
     }
 
-    /// <summary>Jumps to a page (bound to the page buttons).</summary>
-    public void WhichBtnClicked(int page)
+    /// <summary>Glides the scroll view a frame's share of the way to the pressed button's page and marks the button as handled.</summary>
+    public void GecisiDuzenle(float distance, float[] pos, Button? btn)
     {
-        CurrentPage = Math.Clamp(page, 0, Pages - 1);
-        scroll_pos = CurrentPage * Step;
+        if (btnNumber < 0 || btnNumber >= pos.Length) return;
+        for (int k = 0; k < pos.Length; k++)
+        {
+            if (scroll_pos <= pos[k] - distance / 2f || scroll_pos >= pos[k] + distance / 2f) continue;
+            if (scrollbar != null)
+            {
+                float value = scrollbar.HorizontalNormalizedPosition;
+                scrollbar.HorizontalNormalizedPosition = value + (pos[btnNumber] - value) * MathF.Min(_dt, 1f);
+            }
+            if (btn != null) btn.SceneObject.Name = ".";
+        }
+    }
+
+    /// <summary>Glides to the page of the pressed button: its place among its siblings (bound to the page buttons).</summary>
+    public void WhichBtnClicked(Button btn)
+    {
+        btn.SceneObject.Name = "clicked";
+        var parent = btn.Transform.Parent;
+        btnNumber = 0;
+        if (parent != null)
+            for (int k = 0; k < parent.ChildCount; k++)
+                if (parent.GetChild(k).SceneObject.Name == "clicked") { btnNumber = k; break; }
+        LayOutPositions();
+        btnNumber = Math.Clamp(btnNumber, 0, pos.Length - 1);
+        takeTheBtn = btn;
+        time = 0f;
+        runIt = true;
+        scroll_pos = pos[btnNumber];
         autoChangeTimer = 0f;
     }
 
@@ -211,11 +268,15 @@ public sealed class swipe : Component
         var input = Host.Input;
         float value = scrollbar?.HorizontalNormalizedPosition ?? scroll_pos;
         Tick(Host.Time.DeltaTime, input.PointerHeld || input.TouchCount > 0, value);
-        if (scrollbar != null && !input.PointerHeld) scrollbar.HorizontalNormalizedPosition = value + (scroll_pos - value) * 0.1f;
-        var pages = scrollbar?.Content;
-        for (int k = 0, n = Pages; k < n; k++)
+        if (scrollbar != null && !input.PointerHeld)
         {
-            bool on = k == CurrentPage;
+            value = scrollbar.HorizontalNormalizedPosition;
+            scrollbar.HorizontalNormalizedPosition = value + (pos[CurrentPage] - value) * 0.1f;
+        }
+        var pages = scrollbar?.Content;
+        for (int k = 0, n = Pages, current = CurrentPage; k < n; k++)
+        {
+            bool on = k == current;
             if (pages != null && k < pages.ChildCount) Approach(pages.GetChild(k), on ? 1f : 0.8f);
             if (imageContent != null && k < imageContent.ChildCount)
             {

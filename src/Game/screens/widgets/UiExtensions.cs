@@ -9,7 +9,7 @@ public static class UiExtensions
     /// <summary>Draws the object on its own canvas at <paramref name="sortingOrder"/>, adding the canvas when missing.</summary>
     public static void ChangeSortingUI(SceneObject obj, int sortingOrder)
     {
-        var canvas = obj.GetComponent<Canvas>() ?? obj.AddComponent<Canvas>();
+        var canvas = obj.GetComponent<Canvas>() ?? UiKit.AddCanvas(obj);
         canvas.OverrideSorting = true;
         canvas.SortingOrder = sortingOrder;
     }

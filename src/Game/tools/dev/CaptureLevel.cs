@@ -56,3 +56,38 @@ public sealed class CaptureLevel : Component
         }
     }
 }
+
+/// <summary>A pointer probe: on a fresh left press, names the collider under the pointer in the log.</summary>
+/// <remarks>It does nothing by itself; the cheat panel's "Probe" switch calls it every frame while on.</remarks>
+public sealed class ObjectDetection : Component
+{
+    public Camera? mainCamera;
+
+    protected override void Start() => mainCamera = Camera.Main;
+
+    /// <summary>On a fresh press, logs "NAME Detected" for the object hit through the pointer and returns it.</summary>
+    public SceneObject? DetectObjectWithRaycast()
+    {
+        if (!Input.PointerPressed) return null;
+        // The camera taken at start may have been switched off since (the home screen hides the board's).
+        var camera = mainCamera is { IsAlive: true, Enabled: true, SceneObject.ActiveInHierarchy: true } ? mainCamera : Camera.Main;
+        if (camera == null || !Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out var hit)) return null;
+        var found = hit.Collider.SceneObject;
+        Log.Info(found.Name + " Detected");
+        return found;
+    }
+}
+
+/// <summary>Calls the pointer probe every frame while switched on from the cheat panel.</summary>
+internal sealed class PointerProbe : Component
+{
+    public ObjectDetection? detection;
+
+    /// <summary>Whether presses are probed.</summary>
+    public bool On { get; set; }
+
+    protected override void Update()
+    {
+        if (On) detection?.DetectObjectWithRaycast();
+    }
+}

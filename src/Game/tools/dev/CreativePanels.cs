@@ -12,11 +12,11 @@ internal static class CreativePanels
     public static SceneObject Build(Transform canvas, CreativeController c, CountItemSelected selected, PreviewShelf preview, CreativeAnimation hand)
     {
         var ui = UiKit.Stretch("EditorUI", canvas);
-        var bar = UiKit.Box("ToolBar", ui.Transform, new Vector2(196, 1180), Vector2.Zero, Palette.Card.WithAlpha(0.92f), 30f);
+        var bar = UiKit.Box("ToolBar", ui.Transform, new Vector2(196, 1100), Vector2.Zero, Palette.Card.WithAlpha(0.92f), 30f);
         UiKit.Anchor(bar, Right, new Vector2(-108, 0));
         bar.GetComponent<Image>()!.RaycastTarget = true;
         var t = bar.Transform;
-        float y = 520;
+        float y = 490;
         void Tool(string text, Action click, ButtonRole role = ButtonRole.Tool) { UiKit.Button("Tool_" + text, t, text, new Vector2(176, 92), new Vector2(0, y), role, click, 30); y -= 106; }
         Tool("Board", c.clickOnSpawnBoard, ButtonRole.Go);
         Tool("Goods", c.clickOnOpenObjectList);
@@ -58,10 +58,10 @@ internal static class CreativePanels
         UiKit.Button("Hand1", h, "Hand 1", new Vector2(190, 90), new Vector2(-210, 170), ButtonRole.Tool, hand.clickOnShowHand_1, 32);
         UiKit.Button("Hand2", h, "Hand 2", new Vector2(190, 90), new Vector2(0, 170), ButtonRole.Tool, hand.clickOnShowHand_2, 32);
         UiKit.Button("NoHand", h, "None", new Vector2(190, 90), new Vector2(210, 170), ButtonRole.Quiet, hand.clickOnRemoveHand, 32);
-        hand.horizontal = Slider(h, "Horizontal", new Vector2(60, 60), 460, -2, 2, "Left/right");
-        hand.vertical = Slider(h, "Vertical", new Vector2(60, -30), 460, -2, 2, "Up/down");
-        hand.deep = Slider(h, "Deep", new Vector2(60, -120), 460, -2, 2, "Depth");
-        var scale = Slider(h, "Scale", new Vector2(60, -210), 460, 0.5f, 2f, "Size");
+        hand.horizontal = Slider(h, "Horizontal", new Vector2(90, 60), 420, -2, 2, "Left/right");
+        hand.vertical = Slider(h, "Vertical", new Vector2(90, -30), 420, -2, 2, "Up/down");
+        hand.deep = Slider(h, "Deep", new Vector2(90, -120), 420, -2, 2, "Depth");
+        var scale = Slider(h, "Scale", new Vector2(90, -210), 420, 0.5f, 2f, "Size");
         scale.SetValueWithoutNotify(1f);
         hand.handPanel.AddComponent(new HandSlider { slider = scale, creativeAnimation = hand });
 
@@ -80,7 +80,7 @@ internal static class CreativePanels
 
     private static Slider Slider(Transform parent, string name, Vector2 at, float width, float min, float max, string? caption = null)
     {
-        if (caption != null) UiKit.Text(parent, caption, 30, Palette.SoftInk, at - new Vector2(width / 2 + 90, 0), new Vector2(170, 60), align: TextAnchor.MiddleLeft);
+        if (caption != null) UiKit.Text(parent, caption, 30, Palette.SoftInk, at - new Vector2(width / 2 + 100, 0), new Vector2(170, 60), align: TextAnchor.MiddleLeft);
         var track = UiKit.Box(name, parent, new Vector2(width, 26), at, Palette.Well, 13f);
         track.GetComponent<Image>()!.RaycastTarget = true;
         var fill = UiKit.Box("Fill", track.Transform, new Vector2(width, 26), Vector2.Zero, Palette.Blue, 13f);

@@ -30,27 +30,32 @@ public static class DeveloperTools
         var goods = GameManager.Instance?.obstacleTemplate;
         if (goods != null && goods.GetComponent<RemoveObstacle>() == null) goods.AddComponent<RemoveObstacle>();
 
+        var colorHack = tools.AddComponent<ColorHack>();
+        var probe = tools.AddComponent(new PointerProbe { detection = tools.AddComponent<ObjectDetection>() });
         var canvas = UiKit.Canvas("DeveloperCanvas", CanvasOrder);
         canvas.SceneObject.Transform.SetParent(tools.Transform, false);
-        var panel = BuildCheatPanel(canvas.Transform, hack, collectible);
+        // Three fingers clear the developer overlay off a board being filmed.
+        tools.AddComponent(new SpawnByTripleSwipe { EditorUI = canvas.SceneObject });
+        var panel = BuildCheatPanel(canvas.Transform, hack, collectible, colorHack, probe);
         ui.AddScreen(panel);
-        var dev = UiKit.Button("DevButton", canvas.Transform, "DEV", new Vector2(130, 70), new Vector2(80, -130), ButtonRole.Quiet,
-            () => { if (panel.ActiveSelf) panel.SetActive(false); else panel.SetActive(true); }, 34);
-        UiKit.Anchor(dev.SceneObject, new Vector2(0, 1), new Vector2(80, -130));
+        var dev = UiKit.Button("DevButton", canvas.Transform, "DEV", new Vector2(120, 50), new Vector2(70, -30), ButtonRole.Quiet,
+            () => { if (panel.ActiveSelf) panel.SetActive(false); else panel.SetActive(true); }, 28);
+        UiKit.Anchor(dev.SceneObject, new Vector2(0, 1), new Vector2(70, -30));
     }
 
-    private static SceneObject BuildCheatPanel(Transform canvas, HackController hack, CollectibleCheat collectible)
+    private static SceneObject BuildCheatPanel(Transform canvas, HackController hack, CollectibleCheat collectible, ColorHack colorHack,
+        PointerProbe probe)
     {
-        var size = new Vector2(960, 1380);
+        var size = new Vector2(960, 1460);
         SceneObject? screen = null;
         var pop = UiKit.Popup(CheatPanelName, canvas, size, "Developer", Palette.TitleHard, () => screen?.SetActive(false));
         screen = pop.Screen;
         var t = pop.Panel.Transform;
-        float y = 470;
+        float y = 500;
         Row(t, "Boosters 999, coins 9999 next start", y);
         UiKit.Button("Cheat", t, "Fill", new Vector2(220, 90), new Vector2(310, y), ButtonRole.Go, () => CheatController.Instance?.setCheat(), 36);
 
-        y -= 150;
+        y -= 130;
         Row(t, "Level", y);
         hack.levelHackInput = Field(t, "LevelInput", "number", new Vector2(-80, y), 200);
         UiKit.Text(t, "Locks", 34, Palette.Ink, new Vector2(95, y), new Vector2(110, 80), align: TextAnchor.MiddleLeft);
@@ -58,12 +63,12 @@ public static class DeveloperTools
         UiKit.Button("StartHackLevel", t, "Go", new Vector2(110, 90), new Vector2(370, y), ButtonRole.Go, hack.clickOnStartHackLevel, 36);
         hack.levelHackUI = pop.Screen;
 
-        y -= 150;
+        y -= 130;
         Row(t, "Background", y);
         hack.backGroundHackInput = Field(t, "BackgroundInput", "#RRGGBB", new Vector2(60, y), 300);
         UiKit.Button("BackgroundHack", t, "Paint", new Vector2(180, 90), new Vector2(330, y), ButtonRole.Tool, hack.clickOnBackGroundColorHack, 36);
 
-        y -= 150;
+        y -= 130;
         Row(t, "Collectibles", y);
         var count = Field(t, "CollectibleInput", "count", new Vector2(10, y), 200);
         hack.collectibleHackInput = count;
@@ -71,7 +76,21 @@ public static class DeveloperTools
         UiKit.Button("AddCollectibles", t, "Add", new Vector2(140, 90), new Vector2(200, y), ButtonRole.Tool, hack.plus3Collection, 36);
         UiKit.Button("SetCollectibles", t, "Set", new Vector2(140, 90), new Vector2(355, y), ButtonRole.Tool, collectible.clickOnStartHack, 36);
 
-        y -= 170;
+        y -= 130;
+        Row(t, "Shelf colour", y);
+        var tint = UiKit.Box("ColorHackPanel", t, new Vector2(400, 90), new Vector2(60, y), Color.Clear);
+        colorHack.colorHackInput = Field(tint.Transform, "ColorInput", "#RRGGBB", new Vector2(-100, 0), 200);
+        UiKit.Button("StartHackColor", tint.Transform, "Paint", new Vector2(140, 90), new Vector2(130, 0), ButtonRole.Tool, colorHack.clickOnStartHackColor, 36);
+        colorHack.colorHackPanel = tint;
+        tint.SetActive(false);
+        UiKit.Button("ColorHack", t, "Edit", new Vector2(140, 90), new Vector2(355, y), ButtonRole.Tool, () =>
+        {
+            // The worn skin's material, looked up as the panel opens: the shelves on the board wear it.
+            colorHack.hackedMaterial = SkinController.getCurrentShelfMaterial();
+            colorHack.clickOnColorHack();
+        }, 36);
+
+        y -= 160;
         UiKit.Text(t, "Level checks (results in the log and in developer/reports)", 30, Palette.SoftInk, new Vector2(0, y + 50), new Vector2(860, 50));
         UiKit.Button("FindClones", t, "Clones of level", new Vector2(400, 90), new Vector2(-215, y - 20), ButtonRole.Tool,
             () => DeveloperReports.FindClones(hack.levelHackInput?.Text), 32);
@@ -85,7 +104,15 @@ public static class DeveloperTools
             if (SceneObject.FindFirst<SnapshotObject>() == null) SnapshotObject.ForCatalogue(EngineHost.RequireCurrent);
         }, 32);
 
-        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, R reload, Space tween log (and, while goods are pictured, save the last picture)", 28, Palette.SoftInk, new Vector2(0, -590), new Vector2(860, 90));
+        Label? probeLabel = null;
+        var probeButton = UiKit.Button("PointerProbe", t, "Pointer probe: off", new Vector2(400, 90), new Vector2(0, y - 350), ButtonRole.Tool, () =>
+        {
+            probe.On = !probe.On;
+            probeLabel!.Text = probe.On ? "Pointer probe: on" : "Pointer probe: off";
+        }, 32);
+        probeLabel = probeButton.SceneObject.GetComponentInChildren<Label>();
+
+        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, R reload, Space tween log (and, while goods are pictured, save the last picture)", 28, Palette.SoftInk, new Vector2(0, -660), new Vector2(860, 80));
         return pop.Screen;
     }
 

@@ -135,6 +135,9 @@ public static class RecoverLevel
 /// <summary>Reports on the goods catalogue and on level difficulty.</summary>
 public static class LevelReports
 {
+    /// <summary>A level's difficulty score, as the chart ranks it.</summary>
+    public static float difficultLogicNumber(Level level) => level.calculateDifficult();
+
     private static readonly MainColor[] Counted = { MainColor.Purple, MainColor.Red, MainColor.White, MainColor.Yellow, MainColor.Blue };
 
     /// <summary>Goods per category and colour, goods per category, and the levels whose categories hold fewer goods types than they ask for.</summary>
@@ -186,7 +189,7 @@ public static class LevelReports
         foreach (var l in levels)
         {
             if (!seen.Add(l.levelID)) { Log.Warning($"Level chart: level {l.levelID} is listed twice; the first is kept."); continue; }
-            chart.Add((l.levelID, l.calculateDifficult()));
+            chart.Add((l.levelID, difficultLogicNumber(l)));
         }
         var byScore = new List<(int Key, float Score)>(chart);
         byScore.Sort((a, b) => a.Score != b.Score ? a.Score.CompareTo(b.Score) : a.Key.CompareTo(b.Key));

@@ -79,6 +79,7 @@ public static class LevelEditorScene
         var bar = UiKit.Box("Panel", canvas.Transform, new Vector2(1080, 420), Vector2.Zero, Palette.Card.WithAlpha(0.96f));
         UiKit.Anchor(bar, new Vector2(0.5f, 0f), new Vector2(0, 210));
         bar.GetComponent<Image>()!.RaycastTarget = true;
+        editor.SceneObject.AddComponent(new SpawnByTripleSwipe { EditorUI = bar });
         var t = bar.Transform;
         var status = UiKit.Text(t, "Level editor", 32, Palette.SoftInk, new Vector2(0, 170), new Vector2(1000, 50));
         editor.Saved += line => status.Text = line;
