@@ -73,6 +73,7 @@ public sealed class InLevelScreen : Component
         UiKit.Paint(_curtain, new Color(0.1f, 0.08f, 0.12f, 0.35f), "square");
         _curtain.SetActive(false);
         BuildStuckPanel(root.Transform);
+        Game.CollectibleViews.BuildLevelBar(root.Transform, _collectGroup);
         for (int i = 0; i < 4; i++)
         {
             var w = UiKit.Text(root.Transform, "", 88, Color.White, Vector2.Zero, new Vector2(600, 120), bold: true, name: "Word" + i);
