@@ -154,6 +154,10 @@ public sealed class AutoPlayer
         // The streak's one-time curtain over the level start lifts at a tap and opens the streak screen; a player closes it.
         if (SceneObject.FindFirst<StreakTutorialCurtain>() is { } curtain && Press(curtain.SceneObject)) return true;
         if (UIController.Instance is { } ui && ui.IsShown("StreakUI")) { ui.clickOnExitStreakUI(); return true; }
+        // The week's new collectible is introduced on a curtain, and a full step of its track waits for its claim.
+        if (UIController.Instance is { } shown && shown.IsShown("CollectibleCurtain") && shown.getUIItem("CollectibleCurtain") is { } curtainScreen
+            && curtainScreen.GetComponentsInChildren<Button>().Find(b => b.Name == "Collect") is { } collect && Press(collect.SceneObject)) return true;
+        if (CollectibleBar.Instance?.claimButton is { } claimStep && claimStep.SceneObject.ActiveInHierarchy && Press(claimStep.SceneObject)) return true;
         var tc = TutorialController.Instance;
         if (tc == null) return false;
         if (tc.tutorialEarnPrize is { ActiveInHierarchy: true } && tc.tutorialEarnPrizeClaimButton is { } claim && Press(claim.SceneObject)) return true;
