@@ -7,14 +7,14 @@ using Window = Engine.RaylibHost.RaylibHost;
 namespace Bench;
 
 /// <summary>Draws the home screen in a window at a level, optionally after a won level, and saves a screenshot.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] [--open SCREEN] [--collect STEP,COUNT] [--cards N] [--reveal N] [--book I] [--skins | --preview-shelf N | --preview-wall N] [--size 540x960] --frames 240 --out FILE</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- homeshots --level 5 [--win] [--features] [--tutorial] [--open SCREEN] [--collect STEP,COUNT] [--cards N] [--reveal N] [--panel N] [--book I] [--skins | --preview-shelf N | --preview-wall N] [--size 540x960] --frames 240 --out FILE</c></remarks>
 public static class HomeShots
 {
     public static int Run(string[] args)
     {
         int level = 1, frames = 240, width = 540, height = 960, previewShelf = -1, previewWall = -1;
         string output = "home.png", open = "", collect = "";
-        int cards = 0, reveal = 0, book = -1;
+        int cards = 0, reveal = 0, panel = 0, book = -1;
         bool win = false, features = false, tutorial = false, skins = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -31,6 +31,7 @@ public static class HomeShots
                 case "--collect": collect = args[++i]; break;
                 case "--cards": cards = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--reveal": reveal = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--panel": panel = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--book": book = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--preview-shelf": skins = true; previewShelf = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--preview-wall": skins = true; previewWall = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
@@ -82,6 +83,7 @@ public static class HomeShots
         if (book >= 0) BookController.Open(book);
         if (open.Length > 0) ui.bubbleOpenAffect(open);
         if (reveal > 0) ItemManager.RaiseItemWithEffect(ItemName.Card, reveal, null, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None);
+        if (panel > 0) LibraryController.Live?.cardPrize(panel);
         if (skins) Game.Screens.Home.HomeBarScreens.OpenSkin();
         if (previewShelf >= 0 || previewWall >= 0)
         {

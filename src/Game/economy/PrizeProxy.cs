@@ -113,6 +113,7 @@ public sealed class PrizeProxy : SingletonComponent<PrizeProxy>
         {
             var item = ItemManager.PrizeType2ItemName(prize.type);
             if (item == ItemName.Coin) ItemRewardEffectManager.ShowGrantedCoins(prize.amount);
+            else if (item == ItemName.Card && LibraryController.Live is { } library) library.StartRoutine(library.cardPanel(prize.amount));
             else ItemRewardEffectManager.ShowGranted(new ItemRewardModule(item, prize.amount), SceneObject);
             yield return new WaitSeconds(ShowInterval);
         }

@@ -148,8 +148,17 @@ public sealed partial class LevelController : Component
     /// <summary>A mini shelf handed out its last good.</summary>
     public void deleteMiniShelf() => miniShelf--;
 
+    /// <summary>Raised when a level's collectibles are set, with their number (0 for a level without).</summary>
+    public static event Action<int>? CollectiblesSet;
+
     /// <summary>Sets the collectible triples; none while no collection track runs or once it is complete.</summary>
     public void setCollectible(int value)
+    {
+        ShowCollectibles(value);
+        CollectiblesSet?.Invoke(collectibles);
+    }
+
+    private void ShowCollectibles(int value)
     {
         if (CollectibleController.getCollectibleObjectName().Length == 0)
             collectibles = 0;

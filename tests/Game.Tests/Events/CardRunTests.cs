@@ -64,4 +64,97 @@ public class CardRunTests : GameRunTest
         Step(0.6f);
         Assert.Empty(library.cardIndex);
     }
+    [Fact]
+    public void A_prize_of_cards_deals_its_saved_draws_on_the_library_panel_and_a_second_prize_waits_for_the_claim()
+    {
+        BootPastTutorialsAt(30);
+        var library = LibraryController.Live!;
+        var proxy = PrizeProxy.Instance!;
+        proxy.claimReward([new PrizeProxy.Prize(PrizeProxy.PrizeType.cards, 5)], CurrencyAction.ClaimMasterPassReward, CurrencyActionType.Reward);
+        // Drawn and saved at the claim, before the first card is dealt.
+        int owned = library.Books.TotalCards;
+        Assert.Equal(owned, new SettingsStore(DataDir).GetInt(CardBooks.CardsKey));
+        Step(0.2f);
+        Assert.True(library.cardCurtain!.ActiveSelf);
+        Assert.Equal("x5", library.cardAmount!.Text);
+        Assert.False(library.claimButton!.SceneObject.ActiveSelf);
+        Step(0.4f);
+        Assert.Equal("x4", library.cardAmount.Text);
+
+        proxy.claimReward([new PrizeProxy.Prize(PrizeProxy.PrizeType.cards, 1)], CurrencyAction.ClaimMasterPassReward, CurrencyActionType.Reward);
+        Assert.Equal(library.Books.TotalCards, new SettingsStore(DataDir).GetInt(CardBooks.CardsKey));
+        StepUntil(() => library.claimButton.SceneObject.ActiveSelf, 10f, "the claim button");
+        Assert.Equal(5, library.tempCards.Count);
+        Assert.All(library.tempCards, c => Assert.Equal(Vector3One, c.Transform.LocalScale));
+        Assert.Equal(5, library.tempCards.Select(c => c.Transform.LocalPosition).Distinct().Count());
+
+        Press(library.claimButton.SceneObject);
+        Step(0.3f);
+        Assert.True(library.cardCurtain.ActiveSelf);
+        StepUntil(() => library.tempCards.Count == 1 && library.claimButton.SceneObject.ActiveSelf, 10f, "the second prize");
+        Assert.Equal(LibraryController.PanelSlot(0, 1, new(0, 60)).Position, ToVector2(library.tempCards[0].Transform.LocalPosition));
+        Press(library.claimButton.SceneObject);
+        Step(0.6f);
+        Assert.False(library.cardCurtain.ActiveSelf);
+        Assert.False(library.IsPanelShown);
+    }
+
+    private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
+    private static System.Numerics.Vector2 ToVector2(System.Numerics.Vector3 v) => new(v.X, v.Y);
+
+    [Theory]
+    [InlineData(1, 1, 1f)]
+    [InlineData(2, 1, 1f)]
+    [InlineData(4, 2, 1f)]
+    [InlineData(5, 2, 1f)]
+    [InlineData(6, 2, 1f)]
+    [InlineData(7, 3, 1f)]
+    [InlineData(12, 4, 0.75f)]
+    public void The_panel_lays_out_any_number_of_cards_in_centred_rows_that_fit(int count, int rows, float scale)
+    {
+        var slots = Enumerable.Range(0, count).Select(i => LibraryController.PanelSlot(i, count, System.Numerics.Vector2.Zero)).ToList();
+        Assert.All(slots, s => Assert.Equal(scale, s.Scale, 3));
+        Assert.Equal(count, slots.Select(s => s.Position).Distinct().Count());
+        Assert.Equal(rows, slots.Select(s => s.Position.Y).Distinct().Count());
+        Assert.Equal(0f, slots.Select(s => s.Position.Y).Distinct().Average(), 3);
+        float height = slots.Max(s => s.Position.Y) - slots.Min(s => s.Position.Y) + CardRewardUI.Size.Y * scale;
+        Assert.True(height <= LibraryController.PanelSpacing.Y * LibraryController.PanelRows, "the rows fit the panel");
+        if (count == 1) Assert.Equal(System.Numerics.Vector2.Zero, slots[0].Position);
+    }
+    [Fact]
+    public void The_first_library_opening_points_at_its_info_button_once_and_the_tutorial_reveals_its_steps_in_order()
+    {
+        var ui = BootPastTutorialsAt(30);
+        var library = Game.Screens.HomeScreenBuilder.Current!.FeatureButtons["Library"].SceneObject;
+        Press(library);
+        Step(0.8f);
+        var pointer = SceneObject.Find("CollectionUI")!.GetComponent<TutorialLibrary>()!;
+        Assert.True(pointer.isShowingTutorial);
+        Assert.True(new SettingsStore(DataDir).HasKey(TutorialLibrary.SeenKey));
+        var copy = pointer.tempObject!;
+        Assert.True(copy.Transform.GetChild(copy.Transform.ChildCount - 1).SceneObject.ActiveSelf);
+
+        Press(pointer.blackCurtain!);
+        Assert.False(pointer.isShowingTutorial);
+        Assert.False(copy.IsAlive && copy.ActiveInHierarchy);
+        Assert.True(ui.IsShown("CollectionTutorialUI"));
+        var steps = SceneObject.Find("CollectionTutorialUI")!.GetComponent<CollectionTutorial>()!;
+        Step(0.5f);
+        Assert.Equal(Vector3One, steps.tutorial_1!.Transform.LocalScale);
+        Assert.NotEqual(Vector3One, steps.tutorial_3!.Transform.LocalScale);
+        Assert.False(steps.continueButton!.ActiveSelf);
+        Step(1f);
+        Assert.Equal(Vector3One, steps.tutorial_3.Transform.LocalScale);
+        Press(steps.continueButton);
+        Assert.False(ui.IsShown("CollectionTutorialUI"));
+
+        ui.clickOnExitCollectionUI();
+        Step(0.6f);
+        Press(library);
+        Step(1f);
+        Assert.False(pointer.isShowingTutorial);
+        Press(SceneObject.Find("CollectionUI")!.GetComponentsInChildren<Button>().Find(b => b.Name == "InfoButton")!.SceneObject);
+        Step(0.6f);
+        Assert.True(ui.IsShown("CollectionTutorialUI"));
+    }
 }

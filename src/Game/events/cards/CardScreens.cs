@@ -19,6 +19,7 @@ public sealed class Book : Component
     /// <summary>Shows the book's state at the current level.</summary>
     public void Show(LibraryController library)
     {
+        if (index < 0 || index >= library.designs.Count) return;
         var books = library.Books;
         var design = library.designs[index];
         bool open = index <= library.unlockedBooks;
@@ -65,8 +66,9 @@ public sealed class CollectionUI : Component
     /// <summary>Shows the stored totals and every book.</summary>
     public void Refresh()
     {
+        // A screen left on a host that is gone never shows another host's library.
         var library = LibraryController.Live;
-        if (library == null) return;
+        if (library == null || !IsAlive || Host != EngineHost.Current) return;
         var b = library.Books;
         int all = b.Count * CardBooks.CardsPerBook;
         if (totalClaimCardsText != null) totalClaimCardsText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", b.TotalCards, all);
@@ -216,6 +218,8 @@ public static class CardScreens
         ui.AddScreen(Library(canvas, designs, ui));
         ui.AddScreen(BookPage(canvas, ui));
         ui.AddScreen(Wheel(canvas, ui));
+        ui.AddScreen(HowItWorks(canvas, ui));
+        if (library != null) CardPanel(canvas, library);
         FeatureLinks.RemoveLibraryWarning = () => LibraryController.Live?.removeWarning();
         FeatureLinks.CloseBook = () => BookController.Instance?.OnClosePage();
         if (HomeScreenBuilder.Current is not { } home || !home.FeatureButtons.TryGetValue("Library", out var button)) return;
@@ -256,7 +260,70 @@ public static class CardScreens
             view.books.Add(BookView(content, designs[i], i, pos, view));
         }
         pop.Screen.AddComponent(view);
+        LibraryTutorial(pop, ui);
         return pop.Screen;
+    }
+
+    // The round info button in the card's top-left corner opens the collection tutorial; the first opening of the
+    // library points at it once.
+    private static void LibraryTutorial(Popup pop, UIController ui)
+    {
+        const float inset = 30f; // mirrors the close button in the other corner
+        var info = UiKit.Button("InfoButton", pop.Panel.Transform, "", new Vector2(UiKit.CloseSize, UiKit.CloseSize),
+            new Vector2(-pop.Size.X / 2 + inset, pop.Size.Y / 2 - inset), ButtonRole.Accent, ui.clickOnCollectionTutorial);
+        info.GetComponent<Image>()!.SpriteKey = "circle";
+        UiKit.Text(info.Transform, "i", 64, Color.White, new Vector2(0, 2), new Vector2(80, 90), bold: true, outline: Palette.Outline);
+        var pointer = UiKit.Shape("Pointer", info.Transform, "triangle", new Vector2(90, 80), new Vector2(150, 0), Palette.Gold, rotation: 90f);
+        pointer.RaycastTarget = false;
+        pointer.SceneObject.SetActive(false);
+
+        var curtain = UiKit.Stretch("blackCurtain", pop.Screen.Transform);
+        UiKit.Dimmer(curtain.Transform, 0.7f);
+        var tutorial = new TutorialLibrary { infoButton = info.SceneObject, blackCurtain = curtain };
+        curtain.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            tutorial.hideTutorial();
+            ui.clickOnCollectionTutorial();
+        });
+        curtain.SetActive(false);
+        pop.Screen.AddComponent(tutorial);
+    }
+
+    // "CollectionTutorialUI": three steps of the card books, revealed one after another at every opening.
+    private static SceneObject HowItWorks(Transform canvas, UIController ui)
+    {
+        var size = new Vector2(860, 1300);
+        var pop = UiKit.Popup("CollectionTutorialUI", canvas, size, "key_How_It_Works", VioletDark, ui.clickOnExitCollectionTutorialUI);
+        var t = pop.Panel.Transform;
+        var view = new CollectionTutorial();
+        view.tutorial_1 = Step(t, new Vector2(0, 380), "key_Card_Tutorial_1", icon => CardArt.BackFace(icon, new Vector2(110, 150), "Pack"));
+        view.pointer_1 = Arrow(t, new Vector2(0, 200));
+        view.tutorial_2 = Step(t, new Vector2(0, 20), "key_Card_Tutorial_2", icon =>
+        {
+            var designs = LibraryController.Live?.designs ?? LibraryController.DefaultDesigns();
+            CardArt.Cover(icon, designs[0], new Vector2(120, 150), Vector2.Zero);
+        });
+        view.pointer_2 = Arrow(t, new Vector2(0, -160));
+        view.tutorial_3 = Step(t, new Vector2(0, -340), "key_Card_Tutorial_3", icon => WheelArt.Build(icon, 140f, Vector2.Zero, null));
+        view.continueButton = UiKit.Button("Continue", t, "key_Continue", new Vector2(400, 130), new Vector2(0, -540), ButtonRole.Go,
+            ui.clickOnExitCollectionTutorialUI, 56).SceneObject;
+        pop.Screen.AddComponent(view);
+        return pop.Screen;
+    }
+
+    private static SceneObject Step(Transform panel, Vector2 position, string key, Action<Transform> drawIcon)
+    {
+        var row = UiKit.Box("Step", panel, new Vector2(760, 220), position, Palette.Well, 40f);
+        var icon = UiKit.Node("Icon", row.Transform, new Vector2(160, 180), new Vector2(-270, 0));
+        drawIcon(icon.Transform);
+        UiKit.Text(row.Transform, key, 36, Palette.Ink, new Vector2(90, 0), new Vector2(500, 190)).Wrap = true;
+        return row;
+    }
+
+    private static SceneObject Arrow(Transform panel, Vector2 position)
+    {
+        var arrow = UiKit.Shape("Pointer", panel, "triangle", new Vector2(80, 64), position, Violet, rotation: 180f);
+        return arrow.SceneObject;
     }
 
     private static Book BookView(RectTransform content, CardBookDesign design, int index, Vector2 position, CollectionUI library)
@@ -328,6 +395,32 @@ public static class CardScreens
         curtain.SetActive(false);
         pop.Screen.AddComponent(page);
         return pop.Screen;
+    }
+
+    // The card-draw panel over every screen: the deck at the bottom, the cards' places, the counter and the claim.
+    private static void CardPanel(Transform canvas, LibraryController library)
+    {
+        var curtain = UiKit.Stretch("cardCurtain", canvas);
+        UiKit.Dimmer(curtain.Transform, 0.97f);
+        var t = curtain.Transform;
+        RayGlow.Create(t, "Glow", new Vector2(0, 60), 1300f, Violet, 0.12f);
+        UiKit.Banner(t, "key_Your_Cards", CardArt.Back, new Vector2(0, 720), 700f, 72f, "cardTitle");
+        library.cardsHolder = UiKit.Stretch("Cards", t);
+        var deck = UiKit.Node("spawner", t, CardRewardUI.Size, new Vector2(0, -640));
+        for (int i = 0; i < 3; i++)
+        {
+            var back = CardArt.BackFace(deck.Transform, CardRewardUI.Size, "Back" + i);
+            back.Transform.LocalPosition = new Vector3(-i * 3f, i * 4f, 0);
+            back.Transform.LocalEulerAngles = new Vector3(0, 0, (i - 1) * 2f);
+        }
+        deck.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        library.spawner = deck;
+        library.cardAmount = UiKit.Text(t, "x0", 60, Color.White, new Vector2(130, -640), new Vector2(180, 80), bold: true, outline: Palette.Ink, name: "cardAmount");
+        library.claimButton = UiKit.Button("Claim", t, "key_Claim", new Vector2(380, 130), new Vector2(0, -640), ButtonRole.Go, library.clickOnClaimCardCrt, 56);
+        library.claimButton.SceneObject.AddComponent<Game.Screens.Widgets.BreathTween>().scaleValue = 1.06f;
+        library.claimButton.SceneObject.SetActive(false);
+        library.cardCurtain = curtain;
+        curtain.SetActive(false);
     }
 
     private static SceneObject Wheel(Transform canvas, UIController ui)

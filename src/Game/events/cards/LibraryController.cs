@@ -6,7 +6,7 @@ namespace Game;
 
 /// <summary>The card library of the game scene: it owns the books' state, draws every granted card at the grant, and keeps
 /// the new-card marks the screens show.</summary>
-public sealed class LibraryController : Component
+public sealed partial class LibraryController : Component
 {
     /// <summary>Cards of a spin of the lucky wheel.</summary>
     public const int SpinCost = 200;

@@ -270,6 +270,7 @@ public static class CollectibleViews
     public static void Build(UIController ui, Transform canvas)
     {
         ui.AddScreen(BuildScreen(canvas, ui.clickOnExitCollectionButton));
+        ui.AddScreen(BuildCurtain(canvas));
         if (HomeScreenBuilder.Current is not { } home || !home.FeatureButtons.TryGetValue("Collectible", out var button)) return;
         button.OnClick.AddListener(ui.clickOnCollectionButton);
         var view = DressHomeButton(button);
@@ -319,6 +320,56 @@ public static class CollectibleViews
         for (int i = 0; i <= CollectibleController.LastStep; i++) screen.Items.Add(Row(content, i));
         pop.Screen.AddComponent(screen);
         return pop.Screen;
+    }
+
+    /// <summary>"CollectibleCurtain": the week's collectible introduced before its first level; its card then flies
+    /// into the level's counter.</summary>
+    public static SceneObject BuildCurtain(Transform canvas)
+    {
+        var size = new Vector2(820, 860);
+        var pop = UiKit.Popup("CollectibleCurtain", canvas, size, "key_Collectible_Title", LeafDark);
+        var t = pop.Panel.Transform;
+        RayGlow.Create(t, "Glow", new Vector2(0, 130), 620f, Leaf, 0.2f);
+        var ring = UiKit.Shape("Ring", t, "circle", new Vector2(300, 300), new Vector2(0, 130), Color.White);
+        UiKit.Shape("Back", ring.Transform, "circle", new Vector2(270, 270), Vector2.Zero, Leaf.WithAlpha(0.35f));
+        var icon = UiKit.Shape("Collectible", ring.Transform, "star", new Vector2(190, 190), Vector2.Zero, Palette.Gold);
+        icon.SceneObject.AddComponent(new CollectibleImageModifier { image = icon });
+        icon.Transform.PunchScale(new Vector3(0.08f, 0.08f, 0f), 1.2f, 2, 1f).SetLoops(-1, LoopType.Restart);
+        var body = UiKit.Text(t, "key_Collectible_Curtain", 40, Palette.Ink, new Vector2(0, -130), new Vector2(700, 150));
+        body.Wrap = true;
+        UiKit.Button("Collect", t, "key_Ok", new Vector2(380, 130), new Vector2(0, -320), ButtonRole.Go,
+            () => CollectibleBar.Instance?.clickOnClaimCollectible(), 56);
+        return pop.Screen;
+    }
+
+    /// <summary>The level screen's bar of the week's track, built before <paramref name="counter"/> so the counter follows
+    /// it among its siblings; shown only while a level carries collectibles.</summary>
+    public static CollectibleBar BuildLevelBar(Transform root, SceneObject counter)
+    {
+        var node = UiKit.Stretch("CollectibleBar", root);
+        var bar = node.AddComponent<CollectibleBar>();
+        bar.holder = counter;
+        var cover = UiKit.Stretch("coverCurtain", node.Transform);
+        UiKit.Paint(cover, Palette.Dim.WithAlpha(0.25f), raycast: true);
+        cover.SetActive(false);
+        bar.coverCurtain = cover;
+        var body = UiKit.Node("Body", node.Transform, new Vector2(470, 100), new Vector2(455, -300), new Vector2(0f, 1f));
+        UiKit.Paint(body, Palette.Card.WithAlpha(0.96f), "rounded", 50f);
+        bar.body = body;
+        bar.processBar = EventWidgets.Bar(body.Transform, new Vector2(290, 44), new Vector2(-70, 16), Leaf);
+        bar.processText = UiKit.Text(bar.processBar.Transform.Parent!, "0/0", 30, Color.White, new Vector2(0, 1), new Vector2(280, 42), bold: true, outline: Palette.Ink, name: "Count");
+        bar.timeReset = UiKit.Text(body.Transform, "", 26, Palette.SoftInk, new Vector2(-70, -28), new Vector2(280, 34), bold: true, name: "timeReset");
+        var prize = UiKit.Shape("Prize", body.Transform, "circle", new Vector2(96, 96), new Vector2(168, 6), Color.White);
+        bar.prizePanel = UiKit.Node("Icon", prize.Transform, new Vector2(70, 70), new Vector2(0, 4));
+        bar.prizeText = UiKit.Text(prize.Transform, "x1", 28, Color.White, new Vector2(0, -40), new Vector2(120, 36), bold: true, outline: Palette.Ink, name: "Amount");
+        bar.claimButton = UiKit.Button("Claim", body.Transform, "key_Claim", new Vector2(220, 86), new Vector2(0, -104), ButtonRole.Go, bar.clickOnClaimReward, 40);
+        bar.claimButton.SceneObject.AddComponent<Game.Screens.Widgets.BreathTween>().scaleValue = 1.06f;
+        bar.claimButton.SceneObject.SetActive(false);
+        body.SetActive(false);
+        if (counter.Transform.Find("Gem")?.SceneObject is { } gem && gem.GetComponent<Image>() is { } gemImage)
+            gem.AddComponent(new CollectibleImageModifier { image = gemImage });
+        counter.Transform.SetAsLastSibling();
+        return bar;
     }
 
     private static CollectibleUIItem Row(RectTransform content, int index)

@@ -26,6 +26,7 @@ public static class DeveloperTools
         tools.AddComponent<Reset>();
         tools.AddComponent<CaptureLevel>();
         tools.AddComponent<TweenLog>();
+        tools.AddComponent<CardPanelShortcut>();
         // Goods are copied from one template, so the double-click removal placed on it reaches every good.
         var goods = GameManager.Instance?.obstacleTemplate;
         if (goods != null && goods.GetComponent<RemoveObstacle>() == null) goods.AddComponent<RemoveObstacle>();

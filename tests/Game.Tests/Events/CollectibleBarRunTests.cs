@@ -1,0 +1,81 @@
+using Engine;
+using Game.Play;
+using Game.Screens;
+using Game.Tests.Screens;
+using Track = Game.CollectibleController;
+
+namespace Game.Tests.Events;
+
+/// <summary>The week's bar on the level screen and the curtain that introduces a new collectible, in the booted game.</summary>
+public class CollectibleBarRunTests : GameRunTest
+{
+    private void PlayFromHome(UIController ui)
+    {
+        ui.clickOnStartGameHomeUI();
+        Step(0.6f);
+        Press(LevelStartUI.Instance!.playGameButton!);
+        var session = SessionController.Instance!;
+        StepUntil(() => LevelController.Instance!.IsDealt && !session.IsBuilding && !LevelController.Instance.animBusy, 15f, "the board");
+        Step(0.2f);
+    }
+
+    private static CollectibleBar Bar => CollectibleBar.Instance!;
+
+    [Fact]
+    public void A_new_collectible_is_introduced_once_and_its_card_flies_into_the_counter_before_play()
+    {
+        Settings.SetInt(Track.CollectedKey, 2);
+        var ui = BootPastTutorialsAt(30);
+        PlayFromHome(ui);
+        Assert.True(LevelController.Instance!.collectibles > 0);
+        Assert.True(ui.IsShown("CollectibleCurtain"));
+        Assert.True(Bar.body!.ActiveSelf);
+        Assert.Equal("2/3", Bar.processText!.Text);
+        var goods = Track.Instance!.getCollectibleObjectName();
+        Assert.Equal(goods, new SettingsStore(DataDir).GetString(CollectibleBar.IntroducedKey, ""));
+        Assert.False(Game.Play.Clock.Instance!.counting);
+
+        Press(ui.getUIItem("CollectibleCurtain")!.GetComponentsInChildren<Button>().Find(b => b.Name == "Collect")!.SceneObject);
+        Assert.False(ui.IsShown("CollectibleCurtain"));
+        Assert.True(Bar.IsHolding);
+        Step(1.3f);
+        Assert.False(Bar.IsHolding);
+        Assert.Null(LevelController.Instance.canvasUI!.Transform.Find("Panel"));
+
+        // The same goods on the next level: straight to play.
+        ui.ResetScreens();
+        LevelController.Instance.removeBoard();
+        Step(0.1f);
+        PlayFromHome(ui);
+        Step(0.5f);
+        Assert.False(ui.IsShown("CollectibleCurtain"));
+        Assert.False(Bar.IsHolding);
+    }
+
+    [Fact]
+    public void A_full_step_holds_the_board_until_its_claim_which_grants_the_reward_once_and_saves_it()
+    {
+        Settings.SetInt(Track.CollectedKey, 5);
+        Settings.Save();
+        var ui = BootPastTutorialsAt(30);
+        Settings.SetString(CollectibleBar.IntroducedKey, Track.Instance!.getCollectibleObjectName());
+        var reward = Track.Instance.getReward(0);
+        long before = ItemManager.GetItemValue(reward.Item);
+        PlayFromHome(ui);
+        Step(1.2f);
+        Assert.False(ui.IsShown("CollectibleCurtain"));
+        Assert.True(Bar.IsHolding);
+        Assert.True(Bar.claimButton!.SceneObject.ActiveSelf);
+        Assert.Equal("3/3", Bar.processText!.Text);
+
+        Press(Bar.claimButton.SceneObject);
+        Bar.claimButton.OnClick.Invoke(); // a second tap in the same frame claims nothing more
+        Step(1.3f);
+        Assert.Equal(before + reward.amount, ItemManager.GetItemValue(reward.Item));
+        var disk = new SettingsStore(DataDir);
+        Assert.Equal(0, disk.GetInt(Track.StepKey));
+        Assert.Equal(2, disk.GetInt(Track.CollectedKey));
+        Assert.False(Bar.IsHolding);
+        Assert.Equal("2/" + Track.Instance.getCurrentAmount(), Bar.processText.Text);
+    }
+}
