@@ -57,6 +57,8 @@ public static class GameScreens
         pause.SceneObject.AddComponent<Game.Play.OtherButtonLock>();
         var themed = pause.SceneObject.AddComponent<ChangeableUI>();
         themed.SpriteList = new[] { Palette.Blue, Palette.TitleHard, Palette.Red };
+        // Each showing of the level screen re-announces the level, so its themed parts match the board under them.
+        game.AddComponent<ChangeUIInGame>().changeableUIs.Add(themed);
         UiKit.Box("BarL", pause.Transform, new Vector2(16, 52), new Vector2(-14, 0), Color.White, 6f);
         UiKit.Box("BarR", pause.Transform, new Vector2(16, 52), new Vector2(14, 0), Color.White, 6f);
         ui.AddScreen(game);
@@ -390,7 +392,7 @@ public static class GameScreens
         ShopScreens.BuyButton(lc.scrollViewPack.Transform, IAPProductIDName.doublepack, new Vector2(210, 76), new Vector2(242, 0), IAP_Position.level_complete, IAP_Show_Type.pack)
             .OnPurchaseSuccessAction.Add(lc.purchaseAds);
         lc.scrollViewPack.SetActive(false);
-        lc.scrollViewPack.AddComponent(new PackSeller { scrollViewPack = lc.scrollViewPack, position = IAP_Position.level_complete });
+        lc.packSeller = lc.scrollViewPack.AddComponent(new PackSeller { scrollViewPack = lc.scrollViewPack, position = IAP_Position.level_complete });
         ui.AddScreen(screen);
     }
 

@@ -63,6 +63,22 @@ public class HomeControlTests : HomeTest
         Assert.Equal(travel, Control.travelDeal!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void A_crowded_column_shrinks_its_buttons_so_no_title_hides_under_the_next_one(int shown)
+    {
+        var column = UiKit.Node("Column", UiKit.Canvas("Home", 0).Transform, new Vector2(200, 1400), Vector2.Zero).AddComponent<StackColumn>();
+        for (int i = 0; i < shown; i++) UiKit.Node("Button" + i, column.Transform, new Vector2(170, 190), Vector2.Zero);
+        column.Arrange();
+        var first = (RectTransform)column.Transform.GetChild(0);
+        var last = (RectTransform)column.Transform.GetChild(shown - 1);
+        var step = (first.AnchoredPosition.Y - last.AnchoredPosition.Y) / (shown - 1);
+        Assert.True(first.AnchoredPosition.Y - last.AnchoredPosition.Y <= column.span + 0.01f);
+        Assert.True(step / first.LocalScale.Y >= column.itemHeight - 0.01f, "each button keeps its own height at its scale");
+        Assert.Equal(shown <= 6 ? 1f : step / column.itemHeight, last.LocalScale.X, 3);
+    }
+
     [Fact]
     public void First_tutorial_pauses_the_queue_until_its_screen_is_left_then_the_next_feature_follows()
     {

@@ -51,6 +51,15 @@ public class BoardPiecesRunTests : GameRunTest
         Assert.Equal(hard ? HardLevel.HardSkin : HardLevel.SuperHardSkin, look.saleTagAnim!.Skin);
         Assert.Equal(hard, look.hardLevelText!.ActiveSelf);
         Assert.Equal(!hard, look.veryHardLevelText!.ActiveSelf);
+
+        // On the board, the level screen's themed pause button takes the level's look too.
+        Press(LevelStartUI.Instance!.playGameButton!);
+        StepUntil(() => LevelController.Instance!.IsDealt && !SessionController.Instance!.IsBuilding, 15f, "the board");
+        var theme = ChangeUIInGame.Instance!;
+        Assert.True(theme.SceneObject.ActiveInHierarchy);
+        var pause = Assert.Single(theme.changeableUIs);
+        Assert.Equal(hard ? 1 : 2, pause.ThemeIndex);
+        Assert.Equal(pause.SpriteList[pause.ThemeIndex], pause.img!.Color);
     }
 
     [Fact]
@@ -200,6 +209,32 @@ public class BoardPiecesRunTests : GameRunTest
         var at = Vector2.Transform(end, effector.RectTransform!.CanvasToLocal);
         Assert.Equal(at.X, boom!.Transform.LocalPosition.X, 1f);
         Assert.Equal(at.Y, boom.Transform.LocalPosition.Y, 1f);
+    }
+
+    [Fact]
+    public void A_merge_bursts_over_the_combo_bar_and_the_star_counter_shows_the_counted_stars()
+    {
+        var ui = BootAtLevel(2);
+        PlayFromHome(ui);
+        var combo = ComboHandler.Instance!;
+        var bar = combo.getProcessBar();
+        Assert.NotNull(bar);
+        Assert.Same(ItemRewardEffectManager.instance!.starHitEffect, combo.comboFX);
+        var player = new Automation.AutoPlayer(Host, seed: 1);
+        var board = LevelController.Instance!;
+        for (int guard = 0; combo.Merges == 0 && guard < 200; guard++)
+        {
+            if (!player.TryMove(board)) Host.StepSeconds(0.25f);
+            // Frame by frame, so the burst of the first merge is still playing when it is looked for.
+            for (float t = 0f; combo.Merges == 0 && t < Automation.AutoPlayer.ThinkSeconds; t += Host.FrameTime) Host.StepFrames(1);
+        }
+        Assert.True(combo.Merges > 0, "no merge was played");
+        Host.StepFrames(2);
+        Assert.True(bar!.ActiveInHierarchy);
+        Assert.Contains(bar.Transform.Parent!.Children, c => c.SceneObject.ActiveSelf && c.SceneObject.GetComponent<Burst>() != null);
+        var score = Score.Instance!;
+        StepUntil(() => score.shownScore > 0 && score.shownScore == score.score, 5f, "the stars to count up");
+        Assert.Equal(score.shownScore.ToString(System.Globalization.CultureInfo.InvariantCulture), score.scoreText!.Text);
     }
 
     [Fact]

@@ -46,6 +46,8 @@ public sealed class IslandGroupInEvent : Component
 {
     public Vector3 startPos;
     public SceneObject? bClose, GroupContinue, groupPlaying, groupFailed;
+    /// <summary>The round's time left, bound to its countdown.</summary>
+    public Label? tTime;
     public Label? tLevelCount, tPlayersCount;
     public Transform? avataGroup, avatarContainer, avatarDropContainer;
     public Avatar? avaMain;
@@ -267,6 +269,9 @@ public sealed class IslandGroupInEvent : Component
 /// <summary>The play panel: the open day's time left and the Play button.</summary>
 public sealed class IslandGroupPlayEvent : Component
 {
+    /// <summary>The open day's time left, bound to its countdown.</summary>
+    public Label? tEventTime;
+
     /// <summary>Starts a round and goes on to finding the opponents.</summary>
     public void OnClickPlayEvent()
     {
@@ -280,6 +285,13 @@ public sealed class IslandGroupPlayEvent : Component
         POPUP_ISLAND_TREASURE.instance?.GroupStartEvent?.SetActive(true);
     }
 
+    public void OnClickClose() => POPUP_ISLAND_TREASURE.instance?.OnClose();
+}
+
+/// <summary>The end panel: the wait after a lost round, until Play can start another.</summary>
+public sealed class IslandGroupEventFailed : Component
+{
+    /// <summary>Closes the screen.</summary>
     public void OnClickClose() => POPUP_ISLAND_TREASURE.instance?.OnClose();
 }
 

@@ -63,7 +63,7 @@ public static class IslandTreasureScreenBuilder
         EventWidgets.Chest(t, 240, new Vector2(0, 330), royal: true);
         UiKit.Text(t, "key_Island_Play_Title", 60, Palette.Ink, new Vector2(0, -60), new Vector2(860, 90), bold: true);
         UiKit.Text(t, "key_Island_Play_Body", 40, Palette.SoftInk, new Vector2(0, -210), new Vector2(820, 200)).Wrap = true;
-        EventWidgets.CountdownPill(t, new Vector2(0, -380), 340, TimeCountName.ISLAND_TREASURE_EVENT_CLOSE);
+        play.tEventTime = EventWidgets.CountdownPill(t, new Vector2(0, -380), 340, TimeCountName.ISLAND_TREASURE_EVENT_CLOSE).tTime;
         UiKit.Button("Play", t, "key_Play", new Vector2(400, 150), new Vector2(0, -560), ButtonRole.Go, play.OnClickPlayEvent, 60);
         return root;
     }
@@ -99,7 +99,7 @@ public static class IslandTreasureScreenBuilder
         UiKit.Shape("Head", players.Transform, "circle", new Vector2(26, 26), new Vector2(-90, 14), Color.White);
         UiKit.Shape("Body", players.Transform, "rounded", new Vector2(44, 24), new Vector2(-90, -12), Color.White, corner: 12f);
         race.tPlayersCount = UiKit.Text(players.Transform, "100/100", 42, Color.White, new Vector2(24, 2), new Vector2(180, 64), bold: true);
-        EventWidgets.CountdownPill(head.Transform, Vector2.Zero, 300, TimeCountName.ISLAND_TREASURE_EVENT_END);
+        race.tTime = EventWidgets.CountdownPill(head.Transform, Vector2.Zero, 300, TimeCountName.ISLAND_TREASURE_EVENT_END).tTime;
 
         var map = UiKit.Box("Map", t, new Vector2(920, 1260), new Vector2(0, 20), Water, 60f);
         var m = map.Transform;
@@ -170,6 +170,7 @@ public static class IslandTreasureScreenBuilder
         UiKit.Text(t, "key_Island_Failed", 56, Palette.Ink, new Vector2(0, -60), new Vector2(860, 90), bold: true);
         UiKit.Text(t, "key_Island_Next_Round", 40, Palette.SoftInk, new Vector2(0, -190), new Vector2(820, 120)).Wrap = true;
         EventWidgets.CountdownPill(t, new Vector2(0, -330), 340, TimeCountName.ISLAND_TREASURE_EVENT_NEXT_ROUND);
+        root.AddComponent<IslandGroupEventFailed>();
         return root;
     }
 

@@ -61,6 +61,21 @@ public sealed class OutOfHelpUI : Component
         UIController.Instance?.clickOnOutOfHelpUI();
     }
 
+    /// <summary>The in-level hammer's page.</summary>
+    public void outOfHint() => OpenPage(1);
+    /// <summary>The magic wand's page.</summary>
+    public void outOfMagic() => OpenPage(2);
+    /// <summary>The freeze's page.</summary>
+    public void outOfFreeze() => OpenPage(3);
+    /// <summary>The shuffle's page.</summary>
+    public void outOfShuffle() => OpenPage(4);
+    /// <summary>The pre-game hammer's page.</summary>
+    public void outOfHammer() => OpenPage(5);
+    /// <summary>The double star's page.</summary>
+    public void outOfDoubleStar() => OpenPage(6);
+    /// <summary>The extra time's page.</summary>
+    public void outOfAddTime() => OpenPage(7);
+
     /// <summary>Back to the default page state.</summary>
     public void refresh()
     {

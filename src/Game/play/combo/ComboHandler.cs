@@ -14,6 +14,11 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
         "FX_perfect", "FX_beautiful", "FX_wow", "FX_nice", "FX_good",
     };
 
+    /// <summary>The burst played at every combo step, in the middle of the combo text and bar.</summary>
+    public Template? comboFX;
+    /// <summary>The level screen's combo timer bar.</summary>
+    public SceneObject? processBar;
+
     /// <summary>Merges in the current chain (0 after a reset).</summary>
     public int currentComboNumber;
     /// <summary>Seconds a full bar lasts for the current step.</summary>
@@ -74,6 +79,8 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
         shown = true;
         barFill = 1f;
         comboText = "Combo X" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (comboFX != null && processBar is { IsAlive: true } bar && bar.Transform.Parent is { } group)
+            ItemRewardEffectManager.PlayPooled(comboFX, group, Vector3.Zero, 170f);
         breathing(1.1f);
     }
 
@@ -117,6 +124,8 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
     public void startCombo() => comboPause = false;
     /// <summary>Merges in the current chain.</summary>
     public int getCurrentCombo() => currentComboNumber;
+    /// <summary>The combo timer bar.</summary>
+    public SceneObject? getProcessBar() => processBar;
 
     protected override void Update()
     {

@@ -6,6 +6,8 @@ namespace Game.Play;
 /// <summary>The level's stars: earned per merge by combo count, golden star and double star, flown to the counter and counted up.</summary>
 public sealed class Score : SingletonComponent<Score>
 {
+    /// <summary>The level screen's star counter, which shows <see cref="shownScore"/>.</summary>
+    public Label? scoreText;
     /// <summary>Stars earned in the current level.</summary>
     public int score;
     /// <summary>The number the counter shows (it counts up behind the score).</summary>
@@ -64,7 +66,13 @@ public sealed class Score : SingletonComponent<Score>
     }
 
     /// <summary>The counter shows the value.</summary>
-    public void updateValue(int value) => shownScore = value;
+    public void updateValue(int value)
+    {
+        // The count-up tween calls this every frame; the text is only made again when the number moves.
+        bool moved = value != shownScore;
+        shownScore = value;
+        if (moved && scoreText != null) scoreText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>No stars: level start, replay, next level.</summary>
     public void resetScore()
@@ -74,6 +82,7 @@ public sealed class Score : SingletonComponent<Score>
         _counting = 0;
         score = 0;
         shownScore = 0;
+        if (scoreText != null) scoreText.Text = "0";
     }
 
     /// <summary>Stars earned in the level.</summary>

@@ -32,6 +32,7 @@ public sealed class InLevelScreen : Component
 
     private Game.Screens.LevelUI _levelUI = null!;
     private RectTransform _bannerArea = null!;
+    private SceneObject _comboBar = null!;
     private Label _time = null!, _stars = null!, _level = null!, _combo = null!, _collected = null!, _hint = null!;
     private SceneObject _clockIcon = null!, _clockHand = null!, _starIcon = null!, _comboGroup = null!, _collectGroup = null!;
     private Image _comboFill = null!, _clockIce = null!, _barIce = null!, _curtainIce = null!;
@@ -39,7 +40,7 @@ public sealed class InLevelScreen : Component
     private SkeletonAnimator _clockAnim = null!;
     private readonly ButtonView[] _buttons = new ButtonView[4];
     private readonly List<(Label Label, float Age)> _words = new();
-    private int _shownSeconds = int.MinValue, _shownStars = -1, _shownLevel = -1, _shownCollected = -1, _shownCombo = -1;
+    private int _shownSeconds = int.MinValue, _shownLevel = -1, _shownCollected = -1, _shownCombo = -1;
     private float _bob;
     private readonly List<Image> _frost = new();
     private SceneObject _doubleStar = null!, _doubleStarGlow = null!, _removeAds = null!;
@@ -104,8 +105,18 @@ public sealed class InLevelScreen : Component
         }
         if (Clock.Instance != null) Clock.Instance.timeAnimation = _clockAnim;
         Clock.Instance?.animationTime();
-        if (ComboHandler.Instance != null) ComboHandler.Instance.WordPopped += ShowWord;
-        if (Score.Instance != null) Score.Instance.StarsFlying += FlyStars;
+        if (ComboHandler.Instance is { } combo)
+        {
+            combo.WordPopped += ShowWord;
+            combo.processBar = _comboBar;
+            combo.comboFX = ItemRewardEffectManager.instance?.starHitEffect;
+        }
+        if (Score.Instance is { } score)
+        {
+            score.StarsFlying += FlyStars;
+            score.scoreText = _stars;
+            _stars.Text = score.shownScore.ToString(CultureInfo.InvariantCulture);
+        }
         if (ItemRewardEffectManager.instance is { } effects) effects.iLevelStarIcon = _starIcon;
         PowerUpController.OpenBuyPage = code => OutOfHelpUI.Instance?.OpenPage(code);
         CollectibleCounter.Landed += CounterHit;
@@ -219,6 +230,7 @@ public sealed class InLevelScreen : Component
         _combo.OutlineWidth = 3f;
         _combo.OutlineColor = Color.White;
         var back = UiKit.Node("BarBack", _comboGroup.Transform, new Vector2(460, 28), new Vector2(0, 22), new Vector2(0.5f, 0f));
+        _comboBar = back;
         UiKit.Paint(back, new Color(1f, 1f, 1f, 0.85f), "rounded", 14f);
         var fill = UiKit.Node("BarFill", back.Transform, new Vector2(448, 18), Vector2.Zero);
         _comboFill = UiKit.Paint(fill, new Color(1f, 0.5f, 0.6f), "rounded", 9f);
@@ -471,10 +483,6 @@ public sealed class InLevelScreen : Component
             _doubleStarSeen = doubled;
             if (doubled) FlyStars(3, new System.Numerics.Vector3(0, 0, -3f), false);
         }
-        var score = Score.Instance;
-        if (score == null || score.shownScore == _shownStars) return;
-        _shownStars = score.shownScore;
-        _stars.Text = _shownStars.ToString(CultureInfo.InvariantCulture);
     }
 
     private void SyncCombo()

@@ -15,6 +15,9 @@ public sealed class MusicController : Component
     /// <summary>The music last asked for, also while the music is switched off.</summary>
     public string currentMusic = "";
 
+    /// <summary>The music player.</summary>
+    public AudioSystem musicAudioSoure => Host.Audio;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -26,16 +29,16 @@ public sealed class MusicController : Component
     public static void playMusic(string name) => Instance?.Play(name);
 
     /// <summary>Pauses the music player.</summary>
-    public static void pauseMusic() => Instance?.Host.Audio.PauseMusic();
+    public static void pauseMusic() => Instance?.musicAudioSoure.PauseMusic();
 
     /// <summary>True while the music player plays.</summary>
-    public static bool isPlay() => Instance != null && Instance.Host.Audio.IsMusicPlaying;
+    public static bool isPlay() => Instance != null && Instance.musicAudioSoure.IsMusicPlaying;
 
     private void Play(string name)
     {
         currentMusic = name;
         if (!SettingController.SoundOn) return;
-        var audio = Host.Audio;
+        var audio = musicAudioSoure;
         if (audioClips.Contains(name) && audio.Clips.Contains(name)) audio.PlayMusic(name);
         else audio.StopMusic();
     }
@@ -49,6 +52,9 @@ public sealed class VFXController : Component
 
     /// <summary>Names of the effect clips; an empty entry is skipped with a log line.</summary>
     public List<string?> audioClips = new();
+
+    /// <summary>The effects player.</summary>
+    public AudioSystem vfxAudioSource => Host.Audio;
 
     protected override void Awake() => Instance = this;
 
@@ -76,15 +82,18 @@ public sealed class VFXController : Component
     {
         if (!SettingController.EffectsOn) return;
         if (delay <= 0f) { PlayNow(name); return; }
-        Invoke(() => PlayNow(name), delay);
+        PlayLater(name, delay);
     }
+
+    // Kept apart so the closure is made only for a delayed effect, not on every press.
+    private void PlayLater(string name, float delay) => Invoke(() => PlayNow(name), delay);
 
     private void PlayNow(string name)
     {
         // A delayed effect asks again: the switch may have gone off while it waited.
         if (!SettingController.EffectsOn) return;
         var clip = GetVFXItem(name);
-        if (clip != null) Host.Audio.PlayEffect(clip);
+        if (clip != null) vfxAudioSource.PlayEffect(clip);
         else if (_unknown.Add(name)) Log.Warning("Sound effect '" + name + "' is not among the game's clips; it stays silent.");
     }
 

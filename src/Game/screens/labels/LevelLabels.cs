@@ -75,6 +75,9 @@ public sealed class ChangeUIInGame : Component
     /// <summary>The game scene's announcer.</summary>
     public static ChangeUIInGame? Instance { get; private set; }
 
+    /// <summary>The themed elements of the screen it sits on (each listens for itself).</summary>
+    public List<ChangeableUI> changeableUIs = new();
+
     protected override void Awake() => Instance = this;
 
     protected override void OnEnable() => OnLevelChange?.Invoke(ScreenLinks.Board.CurrentLevel);
@@ -98,6 +101,10 @@ public sealed class ChangeableUI : Component
     /// <summary>The look in use: 0 normal, 1 hard, 2 very hard.</summary>
     public int ThemeIndex { get; private set; }
 
+    /// <summary>The themed image or label, its own, taken when first needed.</summary>
+    public Image? img;
+    public Label? text;
+
     protected override void Awake()
     {
         ChangeUIInGame.OnLevelChange += triggerChange;
@@ -111,8 +118,8 @@ public sealed class ChangeableUI : Component
     {
         var board = ScreenLinks.Board;
         ThemeIndex = board.IsHardLevel(level) ? 1 : board.IsVeryHardLevel(level) ? 2 : 0;
-        if (isText) { if (GetComponent<Label>() is { } l) l.Color = TextList[ThemeIndex]; }
-        else if (GetComponent<Image>() is { } i) i.Color = SpriteList[ThemeIndex];
+        if (isText) { if ((text ??= GetComponent<Label>()) is { } l) l.Color = TextList[ThemeIndex]; }
+        else if ((img ??= GetComponent<Image>()) is { } i) i.Color = SpriteList[ThemeIndex];
     }
 }
 

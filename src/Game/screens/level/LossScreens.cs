@@ -36,10 +36,8 @@ public sealed class ExitLevelUI : Component
             var can = canMoveToPanel(i);
             Game.Common.LogManager.Log("move next panel: " + (can ? "True" : "False"));
             if (!can) continue;
-            exitPanelList[currentPanelIndex].SetActive(false);
-            exitPanelList[i].SetActive(true);
-            currentPanelIndex = i;
-            SetButtons(i, isReplay);
+            _foundPanelIndex = i;
+            showNextPanel(isReplay);
             return;
         }
         var ui = UIController.Instance;
@@ -52,6 +50,18 @@ public sealed class ExitLevelUI : Component
                 () => { WinStreakManager.ResetLevel(); ui.clickOnStreakPrize(); },
             },
             0, () => handleEndGame(isReplay));
+    }
+
+    private int _foundPanelIndex;
+
+    /// <summary>Swaps the panel on show for the one the search found, with the home or the replay button.</summary>
+    public void showNextPanel(bool isReplay)
+    {
+        if (_foundPanelIndex <= currentPanelIndex || _foundPanelIndex >= exitPanelList.Count) return;
+        exitPanelList[currentPanelIndex].SetActive(false);
+        exitPanelList[_foundPanelIndex].SetActive(true);
+        currentPanelIndex = _foundPanelIndex;
+        SetButtons(currentPanelIndex, isReplay);
     }
 
     /// <summary>Whether the panel at that index has something to warn about.</summary>

@@ -99,6 +99,9 @@ public sealed class LevelComplete : Component
     /// <summary>The offer area and bottom bars.</summary>
     public SceneObject? scrollViewPack, bottomClaim, bottomX2;
 
+    /// <summary>The pack seller of the offer area, which reports the offer each time it shows.</summary>
+    public PackSeller? packSeller;
+
     /// <summary>The multiplier bar and its cursor.</summary>
     public RectTransform? multiplyBar;
 
@@ -145,11 +148,7 @@ public sealed class LevelComplete : Component
         // The win granted and saved these coins; the screen shows them arriving.
         if (level == 1) ItemManager.RaiseItemShow(ItemName.Coin, TutorialCoins);
         currentScore = WinReward.StarsOf(level - 1, Board.Score);
-        if (cursor != null && multiplyBar != null)
-        {
-            var p = cursor.Transform.LocalPosition;
-            cursor.Transform.LocalPosition = new Vector3(0f, multiplyBar.Rect.Y + CursorLift, p.Z);
-        }
+        setupCursor();
         VFXController.playVFX("win_v2", 1.2f);
         PlayStartThenLoop();
         if (level > 2 && ScreenLinks.Ads.HaveReadyRewardVideo)
@@ -305,6 +304,14 @@ public sealed class LevelComplete : Component
         if (claimMultiButton != null) claimMultiButton.Interactable = on;
     }
 
+    /// <summary>Puts the cursor at the middle of the bar, its tip in the segments (the bar's bottom edge + 15).</summary>
+    public void setupCursor()
+    {
+        if (cursor == null || multiplyBar == null) return;
+        var p = cursor.Transform.LocalPosition;
+        cursor.Transform.LocalPosition = new Vector3(0f, multiplyBar.Rect.Y + CursorLift, p.Z);
+    }
+
     /// <summary>The plain claim: one press; an interstitial, then the claim of the score.</summary>
     public void clickOnClaim()
     {
@@ -325,15 +332,15 @@ public sealed class LevelComplete : Component
     {
         if (_claimed || _adInFlight) return;
         PauseCursor(true);
-        var amount = ShownAmount;
+        // The amount is the one on show at the press: the cursor stands still from here, whatever the ad takes.
+        _multiplied = ShownAmount;
         BeginAd();
         handleClaimFunction(() => ScreenLinks.Ads.ShowRewardVideo(() =>
         {
             if (!TakeClaim()) return;
             EconomyPrefs.Store.SetInt("questAds", EconomyPrefs.Store.GetInt("questAds", 0) + 1);
-            WinReward.GrantExtraStars(amount - currentScore);
             UIController.Instance?.clickOnExitLevelComplete();
-            claimReward(amount);
+            claimMulti();
         }, () =>
         {
             Game.Common.LogManager.Log("no ads");
@@ -341,6 +348,16 @@ public sealed class LevelComplete : Component
             EndAd();
             PauseCursor(false);
         }, ActionShowAds.ClaimX2));
+    }
+
+    private int _multiplied;
+
+    /// <summary>The multiplied claim's reward: the "+N" on show at the press is granted (the extra over the score now,
+    /// the score was at the win) and claimed.</summary>
+    public void claimMulti()
+    {
+        WinReward.GrantExtraStars(_multiplied - currentScore);
+        claimReward(_multiplied);
     }
 
     // An ad that closes without its reward calls nothing back; after a moment the buttons work again, and

@@ -79,13 +79,15 @@ public sealed class CustomContentSizeFitter : Component
 /// <summary>Lies along its parent's diagonal, turning whenever the parent's layout changes.</summary>
 public sealed class GachCheo : Component
 {
-    private RectTransform? _parent;
+    /// <summary>Its own rectangle and its parent's, cached at creation.</summary>
+    public RectTransform? rectTransform, parentRectTransform;
     private Action<RectTransform>? _handler;
 
     protected override void Awake()
     {
-        _parent = Transform.Parent as RectTransform;
-        _handler = rt => { if (rt == _parent) Align(); };
+        rectTransform = RectTransform;
+        parentRectTransform = Transform.Parent as RectTransform;
+        _handler = rt => { if (rt == parentRectTransform) Align(); };
         RectTransform.LayoutApplied += _handler;
     }
 
@@ -99,7 +101,7 @@ public sealed class GachCheo : Component
 
     private void Align()
     {
-        if (_parent != null) Transform.LocalEulerAngles = new Vector3(0, 0, DiagonalDegrees(_parent.SizeDelta));
+        if (parentRectTransform != null) Transform.LocalEulerAngles = new Vector3(0, 0, DiagonalDegrees(parentRectTransform.SizeDelta));
     }
 }
 

@@ -82,6 +82,12 @@ public sealed class GalleryManager : Component
         if (scrollRect != null) scrollRect.HorizontalNormalizedPosition = scrollStep * number + 0.01f;
     }
 
+    /// <summary>The platform the game runs on, taken when the gallery is made: its release is the mouse button's.</summary>
+    public readonly string platform = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>Bound to the gallery's press in the scene; a press is taken by its touch receiver instead.</summary>
+    public void clickedDown(Vector2 wp) { }
+
     /// <summary>A press on the gallery (from its touch receiver).</summary>
     public void OnTouch() => isTouchOnScroll = true;
 
