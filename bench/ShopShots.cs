@@ -8,7 +8,7 @@ using Window = Engine.RaylibHost.RaylibHost;
 namespace Bench;
 
 /// <summary>Draws the shop's screens in a window and saves a screenshot.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- shopshots --screen shop|more|ingame|RemoveAdsUI|PiggyBankUI|StarterPackUI|sandbox [--bank N] [--sale] --frames 120 --out FILE</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- shopshots --screen shop|more|ingame|RemoveAdsUI|PiggyBankUI|StarterPackUI|TravelDealUI|FestivalDealUI|travelbought|sandbox [--bank N] [--sale] --frames 120 --out FILE</c></remarks>
 public static class ShopShots
 {
     public static int Run(string[] args)
@@ -85,6 +85,17 @@ public static class ShopShots
                 HomeLinks.ShowTab(0);
                 host.RunFrames(30);
                 TolInAppPurchase.BuyProduct(IAPProductIDName.megapack, IAP_Show_Type.shop, IAP_Position.home_icon, "shot");
+                break;
+            case "travelbought":
+                // A travel pack as the store delivers it: the pop-up closes under the chest screen.
+                ui.hiddenAffect("GameUI");
+                ui.openAffect("HomeUI");
+                ui.openAffect("BottomLayer");
+                ui.bubbleOpenAffect("TravelDealUI");
+                host.RunFrames(30);
+                PurchaseLedger.Record("shot", IAPProductIDName.traveldeal3, "", 1);
+                PurchaseLedger.DeliverAll();
+                ShopLinks.CloseTravelDeal();
                 break;
             case "prize":
                 ui.hiddenAffect("GameUI");

@@ -425,6 +425,7 @@ internal static partial class SceneRenderer3D
         int n = trail.VertexCount;
         if (trail.Additive) { Rlgl.DrawRenderBatchActive(); Raylib.BeginBlendMode(BlendMode.Additive); }
         var texture = Textures.For(trail.TextureKey, trail.Shape);
+        var along = trail.TextureKey != null;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(RlQuads);
         var last = Vector3.UnitY;
@@ -436,7 +437,8 @@ internal static partial class SceneRenderer3D
             var b = trail.VertexAt(i);
             var sideB = TrailSide(trail, i, n, b, eye, viewForward, orthographic, ref last);
             var colorB = ToRaylib(trail.ColorOf(b));
-            float u0 = (i - 1) / (float)(n - 1), u1 = i / (float)(n - 1);
+            // A picture of the game's own runs along the trail; a built-in shape gives only the cross profile.
+            float u0 = along ? (i - 1) / (float)(n - 1) : 0.5f, u1 = along ? i / (float)(n - 1) : 0.5f;
             StripVertex(a.Position - sideA, u0, 1f, colorA);
             StripVertex(b.Position - sideB, u1, 1f, colorB);
             StripVertex(b.Position + sideB, u1, 0f, colorB);

@@ -136,6 +136,42 @@ public class DeveloperGateRunTests : GameRunTest
         Assert.False(hack.colorHackPanel.ActiveSelf);
     }
 
+    // A tap where the element shows on the window, through the interface as a mouse click goes.
+    private void Tap(SceneObject element)
+    {
+        var canvas = element.GetComponentInParent<Canvas>()!;
+        Host.Input.Press(canvas.CanvasToScreen(element.RectTransform!.CanvasRect.Center));
+        Step(0.05f);
+        Host.Input.Release();
+        Step(0.05f);
+    }
+
+    private void TypeInto(InputField field, string text)
+    {
+        Tap(field.SceneObject);
+        Host.Input.TypedText = text;
+        Step(0.05f);
+    }
+
+    [Fact]
+    public void A_developer_taps_DEV_types_a_level_and_Go_opens_that_levels_start_screen_with_the_levels_own_locks()
+    {
+        DeveloperGate.FromCommandLine(["--dev"]);
+        var ui = BootPastTutorialsAt(12);
+        var panel = ui.getUIItem(DeveloperTools.CheatPanelName)!;
+        Tap(SceneObject.Find("DevButton")!);
+        Assert.True(panel.ActiveInHierarchy);
+
+        var hack = SceneObject.FindFirst<HackController>()!;
+        TypeInto(hack.levelHackInput!, "30");
+        Tap(Child(panel, "StartHackLevel"));
+        Step(1f);
+        Assert.Equal(30, SessionController.CurrentLevel);
+        Assert.True(ui.IsShown("LevelStartUI"));
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(-1, HackController.lockAmount);
+    }
+
     private static SceneObject Child(SceneObject under, string name) =>
         under.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name == name).SceneObject;
 

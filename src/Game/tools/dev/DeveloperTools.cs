@@ -27,12 +27,12 @@ public static class DeveloperTools
         tools.AddComponent<CaptureLevel>();
         tools.AddComponent<TweenLog>();
         tools.AddComponent<CardPanelShortcut>();
+        var colorHack = tools.AddComponent<ColorHack>();
+        var probe = tools.AddComponent(new PointerProbe { detection = tools.AddComponent<ObjectDetection>() });
         // Goods are copied from one template, so the double-click removal placed on it reaches every good.
         var goods = GameManager.Instance?.obstacleTemplate;
         if (goods != null && goods.GetComponent<RemoveObstacle>() == null) goods.AddComponent<RemoveObstacle>();
 
-        var colorHack = tools.AddComponent<ColorHack>();
-        var probe = tools.AddComponent(new PointerProbe { detection = tools.AddComponent<ObjectDetection>() });
         var canvas = UiKit.Canvas("DeveloperCanvas", CanvasOrder);
         canvas.SceneObject.Transform.SetParent(tools.Transform, false);
         // Three fingers clear the developer overlay off a board being filmed.
@@ -113,7 +113,7 @@ public static class DeveloperTools
         }, 32);
         probeLabel = probeButton.SceneObject.GetComponentInChildren<Label>();
 
-        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, R reload, Space tween log (and, while goods are pictured, save the last picture)", 28, Palette.SoftInk, new Vector2(0, -660), new Vector2(860, 80));
+        UiKit.Text(t, "Keys: C capture, Shift+C 200 levels, T six cards on the card panel, R reload, Space tween log (and, while goods are pictured, save the last picture)", 28, Palette.SoftInk, new Vector2(0, -660), new Vector2(860, 80));
         return pop.Screen;
     }
 
