@@ -80,7 +80,7 @@ public abstract class Component
     {
         if (Awakened || IsDestroyed) return;
         Awakened = true;
-        Host.Guard(this, Awake, "Awake");
+        Run(Step.Awake);
     }
 
     internal void HierarchyActivated()
@@ -99,7 +99,7 @@ public abstract class Component
         EnabledInHierarchy = true;
         Host.HierarchyVersion++;
         Host.RegisterUpdatable(this);
-        Host.Guard(this, OnEnable, "OnEnable");
+        Run(Step.OnEnable);
     }
 
     private void Disable()
@@ -108,13 +108,33 @@ public abstract class Component
         EnabledInHierarchy = false;
         Host.HierarchyVersion++;
         Host.Routines.StopAllOwnedBy(this);
-        Host.Guard(this, OnDisable, "OnDisable");
+        Run(Step.OnDisable);
     }
 
     internal void RunStart()
     {
         Started = true;
-        Host.Guard(this, Start, "Start");
+        Run(Step.Start);
+    }
+
+    private enum Step { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // One of the component's own steps, its failure logged; called without a delegate, since switching a collider or a
+    // piece of the interface on and off happens every drag.
+    private void Run(Step step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Step.Awake: Awake(); break;
+                case Step.OnEnable: OnEnable(); break;
+                case Step.OnDisable: OnDisable(); break;
+                case Step.Start: Start(); break;
+                default: OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception(e, $"{step} of {GetType().Name} on '{SceneObject.Name}'"); }
     }
 
     internal void DestroyNow(bool wasActive)
@@ -124,7 +144,7 @@ public abstract class Component
         IsDestroyed = true;
         Host.Routines.StopAllOwnedBy(this);
         Host.Scheduler.CancelOwnedBy(this);
-        if (Awakened) Host.Guard(this, OnDestroy, "OnDestroy");
+        if (Awakened) Run(Step.OnDestroy);
         Host.OnComponentDestroyed(this);
     }
 

@@ -128,12 +128,6 @@ public class EngineHost : IDisposable
         Application.RaiseQuitting();
     }
 
-    internal void Guard(Component c, Action callback, string what)
-    {
-        try { callback(); }
-        catch (Exception e) { Log.Exception(e, $"{what} of {c.GetType().Name} on '{c.SceneObject.Name}'"); }
-    }
-
     internal void RegisterUpdatable(Component c)
     {
         if (c.Registered) return;

@@ -26,15 +26,47 @@ public abstract class Tween : IWait
     internal Tween(TweenRunner runner, object? target, float duration)
     {
         Runner = runner;
-        Target = target;
+        Begin(target, duration);
+    }
+
+    /// <summary>Sets the tween up as new: its target and length, every setting at its default, counting from next frame.</summary>
+    /// <remarks>A tween the runner reuses goes through this again.</remarks>
+    internal void Begin(object? target, float duration)
+    {
+        _position = 0f;
         _duration = MathF.Max(0f, duration);
-        Ease = runner.DefaultEase;
-        CreatedFrame = runner.FrameCount;
-        runner.Add(this);
+        _loops = 1;
+        _completedLoops = 0;
+        _started = _endReached = false;
+        _clampSide = 0;
+        _onStart = _onUpdate = _onStep = _onComplete = _onKill = null;
+        Target = target;
+        Id = null;
+        Delay = 0f;
+        LoopType = LoopType.Restart;
+        Ease = Runner.DefaultEase;
+        EaseOvershoot = EaseFunctions.DefaultOvershoot;
+        EasePeriod = EaseFunctions.DefaultPeriod;
+        IsUnscaled = IsSpeedBased = IsPaused = IsKilled = IsComplete = false;
+        Parent = null;
+        Recycles = false;
+        CreatedFrame = Runner.FrameCount;
+        Runner.Add(this);
+    }
+
+    /// <summary>Drops the target and callbacks of an ended tween.</summary>
+    internal void Forget()
+    {
+        _onStart = _onUpdate = _onStep = _onComplete = _onKill = null;
+        Target = null;
+        Id = null;
     }
 
     internal TweenRunner Runner { get; }
-    internal long CreatedFrame { get; }
+    internal long CreatedFrame { get; private set; }
+
+    /// <summary>True when the runner may reuse the tween once it ended (see <see cref="TweenSettings.Recycled{T}"/>).</summary>
+    internal bool Recycles { get; set; }
     internal Sequence? Parent { get; set; }
 
     /// <summary>The object this tween animates; killing that object kills the tween.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Runs every live tween once per frame, after routines and delayed calls.</summary>
@@ -17,6 +19,36 @@ public sealed class TweenRunner
     internal long FrameCount => _host.Time.FrameCount;
 
     internal void Add(Tween tween) => _tweens.Add(tween);
+
+    // Ended tweens marked for reuse; a few hundred cover every motion a board plays at once.
+    private const int MaxSpares = 256;
+    private readonly Stack<VectorTweener> _spareVectors = new();
+    private readonly Stack<FloatTweener> _spareCounts = new();
+
+    /// <summary>A tween of one vector of a transform: a spare one when there is, else a new one.</summary>
+    internal VectorTweener NewVector(Transform t, VectorChannel channel, Vector3 end, Vector3 mask, bool relative, float duration)
+    {
+        if (!_spareVectors.TryPop(out var v)) return new VectorTweener(this, t, channel, end, mask, relative, duration);
+        v.Begin(t, duration);
+        return v.Aim(t, channel, end, mask, relative);
+    }
+
+    /// <summary>A tween counting a value for a callback: a spare one when there is, else a new one.</summary>
+    internal FloatTweener NewCount(float from, float to, float duration, Action<float>? onValue, Action<int>? onInt)
+    {
+        if (!_spareCounts.TryPop(out var f)) return new FloatTweener(this, from, to, duration, onValue, onInt);
+        f.Begin(null, duration);
+        return f.Count(from, to, onValue, onInt);
+    }
+
+    private void Spare(Tween t)
+    {
+        t.Recycles = false;
+        // A spare holds on to nothing of the motion it played.
+        t.Forget();
+        if (t is VectorTweener v && _spareVectors.Count < MaxSpares) _spareVectors.Push(v);
+        else if (t is FloatTweener f && _spareCounts.Count < MaxSpares) _spareCounts.Push(f);
+    }
 
     internal void Tick()
     {
@@ -42,6 +74,7 @@ public sealed class TweenRunner
         {
             var t = _tweens[i];
             if (t.Parent == null && t.IsActive) _tweens[write++] = t;
+            else if (t.Recycles && t.Parent == null) Spare(t);
         }
         _tweens.RemoveRange(write, _tweens.Count - write);
     }

@@ -24,6 +24,14 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>Lets the runner reuse the tween for a later one once it ends, so a motion played again and again (a good
+    /// landing, a squash) makes nothing new. Only for a tween nobody keeps: after it ends, never read, kill or wait on it.</summary>
+    public static T Recycled<T>(this T tween) where T : Tween
+    {
+        tween.Recycles = true;
+        return tween;
+    }
+
     /// <summary>Waits this many seconds before starting; start values are taken after it.</summary>
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {

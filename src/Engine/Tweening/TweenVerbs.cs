@@ -11,7 +11,7 @@ public static class TweenVerbs
 
     private static Tween Vector(Transform t, VectorChannel channel, Vector3 end, Vector3 mask, bool relative, float duration, Ease? ease)
     {
-        var tween = new VectorTweener(R, t, channel, end, mask, relative, duration);
+        var tween = R.NewVector(t, channel, end, mask, relative, duration);
         if (ease is { } e) tween.SetEase(e);
         return tween;
     }

@@ -8,10 +8,10 @@ internal enum VectorChannel { Position, LocalPosition, LocalScale, Euler, LocalE
 /// <summary>Moves one vector of a transform (all axes or some) from its start value to an end value.</summary>
 internal sealed class VectorTweener : Tween
 {
-    private readonly Transform _transform;
-    private readonly VectorChannel _channel;
-    private readonly Vector3 _mask;
-    private readonly bool _relative;
+    private Transform _transform;
+    private VectorChannel _channel;
+    private Vector3 _mask;
+    private bool _relative;
     private Vector3 _endArg;
     private Vector3 _start, _end;
 
@@ -20,10 +20,19 @@ internal sealed class VectorTweener : Tween
         : base(runner, transform, duration)
     {
         _transform = transform;
+        Aim(transform, channel, end, mask, relative);
+    }
+
+    /// <summary>Sets what the tween drives and where to (a reused tween after <see cref="Tween.Begin"/>).</summary>
+    internal VectorTweener Aim(Transform transform, VectorChannel channel, Vector3 end, Vector3 mask, bool relative)
+    {
+        _transform = transform;
         _channel = channel;
         _endArg = end;
         _mask = mask;
         _relative = relative;
+        _start = _end = default;
+        return this;
     }
 
     protected override void Startup()
@@ -94,11 +103,11 @@ internal enum FloatChannel { Alpha, ColorAlpha, Fill, Callback }
 /// <summary>Moves one float (an alpha, a fill amount, or a value handed to a callback) to an end value.</summary>
 internal sealed class FloatTweener : Tween
 {
-    private readonly FloatChannel _channel;
-    private readonly object? _receiver;
-    private readonly Action<float>? _onValue;
-    private readonly Action<int>? _onInt;
-    private readonly bool _hasFrom;
+    private FloatChannel _channel;
+    private object? _receiver;
+    private Action<float>? _onValue;
+    private Action<int>? _onInt;
+    private bool _hasFrom;
     private float _start, _end;
 
     internal FloatTweener(TweenRunner runner, FloatChannel channel, object? receiver, float end, float duration)
@@ -112,12 +121,21 @@ internal sealed class FloatTweener : Tween
     internal FloatTweener(TweenRunner runner, float from, float to, float duration, Action<float>? onValue, Action<int>? onInt)
         : base(runner, null, duration)
     {
+        Count(from, to, onValue, onInt);
+    }
+
+    /// <summary>Sets the values counted and who hears them (a reused tween after <see cref="Tween.Begin"/>).</summary>
+    internal FloatTweener Count(float from, float to, Action<float>? onValue, Action<int>? onInt)
+    {
         _channel = FloatChannel.Callback;
+        _receiver = null;
         _start = from;
         _end = to;
         _hasFrom = true;
         _onValue = onValue;
         _onInt = onInt;
+        Value = 0f;
+        return this;
     }
 
     /// <summary>The last value handed out.</summary>

@@ -13,7 +13,7 @@ public static class Tweens
 
     /// <summary>Counts a float from <paramref name="from"/> to <paramref name="to"/>, handing each step's value to <paramref name="onStep"/>.</summary>
     public static Tween Value(float from, float to, float duration, Action<float> onStep) =>
-        new FloatTweener(R, from, to, duration, onStep, null);
+        R.NewCount(from, to, duration, onStep, null);
 
     /// <summary>Counts an integer (rounded) from <paramref name="from"/> to <paramref name="to"/>, handing each step's value to <paramref name="onStep"/>.</summary>
     public static Tween Value(int from, int to, float duration, Action<int> onStep) =>

@@ -148,7 +148,7 @@ public abstract class ISlot
     public void back(Obstacle obstacle, int index)
     {
         obstacle.StopMotions();
-        obstacle.Transform.MoveLocalTo(subSlotPositionOpen[index], 0.2f);
+        obstacle.Transform.MoveLocalTo(subSlotPositionOpen[index], 0.2f).Recycled();
     }
 
     /// <summary>Clears the shelf object's children for a rebuild, keeping its lock counters.</summary>

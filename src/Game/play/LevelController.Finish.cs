@@ -23,8 +23,41 @@ public sealed partial class LevelController
     /// <summary>How the last level ended, or null while it runs.</summary>
     public GameStatus? Outcome { get; private set; }
 
-    /// <summary>Starts a finish check.</summary>
-    public void CheckFinishCoroutine() => StartRoutine(checkFinish());
+    /// <summary>Starts a finish check: the same as <see cref="checkFinish"/>, without a routine of its own.</summary>
+    /// <remarks>Every drop asks for one, so they wait in a small queue that one long-lived routine works through.</remarks>
+    public void CheckFinishCoroutine()
+    {
+        if (isComplete || !IsDealt || IsLoseByTime()) return;
+        if (_checker is not { IsRunning: true })
+        {
+            // A stopped checker (the board was switched off) took its waiting checks with it.
+            _checks = 0;
+            _checker = StartRoutine(WorkThroughChecks());
+        }
+        double due = Host.Time.TimeAsDouble + FinishCheckDelay;
+        // A full queue moves its last check later: that one judges the newest board.
+        if (_checks == _checksDue.Length) _checksDue[_checks - 1] = due;
+        else _checksDue[_checks++] = due;
+    }
+
+    private readonly double[] _checksDue = new double[16];
+    private int _checks;
+    private Routine? _checker;
+
+    private IEnumerator WorkThroughChecks()
+    {
+        while (true)
+        {
+            while (_checks > 0 && Host.Time.TimeAsDouble >= _checksDue[0] - 1e-6)
+            {
+                if (BoosterBusy && IsDealt && !isComplete) break;
+                _checks--;
+                Array.Copy(_checksDue, 1, _checksDue, 0, _checks);
+                JudgeBoard();
+            }
+            yield return null;
+        }
+    }
 
     /// <summary>The finish check: time at once, then win, space and moves 0.8 s later.</summary>
     public IEnumerator checkFinish()
@@ -33,9 +66,15 @@ public sealed partial class LevelController
         yield return new WaitSeconds(FinishCheckDelay);
         // A booster under way changes the board (a strike frees cells, a shuffle deals anew): judge what it leaves.
         while (BoosterBusy && IsDealt && !isComplete) yield return null;
-        if (isComplete || !IsDealt) yield break;
+        JudgeBoard();
+    }
+
+    /// <summary>Win, then out of space, then out of moves, on the board as it stands.</summary>
+    private void JudgeBoard()
+    {
+        if (isComplete || !IsDealt) return;
         reCalculateBlankSpace();
-        if (isWin()) yield break;
+        if (isWin()) return;
         int t = blankSpace;
         foreach (var s in slotList)
             if (s != null && s.IsPresent && s.getLock()) t += s.currentOpenObstacle - 3;

@@ -94,7 +94,6 @@ public sealed class NormalSlot : ISlot
                 if (h != null) { h.SetColliderEnabled(false); _rememberedBack.Add(h); }
             }
         }
-        var back = _rememberedBack.Count == 0 ? null : new List<Obstacle>(_rememberedBack);
         int i = checkCloseOpen(obstacle);
         obstacle.subSlotIndex = i;
         if (!isLocked) { obstacle.isHidden = false; obstacle.show(); }
@@ -107,21 +106,33 @@ public sealed class NormalSlot : ISlot
         bool triple = checkTriplicate();
         if (triple) Board?.updateListObstacle(obstacle.type);
         float squashDelay = time >= 0.2f ? time - 0.15f : time;
-        obstacle.StartRoutine(obstacle.BubbleEffect(squashDelay));
         obstacle.StopMotions();
+        // An instant fill lands without a squash.
+        if (squashDelay > 0f) obstacle.Squash(squashDelay);
         Board?.HoldBoardFor(time + 0.05f);
-        obstacle.Transform.MoveLocalTo(subSlotPositionOpen[i], time).OnComplete(() =>
-        {
-            if (!obstacle.IsAlive) return;
-            obstacle.Transform.LocalRotation = rotation;
-            if (checkTriplicate())
-                GameManager.DelayMethod(time == 0f ? 0.1f : 0.3f, triplicateExecute);
-            else if (gate)
-                SetFrontColliders(true);
-            if (gate && back != null)
-                foreach (var g in back) if (g.IsAlive) g.SetColliderEnabled(true);
-        });
+        obstacle.landingShelf = this;
+        obstacle.landingRotation = rotation;
+        obstacle.landingTime = time;
+        obstacle.landingGate = gate;
+        obstacle.landingBack.Clear();
+        obstacle.landingBack.AddRange(_rememberedBack);
+        obstacle.Transform.MoveLocalTo(subSlotPositionOpen[i], time).OnComplete(obstacle.Landed).Recycled();
     }
+
+    /// <summary>A good's landing on this shelf ended: a row of three merges, else the front goods can be picked again.</summary>
+    internal void OnLanded(Obstacle obstacle)
+    {
+        if (!obstacle.IsAlive) return;
+        obstacle.Transform.LocalRotation = obstacle.landingRotation;
+        if (checkTriplicate())
+            GameManager.DelayMethod(obstacle.landingTime == 0f ? 0.1f : 0.3f, _triplicate ??= triplicateExecute);
+        else if (obstacle.landingGate)
+            SetFrontColliders(true);
+        if (obstacle.landingGate)
+            foreach (var g in obstacle.landingBack) if (g.IsAlive) g.SetColliderEnabled(true);
+    }
+
+    private Action? _triplicate;
 
     private void SetFrontColliders(bool on)
     {

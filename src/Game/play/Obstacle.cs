@@ -147,16 +147,16 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     {
         Tint = Color.White;
         SetFar(false);
-        _smoothMotion?.Kill();
+        StopSmoothing();
         float to = Math.Clamp(smoothnessValueShow, 0f, 1f);
-        _smoothMotion = Tweens.Value(Smoothness, to, 1f, _setSmoothness ??= v => Smoothness = v).SetTarget(this);
+        _smoothMotion = Tweens.Value(Smoothness, to, 1f, _setSmoothness ??= v => Smoothness = v).SetTarget(this).Recycled();
         TintQuestionMark(Color.White);
     }
 
     /// <summary>The hidden look, at once.</summary>
     public void hide()
     {
-        _smoothMotion?.Kill();
+        StopSmoothing();
         Tint = hiddenColor;
         SetFar(true);
         Smoothness = Math.Clamp(smoothnessValueHide, 0f, 1f);
@@ -168,6 +168,13 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         if (_far == far) return;
         _far = far;
         ApplyModel();
+    }
+
+    // The smoothing tween is reused once it ends: one that now eases another good is not this good's to stop.
+    private void StopSmoothing()
+    {
+        if (_smoothMotion is { } m && ReferenceEquals(m.Target, this)) m.Kill();
+        _smoothMotion = null;
     }
 
     /// <summary>Sets the hidden flag and the matching look.</summary>
@@ -231,14 +238,49 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     /// <summary>The landing squash, after a delay.</summary>
     public IEnumerator BubbleEffect(float delay)
     {
-        if (delay > 0f) yield return new WaitSeconds(delay);
-        if (!IsAlive) yield break;
-        var s = Transform.LocalScale;
-        var t = Transform;
-        t.ScaleTo(new Vector3(1.1f * s.X, 0.9f * s.Y, s.Z), 0.125f).OnComplete(() =>
-            t.ScaleTo(new Vector3(0.96f * s.X, 1.04f * s.Y, s.Z), 0.125f).OnComplete(() =>
-                t.ScaleTo(s, 0.125f)));
+        Squash(delay);
+        yield break;
     }
+
+    /// <summary>The landing squash: wider and lower, a little taller, then back, an eighth of a second each, starting
+    /// after <paramref name="delay"/> from the scale the good has then. Stopping the good's motions stops it.</summary>
+    /// <remarks>One reused tween and this good's own callbacks: every landing of a game plays it.</remarks>
+    public void Squash(float delay)
+    {
+        Tweens.Value(0f, 3f, 0.375f, _squashAt ??= SquashAt).SetEase(Ease.Linear).SetDelay(delay)
+            .SetTarget(Transform).OnStart(_squashBegin ??= () => _squashBase = Transform.LocalScale).Recycled();
+    }
+
+    private Vector3 _squashBase;
+    private Action<float>? _squashAt;
+    private Action? _squashBegin;
+
+    private void SquashAt(float phase)
+    {
+        var s = _squashBase;
+        var wide = new Vector3(1.1f * s.X, 0.9f * s.Y, s.Z);
+        var tall = new Vector3(0.96f * s.X, 1.04f * s.Y, s.Z);
+        int step = Math.Min(2, (int)phase);
+        float e = Ease.Evaluate(Tweens.DefaultEase, phase - step);
+        Transform.LocalScale = step switch
+        {
+            0 => Vector3.Lerp(s, wide, e),
+            1 => Vector3.Lerp(wide, tall, e),
+            _ => Vector3.Lerp(tall, s, e),
+        };
+    }
+
+    /// <summary>Where the good lands and what its shelf does then: kept on the good, so a landing makes nothing new.</summary>
+    internal NormalSlot? landingShelf;
+    internal Quaternion landingRotation;
+    internal float landingTime;
+    internal bool landingGate;
+    /// <summary>The back-row goods the landing switched off until it ends.</summary>
+    internal readonly List<Obstacle> landingBack = new();
+    private Action? _landed;
+
+    /// <summary>The end of a landing, handed to the shelf it was for.</summary>
+    internal Action Landed => _landed ??= () => landingShelf?.OnLanded(this);
 
     /// <summary>Starts the bounce at once.</summary>
     public void Bounce(bool random) => StartRoutine(bounce(random, 0f));

@@ -54,6 +54,46 @@ public class TweenTests : HostTest
         Assert.Equal(7f, T.Position.Y);
     }
 
+    [Fact]
+    public void A_recycled_tween_is_made_again_as_new_once_it_ended_and_an_unmarked_one_never_is()
+    {
+        int done = 0;
+        var first = T.MoveXTo(4f, 0.25f, Ease.Linear).SetDelay(0.125f).SetLoops(2).OnComplete(() => done++).Recycled();
+        var kept = Tweens.Value(0f, 1f, 0.25f, _ => { });
+        Host.StepFrames(8);
+        Assert.Equal(1, done);
+
+        // The spare comes back with none of its old settings, target or callback.
+        var second = T.ScaleTo(new Vector3(3f), 0.25f, Ease.Linear);
+        Assert.Same(first, second);
+        Assert.Equal(0f, second.Delay);
+        Assert.Equal(1, second.Loops);
+        Assert.Same(T, second.Target);
+        Host.StepFrames(1);
+        Assert.Equal(2f, T.LocalScale.X, 4);
+        Host.StepFrames(2);
+        Assert.Equal(new Vector3(3f), T.LocalScale);
+        Assert.Equal(4f, T.Position.X);
+        Assert.Equal(1, done);
+        Assert.NotSame(kept, Tweens.Value(0f, 1f, 0.25f, _ => { }));
+    }
+
+    [Fact]
+    public void A_recycled_tween_killed_early_is_reused_and_a_recycled_counter_counts_afresh()
+    {
+        var seen = new List<float>();
+        var counter = Tweens.Value(10f, 20f, 1f, v => seen.Add(v)).Recycled();
+        Host.StepFrames(2);
+        counter.Kill();
+        Host.StepFrames(1);
+        seen.Clear();
+        var again = Tweens.Value(0f, 1f, 0.25f, v => seen.Add(v)).SetEase(Ease.Linear);
+        Assert.Same(counter, again);
+        Host.StepFrames(3);
+        Assert.Equal(new[] { 0.5f, 1f }, seen);
+        Assert.True(again.IsComplete);
+    }
+
     private sealed class Mover : Component
     {
         public Tween? Made;

@@ -70,4 +70,41 @@ public sealed class SteadyStateTests : BoardTest
         Assert.True(Array.FindAll(visited, v => v).Length >= 4, "the good went over too few shelves");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Goods_put_down_on_another_shelf_again_and_again_land_and_squash_without_allocating()
+    {
+        RunningBoard();
+        // A good and a shelf with room where it makes no row of three, moved there and back.
+        Obstacle? good = null;
+        ISlot? home = null, away = null;
+        foreach (var from in Board.getSlots())
+            foreach (var g in from!.obstacleListOpen)
+                foreach (var to in Board.getSlots())
+                {
+                    if (good != null || g == null || to == from || !to!.canFillOpen()) continue;
+                    int alike = 0;
+                    foreach (var o in to.obstacleListOpen) if (o != null && o.type == g.type) alike++;
+                    if (alike < 2) (good, home, away) = (g, from, to);
+                }
+        Assert.NotNull(good);
+        void RoundTrip()
+        {
+            Drag(good!, away!);
+            Host.StepFrames(40);
+            Drag(good!, home!);
+            Host.StepFrames(40);
+        }
+        RoundTrip();
+        RoundTrip();
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            RoundTrip();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(home!.slotIndex, good!.currentSlotIndex);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -82,8 +82,11 @@ public sealed class VFXController : Component
     {
         if (!SettingController.EffectsOn) return;
         if (delay <= 0f) { PlayNow(name); return; }
-        Invoke(() => PlayNow(name), delay);
+        PlayLater(name, delay);
     }
+
+    // Kept apart so the closure is made only for a delayed effect, not on every press.
+    private void PlayLater(string name, float delay) => Invoke(() => PlayNow(name), delay);
 
     private void PlayNow(string name)
     {
