@@ -295,7 +295,7 @@ public static class HomeScreen
         var dim = curtain.AddComponent<Image>();
         dim.Color = Curtain.WithAlpha(0.82f);
         UiExtensions.ChangeSortingUI(curtain, SortingOrder + 5);
-        var hint = UiKit.Text(curtain.Transform, "Tap to continue", 54, Color.White, new Vector2(0, -300), new Vector2(900, 80), bold: true, outline: Palette.Ink, name: "Hint");
+        var hint = UiKit.Text(curtain.Transform, "key_Tap_Continue", 54, Color.White, new Vector2(0, -300), new Vector2(900, 80), bold: true, outline: Palette.Ink, name: "Hint");
         curtain.SetActive(false);
 
         var chestCurtain = UiKit.Stretch("StarChestCurtain", root);
