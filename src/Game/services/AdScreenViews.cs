@@ -129,7 +129,7 @@ public sealed class PlaceholderAdView : Component
         UiKit.Shape("Face", chip.Transform, "rounded", new Vector2(520, 150), Vector2.Zero, Palette.Card, corner: 60f);
         for (int i = 0; i < 3; i++)
             UiKit.Shape("Dot" + i, chip.Transform, "circle", new Vector2(28, 28), new Vector2(-205 + i * 40, 0), i == 1 ? Palette.Orange : Palette.TitleHard);
-        UiKit.Text(chip.Transform, "Loading ad...", 46, Palette.Ink, new Vector2(45, 0), new Vector2(330, 100), bold: true, name: "Text");
+        UiKit.Text(chip.Transform, "key_Loading_Ad", 46, Palette.Ink, new Vector2(45, 0), new Vector2(330, 100), bold: true, name: "Text");
         var anim = chip.AddComponent<SkeletonAnimator>();
         var data = new SkeletonData("LoadingAd");
         // The three dots hop one after the other.
