@@ -57,8 +57,8 @@ public static class Autoplay
             if (collectible != null)
             {
                 var item = Game.Play.GoodsCatalog.All.FirstOrDefault(e => e.Key == collectible) ?? Game.Play.GoodsCatalog.All[^1];
-                Game.Play.CollectibleController.CurrentItemName = item.Key;
-                Game.Play.CollectibleController.CollectibleIds.Add(item.Id);
+                Game.CollectibleController.CurrentItemName = item.Key;
+                Game.CollectibleController.CollectibleIds.Add(item.Id);
             }
             GameEntry.StartAtLevel(host, first);
             host.StepUntil(() => Game.Play.SessionController.Instance is { IsBuilding: false }, 30f);

@@ -8,7 +8,7 @@ namespace Bench;
 
 /// <summary>Opens levels from the level-start pop-up in a window of a given size and saves a screenshot of each board,
 /// for judging how boards are framed.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- levelshots --levels 1,30,60 --size 540x960 --out DIR [--skins SHELF/WALL] [--remove-ads]</c>
+/// <remarks><c>dotnet run -c Release --project bench -- levelshots --levels 1,30,60 --size 540x960 --out DIR [--skins SHELF/WALL] [--remove-ads] [--collect STEP,COUNT]</c>
 /// (<c>--remove-ads</c>: as a player who has seen enough interstitials for the in-level remove-ads offer)</remarks>
 public static class LevelShots
 {
@@ -18,6 +18,7 @@ public static class LevelShots
         int width = 540, height = 960;
         string output = "levelshots";
         int shelfSkin = 0, wallSkin = 0;
+        string collect = "";
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--levels") levels = args[++i].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToList();
@@ -28,6 +29,7 @@ public static class LevelShots
                 height = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             }
             else if (args[i] == "--out") output = args[++i];
+            else if (args[i] == "--collect") collect = args[++i];
             else if (args[i] == "--remove-ads") Game.Screens.Home.HomeSeams.RemoveAdsCounts = () => (99, 1, 0);
             else if (args[i] == "--skins")
             {
@@ -53,6 +55,14 @@ public static class LevelShots
         settings.SetString("BoughtSkinWall", "111111");
         settings.SetInt("CurrentSkinShelf", shelfSkin);
         settings.SetInt("CurrentSkinWall", wallSkin);
+        if (collect.Length > 0)
+        {
+            // "STEP,COUNT": the week's last claimed step and its count, the collectible already introduced.
+            var parts = collect.Split(',');
+            settings.SetString(Game.CollectibleController.ResetKey, Game.CollectibleController.NextMonday(DateTime.Now).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            settings.SetInt(Game.CollectibleController.StepKey, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture));
+            settings.SetInt(Game.CollectibleController.CollectedKey, int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
         settings.Save();
         bool Until(Func<bool> done, int maxFrames) => WindowSteps.Until(host, done, maxFrames);
         GameEntry.Start(host, []);
@@ -73,6 +83,7 @@ public static class LevelShots
             var tc = TutorialController.Instance;
             if (tc?.tutorialEarnPrize is { ActiveSelf: true }) { tc.tutorialEarnPrizeClaimButton!.OnClick.Invoke(); host.RunFrames(60); tc.endInGameTutorial(); }
             host.RunFrames(30);
+            if (collect.Length > 0 && UIController.Instance!.IsShown("CollectibleCurtain")) { CollectibleBar.Instance?.clickOnClaimCollectible(); host.RunFrames(180); }
             var file = Path.Combine(output, $"level-{level:000}-{width}x{height}.png");
             host.TakeScreenshot(file);
             host.RunFrames(1);

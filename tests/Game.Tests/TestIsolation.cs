@@ -17,8 +17,8 @@ public static class TestIsolation
     {
         GameRandom.Seed(Seed);
         LevelStartChoice.activeStarPowerUp = LevelStartChoice.activeTimePowerUp = LevelStartChoice.activeHammerPowerUp = false;
-        Game.Play.CollectibleController.CurrentItemName = "";
-        Game.Play.CollectibleController.CollectibleIds.Clear();
+        Game.CollectibleController.CurrentItemName = "";
+        Game.CollectibleController.CollectibleIds.Clear();
         CollectibleCounter.Shown = 0;
         Game.Tools.HackController.lockAmount = -1;
         TolAds.SuppressedInMemory = false;

@@ -46,7 +46,8 @@ public sealed class AutoPlayer
     public int BoosterStock { get; set; }
 
     private readonly HeadlessHost _host;
-    private readonly Random _rng;
+    private readonly int _seed;
+    private Random _rng;
     private readonly List<Look> _visible = new();
     private readonly Queue<(Obstacle Good, int From)> _recent = new();
     // How often each board, as the player saw it, came up in this level: moving back into a board already seen is how
@@ -62,14 +63,21 @@ public sealed class AutoPlayer
     private readonly List<Obstacle> _stale = new();
     private int _stall;
     private bool _shelvesGo;
+    // Shelves on show at the start of the level and now: fewer now means emptied shelves go and no new ones come.
+    private int _shelvesAtStart, _shelvesNow;
     private int _boostersUsed;
 
-    /// <summary>A player on a host whose game scene is loaded; the seed decides its tie-breaks.</summary>
+    /// <summary>A player on a host whose game scene is loaded; the seed decides its tie-breaks and, with the level, the
+    /// deal of each level it plays.</summary>
     public AutoPlayer(HeadlessHost host, int seed)
     {
         _host = host;
+        _seed = seed;
         _rng = new Random(seed);
     }
+
+    /// <summary>Moves in a row after which nothing on the board has merged.</summary>
+    public int MovesWithoutMerge => _stall;
 
     /// <summary>Starts a level from its level-start pop-up and plays it until it ends or <paramref name="maxSeconds"/>
     /// of game time pass.</summary>
@@ -83,7 +91,7 @@ public sealed class AutoPlayer
         board.removeBoard();
         _host.StepFrames(1);
         SessionController.CurrentLevel = level;
-        StartFromLevelStart(ui);
+        StartFromLevelStart(ui, unchecked(_seed * 1_000_003 + level));
         _host.StepUntil(() => board.IsDealt && !session.IsBuilding, 30f);
         _stall = 0;
         _boostersUsed = 0;
@@ -91,7 +99,10 @@ public sealed class AutoPlayer
         _recent.Clear();
         _ruledOut.Clear();
         _unmerged.Clear();
+        _filled = null;
+        _shelvesAtStart = 0;
         if (BoosterStock > 0) StockBoosters();
+        if (Trace != null) Trace("  at the start:\n" + Describe(board));
         int limit = 0;
         float start = _host.Time.Time;
         int moves = 0;
@@ -119,7 +130,7 @@ public sealed class AutoPlayer
     }
 
     // Home's play button opens the level-start pop-up; a pre-game tutorial there is answered before play is pressed.
-    private void StartFromLevelStart(UIController ui)
+    private void StartFromLevelStart(UIController ui, int levelSeed)
     {
         ui.clickOnStartGameHomeUI();
         // The pop-up grows in and a tutorial on it shows half a second later: look at it for a while before playing.
@@ -128,6 +139,10 @@ public sealed class AutoPlayer
             if (AnswerTutorial()) looked = 0f;
             _host.StepSeconds(0.25f);
         }
+        // The deal and the player's tie-breaks come from the seed and the level alone, so a level plays alike whatever
+        // was played before it (with or without boosters, in a range or on its own).
+        GameRandom.Seed(levelSeed);
+        _rng = new Random(levelSeed);
         var play = LevelStartUI.Instance?.playGameButton;
         if (play == null || !Press(play)) ui.clickOnStartGame();
         _host.StepSeconds(0.1f);
@@ -139,6 +154,10 @@ public sealed class AutoPlayer
         // The streak's one-time curtain over the level start lifts at a tap and opens the streak screen; a player closes it.
         if (SceneObject.FindFirst<StreakTutorialCurtain>() is { } curtain && Press(curtain.SceneObject)) return true;
         if (UIController.Instance is { } ui && ui.IsShown("StreakUI")) { ui.clickOnExitStreakUI(); return true; }
+        // The week's new collectible is introduced on a curtain, and a full step of its track waits for its claim.
+        if (UIController.Instance is { } shown && shown.IsShown("CollectibleCurtain") && shown.getUIItem("CollectibleCurtain") is { } curtainScreen
+            && curtainScreen.GetComponentsInChildren<Button>().Find(b => b.Name == "Collect") is { } collect && Press(collect.SceneObject)) return true;
+        if (CollectibleBar.Instance?.claimButton is { } claimStep && claimStep.SceneObject.ActiveInHierarchy && Press(claimStep.SceneObject)) return true;
         var tc = TutorialController.Instance;
         if (tc == null) return false;
         if (tc.tutorialEarnPrize is { ActiveInHierarchy: true } && tc.tutorialEarnPrizeClaimButton is { } claim && Press(claim.SceneObject)) return true;
@@ -209,7 +228,8 @@ public sealed class AutoPlayer
         var board = LevelController.Instance;
         for (float waited = 0f; power.CountOf(item) >= before && board is { BoosterBusy: true } && waited < 3f; waited += 0.1f)
             _host.StepSeconds(0.1f);
-        if (power.CountOf(item) >= before) return false;
+        if (power.CountOf(item) >= before) { Trace?.Invoke($"    booster {item} pressed, not spent"); return false; }
+        Trace?.Invoke($"    booster {item} spent");
         _boostersUsed++;
         // A booster deals or changes goods: what was ruled out about covered ones no longer holds.
         _ruledOut.Clear();
@@ -265,15 +285,19 @@ public sealed class AutoPlayer
     public bool TryMove(LevelController board)
     {
         CountVisible(board);
-        int free = FreeFrontCells(board);
-        ReadRows(board);
         _shelvesGo = board.slotList.Contains(null);
+        // Where emptied shelves go, an empty one on show is on its way out: its cells are no room.
+        int free = FreeFrontCells(board, _shelvesGo);
+        ReadRows(board);
+        _shelvesNow = PresentShelves(board);
+        if (_shelvesAtStart == 0) _shelvesAtStart = _shelvesNow;
         int now = BoardKey(null, null, null);
         _boardsSeen[now] = _boardsSeen.GetValueOrDefault(now) + 1;
+        ReadMovable(board);
+        bool mergeOnShow = MergeAfter(null, null, null);
         Obstacle? bestGood = null;
         ISlot? bestTarget = null;
         float best = float.MinValue;
-        bool bestMerges = false;
         foreach (var from in board.slotList)
         {
             if (from == null || !from.IsPresent || from.getLock() || !InView(from)) continue;
@@ -284,17 +308,82 @@ public sealed class AutoPlayer
                 foreach (var to in board.slotList)
                 {
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen() || !InView(to)) continue;
-                    float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + _stall * 20f);
+                    float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + Math.Min(_stall, 15) * 20f);
                     if (!merges && _boardsSeen.TryGetValue(BoardKey(look, from, to), out int seenBefore)) score -= 300f * seenBefore * seenBefore;
-                    if (score > best) { best = score; bestGood = good; bestTarget = to; bestMerges = merges; }
+                    // One move ahead: with no row to complete now, a move that makes one is the way on.
+                    if (!merges && !mergeOnShow && MergeAfter(good, from, to)) score += 350f;
+                    if (score > best) { best = score; bestGood = good; bestTarget = to; }
                 }
             }
         }
         if (bestGood == null || bestTarget == null) return false;
         Remember(bestGood, bestGood.oldSlotIndex);
-        Drag(bestGood, bestTarget);
-        _stall = bestMerges ? 0 : _stall + 1;
+        Trace?.Invoke($"    move {Short(bestGood)} from #{bestGood.oldSlotIndex} to #{bestTarget.slotIndex} (score {best:0}, free {free}, shelves {_shelvesNow}/{_shelvesAtStart})");
+        // A stall is counted from what happened, not from what was hoped: a covered good guessed to complete a row
+        // may not, and a player notices that nothing has vanished for a while.
+        _stall = Drag(bestGood, bestTarget) ? 0 : _stall + 1;
         return true;
+    }
+
+    // The goods a player can move, by shelf, with their looks, and the free cells of the shelves a row can complete on.
+    private readonly List<(ISlot Shelf, int Free, List<(Obstacle Good, Look Look)> Goods)> _movable = new();
+
+    private void ReadMovable(LevelController board)
+    {
+        _movable.Clear();
+        foreach (var s in board.slotList)
+        {
+            if (s == null || !s.IsPresent || s.getLock() || !InView(s)) continue;
+            var goods = new List<(Obstacle, Look)>();
+            int free = 0;
+            for (int i = 0; i < s.limitSubSlot && i < s.obstacleListOpen.Length; i++)
+            {
+                var g = s.obstacleListOpen[i];
+                if (g == null) free++;
+                else if (!g.isHidden && !g.isCollectible) goods.Add((g, LookOf(g)));
+            }
+            _movable.Add((s, s is MiniSlot || s.limitSubSlot != 3 ? 0 : free, goods));
+        }
+    }
+
+    // True when, after moving the good (none: the board as it is), some three-cell shelf holds two alike with a cell
+    // free and a third alike stands on another shelf.
+    private bool MergeAfter(Obstacle? moved, ISlot? from, ISlot? to)
+    {
+        var movedLook = moved != null ? LookOf(moved) : default;
+        foreach (var (shelf, free, goods) in _movable)
+        {
+            int room = free + (ReferenceEquals(shelf, from) ? 1 : 0) - (ReferenceEquals(shelf, to) ? 1 : 0);
+            if (room < 1 || shelf is MiniSlot || shelf.limitSubSlot != 3) continue;
+            int n = goods.Count + (ReferenceEquals(shelf, to) ? 1 : 0);
+            for (int i = 0; i < n; i++)
+            {
+                var (gi, li) = i < goods.Count ? goods[i] : (moved!, movedLook);
+                if (ReferenceEquals(gi, moved) && !ReferenceEquals(shelf, to)) continue;
+                for (int j = i + 1; j < n; j++)
+                {
+                    var (gj, lj) = j < goods.Count ? goods[j] : (moved!, movedLook);
+                    if (ReferenceEquals(gj, moved) && !ReferenceEquals(shelf, to)) continue;
+                    if (li.Alike(lj) && ThirdElsewhere(shelf, li, lj, moved, to)) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private bool ThirdElsewhere(ISlot pairShelf, Look a, Look b, Obstacle? moved, ISlot? to)
+    {
+        foreach (var (shelf, _, goods) in _movable)
+        {
+            foreach (var (g, look) in goods)
+            {
+                // The moved good stands where it was moved to.
+                var at = ReferenceEquals(g, moved) ? to : shelf;
+                if (ReferenceEquals(at, pairShelf)) continue;
+                if (look.Alike(a) && look.Alike(b)) return true;
+            }
+        }
+        return false;
     }
 
     // A shelf the player can reach: inside the play area, not waiting beyond the edge on a moving row or column.
@@ -360,14 +449,24 @@ public sealed class AutoPlayer
         return h.ToHashCode();
     }
 
+    private static int PresentShelves(LevelController board)
+    {
+        int n = 0;
+        foreach (var s in board.slotList) if (s != null && s.IsPresent) n++;
+        return n;
+    }
+
     // Free front cells of the unlocked three-cell shelves: the room the player sees.
-    private static int FreeFrontCells(LevelController board)
+    private static int FreeFrontCells(LevelController board, bool skipEmpty = false)
     {
         int free = 0;
         foreach (var s in board.slotList)
         {
             if (s == null || !s.IsPresent || s.getLock() || s is MiniSlot || s.limitSubSlot != 3) continue;
-            foreach (var g in s.obstacleListOpen) if (g == null) free++;
+            int cells = 0;
+            foreach (var g in s.obstacleListOpen) if (g == null) cells++;
+            if (skipEmpty && cells == 3 && s.getCurrentHiddenNumber() == 0) continue;
+            free += cells;
         }
         return free;
     }
@@ -424,8 +523,17 @@ public sealed class AutoPlayer
         if (from.limitSubSlot == 3 && openSource == 2 && inSource == 1 && GatherPointLeftBehind(from, good)) score += 150f;
         // Emptying a front row brings the goods behind it forward; with nothing behind it the shelf may stay empty.
         // Where the player has watched an emptied shelf go and a full one drop in its place, emptying a shelf is the
-        // way to new goods, and the more so the longer nothing has merged.
-        if (openSource == 1 && from is not MiniSlot) score += behind > 0 ? 90f : _shelvesGo ? 120f + 30f * _stall : -20f;
+        // way to new goods, and the more so the longer nothing has merged; a player stuck for a while tries it anyway.
+        bool empties = openSource == 1 && from is not MiniSlot && behind == 0;
+        // Once emptied shelves go without a new one dropping in, an emptied shelf takes its free cells with it: a move
+        // that leaves goods on show and no room to sort them loses the level.
+        if (_shelvesNow < _shelvesAtStart)
+        {
+            int freeAfter = free - 1 + (empties ? -2 : 1);
+            if (freeAfter < 2 && _visible.Count > (merges ? 3 : 0)) score -= 1500f;
+            else if (empties && !merges && freeAfter < 3) score -= 400f;
+        }
+        else if (openSource == 1 && from is not MiniSlot) score += behind > 0 ? 90f : _shelvesGo ? 120f + 30f * _stall : -20f + 25f * Math.Min(_stall, 8);
         bool costsCell = from is MiniSlot || from.limitSubSlot == 1;
         if (costsCell && inTarget < 2) score -= free <= 2 ? 400f : 30f;
         foreach (var (g, back) in _recent)
@@ -498,23 +606,25 @@ public sealed class AutoPlayer
         _filled = null;
     }
 
-    // Three goods of one outline, at least one covered and the uncovered ones of one colouring (given out).
+    // Three goods of one outline, one of them covered and the uncovered two of one colouring (given out). With two
+    // covered, a row that stays tells only that not both are of the shown type, which rules out neither.
     private static bool RowOfOneOutline(Obstacle?[] row, out int colours)
     {
         colours = 0;
         if (row.Length < 3 || row[0] == null || row[1] == null || row[2] == null) return false;
-        bool covered = false, known = false;
+        int covered = 0;
+        bool known = false;
         int shape = Look.Of(row[0]!).Shape;
         for (int i = 0; i < 3; i++)
         {
             var look = Look.Of(row[i]!);
             if (look.Shape != shape || Tweens.IsTweening(row[i]!.Transform)) return false;
-            if (!look.Known) { covered = true; continue; }
+            if (!look.Known) { covered++; continue; }
             if (known && look.Colours != colours) return false;
             known = true;
             colours = look.Colours;
         }
-        return covered && known;
+        return covered == 1 && known;
     }
 
     private void Remember(Obstacle good, int fromIndex)
@@ -523,7 +633,8 @@ public sealed class AutoPlayer
         while (_recent.Count > 6) _recent.Dequeue();
     }
 
-    private void Drag(Obstacle good, ISlot target)
+    // Moves the good onto the shelf; true when the row it joined vanished in a merge.
+    private bool Drag(Obstacle good, ISlot target)
     {
         var input = _host.Input;
         var grip = good.GetComponent<BoxCollider>()?.Bounds.Center ?? good.Transform.Position;
@@ -541,10 +652,12 @@ public sealed class AutoPlayer
         bool accepted = good.PressAccepted;
         input.Release();
         _host.StepFrames(1);
-        if (good.oldSlotIndex == target.slotIndex) _filled = target;
-        if (Trace != null && good.oldSlotIndex != target.slotIndex)
+        bool landed = good.oldSlotIndex == target.slotIndex;
+        if (landed) _filled = target;
+        if (Trace != null && !landed)
             Trace($"    move {Short(good)} to #{target.slotIndex} did not land: press {(accepted ? "accepted" : good.PressRefusal ?? "missed")}, over #{good.currentSlotIndex}");
         _host.StepSeconds(ThinkSeconds);
         if (LevelController.Instance is { } board) LearnFromRows(board);
+        return landed && Array.IndexOf(target.obstacleListOpen, good) < 0;
     }
 }

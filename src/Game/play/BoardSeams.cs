@@ -94,30 +94,6 @@ public sealed class TouchHandler : SingletonComponent<TouchHandler>
     public static void startMouseDown() => CanTouch = true;
 }
 
-/// <summary>The weekly collectible as level play sees it: the weekly track of the game scene decides.</summary>
-public static class CollectibleController
-{
-    private static string _forced = "";
-
-    /// <summary>Goods type key of the current collectible; empty while no collection track runs. Setting a name puts it
-    /// in force over the track's own (boards built without the game scene); setting "" gives the choice back.</summary>
-    public static string CurrentItemName
-    {
-        get => _forced.Length > 0 ? _forced : Game.CollectibleController.Live?.getCollectibleObjectName() ?? "";
-        set => _forced = value ?? "";
-    }
-
-    /// <summary>Extra goods ids kept out of ordinary goods beside the track's own.</summary>
-    public static HashSet<int> CollectibleIds { get; } = new();
-
-    /// <summary>The current collectible's goods type key.</summary>
-    public static string getCollectibleObjectName() => CurrentItemName;
-
-    /// <summary>True when any item of the track has that id.</summary>
-    public static bool isCollectibleItem(int itemID) =>
-        CollectibleIds.Contains(itemID) || Game.CollectibleController.Live?.isCollectibleItem(itemID) == true;
-}
-
 /// <summary>The general configuration as the board reads it.</summary>
 public static class BoardConfig
 {

@@ -216,8 +216,11 @@ public sealed partial class SessionController
         var data = CurrentLevelData;
         var holder = Instance?.obstaclePropertiesHolder ?? ContentController.Instance?.PropertiesHolder;
         if (data == null || holder == null) return result;
-        holder.obstacleProperties.Shuffle(-1);
-        foreach (var p in holder.obstacleProperties)
+        // A copy in the catalogue's own order is shuffled, so a level's goods depend on the random source alone and
+        // not on the order an earlier level left behind.
+        var pool = new List<ObstacleProperties>(holder.obstacleProperties);
+        pool.Shuffle(-1);
+        foreach (var p in pool)
         {
             if (!data.totalCategories.Contains(p.category)) continue;
             if (CollectibleController.isCollectibleItem(p.id)) continue;

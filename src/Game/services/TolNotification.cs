@@ -29,6 +29,10 @@ public sealed class TolNotification : BaseTOLUnit
     /// <summary>The channel name.</summary>
     public string AndroidChanelName = "";
 
+    /// <summary>Designer notes of timed messages; the reminders come from the general configuration instead, so
+    /// nothing schedules these.</summary>
+    public LocalNotificationDataModule LocalNotificationData = new();
+
     protected override void Awake()
     {
         canSendAndroidNotification = false;
@@ -104,4 +108,18 @@ public sealed class TolNotification : BaseTOLUnit
         canSendIOSNotification = false;
         OnInitCompleted = null;
     }
+}
+
+/// <summary>A list of timed messages kept with the notification unit.</summary>
+public sealed class LocalNotificationDataModule
+{
+    /// <summary>The messages, in the order they were written.</summary>
+    public List<LocalNotificationDataItemModule> Notifications = new();
+}
+
+/// <summary>One timed message: its texts and how long after scheduling it would fire.</summary>
+public sealed class LocalNotificationDataItemModule
+{
+    public string title = "", mess = "";
+    public int DaysAdd, HoursAdd, MinutesAdd, SecsAdd;
 }

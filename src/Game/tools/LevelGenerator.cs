@@ -185,7 +185,7 @@ public static class LevelGenerator
         int onShow = motion == Motion.Row ? cols * rowCount : motion == Motion.Column ? cols * rowCount : s;
         float density = 0.9f + 0.8f * p + (float)rng.NextDouble() * 0.2f;
         if (hard) density *= 1.1f;
-        if (veryHard) density *= 1.2f;
+        if (veryHard) density *= 1.15f;
         l.goodsType = Math.Max(3, (int)MathF.Round(onShow * density)) + mini * l.miniShelfDepth / 3;
         if (level <= 6) l.goodsType = Math.Min(l.goodsType, 2 + (level + 1) / 2);
 
@@ -194,7 +194,8 @@ public static class LevelGenerator
         l.lockLayer = tuning.LockLayers;
         l.lockedShelf = LikeliestLockCount(s, l.goodsType, tuning.LockPercent);
         int lockRoom = l.lockedShelf + (tuning.LockPercent > 0 ? 1 : 0);
-        l.firstBlankSpace = Math.Clamp((int)MathF.Round(s * (0.55f - 0.25f * p)) + (level <= 10 ? 1 : 0), 3, 7) + lockRoom;
+        l.firstBlankSpace = Math.Clamp((int)MathF.Round(s * (0.55f - 0.18f * p)) + (level <= 10 ? 1 : 0), 3, 8) + lockRoom
+            + (motion == Motion.DropDown ? 3 : 0);
         if (l.firstBlankSpace > frontCells - 3) l.firstBlankSpace = frontCells - 3;
         int fill = frontCells - l.firstBlankSpace;
         int t = Math.Max(1, (int)MathF.Round(l.goodsType * (0.45f - 0.3f * p)));
@@ -295,9 +296,8 @@ public static class LevelGenerator
         if (l.miniShelfPosition.Count > 0) perType += 0.1f;
         // A collectible is tapped off the board: a second or so for each good, when the week's track runs.
         float play = 3f + l.goodsType * perType + 3 * l.collectibleAmount * 1.2f;
-        float share = MathF.Min(0.64f, 0.45f + 0.37f * progress);
-        if (IsHard(l.levelID)) share += 0.02f;
-        if (IsVeryHard(l.levelID)) share += 0.03f;
+        float share = MathF.Min(0.62f, 0.45f + 0.37f * progress);
+        if (IsHard(l.levelID)) share += 0.01f;
         return Math.Clamp((int)MathF.Round(play / share / 5f) * 5, 40, 600);
     }
 }

@@ -76,6 +76,10 @@ public class TrailTests : HostTest
         Assert.Equal(4, trail.PointCount);
         Assert.Equal(3f, trail.PointAt(0).Position.X);
         Assert.Equal(6f, trail.PointAt(3).Position.X);
+
+        // A smaller ring keeps the newest points, in order.
+        trail.MaxPoints = 2;
+        Assert.Equal(new[] { 5f, 6f }, new[] { trail.PointAt(0).Position.X, trail.PointAt(1).Position.X });
     }
 
     [Fact]

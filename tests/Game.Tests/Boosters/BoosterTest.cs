@@ -36,7 +36,7 @@ public abstract class BoosterTest : IDisposable
         Log.ToConsole = false;
         GameRandom.Seed(11);
         EconomyLinks.Services = Videos;
-        Game.Play.CollectibleController.CurrentItemName = "";
+        Game.CollectibleController.CurrentItemName = "";
         LevelStartChoice.activeStarPowerUp = LevelStartChoice.activeTimePowerUp = LevelStartChoice.activeHammerPowerUp = false;
         BoardConfig.Override = new Game.Services.GeneralConfig();
         _data = Path.Combine(Path.GetTempPath(), "shelfsort-boosters-" + Guid.NewGuid().ToString("N"));

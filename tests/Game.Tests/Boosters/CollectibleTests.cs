@@ -7,13 +7,13 @@ namespace Game.Tests.Boosters;
 /// booster's fly-out sends there.</summary>
 public sealed class CollectibleTests : BoosterTest
 {
-    private string Gem => Game.Play.CollectibleController.CurrentItemName;
+    private string Gem => Game.CollectibleController.CurrentItemName;
 
     private void BoardWithGems()
     {
         var gem = GoodsCatalog.All[^1];
-        Game.Play.CollectibleController.CurrentItemName = gem.Key;
-        Game.Play.CollectibleController.CollectibleIds.Add(gem.Id);
+        Game.CollectibleController.CurrentItemName = gem.Key;
+        Game.CollectibleController.CollectibleIds.Add(gem.Id);
         Build(Grid(3, 1, goodsType: 3, blanks: 0, firstTriplicate: 0));
         Arrange(new[] { Gem, TypeKey(0) }, new[] { TypeKey(0), TypeKey(0) }, new[] { Gem, Gem });
         Board.collectibles = 1;

@@ -47,7 +47,7 @@ public sealed class HammerTests : BoosterTest
     {
         Build(Grid(3, 1, goodsType: 3, blanks: 0, firstTriplicate: 0));
         string gem = TypeKey(5), a = TypeKey(0);
-        Game.Play.CollectibleController.CurrentItemName = gem;
+        Game.CollectibleController.CurrentItemName = gem;
         Arrange(new[] { gem, gem, gem }, new[] { a });
         var (type, count) = Board.HammerChoice();
         Assert.Equal(a, type);

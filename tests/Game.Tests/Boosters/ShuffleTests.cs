@@ -44,7 +44,7 @@ public sealed class ShuffleTests : BoosterTest
     {
         Build(Grid(2, 2, goodsType: 8, blanks: 3, firstTriplicate: 3));
         string gem = TypeKey(GoodsCatalog.All.Count - 1);
-        Game.Play.CollectibleController.CurrentItemName = gem;
+        Game.CollectibleController.CurrentItemName = gem;
         Board.collectibles = 2;
         Board.collected = 0;
         Board.listObstacle.Insert(0, gem);
@@ -65,8 +65,8 @@ public sealed class ShuffleTests : BoosterTest
     public void A_shuffle_on_a_board_with_collectibles_places_or_returns_every_good()
     {
         string gem = TypeKey(GoodsCatalog.All.Count - 1);
-        Game.Play.CollectibleController.CurrentItemName = gem;
-        Game.Play.CollectibleController.CollectibleIds.Add(GoodsCatalog.All[^1].Id);
+        Game.CollectibleController.CurrentItemName = gem;
+        Game.CollectibleController.CollectibleIds.Add(GoodsCatalog.All[^1].Id);
         var record = Grid(3, 2, goodsType: 8, blanks: 3, firstTriplicate: 2);
         record.collectibleAmount = 2;
         Build(record);

@@ -87,7 +87,7 @@ public sealed class WandTests : BoosterTest
     public void With_only_the_collectible_left_the_wand_does_nothing()
     {
         Build(Grid(3, 3, goodsType: 14));
-        Game.Play.CollectibleController.CurrentItemName = "gem";
+        Game.CollectibleController.CurrentItemName = "gem";
         Board.listObstacle.Clear();
         Board.listObstacle.Add("gem");
         Board.magicWand();

@@ -40,15 +40,7 @@ public class InventoryKillTests : IDisposable
 
     private long RunAndKill(int killDelayMs)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(typeof(InventoryWriterChild).Assembly.Location);
-        start.ArgumentList.Add(InventoryWriterChild.Argument);
-        start.ArgumentList.Add(_folder);
+        var start = TestProgram.Child(InventoryWriterChild.Argument, _folder);
 
         long firstSeen = -1, lastReported = 0;
         using var enough = new ManualResetEventSlim();

@@ -31,9 +31,12 @@ public class CollectibleBarRunTests : GameRunTest
         Assert.True(ui.IsShown("CollectibleCurtain"));
         Assert.True(Bar.body!.ActiveSelf);
         Assert.Equal("2/3", Bar.processText!.Text);
-        var goods = Track.Instance!.getCollectibleObjectName();
+        var goods = Track.Instance!.ItemKey;
         Assert.Equal(goods, new SettingsStore(DataDir).GetString(CollectibleBar.IntroducedKey, ""));
         Assert.False(Game.Play.Clock.Instance!.counting);
+        // Its picture is the real good, on a stage the play view never shows.
+        Assert.Same(GoodsCatalog.MeshOf(GoodsCatalog.Find(goods)!), CollectiblePicture.Live!.Good!.Mesh);
+        Assert.Equal(0, Camera.Main!.CullingMask & LayerMask.Of(GameLayers.CollectiblePicture));
 
         Press(ui.getUIItem("CollectibleCurtain")!.GetComponentsInChildren<Button>().Find(b => b.Name == "Collect")!.SceneObject);
         Assert.False(ui.IsShown("CollectibleCurtain"));
@@ -58,7 +61,7 @@ public class CollectibleBarRunTests : GameRunTest
         Settings.SetInt(Track.CollectedKey, 5);
         Settings.Save();
         var ui = BootPastTutorialsAt(30);
-        Settings.SetString(CollectibleBar.IntroducedKey, Track.Instance!.getCollectibleObjectName());
+        Settings.SetString(CollectibleBar.IntroducedKey, Track.Instance!.ItemKey);
         var reward = Track.Instance.getReward(0);
         long before = ItemManager.GetItemValue(reward.Item);
         PlayFromHome(ui);

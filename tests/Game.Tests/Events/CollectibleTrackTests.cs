@@ -160,12 +160,12 @@ public class CollectibleTrackTests : EventsTest
         Settings.SetInt(Track.ItemIndexKey, 8);
         var track = Start(t => { t.amountCollect = new List<int> { 0, -3 }; t.collectibleItems.RemoveRange(2, t.collectibleItems.Count - 2); });
         Assert.Equal(1, track.getCurrentAmount());
-        Assert.Equal(track.collectibleItems[0].itemName, track.getCollectibleObjectName());
+        Assert.Equal(track.collectibleItems[0].itemName, track.ItemKey);
         Settings.SetInt(Track.CollectedKey, 1);
         Assert.True(track.CanClaim);
 
         var empty = Start(t => t.collectibleItems.Clear());
-        Assert.Equal("", empty.getCollectibleObjectName());
+        Assert.Equal("", empty.ItemKey);
         Clock.Advance(TimeSpan.FromDays(3));
         empty.RollGoods(WallClock.Now);
     }
@@ -174,10 +174,10 @@ public class CollectibleTrackTests : EventsTest
     public void The_goods_move_one_type_after_any_absence_and_the_next_move_counts_from_that_start()
     {
         var first = Start();
-        var name = first.getCollectibleObjectName();
+        var name = first.ItemKey;
         Assert.False(string.IsNullOrEmpty(name));
-        Assert.True(Game.Play.CollectibleController.isCollectibleItem(first.collectibleItems[^1].id));
-        Assert.Equal(name, Game.Play.CollectibleController.getCollectibleObjectName());
+        Assert.True(Game.CollectibleController.isCollectibleItem(first.collectibleItems[^1].id));
+        Assert.Equal(name, Game.CollectibleController.getCollectibleObjectName());
 
         Clock.Advance(TimeSpan.FromDays(9));
         first.RollGoods(WallClock.Now);

@@ -500,4 +500,18 @@ public sealed class LockTests : BoardTest
         }
         finally { BoardConfig.Override = null; }
     }
+
+    [Fact]
+    public void A_levels_goods_come_from_the_random_source_alone_not_from_the_level_built_before()
+    {
+        List<string> Dealt(int seed)
+        {
+            GameRandom.Seed(seed);
+            Build(Grid(3, 3, goodsType: 12, blanks: 4, firstTriplicate: 2));
+            return new List<string>(Board.listObstacle);
+        }
+        var first = Dealt(21);
+        Dealt(5);
+        Assert.Equal(first, Dealt(21));
+    }
 }

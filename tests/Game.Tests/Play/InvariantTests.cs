@@ -79,8 +79,8 @@ public sealed class InvariantTests : BoardTest
         if (name == "collectibles")
         {
             var gem = GoodsCatalog.All[^1];
-            Game.Play.CollectibleController.CurrentItemName = gem.Key;
-            Game.Play.CollectibleController.CollectibleIds.Add(gem.Id);
+            Game.CollectibleController.CurrentItemName = gem.Key;
+            Game.CollectibleController.CollectibleIds.Add(gem.Id);
         }
         Build(Fixture(name));
     }
@@ -230,7 +230,7 @@ public sealed class InvariantTests : BoardTest
         var types = new HashSet<string>(inCells.Keys);
         types.UnionWith(Board.listTotalObstacle);
         types.UnionWith(Board.listObstacle);
-        string collectible = Game.Play.CollectibleController.getCollectibleObjectName();
+        string collectible = Game.CollectibleController.getCollectibleObjectName();
         int onLoan = content.CountOnLoan(), cells = 0;
         foreach (var t in types)
         {

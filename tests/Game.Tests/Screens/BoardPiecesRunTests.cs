@@ -258,7 +258,7 @@ public class BoardPiecesRunTests : GameRunTest
         gifts.giftDictionary["pregame_hammerUI"] = 2;
         gifts.executePrize(1);
         Assert.Equal(before + 2, ItemManager.GetItemValue(ItemName.PreGame_Hammer));
-        Assert.Equal((before + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), start.hammerPowerUp!.amount.Text);
+        Assert.Equal((before + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), start.hammerAmount!.Text);
     }
 
     [Fact]

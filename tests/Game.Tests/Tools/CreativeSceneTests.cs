@@ -48,6 +48,29 @@ public sealed class CreativeSceneTests : DeveloperSceneTest
 
     private Obstacle Spawn(int kind = 0) => C.SpawnGood(Key(kind))!;
 
+    private void Tap(string name)
+    {
+        var ui = SceneObject.FindFirst<HideUI>()!.editorUI!;
+        var button = ui.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == name);
+        UiTaps.Tap(Host, button.SceneObject, () => Host.StepFrames(3));
+    }
+
+    [Fact]
+    public void An_operator_taps_a_long_board_into_place_and_taps_a_shelf_off_it()
+    {
+        Tap("Tool_Board");
+        Tap("Long");
+        Tap("ApplyLong");
+        Assert.True(Host.StepUntil(() => !C.IsBuilding && C.slotList.Count == 4, 2f));
+        Assert.False(C.verticalDicision!.ActiveSelf);
+
+        var second = C.boardObject!.Transform.Children[1].SceneObject;
+        UiTaps.TapAt(Host, BoardCamera.ScreenPointOf(second.Transform.Position), () => Host.StepFrames(2));
+        Assert.Equal(3, C.slotList.Count);
+        Assert.False(second.IsAlive);
+        Assert.Equal(new[] { 0, 1, 2 }, C.slotList.Select(s => s.slotIndex));
+    }
+
     [Fact]
     public void Exactly_three_fingers_hide_the_tool_bar()
     {

@@ -136,15 +136,7 @@ public class DeveloperGateRunTests : GameRunTest
         Assert.False(hack.colorHackPanel.ActiveSelf);
     }
 
-    // A tap where the element shows on the window, through the interface as a mouse click goes.
-    private void Tap(SceneObject element)
-    {
-        var canvas = element.GetComponentInParent<Canvas>()!;
-        Host.Input.Press(canvas.CanvasToScreen(element.RectTransform!.CanvasRect.Center));
-        Step(0.05f);
-        Host.Input.Release();
-        Step(0.05f);
-    }
+    private void Tap(SceneObject element) => UiTaps.Tap(Host, element, () => Step(0.05f));
 
     private void TypeInto(InputField field, string text)
     {

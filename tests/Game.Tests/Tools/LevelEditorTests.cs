@@ -92,6 +92,25 @@ public sealed class LevelEditorTests : DeveloperSceneTest
     }
 
     [Fact]
+    public void Typed_counts_and_a_tap_on_Generate_lay_out_the_board_and_a_tap_on_a_palette_button_then_the_board_places_one()
+    {
+        var panel = SceneObject.FindFirst<SpawnByTripleSwipe>()!.EditorUI!;
+        SceneObject Named(string name) => panel.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == name).SceneObject;
+        var counts = panel.GetComponentsInChildren<InputField>().Single();
+        UiTaps.Tap(Host, counts.SceneObject, () => Host.StepFrames(1));
+        for (int i = 0; i < 5; i++) { Host.Input.SetKey(Key.Backspace, true); Host.StepFrames(1); Host.Input.SetKey(Key.Backspace, false); Host.StepFrames(1); }
+        Host.Input.TypedText = "2,3";
+        Host.StepFrames(1);
+        UiTaps.Tap(Host, Named("Generate"), () => Host.StepFrames(2));
+        Assert.Equal(5, Positions(LevelEditorController.ShelfKey).Count);
+
+        UiTaps.Tap(Host, Named("Palette1"), () => Host.StepFrames(1));
+        UiTaps.TapAt(Host, BoardCamera.ScreenPointOf(new Vector3(4f * Editor.slotSizeX, 0, 0)), () => Host.StepFrames(2));
+        Assert.Single(Positions(LevelEditorController.MiniKey));
+        Assert.Equal(5, Positions(LevelEditorController.ShelfKey).Count);
+    }
+
+    [Fact]
     public void A_press_that_places_a_palette_shelf_does_not_also_convert_the_shelf_under_it()
     {
         Generate(true, 1);

@@ -106,7 +106,7 @@ public sealed class CollectibleBar : Component
         _introPending = false;
         var track = CollectibleController.Live;
         if (track == null) return;
-        var goods = track.getCollectibleObjectName();
+        var goods = track.ItemKey;
         var store = EconomyPrefs.Store;
         bool counting = Game.Play.Clock.Instance is { counting: true };
         if (!counting && goods.Length > 0 && store.GetString(IntroducedKey, "") != goods && UIController.Instance is { } ui)

@@ -85,6 +85,7 @@ public sealed class CollectibleController : Component
     protected override void Awake()
     {
         Instance = this;
+        CollectiblePicture.Create(Transform);
         RollGoods(WallClock.Now);
         CheckWeek();
     }
@@ -102,18 +103,38 @@ public sealed class CollectibleController : Component
     /// <summary>The current collectible, or null when the list is empty.</summary>
     public CollectibleItem? CurrentItem => collectibleItems.Count == 0 ? null : collectibleItems[Mod(currentCollectibleIndex, collectibleItems.Count)];
 
-    /// <summary>The goods type key of the current collectible; empty without one.</summary>
-    public string getCollectibleObjectName() => CurrentItem?.itemName ?? "";
+    /// <summary>The goods type key of this track's current collectible; empty without one.</summary>
+    public string ItemKey => CurrentItem?.itemName ?? "";
 
-    /// <summary>The picture of the current collectible; null without one.</summary>
-    public CollectibleItem? getCollectibleObjectSprite() => CurrentItem;
-
-    /// <summary>True when any goods of the track has that id.</summary>
-    public bool isCollectibleItem(int itemID)
+    /// <summary>True when any goods of this track has that id.</summary>
+    public bool HasItem(int itemID)
     {
         foreach (var i in collectibleItems) if (i.id == itemID) return true;
         return false;
     }
+
+    private static string _forced = "";
+
+    /// <summary>Goods type key of the current collectible as level play sees it; empty while no collection track runs.
+    /// Setting a name puts it in force over the track's own (boards built without the game scene); "" gives it back.</summary>
+    public static string CurrentItemName
+    {
+        get => _forced.Length > 0 ? _forced : Live?.ItemKey ?? "";
+        set => _forced = value ?? "";
+    }
+
+    /// <summary>Extra goods ids kept out of ordinary goods beside the track's own.</summary>
+    public static HashSet<int> CollectibleIds { get; } = new();
+
+    /// <summary>The current collectible's goods type key, as level play tells and makes it.</summary>
+    public static string getCollectibleObjectName() => CurrentItemName;
+
+    /// <summary>The picture of the current collectible; null without a running track or a current item.</summary>
+    public static CollectibleItem? getCollectibleObjectSprite() => Live?.CurrentItem;
+
+    /// <summary>True when any goods of the track (or an extra id) has that id; level play keeps all of them out of the
+    /// ordinary goods, whichever is current.</summary>
+    public static bool isCollectibleItem(int itemID) => CollectibleIds.Contains(itemID) || Live?.HasItem(itemID) == true;
 
     /// <summary>Moves to the next goods type when the last change is at least <see cref="dayIntervals"/> days old;
     /// a long absence moves it by one only, and the next change is due that many days from now.</summary>

@@ -282,7 +282,11 @@ public static class CollectibleViews
     {
         var t = button.Transform;
         var view = new HomeButtonCollectible();
-        if (t.Find("Glyph")?.SceneObject.GetComponent<Image>() is { } glyph) view.iItemCollectible = glyph;
+        if (t.Find("Glyph")?.SceneObject.GetComponent<Image>() is { } glyph)
+        {
+            view.iItemCollectible = glyph;
+            CollectiblePictureView.Over(glyph);
+        }
         var bar = EventWidgets.Bar(t, new Vector2(150, 34), new Vector2(0, -26), Palette.Gold, "Bar");
         view.processBar = bar;
         view.processText = UiKit.Text(bar.Transform.Parent!, "0/0", 24, Color.White, new Vector2(0, 1), new Vector2(146, 32), bold: true, outline: Palette.Ink, name: "Count");
@@ -305,6 +309,7 @@ public static class CollectibleViews
         var ring = UiKit.Shape("Ring", header.Transform, "circle", new Vector2(200, 200), new Vector2(-320, 10), Color.White);
         UiKit.Shape("Back", ring.Transform, "circle", new Vector2(180, 180), Vector2.Zero, Leaf.WithAlpha(0.35f));
         screen.collectibleIcon = UiKit.Shape("Collectible", ring.Transform, "star", new Vector2(120, 120), Vector2.Zero, Palette.Gold);
+        CollectiblePictureView.Over(screen.collectibleIcon);
         var body = UiKit.Text(header.Transform, "key_Collectible_Body", 34, Palette.Ink, new Vector2(20, 90), new Vector2(420, 100));
         body.Wrap = true;
         screen.processer = EventWidgets.Bar(header.Transform, new Vector2(430, 64), new Vector2(20, -10), Leaf);
@@ -334,6 +339,7 @@ public static class CollectibleViews
         UiKit.Shape("Back", ring.Transform, "circle", new Vector2(270, 270), Vector2.Zero, Leaf.WithAlpha(0.35f));
         var icon = UiKit.Shape("Collectible", ring.Transform, "star", new Vector2(190, 190), Vector2.Zero, Palette.Gold);
         icon.SceneObject.AddComponent(new CollectibleImageModifier { image = icon });
+        CollectiblePictureView.Over(icon, 1.7f);
         icon.Transform.PunchScale(new Vector3(0.08f, 0.08f, 0f), 1.2f, 2, 1f).SetLoops(-1, LoopType.Restart);
         var body = UiKit.Text(t, "key_Collectible_Curtain", 40, Palette.Ink, new Vector2(0, -130), new Vector2(700, 150));
         body.Wrap = true;
@@ -367,7 +373,10 @@ public static class CollectibleViews
         bar.claimButton.SceneObject.SetActive(false);
         body.SetActive(false);
         if (counter.Transform.Find("Gem")?.SceneObject is { } gem && gem.GetComponent<Image>() is { } gemImage)
+        {
             gem.AddComponent(new CollectibleImageModifier { image = gemImage });
+            CollectiblePictureView.Over(gemImage, 1.6f);
+        }
         counter.Transform.SetAsLastSibling();
         return bar;
     }
@@ -381,6 +390,7 @@ public static class CollectibleViews
         item.plate = UiKit.Shape("Plate", row.Transform, "circle", new Vector2(90, 90), new Vector2(-330, 0), Palette.Grey);
         UiKit.Text(item.plate.Transform, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 42, Color.White, new Vector2(0, 2), new Vector2(86, 60), bold: true, outline: Palette.Ink, name: "Number");
         item.needIcon = UiKit.Shape("Need", row.Transform, "star", new Vector2(54, 54), new Vector2(-210, 0), Leaf);
+        CollectiblePictureView.Over(item.needIcon, 1.6f);
         item.need = UiKit.Text(row.Transform, "0", 40, Palette.Ink, new Vector2(-140, 0), new Vector2(90, 60), bold: true, name: "NeedText");
         item.prizeHolder = UiKit.Node("Prize", row.Transform, new Vector2(96, 96), new Vector2(40, 4));
         item.limitPrize = UiKit.Text(row.Transform, "x1", 40, Palette.Ink, new Vector2(170, 0), new Vector2(150, 60), bold: true, name: "Amount");

@@ -234,6 +234,13 @@ public sealed class VibrationButton : Component
     }
 }
 
+/// <summary>A sound-effect name kept on an object for the designer; it plays nothing by itself.</summary>
+public sealed class PLayV : Component
+{
+    /// <summary>The effect's name.</summary>
+    public string vfxName = "";
+}
+
 /// <summary>Starts its music whenever its object is shown and takes the level clock out of play.</summary>
 public sealed class PlayMusic : Component
 {

@@ -79,7 +79,8 @@ public sealed class HomeBottomUIOption1 : Component
         if (Instance == this) Instance = null;
     }
 
-    private void ResetNormalState()
+    /// <summary>Every icon back to its resting place and the off look; shown labels shrink away.</summary>
+    public void resetNormalState()
     {
         int i = 0;
         foreach (var b in new[] { skin, home, shop })
@@ -112,7 +113,7 @@ public sealed class HomeBottomUIOption1 : Component
         if (currentTab == tab) return;
         currentTab = tab;
         if (tab == 1) DailyQuestController.updateDailyQuestPopup();
-        ResetNormalState();
+        resetNormalState();
         if (b.label != null) Tweens.Kill(b.label);
         if (b.icon != null && normalState.TryGetValue(iconIndex, out var rest))
         {
@@ -228,10 +229,9 @@ public sealed class HomeBottomUIOption2 : Component
     public void clickOnSkinButton() => Click(skin, 2, 0);
     public void clickOnShopButton() => Click(shop, 0, 2);
 
-    private void Click(BarButton b, int tab, int iconIndex)
+    /// <summary>Every icon back at its resting place at once with the off look; the labels hidden.</summary>
+    public void resetNormalState()
     {
-        if (currentTab == tab) return;
-        currentTab = tab;
         int i = 0;
         foreach (var other in new[] { skin, home, shop })
         {
@@ -241,6 +241,13 @@ public sealed class HomeBottomUIOption2 : Component
             other.label?.SceneObject.SetActive(false);
             i++;
         }
+    }
+
+    private void Click(BarButton b, int tab, int iconIndex)
+    {
+        if (currentTab == tab) return;
+        currentTab = tab;
+        resetNormalState();
         if (b.icon != null && normalState.TryGetValue(iconIndex, out var r)) b.icon.MoveLocalTo(r.First + new Vector3(0, 70, 0), 0.4f);
         if (b.iconImage != null) b.iconImage.SpriteKey = currentButton;
         switch (tab)

@@ -198,7 +198,7 @@ public sealed class HomeButtonControl : Component
 
     /// <summary>Shows the collectible button from level 20 while the collection track runs.</summary>
     public void checkOpenCollectible() =>
-        collectible?.SetActive(ScreenLinks.Board.CurrentLevel >= 20 && (CollectibleController.Live?.getCollectibleObjectName().Length ?? 0) > 0);
+        collectible?.SetActive(ScreenLinks.Board.CurrentLevel >= 20 && (CollectibleController.Live?.ItemKey.Length ?? 0) > 0);
 
     /// <summary>Shows the remove-ads button once enough interstitials were seen, for a player who still sees ads.</summary>
     public void CheckButtonRemoveAds(int level) => removeAdsButton?.SetActive(RemoveAdsOffered());

@@ -30,8 +30,10 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
     public float width;
 
     private bool canScroll;
-    private float _beginTime;
-    private Vector2 _beginPos;
+    /// <summary>When the drag began, in real seconds (immune to the player changing the device clock mid-drag).</summary>
+    public float timeBeginDrag { get; private set; }
+    /// <summary>Where the pointer was when the drag began.</summary>
+    public Vector2 beginDragPos { get; private set; }
     private Tween? _contentTween;
     private readonly List<Tween> _tabTweens = new();
 
@@ -121,8 +123,8 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
     public void OnBeginDrag(in PointerEventData e)
     {
         if (!Swipeable) return;
-        _beginTime = Host.Time.UnscaledTime;
-        _beginPos = e.Position;
+        timeBeginDrag = Host.Time.UnscaledTime;
+        beginDragPos = e.Position;
         Game.Common.LogManager.Log("Begin Drag");
         scroll?.OnBeginDrag(e);
     }
@@ -139,7 +141,7 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
         if (!Swipeable) return;
         scroll?.OnEndDrag(e);
         Game.Common.LogManager.Log("End Drag");
-        MoveSnap(SwipeShift(Host.Time.UnscaledTime - _beginTime, e.Position.X - _beginPos.X));
+        MoveSnap(SwipeShift(Host.Time.UnscaledTime - timeBeginDrag, e.Position.X - beginDragPos.X));
     }
 
     /// <summary>The page shift of a finished drag: a flick moves one page against the finger, a slow drag none.</summary>

@@ -123,6 +123,9 @@ public sealed class ChangeableUI : Component
     }
 }
 
+/// <summary>Marks the skin shop's themed parts; it has no behaviour of its own.</summary>
+public sealed class ChangeSkinShop : Component { }
+
 /// <summary>On a lives pop-up: the buy and video buttons show only while a life is missing.</summary>
 public sealed class CheckLive : Component
 {

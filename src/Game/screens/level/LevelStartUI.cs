@@ -134,6 +134,16 @@ public sealed class LevelStartUI : Component
         freeGiftButton = freeGift; playGameButton = play;
     }
 
+    /// <summary>The count texts of the three buttons shown.</summary>
+    public Label? hammerAmount => hammerPowerUp?.amount;
+    public Label? timeAmount => timePowerUp?.amount;
+    public Label? starAmount => starPowerUp?.amount;
+
+    /// <summary>The panels shown instead of the counts while an unlimited timer runs.</summary>
+    public SceneObject? hammerInfinitePanel => hammerPowerUp?.infinitePanel;
+    public SceneObject? timeInfinitePanel => timePowerUp?.infinitePanel;
+    public SceneObject? starInfinitePanel => starPowerUp?.infinitePanel;
+
     /// <summary>The current hammer button.</summary>
     public SceneObject? getHammerButton() => hammerPowerUp?.root;
 

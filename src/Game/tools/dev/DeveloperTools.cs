@@ -39,9 +39,10 @@ public static class DeveloperTools
         tools.AddComponent(new SpawnByTripleSwipe { EditorUI = canvas.SceneObject });
         var panel = BuildCheatPanel(canvas.Transform, hack, collectible, colorHack, probe);
         ui.AddScreen(panel);
-        var dev = UiKit.Button("DevButton", canvas.Transform, "DEV", new Vector2(120, 50), new Vector2(70, -30), ButtonRole.Quiet,
+        // Top middle, above the gap between the top bar's pills, so it covers none of the game's controls.
+        var dev = UiKit.Button("DevButton", canvas.Transform, "DEV", new Vector2(120, 50), new Vector2(0, -30), ButtonRole.Quiet,
             () => { if (panel.ActiveSelf) panel.SetActive(false); else panel.SetActive(true); }, 28);
-        UiKit.Anchor(dev.SceneObject, new Vector2(0, 1), new Vector2(70, -30));
+        UiKit.Anchor(dev.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -30));
     }
 
     private static SceneObject BuildCheatPanel(Transform canvas, HackController hack, CollectibleCheat collectible, ColorHack colorHack,

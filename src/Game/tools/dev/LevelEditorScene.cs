@@ -111,7 +111,7 @@ public static class LevelEditorScene
             editor.editorItems.Add(item);
         }
         UiKit.Button("Save", t, "Save level", new Vector2(260, 90), new Vector2(400, -150), ButtonRole.Go, () => editor.clickOnSavePosition(), 34);
-        UiKit.Text(t, "Left click: shelf > mini > small > nudge right.  Right click: delete.  R: restart.", 28, Palette.SoftInk,
+        UiKit.Text(t, "Left click: shelf > mini > small > nudge right\nRight click: delete     R: restart", 26, Palette.SoftInk,
             new Vector2(-130, -150), new Vector2(760, 60), align: TextAnchor.MiddleLeft);
     }
 
