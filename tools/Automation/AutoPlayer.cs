@@ -364,22 +364,21 @@ public sealed class AutoPlayer
                 {
                     var (gj, lj) = j < goods.Count ? goods[j] : (moved!, movedLook);
                     if (ReferenceEquals(gj, moved) && !ReferenceEquals(shelf, to)) continue;
-                    if (li.Alike(lj) && ThirdElsewhere(shelf, li, lj, moved, to)) return true;
+                    if (li.Alike(lj) && ThirdElsewhere(shelf, li, lj, moved)) return true;
                 }
             }
         }
         return false;
     }
 
-    private bool ThirdElsewhere(ISlot pairShelf, Look a, Look b, Obstacle? moved, ISlot? to)
+    private bool ThirdElsewhere(ISlot pairShelf, Look a, Look b, Obstacle? moved)
     {
         foreach (var (shelf, _, goods) in _movable)
         {
             foreach (var (g, look) in goods)
             {
-                // The moved good stands where it was moved to.
-                var at = ReferenceEquals(g, moved) ? to : shelf;
-                if (ReferenceEquals(at, pairShelf)) continue;
+                // The moved good itself is no third: moving it straight back is no way on.
+                if (ReferenceEquals(shelf, pairShelf) || ReferenceEquals(g, moved)) continue;
                 if (look.Alike(a) && look.Alike(b)) return true;
             }
         }

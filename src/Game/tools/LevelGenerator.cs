@@ -298,6 +298,8 @@ public static class LevelGenerator
         float play = 3f + l.goodsType * perType + 3 * l.collectibleAmount * 1.2f;
         float share = MathF.Min(0.62f, 0.45f + 0.37f * progress);
         if (IsHard(l.levelID)) share += 0.01f;
+        // A very hard board asks more reading of its covered goods and locks: it stands out by its goods, not its clock.
+        if (IsVeryHard(l.levelID)) share -= 0.05f;
         return Math.Clamp((int)MathF.Round(play / share / 5f) * 5, 40, 600);
     }
 }
