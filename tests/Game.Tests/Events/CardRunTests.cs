@@ -153,8 +153,26 @@ public class CardRunTests : GameRunTest
         Press(library);
         Step(1f);
         Assert.False(pointer.isShowingTutorial);
+        Assert.False(pointer.blackCurtain!.ActiveSelf);
         Press(SceneObject.Find("CollectionUI")!.GetComponentsInChildren<Button>().Find(b => b.Name == "InfoButton")!.SceneObject);
         Step(0.6f);
         Assert.True(ui.IsShown("CollectionTutorialUI"));
+    }
+
+    [Fact]
+    public void Closing_the_library_under_its_pointer_ends_the_pointer_for_good()
+    {
+        var ui = BootPastTutorialsAt(30);
+        var library = Game.Screens.HomeScreenBuilder.Current!.FeatureButtons["Library"].SceneObject;
+        Press(library);
+        Step(0.8f);
+        var pointer = SceneObject.Find("CollectionUI")!.GetComponent<TutorialLibrary>()!;
+        Assert.True(pointer.isShowingTutorial);
+        ui.clickOnExitCollectionUI();
+        Step(0.6f);
+        Press(library);
+        Step(1f);
+        Assert.False(pointer.isShowingTutorial);
+        Assert.False(pointer.blackCurtain!.ActiveSelf);
     }
 }

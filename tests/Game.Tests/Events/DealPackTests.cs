@@ -10,9 +10,9 @@ public class DealPackTests : EventsTest
 
     public DealPackTests() : base(Now) => Game.Services.TolInAppPurchase.Build(Game.Services.InAppPurchaseDatabase.Products());
 
-    private static Game.Services.Event_IAP_Pack_Config Deal(string start = "01/12/2025 00:00:00", string end = "07/12/2025 23:59:59", string pack = "festivaldeal",
+    private static Game.Services.Event_IAP_Pack_Config Deal(string? start = "01/12/2025 00:00:00", string end = "07/12/2025 23:59:59", string pack = "festivaldeal",
         string popup = DealPackTemplates.PopupKey) =>
-        new() { prefab_name = popup, prefab_button_name = DealPackTemplates.ButtonKey, pack_name = pack, date_start = start, date_end = end };
+        new() { prefab_name = popup, prefab_button_name = DealPackTemplates.ButtonKey, pack_name = pack, date_start = start!, date_end = end };
 
     private long? Countdown => TimeCountManager.GetTimeCountModule(Event_IAP_Pack_Manager.CountdownKey)?.timeRemain;
 
@@ -55,9 +55,10 @@ public class DealPackTests : EventsTest
     [Theory]
     [InlineData("01/11/2025 00:00:00", "04/12/2025 23:59:59", "festivaldeal", DealPackTemplates.PopupKey, "")]
     [InlineData("31/13/2025 00:00:00", "07/12/2025 23:59:59", "festivaldeal", DealPackTemplates.PopupKey, "Error parse date: ")]
+    [InlineData(null, "07/12/2025 23:59:59", "festivaldeal", DealPackTemplates.PopupKey, "Error parse date: ")]
     [InlineData("01/12/2025 00:00:00", "07/12/2025 23:59:59", "nosuchpack", DealPackTemplates.PopupKey, "not in the catalogue")]
     [InlineData("01/12/2025 00:00:00", "07/12/2025 23:59:59", "festivaldeal", DealPackTemplates.ButtonKey, "has no pack")]
-    public void Without_a_window_a_product_or_a_pop_up_no_deal_shows(string start, string end, string pack, string popup, string error)
+    public void Without_a_window_a_product_or_a_pop_up_no_deal_shows(string? start, string end, string pack, string popup, string error)
     {
         var manager = Add(new Event_IAP_Pack_Manager());
         manager.Apply(Deal(start, end, pack, popup), Now);

@@ -82,15 +82,21 @@ public sealed class CollectiblePictureView : Component
 
     protected override void Update()
     {
+        fallback ??= GetComponent<Image>();
+        picture ??= Transform.Find("Picture")?.SceneObject.GetComponent<RawImage>();
         var source = CollectiblePicture.Live;
         bool drawn = source != null && source.Texture.DrawnFrames > 0;
         if (picture != null)
         {
             if (drawn && !ReferenceEquals(picture.Texture, source!.Texture)) picture.Texture = source.Texture;
             if (picture.Enabled != drawn) picture.Enabled = drawn;
+            // A fade of the stand-in fades the picture with it.
+            if (fallback != null && picture.Color.A != fallback.Color.A) picture.Color = picture.Color.WithAlpha(fallback.Color.A);
         }
         if (fallback != null && fallback.Enabled == drawn) fallback.Enabled = !drawn;
     }
+
+    protected override void CloneInto(SceneObject target) => target.AddComponent<CollectiblePictureView>();
 
     /// <summary>Adds the picture over <paramref name="shape"/>, a little larger, and the view that switches them.</summary>
     public static void Over(Image shape, float scale = 1.35f)

@@ -275,7 +275,11 @@ public static class CollectibleViews
         button.OnClick.AddListener(ui.clickOnCollectionButton);
         var view = DressHomeButton(button);
         foreach (var effect in home.Control.eventValueIncreaseEffects)
-            if (effect.eventType == GameEventEffecType.Collectible) effect.onShowEffectComplete.AddListener(view.OnEventIncreaseComplete);
+        {
+            if (effect.eventType != GameEventEffecType.Collectible) continue;
+            effect.onShowEffectComplete.AddListener(view.OnEventIncreaseComplete);
+            if (effect.itemIcon?.GetComponent<Image>() is { } icon) CollectiblePictureView.Over(icon, 1.3f);
+        }
     }
 
     private static HomeButtonCollectible DressHomeButton(Button button)

@@ -89,7 +89,7 @@ public sealed class Event_IAP_Pack_Manager : SingletonComponent<Event_IAP_Pack_M
         if (config == null) return;
         if (!TryParseWindow(config.date_start, config.date_end, out var start, out var end))
         {
-            if (config.date_start.Length > 0 || config.date_end.Length > 0)
+            if (!string.IsNullOrEmpty(config.date_start) || !string.IsNullOrEmpty(config.date_end))
                 Log.Error("Error parse date: \"" + config.date_start + "\" to \"" + config.date_end + "\" match neither " + string.Join(" nor ", DateFormats));
             return;
         }

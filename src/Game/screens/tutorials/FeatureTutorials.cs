@@ -22,6 +22,9 @@ public sealed class TutorialLibrary : Component
         StartRoutine(Show());
     }
 
+    // Closing the library ends the pointer; it was shown once and stays stored as seen.
+    protected override void OnDisable() => hideTutorial();
+
     private IEnumerator Show()
     {
         yield return new WaitSeconds(0.5f);
