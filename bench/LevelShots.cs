@@ -89,6 +89,16 @@ public static class LevelShots
             host.TakeScreenshot(file);
             host.RunFrames(1);
             Console.WriteLine("shot " + file);
+            if (CollectibleBar.Instance?.claimButton is { } claim && claim.SceneObject.ActiveInHierarchy)
+            {
+                // The claimed step's reward rising over the level.
+                claim.OnClick.Invoke();
+                host.RunFrames(45);
+                var claimed = Path.Combine(output, $"level-{level:000}-{width}x{height}-claim.png");
+                host.TakeScreenshot(claimed);
+                host.RunFrames(1);
+                Console.WriteLine("shot " + claimed);
+            }
         }
         host.Quit();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
