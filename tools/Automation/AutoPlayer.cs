@@ -149,7 +149,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Claims a tutorial's panel or presses the button its mask holds up; true when it did either.</summary>
-    public bool AnswerTutorial()
+    public static bool AnswerTutorial()
     {
         // The streak's one-time curtain over the level start lifts at a tap and opens the streak screen; a player closes it.
         if (SceneObject.FindFirst<StreakTutorialCurtain>() is { } curtain && Press(curtain.SceneObject)) return true;
