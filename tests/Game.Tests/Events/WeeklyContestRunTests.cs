@@ -131,7 +131,7 @@ public class WeeklyContestRunTests : GameRunTest
         screen.LoadLeaderboard();
         var fresh = store.Snapshot(50);
         store.Held[1].SetResult(fresh);
-        StepUntil(() => screen.listWeeklyContestItemUI[1].SceneObject.ActiveSelf, 5f, "the newer read");
+        StepUntilAnswered(() => screen.listWeeklyContestItemUI[1].SceneObject.ActiveSelf, "the newer read");
         first.SetResult(new List<StoredDocument> { new("a", Doc("Ann", 5, 0)) });
         Step(0.3f);
         Assert.Equal("Bob", screen.listWeeklyContestItemUI[0].tName!.Text);
@@ -181,7 +181,7 @@ public class WeeklyContestRunTests : GameRunTest
         var id = Settings.GetString(WeeklyContestManager.BoardIdKey);
         Assert.Equal(32, id.Length);
         Assert.NotEqual(TolAnalytics.userID, id);
-        StepUntil(() => { lock (store.Documents) return store.Documents.ContainsKey(id); }, 5f, "the player's row");
+        StepUntilAnswered(() => { lock (store.Documents) return store.Documents.ContainsKey(id); }, "the player's row");
         Assert.Equal(14, store.Documents[id]["S"]!.GetValue<long>());
         Assert.Equal("Angel", store.Documents[id]["N"]!.GetValue<string>());
         Assert.Equal(14, WeeklyContestManager.CurrentStars());
@@ -190,7 +190,7 @@ public class WeeklyContestRunTests : GameRunTest
         ui.ClickOnWeeklyContest();
         Step(0.5f);
         var screen = ui.getUIItem("WeeklyContestUI")!.GetComponent<POPUP_WEEKLYCONTEST>()!;
-        StepUntil(() => screen.emptyState!.ActiveSelf, 5f, "the empty week");
+        StepUntilAnswered(() => screen.emptyState!.ActiveSelf, "the empty week");
         Assert.Equal(0, WeeklyContestManager.CurrentStars());
         lock (store.Documents) Assert.False(store.Documents.ContainsKey(id));
         Assert.Equal(id, Settings.GetString(WeeklyContestManager.BoardIdKey));
@@ -204,14 +204,14 @@ public class WeeklyContestRunTests : GameRunTest
         bool written = false;
         var profile = PlayerInfoManager.playerProfileSaveDataModule;
         WeeklyContestManager.Instance!.db.UpdatePlayerScore(WeeklyContestManager.BoardId(), profile.Name, 42, profile.AvatarID, ok => written = ok);
-        StepUntil(() => written, 30f, "the row to be written");
+        StepUntilAnswered(() => written, "the row to be written");
         Assert.True(File.Exists(Path.Combine(DataDir, ServicesSetup.LeaderboardFileName)));
         Step(0.5f);
         Press(HomeScreenBuilder.Current!.FeatureButtons["WeeklyContest"].SceneObject);
         Step(0.5f);
         Assert.True(ui.IsShown("WeeklyContestUI"));
         var screen = ui.getUIItem("WeeklyContestUI")!.GetComponent<POPUP_WEEKLYCONTEST>()!;
-        StepUntil(() => screen.listWeeklyContestItemUI[0].SceneObject.ActiveSelf, 30f, "the row");
+        StepUntilAnswered(() => screen.listWeeklyContestItemUI[0].SceneObject.ActiveSelf, "the row");
         Assert.Equal("Star : 42", screen.listWeeklyContestItemUI[0].tScore!.Text);
         Assert.False(screen.listWeeklyContestItemUI[1].SceneObject.ActiveSelf);
     }

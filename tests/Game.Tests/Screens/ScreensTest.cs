@@ -162,6 +162,20 @@ public abstract class ScreensTest : IDisposable
         Assert.True(condition(), "Timed out waiting for " + what);
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, for up to <paramref name="realSeconds"/> of real time:
+    /// for answers that come from another thread, which a fast run of game frames can outpace on a loaded machine.</summary>
+    protected void StepUntilAnswered(Func<bool> condition, string what, float realSeconds = 30f)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed.TotalSeconds < realSeconds)
+        {
+            Clock.AdvanceSeconds(Host.FrameTime);
+            Host.StepFrames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), "Timed out waiting for " + what);
+    }
+
     /// <summary>Presses a button as a player would: its click listeners run.</summary>
     protected static void Press(SceneObject button)
     {
