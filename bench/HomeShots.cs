@@ -81,7 +81,9 @@ public static class HomeShots
         // Cards owned and card coins as after some weeks of play, a pack being opened, or one book's page.
         if (cards > 0) ItemManager.RaiseItem(ItemName.Card, cards, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None, true);
         if (book >= 0) BookController.Open(book);
-        if (open.Length > 0) ui.bubbleOpenAffect(open);
+        // The chest gift pop-up sits on its own canvas rather than among the screen controller's screens.
+        if (open == "RewardUI") Game.RewardUI.Instance?.Open();
+        else if (open.Length > 0) ui.bubbleOpenAffect(open);
         if (reveal > 0) ItemManager.RaiseItemWithEffect(ItemName.Card, reveal, null, CurrencyAction.WinAGame, CurrencyActionType.Reward, CurrencyBooster.None);
         if (panel > 0) LibraryController.Live?.cardPrize(panel);
         if (skins) Game.Screens.Home.HomeBarScreens.OpenSkin();

@@ -83,11 +83,22 @@ public static class LevelShots
             var tc = TutorialController.Instance;
             if (tc?.tutorialEarnPrize is { ActiveSelf: true }) { tc.tutorialEarnPrizeClaimButton!.OnClick.Invoke(); host.RunFrames(60); tc.endInGameTutorial(); }
             host.RunFrames(30);
-            if (collect.Length > 0 && UIController.Instance!.IsShown("CollectibleCurtain")) { CollectibleBar.Instance?.clickOnClaimCollectible(); host.RunFrames(180); }
+            // The week's new collectible is introduced on a curtain over its first level: claimed, as a player does.
+            if (UIController.Instance!.IsShown("CollectibleCurtain")) { CollectibleBar.Instance?.clickOnClaimCollectible(); host.RunFrames(180); }
             var file = Path.Combine(output, $"level-{level:000}-{width}x{height}.png");
             host.TakeScreenshot(file);
             host.RunFrames(1);
             Console.WriteLine("shot " + file);
+            if (CollectibleBar.Instance?.claimButton is { } claim && claim.SceneObject.ActiveInHierarchy)
+            {
+                // The claimed step's reward rising over the level.
+                claim.OnClick.Invoke();
+                host.RunFrames(45);
+                var claimed = Path.Combine(output, $"level-{level:000}-{width}x{height}-claim.png");
+                host.TakeScreenshot(claimed);
+                host.RunFrames(1);
+                Console.WriteLine("shot " + claimed);
+            }
         }
         host.Quit();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }

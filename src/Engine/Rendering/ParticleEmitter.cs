@@ -129,8 +129,19 @@ public sealed class ParticleEmitter : Component
     /// <summary>Steps with real time, so effects keep moving while the game's time is scaled or paused.</summary>
     public bool UseUnscaledTime { get; set; }
 
-    /// <summary>Starts playing each time the emitter is enabled.</summary>
-    public bool PlayOnEnable { get; set; }
+    /// <summary>Starts playing each time the emitter is enabled; switched on for an emitter that is already enabled
+    /// and idle, it starts at once (an emitter made on an active object was enabled before it could be set).</summary>
+    public bool PlayOnEnable
+    {
+        get => _playOnEnable;
+        set
+        {
+            _playOnEnable = value;
+            if (value && IsActiveAndEnabled && !_emitting) Play();
+        }
+    }
+
+    private bool _playOnEnable;
 
     /// <summary>Asset key of the particle picture; null draws <see cref="Shape"/>.</summary>
     public string? TextureKey { get; set; }

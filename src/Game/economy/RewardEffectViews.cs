@@ -145,7 +145,7 @@ public sealed partial class ItemRewardEffectManager
         itemReward2Area = UiKit.Stretch("itemReward2Area", screen);
         for (int n = 1; n <= 6; n++) BuildLayout(itemReward2Area.Transform, n);
 
-        tTapToOpen = UiKit.Text(screen, "Tap to Claim", 64, Color.White, new Vector2(0, -560), new Vector2(800, 100), bold: true, outline: Palette.Ink, name: "tTapToOpen");
+        tTapToOpen = UiKit.Text(screen, "key_Tap_To_Claim", 64, Color.White, new Vector2(0, -560), new Vector2(800, 100), bold: true, outline: Palette.Ink, name: "tTapToOpen");
         tTapToOpen.SceneObject.SetActive(false);
         RewardType2Container.SetActive(false);
     }

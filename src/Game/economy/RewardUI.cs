@@ -10,6 +10,9 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
     /// <summary>Coins per "coinx50UI" gift.</summary>
     public const int CoinsPerGift = 50;
 
+    /// <summary>Key of the sparkle behind each gift.</summary>
+    public const string GlowKey = "PowerupGlow2";
+
     private bool _claimed;
     private bool _videoInFlight;
     private DelayedCall? _rearm;
@@ -33,18 +36,29 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
         var c = UiKit.Canvas("RewardUI", sortingOrder);
         var root = c.SceneObject;
         var ui = root.AddComponent<RewardUI>();
+        if (!ui.Host.Assets.IsRegistered(GlowKey)) ui.Host.Assets.Register(GlowKey, BuildGlow);
         var t = root.Transform;
         UiKit.Dimmer(t, 0.78f);
-        UiKit.Banner(t, "Star Chest", Palette.Title, new Vector2(0, 600), 700f, 70f);
+        UiKit.Banner(t, "key_Star_Chest", Palette.Title, new Vector2(0, 600), 700f, 70f);
         var chest = ChestView.Create(t, "chestAnimation", ChestLook.Wooden, 420f, new Vector2(0, 240));
         ui.chestAnimation = chest.Animator;
         ui.rewardHolder = UiKit.Node("rewardHolder", t, new Vector2(900, 260), new Vector2(0, -120));
         var fly = ui.rewardHolder.AddComponent<FlyReward>();
         fly.playButton = playButton;
-        ui.ClaimButton = UiKit.Button("ClaimButton", t, "Claim", new Vector2(360, 140), new Vector2(-210, -470), ButtonRole.Tool, ui.clickOnClaimButton);
-        ui.Claimx2Button = UiKit.Button("Claimx2Button", t, "Claim x2", new Vector2(360, 140), new Vector2(210, -470), ButtonRole.Go, ui.clickOnClaimX2Button);
+        ui.ClaimButton = UiKit.Button("ClaimButton", t, "key_Claim", new Vector2(360, 140), new Vector2(-210, -470), ButtonRole.Tool, ui.clickOnClaimButton);
+        ui.Claimx2Button = UiKit.Button("Claimx2Button", t, "key_Claim_X2", new Vector2(360, 140), new Vector2(210, -470), ButtonRole.Go, ui.clickOnClaimX2Button);
         root.SetActive(false);
         return ui;
+    }
+
+    // A soft halo with slowly turning rays, so each gift glitters on the dark pop-up.
+    private static SceneObject BuildGlow(Transform? parent)
+    {
+        var o = UiKit.Node(GlowKey, parent, new Vector2(230, 230), Vector2.Zero);
+        var rays = UiKit.Shape("Rays", o.Transform, "star", new Vector2(215, 215), Vector2.Zero, Color.Hex("#FFD54A").WithAlpha(0.85f));
+        rays.Transform.RotateLocalBy(new Vector3(0, 0, -360), 8f, Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        UiKit.Shape("Halo", o.Transform, "circle", new Vector2(170, 170), Vector2.Zero, Color.Hex("#FFF1B8").WithAlpha(0.8f));
+        return o;
     }
 
     /// <summary>Shows the pop-up: buttons off, the chest opens, and its "open" event lays the gifts out.</summary>
@@ -94,7 +108,7 @@ public sealed class RewardUI : SingletonComponent<RewardUI>
             var name = ShownGifts[i];
             var x = (i - (n - 1) * 0.5f) * Math.Min(200f, 860f / Math.Max(1, n));
             var gift = UiKit.Node(name, rewardHolder.Transform, new Vector2(180, 220), new Vector2(x, 0));
-            UiKit.Shape("Glow", gift.Transform, "circle", new Vector2(200, 200), new Vector2(0, 20), Color.Hex("#FFF3B0").WithAlpha(0.3f));
+            if (Host.Assets.Find(GlowKey) is { } glow) glow.Instantiate(gift.Transform).Transform.LocalPosition = new Vector3(0, 20, 0);
             var icon = EconomyIcons.Create(GiftItem(name), gift.Transform, 130f);
             icon.RectTransform!.AnchoredPosition = new Vector2(0, 20);
             UiKit.Text(gift.Transform, GiftLabel(name), 52, Color.White, new Vector2(0, -80), new Vector2(200, 70), bold: true, outline: Palette.Ink, name: "Count");

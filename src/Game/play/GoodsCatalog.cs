@@ -54,7 +54,7 @@ public static class GoodsCatalog
         },
         new (string, GoodsModels.Model, MainColor, MainColor)[]
         {
-            ("burger", GoodsModels.Burger, MainColor.Orange, MainColor.Green),
+            ("burger", GoodsModels.Burger, MainColor.Orange, MainColor.Brown),
             ("pink donut", GoodsModels.Donut, MainColor.Pink, MainColor.Blue),
             ("cupcake", GoodsModels.Cupcake, MainColor.Pink, MainColor.Blue),
             ("ice cream", GoodsModels.IceCream, MainColor.Pink, MainColor.White),
@@ -68,7 +68,7 @@ public static class GoodsCatalog
             ("lemon cake", GoodsModels.CakeSlice, MainColor.Yellow, MainColor.Orange),
             ("swirl pop", GoodsModels.Lollipop, MainColor.Purple, MainColor.Yellow),
             ("grape popsicle", GoodsModels.Popsicle, MainColor.Purple, MainColor.Pink),
-            ("veggie burger", GoodsModels.Burger, MainColor.Yellow, MainColor.Red),
+            ("veggie burger", GoodsModels.Burger, MainColor.Brown, MainColor.Green),
             ("blue donut", GoodsModels.Donut, MainColor.Blue, MainColor.White),
         },
         new (string, GoodsModels.Model, MainColor, MainColor)[]

@@ -106,11 +106,11 @@ public static class GoodsModels
     }
 
     // Food
-    /// <summary>A burger: bun, patty, cheese and lettuce.</summary>
+    /// <summary>A burger: bun, patty (in the accent colour, so a veggie patty reads apart), cheese and lettuce.</summary>
     public static void Burger(MeshBuilder b, Color c, Color a)
     {
         b.Cylinder(0.38f, 0.14f, c, At(0, 0.07f));
-        b.Cylinder(0.40f, 0.12f, Stem, At(0, 0.2f));
+        b.Cylinder(0.40f, 0.12f, a, At(0, 0.2f));
         b.Box(new Vector3(0.74f, 0.04f, 0.74f), Gold, At(0, 0.28f, 0, 0, 45, 0));
         b.Cylinder(0.41f, 0.05f, Leaf, At(0, 0.32f));
         b.Sphere(0.39f, c, Scaled(0, 0.36f, 0, 1f, 0.6f, 1f));

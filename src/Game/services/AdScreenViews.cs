@@ -129,7 +129,7 @@ public sealed class PlaceholderAdView : Component
         UiKit.Shape("Face", chip.Transform, "rounded", new Vector2(520, 150), Vector2.Zero, Palette.Card, corner: 60f);
         for (int i = 0; i < 3; i++)
             UiKit.Shape("Dot" + i, chip.Transform, "circle", new Vector2(28, 28), new Vector2(-205 + i * 40, 0), i == 1 ? Palette.Orange : Palette.TitleHard);
-        UiKit.Text(chip.Transform, "Loading ad...", 46, Palette.Ink, new Vector2(45, 0), new Vector2(330, 100), bold: true, name: "Text");
+        UiKit.Text(chip.Transform, "key_Loading_Ad", 46, Palette.Ink, new Vector2(45, 0), new Vector2(330, 100), bold: true, name: "Text");
         var anim = chip.AddComponent<SkeletonAnimator>();
         var data = new SkeletonData("LoadingAd");
         // The three dots hop one after the other.
@@ -263,7 +263,7 @@ public sealed class ConsentDialogView : Component
 
         var size = new Vector2(900, 1060);
         var card = UiKit.Card("Card", _panel.Transform, size, Vector2.Zero);
-        UiKit.Ribbon(card.Transform, "Your privacy", Palette.Title, size);
+        UiKit.Ribbon(card.Transform, "key_Consent_Title", Palette.Title, size);
 
         var glow = Palette.Gold.WithAlpha(0.3f);
         UiKit.Shape("LockGlow", card.Transform, "circle", new Vector2(280, 280), new Vector2(0, 250), glow);
@@ -274,17 +274,17 @@ public sealed class ConsentDialogView : Component
         UiKit.Shape("Keyhole", card.Transform, "circle", new Vector2(40, 40), new Vector2(0, 222), Palette.Ink.WithAlpha(0.8f));
         UiKit.Shape("KeySlot", card.Transform, "rounded", new Vector2(16, 44), new Vector2(0, 196), Palette.Ink.WithAlpha(0.8f), corner: 8f);
 
-        var body = UiKit.Text(card.Transform, "Ads keep Shelf Sort free. May we show ads picked for you and collect anonymous play data to make the game better?", 44, Palette.Ink, new Vector2(0, -10), new Vector2(760, 260), bold: true, name: "Body");
+        var body = UiKit.Text(card.Transform, "key_Consent_Body", 44, Palette.Ink, new Vector2(0, -10), new Vector2(760, 260), bold: true, name: "Body");
         body.Wrap = true;
         body.Bold = false;
         body.LineSpacing = 1.15f;
 
-        var note = UiKit.Text(card.Transform, "If you decline, you still see ads, just not personalised ones.", 34, Palette.Ink.WithAlpha(0.6f), new Vector2(0, -175), new Vector2(760, 100), bold: true, name: "Note");
+        var note = UiKit.Text(card.Transform, "key_Consent_Note", 34, Palette.Ink.WithAlpha(0.6f), new Vector2(0, -175), new Vector2(760, 100), bold: true, name: "Note");
         note.Wrap = true;
         note.Bold = false;
 
-        UiKit.Button("Accept", card.Transform, "Accept", new Vector2(600, 140), new Vector2(0, -320), ButtonRole.Go, dialog.Accept);
-        UiKit.Button("Decline", card.Transform, "No, thanks", new Vector2(600, 110), new Vector2(0, -460), ButtonRole.Tool, dialog.Decline);
+        UiKit.Button("Accept", card.Transform, "key_Accept", new Vector2(600, 140), new Vector2(0, -320), ButtonRole.Go, dialog.Accept);
+        UiKit.Button("Decline", card.Transform, "key_Claim_Plain", new Vector2(600, 110), new Vector2(0, -460), ButtonRole.Tool, dialog.Decline);
 
         dialog.Changed += Refresh;
         Refresh();

@@ -15,6 +15,24 @@ public class ParticleTests : HostTest
     }
 
     [Fact]
+    public void Play_on_enable_set_on_a_live_emitter_starts_it_and_on_a_hidden_one_waits_for_its_showing()
+    {
+        // Built on an active object, the emitter was enabled before the flag could be set.
+        var live = Emitter(ParticlePreset.Sparkle);
+        live.PlayOnEnable = true;
+        Assert.True(live.IsEmitting);
+
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var waiting = hidden.AddComponent<ParticleEmitter>();
+        waiting.ApplyPreset(ParticlePreset.Sparkle);
+        waiting.PlayOnEnable = true;
+        Assert.False(waiting.IsEmitting);
+        hidden.SetActive(true);
+        Assert.True(waiting.IsEmitting);
+    }
+
+    [Fact]
     public void Burst_emits_at_once_then_stops_when_the_last_particle_dies()
     {
         var e = Emitter(ParticlePreset.Burst);

@@ -52,6 +52,10 @@ public sealed class WandTests : BoosterTest
         Assert.True(Board.isMagic && Board.animBusy);
         Assert.False(TouchHandler.CanTouch);
         Assert.NotNull(Board.magicwand);
+        // The wand's tip streams its trail by itself while it waves.
+        Host.StepSeconds(0.5f);
+        var trail = Board.magicwand!.GetComponent<InGameMagicWandUseAnim>()!.psTrail!;
+        Assert.True(trail.IsEmitting && trail.ParticleCount > 0);
         Settle(5f);
         Assert.False(Board.isMagic || Board.animBusy || Board.BoosterBusy);
         Assert.True(TouchHandler.CanTouch);

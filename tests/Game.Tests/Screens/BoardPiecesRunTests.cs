@@ -253,6 +253,11 @@ public class BoardPiecesRunTests : GameRunTest
         var start = LevelStartUI.Instance!;
         var before = ItemManager.GetItemValue(ItemName.PreGame_Hammer);
         var gifts = SceneObject.FindFirst<RewardUI>(includeInactive: true)!;
+        // Opened, the chest lays its gifts out, each glittering on its sparkle.
+        gifts.Open();
+        StepUntil(() => gifts.CanClaim, 5f, "the gifts");
+        Assert.NotEmpty(gifts.rewardHolder!.Transform.Children);
+        Assert.All(gifts.rewardHolder.Transform.Children, g => Assert.NotNull(g.Find(RewardUI.GlowKey)));
         gifts.ShownGifts.Clear();
         gifts.ShownGifts.Add("pregame_hammerUI");
         gifts.giftDictionary["pregame_hammerUI"] = 2;

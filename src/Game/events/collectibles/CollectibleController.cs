@@ -126,6 +126,9 @@ public sealed class CollectibleController : Component
     /// <summary>Extra goods ids kept out of ordinary goods beside the track's own.</summary>
     public static HashSet<int> CollectibleIds { get; } = new();
 
+    /// <summary>Key of the sparkle that goods of the collectible type carry; the object pool hands it out.</summary>
+    public static string collectibleParticle => Game.Play.CollectibleContent.SparkleKey;
+
     /// <summary>The current collectible's goods type key, as level play tells and makes it.</summary>
     public static string getCollectibleObjectName() => CurrentItemName;
 

@@ -124,6 +124,18 @@ public static class BoosterContent
         shotFx.BurstCount = 30;
         shotFx.StartColorA = Gold;
         shotFx.StartColorB = Color.White;
+        // The tip leaves a stream of little stars in the world behind it as the wand swings; it plays by itself.
+        var trailObject = new SceneObject("Trail", pivot.Transform);
+        trailObject.Transform.LocalPosition = new Vector3(0, 2.65f, 0);
+        var trail = trailObject.AddComponent<ParticleEmitter>();
+        trail.ApplyPreset(ParticlePreset.Sparkle);
+        trail.EmissionRate = 30f;
+        trail.SpawnRadius = 0.12f;
+        trail.StartLifetime = new FloatRange(0.3f, 0.6f);
+        trail.StartColorA = Gold;
+        trail.StartColorB = new Color(0.85f, 0.7f, 1f);
+        trail.WorldSpace = true;
+        trail.PlayOnEnable = true;
         var anim = root.AddComponent<SkeletonAnimator>();
         var data = new SkeletonData("Wand");
         data.AddClip(WandClip, 3f).AddEvent(0.2f, "FX_star_start").AddEvent(1.1f, "shoot").AddEvent(1.15f, "FX_body_star")
@@ -134,6 +146,7 @@ public static class BoosterContent
         use.anim = anim;
         use.psStart = start;
         use.psShot = shotFx;
+        use.psTrail = trail;
         return root;
     }
 

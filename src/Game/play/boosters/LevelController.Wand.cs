@@ -203,6 +203,8 @@ public sealed class InGameMagicWandUseAnim : Component
 {
     /// <summary>The wand's animation.</summary>
     public SkeletonAnimator? anim;
+    /// <summary>The tip's trail, which the wand plays by itself from when it shows.</summary>
+    public ParticleEmitter? psTrail;
     /// <summary>Sparkle at "FX_star_start".</summary>
     public ParticleEmitter? psStart;
     /// <summary>Sparkle at "FX_body_star".</summary>

@@ -84,7 +84,7 @@ public static class GoodsChanges
     {
         if (!good.isCollectible) { good.RemoveCollectiveEffect(); return; }
         if (good.collectEffect is { IsAlive: true } shown) { shown.SetActive(true); return; }
-        var sparkle = EngineHost.RequireCurrent.Pool.Spawn(CollectibleContent.SparkleKey, good.Transform, Vector3.Zero);
+        var sparkle = EngineHost.RequireCurrent.Pool.Spawn(CollectibleController.collectibleParticle, good.Transform, Vector3.Zero);
         if (sparkle == null) return;
         sparkle.Transform.LocalPosition = new Vector3(0, 1f, 1f);
         good.collectEffect = sparkle;

@@ -339,8 +339,8 @@ public sealed class InLevelScreen : Component
         UiKit.Paint(_stuckPanel, Palette.Dim, "square", raycast: true);
         var size = new Vector2(820, 720);
         var card = UiKit.Card("Card", _stuckPanel.Transform, size, new Vector2(0, 120));
-        UiKit.Ribbon(card.Transform, "No more moves!", Palette.TitleHard, size);
-        UiKit.Text(card.Transform, "Shuffle the shelves to keep going", 46, Palette.SoftInk, new Vector2(0, -220), new Vector2(700, 110), bold: true, name: "Body", anchor: new Vector2(0.5f, 1f));
+        UiKit.Ribbon(card.Transform, "key_Stuck_Title", Palette.TitleHard, size);
+        UiKit.Text(card.Transform, "key_Stuck_Body", 46, Palette.SoftInk, new Vector2(0, -220), new Vector2(700, 110), bold: true, name: "Body", anchor: new Vector2(0.5f, 1f));
         var shuffle = UiKit.Node("Shuffle", card.Transform, new Vector2(180, 180), new Vector2(0, 150), new Vector2(0.5f, 0f));
         UiKit.Paint(shuffle, new Color(0.45f, 0.78f, 0.5f), "circle", raycast: true);
         DrawIcon(ItemName.Ingame_Shuffle, UiKit.Node("Icon", shuffle.Transform, new Vector2(150, 150), Vector2.Zero).Transform);

@@ -295,7 +295,7 @@ public static class HomeScreen
         var dim = curtain.AddComponent<Image>();
         dim.Color = Curtain.WithAlpha(0.82f);
         UiExtensions.ChangeSortingUI(curtain, SortingOrder + 5);
-        var hint = UiKit.Text(curtain.Transform, "Tap to continue", 54, Color.White, new Vector2(0, -300), new Vector2(900, 80), bold: true, outline: Palette.Ink, name: "Hint");
+        var hint = UiKit.Text(curtain.Transform, "key_Tap_Continue", 54, Color.White, new Vector2(0, -300), new Vector2(900, 80), bold: true, outline: Palette.Ink, name: "Hint");
         curtain.SetActive(false);
 
         var chestCurtain = UiKit.Stretch("StarChestCurtain", root);
@@ -356,7 +356,7 @@ public static class HomeScreen
         popup.featureFreeze = Feature(container.Transform, ItemName.Ingame_Freeze);
         var info = UiKit.Text(layer.Transform, "", 64, Color.White, new Vector2(0, -240), new Vector2(960, 100), bold: true, outline: Palette.Ink, name: "Info");
         popup.tBoosterInfo = info;
-        var cont = UiKit.Button("Continue", layer.Transform, "Continue", new Vector2(520, 170), new Vector2(0, -520), ButtonRole.Go, popup.OnClickContinue);
+        var cont = UiKit.Button("Continue", layer.Transform, "key_Continue", new Vector2(520, 170), new Vector2(0, -520), ButtonRole.Go, popup.OnClickContinue);
         popup.bContinue = cont.SceneObject;
         cont.SceneObject.SetActive(false);
         popup.btPlay = p.PlayButton.SceneObject;
