@@ -40,9 +40,10 @@ public sealed class Canvas : Component
     /// <summary>0 matches the window's width, 1 its height, values between blend the two logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    /// <summary>When true, a window narrower than the reference shape matches its width instead, so a layout made for the
-    /// reference width is never cut at the sides (the canvas grows taller instead).</summary>
-    public bool FitReferenceWidth { get; set; }
+    /// <summary>When true, the whole reference layout always fits the window: a window narrower than the reference shape
+    /// matches its width (the canvas grows taller), a wider one matches its height (the canvas grows wider), so nothing
+    /// made for the reference size is cut or squeezed at any window shape.</summary>
+    public bool FitReference { get; set; }
 
     /// <summary>Scale used in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ConstantScale { get; set; } = 1f;
@@ -90,7 +91,7 @@ public sealed class Canvas : Component
             var lh = MathF.Log2(screen.Height / MathF.Max(1f, ref0.Y));
             var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             var blended = lw + (lh - lw) * m;
-            return MathF.Pow(2f, FitReferenceWidth ? MathF.Min(blended, lw) : blended);
+            return MathF.Pow(2f, FitReference ? MathF.Min(lw, lh) : blended);
         }
     }
 

@@ -25,11 +25,12 @@ public static class UiKit
         return c;
     }
 
-    /// <summary>Makes an object a canvas of the game: the 1080-wide layout always fits across, a tall window adding height.</summary>
+    /// <summary>Makes an object a canvas of the game: the 1080x1920 layout always fits, a tall window adding height and a
+    /// wide one adding width at the sides.</summary>
     public static Canvas AddCanvas(SceneObject obj)
     {
         var c = obj.AddComponent<Canvas>();
-        c.FitReferenceWidth = true;
+        c.FitReference = true;
         return c;
     }
 

@@ -98,14 +98,15 @@ public class CanvasScaleTests : HostTest
     [InlineData(1000, 900, 0.5f, 0.65881f, 1517.89f, 1366.10f)]
     [InlineData(540, 1260, 0.5f, 0.5f, 1080, 2520, true)]
     [InlineData(540, 960, 0.5f, 0.5f, 1080, 1920, true)]
-    [InlineData(1000, 900, 0.5f, 0.65881f, 1517.89f, 1366.10f, true)]
-    public void Reference_canvas_scales_by_match_width_or_height(int w, int h, float match, float scale, float cw, float ch, bool fitWidth = false)
+    [InlineData(1000, 900, 0.5f, 0.46875f, 2133.33f, 1920, true)]
+    [InlineData(1280, 720, 0f, 0.375f, 3413.33f, 1920, true)]
+    public void Reference_canvas_scales_by_match_width_or_height(int w, int h, float match, float scale, float cw, float ch, bool fit = false)
     {
         Host.Screen.Resize(w, h);
         var canvas = SceneObject.CreateUI("Canvas").AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = match;
-        // Fitting the reference width only changes windows narrower than the reference shape.
-        canvas.FitReferenceWidth = fitWidth;
+        // Fitting the reference ignores the match: the whole reference size stays inside the window.
+        canvas.FitReference = fit;
         Assert.Equal(scale, canvas.ScaleFactor, 4);
         Assert.Equal(cw, canvas.CanvasSize.X, 1);
         Assert.Equal(ch, canvas.CanvasSize.Y, 1);

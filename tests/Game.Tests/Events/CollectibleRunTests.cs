@@ -30,6 +30,8 @@ public class CollectibleRunTests : GameRunTest
         Assert.Equal("2/3", screen.processText!.Text);
         Assert.False(screen.Items[0].tick!.ActiveSelf);
         Assert.Equal(Vector3One, screen.Items[24].Transform.LocalScale);
+        // The ring popped in and now bobs for as long as the screen shows.
+        Assert.Equal(CollectibleUI.IdleClip, screen.decorAnim!.GetCurrent(0)!.Clip.Name);
     }
 
     private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;

@@ -129,6 +129,8 @@ public sealed class CollectibleUI : Component
     public Label? prizeText;
     public Image? collectibleIcon;
     public ScrollView? scroll;
+    /// <summary>The collectible's ring: it pops in at each opening, then bobs.</summary>
+    public SkeletonAnimator? decorAnim;
     /// <summary>The step views in step order.</summary>
     public readonly List<CollectibleUIItem> Items = new();
 
@@ -136,9 +138,33 @@ public sealed class CollectibleUI : Component
 
     protected override void OnEnable()
     {
+        decorAnim?.SetAnimation(0, StartClip, false);
+        decorAnim?.AddAnimation(0, IdleClip, true, 0f);
         CollectibleController.CheckWeek();
         Refresh();
         StartRoutine(Reveal());
+    }
+
+    /// <summary>Clips of <see cref="decorAnim"/>.</summary>
+    public const string StartClip = "Start", IdleClip = "Idle";
+
+    /// <summary>The ring's clips: a pop with an overshoot, then a slow bob and tilt.</summary>
+    public static SkeletonData DecorClips()
+    {
+        var data = new SkeletonData("CollectibleDecor");
+        data.AddClip(StartClip, 0.6f).WithPose((o, t) =>
+        {
+            float s = Ease.Evaluate(Ease.OutBack, t);
+            o.Transform.LocalScale = new Vector3(s, s, 1f);
+        });
+        data.AddClip(IdleClip, 2.4f).WithPose((o, t) =>
+        {
+            float w = MathF.Sin(t * MathF.PI * 2f);
+            float s = 1f + 0.04f * w;
+            o.Transform.LocalScale = new Vector3(s, s, 1f);
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 4f * MathUtil.Deg2Rad * MathF.Sin(t * MathF.PI * 4f));
+        });
+        return data;
     }
 
     protected override void Update()
@@ -311,6 +337,8 @@ public static class CollectibleViews
 
         var header = UiKit.Box("Header", t, new Vector2(860, 300), new Vector2(0, 560), Palette.Well, 40f);
         var ring = UiKit.Shape("Ring", header.Transform, "circle", new Vector2(200, 200), new Vector2(-320, 10), Color.White);
+        screen.decorAnim = ring.SceneObject.AddComponent<SkeletonAnimator>();
+        screen.decorAnim.SetData(CollectibleUI.DecorClips());
         UiKit.Shape("Back", ring.Transform, "circle", new Vector2(180, 180), Vector2.Zero, Leaf.WithAlpha(0.35f));
         screen.collectibleIcon = UiKit.Shape("Collectible", ring.Transform, "star", new Vector2(120, 120), Vector2.Zero, Palette.Gold);
         CollectiblePictureView.Over(screen.collectibleIcon);

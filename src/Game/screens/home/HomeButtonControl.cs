@@ -385,7 +385,8 @@ public sealed class HomeButtonControl : Component
         _highlighted = button.Transform;
         var children = copy.Transform.Children;
         if (children.Count == 0) return;
-        var pointer = children[children.Count - 1];
+        // The pointer is the button's last child as built; pills and bars added to it later must not take its place.
+        var pointer = copy.Transform.Find("Pointer") ?? children[children.Count - 1];
         pointer.SceneObject.SetActive(true);
         pointer.LocalPosition = new Vector3(0, PointerRestY, 0);
         _pointerTween = pointer.MoveLocalTo(new Vector3(0, PointerBobY, 0), 1.2f).SetLoops(-1, LoopType.Yoyo);

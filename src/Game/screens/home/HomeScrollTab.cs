@@ -82,6 +82,9 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
         if (instance == this) instance = null;
     }
 
+    // The tabs keep to the layout's own width in the middle of a wide window; the pages still span the window.
+    private float TabBarWidth => MathF.Min(width, Canvas.DefaultReferenceResolution.X);
+
     /// <summary>Lays the pages side by side, each one canvas wide, centred on the content's origin.</summary>
     public void InitSize()
     {
@@ -91,7 +94,7 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
         width = w;
         int n = contents.Count;
         // The highlight is a fifth wider than an even share, so the chosen tab stands out for any number of pages.
-        if (homeTab?.imgShow is { } highlight && n > 0) highlight.SizeDelta = new Vector2(w / n * 1.2f, highlight.SizeDelta.Y);
+        if (homeTab?.imgShow is { } highlight && n > 0) highlight.SizeDelta = new Vector2(TabBarWidth / n * 1.2f, highlight.SizeDelta.Y);
         if (scroll?.Content is { } content) content.SizeDelta = new Vector2(w * n, h);
         for (int i = 0; i < n; i++)
         {
@@ -109,10 +112,10 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
         float x = content.AnchoredPosition.X;
         if (homeTab?.imgShow is { } highlight)
         {
-            float w = highlight.SizeDelta.X, W = width;
+            float w = highlight.SizeDelta.X, W = TabBarWidth;
             float w2 = w - (W - w) / (n - 1);
             float b = w2 / 2f - W / 2f;
-            float c = W * n / 2f;
+            float c = width * n / 2f;
             highlight.AnchoredPosition = new Vector2(-(b + (W - w2) * (c + x) / (2f * c)), highlight.AnchoredPosition.Y);
         }
         if (scroll is not { Enabled: true }) return;
@@ -245,19 +248,20 @@ public sealed class HomeScrollTab : Component, IBeginDragHandler, IDragHandler, 
         }
         if (homeTab == null) return;
         int n = homeTab.Tabs.Count;
-        float w = homeTab.imgShow?.SizeDelta.X ?? width / 3f;
+        float bar = TabBarWidth;
+        float w = homeTab.imgShow?.SizeDelta.X ?? bar / 3f;
         for (int i = 0; i < n; i++)
         {
             var tab = homeTab.Tabs[i];
             bool on = i == t;
             if (tab.tabButton is { } button)
             {
-                float bw = on ? w : n > 1 ? (width - w) / (n - 1) : width;
+                float bw = on ? w : n > 1 ? (bar - w) / (n - 1) : bar;
                 float start = button.SizeDelta.X;
                 _tabTweens.Add(Tweens.Value(start, bw, 0.3f, v =>
                 {
                     button.SizeDelta = new Vector2(v, button.SizeDelta.Y);
-                    homeTab.LayoutTabs(width);
+                    homeTab.LayoutTabs(bar);
                 }).SetTarget(button));
             }
             if (tab.tabIcon is { } icon)
