@@ -49,8 +49,12 @@ internal static unsafe class UiRenderer
         Scissors.Clear();
         Rlgl.DisableBackfaceCulling();
         var vertices = list.Vertices;
+        float width = host.Screen.Width, height = host.Screen.Height;
         foreach (ref readonly var cmd in list.Commands)
         {
+            // Pages scrolled aside (the home tabs, long lists) still build their commands: software GL would transform
+            // every glyph of them on this thread.
+            if (OffScreen(cmd, width, height)) continue;
             switch (cmd.Kind)
             {
                 case UiDrawKind.Rect: DrawRect(cmd); break;
@@ -67,6 +71,34 @@ internal static unsafe class UiRenderer
         // Culling is read when the batch is drawn, not when vertices are added: draw the interface before turning it back on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>True when a command paints nothing inside the window: its rectangle (turned any way) or its line of
+    /// text lies wholly beyond one side.</summary>
+    internal static bool OffScreen(in UiDrawCommand cmd, float width, float height)
+    {
+        float x0, y0, x1, y1;
+        switch (cmd.Kind)
+        {
+            case UiDrawKind.Rect or UiDrawKind.RoundedRect or UiDrawKind.Sprite or UiDrawKind.Texture:
+            {
+                // Half the diagonal holds the rectangle however it is turned.
+                float r = 0.5f * MathF.Sqrt(cmd.Size.X * cmd.Size.X + cmd.Size.Y * cmd.Size.Y) + 2f;
+                x0 = cmd.Center.X - r; x1 = cmd.Center.X + r; y0 = cmd.Center.Y - r; y1 = cmd.Center.Y + r;
+                break;
+            }
+            case UiDrawKind.Text:
+            {
+                // Placed by its top-left; no glyph is wider than twice the font size, nor reaches more than one above or below.
+                float size = cmd.FontSize;
+                x0 = cmd.Center.X - size; x1 = cmd.Center.X + size * (2f * cmd.TextLength + 1f);
+                y0 = cmd.Center.Y - size; y1 = cmd.Center.Y + 2f * size;
+                break;
+            }
+            default:
+                return false;
+        }
+        return x1 < 0f || y1 < 0f || x0 > width || y0 > height;
     }
 
     private static void DrawRect(in UiDrawCommand cmd)

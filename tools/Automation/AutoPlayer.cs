@@ -566,15 +566,18 @@ public sealed class AutoPlayer
         return false;
     }
 
+    /// <summary>True when the player, from what it has seen, takes the two goods to be possibly of one type.</summary>
+    public bool MayBeAlike(Obstacle a, Obstacle b) => LookOf(a).Alike(LookOf(b));
+
     private Look LookOf(Obstacle good)
     {
         var look = Look.Of(good);
         return !look.Known && _ruledOut.TryGetValue(good, out int not) ? look.Not(not) : look;
     }
 
-    // A full front row of one outline that stays put after the board has settled did not merge: its covered goods are
-    // not of the type its uncovered ones show.
-    private void LearnFromRows(LevelController board)
+    /// <summary>The player's look at the board between moves: a full front row of one outline it filled that still
+    /// stands once the board has settled did not merge, and its covered good is not of the type the others show.</summary>
+    public void LearnFromRows(LevelController board)
     {
         // Goods go back to a pool when they merge and come out again as new goods: what was learnt about a good holds
         // only while it stays on show.
