@@ -32,6 +32,8 @@ public static class GameShots
         settings.SetInt(Loading.FirstTimeKey, 0);
         settings.SetInt("StarterPackSold", 1);
         settings.SetInt("currentLevel", level - 1);
+        // A returning player met each home feature's first-time tutorial at the level it opened.
+        foreach (var f in HomeButtonControl.Features) settings.SetInt("show" + f.Name + "Tutorial", 1);
         settings.Save();
 
         void Shot(string name, int frames = 1)
@@ -87,6 +89,8 @@ public static class GameShots
         int strikes = 0;
         while (board.Outcome == null && strikes++ < 60)
         {
+            // A big board takes more hammers than its clock lasts; the shots are of the win, so time is kept topped up.
+            if (Clock.Instance is { } clock && clock.getTime() < 20f) clock.updateValue(60);
             power.inGameHammerChange(9, true);
             board.hintAnimation();
             if (strikes == 1) Shot("08-hammer", 40);
@@ -138,8 +142,15 @@ public static class GameShots
             exit.moveNextPanel(false);
             Shot("15-exit-next-" + i, 60);
         }
+        // A given-up loss offers the level again; closing that pop-up is the way home.
+        Until(() => ui.IsShown("LevelStartUI") || ui.IsShown("HomeUI"), 900);
+        if (ui.IsShown("LevelStartUI"))
+        {
+            Shot("16-level-start-after-loss", 60);
+            ui.clickOnExitStartGameHomeUI();
+        }
         Until(() => ui.IsShown("HomeUI"), 900);
-        Shot("16-home-after-loss", 120);
+        Shot("17-home-after-loss", 120);
         host.Quit();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return 0;
