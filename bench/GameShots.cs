@@ -69,6 +69,12 @@ public static class GameShots
         var board = LevelController.Instance!;
         Until(() => board.IsDealt && !SessionController.Instance!.IsBuilding && !board.animBusy, 900);
         Shot("06-board", 150);
+        // The week's collectible goods introduce themselves once on the first board that deals them.
+        if (ui.IsShown("CollectibleCurtain"))
+        {
+            CollectibleBar.Instance?.clickOnClaimCollectible();
+            Shot("06a-collectible-claimed", 150);
+        }
         var tc = TutorialController.Instance;
         if (tc?.tutorialEarnPrize is { ActiveSelf: true })
         {
@@ -141,6 +147,14 @@ public static class GameShots
         {
             exit.moveNextPanel(false);
             Shot("15-exit-next-" + i, 60);
+        }
+        // Leaving drops the streak tower: it shows its fall (the whole tower first, on its first opening this event) and
+        // waits for the player to close it.
+        Until(() => ui.IsShown("LevelStartUI") || ui.IsShown("HomeUI") || POPUP_WIN_STREAK.instance?.btClose is { ActiveInHierarchy: true }, 1200);
+        if (POPUP_WIN_STREAK.instance is { btClose.ActiveInHierarchy: true } tower && !ui.IsShown("LevelStartUI"))
+        {
+            Shot("15b-tower-fallen", 30);
+            tower.Close();
         }
         // A given-up loss offers the level again; closing that pop-up is the way home.
         Until(() => ui.IsShown("LevelStartUI") || ui.IsShown("HomeUI"), 900);
