@@ -21,7 +21,7 @@ public static class EventShots
     public static int Run(string[] args)
     {
         string screen = "master", output = "event.png";
-        int frames = 90;
+        int frames = 90, width = 540, height = 960;
         bool waiting = false, vip = false;
         string state = "race";
         int floors = 6;
@@ -32,6 +32,7 @@ public static class EventShots
                 case "--screen": screen = args[++i]; break;
                 case "--frames": frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--out": output = args[++i]; break;
+                case "--size": (width, height) = Shots.ParseSize(args[++i]); break;
                 case "--waiting": waiting = true; break;
                 case "--vip": vip = true; break;
                 case "--state": state = args[++i]; break;
@@ -46,7 +47,7 @@ public static class EventShots
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-eventshots-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualWallClock(new DateTime(2026, 3, 10, 15, 0, 0, DateTimeKind.Local));
         WallClock.Current = clock;
-        using var host = new Window(new HostOptions { DataDirectory = data });
+        using var host = new Window(new HostOptions { DataDirectory = data, ScreenWidth = width, ScreenHeight = height });
         var settings = StoredSettings.For(host);
         foreach (var f in HomeButtonControl.Features) settings.SetInt("show" + f.Name + "Tutorial", 1);
         settings.SetInt(POPUP_BATTLE_PASS.FirstOpenKey, 1);

@@ -8,17 +8,19 @@ namespace Bench;
 
 /// <summary>Runs the real game in a window from boot through a won level (cleared with hammers), home, settings and a lost
 /// level, saving a screenshot at each screen.</summary>
-/// <remarks><c>dotnet run -c Release --project bench -- gameshots --level 12 --out DIR</c></remarks>
+/// <remarks><c>dotnet run -c Release --project bench -- gameshots --level 12 [--size 540x960] --out DIR</c></remarks>
 public static class GameShots
 {
     public static int Run(string[] args)
     {
         int level = 1;
+        int width = 540, height = 960;
         string output = "shots";
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--level") level = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else if (args[i] == "--out") output = args[++i];
+            else if (args[i] == "--size") (width, height) = Shots.ParseSize(args[++i]);
         }
         if (!Window.HasDisplay)
         {
@@ -27,7 +29,7 @@ public static class GameShots
         }
         Directory.CreateDirectory(output);
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-gameshots-" + Guid.NewGuid().ToString("N"));
-        using var host = new Window(new HostOptions { DataDirectory = data });
+        using var host = new Window(new HostOptions { DataDirectory = data, ScreenWidth = width, ScreenHeight = height });
         var settings = StoredSettings.For(host);
         settings.SetInt(Loading.FirstTimeKey, 0);
         settings.SetInt("StarterPackSold", 1);

@@ -35,11 +35,7 @@ public static class HomeShots
                 case "--book": book = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--preview-shelf": skins = true; previewShelf = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--preview-wall": skins = true; previewWall = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-                case "--size":
-                    var parts = args[++i].Split('x');
-                    width = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
-                    height = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
-                    break;
+                case "--size": (width, height) = Shots.ParseSize(args[++i]); break;
             }
         }
         if (!Window.HasDisplay)

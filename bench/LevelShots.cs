@@ -22,12 +22,7 @@ public static class LevelShots
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--levels") levels = args[++i].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToList();
-            else if (args[i] == "--size")
-            {
-                var parts = args[++i].Split('x');
-                width = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
-                height = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
-            }
+            else if (args[i] == "--size") (width, height) = Shots.ParseSize(args[++i]);
             else if (args[i] == "--out") output = args[++i];
             else if (args[i] == "--collect") collect = args[++i];
             else if (args[i] == "--remove-ads") Game.Screens.Home.HomeSeams.RemoveAdsCounts = () => (99, 1, 0);

@@ -15,6 +15,7 @@ public static class ShopShots
     {
         int frames = 120, bank = 1800;
         string output = "shop.png", screen = "shop";
+        int width = 540, height = 960;
         bool sale = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -22,6 +23,7 @@ public static class ShopShots
             {
                 case "--frames": frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--out": output = args[++i]; break;
+                case "--size": (width, height) = Shots.ParseSize(args[++i]); break;
                 case "--screen": screen = args[++i]; break;
                 case "--bank": bank = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--sale": sale = true; break;
@@ -33,7 +35,7 @@ public static class ShopShots
             return 1;
         }
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-shopshots-" + Guid.NewGuid().ToString("N"));
-        using var host = new Window(new HostOptions { DataDirectory = data });
+        using var host = new Window(new HostOptions { DataDirectory = data, ScreenWidth = width, ScreenHeight = height });
         var settings = StoredSettings.For(host);
         settings.SetInt(PiggyBank.Key, bank);
         settings.SetInt(LocalConsentService.AnswerKey, 1);

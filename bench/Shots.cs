@@ -5,6 +5,13 @@ namespace Bench;
 /// <summary>What every screenshot scenario ends with: draw the frames, save the last one, close the window and drop the temporary saves.</summary>
 public static class Shots
 {
+    /// <summary>A window size written as WIDTHxHEIGHT (the --size option).</summary>
+    public static (int Width, int Height) ParseSize(string size)
+    {
+        var parts = size.Split('x');
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Draws <paramref name="frames"/> frames, writes the last to <paramref name="output"/> and quits; 0 when the file was written.</summary>
     public static int Finish(Window host, int frames, string output, string dataDirectory)
     {

@@ -4,7 +4,7 @@ using Game.Common;
 namespace Game.Play;
 
 /// <summary>Fits the game camera's field of view to the window and to each level, so the board fills the play area
-/// between the top bar and the booster bar.</summary>
+/// between the top bar and the booster bar, and below the row of counters and buttons under the top bar.</summary>
 public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
 {
     /// <summary>Distance from the camera to the board.</summary>
@@ -31,6 +31,7 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
     /// <summary>The bar below the play area (the play area ends at its upper edge); found by name when not set.</summary>
     public SceneObject? gameplayLimitBottm;
 
+    private readonly List<RectTransform> _covers = new();
     private bool _fitted;
     private int _fittedWidth, _fittedHeight;
     private float _fittedBarTop = float.NaN;
@@ -118,7 +119,36 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
         }
         if (mainCamera != null) mainCamera.FieldOfView = fov;
         CentreOnPlayArea(fov);
+        ClearTopRow(level);
     }
+
+    // The counters and buttons under the top bar stand over the play area's top; where the fitted board would reach
+    // under them (a window wider than the phone), it is framed again in the room between them and the booster bar.
+    private void ClearTopRow(Level level)
+    {
+        if (!TryPlayArea(out _, out _, out var height, out var barTop) || !TryTopRowEdge(out var rowEdge)) return;
+        var (_, _, top, bottom) = level.isDropDown ? ShelfBounds(level) : BoardBounds(level);
+        if (top < bottom) return;
+        float fov = mainCamera?.FieldOfView ?? fieldOfView;
+        float boardTop = SessionController.BoardOrigin.Y + top + Conveyor.ColumnStep / 2f + FrameMargin;
+        float boardBottom = SessionController.BoardOrigin.Y + bottom - Conveyor.ColumnStep / 2f - FrameMargin;
+        float camY = Transform.Position.Y;
+        // The frames themselves must clear the row; the margin is room the board may give up before it is refitted.
+        if (CanvasYOf(boardTop - FrameMargin, camY, fov, height) <= rowEdge) return;
+        float gap = rowEdge - barTop;
+        if (gap <= 0f) return;
+        float tall = (boardTop - boardBottom) / (gap / height);
+        if (tall > ViewHeight(fov)) fov = ViewAngle(tall);
+        float centre = (rowEdge + barTop) / 2f - height / 2f;
+        camY = (boardTop + boardBottom) / 2f - centre / height * ViewHeight(fov);
+        if (mainCamera != null) mainCamera.FieldOfView = fov;
+        var p = Transform.Position;
+        Transform.Position = new System.Numerics.Vector3(p.X, camY, p.Z);
+    }
+
+    // Canvas height (from the canvas's foot) at which a point of the board at that world height is drawn.
+    private static float CanvasYOf(float worldY, float cameraY, float fov, float canvasHeight) =>
+        canvasHeight / 2f + (worldY - cameraY) / ViewHeight(fov) * canvasHeight;
 
     // The bars need not leave the play area centred in the window (the banner lifts the booster bar): the camera moves so
     // the board sits where it sits on the reference layout, in the middle of the play area.
@@ -164,6 +194,14 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
     /// wait beyond the board's edges on a moving row or column.</summary>
     public static (float Width, float Height) BoardSize(Level level)
     {
+        var (left, right, top, bottom) = BoardBounds(level);
+        if (top < bottom) return (0f, 0f);
+        return (right - left + Conveyor.RowStep, top - bottom + Conveyor.ColumnStep);
+    }
+
+    // The shelf positions' extremes of the part of the board in view (top below bottom for a board with no shelves).
+    private static (float Left, float Right, float Top, float Bottom) BoardBounds(Level level)
+    {
         float top = float.MinValue, bottom = float.MaxValue, left = float.MaxValue, right = float.MinValue;
         float rowEdge = float.MaxValue, columnTop = float.MinValue, columnBottom = float.MaxValue;
         if (level.rowScrolling.Count > 0 && level.shelfPosition.Count > 0)
@@ -192,8 +230,19 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
         foreach (var p in level.shelfPosition) Take(p);
         foreach (var p in level.miniShelfPosition) Take(p);
         foreach (var p in level.smallShelfPosition) Take(p);
-        if (top < bottom) return (0f, 0f);
-        return (right - left + Conveyor.RowStep, top - bottom + Conveyor.ColumnStep);
+        return (left, right, top, bottom);
+    }
+
+    // Every shelf's extremes: a drop-down board shows them all.
+    private static (float Left, float Right, float Top, float Bottom) ShelfBounds(Level level)
+    {
+        float top = float.MinValue, bottom = float.MaxValue, left = float.MaxValue, right = float.MinValue;
+        foreach (var p in level.shelfPosition)
+        {
+            top = MathF.Max(top, p.Y); bottom = MathF.Min(bottom, p.Y);
+            left = MathF.Min(left, p.X); right = MathF.Max(right, p.X);
+        }
+        return (left, right, top, bottom);
     }
 
     // The x of the column that holds the most shelves: the moving one carries the shelves that wait off the board.
@@ -215,12 +264,7 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
     /// fills the play area instead of a fixed board height filling half of it.</remarks>
     public float CalcDropDownCamera(Level level)
     {
-        float top = float.MinValue, bottom = float.MaxValue, left = float.MaxValue, right = float.MinValue;
-        foreach (var p in level.shelfPosition)
-        {
-            top = MathF.Max(top, p.Y); bottom = MathF.Min(bottom, p.Y);
-            left = MathF.Min(left, p.X); right = MathF.Max(right, p.X);
-        }
+        var (left, right, top, bottom) = ShelfBounds(level);
         float boardHeight = top - bottom + Conveyor.ColumnStep + 2f * FrameMargin;
         float boardWidth = right - left + Conveyor.RowStep + 2f * FrameMargin;
         float viewHeight = MathF.Max(boardHeight / PlayShare(), boardWidth / Aspect);
@@ -258,9 +302,39 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
         return true;
     }
 
+    // The lowest edge, in the top bar's canvas, of the counters and buttons under the top bar; those not shown now count
+    // too, so the board keeps its place when one appears during the level.
+    private bool TryTopRowEdge(out float edge)
+    {
+        edge = float.MaxValue;
+        if (_covers.Count == 0 || !_covers.TrueForAll(c => c.SceneObject.IsAlive)) CollectCovers();
+        foreach (var c in _covers)
+        {
+            var r = c.CanvasRect;
+            edge = MathF.Min(edge, r.Center.Y - r.Height / 2f);
+        }
+        return _covers.Count > 0;
+    }
+
+    private void CollectCovers()
+    {
+        _covers.Clear();
+        foreach (var holder in new[] { gameplayLimitTop?.Transform is RectTransform t ? t.RootCanvas?.SceneObject : null, Game.Screens.UIController.Instance?.getUIItem("GameUI") })
+        {
+            if (holder is not { IsAlive: true }) continue;
+            foreach (var cover in holder.GetComponentsInChildren<PlayAreaCover>(includeInactive: true))
+                if (cover.SceneObject.Transform is RectTransform rect) _covers.Add(rect);
+        }
+    }
+
     private static float ViewHeight(float fov) => 2f * BoardDistance * MathF.Tan(fov * MathUtil.Deg2Rad / 2f);
 
     private static float ViewAngle(float viewHeight) => 2f * MathF.Atan(viewHeight / 2f / BoardDistance) * MathUtil.Rad2Deg;
 
     private float Aspect => Host.Screen.Width / (float)Math.Max(1, Host.Screen.Height);
+}
+
+/// <summary>Marks a counter or button that stands over the top of the play area, so the board is framed below it.</summary>
+public sealed class PlayAreaCover : Component
+{
 }

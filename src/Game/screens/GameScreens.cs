@@ -55,6 +55,7 @@ public static class GameScreens
         UiKit.Anchor(pause.SceneObject, new Vector2(1f, 1f), new Vector2(-84, -270));
         pause.GetComponent<Image>()!.SpriteKey = "circle";
         pause.SceneObject.AddComponent<Game.Play.OtherButtonLock>();
+        pause.SceneObject.AddComponent<Game.Play.PlayAreaCover>();
         var themed = pause.SceneObject.AddComponent<ChangeableUI>();
         themed.SpriteList = new[] { Palette.Blue, Palette.TitleHard, Palette.Red };
         // Each showing of the level screen re-announces the level, so its themed parts match the board under them.

@@ -56,4 +56,34 @@ public sealed class FramingRunTests : GameRunTest
         Assert.True(top >= playTop - 0.01f && bottom <= playBottom + 0.01f, $"level {level} at {width}x{height} runs under the bars: {top:0.00}..{bottom:0.00} of {playTop:0.00}..{playBottom:0.00}");
         Assert.True(right - left >= 0.8f || bottom - top >= 0.8f * (playBottom - playTop), $"level {level} at {width}x{height} floats: {right - left:0.00} wide, {bottom - top:0.00} tall");
     }
+
+    // The counters and buttons under the top bar (pause, the collectible counter, the week's bar) stand over the play
+    // area's top: a window wider than the phone once fitted the board to the top bar only, under that row.
+    [Theory]
+    [InlineData(30, 768, 1024)]
+    [InlineData(150, 768, 1024)]
+    [InlineData(30, 1024, 768)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(30, 540, 960)]
+    public void The_board_stands_below_the_row_under_the_top_bar_at_every_window_shape(int level, int width, int height)
+    {
+        PlayLevel(level);
+        Host.Screen.Resize(width, height);
+        Step(0.2f);
+        float rowBottom = 0f;
+        var covers = new List<PlayAreaCover>();
+        foreach (var name in new[] { "BoosterCanvas", "GameUI" })
+            covers.AddRange(SceneObject.Find(name)!.GetComponentsInChildren<PlayAreaCover>());
+        Assert.Contains(covers, c => c.SceneObject.Name == "Pause");
+        foreach (var c in covers)
+        {
+            var rect = ((RectTransform)c.SceneObject.Transform).CanvasRect;
+            var canvas = ((RectTransform)c.SceneObject.Transform).RootCanvas!.CanvasSize.Y;
+            rowBottom = MathF.Max(rowBottom, 1f - (rect.Center.Y - rect.Height / 2f) / canvas);
+        }
+        var (_, _, top, bottom) = ShelvesOnScreen(width, height);
+        Assert.True(top >= rowBottom, $"level {level} at {width}x{height}: the top shelves start at {top:0.000}, under the row that ends at {rowBottom:0.000}");
+        float barTop = 1f - ((RectTransform)SceneObject.Find("BoosterBar")!.Transform).CanvasRect.YMax / ((RectTransform)SceneObject.Find("BoosterBar")!.Transform).RootCanvas!.CanvasSize.Y;
+        Assert.True(bottom <= barTop + 0.01f, $"level {level} at {width}x{height}: the board runs under the booster bar ({bottom:0.000} past {barTop:0.000})");
+    }
 }

@@ -394,6 +394,7 @@ public static class CollectibleViews
         var body = UiKit.Node("Body", node.Transform, new Vector2(470, 100), new Vector2(455, -300), new Vector2(0f, 1f));
         UiKit.Paint(body, Palette.Card.WithAlpha(0.96f), "rounded", 50f);
         bar.body = body;
+        body.AddComponent<Game.Play.PlayAreaCover>();
         bar.processBar = EventWidgets.Bar(body.Transform, new Vector2(290, 44), new Vector2(-70, 16), Leaf);
         bar.processText = UiKit.Text(bar.processBar.Transform.Parent!, "0/0", 30, Color.White, new Vector2(0, 1), new Vector2(280, 42), bold: true, outline: Palette.Ink, name: "Count");
         bar.timeReset = UiKit.Text(body.Transform, "", 26, Palette.SoftInk, new Vector2(-70, -28), new Vector2(280, 34), bold: true, name: "timeReset");

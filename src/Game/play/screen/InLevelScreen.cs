@@ -198,6 +198,7 @@ public sealed class InLevelScreen : Component
         _doubleStar.SetActive(false);
         _collectGroup = UiKit.Node("Collectibles", root, new Vector2(170, 90), new Vector2(120, -300), new Vector2(0f, 1f));
         UiKit.Paint(_collectGroup, new Color(0.95f, 0.78f, 0.95f, 0.95f), "rounded", 45f);
+        _collectGroup.AddComponent<PlayAreaCover>();
         UiKit.Shape("Gem", _collectGroup.Transform, "diamond", new Vector2(60, 60), new Vector2(-48, 0), new Color(0.85f, 0.35f, 0.75f));
         _collected = UiKit.Text(_collectGroup.Transform, "0", 54, Palette.Ink, new Vector2(28, 0), new Vector2(90, 80), bold: true, name: "Count");
         _collectGroup.SetActive(false);
@@ -207,6 +208,7 @@ public sealed class InLevelScreen : Component
         UiKit.Anchor(removeAds.SceneObject, new Vector2(0f, 1f), new Vector2(84, -270));
         removeAds.GetComponent<Image>()!.SpriteKey = "circle";
         _removeAds = removeAds.SceneObject;
+        _removeAds.AddComponent<PlayAreaCover>();
         _removeAds.AddComponent<OtherButtonLock>();
         UiKit.Text(_removeAds.Transform, "ADS", 34, Color.White, new Vector2(0, 2), new Vector2(100, 50), bold: true, outline: Palette.Outline);
         var strike = UiKit.Node("Strike", _removeAds.Transform, new Vector2(96, 10), new Vector2(0, 2));
