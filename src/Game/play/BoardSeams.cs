@@ -69,6 +69,33 @@ public sealed class BurstEffect : Component
         SceneObject.Destroy(SceneObject, lifetime);
     }
 
+    /// <summary>Plays a copy of the burst registered under <paramref name="key"/> at a world position, taken from the
+    /// pool and given back when it has faded, so a burst played at every merge makes nothing new.</summary>
+    public static void PlayPooled(string key, Vector3 position)
+    {
+        if (EngineHost.Current is not { } host) return;
+        var template = host.Assets.Find(key);
+        if (template == null) { Log.Error("No burst is registered under " + key + "."); return; }
+        var o = host.Pool.Spawn(template, null, position, template.Object.Transform.Rotation);
+        o.SetActive(true);
+        if (o.GetComponent<BurstEffect>() is not { } burst) return;
+        burst._emitter ??= burst.GetComponentInChildren<ParticleEmitter>(true);
+        burst._emitter?.Play();
+        burst._returnAt = host.Time.Time + burst.lifetime;
+        burst._pooled = true;
+    }
+
+    private ParticleEmitter? _emitter;
+    private float _returnAt;
+    private bool _pooled;
+
+    protected override void Update()
+    {
+        if (!_pooled || Host.Time.Time < _returnAt) return;
+        _pooled = false;
+        Host.Pool.Despawn(SceneObject);
+    }
+
     protected override void CloneInto(SceneObject target) => target.AddComponent<BurstEffect>().lifetime = lifetime;
 }
 

@@ -134,6 +134,35 @@ public sealed class NormalSlot : ISlot
 
     private Action? _triplicate;
 
+    // The goods of the merge under way, and what its kept delegates need.
+    private readonly Obstacle?[] _merging = new Obstacle?[3];
+    private bool _mergeGate;
+    private Vector3 _mergeAt;
+    private Action? _mergeBurst, _mergeDone;
+
+    private void MergeBurst()
+    {
+        DeviceFeedback.Vibrate();
+        BurstEffect.PlayPooled("FX_merge", _mergeAt + new Vector3(0, 1f, 0));
+    }
+
+    private void MergeDone()
+    {
+        bool comboReported = false;
+        for (int i = 0; i < _merging.Length; i++)
+        {
+            var g = _merging[i];
+            _merging[i] = null;
+            if (g == null || !g.IsAlive) continue;
+            if (_mergeGate)
+            {
+                if (!comboReported) { comboReported = true; ComboHandler.Instance?.tripleExecute(_mergeAt); }
+            }
+            else VFXController.playVFX("SFX_Ingame_MatchGoods", 0f);
+            g.Despawn();
+        }
+    }
+
     private void SetFrontColliders(bool on)
     {
         for (int k = 0; k < 3; k++) obstacleListOpen[k]?.SetColliderEnabled(on);
@@ -164,41 +193,31 @@ public sealed class NormalSlot : ISlot
         var middle = obstacleListOpen[1];
         var effectAt = middle != null ? middle.Transform.Position + new Vector3(0, 0, -3f)
             : slotObject.Transform.Position + new Vector3(0, 0, 3f);
-        GameManager.DelayMethod(0.2f, () =>
-        {
-            DeviceFeedback.Vibrate();
-            ContentController.Instance?.GetItem("FX_merge", fx =>
-            {
-                if (fx == null) return;
-                fx.Transform.Position = effectAt + new Vector3(0, 1f, 0);
-                fx.GetComponent<BurstEffect>()?.Play();
-            });
-        });
-        bool comboReported = false;
+        // The three goods gather and swell, then close in on the shelf's middle and go; the burst and the combo hang on
+        // the last good's motions through kept delegates, so a merge makes no closures.
+        if (_merging[0] != null || _merging[1] != null || _merging[2] != null) MergeDone();
+        _mergeGate = gate;
+        _mergeAt = effectAt;
+        _mergeBurst ??= MergeBurst;
+        _mergeDone ??= MergeDone;
         float shelfX = slotObject.Transform.Position.X;
+        int lastGood = -1;
+        for (int i = 0; i < limitSubSlot; i++) if (obstacleListOpen[i] != null) lastGood = i;
         for (int i = 0; i < limitSubSlot; i++)
         {
             var g = obstacleListOpen[i];
             if (g == null) continue;
             obstacleListOpen[i] = null;
+            _merging[i] = g;
             g.SetColliderEnabled(false);
-            var p = g.Transform.Position;
-            var scale = g.Transform.LocalScale;
-            Tweens.Kill(g.Transform);
-            g.Transform.MoveTo(p + new Vector3(0.2f * (i - 1), 0, -3f), 0.2f);
-            g.Transform.ScaleTo(scale * 1.2f, 0.2f).OnComplete(() =>
-            {
-                if (!g.IsAlive) return;
-                g.Transform.MoveXTo(shelfX, 0.1f).OnComplete(() =>
-                {
-                    if (gate)
-                    {
-                        if (!comboReported) { comboReported = true; ComboHandler.Instance?.tripleExecute(effectAt); }
-                    }
-                    else VFXController.playVFX("SFX_Ingame_MatchGoods", 0f);
-                    g.Despawn();
-                });
-            });
+            var t = g.Transform;
+            var p = t.Position;
+            var scale = t.LocalScale;
+            Tweens.Kill(t);
+            t.MoveTo(p + new Vector3(0.2f * (i - 1), 0, -3f), 0.2f).Recycled();
+            var swell = t.ScaleTo(scale * 1.2f, 0.2f).Recycled();
+            var close = t.MoveXTo(shelfX, 0.1f).SetDelay(0.2f).Recycled();
+            if (i == lastGood) { swell.OnComplete(_mergeBurst); close.OnComplete(_mergeDone); }
         }
         currentOpenObstacle = 0;
         Board?.HoldBoardFor(0.4f);

@@ -108,3 +108,54 @@ public sealed class SteadyStateTests : BoardTest
         Assert.Equal(0, allocated);
     }
 }
+
+public sealed class MergeSteadyStateTests : BoardTest
+{
+    /// <summary>A good on show whose drop makes three alike in another front row, and that row.</summary>
+    private (Obstacle Good, ISlot Target)? CompletingMove()
+    {
+        foreach (var to in Board.getSlots())
+        {
+            if (to is not NormalSlot { limitSubSlot: 3, IsPresent: true } row || !row.canFillOpen() || row.CountOpen() != 2) continue;
+            var a = row.obstacleListOpen[0] ?? row.obstacleListOpen[1];
+            var b = row.obstacleListOpen[2] ?? row.obstacleListOpen[1];
+            if (a == null || b == null || a.type != b.type || a.isCollectible) continue;
+            foreach (var from in Board.getSlots())
+            {
+                if (from == null || ReferenceEquals(from, to) || !from.IsPresent || from.getLock() || from is MiniSlot) continue;
+                foreach (var g in from.obstacleListOpen)
+                    if (g != null && g.type == a.type && !g.isHidden && g.ColliderEnabled) return (g, to);
+            }
+        }
+        return null;
+    }
+
+    [Fact]
+    public void Merges_one_after_another_make_nothing_new()
+    {
+        Build(Grid(3, 3, goodsType: 40, blanks: 4, firstTriplicate: 3));
+        var player = new Automation.AutoPlayer(Host, 3);
+        long allocated = long.MaxValue;
+        int merges = 0;
+        // Rows are made ready by the automated player unmeasured; each completing drop is measured through its merge,
+        // the combo and the back row coming forward. The first merges warm up (the burst's pool, first goods types).
+        for (int step = 0; step < 60 && merges < 6 && Board.Outcome == null; step++)
+        {
+            Host.StepUntil(() => Board.IsBoardSettled, 3f);
+            if (CompletingMove() is not var (good, target))
+            {
+                if (!player.TryMove(Board)) Host.StepSeconds(0.3f);
+                Host.StepSeconds(0.6f);
+                continue;
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Drag(good, target);
+            Host.StepFrames(150);
+            if (merges >= 2) allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            merges++;
+        }
+        Assert.True(merges >= 5, $"only {merges} merges");
+        // A merge used to make a burst object, its particles and a closure per good and per delay (about 9 KB).
+        Assert.InRange(allocated, 0, 3000);
+    }
+}
