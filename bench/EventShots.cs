@@ -96,6 +96,7 @@ public static class EventShots
         var ui = UIController.Instance!;
         ui.openAffect("HomeUI");
         ui.openAffect("BottomLayer");
+        ui.hiddenAffect("GameUI"); // a fresh data folder starts on the tutorial board; the shot is of home
         HomeLinks.ShowTab(1);
         switch (screen)
         {

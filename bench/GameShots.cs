@@ -34,6 +34,8 @@ public static class GameShots
         settings.SetInt(Loading.FirstTimeKey, 0);
         settings.SetInt("StarterPackSold", 1);
         settings.SetInt("currentLevel", level - 1);
+        // A returning player met each home feature's first-time tutorial at the level it opened.
+        foreach (var f in HomeButtonControl.Features) settings.SetInt("show" + f.Name + "Tutorial", 1);
         settings.Save();
 
         void Shot(string name, int frames = 1)
@@ -69,6 +71,12 @@ public static class GameShots
         var board = LevelController.Instance!;
         Until(() => board.IsDealt && !SessionController.Instance!.IsBuilding && !board.animBusy, 900);
         Shot("06-board", 150);
+        // The week's collectible goods introduce themselves once on the first board that deals them.
+        if (ui.IsShown("CollectibleCurtain"))
+        {
+            CollectibleBar.Instance?.clickOnClaimCollectible();
+            Shot("06a-collectible-claimed", 150);
+        }
         var tc = TutorialController.Instance;
         if (tc?.tutorialEarnPrize is { ActiveSelf: true })
         {
@@ -89,6 +97,8 @@ public static class GameShots
         int strikes = 0;
         while (board.Outcome == null && strikes++ < 60)
         {
+            // A big board takes more hammers than its clock lasts; the shots are of the win, so time is kept topped up.
+            if (Clock.Instance is { } clock && clock.getTime() < 20f) clock.updateValue(60);
             power.inGameHammerChange(9, true);
             board.hintAnimation();
             if (strikes == 1) Shot("08-hammer", 40);
@@ -140,8 +150,23 @@ public static class GameShots
             exit.moveNextPanel(false);
             Shot("15-exit-next-" + i, 60);
         }
+        // Leaving drops the streak tower: it shows its fall (the whole tower first, on its first opening this event) and
+        // waits for the player to close it.
+        Until(() => ui.IsShown("LevelStartUI") || ui.IsShown("HomeUI") || POPUP_WIN_STREAK.instance?.btClose is { ActiveInHierarchy: true }, 1200);
+        if (POPUP_WIN_STREAK.instance is { btClose.ActiveInHierarchy: true } tower && !ui.IsShown("LevelStartUI"))
+        {
+            Shot("15b-tower-fallen", 30);
+            tower.Close();
+        }
+        // A given-up loss offers the level again; closing that pop-up is the way home.
+        Until(() => ui.IsShown("LevelStartUI") || ui.IsShown("HomeUI"), 900);
+        if (ui.IsShown("LevelStartUI"))
+        {
+            Shot("16-level-start-after-loss", 60);
+            ui.clickOnExitStartGameHomeUI();
+        }
         Until(() => ui.IsShown("HomeUI"), 900);
-        Shot("16-home-after-loss", 120);
+        Shot("17-home-after-loss", 120);
         host.Quit();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return 0;

@@ -122,6 +122,13 @@ public static class RoadShots
                 Shot("level-" + level + "-streak-curtain", 10);
                 curtain.Close();
                 Frames(30);
+                // Lifting the curtain opens the streak screen; a player closes it before picking boosters.
+                if (ui.IsShown("StreakUI"))
+                {
+                    Shot("level-" + level + "-streak-screen", 20);
+                    ui.clickOnExitStreakUI();
+                    Frames(30);
+                }
             }
             var tc = TutorialController.Instance!;
             var start = LevelStartUI.Instance!;

@@ -39,6 +39,8 @@ public static class ShopShots
         var settings = StoredSettings.For(host);
         settings.SetInt(PiggyBank.Key, bank);
         settings.SetInt(LocalConsentService.AnswerKey, 1);
+        // A player at level 12 met the home features' first-time tutorials on the way.
+        foreach (var f in HomeButtonControl.Features) settings.SetInt("show" + f.Name + "Tutorial", 1);
         if (sale)
         {
             var today = DateTime.Now.Date;

@@ -3,14 +3,15 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The pop-up shown when no life is left: a free life for a video, a refill for 800 coins, or the shop.</summary>
+/// <summary>The lives pop-up (shown when no life is left, or from the hearts counter): a free life for a video, a refill for 800 coins, or the shop.</summary>
 public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
 {
     private Label? _next;
     private Label? _nextCaption;
     private Label? _count;
     private SceneObject? _panel;
-
+    private Label? _title;
+    private string _titleKey = "key_No_Lives";
 
     /// <summary>Its own canvas (it covers the level-start screen when that is open).</summary>
     public Canvas? canvas;
@@ -32,7 +33,7 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         ui._panel = panel;
         var p = panel.Transform;
         UiKit.Box("Well", p, new Vector2(740, 430), new Vector2(0, 150), Palette.Well, 50f);
-        UiKit.Ribbon(p, "key_No_Lives", Palette.TitleHard, size);
+        ui._title = UiKit.Ribbon(p, ui._titleKey, Palette.TitleHard, size);
         UiKit.Close(p, size, ui.Close);
 
         UiKit.Shape("HeartGlow", p, "circle", new Vector2(330, 330), new Vector2(0, 215), Color.Hex("#FFD0D8").WithAlpha(0.8f));
@@ -108,5 +109,12 @@ public sealed class OutOfLivesUI : SingletonComponent<OutOfLivesUI>
         _nextCaption.Alignment = counting ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
         _nextCaption.RectTransform.AnchoredPosition = counting ? new Vector2(-70, 30) : new Vector2(0, 30);
         if (counting) _next.Text = c.TimeText;
+        // The hearts button opens this pop-up with lives left too: "Out of Lives" is only the title when none are.
+        var titleKey = lives.getLiveAmount() > 0 || c.Infinite ? "key_More_Lives" : "key_No_Lives";
+        if (titleKey != _titleKey && _title != null)
+        {
+            _titleKey = titleKey;
+            UiKit.Bind(_title, titleKey);
+        }
     }
 }

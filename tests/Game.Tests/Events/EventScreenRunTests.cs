@@ -58,6 +58,23 @@ public class EventScreenRunTests : GameRunTest
     }
 
     [Fact]
+    public void A_locked_endless_treasure_row_hides_its_whole_button_under_the_lock()
+    {
+        var ui = BootAtLevel(20);
+        ui.clickOnEndlessTreasure();
+        Step(0.5f);
+        var locked = POPUP_ENDLESS_TREASURE.Instance!.items.Where(i => i.SceneObject.ActiveInHierarchy && i.iLock!.ActiveSelf).ToList();
+        Assert.NotEmpty(locked);
+        foreach (var row in locked)
+        {
+            var button = (row.btBuy!.ActiveSelf ? row.btBuy : row.btClaim!).RectTransform!.CanvasRect;
+            // Something solid on the lock layer must cover the button, or its price shows round the padlock.
+            Assert.Contains(row.iLock!.GetComponentsInChildren<Image>(), img => img.Color.A >= 0.99f
+                && img.RectTransform.CanvasRect is var r && r.X <= button.X && r.XMax >= button.XMax && r.Y <= button.Y && r.YMax >= button.YMax);
+        }
+    }
+
+    [Fact]
     public void A_reached_reward_is_claimed_once_from_its_cell_and_a_vip_one_without_the_pass_explains_itself()
     {
         SavePass(3, Clock.Now.Date);

@@ -97,6 +97,22 @@ public class WeeklyContestRunTests : GameRunTest
     }
 
     [Fact]
+    public void A_score_stays_inside_its_pill_and_clear_of_the_pill_star()
+    {
+        var store = new FakeDocumentStore();
+        for (int i = 0; i < 4; i++) store.Add("p" + i, "Player" + i, 99999 - i);
+        foreach (var row in OpenBoard(store).listWeeklyContestItemUI.Where(r => r.SceneObject.ActiveSelf))
+        {
+            var score = row.tScore!.RectTransform.CanvasRect;
+            var pill = row.tScore.Transform.Parent!;
+            var star = pill.Find("Star")!.SceneObject.RectTransform!.CanvasRect;
+            var back = pill.SceneObject.RectTransform!.CanvasRect;
+            Assert.True(score.X >= star.XMax, $"{row.tScore.Text}: text box starts at {score.X}, under the star ending at {star.XMax}");
+            Assert.True(score.XMax <= back.XMax, $"{row.tScore.Text}: text box runs past its pill");
+        }
+    }
+
+    [Fact]
     public void Names_from_the_board_show_as_plain_text_cut_to_15_characters()
     {
         var store = new FakeDocumentStore();

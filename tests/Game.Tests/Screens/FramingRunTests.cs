@@ -80,6 +80,9 @@ public sealed class FramingRunTests : GameRunTest
             var rect = ((RectTransform)c.SceneObject.Transform).CanvasRect;
             var canvas = ((RectTransform)c.SceneObject.Transform).RootCanvas!.CanvasSize.Y;
             rowBottom = MathF.Max(rowBottom, 1f - (rect.Center.Y - rect.Height / 2f) / canvas);
+            // A wide window keeps the row in the phone's column by the board, not out at the window's corners.
+            float middle = ((RectTransform)c.SceneObject.Transform).RootCanvas!.CanvasSize.X / 2f;
+            Assert.True(rect.X >= middle - 540f && rect.X + rect.Width <= middle + 540f, $"{c.SceneObject.Name} at {width}x{height} stands out of the middle column: {rect.X:0}..{rect.X + rect.Width:0} of {middle * 2f:0}");
         }
         var (_, _, top, bottom) = ShelvesOnScreen(width, height);
         Assert.True(top >= rowBottom, $"level {level} at {width}x{height}: the top shelves start at {top:0.000}, under the row that ends at {rowBottom:0.000}");

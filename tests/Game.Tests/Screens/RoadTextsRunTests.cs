@@ -11,6 +11,27 @@ public class RoadTextsRunTests : GameRunTest
     private static List<string> Texts(SceneObject root) => root.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
 
     [Fact]
+    public void The_lives_pop_up_says_out_of_lives_only_when_none_are_left()
+    {
+        var ui = BootReturningAt(3);
+        var lives = LivesController.Instance!;
+        string Title() => SceneObject.FindFirst<OutOfLivesUI>(includeInactive: true)!.SceneObject
+            .GetComponentsInChildren<Label>().First(l => l.SceneObject.Name == "Title").Text;
+
+        lives.LoseLife(CurrencyAction.LeaveAGame);
+        ui.clickOnOutOfLivesButton();
+        Step(0.5f);
+        Assert.Equal("More Lives", Title());
+        ui.clickOnExitOutOfLivesButton();
+        Step(0.5f);
+
+        while (lives.getLiveAmount() > 0) lives.LoseLife(CurrencyAction.LeaveAGame);
+        ui.clickOnOutOfLivesButton();
+        Step(0.5f);
+        Assert.Equal("Out of Lives", Title());
+    }
+
+    [Fact]
     public void In_french_the_lives_pop_up_the_hearts_counter_and_every_level_label_read_from_the_table()
     {
         var ui = BootReturningAt(3);

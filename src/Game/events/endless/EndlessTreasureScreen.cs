@@ -322,6 +322,8 @@ public static class EndlessTreasureScreenBuilder
         item.btBuy = buy.SceneObject;
         var locked = UiKit.Node("Lock", root.Transform, new Vector2(920, 200), Vector2.Zero);
         UiKit.Box("Shade", locked.Transform, new Vector2(920, 200), Vector2.Zero, Palette.Ink.WithAlpha(0.35f), 40f).GetComponent<Image>()!.RaycastTarget = true;
+        // The lock sits on a chip over the whole button: a price or "Free" peeking round it reads as broken text.
+        UiKit.Box("Chip", locked.Transform, new Vector2(236, 116), new Vector2(315, 0), Palette.Slot, 34f);
         EventWidgets.Lock(locked.Transform, 90, new Vector2(315, 0));
         item.iLock = locked;
         root.AddComponent(item);

@@ -163,7 +163,8 @@ public static class WeeklyContestScreenBuilder
         item.tName.RichText = false;
         var pill = UiKit.Box("ScorePill", row.Transform, new Vector2(230, 70), new Vector2(265, 0), Palette.Pill, 35f);
         UiKit.Shape("Star", pill.Transform, "star", new Vector2(52, 52), new Vector2(-82, 2), Palette.Gold);
-        item.tScore = UiKit.Text(pill.Transform, "", 34, Color.White, new Vector2(22, 1), new Vector2(170, 60), bold: true, name: "Score");
+        // The score keeps to the pill's part right of the star, so "Star : N" never runs under it.
+        item.tScore = UiKit.Text(pill.Transform, "", 34, Color.White, new Vector2(30, 1), new Vector2(158, 60), bold: true, name: "Score");
         row.AddComponent(item);
         row.SetActive(false);
         return item;
