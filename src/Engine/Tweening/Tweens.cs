@@ -17,7 +17,12 @@ public static class Tweens
 
     /// <summary>Counts an integer (rounded) from <paramref name="from"/> to <paramref name="to"/>, handing each step's value to <paramref name="onStep"/>.</summary>
     public static Tween Value(int from, int to, float duration, Action<int> onStep) =>
-        new FloatTweener(R, from, to, duration, null, onStep);
+        R.NewCount(from, to, duration, null, onStep);
+
+    /// <summary>A tween that only waits <paramref name="seconds"/> and then calls <paramref name="then"/>; recycled and
+    /// handed a kept callback, it is a delayed call that makes nothing new.</summary>
+    public static Tween Wait(float seconds, Action then) =>
+        R.NewCount(0f, 1f, seconds, null, null).OnComplete(then);
 
     /// <summary>Kills the tweens of <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object target, bool complete = false) => R.KillTarget(target, complete);

@@ -211,7 +211,8 @@ public static class GoodsCatalog
     /// <summary>The entry of a key, or null.</summary>
     public static Entry? Find(string key)
     {
-        foreach (var e in All) if (e.Key == key) return e;
+        var all = _all ??= Build();
+        for (int i = 0; i < all.Count; i++) if (all[i].Key == key) return all[i];
         return null;
     }
 

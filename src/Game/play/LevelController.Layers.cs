@@ -16,7 +16,7 @@ public sealed partial class LevelController
     public void updateListObstacle(string obstacleName)
     {
         listObstacle.Remove(obstacleName);
-        StartRoutine(checkFinish());
+        CheckFinishCoroutine();
         if (SessionController.CurrentLevel <= 0)
         {
             if (listObstacle.Count == 1) TutorialController.Instance?.moveSecondTriplicate();
@@ -103,7 +103,7 @@ public sealed partial class LevelController
                     for (int k = 0; k < copies && n > 0; k++)
                     {
                         if (!listTotalObstacle.Contains(type)) break;
-                        StartRoutine(spawnObstacleLayer(type, slot));
+                        spawnObstacleLayer(type, slot);
                         n--;
                     }
                     if (n <= 0) break;
@@ -112,12 +112,12 @@ public sealed partial class LevelController
             else
             {
                 for (; n > 0 && listTotalObstacle.Count > 0; n--)
-                    StartRoutine(spawnObstacleLayer(listTotalObstacle[GameRandom.Range(0, listTotalObstacle.Count)], slot));
+                    spawnObstacleLayer(listTotalObstacle[GameRandom.Range(0, listTotalObstacle.Count)], slot);
                 n = 0;
             }
         }
         if (n == 3 && listTotalObstacle.Count >= 3 && listTotalObstacle[0] == listTotalObstacle[1] && listTotalObstacle[1] == listTotalObstacle[2]) n = 2;
-        for (; n > 0 && listTotalObstacle.Count > 0; n--) StartRoutine(spawnObstacleLayer(listTotalObstacle[0], slot));
+        for (; n > 0 && listTotalObstacle.Count > 0; n--) spawnObstacleLayer(listTotalObstacle[0], slot);
     }
 
     private void OrderVisibleByCount()
@@ -140,11 +140,11 @@ public sealed partial class LevelController
     }
 
     /// <summary>One good of a type enters the shelf and grows in.</summary>
-    public IEnumerator spawnObstacleLayer(string name, ISlot slot)
+    public void spawnObstacleLayer(string name, ISlot slot)
     {
-        if (slot == null || !slot.IsPresent) yield break;
+        if (slot == null || !slot.IsPresent) return;
         var content = ContentController.Instance;
-        if (content == null) yield break;
+        if (content == null) return;
         var good = content.getObstacle(name);
         if (GameRandom.Range(0, 100) < isUnderCover && name != CollectibleController.getCollectibleObjectName()) good.underCover();
         if (boardFolder != null) good.Transform.SetParent(boardFolder.Transform, worldPositionStays: false);
@@ -173,12 +173,10 @@ public sealed partial class LevelController
         HoldBoardFor(0.55f);
         if (slot is MiniSlot)
         {
-            good.Transform.ScaleTo(scale, 0.15f);
-            yield break;
+            good.Transform.ScaleTo(scale, 0.15f).Recycled();
+            return;
         }
-        yield return new WaitSeconds(0.2f);
-        if (!good.IsAlive) yield break;
-        good.Transform.ScaleTo(scale, 0.3f);
+        good.Transform.ScaleTo(scale, 0.3f).SetDelay(0.2f).Recycled();
     }
 
     /// <summary>Queues a drop-down refill behind the ones already waiting.</summary>

@@ -125,7 +125,7 @@ public sealed class NormalSlot : ISlot
         if (!obstacle.IsAlive) return;
         obstacle.Transform.LocalRotation = obstacle.landingRotation;
         if (checkTriplicate())
-            GameManager.DelayMethod(obstacle.landingTime == 0f ? 0.1f : 0.3f, _triplicate ??= triplicateExecute);
+            Tweens.Wait(obstacle.landingTime == 0f ? 0.1f : 0.3f, _triplicate ??= triplicateExecute).SetTarget(this).Recycled();
         else if (obstacle.landingGate)
             SetFrontColliders(true);
         if (obstacle.landingGate)
@@ -306,28 +306,42 @@ public sealed class NormalSlot : ISlot
     {
         Board?.HoldBoardFor(time + 0.05f);
         EnterFront(good, index, keepHiddenLook: false);
-        var rotation = good.Transform.LocalRotation;
-        good.Transform.MoveLocalTo(subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
+        SetOff(good, time, index);
+        good.Transform.MoveLocalTo(good.ArrivalPlace, time).Recycled().OnComplete(good.Arrived);
     }
 
     private void fillBubbleDelay(Obstacle good, float time, int index)
     {
         Board?.HoldBoardFor(0.5f + time + 0.05f);
         EnterFront(good, index, keepHiddenLook: true);
-        var rotation = good.Transform.LocalRotation;
-        bool locked = isLocked;
-        good.Invoke(() =>
-        {
-            if (!good.IsAlive) return;
-            if (!locked && !isLocked) good.show();
-            good.Transform.MoveLocalTo(subSlotPositionOpen[index], time).OnComplete(() => Arrive(good, rotation));
-        }, 0.5f);
+        SetOff(good, time, index);
+        // The wait is a tween on the shelf (which nothing stops) rather than one on the good, so stopping the good's
+        // motions cannot hold it back for good.
+        Tweens.Wait(0.5f, good.Revealed).SetTarget(this).Recycled();
     }
 
-    private void Arrive(Obstacle good, Quaternion rotation)
+    private void SetOff(Obstacle good, float time, int index)
+    {
+        good.ArrivingAt = this;
+        good.ArrivalRotation = good.Transform.LocalRotation;
+        good.ArrivalPlace = subSlotPositionOpen[index];
+        good.ArrivalTime = time;
+        good.ArrivalLocked = isLocked;
+    }
+
+    /// <summary>A good that waited in its new cell with its covered look shows and moves in.</summary>
+    internal void Reveal(Obstacle good)
     {
         if (!good.IsAlive) return;
-        good.Transform.LocalRotation = rotation;
+        if (!good.ArrivalLocked && !isLocked) good.show();
+        good.Transform.MoveLocalTo(good.ArrivalPlace, good.ArrivalTime).Recycled().OnComplete(good.Arrived);
+    }
+
+    /// <summary>A good moved forward has arrived in its cell.</summary>
+    internal void Arrive(Obstacle good)
+    {
+        if (!good.IsAlive) return;
+        good.Transform.LocalRotation = good.ArrivalRotation;
         if (checkTriplicate()) triplicateExecute();
     }
 

@@ -74,6 +74,19 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         private set { _smoothness = value; if (Renderer != null) Renderer.Material.Smoothness = value; }
     }
 
+    /// <summary>The shelf this good is moving forward on, which it tells when it shows and when it has arrived.</summary>
+    internal NormalSlot? ArrivingAt;
+    /// <summary>The rotation the good keeps in its new cell, where it moves to and in how long.</summary>
+    internal Quaternion ArrivalRotation;
+    internal Vector3 ArrivalPlace;
+    internal float ArrivalTime;
+    /// <summary>The shelf was locked when the good set off, so it keeps its covered look.</summary>
+    internal bool ArrivalLocked;
+    private Action? _revealed, _arrived;
+    /// <summary>Kept callbacks for the move forward, made once per good so that a refill makes no closures.</summary>
+    internal Action Revealed => _revealed ??= () => ArrivingAt?.Reveal(this);
+    internal Action Arrived => _arrived ??= () => ArrivingAt?.Arrive(this);
+
     /// <summary>The scale the good rests at on a shelf (its type's look).</summary>
     public Vector3 RestScale { get; set; } = Vector3.One;
 

@@ -15,6 +15,9 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
     public const float ReferenceCentreRise = (285f - 235f) / 2f;
     /// <summary>Room left around a board inside the play area, in world units.</summary>
     public const float FrameMargin = 0.5f;
+    /// <summary>Room left between a board and the row of small counters under the top bar, in world units: a pill or
+    /// a round button needs less room than a bar.</summary>
+    public const float RowMargin = FrameMargin / 4f;
 
     private const float ReferenceAspect = 1080f / 1920f;
 
@@ -130,11 +133,11 @@ public sealed class ResponsiveCamera : SingletonComponent<ResponsiveCamera>
         var (_, _, top, bottom) = level.isDropDown ? ShelfBounds(level) : BoardBounds(level);
         if (top < bottom) return;
         float fov = mainCamera?.FieldOfView ?? fieldOfView;
-        float boardTop = SessionController.BoardOrigin.Y + top + Conveyor.ColumnStep / 2f + FrameMargin;
-        float boardBottom = SessionController.BoardOrigin.Y + bottom - Conveyor.ColumnStep / 2f - FrameMargin;
+        float boardTop = SessionController.BoardOrigin.Y + top + Conveyor.ColumnStep / 2f + RowMargin;
+        float boardBottom = SessionController.BoardOrigin.Y + bottom - Conveyor.ColumnStep / 2f - RowMargin;
         float camY = Transform.Position.Y;
-        // The frames themselves must clear the row; the margin is room the board may give up before it is refitted.
-        if (CanvasYOf(boardTop - FrameMargin, camY, fov, height) <= rowEdge) return;
+        // Only frames reaching under the row are moved: a board that clears it keeps its framing.
+        if (CanvasYOf(boardTop - RowMargin, camY, fov, height) <= rowEdge) return;
         float gap = rowEdge - barTop;
         if (gap <= 0f) return;
         float tall = (boardTop - boardBottom) / (gap / height);

@@ -52,7 +52,8 @@ public static class GameScreens
         game.AddComponent<BannerUIEnable>().Enabled = false;
         var content = UiKit.Stretch("Content", game.Transform);
         var pause = UiKit.Button("Pause", content.Transform, "", new Vector2(120, 120), Vector2.Zero, ButtonRole.Tool, ui.clickOnSettingGame);
-        UiKit.Anchor(pause.SceneObject, new Vector2(1f, 1f), new Vector2(-84, -270));
+        // In the phone's column by the level's top bar, also in a window wider than the phone.
+        UiKit.Anchor(pause.SceneObject, new Vector2(0.5f, 1f), new Vector2(540 - 84, -270));
         pause.GetComponent<Image>()!.SpriteKey = "circle";
         pause.SceneObject.AddComponent<Game.Play.OtherButtonLock>();
         pause.SceneObject.AddComponent<Game.Play.PlayAreaCover>();

@@ -94,6 +94,25 @@ public class TweenTests : HostTest
         Assert.True(again.IsComplete);
     }
 
+    [Fact]
+    public void A_recycled_wait_calls_back_once_at_its_end_and_an_integer_count_reuses_the_spare()
+    {
+        int called = 0;
+        Action then = () => called++;
+        var wait = Tweens.Wait(0.5f, then).Recycled();
+        Host.StepFrames(3);
+        Assert.Equal(0, called);
+        Host.StepFrames(3);
+        Assert.Equal(1, called);
+        Host.StepFrames(1);
+        int last = -1;
+        var count = Tweens.Value(0, 10, 0.25f, v => last = v).SetEase(Ease.Linear);
+        Assert.Same(wait, count);
+        Host.StepSeconds(0.3f);
+        Assert.Equal(10, last);
+        Assert.Equal(1, called);
+    }
+
     private sealed class Mover : Component
     {
         public Tween? Made;

@@ -155,7 +155,7 @@ public sealed class MergeSteadyStateTests : BoardTest
             merges++;
         }
         Assert.True(merges >= 5, $"only {merges} merges");
-        // A merge used to make a burst object, its particles and a closure per good and per delay (about 9 KB).
-        Assert.InRange(allocated, 0, 3000);
+        // A merge used to make a burst object, its particles, a closure per good and per delay, and routines (about 9 KB).
+        Assert.InRange(allocated, 0, 1024);
     }
 }

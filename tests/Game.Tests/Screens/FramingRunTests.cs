@@ -58,13 +58,15 @@ public sealed class FramingRunTests : GameRunTest
     }
 
     // The counters and buttons under the top bar (pause, the collectible counter, the week's bar) stand over the play
-    // area's top: a window wider than the phone once fitted the board to the top bar only, under that row.
+    // area's top: the board was fitted to the top bar only, so a window wider than the phone, or a tall board on the
+    // phone's own shape, had its top shelves under that row.
     [Theory]
     [InlineData(30, 768, 1024)]
     [InlineData(150, 768, 1024)]
     [InlineData(30, 1024, 768)]
     [InlineData(1, 1920, 1080)]
     [InlineData(30, 540, 960)]
+    [InlineData(144, 540, 960)]
     public void The_board_stands_below_the_row_under_the_top_bar_at_every_window_shape(int level, int width, int height)
     {
         PlayLevel(level);
@@ -80,6 +82,9 @@ public sealed class FramingRunTests : GameRunTest
             var rect = ((RectTransform)c.SceneObject.Transform).CanvasRect;
             var canvas = ((RectTransform)c.SceneObject.Transform).RootCanvas!.CanvasSize.Y;
             rowBottom = MathF.Max(rowBottom, 1f - (rect.Center.Y - rect.Height / 2f) / canvas);
+            // A wide window keeps the row in the phone's column by the board, not out at the window's corners.
+            float middle = ((RectTransform)c.SceneObject.Transform).RootCanvas!.CanvasSize.X / 2f;
+            Assert.True(rect.X >= middle - 540f && rect.X + rect.Width <= middle + 540f, $"{c.SceneObject.Name} at {width}x{height} stands out of the middle column: {rect.X:0}..{rect.X + rect.Width:0} of {middle * 2f:0}");
         }
         var (_, _, top, bottom) = ShelvesOnScreen(width, height);
         Assert.True(top >= rowBottom, $"level {level} at {width}x{height}: the top shelves start at {top:0.000}, under the row that ends at {rowBottom:0.000}");

@@ -391,7 +391,7 @@ public static class CollectibleViews
         UiKit.Paint(cover, Palette.Dim.WithAlpha(0.25f), raycast: true);
         cover.SetActive(false);
         bar.coverCurtain = cover;
-        var body = UiKit.Node("Body", node.Transform, new Vector2(470, 100), new Vector2(455, -300), new Vector2(0f, 1f));
+        var body = UiKit.Node("Body", node.Transform, new Vector2(470, 100), new Vector2(455 - 540, -300), new Vector2(0.5f, 1f));
         UiKit.Paint(body, Palette.Card.WithAlpha(0.96f), "rounded", 50f);
         bar.body = body;
         body.AddComponent<Game.Play.PlayAreaCover>();

@@ -51,7 +51,14 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
     public static float NextStepTime(int newCount, float previousTime) => newCount == 14 ? 2f : MathF.Max(previousTime - 2f, 1f);
 
     /// <summary>The merge sound of a count.</summary>
-    public static string SoundFor(int count) => "SFX_Ingame_MatchCombo2_X" + (Math.Clamp(count, 1, 10) + 1);
+    public static string SoundFor(int count) => MergeSounds[Math.Clamp(count, 1, 10) - 1];
+
+    private static readonly string[] MergeSounds =
+    {
+        "SFX_Ingame_MatchCombo2_X2", "SFX_Ingame_MatchCombo2_X3", "SFX_Ingame_MatchCombo2_X4", "SFX_Ingame_MatchCombo2_X5",
+        "SFX_Ingame_MatchCombo2_X6", "SFX_Ingame_MatchCombo2_X7", "SFX_Ingame_MatchCombo2_X8", "SFX_Ingame_MatchCombo2_X9",
+        "SFX_Ingame_MatchCombo2_X10", "SFX_Ingame_MatchCombo2_X11",
+    };
 
     /// <summary>One merge happened at that world position.</summary>
     public void tripleExecute(Vector3 startPosition)
@@ -78,7 +85,7 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
     {
         shown = true;
         barFill = 1f;
-        comboText = "Combo X" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        comboText = ComboTextOf(combo);
         if (comboFX != null && processBar is { IsAlive: true } bar && bar.Transform.Parent is { } group)
             ItemRewardEffectManager.PlayPooled(comboFX, group, Vector3.Zero, 170f);
         breathing(1.1f);
@@ -88,9 +95,25 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
     public void breathing(float scaleFactor)
     {
         Tweens.Kill(this);
-        Tweens.Value(1f, scaleFactor, 0.2f, v => textScale = v).SetTarget(this)
-            .OnComplete(() => Tweens.Value(scaleFactor, 1f, 0.2f, v => textScale = v).SetTarget(this));
+        _breathFactor = scaleFactor;
+        _setScale ??= v => textScale = v;
+        _breatheBack ??= () => Tweens.Value(_breathFactor, 1f, 0.2f, _setScale).SetTarget(this).Recycled();
+        Tweens.Value(1f, scaleFactor, 0.2f, _setScale).SetTarget(this).Recycled().OnComplete(_breatheBack);
     }
+
+    private float _breathFactor;
+    private Action<float>? _setScale;
+    private Action? _breatheBack;
+
+    /// <summary>"Combo X" with the count; each count's text is made once.</summary>
+    public static string ComboTextOf(int combo)
+    {
+        if (combo < 0 || combo > 999) return "Combo X" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        while (ComboTexts.Count <= combo) ComboTexts.Add(null);
+        return ComboTexts[combo] ??= "Combo X" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static readonly List<string?> ComboTexts = new();
 
     /// <summary>Throws a random pop-up word at the position.</summary>
     public void popupText(Vector3 startPosition)

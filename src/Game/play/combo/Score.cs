@@ -55,15 +55,45 @@ public sealed class Score : SingletonComponent<Score>
     private void CountUp(int amount, float wait, float duration)
     {
         _counting += amount;
-        Invoke(() =>
-        {
-            _counting -= amount;
-            int from = score;
-            score += amount;
-            int to = score;
-            Tweens.Value(from, to, duration, (int v) => updateValue(v)).SetTarget(this).SetEase(Ease.Linear).OnComplete(() => updateValue(Math.Max(shownScore, to)));
-        }, wait);
+        CountUpRun? run = null;
+        foreach (var r in _runs) if (!r.Busy) { run = r; break; }
+        if (run == null) _runs.Add(run = new CountUpRun(this));
+        run.Busy = true;
+        run.Amount = amount;
+        run.Duration = duration;
+        // The wait is a tween of this component, so a reset's kill drops it as it drops the count itself.
+        Tweens.Wait(wait, run.Begin).SetTarget(this).Recycled();
     }
+
+    // One count-up under way: its stars, and kept callbacks so that counting stars at every merge makes nothing new.
+    private sealed class CountUpRun
+    {
+        public bool Busy;
+        public int Amount, To;
+        public float Duration;
+        public readonly Action Begin, Done;
+        public readonly Action<int> Step;
+
+        public CountUpRun(Score owner)
+        {
+            Step = owner.updateValue;
+            Done = () =>
+            {
+                owner.updateValue(Math.Max(owner.shownScore, To));
+                Busy = false;
+            };
+            Begin = () =>
+            {
+                owner._counting -= Amount;
+                int from = owner.score;
+                owner.score += Amount;
+                To = owner.score;
+                Tweens.Value(from, To, Duration, Step).SetTarget(owner).SetEase(Ease.Linear).Recycled().OnComplete(Done);
+            };
+        }
+    }
+
+    private readonly List<CountUpRun> _runs = new();
 
     /// <summary>The counter shows the value.</summary>
     public void updateValue(int value)
@@ -79,6 +109,7 @@ public sealed class Score : SingletonComponent<Score>
     {
         CancelInvokes();
         Tweens.Kill(this);
+        foreach (var r in _runs) r.Busy = false;
         _counting = 0;
         score = 0;
         shownScore = 0;

@@ -196,7 +196,8 @@ public sealed class InLevelScreen : Component
         UiKit.Paint(_doubleStar, new Color(0.95f, 0.35f, 0.45f), "rounded", 24f);
         UiKit.Label(UiKit.Stretch("X2", _doubleStar.Transform), "x2", 38, Color.White, bold: true);
         _doubleStar.SetActive(false);
-        _collectGroup = UiKit.Node("Collectibles", root, new Vector2(170, 90), new Vector2(120, -300), new Vector2(0f, 1f));
+        // The row under the bar keeps to the phone's column in the middle of a wide window, by the board, as the bar does.
+        _collectGroup = UiKit.Node("Collectibles", root, new Vector2(170, 90), new Vector2(120 - 540, -300), new Vector2(0.5f, 1f));
         UiKit.Paint(_collectGroup, new Color(0.95f, 0.78f, 0.95f, 0.95f), "rounded", 45f);
         _collectGroup.AddComponent<PlayAreaCover>();
         UiKit.Shape("Gem", _collectGroup.Transform, "diamond", new Vector2(60, 60), new Vector2(-48, 0), new Color(0.85f, 0.35f, 0.75f));
@@ -205,7 +206,7 @@ public sealed class InLevelScreen : Component
         // Mirrors the pause button in the other corner: a round offer to play without ads.
         var removeAds = UiKit.Button("RemoveAdsButton", root, "", new Vector2(120, 120), Vector2.Zero, ButtonRole.Offer,
             () => Game.Screens.UIController.Instance?.clickOnRemoveAdsButton());
-        UiKit.Anchor(removeAds.SceneObject, new Vector2(0f, 1f), new Vector2(84, -270));
+        UiKit.Anchor(removeAds.SceneObject, new Vector2(0.5f, 1f), new Vector2(84 - 540, -270));
         removeAds.GetComponent<Image>()!.SpriteKey = "circle";
         _removeAds = removeAds.SceneObject;
         _removeAds.AddComponent<PlayAreaCover>();
