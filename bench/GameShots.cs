@@ -158,6 +158,14 @@ public static class GameShots
             Shot("15b-tower-fallen", 30);
             tower.Close();
         }
+        // A loss may play an advertisement before the level is offered again.
+        Until(() => ui.IsShown("LevelStartUI") || ui.IsShown("HomeUI") || ads is { IsShowing: true }, 900);
+        if (ads is { IsShowing: true })
+        {
+            Shot("15c-ad-after-loss", 10);
+            Until(() => ads.CanClose, 1200);
+            ads.Close();
+        }
         // A given-up loss offers the level again; closing that pop-up is the way home.
         Until(() => ui.IsShown("LevelStartUI") || ui.IsShown("HomeUI"), 900);
         if (ui.IsShown("LevelStartUI"))

@@ -68,21 +68,29 @@ public sealed class HammerTests : BoosterTest
         Assert.Equal(top!.type, type);
     }
 
-    [Fact]
-    public void A_mini_shelf_without_a_top_good_spends_the_hammer_and_removes_nothing()
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("collectible")]
+    public void A_mini_shelf_whose_top_the_hammer_cannot_take_leaves_the_strike_to_the_most_common_type(string top)
     {
         var record = Grid(3, 1, goodsType: 6, blanks: 3, firstTriplicate: 0);
         record.miniShelfPosition.Add(new Vector3(0, -3.2f, 0));
         record.miniShelfDepth = 3;
         Build(record);
         var mini = Board.slotList.Find(s => s is MiniSlot)!;
-        var top = mini.obstacleListOpen[1]!;
-        mini.obstacleListOpen[1] = null;
-        top.Despawn();
+        var good = mini.obstacleListOpen[1]!;
+        if (top == "empty")
+        {
+            mini.obstacleListOpen[1] = null;
+            good.Despawn();
+        }
+        else Game.CollectibleController.CurrentItemName = good.type;
+        var common = Board.TallyTypes()[0];
         int triples = Board.listObstacle.Count;
         int merges = ComboHandler.Instance!.Merges;
+        Assert.Equal(common, Board.HammerChoice().Type);
         Board.hint(false);
-        Assert.Equal(triples, Board.listObstacle.Count);
+        Assert.Equal(triples - 1, Board.listObstacle.Count);
         Assert.Equal(2, Power.inGame_Hammer);
         Assert.Equal(merges + 1, ComboHandler.Instance.Merges);
     }

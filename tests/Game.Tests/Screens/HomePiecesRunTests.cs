@@ -75,4 +75,16 @@ public class HomePiecesRunTests : GameRunTest
             Assert.True(r.X >= 0 && r.XMax <= canvas.X && r.YMax <= canvas.Y, $"{o.Name} at {r} runs out of {canvas}");
         }
     }
+
+    [Fact]
+    public void While_a_feature_tutorial_shows_no_button_of_a_later_feature_stands_beside_it()
+    {
+        // Level 12: the treasure has just opened; the pass, quests, golden pass, island and tower come later.
+        BootReturningAt(12);
+        Step(0.5f);
+        var home = HomeScreenBuilder.Current!;
+        Assert.True(home.Control.isShowingEndlessTreasureTutorial);
+        foreach (var feature in new[] { "MasterPass", "DailyQuest", "GoldenPass", "IslandTreasure", "StreakPrize" })
+            Assert.False(home.FeatureButtons[feature].SceneObject.ActiveSelf, feature + " shows before its level");
+    }
 }

@@ -109,7 +109,7 @@ public sealed partial class LevelController
         else { _tally[g.type] = 1; _tallyOrder.Add(g.type); }
     }
 
-    /// <summary>The type the hammer would take now, and its count on the board.</summary>
+    /// <summary>The type the hammer would take now, and its count on the board: a mini shelf's top first, else the most common type.</summary>
     public (string? Type, int Count) HammerChoice()
     {
         var order = TallyTypes();
@@ -124,7 +124,9 @@ public sealed partial class LevelController
                 if (top == null || !_tally.TryGetValue(top.type, out var c)) continue;
                 if (best == null || c > bestCount) { best = top.type; bestCount = c; }
             }
-            return (best, bestCount);
+            // A mini shelf topped by the week's collectible (or still refilling) gives the strike nothing to take; a
+            // spent hammer that clears nothing reads as broken, so it takes the board's most common type instead.
+            if (best != null) return (best, bestCount);
         }
         return order.Count == 0 ? (null, 0) : (order[0], _tally[order[0]]);
     }

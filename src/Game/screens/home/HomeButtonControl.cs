@@ -239,6 +239,9 @@ public sealed class HomeButtonControl : Component
     {
         int level = ScreenLinks.Board.CurrentLevel;
         tutorialActionQueue.Clear();
+        // The queue stops at the first tutorial it shows; a later feature's button must not stand beside it meanwhile.
+        foreach (var f in Features)
+            if (!(level > f.AboveLevel && f.IsRunning())) ButtonOf(f.Name)?.SetActive(false);
         foreach (var f in Features)
         {
             var feature = f;
