@@ -219,9 +219,13 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         var template = ContentController.Instance?.questionMark;
         if (template != null && (questionMark == null || !questionMark.IsAlive))
         {
-            var q = template.Clone();
+            // Question marks come from the pool: covered goods are dealt all through a level. A reused one is put
+            // back to the template's size and tint before it joins this good.
+            var t = template.Transform;
+            var q = Host.Pool.Spawn(template, null, Transform.Position + new Vector3(0, 0.8f, -0.6f), t.LocalRotation);
+            q.Transform.LocalScale = t.LocalScale;
             q.SetActive(true);
-            q.Transform.Position = Transform.Position + new Vector3(0, 0.8f, -0.6f);
+            if (q.GetComponent<TintTarget>() is { } tint && template.GetComponent<TintTarget>() is { } shipped) tint.Color = shipped.Color;
             q.Transform.SetParent(Transform, worldPositionStays: true);
             questionMark = q;
         }
@@ -232,7 +236,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     /// <summary>Takes the cover off.</summary>
     public void RemoveUnderCover()
     {
-        if (questionMark != null && questionMark.IsAlive) SceneObject.Destroy(questionMark);
+        if (questionMark != null && questionMark.IsAlive) Host.Pool.Despawn(questionMark);
         questionMark = null;
         isUnderCover = false;
         ApplyModel();

@@ -107,6 +107,32 @@ public sealed class SteadyStateTests : BoardTest
         Assert.Equal(home!.slotIndex, good!.currentSlotIndex);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_question_mark_comes_back_from_the_pool_at_its_own_size_and_tint_and_covering_makes_nothing_new()
+    {
+        RunningBoard();
+        var good = FrontGood(Board.getSlot(3)!);
+        good.underCover();
+        var mark = good.questionMark!;
+        var size = mark.Transform.LossyScale;
+        var shipped = mark.GetComponent<TintTarget>()!.Color;
+        good.ShowHideQuestionMark(false);
+        good.RemoveUnderCover();
+        Assert.False(mark.ActiveSelf);
+        good.underCover();
+        Assert.Same(mark, good.questionMark);
+        Assert.Equal(size, mark.Transform.LossyScale);
+        Assert.Equal(shipped, mark.GetComponent<TintTarget>()!.Color);
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) { good.RemoveUnderCover(); good.underCover(); Host.StepFrames(1); }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+    }
 }
 
 public sealed class MergeSteadyStateTests : BoardTest
