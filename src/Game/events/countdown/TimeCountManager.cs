@@ -176,11 +176,33 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
     public static string SecondsToTimeString(long totalSeconds)
     {
         var span = TimeSpan.FromTicks(Math.Clamp(totalSeconds, long.MinValue / TimeSpan.TicksPerSecond, long.MaxValue / TimeSpan.TicksPerSecond) * TimeSpan.TicksPerSecond);
-        var c = CultureInfo.InvariantCulture;
-        if (span.Days >= 1) return string.Format(c, "{0:00}d {1:00}h", span.Days, span.Hours);
-        if (span.Hours >= 1) return string.Format(c, "{0:00}:{1:00}:{2:00}", span.Hours, span.Minutes, span.Seconds);
-        if (span.Minutes >= 1) return string.Format(c, "{0:00}:{1:00}", span.Minutes, span.Seconds);
-        return string.Format(c, "00:{0:00}", span.Seconds);
+        // A text of days and hours stands for an hour: made once, not every second.
+        if (span.Days >= 1 && span.Days < 100) return DaysAndHours[span.Days * 24 + span.Hours] ??= string.Format(CultureInfo.InvariantCulture, "{0:00}d {1:00}h", span.Days, span.Hours);
+        if (span.Days >= 1) return string.Format(CultureInfo.InvariantCulture, "{0:00}d {1:00}h", span.Days, span.Hours);
+        if (span.Hours >= 1) return Digits(span.Hours, span.Minutes, span.Seconds);
+        // The last hour's texts come back every hour of every countdown: each is made once.
+        int under = span.Minutes * 60 + span.Seconds;
+        if (under < 0) return span.Minutes >= 1 ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", span.Minutes, span.Seconds) : string.Format(CultureInfo.InvariantCulture, "00:{0:00}", span.Seconds);
+        return LastHour[under] ??= Digits(-1, span.Minutes, span.Seconds);
+    }
+
+    private static readonly string?[] LastHour = new string?[3600], DaysAndHours = new string?[100 * 24];
+
+    // "hh:mm:ss", or "mm:ss" without hours, written straight into the string (no boxing, no format parsing).
+    private static string Digits(int hours, int minutes, int seconds) =>
+        string.Create(hours >= 0 ? 8 : 5, (hours, minutes, seconds), static (chars, t) =>
+        {
+            int at = 0;
+            if (t.hours >= 0) { Two(chars, ref at, t.hours); chars[at++] = ':'; }
+            Two(chars, ref at, t.minutes);
+            chars[at++] = ':';
+            Two(chars, ref at, t.seconds);
+        });
+
+    private static void Two(Span<char> chars, ref int at, int value)
+    {
+        chars[at++] = (char)('0' + value / 10 % 10);
+        chars[at++] = (char)('0' + value % 10);
     }
 
     // A service left by an ended host must not serve the next one.

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace Game.Screens.Home;
@@ -15,28 +14,46 @@ public sealed class LoopAnimationHome : Component
     protected override void OnEnable()
     {
         isPresentation = true;
-        StartRoutine(Cycle());
+        _next = 0;
+        _playedInWalk = false;
+        PlayNext();
     }
 
     private static bool CanPlay(SkeletonAnimator? entry) =>
         entry is { IsAlive: true } && entry.Transform.Parent is { } holder && holder.SceneObject.ActiveSelf;
 
-    private IEnumerator Cycle()
+    // Where the walk through the list stands and when the next entry is due; a walk in which nothing could play waits
+    // too, so an empty or hidden list never spins. Kept as a clock of its own so an idle home makes nothing new.
+    private int _next;
+    private bool _playedInWalk;
+    private double _dueAt;
+
+    protected override void Update()
     {
-        while (isPresentation)
+        if (isPresentation && Host.Time.TimeAsDouble >= _dueAt - 1e-6) PlayNext();
+    }
+
+    private void PlayNext()
+    {
+        for (int walk = 0; walk < 2; walk++)
         {
-            bool played = false;
-            foreach (var entry in homeAnimation)
+            for (; _next < homeAnimation.Count; _next++)
             {
+                var entry = homeAnimation[_next];
                 if (!CanPlay(entry)) continue;
                 entry!.SetAnimation(0, "anim_home", false);
                 entry.AddAnimation(0, "pose", false, 0f);
-                played = true;
-                yield return new WaitSeconds(Spacing);
+                _playedInWalk = true;
+                _next++;
+                _dueAt = Host.Time.TimeAsDouble + Spacing;
+                return;
             }
-            // A walk in which nothing could play waits too, so an empty or hidden list never spins.
-            if (!played) yield return new WaitSeconds(Spacing);
+            bool played = _playedInWalk;
+            _next = 0;
+            _playedInWalk = false;
+            if (!played) break;
         }
+        _dueAt = Host.Time.TimeAsDouble + Spacing;
     }
 
     protected override void OnDisable()
