@@ -99,6 +99,15 @@ public static class GameShots
         {
             // A big board takes more hammers than its clock lasts; the shots are of the win, so time is kept topped up.
             if (Clock.Instance is { } clock && clock.getTime() < 20f) clock.updateValue(60);
+            // The hammer leaves the week's collectible goods to the player, who taps each to send it to its counter.
+            if (board.HammerChoice().Type == null)
+            {
+                foreach (var s in board.slotList)
+                    foreach (var g in s?.obstacleListOpen ?? [])
+                        if (g is { isCollectible: true, isCollected: false, isHidden: false }) { g.OnPointerDown(); g.OnPointerUp(); host.RunFrames(40); }
+                host.RunFrames(60);
+                continue;
+            }
             power.inGameHammerChange(9, true);
             board.hintAnimation();
             if (strikes == 1) Shot("08-hammer", 40);

@@ -38,6 +38,21 @@ public sealed class CollectibleTests : BoosterTest
     }
 
     [Fact]
+    public void Tapping_the_last_goods_on_the_board_when_they_are_collectibles_wins_the_level()
+    {
+        BoardWithGems();
+        Arrange(new[] { Gem }, System.Array.Empty<string>(), new[] { Gem, Gem });
+        Board.collectibles = 1;
+        Host.StepFrames(2);
+        foreach (var shelf in Board.slotList)
+            foreach (var g in shelf!.obstacleListOpen)
+                if (g != null) { g.OnPointerDown(); g.OnPointerUp(); }
+        Host.StepSeconds(4f);
+        Assert.All(Board.slotList, s => Assert.True(s!.currentOpenObstacle <= 0));
+        Assert.Equal(GameStatus.Won, Board.Outcome);
+    }
+
+    [Fact]
     public void A_tapped_collectible_flies_to_the_counter_with_a_trail_and_frees_its_cell_only_when_it_lands()
     {
         BoardWithGems();

@@ -146,6 +146,8 @@ public static class GoodsChanges
                 }
                 if (trail is { IsAlive: true }) SceneObject.Destroy(trail);
                 good.Despawn();
+                // Collectibles can be the last goods standing: nothing merges after them, so the landing asks for the judgement.
+                if (board.IsAlive) board.CheckFinishCoroutine();
             });
         });
     }
