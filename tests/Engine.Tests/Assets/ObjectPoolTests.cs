@@ -122,4 +122,33 @@ public class ObjectPoolTests : HostTest
         for (int n = 0; n < 50; n++) Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_warm_pool_hands_objects_with_children_into_a_loaded_scene_and_back_without_allocating()
+    {
+        // The pool lives in the kept-across-loads scene: each spawn moves the object and its children into the game's.
+        Host.Scenes.Register("Game", _ => new SceneObject("Board"));
+        Host.Scenes.LoadNow("Game");
+        var parent = SceneObject.Find("Board")!.Transform;
+        var burst = new SceneObject("Burst", Host.Assets.TemplateStore);
+        new SceneObject("Spark", burst.Transform).AddComponent<Spin>();
+        void Cycle()
+        {
+            var o = Host.Pool.Spawn(burst, parent, Vector3.Zero);
+            Assert.NotNull(o.GetComponentInChildren<Spin>(includeInactive: true));
+            Host.Pool.Despawn(o);
+        }
+        Cycle();
+        Assert.Equal("Game", Host.Pool.Spawn(burst, parent, Vector3.Zero).Transform.Children[0].SceneObject.Scene?.Name);
+        Host.Pool.Despawn(parent.Children[0].SceneObject);
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 50; n++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class Spin : Component
+    {
+        protected internal override void CloneInto(SceneObject target) => target.AddComponent<Spin>();
+    }
 }
