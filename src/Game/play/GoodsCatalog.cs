@@ -217,7 +217,21 @@ public static class GoodsCatalog
     }
 
     /// <summary>Bakes (once) the model of a goods type.</summary>
-    public static Mesh MeshOf(Entry e) => MeshCache.GetOrBuild("goods:" + e.Key, b => e.Model(b, e.Main, e.Accent));
+    public static Mesh MeshOf(Entry e)
+    {
+        // Asked for every good a board shows, also while merging: the cache key and the builder are made once per type.
+        var recipe = Recipes.GetValue(e, static entry => new MeshRecipe(entry));
+        return MeshCache.GetOrBuild(recipe.Key, recipe.Describe);
+    }
+
+    private sealed class MeshRecipe(Entry e)
+    {
+        public readonly string Key = "goods:" + e.Key;
+        public readonly Action<MeshBuilder> Describe = b => e.Model(b, e.Main, e.Accent);
+    }
+
+    // By reference, not by the record's value: a lookup costs no hashing of the entry's fields.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Entry, MeshRecipe> Recipes = new();
 
     /// <summary>Share of the segments a back-row good's coarse model keeps.</summary>
     public const float FarDetail = 0.5f;

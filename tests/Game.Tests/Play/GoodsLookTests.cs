@@ -135,6 +135,17 @@ public sealed class GoodsLookTests
     }
 
     [Fact]
+    public void Asking_again_for_a_types_models_makes_nothing_new()
+    {
+        // A board asks for the models of every good it shows, also while goods merge and rows come forward.
+        var all = GoodsCatalog.All;
+        for (int i = 0; i < all.Count; i++) GoodsCatalog.FarMeshOf(GoodsCatalog.MeshOf(all[i]));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < all.Count; i++) GoodsCatalog.FarMeshOf(GoodsCatalog.MeshOf(all[i]));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void No_type_looks_like_a_hidden_or_covered_good()
     {
         foreach (var e in GoodsCatalog.All)
