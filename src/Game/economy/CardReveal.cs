@@ -239,11 +239,8 @@ public sealed partial class ItemRewardEffectManager
         groupRewardCard = UiKit.Stretch("groupRewardCard", t);
         iBlackLayer = groupRewardCard.AddComponent<CanvasGroup>();
         var screen = groupRewardCard.Transform;
-        var dim = UiKit.Stretch("blackLayerCard", screen);
-        blackLayerCard = dim.AddComponent<Image>();
-        blackLayerCard.Color = Palette.Dim.WithAlpha(0f);
-        blackLayerCard.RaycastTarget = true;
-        var tap = dim.AddComponent<Button>();
+        blackLayerCard = UiKit.Dimmer(screen, 0f, name: "blackLayerCard");
+        var tap = blackLayerCard.SceneObject.AddComponent<Button>();
         tap.PressedScale = 1f;
         tap.OnClick.AddListener(OnClickClaimCard);
         RayGlow.Create(screen, "Glow", new Vector2(0, 120), 1300f, Color.Hex("#B07CFF"), 0.12f);

@@ -122,10 +122,8 @@ public sealed partial class ItemRewardEffectManager
         RewardType2Container = UiKit.Stretch("RewardType2Container", t);
         _chestScreenGroup = RewardType2Container.AddComponent<CanvasGroup>();
         var screen = RewardType2Container.Transform;
-        var dim = UiKit.Stretch("blackLayer", screen);
-        blackLayer = dim.AddComponent<Image>();
-        blackLayer.Color = Palette.Dim.WithAlpha(0f);
-        var tap = dim.AddComponent<Button>();
+        blackLayer = UiKit.Dimmer(screen, 0f, name: "blackLayer");
+        var tap = blackLayer.SceneObject.AddComponent<Button>();
         tap.PressedScale = 1f;
         tap.OnClick.AddListener(OnClickClaim);
 
