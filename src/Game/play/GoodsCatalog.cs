@@ -211,7 +211,7 @@ public static class GoodsCatalog
     /// <summary>The entry of a key, or null.</summary>
     public static Entry? Find(string key)
     {
-        var all = _all ??= Build();
+        var all = All;
         for (int i = 0; i < all.Count; i++) if (all[i].Key == key) return all[i];
         return null;
     }

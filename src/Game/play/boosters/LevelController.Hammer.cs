@@ -182,7 +182,7 @@ public sealed partial class LevelController
         HoldBoardFor(1.05f);
         StartRoutine(recoverBoard());
         StartRoutine(slowBreakLock());
-        StartRoutine(checkFinish());
+        CheckFinishCoroutine();
     }
 
     /// <summary>The pre-game hammer: five strikes 0.1 s apart, without combo or stars; the goods fly to the effect.</summary>
