@@ -218,13 +218,12 @@ public sealed partial class ItemRewardEffectManager
         }
         else yield return new WaitSeconds(1f);
 
-        var fade = iBlackLayer.FadeTo(0f, 0.5f, Ease.Linear).OnComplete(() =>
+        iBlackLayer.FadeTo(0f, 0.5f, Ease.Linear).OnComplete(() =>
         {
             screen.SetActive(false);
             foreach (var view in RevealedCards) if (view.IsAlive) SceneObject.Destroy(view.SceneObject);
             RevealedCards.Clear();
         });
-        _ = fade;
     }
 
     private static IEnumerator Wait(Tween tween)

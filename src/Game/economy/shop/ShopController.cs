@@ -155,7 +155,7 @@ public sealed class ShopController : Component
     /// <summary>Runs an action after a scaled wait.</summary>
     public void WaitAndPerformAction(float sec, Action? action) => StartRoutine(WaitThen(sec, action));
 
-    /// <summary>The rewarded-video gift: 80 coins after a watched video, or the Game.Screens.LocalizeManager.GetText("key_No_Rewarded_Ads") toast.</summary>
+    /// <summary>The rewarded-video gift: 80 coins after a watched video, or the no-video toast.</summary>
     public void clickOnBuy80Coin() => EconomyLinks.Services.ShowRewardVideo(() =>
     {
         gainCoin(80, CurrencyAction.WatchRewardAd, CurrencyActionType.Reward);

@@ -227,12 +227,16 @@ public sealed class CardBooks
         _books.Clear();
         for (int i = 0; i < Designs.Count; i++)
             _books.Add(new BookInfo(stored != null && i < stored.Count ? Clean(stored[i]?.CardStatus) : EmptyBook));
-        TotalCards = Math.Max(0, Store.GetInt(CardsKey, 0));
-        TotalSets = Math.Max(0, Store.GetInt(SetsKey, 0));
+        // The totals follow from the books themselves; their stored keys are written for readers of the save.
+        TotalCards = TotalSets = 0;
+        for (int i = 0; i < _books.Count; i++)
+        {
+            TotalCards += OwnedIn(i);
+            if (IsComplete(i)) TotalSets++;
+        }
         CardCoins = Math.Max(0, Store.GetInt(CoinsKey, 0));
         if (text == null || stored == null)
         {
-            if (stored == null) TotalCards = TotalSets = 0;
             Save();
         }
     }
