@@ -28,6 +28,9 @@ public sealed class FrameStats
     public double P99 => Percentile(0.99);
     public double AllocatedPerFrame => _count == 0 ? 0 : (double)_allocated / _count;
 
+    /// <summary>Bytes allocated by all measured frames together.</summary>
+    public long Allocated => _allocated;
+
     /// <summary>Most meshes a measured frame drew.</summary>
     public int Draws { get; private set; }
 

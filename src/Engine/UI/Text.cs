@@ -89,7 +89,7 @@ public sealed class TextLayout
     public float CaretHeight { get; private set; }
 
     /// <summary>Splits the text into visible characters and styles at a base font size.</summary>
-    public void Parse(string text, bool rich, float baseSize)
+    public void Parse(ReadOnlySpan<char> text, bool rich, float baseSize)
     {
         _styles.Clear();
         _stack.Clear();
@@ -123,11 +123,12 @@ public sealed class TextLayout
         CharCount++;
     }
 
-    private bool TryTag(string text, int open, ref Style current, out int end)
+    private bool TryTag(ReadOnlySpan<char> text, int open, ref Style current, out int end)
     {
-        end = text.IndexOf('>', open + 1);
+        end = text[(open + 1)..].IndexOf('>');
         if (end < 0) return false;
-        var tag = text.AsSpan(open + 1, end - open - 1);
+        end += open + 1;
+        var tag = text.Slice(open + 1, end - open - 1);
         if (tag.SequenceEqual("b")) { _stack.Add(current); current.Bold = true; return true; }
         if (tag.StartsWith("color=") && Color.TryParseHex(tag[6..].ToString(), out var col))
         {
