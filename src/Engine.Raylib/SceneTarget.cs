@@ -27,9 +27,13 @@ internal sealed class SceneTarget
     /// <summary>Frames since the window opened that drew the still layer again.</summary>
     public long StillRedraws { get; private set; }
 
+    /// <summary>True when the last frame presented had no 3D at all, only the clear colour.</summary>
+    public bool ShowsNothing { get; private set; }
+
     /// <summary>Puts this frame's 3D picture on the screen, drawing again only what changed.</summary>
     public void Present(EngineHost host, Engine.Color clear)
     {
+        ShowsNothing = false;
         int w = host.Screen.Width, h = host.Screen.Height;
         if (w <= 0 || h <= 0) return;
         if (w != _width || h != _height) Resize(w, h);
@@ -40,6 +44,7 @@ internal sealed class SceneTarget
             // Screens without 3D (home, pop-ups over nothing) only need the clear colour.
             Raylib.ClearBackground(ToRaylib(clear));
             _valid = false;
+            ShowsNothing = true;
             return;
         }
         if (survey.StillLayerStale)

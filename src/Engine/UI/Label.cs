@@ -209,7 +209,7 @@ public sealed class Label : Graphic, ITextTarget
             {
                 Kind = UiDrawKind.Text, Center = ctx.ToScreen(Vector2.Transform(local, m)), Color = col,
                 Text = _layout.Chars, TextStart = run.Start, TextLength = run.Length, FontKey = _fontKey, Bold = run.Bold,
-                FontSize = run.Size * scaleY * ctx.Scale,
+                FontSize = run.Size * scaleY * ctx.Scale, Size = new Vector2(run.Width, run.Size) * (scaleY * ctx.Scale),
             });
         }
     }

@@ -46,6 +46,8 @@ public struct TextRun
     public int Start, Length;
     public float X, Y;
     public float Size;
+    /// <summary>Sum of the run's advances at its size.</summary>
+    public float Width;
     public bool Bold;
     public bool HasColor;
     public Color Color;
@@ -233,7 +235,7 @@ public sealed class TextLayout
                 AddRun(new TextRun
                 {
                     Start = i, Length = j - i, X = x, Y = y + line.Height - m.LineHeight(fontKey, size),
-                    Size = size, Bold = st.Bold || baseBold, HasColor = st.HasColor, Color = st.Color,
+                    Size = size, Width = w, Bold = st.Bold || baseBold, HasColor = st.HasColor, Color = st.Color,
                 });
                 x += w;
                 i = j;
