@@ -1,4 +1,5 @@
 using Raylib_cs;
+using static Engine.RaylibHost.RaylibColors;
 
 namespace Engine.RaylibHost;
 
@@ -66,8 +67,10 @@ internal sealed class InterfacePicture
     {
         var shown = Raylib.LoadImageFromScreen();
         if (_whole.Id == 0) _whole = Raylib.LoadRenderTexture(_width, _height);
+        // Drawn as a window without a kept picture draws it: cleared whole, every command replayed.
         Raylib.BeginTextureMode(_whole);
-        UiRenderer.DrawIn(list, default, new UiRect(0, 0, _width, _height), _clear);
+        Raylib.ClearBackground(ToRaylib(_clear));
+        UiRenderer.DrawWhole(list, _width, _height);
         Raylib.EndTextureMode();
         var whole = Raylib.LoadImageFromTexture(_whole.Texture);
         long wrong = 0;

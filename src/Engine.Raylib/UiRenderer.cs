@@ -53,22 +53,31 @@ internal static unsafe class UiRenderer
     {
         var list = host.Ui.BuildDrawList();
         LastCommands = list.Count;
+        DrawWhole(list, host.Screen.Width, host.Screen.Height);
+    }
+
+    /// <summary>Draws every command of a built list that reaches into a window of the given size.</summary>
+    public static void DrawWhole(UiDrawList list, float width, float height)
+    {
         if (list.Count == 0) return;
         Scissors.Clear();
-        Replay(list, false, default, default, host.Screen.Width, host.Screen.Height);
+        Replay(list, false, default, default, width, height);
     }
 
     /// <summary>Draws again, over the clear colour, only the part of the interface inside <paramref name="box"/> (whole
-    /// window pixels): every command whose <paramref name="bounds"/> reach into it, clipped to it; with no bounds,
-    /// every command that reaches into the window.</summary>
+    /// window pixels): every command whose <paramref name="bounds"/> reach into it, clipped to it.</summary>
     public static void DrawIn(UiDrawList list, ReadOnlySpan<UiRect> bounds, UiRect box, Engine.Color clear)
     {
         LastCommands = list.Count;
         Scissors.Clear();
         Scissors.Push(box);
         Begin(box);
-        Raylib.ClearBackground(ToRaylib(clear));
-        if (list.Count > 0) Replay(list, !bounds.IsEmpty, bounds, box, box.XMax, box.YMax);
+        // An opaque rectangle paints exactly the clear colour; a clear clipped to a scissor costs software GL far more.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, ToRaylib(clear));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (list.Count > 0) Replay(list, true, bounds, box, 0f, 0f);
         else Raylib.EndScissorMode();
         Scissors.Clear();
     }
