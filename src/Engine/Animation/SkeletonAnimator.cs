@@ -5,10 +5,12 @@ public sealed class SkeletonAnimator : Component
 {
     private readonly List<TrackEntry?> _current = new();
     private readonly List<List<TrackEntry>> _queues = new();
-    // Ended entries marked for reuse: an animator playing a clip every few seconds makes no new ones. An entry is
-    // reused only by a later call, never as the entry that replaced it, so "is it still current" checks stay true.
-    private readonly Stack<TrackEntry> _spareEntries = new();
-    private const int MaxSpareEntries = 8;
+    // Ended entries marked for reuse, shared by every animator (the engine runs on one thread): animators playing a
+    // clip now and then make no new ones. An entry is reused only by a later call, never as the entry that replaced it,
+    // so "is it still current" checks stay true.
+    private static readonly Stack<TrackEntry> SpareEntries = new();
+    private const int MaxSpareEntries = 32;
+    private static readonly SkeletonClip NoClip = new("", 0f);
 
     /// <summary>The clips and skins in use.</summary>
     public SkeletonData? Data { get; private set; }
@@ -221,12 +223,15 @@ public sealed class SkeletonAnimator : Component
     {
         if (!entry.Recycles) return;
         entry.Recycles = false;
-        if (_spareEntries.Count < MaxSpareEntries) _spareEntries.Push(entry);
+        if (SpareEntries.Count >= MaxSpareEntries) return;
+        // A spare holds on to nothing of the clip it played.
+        entry.Reset(0, NoClip, false, 0f);
+        SpareEntries.Push(entry);
     }
 
     private TrackEntry NewEntry(int track, SkeletonClip clip, bool loop, float delay)
     {
-        if (!_spareEntries.TryPop(out var entry)) return new TrackEntry(track, clip, loop, delay);
+        if (!SpareEntries.TryPop(out var entry)) return new TrackEntry(track, clip, loop, delay);
         entry.Reset(track, clip, loop, delay);
         return entry;
     }
