@@ -156,6 +156,14 @@ public static class Conveyor
                 first = (p.Y + ColumnRunOut + 2f) / ColumnStep * 2f * speed; break;
         }
         float loop = 2f * speed * lane;
+        // A shelf on its lane glides at the lap's speed, so its first run to the end is the rest of a lap: one endless
+        // tween, started that far into its lap, plays both and makes nothing when the first run ends.
+        if (first >= 0f && first <= loop && loop > 0f)
+        {
+            t.Position = start;
+            t.MoveTo(end, loop).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).Goto(loop - first);
+            return;
+        }
         t.MoveTo(end, MathF.Max(0f, first)).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, loop));
     }
 
