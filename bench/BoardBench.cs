@@ -3,6 +3,7 @@ using Automation;
 using Engine;
 using Game;
 using Game.Play;
+using Game.Screens;
 
 namespace Bench;
 
@@ -16,7 +17,7 @@ public static class BoardBench
     private const int AfterReleaseFrames = 30;
     private const int WarmUpDrags = 3;
     private const int MeasuredDrags = 6;
-    private const int MeasuredMerges = 8;
+    private const int MeasuredMerges = 12;
     private const int MergeFrames = 120;
 
     /// <summary>The first merges of a board warm up: first burst of a colour, first goods type flown, first combo step.</summary>
@@ -43,57 +44,82 @@ public static class BoardBench
             return 2;
         }
         Log.ToConsole = false;
-        var result = Play(level);
-        if (result == null) return 1;
-        result.Print();
-        return 0;
+        return Sweep(level, level, (r, free) => r.Print()) == 2 ? 1 : 0;
     }
 
-    private static int Sweep(int first, int last)
+    /// <summary>Plays each level of the range in one game, as a player going from board to board does; the first
+    /// board is played once unmeasured before, so the run measures a game that has been played in.</summary>
+    private static int Sweep(int first, int last) =>
+        Sweep(first, last, (r, free) => { if (!free) Console.WriteLine(r.Line()); });
+
+    private static int Sweep(int first, int last, Action<BoardResult, bool> report)
     {
         Log.ToConsole = false;
-        var allocating = new List<BoardResult>();
-        int played = 0, failed = 0;
-        for (int level = first; level <= last; level++)
-        {
-            var result = Play(level);
-            if (result == null) { failed++; continue; }
-            played++;
-            if (!result.SteadyStateFree) { allocating.Add(result); Console.WriteLine(result.Line()); }
-        }
-        Console.WriteLine($"board: {played} boards of levels {first}-{last} played ({failed} could not be), " +
-                          $"{allocating.Count} allocate in steady state (idle, held, settling, or a merge after the first {WarmUpMerges})");
-        return allocating.Count == 0 && failed == 0 ? 0 : 1;
-    }
-
-    private static BoardResult? Play(int level)
-    {
         var data = ReturningPlayer.TempDataFolder("boardbench");
+        int played = 0, failed = 0, allocating = 0;
         try
         {
             using var host = new HeadlessHost(new HostOptions { DataDirectory = data });
-            ReturningPlayer.Prepare(host, level);
+            ReturningPlayer.Prepare(host, first);
             GameRandom.Seed(1);
-            GameEntry.StartAtLevel(host, level);
-            if (!host.StepUntil(() => SessionController.Instance is { IsBuilding: false } && LevelController.Instance is { IsDealt: true }, 30f))
+            GameEntry.StartAtLevel(host, first);
+            if (!Settle(host, first) || Measure(host, first) == null) return 2;
+            for (int level = first; level <= last; level++)
             {
-                Console.Error.WriteLine($"Level {level} did not finish building.");
-                return null;
+                var result = Open(host, level) && Settle(host, level) ? Measure(host, level) : null;
+                if (result == null) { failed++; continue; }
+                played++;
+                if (!result.SteadyStateFree) allocating++;
+                report(result, result.SteadyStateFree);
             }
-            // A first level of a feature teaches it over the board: the player answers the lesson before playing.
-            for (int quiet = 0, f = 0; quiet < 60 && f < 1800; f++)
-            {
-                if (AutoPlayer.AnswerTutorial()) { quiet = 0; host.StepFrames(30); }
-                else if (LevelController.Instance is { animBusy: false }) quiet++;
-                host.StepFrames(1);
-            }
-            host.StepFrames(SettleFrames);
-            return Measure(host, level);
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+        if (first != last)
+            Console.WriteLine($"board: {played} boards of levels {first}-{last} played ({failed} could not be), " +
+                              $"{allocating} allocate in steady state (idle, held, settling, or a merge after the first {WarmUpMerges})");
+        return failed > 0 ? 2 : allocating > 0 ? 1 : 0;
+    }
+
+    // Leaves the board as the tool does, then starts the level from its level-start pop-up as a player does.
+    private static bool Open(HeadlessHost host, int level)
+    {
+        var ui = UIController.Instance!;
+        ui.ResetScreens();
+        LevelController.Instance!.removeBoard();
+        host.StepFrames(1);
+        SessionController.CurrentLevel = level;
+        StoredSettings.SetInt("Streak", 0);
+        ui.clickOnStartGameHomeUI();
+        for (float looked = 0f; looked < 1.5f; looked += 0.25f)
+        {
+            if (AutoPlayer.AnswerTutorial()) looked = 0f;
+            host.StepSeconds(0.25f);
+        }
+        GameRandom.Seed(1);
+        ui.clickOnStartGame();
+        host.StepSeconds(0.1f);
+        return true;
+    }
+
+    private static bool Settle(HeadlessHost host, int level)
+    {
+        if (!host.StepUntil(() => SessionController.Instance is { IsBuilding: false } && LevelController.Instance is { IsDealt: true }, 30f))
+        {
+            Console.Error.WriteLine($"Level {level} did not finish building.");
+            return false;
+        }
+        // A first level of a feature teaches it over the board: the player answers the lesson before playing.
+        for (int quiet = 0, f = 0; quiet < 60 && f < 1800; f++)
+        {
+            if (AutoPlayer.AnswerTutorial()) { quiet = 0; host.StepFrames(30); }
+            else if (LevelController.Instance is { animBusy: false }) quiet++;
+            host.StepFrames(1);
+        }
+        host.StepFrames(SettleFrames);
+        return true;
     }
 
     private static BoardResult? Measure(HeadlessHost host, int level)

@@ -117,7 +117,11 @@ public sealed class InLevelScreen : Component
             score.scoreText = _stars;
             _stars.Text = score.shownScore.ToString(CultureInfo.InvariantCulture);
         }
-        if (ItemRewardEffectManager.instance is { } effects) effects.iLevelStarIcon = _starIcon;
+        if (ItemRewardEffectManager.instance is { } effects)
+        {
+            effects.iLevelStarIcon = _starIcon;
+            effects.PrewarmStarBursts();
+        }
         PowerUpController.OpenBuyPage = code => OutOfHelpUI.Instance?.OpenPage(code);
         CollectibleCounter.Landed += CounterHit;
     }
