@@ -8,6 +8,9 @@ namespace Bench;
 
 /// <summary>Plays levels with the automated player: <c>autoplay --levels 1-200 --seed 1</c> (or <c>--seeds 1-5</c>,
 /// <c>--boosters N</c>, <c>--collectible [KEY]</c>); also <c>autoplay --generate-levels</c>.</summary>
+/// <remarks>The run starts on a fixed day and its wall clock moves with the frames' real time, as a player's does while
+/// they play: lives, timed boosters and event clocks see the minutes a player would, however fast the run goes, so a
+/// level plays alike on any day and at any speed.</remarks>
 public static class Autoplay
 {
     /// <summary>Runs the scenario; prints one line per level and a summary.</summary>
@@ -48,8 +51,10 @@ public static class Autoplay
     {
         var data = Path.Combine(Path.GetTempPath(), "shelfsort-autoplay-" + Environment.ProcessId + "-" + seed);
         var results = new List<AutoplayResult>();
+        var savedClock = WallClock.Current;
         using (var host = new HeadlessHost(new HostOptions { DataDirectory = data }))
         {
+            WallClock.Current = new FrameWallClock(host.Time, RunStart);
             GameRandom.Seed(seed);
             // A returning player who has answered the consent question: nothing stands over the board.
             StoredSettings.SetInt(Game.Services.LocalConsentService.AnswerKey, 1);
@@ -74,8 +79,19 @@ public static class Autoplay
                 Console.WriteLine(result);
             }
         }
+        WallClock.Current = savedClock;
         try { Directory.Delete(data, true); } catch (IOException) { }
         return results;
+    }
+
+    private static readonly DateTime RunStart = new(2026, 12, 28, 9, 0, 0, DateTimeKind.Local);
+
+    /// <summary>A wall clock that follows the host's real (unscaled) frame time from a fixed start.</summary>
+    private sealed class FrameWallClock(GameTime time, DateTime start) : IWallClock, IMonotonicClock
+    {
+        public DateTime Now => start.AddSeconds(time.UnscaledTimeAsDouble);
+        public TimeSpan UtcOffset => TimeSpan.Zero;
+        public TimeSpan Elapsed => TimeSpan.FromSeconds(time.UnscaledTimeAsDouble);
     }
 
     // Per band of 50 levels: win rate, median and 90th percentile of the clock used, boosters used.

@@ -23,6 +23,7 @@ public static class FrameBench
     private const int SettleFrames = 40;
     private const int MergeFrames = 90;
     private static string? _shot;
+    private static bool _check;
     private const double BoardGoalMs = 8, HomeGoalMs = 5, LightBoardGoalMs = 5, P99GoalMs = 16.7;
 
     public static int Run(string[] args)
@@ -35,6 +36,7 @@ public static class FrameBench
         Log.ToConsole = false;
         int i = Array.IndexOf(args, "--shot");
         _shot = i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        _check = Array.IndexOf(args, "--check") >= 0;
         if (Array.IndexOf(args, "--all-levels") >= 0) return AllLevels(Number(args, "--worst") ?? 10);
         if (Array.IndexOf(args, "--home") >= 0) return Home();
         return Board(Number(args, "--level") ?? 192);
@@ -44,6 +46,7 @@ public static class FrameBench
     {
         using var session = Session.Open(level);
         if (!session.OpenBoard(level)) return 1;
+        session.Host.CheckKeptInterface = _check;
         var idle = session.Measure(IdleFrames);
         session.Shoot();
         var drags = new BoardDrags(session.Host, session.Frame);
@@ -62,6 +65,7 @@ public static class FrameBench
         idle.PrintFrames("  idle, clock counting", goal, P99GoalMs);
         held.PrintFrames("  a good dragged across shelves and put back", goal, P99GoalMs);
         merging.PrintFrames("  drags that make a row of three, through the merge", goal, P99GoalMs);
+        PrintCheck(session.Host);
         return 0;
     }
 
@@ -69,11 +73,23 @@ public static class FrameBench
     {
         using var session = Session.Open(5);
         if (!session.OpenHome()) return 1;
+        session.Host.CheckKeptInterface = _check;
         var idle = session.Measure(IdleFrames);
         session.Shoot();
         Console.WriteLine($"frames: home screen at {session.Host.Screen.Width}x{session.Host.Screen.Height}, {session.Renderer}");
         idle.PrintFrames("  home, idle", HomeGoalMs, P99GoalMs);
+        PrintCheck(session.Host);
         return 0;
+    }
+
+    /// <summary>With <c>--check</c> (times are then meaningless): how many frames' kept interface picture differed from
+    /// the interface drawn whole.</summary>
+    private static void PrintCheck(Window host)
+    {
+        if (!_check) return;
+        var (frames, wrong, most) = host.KeptInterfaceChecked;
+        Console.WriteLine($"  kept interface picture checked on {frames} frames: {wrong} differed from a whole redraw" +
+                          (wrong > 0 ? $" (up to {most} pixels)" : ""));
     }
 
     private static int AllLevels(int worst)

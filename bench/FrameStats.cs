@@ -28,6 +28,9 @@ public sealed class FrameStats
     public double P99 => Percentile(0.99);
     public double AllocatedPerFrame => _count == 0 ? 0 : (double)_allocated / _count;
 
+    /// <summary>Bytes allocated by all measured frames together.</summary>
+    public long Allocated => _allocated;
+
     /// <summary>Most meshes a measured frame drew.</summary>
     public int Draws { get; private set; }
 
@@ -84,6 +87,10 @@ public sealed class FrameStats
                           $"goal median <= {medianGoalMs} ms {Met(Median <= medianGoalMs)}, p99 <= {p99GoalMs} ms {Met(P99 <= p99GoalMs)}");
         Console.WriteLine($"  split (medians): update {Part(s => s.Update):0.00}  3D submit {Part(s => s.Scene):0.00}  " +
                           $"UI submit {Part(s => s.Interface):0.00}  swap {Part(s => s.Swap):0.00} ms");
+        var pixels = new long[_count];
+        for (int i = 0; i < _count; i++) pixels[i] = _splits[i].InterfacePixels;
+        Array.Sort(pixels);
+        Console.WriteLine($"  interface drawn again per frame (median) {pixels[_count / 2]} px, most {pixels[^1]} px");
         Console.WriteLine($"  allocated per frame {AllocatedPerFrame:0.#} B   goal 0 {Met(AllocatedPerFrame == 0)}");
         Console.WriteLine($"  processor time per frame, all threads {_cpu.TotalMilliseconds / _count:0.00} ms (a guide where the machine is busy)");
     }

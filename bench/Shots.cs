@@ -17,9 +17,16 @@ public static class Shots
     {
         bool written = false;
         host.ScreenshotTaken += (_, ok) => written = ok;
+        // --check-interface: every frame on the way compares the kept interface picture with the interface drawn whole.
+        host.CheckKeptInterface = Environment.GetCommandLineArgs().Contains("--check-interface");
         host.RunFrames(frames - 1);
         host.TakeScreenshot(output);
         host.RunFrames(1);
+        if (host.CheckKeptInterface)
+        {
+            var (checkedFrames, wrong, most) = host.KeptInterfaceChecked;
+            Console.WriteLine($"Kept interface picture checked on {checkedFrames} frames: {wrong} differed from a whole redraw" + (wrong > 0 ? $" (up to {most} pixels)" : ""));
+        }
         host.Quit();
         try { Directory.Delete(dataDirectory, recursive: true); } catch (IOException) { }
         Console.WriteLine(written ? "Screenshot written to " + Path.GetFullPath(output) : "No screenshot written");

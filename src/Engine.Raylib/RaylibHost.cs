@@ -25,6 +25,7 @@ public sealed class RaylibHost : EngineHost
     private bool _closed;
     private FrameSplit _split;
     private readonly SceneTarget _scene = new();
+    private readonly InterfacePicture _interface = new();
     private long _redrawsSeen;
 
     /// <summary>Opens the window (sized by the options, default 540x960 portrait) and the audio device.</summary>
@@ -39,7 +40,7 @@ public sealed class RaylibHost : EngineHost
         }
         RaylibLog.Install();
         // Glyphs rasterise on other threads while the window and GL come up, the two longest steps of a start.
-        var fonts = RaylibTextMeasurer.StartRasterising(Options.AssetsDirectory);
+        var fonts = UiRenderer.HasFonts ? null : RaylibTextMeasurer.StartRasterising(Options.AssetsDirectory);
         // Software GL spends most of a frame on the extra samples; such a machine gets the off-screen path unless asked otherwise.
         Multisampling = Options.Multisampling ?? MultisamplingFromEnvironment() ?? !RendererGuess.LikelySoftware();
         OpenWindow(title);
@@ -83,6 +84,12 @@ public sealed class RaylibHost : EngineHost
 
     /// <summary>Where the last frame's time went, for the frame bench.</summary>
     public FrameSplit LastFrame => _split;
+
+    /// <summary>For the frame bench: every frame that keeps a picture of the interface also draws it whole and compares.</summary>
+    public bool CheckKeptInterface { get => _interface.Check; set => _interface.Check = value; }
+
+    /// <summary>Frames compared under <see cref="CheckKeptInterface"/>, those that differed, and the most pixels wrong in one.</summary>
+    public (long Frames, long Wrong, long MostPixels) KeptInterfaceChecked => _interface.Checked;
 
     /// <summary>True while a screenshot request waits for the next drawn frame.</summary>
     public bool ScreenshotPending => _screenshots.Count > 0;
@@ -219,10 +226,18 @@ public sealed class RaylibHost : EngineHost
         else
         {
             if (!SceneRenderer3D.IsInitialized) SceneRenderer3D.Initialize();
-            _scene.Present(this, clear);
+            _scene.Present(this, clear, leaveStill: true);
         }
         var sceneDone = Stopwatch.GetTimestamp();
-        UiRenderer.Draw(this);
+        // Without multisampling, while the 3D picture stands still, the window's picture is kept and drawn again only
+        // where the interface changed.
+        bool kept = !Multisampling && (_scene.ShowsNothing || !_scene.PictureChanged);
+        if (kept) _interface.Draw(this, clear, _scene);
+        else
+        {
+            _interface.Forget();
+            UiRenderer.Draw(this);
+        }
         _toasts.Draw(Screen.Width, Screen.Height);
         // The batch holds the interface until the frame ends; flushing it here keeps its cost out of the swap's.
         Rlgl.DrawRenderBatchActive();
@@ -239,6 +254,7 @@ public sealed class RaylibHost : EngineHost
         _split.SceneDraws = SceneRenderer3D.LastMeshDrawCalls;
         _split.SceneTriangles = SceneRenderer3D.LastTriangles;
         _split.InterfaceCommands = UiRenderer.LastCommands;
+        _split.InterfacePixels = kept ? _interface.LastPixels : (long)Screen.Width * Screen.Height;
     }
 
     // Every request of the frame gets the same picture, so two asked in one frame are both written.
@@ -277,6 +293,7 @@ public sealed class RaylibHost : EngineHost
             _closed = true;
             UiRenderer.Shutdown();
             _scene.Unload();
+            _interface.Unload();
             SceneRenderer3D.Shutdown();
             _toasts.Unload();
             if (Audio.Backend == _audio) Audio.Backend = null;
@@ -319,6 +336,8 @@ public struct FrameSplit
     public int SceneDraws;
     /// <summary>Triangles those meshes hold.</summary>
     public int SceneTriangles;
-    /// <summary>Interface draw commands replayed.</summary>
+    /// <summary>Interface draw commands the frame held.</summary>
     public int InterfaceCommands;
+    /// <summary>Window pixels of the interface drawn again (all of them unless its picture was kept).</summary>
+    public long InterfacePixels;
 }

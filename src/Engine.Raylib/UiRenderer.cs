@@ -20,12 +20,16 @@ internal static unsafe class UiRenderer
     private static int[] _codepoints = new int[256];
     private static string? _assetsDirectory;
 
-    /// <summary>Takes the shipped fonts, rasterised while the window opened; call once after the window exists.</summary>
-    public static void Initialize(EngineHost host, Task<RaylibTextMeasurer.RasterisedFonts> fonts)
+    /// <summary>True while fonts from an earlier window are still loaded (a new window then needs none rasterised).</summary>
+    public static bool HasFonts => _text != null;
+
+    /// <summary>Takes the shipped fonts, rasterised while the window opened (null when <see cref="HasFonts"/>); call once
+    /// after the window exists.</summary>
+    public static void Initialize(EngineHost host, Task<RaylibTextMeasurer.RasterisedFonts>? fonts)
     {
         _assetsDirectory = host.Options.AssetsDirectory;
-        if (_text == null) _text = RaylibTextMeasurer.Take(fonts);
-        else fonts.GetAwaiter().GetResult().Free();
+        if (_text == null) _text = fonts != null ? RaylibTextMeasurer.Take(fonts) : new RaylibTextMeasurer(_assetsDirectory);
+        else fonts?.GetAwaiter().GetResult().Free();
         host.Ui.TextMeasurer = _text;
     }
 
@@ -38,23 +42,70 @@ internal static unsafe class UiRenderer
         Textures.Clear();
     }
 
-    /// <summary>Draw commands the last frame replayed.</summary>
+    /// <summary>Draw commands the last frame's interface held.</summary>
     public static int LastCommands { get; private set; }
 
+    /// <summary>Counts a frame whose kept picture of the interface needed no drawing.</summary>
+    public static void Skipped(int commands) => LastCommands = commands;
+
+    /// <summary>Draws this frame's interface straight onto the current target.</summary>
     public static void Draw(EngineHost host)
     {
         var list = host.Ui.BuildDrawList();
         LastCommands = list.Count;
+        DrawWhole(list, host.Screen.Width, host.Screen.Height);
+    }
+
+    /// <summary>Draws a render texture over the whole target, texel on pixel (render textures are stored upside down).</summary>
+    public static void CopyOver(Texture2D picture) =>
+        Raylib.DrawTextureRec(picture, new Rectangle(0, 0, picture.Width, -picture.Height), Vector2.Zero, RColor.White);
+
+    /// <summary>Draws every command of a built list that reaches into a window of the given size.</summary>
+    public static void DrawWhole(UiDrawList list, float width, float height)
+    {
         if (list.Count == 0) return;
         Scissors.Clear();
+        Replay(list, false, default, default, width, height);
+    }
+
+    /// <summary>Draws again, over the clear colour or the 3D picture, only the part of the interface inside
+    /// <paramref name="box"/> (whole window pixels): every command whose <paramref name="bounds"/> reach into it,
+    /// clipped to it.</summary>
+    public static void DrawIn(UiDrawList list, ReadOnlySpan<UiRect> bounds, UiRect box, Engine.Color clear, Texture2D? scene)
+    {
+        LastCommands = list.Count;
+        Scissors.Clear();
+        Scissors.Push(box);
+        Begin(box);
+        // Opaque: the picture's own pixels, or one rectangle of exactly the clear colour (a clear clipped to a scissor
+        // costs software GL far more).
+        Rlgl.DisableColorBlend();
+        if (scene is { } picture) CopyOver(picture);
+        else Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, ToRaylib(clear));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (list.Count > 0) Replay(list, true, bounds, box, 0f, 0f);
+        else Raylib.EndScissorMode();
+        Scissors.Clear();
+    }
+
+    /// <summary>Replays the list: when <paramref name="boxed"/>, only commands whose <paramref name="bounds"/> reach into
+    /// <paramref name="box"/> (already the bottom scissor), else every command that reaches into the window.</summary>
+    private static void Replay(UiDrawList list, bool boxed, ReadOnlySpan<UiRect> bounds, UiRect box, float width, float height)
+    {
         Rlgl.DisableBackfaceCulling();
         var vertices = list.Vertices;
-        float width = host.Screen.Width, height = host.Screen.Height;
-        foreach (ref readonly var cmd in list.Commands)
+        var commands = list.Commands;
+        // A box to draw in is the bottom scissor, which the list's own pops never take away.
+        int bottom = Scissors.Count;
+        for (int i = 0; i < commands.Length; i++)
         {
+            ref readonly var cmd = ref commands[i];
             // Pages scrolled aside (the home tabs, long lists) still build their commands: software GL would transform
             // every glyph of them on this thread.
-            if (OffScreen(cmd, width, height)) continue;
+            if (boxed ? cmd.Kind is not (UiDrawKind.PushScissor or UiDrawKind.PopScissor) && !Overlaps(bounds[i], box)
+                      : OffScreen(cmd, width, height))
+                continue;
             switch (cmd.Kind)
             {
                 case UiDrawKind.Rect: DrawRect(cmd); break;
@@ -64,7 +115,7 @@ internal static unsafe class UiRenderer
                 case UiDrawKind.Text: DrawText(cmd); break;
                 case UiDrawKind.Texture: DrawTarget(cmd); break;
                 case UiDrawKind.PushScissor: PushScissor(cmd.Scissor); break;
-                case UiDrawKind.PopScissor: PopScissor(); break;
+                case UiDrawKind.PopScissor: if (Scissors.Count > bottom) PopScissor(); break;
             }
         }
         if (Scissors.Count > 0) { Scissors.Clear(); Raylib.EndScissorMode(); }
@@ -72,6 +123,9 @@ internal static unsafe class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static bool Overlaps(UiRect a, UiRect b) =>
+        a.Width > 0f && a.Height > 0f && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     /// <summary>True when a command paints nothing inside the window: its rectangle (turned any way) or its line of
     /// text lies wholly beyond one side.</summary>

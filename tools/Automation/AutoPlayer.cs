@@ -53,7 +53,9 @@ public sealed class AutoPlayer
     // How often each board, as the player saw it, came up in this level: moving back into a board already seen is how
     // a crowded board turns into a loop.
     private readonly Dictionary<int, int> _boardsSeen = new();
-    private readonly Dictionary<ISlot, int[]> _rows = new();
+    private readonly Dictionary<ISlot, (int[] Row, int Key)> _rows = new();
+    private int _boardKey;
+    private int[] _changedRow = new int[4];
     // Covered goods the player has seen stand in a row of three of their outline without merging: they are not of
     // the type the uncovered ones in that row show.
     private readonly Dictionary<Obstacle, int> _ruledOut = new();
@@ -66,6 +68,14 @@ public sealed class AutoPlayer
     // Shelves on show at the start of the level and now: fewer now means emptied shelves go and no new ones come.
     private int _shelvesAtStart, _shelvesNow;
     private int _boostersUsed;
+    // What the player reads off the screen holds until the game steps again: where each shelf stands, whether it is in
+    // reach and how each good looks are read once per frame, however many moves are weighed against them.
+    private long _lookedAt = -1;
+    private float _viewMargin;
+    private readonly Dictionary<ISlot, bool> _inView = new();
+    private readonly Dictionary<ISlot, Vector3> _aims = new();
+    private readonly Dictionary<Obstacle, Look> _looks = new();
+    private readonly List<BoxCollider> _boxes = new();
 
     /// <summary>A player on a host whose game scene is loaded; the seed decides its tie-breaks and, with the level, the
     /// deal of each level it plays.</summary>
@@ -99,6 +109,7 @@ public sealed class AutoPlayer
         _recent.Clear();
         _ruledOut.Clear();
         _unmerged.Clear();
+        ForgetLooks();
         _filled = null;
         _shelvesAtStart = 0;
         if (BoosterStock > 0) StockBoosters();
@@ -234,6 +245,7 @@ public sealed class AutoPlayer
         // A booster deals or changes goods: what was ruled out about covered ones no longer holds.
         _ruledOut.Clear();
         _unmerged.Clear();
+        ForgetLooks();
         return true;
     }
 
@@ -388,20 +400,41 @@ public sealed class AutoPlayer
     // A shelf the player can reach: inside the play area, not waiting beyond the edge on a moving row or column.
     private bool InView(ISlot shelf)
     {
+        LookingAtThisFrame();
+        if (_inView.TryGetValue(shelf, out bool seen)) return seen;
         var at = BoardCamera.ScreenPointOf(AimOf(shelf));
         var screen = _host.Screen;
+        seen = at.X > 0f && at.X < screen.Width && at.Y > _viewMargin && at.Y < screen.Height - _viewMargin;
+        _inView[shelf] = seen;
+        return seen;
+    }
+
+    // A new frame shows a new board: forget what was read off the last one.
+    private void LookingAtThisFrame()
+    {
+        long frame = _host.Time.FrameCount;
+        if (frame == _lookedAt) return;
+        _lookedAt = frame;
+        _inView.Clear();
+        _aims.Clear();
+        _looks.Clear();
         float share = ResponsiveCamera.Instance?.PlayShare() ?? ResponsiveCamera.PlayAreaShare;
-        float margin = screen.Height * (1f - share) / 2f;
-        return at.X > 0f && at.X < screen.Width && at.Y > margin && at.Y < screen.Height - margin;
+        _viewMargin = _host.Screen.Height * (1f - share) / 2f;
     }
 
     // Where a player drops on a shelf: the middle of the shelf as drawn (its contact box), which on a conveyor stands
     // above the belt's own origin.
-    private static Vector3 AimOf(ISlot shelf)
+    private Vector3 AimOf(ISlot shelf)
     {
-        foreach (var box in shelf.slotObject.GetComponentsInChildren<BoxCollider>())
-            if (box.SceneObject.CompareTag("Shelf")) return box.Bounds.Center;
-        return shelf.slotObject.Transform.Position + new Vector3(0, 0.75f, 0);
+        LookingAtThisFrame();
+        if (_aims.TryGetValue(shelf, out var aim)) return aim;
+        aim = shelf.slotObject.Transform.Position + new Vector3(0, 0.75f, 0);
+        _boxes.Clear();
+        shelf.slotObject.GetComponentsInChildren(_boxes);
+        foreach (var box in _boxes)
+            if (box.SceneObject.CompareTag("Shelf")) { aim = box.Bounds.Center; break; }
+        _aims[shelf] = aim;
+        return aim;
     }
 
     // The front rows as the player sees them, each as the sorted looks it shows (where in a row a good stands does not
@@ -409,6 +442,7 @@ public sealed class AutoPlayer
     private void ReadRows(LevelController board)
     {
         _rows.Clear();
+        _boardKey = 0;
         foreach (var s in board.slotList)
         {
             if (s == null || !s.IsPresent || !InView(s)) continue;
@@ -420,31 +454,43 @@ public sealed class AutoPlayer
             }
             Array.Sort(row, 0, s.limitSubSlot);
             row[s.limitSubSlot] = (s.getLock() ? 2 : 0) + (s.getCurrentHiddenNumber() > 0 ? 1 : 0);
-            _rows[s] = row;
+            int key = RowKey(s.slotIndex, row);
+            _rows[s] = (row, key);
+            _boardKey = unchecked(_boardKey + key);
         }
     }
 
     private static int LookKey(Look look) => HashCode.Combine(look.Shape, look.Colours, look.Known) | 2;
 
-    // The board's key now, or after moving a good of this look from one shelf to another (without a merge).
+    // The board's key now, or after moving a good of this look from one shelf to another (without a merge): the sum of
+    // its rows' keys, so a move's key reads again only the two rows it changes.
     private int BoardKey(Look? moved, ISlot? from, ISlot? to)
     {
+        if (moved is not { } m) return _boardKey;
+        int key = LookKey(m), board = _boardKey;
+        if (from != null && _rows.TryGetValue(from, out var source)) board = unchecked(board - source.Key + ChangedRowKey(from, source.Row, key, 0));
+        if (to != null && _rows.TryGetValue(to, out var target)) board = unchecked(board - target.Key + ChangedRowKey(to, target.Row, 0, key));
+        return board;
+    }
+
+    // The key of a row with one cell showing `take` turned to `put`.
+    private int ChangedRowKey(ISlot shelf, int[] row, int take, int put)
+    {
+        if (_changedRow.Length < row.Length) _changedRow = new int[row.Length];
+        var changed = _changedRow.AsSpan(0, row.Length);
+        row.CopyTo(changed);
+        var cells = changed[..^1];
+        int at = cells.IndexOf(take);
+        if (at >= 0) cells[at] = put;
+        cells.Sort();
+        return RowKey(shelf.slotIndex, changed);
+    }
+
+    private static int RowKey(int shelfIndex, ReadOnlySpan<int> row)
+    {
         var h = new HashCode();
-        int key = moved is { } m ? LookKey(m) : 0;
-        foreach (var (shelf, row) in _rows)
-        {
-            h.Add(shelf.slotIndex);
-            if (ReferenceEquals(shelf, from) || ReferenceEquals(shelf, to))
-            {
-                var changed = (int[])row.Clone();
-                int n = changed.Length - 1;
-                int at = Array.IndexOf(changed, ReferenceEquals(shelf, from) ? key : 0, 0, n);
-                if (at >= 0) changed[at] = ReferenceEquals(shelf, from) ? 0 : key;
-                Array.Sort(changed, 0, n);
-                foreach (var v in changed) h.Add(v);
-            }
-            else foreach (var v in row) h.Add(v);
-        }
+        h.Add(shelfIndex);
+        foreach (var v in row) h.Add(v);
         return h.ToHashCode();
     }
 
@@ -571,9 +617,16 @@ public sealed class AutoPlayer
 
     private Look LookOf(Obstacle good)
     {
-        var look = Look.Of(good);
-        return !look.Known && _ruledOut.TryGetValue(good, out int not) ? look.Not(not) : look;
+        LookingAtThisFrame();
+        if (_looks.TryGetValue(good, out var look)) return look;
+        look = Look.Of(good);
+        if (!look.Known && _ruledOut.TryGetValue(good, out int not)) look = look.Not(not);
+        _looks[good] = look;
+        return look;
     }
+
+    // What the player has ruled out changes how covered goods look to it.
+    private void ForgetLooks() => _looks.Clear();
 
     /// <summary>The player's look at the board between moves: a full front row of one outline it filled that still
     /// stands once the board has settled did not merge, and its covered good is not of the type the others show.</summary>
@@ -589,6 +642,7 @@ public sealed class AutoPlayer
         _stale.Clear();
         foreach (var g in _ruledOut.Keys) if (!_onShow.Contains(g)) _stale.Add(g);
         foreach (var g in _stale) _ruledOut.Remove(g);
+        ForgetLooks();
         if (!board.IsBoardSettled) return;
         // Only the row the player has just filled was meant to merge; it counts as refused once it still stands there
         // at the next look.
@@ -599,6 +653,7 @@ public sealed class AutoPlayer
             foreach (var g in row)
                 if (g!.isUnderCover) _ruledOut[g] = colours;
         }
+        ForgetLooks();
         _unmerged.Clear();
         if (_filled is { } filled && filled.IsPresent && !filled.getLock() && filled.limitSubSlot == 3 && filled is not MiniSlot)
         {

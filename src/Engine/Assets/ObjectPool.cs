@@ -53,6 +53,39 @@ public sealed class ObjectPool
     public SceneObject Spawn(SceneObject template, Transform? parent, Vector3 position, Quaternion? rotation = null) =>
         Take(template, parent, position, rotation) ?? Adopt(template, template.Clone(parent), parent, position, rotation);
 
+    /// <summary>Makes instances of a template ahead, under <paramref name="parent"/> as a spawn would place them, until
+    /// the pool holds <paramref name="count"/> of them: play that needs that many at once then makes none.</summary>
+    public void Prewarm(Template template, int count, Transform? parent = null)
+    {
+        var bucket = BucketOf(template);
+        ForgetDestroyed(bucket);
+        int more = count - bucket.All.Count;
+        if (more <= 0) return;
+        Reserve(template, count);
+        // All of them out at once, then back: every list they pass through on a spawn has grown to hold them.
+        var made = new SceneObject[more];
+        for (int i = 0; i < more; i++)
+        {
+            var obj = template.Instantiate(parent);
+            bucket.All.Add(obj);
+            _members[obj] = new Membership(bucket);
+            made[i] = obj;
+        }
+        foreach (var obj in made) Despawn(obj);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> instances of a template waiting in the pool at once, so that
+    /// returning them during play grows no list.</summary>
+    public void Reserve(object template, int count)
+    {
+        var bucket = BucketOf(template);
+        int more = count - bucket.Free.Count;
+        if (more <= 0) return;
+        bucket.Free.EnsureCapacity(count);
+        bucket.All.EnsureCapacity(count);
+        Root.EnsureChildCapacity(Root.ChildCount + more);
+    }
+
     /// <summary>Returns an object to its pool; a second return is ignored; an object the pool never made is destroyed.</summary>
     public void Despawn(SceneObject? obj)
     {
@@ -112,13 +145,19 @@ public sealed class ObjectPool
         return null;
     }
 
-    private SceneObject Adopt(object template, SceneObject obj, Transform? parent, Vector3 position, Quaternion? rotation)
+    private Bucket BucketOf(object template)
     {
         if (!_buckets.TryGetValue(template, out var bucket))
         {
             bucket = new Bucket();
             _buckets[template] = bucket;
         }
+        return bucket;
+    }
+
+    private SceneObject Adopt(object template, SceneObject obj, Transform? parent, Vector3 position, Quaternion? rotation)
+    {
+        var bucket = BucketOf(template);
         if (bucket.All.Count >= bucket.SweepAt) ForgetDestroyed(bucket);
         bucket.All.Add(obj);
         _members[obj] = new Membership(bucket);

@@ -142,6 +142,8 @@ public abstract class Component
         if (IsDestroyed) return;
         if (wasActive && EnabledInHierarchy) Disable();
         IsDestroyed = true;
+        // Lookups kept by hierarchy version must stop finding this component from now on.
+        Host.HierarchyVersion++;
         Host.Routines.StopAllOwnedBy(this);
         Host.Scheduler.CancelOwnedBy(this);
         if (Awakened) Run(Step.OnDestroy);

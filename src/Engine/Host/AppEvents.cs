@@ -29,13 +29,19 @@ public sealed class AppEvents
         Raise(Paused, paused);
     }
 
+    /// <summary>Raised once after every quit handler ran (their last saves included): the engine lets go of its files here.</summary>
+    internal event Action? Closing;
+
     internal void RaiseQuitting()
     {
-        if (Quitting == null) return;
-        foreach (var d in Quitting.GetInvocationList())
+        foreach (var handlers in new[] { Quitting, Closing })
         {
-            try { ((Action)d)(); }
-            catch (Exception e) { Log.Exception(e, "Quit handler failed"); }
+            if (handlers == null) continue;
+            foreach (var d in handlers.GetInvocationList())
+            {
+                try { ((Action)d)(); }
+                catch (Exception e) { Log.Exception(e, "Quit handler failed"); }
+            }
         }
     }
 

@@ -18,6 +18,9 @@ public sealed class BoxCollider : Component
     internal ITriggerHandler[] Handlers = Array.Empty<ITriggerHandler>();
     internal int HandlersVersion = -1;
 
+    /// <summary>Changes whenever the box lands somewhere new in the world, so a step can tell that no box moved.</summary>
+    internal int BoxVersion;
+
     /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; _cachedVersion = -1; } }
 
@@ -53,14 +56,20 @@ public sealed class BoxCollider : Component
         var az = new Vector3(m.M31, m.M32, m.M33);
         var sx = ax.Length(); var sy = ay.Length(); var sz = az.Length();
         var center = Vector3.Transform(_center, m);
-        _box = new OrientedBox(center,
+        var box = new OrientedBox(center,
             sx > 1e-9f ? ax / sx : Vector3.UnitX,
             sy > 1e-9f ? ay / sy : Vector3.UnitY,
             sz > 1e-9f ? az / sz : Vector3.UnitZ,
             new Vector3(MathF.Abs(_size.X) * sx, MathF.Abs(_size.Y) * sy, MathF.Abs(_size.Z) * sz) * 0.5f);
+        if (BoxVersion != 0 && SameBox(box, _box)) return;
+        BoxVersion++;
+        _box = box;
         _aabb = _box.AxisAlignedBounds;
         _fillsBounds = OnWorldAxis(_box.AxisX) && OnWorldAxis(_box.AxisY) && OnWorldAxis(_box.AxisZ);
     }
+
+    private static bool SameBox(in OrientedBox a, in OrientedBox b) =>
+        a.Center == b.Center && a.AxisX == b.AxisX && a.AxisY == b.AxisY && a.AxisZ == b.AxisZ && a.HalfExtents == b.HalfExtents;
 
     private static bool OnWorldAxis(Vector3 a)
     {

@@ -24,6 +24,9 @@ internal sealed class ContactPairs<T> where T : class
     /// <summary>Starts collecting this step's pairs.</summary>
     public void Begin() => _current.Clear();
 
+    /// <summary>Records the last step's pairs again, in their order: nothing moved since.</summary>
+    public void Repeat() => _current.AddRange(_previous);
+
     /// <summary>Records a touching pair; ids are the two boxes' unique numbers.</summary>
     public void Add(T a, int idA, T b, int idB)
     {

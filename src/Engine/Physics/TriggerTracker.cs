@@ -15,6 +15,7 @@ internal sealed class TriggerTracker
         public BoxCollider Collider;
         public Vector3 Min, Max;
         public bool Trigger;
+        public int BoxVersion;
 
         public readonly bool Overlaps(in Entry o) =>
             Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
@@ -26,6 +27,8 @@ internal sealed class TriggerTracker
     private Entry[] _entries = new Entry[64];
     private int _count;
     private bool _membershipChanged;
+    // Set when the tracked boxes changed since the last search, so the last step's pairs cannot simply stand.
+    private bool _rebuilt = true;
 
     public TriggerTracker(List<BoxCollider> colliders)
     {
@@ -46,6 +49,7 @@ internal sealed class TriggerTracker
     private void Rebuild()
     {
         _membershipChanged = false;
+        _rebuilt = true;
         if (_entries.Length < _colliders.Count) Array.Resize(ref _entries, Math.Max(_colliders.Count, _entries.Length * 2));
         // Keep the previous order for the boxes that stay, so the sort below has little to do.
         int write = 0;
@@ -68,14 +72,22 @@ internal sealed class TriggerTracker
 
     private void FindPairs()
     {
+        bool still = !_rebuilt;
+        _rebuilt = false;
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];
-            var box = e.Collider.Bounds;
+            var c = e.Collider;
+            var box = c.Bounds;
+            bool trigger = c.IsTrigger;
+            if (c.BoxVersion != e.BoxVersion || trigger != e.Trigger) still = false;
             e.Min = box.Min;
             e.Max = box.Max;
-            e.Trigger = e.Collider.IsTrigger;
+            e.Trigger = trigger;
+            e.BoxVersion = c.BoxVersion;
         }
+        // Most frames of a puzzle board move no box: the search would find the same pairs in the same order.
+        if (still) { _pairs.Repeat(); return; }
         for (int i = 1; i < _count; i++)
         {
             var e = _entries[i];

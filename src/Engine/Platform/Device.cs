@@ -40,7 +40,9 @@ public static class Device
     {
         public readonly List<ToastMessage> Toasts = new();
         public readonly List<string> ToastHistory = new();
-        public readonly List<int> Vibrations = new();
+        public readonly List<int> Vibrations = new(HistoryLength);
+        public string? VibrateText;
+        public int VibrateTextLength;
         public NetworkReachability? ReachabilityOverride;
         public string? LanguageOverride;
         public IUrlOpener UrlOpener = new XdgUrlOpener();
@@ -92,7 +94,7 @@ public static class Device
     /// <summary>There is no vibration motor on a desktop: the request is logged and remembered.</summary>
     public static void Vibrate(int milliseconds)
     {
-        Log.Debug($"Vibrate {milliseconds} ms");
+        Log.Debug(VibrateText(milliseconds));
         Remember(S.Vibrations, milliseconds);
     }
 
@@ -197,6 +199,18 @@ public static class Device
     {
         for (int i = s.Toasts.Count - 1; i >= 0; i--)
             if (s.Toasts[i].ExpiresAt <= now) s.Toasts.RemoveAt(i);
+    }
+
+    // Every merge vibrates: the line is made once for the length the game uses.
+    private static string VibrateText(int milliseconds)
+    {
+        var s = S;
+        if (s.VibrateTextLength != milliseconds || s.VibrateText == null)
+        {
+            s.VibrateText = $"Vibrate {milliseconds} ms";
+            s.VibrateTextLength = milliseconds;
+        }
+        return s.VibrateText;
     }
 
     private static void Remember<T>(List<T> history, T item)

@@ -6,8 +6,11 @@ namespace Engine;
 /// <summary>Typed key/value settings held in memory and written to one SQLite file, one transaction per save.</summary>
 /// <remarks>
 /// Every value keeps the type it was set with: asking for an int of a key that holds a string gives the default.
-/// The file uses SQLite's rollback journal with full syncs, so a process killed mid-save leaves the last committed
-/// save whole. Rows are read one by one: a row that cannot be used is skipped and left in the file. Only a file that
+/// Setting a key to the value it already holds changes nothing, so it costs no write.
+/// Saves go through one connection kept open in write-ahead-log mode with normal syncs: a commit is a short append
+/// to the log, and a process killed at any moment leaves every committed save whole (the log is replayed at the next
+/// open; only a power cut may roll back the last few saves, never damage the file). <see cref="Close"/> folds the
+/// log back into the file and returns it to SQLite's plain rollback journal. Rows are read one by one: a row that cannot be used is skipped and left in the file. Only a file that
 /// fails SQLite's integrity check is renamed aside (a table of the wrong shape is rebuilt, the old file kept aside);
 /// a file that is only out of reach is read without being touched and the store keeps to memory for the run.
 /// </remarks>
@@ -33,6 +36,11 @@ public sealed class SettingsStore
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
     private string? _connectionString;
     private bool _clearOnSave;
+    // The connection saves go through, opened at the first save and kept until Close: opening a file and setting up
+    // its log for every save cost far more than the save.
+    private SqliteConnection? _saver;
+    private SqliteCommand? _upsert, _delete;
+    private SqliteParameter? _upsertKey, _upsertKind, _upsertValue, _deleteKey;
 
     /// <summary>Opens (or creates) the store in <paramref name="directory"/>; null keeps it in memory only.</summary>
     public SettingsStore(string? directory)
@@ -115,33 +123,24 @@ public sealed class SettingsStore
         if (_connectionString == null || PendingChanges == 0) return true;
         try
         {
-            using var connection = OpenConnection();
+            var connection = _saver ??= OpenSaver();
             using var transaction = connection.BeginTransaction();
             if (_clearOnSave) Execute(connection, "DELETE FROM settings");
-            using (var upsert = connection.CreateCommand())
-            using (var delete = connection.CreateCommand())
+            _upsert!.Transaction = transaction;
+            _delete!.Transaction = transaction;
+            foreach (var key in _changed)
             {
-                upsert.CommandText = "INSERT INTO settings(key, kind, value) VALUES($key, $kind, $value) " +
-                                     "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-                var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-                var upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-                var upsertValue = upsert.Parameters.Add("$value", SqliteType.Blob);
-                delete.CommandText = "DELETE FROM settings WHERE key = $key";
-                var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-                foreach (var key in _changed)
+                if (_values.TryGetValue(key, out var e))
                 {
-                    if (_values.TryGetValue(key, out var e))
-                    {
-                        upsertKey.Value = key;
-                        upsertKind.Value = (int)e.Kind;
-                        BindValue(upsertValue, e);
-                        upsert.ExecuteNonQuery();
-                    }
-                    else
-                    {
-                        deleteKey.Value = key;
-                        delete.ExecuteNonQuery();
-                    }
+                    _upsertKey!.Value = key;
+                    _upsertKind!.Value = (int)e.Kind;
+                    BindValue(_upsertValue!, e);
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _deleteKey!.Value = key;
+                    _delete.ExecuteNonQuery();
                 }
             }
             transaction.Commit();
@@ -152,8 +151,68 @@ public sealed class SettingsStore
         catch (Exception e)
         {
             Log.Error($"Saving settings to '{FilePath}' failed: {e.Message}");
+            // The next save starts over on a fresh connection rather than on one left in an unknown state.
+            CloseSaver();
             return false;
         }
+    }
+
+    /// <summary>Lets go of the file: the log is folded back into it and the file returns to a plain rollback journal.
+    /// Unsaved changes stay pending; a later <see cref="Save"/> opens the file again.</summary>
+    public void Close()
+    {
+        if (_saver == null) return;
+        try
+        {
+            // Another connection still reading the file keeps it in log mode; it is whole either way.
+            Execute(_saver, "PRAGMA journal_mode = DELETE");
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Settings file '{FilePath}' stays in write-ahead-log mode ({e.Message}).");
+        }
+        CloseSaver();
+    }
+
+    private SqliteConnection OpenSaver()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            connection.Open();
+            using (var mode = connection.CreateCommand())
+            {
+                mode.CommandText = "PRAGMA journal_mode = WAL";
+                bool logged = string.Equals(Convert.ToString(mode.ExecuteScalar(), CultureInfo.InvariantCulture), "wal", StringComparison.OrdinalIgnoreCase);
+                // Normal syncs are safe only with the log; a file system without it keeps the journal and full syncs.
+                Execute(connection, logged ? "PRAGMA synchronous = NORMAL" : "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;");
+            }
+            _upsert = connection.CreateCommand();
+            _upsert.CommandText = "INSERT INTO settings(key, kind, value) VALUES($key, $kind, $value) " +
+                                  "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+            _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+            _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Blob);
+            _delete = connection.CreateCommand();
+            _delete.CommandText = "DELETE FROM settings WHERE key = $key";
+            _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private void CloseSaver()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _saver?.Dispose();
+        _upsert = _delete = null;
+        _upsertKey = _upsertKind = _upsertValue = _deleteKey = null;
+        _saver = null;
     }
 
     /// <summary>Result of SQLite's integrity check of the file ("ok" when whole); for diagnostics and tests.</summary>
@@ -169,16 +228,26 @@ public sealed class SettingsStore
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // The same value again is already in the file or waiting for the next save.
+        if (_values.TryGetValue(key, out var held) && Same(held, entry)) return;
         _values[key] = entry;
         _changed.Add(key);
     }
+
+    private static bool Same(in Entry a, in Entry b) => a.Kind == b.Kind && a.Kind switch
+    {
+        Kind.Int => a.Int == b.Int,
+        Kind.Float => BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float),
+        _ => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
+    };
 
     private SqliteConnection OpenConnection()
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        // Rollback journal with full syncs: a commit is either all on disk or rolled back at the next open.
-        Execute(connection, "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;");
+        // Reads and checks leave the file's journal mode alone: the saving connection may hold it in log mode, and a
+        // file that a killed game left in log mode is replayed by opening it. A new file starts with the rollback journal.
+        Execute(connection, "PRAGMA synchronous = FULL");
         return connection;
     }
 
@@ -418,8 +487,9 @@ public sealed class SettingsStore
         try
         {
             File.Move(path, target);
-            var journal = path + "-journal";
-            if (File.Exists(journal)) File.Move(journal, target + "-journal");
+            // A journal or log left beside the file belongs to it: kept with it, and never replayed into a new file.
+            foreach (var companion in new[] { "-journal", "-wal", "-shm" })
+                if (File.Exists(path + companion)) File.Move(path + companion, target + companion);
             Log.Error($"Settings file '{path}' is unusable ({problem}); moved aside to '{target}'.");
             return true;
         }

@@ -27,7 +27,9 @@ public static class StoredSettings
     private static SettingsStore Open(EngineHost? host)
     {
         var store = new SettingsStore(DataFolder.For(host));
-        if (host != null) host.Application.Quitting += () => store.Save();
+        if (host == null) return store;
+        host.Application.Quitting += () => store.Save();
+        host.Application.Closing += store.Close;
         return store;
     }
 }

@@ -24,6 +24,7 @@ public sealed class TweenRunner
     private const int MaxSpares = 256;
     private readonly Stack<VectorTweener> _spareVectors = new();
     private readonly Stack<FloatTweener> _spareCounts = new();
+    private readonly Stack<OffsetTweener> _spareOffsets = new();
 
     /// <summary>A tween of one vector of a transform: a spare one when there is, else a new one.</summary>
     internal VectorTweener NewVector(Transform t, VectorChannel channel, Vector3 end, Vector3 mask, bool relative, float duration)
@@ -41,6 +42,16 @@ public sealed class TweenRunner
         return f.Count(from, to, onValue, onInt);
     }
 
+    /// <summary>A punch, shake or jump of a transform: a spare one when there is, else a new one.</summary>
+    internal OffsetTweener NewOffset(Transform t, VectorChannel channel, OffsetShape shape, Vector3 amount, float duration,
+        int vibrato, float elasticityOrRandomness, bool fadeOut, Vector3 jumpEnd = default)
+    {
+        if (!_spareOffsets.TryPop(out var o))
+            return new OffsetTweener(this, t, channel, shape, amount, duration, vibrato, elasticityOrRandomness, fadeOut, jumpEnd);
+        o.Begin(t, duration);
+        return o.Aim(t, channel, shape, amount, vibrato, elasticityOrRandomness, fadeOut, jumpEnd);
+    }
+
     private void Spare(Tween t)
     {
         t.Recycles = false;
@@ -48,6 +59,7 @@ public sealed class TweenRunner
         t.Forget();
         if (t is VectorTweener v && _spareVectors.Count < MaxSpares) _spareVectors.Push(v);
         else if (t is FloatTweener f && _spareCounts.Count < MaxSpares) _spareCounts.Push(f);
+        else if (t is OffsetTweener o && _spareOffsets.Count < MaxSpares) _spareOffsets.Push(o);
     }
 
     internal void Tick()

@@ -98,11 +98,11 @@ public static class TweenVerbs
 
     /// <summary>Kicks the local position by <paramref name="punch"/> and springs back; <paramref name="elasticity"/> 0..1 is how far it swings past the start.</summary>
     public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        new OffsetTweener(R, t, VectorChannel.LocalPosition, OffsetShape.Punch, punch, duration, vibrato, elasticity, false);
+        R.NewOffset(t, VectorChannel.LocalPosition, OffsetShape.Punch, punch, duration, vibrato, elasticity, false);
 
     /// <summary>Kicks the local scale by <paramref name="punch"/> and springs back.</summary>
     public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        new OffsetTweener(R, t, VectorChannel.LocalScale, OffsetShape.Punch, punch, duration, vibrato, elasticity, false);
+        R.NewOffset(t, VectorChannel.LocalScale, OffsetShape.Punch, punch, duration, vibrato, elasticity, false);
 
     /// <summary>Shakes the local position: <paramref name="vibrato"/> shakes a second, each turned up to <paramref name="randomness"/> degrees.</summary>
     public static Tween ShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
@@ -110,16 +110,16 @@ public static class TweenVerbs
 
     /// <summary>Shakes the local position with a strength per axis.</summary>
     public static Tween ShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        new OffsetTweener(R, t, VectorChannel.LocalPosition, OffsetShape.Shake, strength, duration, vibrato, randomness, fadeOut);
+        R.NewOffset(t, VectorChannel.LocalPosition, OffsetShape.Shake, strength, duration, vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees per axis.</summary>
     public static Tween ShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        new OffsetTweener(R, t, VectorChannel.LocalEuler, OffsetShape.Shake, strength, duration, vibrato, randomness, fadeOut);
+        R.NewOffset(t, VectorChannel.LocalEuler, OffsetShape.Shake, strength, duration, vibrato, randomness, fadeOut);
 
     /// <summary>Hops to a world position in <paramref name="jumps"/> arcs of height <paramref name="jumpPower"/>.</summary>
     public static Tween JumpTo(this Transform t, Vector3 target, float jumpPower, int jumps, float duration, Ease? ease = null)
     {
-        var tween = new OffsetTweener(R, t, VectorChannel.Position, OffsetShape.Jump, new Vector3(0, jumpPower, 0), duration, jumps, 0f, false, target);
+        var tween = R.NewOffset(t, VectorChannel.Position, OffsetShape.Jump, new Vector3(0, jumpPower, 0), duration, jumps, 0f, false, target);
         if (ease is { } e) tween.SetEase(e);
         return tween;
     }
@@ -127,7 +127,7 @@ public static class TweenVerbs
     /// <summary>Hops to a local position in <paramref name="jumps"/> arcs of height <paramref name="jumpPower"/>.</summary>
     public static Tween JumpLocalTo(this Transform t, Vector3 target, float jumpPower, int jumps, float duration, Ease? ease = null)
     {
-        var tween = new OffsetTweener(R, t, VectorChannel.LocalPosition, OffsetShape.Jump, new Vector3(0, jumpPower, 0), duration, jumps, 0f, false, target);
+        var tween = R.NewOffset(t, VectorChannel.LocalPosition, OffsetShape.Jump, new Vector3(0, jumpPower, 0), duration, jumps, 0f, false, target);
         if (ease is { } e) tween.SetEase(e);
         return tween;
     }

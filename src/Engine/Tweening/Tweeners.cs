@@ -204,20 +204,28 @@ internal enum OffsetShape { Punch, Shake, Jump }
 /// <summary>Punches, shakes and jumps: an offset around (or a hop away from) the start value that settles at the end.</summary>
 internal sealed class OffsetTweener : Tween
 {
-    private readonly Transform _transform;
-    private readonly VectorChannel _channel;
-    private readonly OffsetShape _shape;
-    private readonly Vector3 _amount;
-    private readonly int _vibrato;
-    private readonly float _elasticityOrRandomness;
-    private readonly bool _fadeOut;
-    private readonly Vector3 _jumpEnd;
+    private Transform _transform;
+    private VectorChannel _channel;
+    private OffsetShape _shape;
+    private Vector3 _amount;
+    private int _vibrato;
+    private float _elasticityOrRandomness;
+    private bool _fadeOut;
+    private Vector3 _jumpEnd;
     private Vector3 _start;
     private Vector3[]? _points;
 
     internal OffsetTweener(TweenRunner runner, Transform transform, VectorChannel channel, OffsetShape shape, Vector3 amount,
         float duration, int vibrato, float elasticityOrRandomness, bool fadeOut, Vector3 jumpEnd = default)
         : base(runner, transform, duration)
+    {
+        _transform = transform;
+        Aim(transform, channel, shape, amount, vibrato, elasticityOrRandomness, fadeOut, jumpEnd);
+    }
+
+    /// <summary>Sets the shape and what it drives (a reused tween after <see cref="Tween.Begin"/>).</summary>
+    internal OffsetTweener Aim(Transform transform, VectorChannel channel, OffsetShape shape, Vector3 amount,
+        int vibrato, float elasticityOrRandomness, bool fadeOut, Vector3 jumpEnd)
     {
         _transform = transform;
         _channel = channel;
@@ -227,6 +235,8 @@ internal sealed class OffsetTweener : Tween
         _elasticityOrRandomness = elasticityOrRandomness;
         _fadeOut = fadeOut;
         _jumpEnd = jumpEnd;
+        _start = default;
+        return this;
     }
 
     protected override void Startup()
@@ -239,7 +249,8 @@ internal sealed class OffsetTweener : Tween
     private Vector3[] ShakePoints()
     {
         var count = Math.Max(2, (int)MathF.Round(_vibrato * Duration));
-        var points = new Vector3[count + 1];
+        // A reused tween keeps its points when the count matches.
+        var points = _points is { } kept && kept.Length == count + 1 ? kept : new Vector3[count + 1];
         var randomness = Math.Clamp(_elasticityOrRandomness, 0f, 180f) * MathUtil.Deg2Rad;
         var angle = GameRandom.Range(0f, MathF.PI * 2f);
         for (int i = 0; i < count; i++)

@@ -49,27 +49,27 @@ public sealed class Canvas : Component
     public float ConstantScale { get; set; } = 1f;
 
     /// <summary>True when no canvas sits above this one.</summary>
-    public bool IsRootCanvas
-    {
-        get
-        {
-            for (var t = Transform.Parent; t != null; t = t.Parent)
-                if (t.SceneObject.GetComponent<Canvas>() != null) return false;
-            return true;
-        }
-    }
+    public bool IsRootCanvas => RootCanvas == this;
 
     /// <summary>The outermost canvas this one belongs to (itself when root).</summary>
+    /// <remarks>Layout and input ask for it many times a frame; it is looked up again only after the hierarchy changed.</remarks>
     public Canvas RootCanvas
     {
         get
         {
+            int version = Host.HierarchyVersion;
+            if (_rootSeenAt == version && _root != null) return _root;
             var found = this;
             for (var t = Transform.Parent; t != null; t = t.Parent)
                 if (t.SceneObject.GetComponent<Canvas>() is { } c) found = c;
+            _root = found;
+            _rootSeenAt = version;
             return found;
         }
     }
+
+    private Canvas? _root;
+    private int _rootSeenAt = -1;
 
     /// <summary>True when this canvas takes its own place in the draw and raycast order.</summary>
     public bool IsSorted => OverrideSorting || IsRootCanvas;
@@ -86,14 +86,22 @@ public sealed class Canvas : Component
             if (root != this) return root.ScaleFactor;
             var screen = Host.Screen;
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return MathF.Max(1e-4f, ConstantScale);
+            var scaledFor = (screen.Width, screen.Height, ReferenceResolution, MatchWidthOrHeight, FitReference);
+            if (_scaledFor == scaledFor) return _scale;
             var ref0 = ReferenceResolution;
             var lw = MathF.Log2(screen.Width / MathF.Max(1f, ref0.X));
             var lh = MathF.Log2(screen.Height / MathF.Max(1f, ref0.Y));
             var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             var blended = lw + (lh - lw) * m;
-            return MathF.Pow(2f, FitReference ? MathF.Min(lw, lh) : blended);
+            _scale = MathF.Pow(2f, FitReference ? MathF.Min(lw, lh) : blended);
+            _scaledFor = scaledFor;
+            return _scale;
         }
     }
+
+    // The window and settings the last scale was worked out for.
+    private (int, int, Vector2, float, bool)? _scaledFor;
+    private float _scale;
 
     /// <summary>The root canvas's size in reference pixels: the window size divided by the scale factor.</summary>
     public Vector2 CanvasSize

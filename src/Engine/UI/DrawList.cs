@@ -13,7 +13,7 @@ public struct UiDrawCommand
     /// <summary>Centre of the painted rectangle.</summary>
     public Vector2 Center;
 
-    /// <summary>Unrotated size of the painted rectangle.</summary>
+    /// <summary>Unrotated size of the painted rectangle; for text, the line's advance width and its font size.</summary>
     public Vector2 Size;
 
     /// <summary>Clockwise rotation on screen about the centre, degrees.</summary>
@@ -51,6 +51,49 @@ public struct UiDrawCommand
 
     /// <summary>Clip rectangle of a scissor push, window pixels (x, y top-left, y down).</summary>
     public UiRect Scissor;
+
+    /// <summary>A rectangle in window pixels that holds every pixel the command can paint, unclipped; empty for scissor
+    /// commands. <paramref name="vertices"/> are the list's polygon vertices.</summary>
+    public readonly UiRect Bounds(ReadOnlySpan<Vector2> vertices)
+    {
+        switch (Kind)
+        {
+            case UiDrawKind.Rect or UiDrawKind.RoundedRect or UiDrawKind.Sprite or UiDrawKind.Texture:
+            {
+                // Half the diagonal holds the rectangle however it is turned; a turned one is bounded by its true corners.
+                float hx = 0.5f * MathF.Abs(Size.X), hy = 0.5f * MathF.Abs(Size.Y);
+                if (Rotation != 0f)
+                {
+                    var rad = Rotation * MathF.PI / 180f;
+                    float c = MathF.Abs(MathF.Cos(rad)), s = MathF.Abs(MathF.Sin(rad));
+                    (hx, hy) = (hx * c + hy * s, hx * s + hy * c);
+                }
+                // A circle is placed on a rounded centre; a pixel of slack covers that and the edge's rasterising.
+                hx += 2f; hy += 2f;
+                return new UiRect(Center.X - hx, Center.Y - hy, 2f * hx, 2f * hy);
+            }
+            case UiDrawKind.Text:
+            {
+                // Placed by its top-left. Glyph boxes carry padding beyond their advance, tall marks reach above and below
+                // the line, and the atlas a size draws from rounds its advances, which adds up along a line.
+                float size = FontSize, len = TextLength;
+                // A line that came without its width is taken as wide as its widest possible glyphs.
+                float width = Size.X > 0f ? Size.X : 2f * size * len;
+                float x0 = Center.X - 0.5f * size, x1 = Center.X + width + size * (0.5f + 0.05f * len);
+                return new UiRect(x0, Center.Y - size, x1 - x0, 3f * size);
+            }
+            case UiDrawKind.Polygon:
+            {
+                if (VertexCount <= 0 || VertexStart < 0 || VertexStart + VertexCount > vertices.Length) return default;
+                var pts = vertices.Slice(VertexStart, VertexCount);
+                Vector2 lo = pts[0], hi = pts[0];
+                for (int i = 1; i < pts.Length; i++) { lo = Vector2.Min(lo, pts[i]); hi = Vector2.Max(hi, pts[i]); }
+                return new UiRect(lo.X - 2f, lo.Y - 2f, hi.X - lo.X + 4f, hi.Y - lo.Y + 4f);
+            }
+            default:
+                return default;
+        }
+    }
 }
 
 /// <summary>The interface's draw commands for one frame, in canvas order; reused every frame without allocating.</summary>

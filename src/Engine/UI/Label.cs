@@ -18,7 +18,36 @@ public sealed class Label : Graphic, ITextTarget
     private ITextMeasurer? _prefWith;
     private Vector2 _preferred;
 
-    public string Text { get => _text; set { value ??= ""; if (value == _text) return; _text = value; _settingsVersion++; } }
+    public string Text
+    {
+        get
+        {
+            // A number set without a string is made into one only when someone reads it.
+            if (_numberShown) { _text = new string(_number, 0, _numberLength); _numberShown = false; }
+            return _text;
+        }
+        set { value ??= ""; if (!_numberShown && value == _text) return; _numberShown = false; _text = value; _settingsVersion++; }
+    }
+
+    /// <summary>Shows a whole number (invariant digits) without making a string, for counters that change every frame.</summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        var shown = digits[..length];
+        if (_numberShown ? shown.SequenceEqual(_number.AsSpan(0, _numberLength)) : shown.SequenceEqual(_text)) return;
+        shown.CopyTo(_number);
+        _numberLength = length;
+        _numberShown = true;
+        _settingsVersion++;
+    }
+
+    private readonly char[] _number = new char[20];
+    private int _numberLength;
+    private bool _numberShown;
+
+    // What is laid out: the number's digits while one is shown, else the text.
+    private ReadOnlySpan<char> Shown => _numberShown ? _number.AsSpan(0, _numberLength) : _text.AsSpan();
     public string FontKey { get => _fontKey; set { _fontKey = value; _settingsVersion++; } }
     private string _fontKey = FontKeys.Sans;
 
@@ -77,7 +106,7 @@ public sealed class Label : Graphic, ITextTarget
             var w = RectTransform.Rect.Width;
             if (_prefVersion != _settingsVersion || _prefWith != m || _prefWidthAt != w)
             {
-                _measure.Parse(_text, _rich, _fontSize);
+                _measure.Parse(Shown, _rich, _fontSize);
                 _measure.Arrange(m, _fontKey, _bold, 1f, false, 0, 0, _alignment, _lineSpacing);
                 var width = _measure.Width;
                 if (_wrap)
@@ -94,7 +123,7 @@ public sealed class Label : Graphic, ITextTarget
     protected internal override void CloneInto(SceneObject target)
     {
         var l = target.AddComponent<Label>();
-        l.Color = Color; l.RaycastTarget = RaycastTarget; l._text = _text; l._fontKey = _fontKey; l._fontSize = _fontSize;
+        l.Color = Color; l.RaycastTarget = RaycastTarget; l._text = Text; l._fontKey = _fontKey; l._fontSize = _fontSize;
         l._bold = _bold; l._alignment = _alignment; l._wrap = _wrap; l._autoSize = _autoSize; l._minSize = _minSize;
         l._maxSize = _maxSize; l._rich = _rich; l._lineSpacing = _lineSpacing; l.OutlineWidth = OutlineWidth;
         l.OutlineColor = OutlineColor; l.ShadowOffset = ShadowOffset; l.ShadowColor = ShadowColor;
@@ -104,7 +133,7 @@ public sealed class Label : Graphic, ITextTarget
     {
         var size = RectTransform.Rect.Size;
         if (_laidVersion == _settingsVersion && _laidSize == size && _laidWith == m) return;
-        _layout.Parse(_text, _rich, _fontSize);
+        _layout.Parse(Shown, _rich, _fontSize);
         if (_autoSize && _fontSize > 0)
         {
             // Largest size that fits, by bisection on the scale of every run.
@@ -180,7 +209,7 @@ public sealed class Label : Graphic, ITextTarget
             {
                 Kind = UiDrawKind.Text, Center = ctx.ToScreen(Vector2.Transform(local, m)), Color = col,
                 Text = _layout.Chars, TextStart = run.Start, TextLength = run.Length, FontKey = _fontKey, Bold = run.Bold,
-                FontSize = run.Size * scaleY * ctx.Scale,
+                FontSize = run.Size * scaleY * ctx.Scale, Size = new Vector2(run.Width, run.Size) * (scaleY * ctx.Scale),
             });
         }
     }

@@ -171,16 +171,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The outermost canvas above this object, whose scale maps layout space to the window.</summary>
-    public Canvas? RootCanvas
-    {
-        get
-        {
-            Canvas? found = null;
-            for (Transform? t = this; t != null; t = t.Parent)
-                if (t.SceneObject.GetComponent<Canvas>() is { } c) found = c;
-            return found;
-        }
-    }
+    public Canvas? RootCanvas => Canvas?.RootCanvas;
 
     internal void Invalidate() => MarkDirty();
 

@@ -46,6 +46,8 @@ public struct TextRun
     public int Start, Length;
     public float X, Y;
     public float Size;
+    /// <summary>Sum of the run's advances at its size.</summary>
+    public float Width;
     public bool Bold;
     public bool HasColor;
     public Color Color;
@@ -87,7 +89,7 @@ public sealed class TextLayout
     public float CaretHeight { get; private set; }
 
     /// <summary>Splits the text into visible characters and styles at a base font size.</summary>
-    public void Parse(string text, bool rich, float baseSize)
+    public void Parse(ReadOnlySpan<char> text, bool rich, float baseSize)
     {
         _styles.Clear();
         _stack.Clear();
@@ -121,11 +123,12 @@ public sealed class TextLayout
         CharCount++;
     }
 
-    private bool TryTag(string text, int open, ref Style current, out int end)
+    private bool TryTag(ReadOnlySpan<char> text, int open, ref Style current, out int end)
     {
-        end = text.IndexOf('>', open + 1);
+        end = text[(open + 1)..].IndexOf('>');
         if (end < 0) return false;
-        var tag = text.AsSpan(open + 1, end - open - 1);
+        end += open + 1;
+        var tag = text.Slice(open + 1, end - open - 1);
         if (tag.SequenceEqual("b")) { _stack.Add(current); current.Bold = true; return true; }
         if (tag.StartsWith("color=") && Color.TryParseHex(tag[6..].ToString(), out var col))
         {
@@ -232,7 +235,7 @@ public sealed class TextLayout
                 AddRun(new TextRun
                 {
                     Start = i, Length = j - i, X = x, Y = y + line.Height - m.LineHeight(fontKey, size),
-                    Size = size, Bold = st.Bold || baseBold, HasColor = st.HasColor, Color = st.Color,
+                    Size = size, Width = w, Bold = st.Bold || baseBold, HasColor = st.HasColor, Color = st.Color,
                 });
                 x += w;
                 i = j;

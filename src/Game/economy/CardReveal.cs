@@ -161,6 +161,8 @@ public sealed partial class ItemRewardEffectManager
         }
         yield return new WaitSeconds(0.5f);
 
+        // A tap while the cards were still dealt was meant for the deal, not for the claim that was not shown yet.
+        isClaimCardClicked = false;
         tClaimCard.SceneObject.SetActive(true);
         while (!isClaimCardClicked) yield return new WaitSeconds(0.1f);
         tClaimCard.SceneObject.SetActive(false);

@@ -247,7 +247,7 @@ public sealed partial class ItemRewardEffectManager
     private static void Punch(SceneObject target)
     {
         Tweens.Kill(target.Transform, complete: true);
-        target.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f);
+        target.Transform.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.1f, 2, 1f).Recycled();
     }
 
     private static void Sound(string name)

@@ -56,6 +56,14 @@ public sealed partial class ItemRewardEffectManager
         return batch;
     }
 
+    /// <summary>Makes the stars and hit sparkles of a few bursts at once ahead, so quick merges fly theirs without
+    /// making new ones.</summary>
+    public void PrewarmStarBursts()
+    {
+        Host.Pool.Prewarm(_flyingStar, StarsPerBurst * 3, groupStarReward.Transform);
+        Host.Pool.Prewarm(starHitEffect, StarsPerBurst + 6, groupStarReward.Transform);
+    }
+
     /// <summary>True while a star of that burst is still on its way.</summary>
     public bool StarsInFlight(int batch)
     {

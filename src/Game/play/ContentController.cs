@@ -284,6 +284,12 @@ public sealed class ContentController : Component
         return good;
     }
 
+    /// <summary>Makes room in the pool for that many goods coming back, so merges return theirs without growing a list.</summary>
+    public void ReserveGoods(int count)
+    {
+        if (_goodsTemplate != null) Host.Pool.Reserve(_goodsTemplate, count);
+    }
+
     /// <summary>A pooled good in the look of a key.</summary>
     public Obstacle getObstacle(string key)
     {

@@ -83,6 +83,8 @@ public sealed partial class LevelController
         }
         listHiddenObstacle = withBlanks;
         listTotalObstacle = ListUtilities.ShuffleNoTriplet(listTotalObstacle);
+        // Every good of the level can end up back in the pool during play: its room is made now.
+        ContentController.Instance?.ReserveGoods(listOpenObstacle.Count + listHiddenObstacle.Count + listTotalObstacle.Count);
     }
 
     /// <summary>Places the deal lists' goods on the shelves; entries no shelf took go back to the reserve.</summary>

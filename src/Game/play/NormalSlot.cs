@@ -19,13 +19,18 @@ public sealed class NormalSlot : ISlot
     /// <summary>Pending drop-down falls; the head plays.</summary>
     public readonly Queue<Tween> dropQueue = new();
 
-    private readonly List<Obstacle> _rememberedBack = new();
+    private readonly List<Obstacle> _rememberedBack = new(3);
 
     /// <summary>Binds a normal (3 cells) or small (1 cell) shelf to its object.</summary>
     public NormalSlot(SceneObject _slotObject, SlotType type, int _slotIndex, int _limitSubSlot) : base(_slotObject, type, _slotIndex)
     {
         limitSubSlot = _limitSubSlot;
         slotLayer = 0;
+        // A shelf's first merge comes in the middle of play: what it hangs on motions is made with the shelf.
+        _triplicate = triplicateExecute;
+        _mergeBurst = MergeBurst;
+        _mergeDone = MergeDone;
+        _bubbleHiddenDelay = bubbleHiddenDelay;
     }
 
     private static LevelController? Board => LevelController.Instance;
@@ -125,20 +130,20 @@ public sealed class NormalSlot : ISlot
         if (!obstacle.IsAlive) return;
         obstacle.Transform.LocalRotation = obstacle.landingRotation;
         if (checkTriplicate())
-            Tweens.Wait(obstacle.landingTime == 0f ? 0.1f : 0.3f, _triplicate ??= triplicateExecute).SetTarget(this).Recycled();
+            Tweens.Wait(obstacle.landingTime == 0f ? 0.1f : 0.3f, _triplicate).SetTarget(this).Recycled();
         else if (obstacle.landingGate)
             SetFrontColliders(true);
         if (obstacle.landingGate)
             foreach (var g in obstacle.landingBack) if (g.IsAlive) g.SetColliderEnabled(true);
     }
 
-    private Action? _triplicate;
+    private readonly Action _triplicate, _bubbleHiddenDelay;
 
     // The goods of the merge under way, and what its kept delegates need.
     private readonly Obstacle?[] _merging = new Obstacle?[3];
     private bool _mergeGate;
     private Vector3 _mergeAt;
-    private Action? _mergeBurst, _mergeDone;
+    private readonly Action _mergeBurst, _mergeDone;
 
     private void MergeBurst()
     {
@@ -198,8 +203,6 @@ public sealed class NormalSlot : ISlot
         if (_merging[0] != null || _merging[1] != null || _merging[2] != null) MergeDone();
         _mergeGate = gate;
         _mergeAt = effectAt;
-        _mergeBurst ??= MergeBurst;
-        _mergeDone ??= MergeDone;
         float shelfX = slotObject.Transform.Position.X;
         int lastGood = -1;
         for (int i = 0; i < limitSubSlot; i++) if (obstacleListOpen[i] != null) lastGood = i;
@@ -224,7 +227,7 @@ public sealed class NormalSlot : ISlot
         if (IsDropDownBoard)
         {
             DisableShelfCollider();
-            GameManager.DelayMethod(0.35f, bubbleHiddenDelay);
+            GameManager.DelayMethod(0.35f, _bubbleHiddenDelay);
         }
         else
         {
@@ -409,7 +412,7 @@ public sealed class NormalSlot : ISlot
     public override bool canFillOpen()
     {
         currentOpenObstacle = CountOpen();
-        return !isLocked && limitSubSlot == 3 && currentOpenObstacle < limitSubSlot;
+        return !isLocked && limitSubSlot == 3 && currentOpenObstacle < limitSubSlot && !IsLeaving;
     }
 
     /// <inheritdoc />

@@ -82,10 +82,8 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     internal float ArrivalTime;
     /// <summary>The shelf was locked when the good set off, so it keeps its covered look.</summary>
     internal bool ArrivalLocked;
-    private Action? _revealed, _arrived;
-    /// <summary>Kept callbacks for the move forward, made once per good so that a refill makes no closures.</summary>
-    internal Action Revealed => _revealed ??= () => ArrivingAt?.Reveal(this);
-    internal Action Arrived => _arrived ??= () => ArrivingAt?.Arrive(this);
+    /// <summary>Kept callbacks for the move forward, made with the good so that a refill makes no closures.</summary>
+    internal readonly Action Revealed, Arrived;
 
     /// <summary>The scale the good rests at on a shelf (its type's look).</summary>
     public Vector3 RestScale { get; set; } = Vector3.One;
@@ -128,7 +126,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
 
     private Tween? _smoothMotion;
     // Every landing shows the good again; one setter per good spares a delegate each time.
-    private Action<float>? _setSmoothness;
+    private readonly Action<float> _setSmoothness;
 
     /// <summary>The shelf at <see cref="currentSlotIndex"/>, or null.</summary>
     public ISlot? getCurrentSlot() => creative ? CreativeController.Instance?.getSlot(currentSlotIndex) : LevelController.Instance?.getSlot(currentSlotIndex);
@@ -162,7 +160,7 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
         SetFar(false);
         StopSmoothing();
         float to = Math.Clamp(smoothnessValueShow, 0f, 1f);
-        _smoothMotion = Tweens.Value(Smoothness, to, 1f, _setSmoothness ??= v => Smoothness = v).SetTarget(this).Recycled();
+        _smoothMotion = Tweens.Value(Smoothness, to, 1f, _setSmoothness).SetTarget(this).Recycled();
         TintQuestionMark(Color.White);
     }
 
@@ -264,13 +262,13 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     /// <remarks>One reused tween and this good's own callbacks: every landing of a game plays it.</remarks>
     public void Squash(float delay)
     {
-        Tweens.Value(0f, 3f, 0.375f, _squashAt ??= SquashAt).SetEase(Ease.Linear).SetDelay(delay)
-            .SetTarget(Transform).OnStart(_squashBegin ??= () => _squashBase = Transform.LocalScale).Recycled();
+        Tweens.Value(0f, 3f, 0.375f, _squashAt).SetEase(Ease.Linear).SetDelay(delay)
+            .SetTarget(Transform).OnStart(_squashBegin).Recycled();
     }
 
     private Vector3 _squashBase;
-    private Action<float>? _squashAt;
-    private Action? _squashBegin;
+    private readonly Action<float> _squashAt;
+    private readonly Action _squashBegin;
 
     private void SquashAt(float phase)
     {
@@ -293,11 +291,22 @@ public sealed class Obstacle : Component, IPointerPickHandler, ITriggerHandler
     internal float landingTime;
     internal bool landingGate;
     /// <summary>The back-row goods the landing switched off until it ends.</summary>
-    internal readonly List<Obstacle> landingBack = new();
-    private Action? _landed;
+    internal readonly List<Obstacle> landingBack = new(3);
 
     /// <summary>The end of a landing, handed to the shelf it was for.</summary>
-    internal Action Landed => _landed ??= () => landingShelf?.OnLanded(this);
+    internal readonly Action Landed;
+
+    // The callbacks of a good's motions are made with the good: a good's first landing, squash or move forward comes in
+    // the middle of play (often of a merge), where nothing should be allocated.
+    public Obstacle()
+    {
+        Revealed = () => ArrivingAt?.Reveal(this);
+        Arrived = () => ArrivingAt?.Arrive(this);
+        Landed = () => landingShelf?.OnLanded(this);
+        _setSmoothness = v => Smoothness = v;
+        _squashAt = SquashAt;
+        _squashBegin = () => _squashBase = Transform.LocalScale;
+    }
 
     /// <summary>Starts the bounce at once.</summary>
     public void Bounce(bool random) => StartRoutine(bounce(random, 0f));

@@ -124,6 +124,39 @@ public class ObjectPoolTests : HostTest
     }
 
     [Fact]
+    public void A_prewarmed_template_hands_out_its_instances_and_takes_them_back_without_allocating()
+    {
+        int builds = 0;
+        var star = Host.Assets.Register("FlyingStar", p => { builds++; return new SceneObject("FlyingStar", p); });
+        var group = new SceneObject("Group").Transform;
+        Host.Pool.Prewarm(star, 12, group);
+        Host.Pool.Prewarm(star, 4, group);
+        Assert.Equal(12, builds);
+        Assert.Equal(12, Host.Pool.CountInactive(star));
+        var objects = new SceneObject[12];
+        Host.Pool.Despawn(Host.Pool.Spawn(star, group, Vector3.Zero)); // the code path runs once
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < objects.Length; i++) objects[i] = Host.Pool.Spawn(star, group, Vector3.Zero);
+        for (int i = 0; i < objects.Length; i++) Host.Pool.Despawn(objects[i]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, builds);
+        Assert.All(objects, o => Assert.True(Host.Pool.IsPooled(o)));
+    }
+
+    [Fact]
+    public void Room_reserved_for_a_template_takes_back_many_instances_made_earlier_without_growing_a_list()
+    {
+        var made = new SceneObject[100];
+        Host.Pool.Despawn(Host.Pool.Spawn(_coin, null, Vector3.Zero)); // the code path runs once
+        for (int i = 0; i < made.Length; i++) made[i] = Host.Pool.Spawn(_coin, null, Vector3.Zero);
+        Host.Pool.Reserve(_coin, made.Length);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in made) Host.Pool.Despawn(o);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100, Host.Pool.CountInactive(_coin));
+    }
+
+    [Fact]
     public void A_warm_pool_hands_objects_with_children_into_a_loaded_scene_and_back_without_allocating()
     {
         // The pool lives in the kept-across-loads scene: each spawn moves the object and its children into the game's.

@@ -52,6 +52,33 @@ public class TriggerTests : HostTest
         Assert.Equal(new[] { "enter Good", "exit Good" }, shelfLog.Calls);
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("shrunk")]
+    [InlineData("recentred")]
+    [InlineData("no longer a trigger")]
+    public void A_box_that_changes_after_frames_of_standing_still_ends_its_contact(string change)
+    {
+        var (shelf, shelfLog) = Box("Shelf", Vector3.Zero, trigger: true, size: new Vector3(3, 1, 1));
+        var (good, goodLog) = Box("Good", new Vector3(1.2f, 0.2f, 0), trigger: false, size: new Vector3(1, 0.2f, 0.2f));
+        Host.StepFrames(4);
+        Assert.Equal(new[] { "enter Shelf" }, goodLog.Calls);
+        Assert.Equal(3, goodLog.Stays);
+
+        switch (change)
+        {
+            case "moved": good.Transform.Position = new Vector3(5, 0, 0); break;
+            case "shrunk": shelf.Size = new Vector3(0.2f, 1, 1); break;
+            case "recentred": shelf.Center = new Vector3(0, 3, 0); break;
+            default: shelf.IsTrigger = false; break;
+        }
+        Host.StepFrames(2);
+
+        Assert.Equal(new[] { "enter Shelf", "exit Shelf" }, goodLog.Calls);
+        Assert.Equal(new[] { "enter Good", "exit Good" }, shelfLog.Calls);
+        Assert.Equal(3, goodLog.Stays);
+    }
+
     [Fact]
     public void Two_solid_boxes_report_nothing()
     {

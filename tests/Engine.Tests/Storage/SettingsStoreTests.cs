@@ -99,6 +99,88 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("int", false)]
+    [InlineData("float", false)]
+    [InlineData("string", false)]
+    [InlineData("int as float", true)]
+    [InlineData("deleted, then set again", true)]
+    public void Setting_the_value_a_key_already_holds_writes_nothing(string how, bool writes)
+    {
+        var store = Reopen();
+        store.SetInt("i", 7);
+        store.SetFloat("f", 0.5f);
+        store.SetString("s", "{\"coins\":900}");
+        Assert.True(store.Save());
+        switch (how)
+        {
+            case "int": store.SetInt("i", 7); break;
+            case "float": store.SetFloat("f", 0.5f); break;
+            case "string": store.SetString("s", "{\"coins\":" + 900 + "}"); break;
+            case "int as float": store.SetFloat("i", 7f); break;
+            default: store.DeleteKey("i"); store.SetInt("i", 7); break;
+        }
+        Assert.Equal(writes ? 1 : 0, store.PendingChanges);
+        Assert.True(store.Save());
+        var again = Reopen();
+        Assert.Equal(how == "int as float" ? -1 : 7, again.GetInt("i", -1));
+        Assert.Equal("{\"coins\":900}", again.GetString("s"));
+    }
+
+    [Fact]
+    public void Closing_leaves_one_plain_file_and_a_later_save_opens_it_again()
+    {
+        var store = Reopen();
+        store.SetInt("currentLevel", 5);
+        Assert.True(store.Save());
+        store.SetInt("currentLevel", 6);
+
+        store.Close();
+
+        Assert.Equal([DbPath], Directory.GetFiles(_folder.Path));
+        Assert.Equal("delete", Sql("PRAGMA journal_mode"));
+        Assert.Equal(5, Reopen().GetInt("currentLevel"));
+        Assert.Equal(1, store.PendingChanges);
+        Assert.True(store.Save());
+        Assert.Equal(6, Reopen().GetInt("currentLevel"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_keeps_its_changes_and_the_next_save_writes_them()
+    {
+        var store = Reopen();
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Sql("ALTER TABLE settings RENAME TO elsewhere");
+        using (new LogCapture())
+        {
+            store.SetInt("a", 2);
+            Assert.False(store.Save());
+        }
+        Assert.Equal(1, store.PendingChanges);
+
+        Sql("ALTER TABLE elsewhere RENAME TO settings");
+        Assert.True(store.Save());
+        Assert.Equal(2, Reopen().GetInt("a"));
+    }
+
+    [Fact]
+    public void A_damaged_file_goes_aside_with_the_log_beside_it_so_the_log_is_never_replayed_into_the_new_file()
+    {
+        File.WriteAllText(DbPath, "not a database");
+        File.WriteAllText(DbPath + "-wal", "the damaged file's log");
+        using var log = new LogCapture();
+
+        var store = Reopen();
+
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".corrupt-*-wal"));
+        Assert.Equal("the damaged file's log", File.ReadAllText(aside));
+        Assert.False(File.Exists(DbPath + "-wal"));
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, Reopen().GetInt("fresh"));
+    }
+
+    [Theory]
     [InlineData("this is not a database at all, just some text that happens to be here")]
     [InlineData("")]
     public void An_unreadable_file_is_moved_aside_with_a_log_line_and_the_store_starts_empty(string garbage)
@@ -127,6 +209,7 @@ public class SettingsStoreTests : IDisposable
         var store = new SettingsStore(scratch.Path);
         for (int i = 0; i < 200; i++) store.SetString("key" + i, new string('x', 500));
         store.Save();
+        store.Close();
         var full = File.ReadAllBytes(Path.Combine(scratch.Path, SettingsStore.FileName));
         // Keep the header page (so it still looks like a database) but cut the rest short.
         return full[..(full.Length / 3)];
@@ -144,13 +227,13 @@ public class SettingsStoreTests : IDisposable
 
     private string DbPath => Path.Combine(_folder.Path, SettingsStore.FileName);
 
-    private void Sql(string sql)
+    private object? Sql(string sql)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        command.ExecuteNonQuery();
+        return command.ExecuteScalar();
     }
 
     private void SaveHealthyRecord()
@@ -159,6 +242,8 @@ public class SettingsStoreTests : IDisposable
         store.SetInt("currentLevel", 37);
         store.SetString("ItemSaveData", "{\"coins\":900}");
         Assert.True(store.Save());
+        // As at quit: the file is let go and back to one plain file.
+        store.Close();
     }
 
     [Theory]

@@ -95,6 +95,49 @@ public class TweenTests : HostTest
     }
 
     [Fact]
+    public void A_recycled_punch_killed_mid_swing_comes_back_as_a_shake_of_its_own_and_punches_again_and_again_make_nothing()
+    {
+        T.LocalScale = Vector3.One;
+        var punch = T.PunchScale(new Vector3(0.5f, 0.5f, 1f), 0.25f, 2, 1f).Recycled();
+        Host.StepFrames(2);
+        Tweens.Kill(T, complete: true);
+        Assert.Equal(Vector3.One, T.LocalScale);
+        Host.StepFrames(1);
+        var shake = T.ShakePosition(0.5f, 0.2f, vibrato: 10).SetEase(Ease.Linear);
+        Assert.Same(punch, shake);
+        Assert.Equal(0.5f, shake.Duration);
+        var moved = false;
+        shake.OnUpdate(() => moved |= T.LocalPosition != Vector3.Zero);
+        Host.StepSeconds(0.6f);
+        Assert.True(moved);
+        Assert.Equal(Vector3.Zero, T.LocalPosition);
+        Assert.Equal(Vector3.One, T.LocalScale);
+        // A counter that punches at every hit reuses one tween.
+        for (int i = 0; i < 3; i++) { T.PunchScale(new Vector3(0.5f), 0.1f, 2, 1f).Recycled(); Host.StepSeconds(0.2f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { Tweens.Kill(T, complete: true); T.PunchScale(new Vector3(0.5f), 0.1f, 2, 1f).Recycled(); Host.StepFrames(4); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Host.StepSeconds(0.2f);
+        Assert.Equal(Vector3.One, T.LocalScale);
+    }
+
+    [Fact]
+    public void An_endless_lap_started_part_way_plays_on_from_there_and_wraps_at_its_end()
+    {
+        Host.FrameTime = 0.125f;
+        T.Position = Vector3.Zero;
+        var lap = T.MoveTo(new Vector3(8f, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).Goto(0.75f);
+        Assert.Equal(6f, T.Position.X, 4);
+        Host.StepFrames(1);
+        Assert.Equal(7f, T.Position.X, 4);
+        Host.StepFrames(1);
+        Assert.Equal(0f, T.Position.X, 4);
+        Host.StepFrames(1);
+        Assert.Equal(1f, T.Position.X, 4);
+        Assert.True(lap.IsActive);
+    }
+
+    [Fact]
     public void A_recycled_wait_calls_back_once_at_its_end_and_an_integer_count_reuses_the_spare()
     {
         int called = 0;

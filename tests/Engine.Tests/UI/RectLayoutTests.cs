@@ -91,6 +91,33 @@ public class RectLayoutTests : UiTest
 
 public class CanvasScaleTests : HostTest
 {
+    [Fact]
+    public void A_nested_canvas_follows_its_root_through_resizes_moves_and_the_roots_removal()
+    {
+        Host.Screen.Resize(540, 960);
+        var root = SceneObject.CreateUI("Canvas").AddComponent<Canvas>();
+        var panel = SceneObject.CreateUI("Panel", root.Transform);
+        var nested = SceneObject.CreateUI("Nested", panel.Transform).AddComponent<Canvas>();
+        Assert.Same(root, nested.RootCanvas);
+        Assert.Same(root, panel.RectTransform!.RootCanvas);
+        Assert.Equal(0.5f, nested.ScaleFactor, 4);
+
+        Host.Screen.Resize(1000, 900);
+        Assert.Equal(0.65881f, nested.ScaleFactor, 4);
+        root.MatchWidthOrHeight = 1f;
+        Assert.Equal(0.46875f, nested.ScaleFactor, 4);
+
+        nested.Transform.SetParent(null);
+        Assert.True(nested.IsRootCanvas);
+        Assert.Equal(0.65881f, nested.ScaleFactor, 4);
+
+        nested.Transform.SetParent(panel.Transform);
+        Assert.False(nested.IsRootCanvas);
+        SceneObject.Destroy(root);
+        Host.StepFrames(1);
+        Assert.Same(nested, nested.RootCanvas);
+    }
+
     [Theory]
     [InlineData(540, 960, 0.5f, 0.5f, 1080, 1920)]
     [InlineData(1000, 900, 0f, 0.92593f, 1080, 972)]

@@ -41,6 +41,27 @@ public class LabelTests : UiTest
     }
 
     [Fact]
+    public void A_number_set_without_a_string_lays_out_reads_back_and_gives_way_to_text()
+    {
+        var label = Make("12", 500);
+        label.SetNumber(-4096);
+        Assert.Equal(new[] { "-4096" }, Lines(label));
+        Assert.Equal("-4096", label.Text);
+        // A counter ticking through numbers makes no strings once its label is laid out.
+        label.SetNumber(1);
+        _ = label.Layout;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 2; n < 200; n++) { label.SetNumber(n * 37); _ = label.Layout; }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "7363" }, Lines(label));
+        // Text set after a number replaces it, even when it reads the same as the text before the number.
+        label.Text = "12";
+        Assert.Equal(new[] { "12" }, Lines(label));
+        label.SetNumber(12);
+        Assert.Equal("12", label.Text);
+    }
+
+    [Fact]
     public void Rich_text_tags_style_runs_and_are_not_shown()
     {
         var label = Make("a<b>b</b><color=#FF0000>c</color><size=20>d</size><i>", 500);

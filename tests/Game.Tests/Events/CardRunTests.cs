@@ -42,6 +42,22 @@ public class CardRunTests : GameRunTest
     }
 
     [Fact]
+    public void A_tap_while_the_cards_are_dealt_does_not_claim_them_before_the_claim_shows()
+    {
+        BootPastTutorialsAt(30);
+        var fx = ItemRewardEffectManager.instance!;
+        GrantCards(3);
+        Step(1f);
+        fx.OnClickClaimCard();
+        StepUntil(() => fx.tClaimCard!.SceneObject.ActiveSelf, 15f, "the claim prompt");
+        Step(3f);
+        Assert.True(fx.groupRewardCard!.ActiveSelf);
+        Assert.True(fx.tClaimCard!.SceneObject.ActiveSelf);
+        fx.OnClickClaimCard();
+        StepUntil(() => !fx.groupRewardCard.ActiveSelf, 15f, "the pack to close");
+    }
+
+    [Fact]
     public void The_library_opens_from_home_and_a_book_shows_its_owned_cards_then_forgets_their_new_marks()
     {
         var ui = BootPastTutorialsAt(30);

@@ -56,6 +56,31 @@ public class CollectibleBarRunTests : GameRunTest
     }
 
     [Fact]
+    public void A_combo_during_a_collectible_level_keeps_clear_of_the_weeks_bar_and_the_pause_button()
+    {
+        var ui = BootPastTutorialsAt(30);
+        PlayFromHome(ui);
+        if (ui.IsShown("CollectibleCurtain"))
+        {
+            Press(ui.getUIItem("CollectibleCurtain")!.GetComponentsInChildren<Button>().Find(b => b.Name == "Collect")!.SceneObject);
+            Step(1.5f);
+        }
+        Assert.True(Bar.body!.ActiveSelf);
+        ComboHandler.Instance!.tripleExecute(System.Numerics.Vector3.Zero);
+        Step(0.1f);
+        var combo = SceneObject.Find("Combo")!;
+        Assert.True(combo.ActiveInHierarchy);
+        var bar = combo.Transform.Find("BarBack")!.SceneObject.RectTransform!.CanvasRect;
+        var text = combo.Transform.Find("ComboText")!.SceneObject.RectTransform!.CanvasRect;
+        var body = Bar.body.RectTransform!.CanvasRect;
+        var pause = SceneObject.Find("Pause")!.RectTransform!.CanvasRect;
+        Assert.Equal(0f, bar.Intersect(body).Width * bar.Intersect(body).Height);
+        Assert.Equal(0f, bar.Intersect(pause).Width * bar.Intersect(pause).Height);
+        Assert.InRange(text.Center.X, body.XMax, pause.X);
+        Assert.InRange(text.Center.Y, body.Y, body.YMax);
+    }
+
+    [Fact]
     public void A_full_step_holds_the_board_until_its_claim_which_grants_the_reward_once_and_saves_it()
     {
         Settings.SetInt(Track.CollectedKey, 5);

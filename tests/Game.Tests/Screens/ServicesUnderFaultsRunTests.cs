@@ -96,6 +96,7 @@ public sealed class ServicesUnderFaultsRunTests : GameRunTest
         seed.SetInt("StarterPackSold", 1);
         seed.SetInt("currentLevel", 6);
         Assert.True(seed.Save());
+        seed.Close();
         Directory.CreateDirectory(seed.FilePath + "-journal");
 
         var ui = Boot();

@@ -285,8 +285,18 @@ public sealed class CollectibleController : Component
         var end = StoredWeekEnd() ?? WallClock.Now;
         var left = end - WallClock.Now;
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        return string.Format(CultureInfo.InvariantCulture, "{0:D1}d {1:D2}h", left.Days, left.Hours);
+        // The bar asks every second; the text changes once an hour, so it is made again only then.
+        if (left.Days != _leftDays || left.Hours != _leftHours || _leftText == null)
+        {
+            _leftDays = left.Days;
+            _leftHours = left.Hours;
+            _leftText = string.Format(CultureInfo.InvariantCulture, "{0:D1}d {1:D2}h", left.Days, left.Hours);
+        }
+        return _leftText;
     }
+
+    private static int _leftDays, _leftHours;
+    private static string? _leftText;
 
     private static string Localize(string key, string fallback)
     {

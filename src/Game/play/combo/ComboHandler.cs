@@ -108,12 +108,22 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
     /// <summary>"Combo X" with the count; each count's text is made once.</summary>
     public static string ComboTextOf(int combo)
     {
-        if (combo < 0 || combo > 999) return "Combo X" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        while (ComboTexts.Count <= combo) ComboTexts.Add(null);
-        return ComboTexts[combo] ??= "Combo X" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (combo < 0 || combo >= ComboTexts.Length) return ComposeComboText(combo);
+        return ComboTexts[combo] ??= ComposeComboText(combo);
     }
 
-    private static readonly List<string?> ComboTexts = new();
+    private static string ComposeComboText(int combo) => "Combo X" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // A chain's every step shows a new count: the counts a chain reaches in play are made before it, not during it.
+    private const int ComboTextsMadeAhead = 100;
+    private static readonly string?[] ComboTexts = MakeComboTexts();
+
+    private static string?[] MakeComboTexts()
+    {
+        var texts = new string?[1000];
+        for (int i = 0; i < ComboTextsMadeAhead; i++) texts[i] = ComposeComboText(i);
+        return texts;
+    }
 
     /// <summary>Throws a random pop-up word at the position.</summary>
     public void popupText(Vector3 startPosition)

@@ -101,7 +101,7 @@ public sealed class Score : SingletonComponent<Score>
         // The count-up tween calls this every frame; the text is only made again when the number moves.
         bool moved = value != shownScore;
         shownScore = value;
-        if (moved && scoreText != null) scoreText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (moved && scoreText != null) scoreText.SetNumber(value);
     }
 
     /// <summary>No stars: level start, replay, next level.</summary>

@@ -117,7 +117,11 @@ public sealed class InLevelScreen : Component
             score.scoreText = _stars;
             _stars.Text = score.shownScore.ToString(CultureInfo.InvariantCulture);
         }
-        if (ItemRewardEffectManager.instance is { } effects) effects.iLevelStarIcon = _starIcon;
+        if (ItemRewardEffectManager.instance is { } effects)
+        {
+            effects.iLevelStarIcon = _starIcon;
+            effects.PrewarmStarBursts();
+        }
         PowerUpController.OpenBuyPage = code => OutOfHelpUI.Instance?.OpenPage(code);
         CollectibleCounter.Landed += CounterHit;
     }
@@ -226,9 +230,13 @@ public sealed class InLevelScreen : Component
         icon.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
+    private static readonly Vector2 ComboCentre = new(0, -290), ComboBeside = new(272, -298);
+    private const float ComboBesideScale = 0.5f;
+    private bool _comboBeside;
+
     private void BuildCombo(Transform root)
     {
-        _comboGroup = UiKit.Node("Combo", root, new Vector2(560, 110), new Vector2(0, -290), new Vector2(0.5f, 1f));
+        _comboGroup = UiKit.Node("Combo", root, new Vector2(560, 110), ComboCentre, new Vector2(0.5f, 1f));
         _combo = UiKit.Text(_comboGroup.Transform, "", 58, new Color(0.95f, 0.4f, 0.5f), new Vector2(0, -30), new Vector2(560, 70), bold: true, name: "ComboText", anchor: new Vector2(0.5f, 1f));
         _combo.OutlineWidth = 3f;
         _combo.OutlineColor = Color.White;
@@ -494,6 +502,15 @@ public sealed class InLevelScreen : Component
         bool on = combo != null && combo.shown;
         if (_comboGroup.ActiveSelf != on) _comboGroup.SetActive(on);
         if (!on) return;
+        // The week's bar takes the middle of the row: the combo then shrinks into the room between it and the pause.
+        bool beside = CollectibleBar.Instance?.body is { ActiveSelf: true };
+        if (beside != _comboBeside)
+        {
+            _comboBeside = beside;
+            var t = _comboGroup.RectTransform!;
+            t.AnchoredPosition = beside ? ComboBeside : ComboCentre;
+            t.LocalScale = beside ? new Vector3(ComboBesideScale, ComboBesideScale, 1f) : Vector3.One;
+        }
         if (combo!.currentComboNumber != _shownCombo) { _shownCombo = combo.currentComboNumber; _combo.Text = combo.comboText; }
         _comboFill.FillAmount = combo.barFill;
         _combo.Transform.LocalScale = new Vector3(combo.textScale, combo.textScale, 1f);
