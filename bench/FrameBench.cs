@@ -46,6 +46,7 @@ public static class FrameBench
     {
         using var session = Session.Open(level);
         if (!session.OpenBoard(level)) return 1;
+        session.Host.CheckKeptInterface = _check;
         var idle = session.Measure(IdleFrames);
         session.Shoot();
         var drags = new BoardDrags(session.Host, session.Frame);
@@ -64,6 +65,7 @@ public static class FrameBench
         idle.PrintFrames("  idle, clock counting", goal, P99GoalMs);
         held.PrintFrames("  a good dragged across shelves and put back", goal, P99GoalMs);
         merging.PrintFrames("  drags that make a row of three, through the merge", goal, P99GoalMs);
+        PrintCheck(session.Host);
         return 0;
     }
 

@@ -1,13 +1,16 @@
 using Raylib_cs;
+using static Engine.RaylibHost.RaylibColors;
 
 namespace Engine.RaylibHost;
 
-/// <summary>The interface of a screen without 3D kept as a picture, drawn again each frame only where its draw list
-/// changed, then copied to the window.</summary>
+/// <summary>The window's picture (the 3D picture or the clear colour, with the interface over it) kept between frames,
+/// drawn again each frame only where the interface's draw list changed, then copied to the window.</summary>
 /// <remarks>
-/// Software GL rasterises every interface pixel of every frame at the swap: a still home screen with a pulsing button
-/// would otherwise pay for all its panels, glyphs and full-window backgrounds sixty times a second. The picture is
-/// exact: each changed place is cleared and every command reaching into it is replayed, clipped to it.
+/// Software GL rasterises every interface pixel of every frame at the swap: a still home screen with a pulsing button,
+/// or a still board with its clock, would otherwise pay for all its panels, glyphs and full-window backgrounds sixty
+/// times a second. The picture is exact: each changed place gets what lies under the interface again and every command
+/// reaching into it is replayed, clipped to it. A frame whose 3D picture changed is drawn straight to the window
+/// instead (and the next kept frame starts afresh): its 3D pass already costs a full copy.
 /// </remarks>
 internal sealed class InterfacePicture
 {
@@ -15,6 +18,8 @@ internal sealed class InterfacePicture
     private RenderTexture2D _picture, _whole;
     private int _width, _height;
     private Engine.Color _clear;
+    private Texture2D? _under;
+    private uint _underId;
 
     /// <summary>Window pixels the last frame drew again.</summary>
     public long LastPixels { get; private set; }
@@ -27,14 +32,19 @@ internal sealed class InterfacePicture
     /// pixels one of them got wrong.</summary>
     public (long Frames, long Wrong, long MostPixels) Checked { get; private set; }
 
-    /// <summary>Brings the picture up to this frame's interface over <paramref name="clear"/> and copies it over the
+    /// <summary>Brings the picture up to this frame's interface over the scene's 3D picture, which must not have changed
+    /// since the last frame drawn here (or over <paramref name="clear"/> when it shows none), and copies it over the
     /// whole window.</summary>
-    public void Draw(EngineHost host, Engine.Color clear)
+    public void Draw(EngineHost host, Engine.Color clear, SceneTarget scene)
     {
         int w = host.Screen.Width, h = host.Screen.Height;
         if (w <= 0 || h <= 0) return;
         if (w != _width || h != _height) Resize(w, h);
-        if (clear != _clear) { _clear = clear; _changes.Forget(); }
+        Texture2D? under = scene.ShowsNothing ? null : scene.Picture;
+        // A new colour or another picture under the interface changes every pixel.
+        uint underId = under?.Id ?? 0;
+        if (clear != _clear || underId != _underId) { _clear = clear; _underId = underId; _changes.Forget(); }
+        _under = under;
         var list = host.Ui.BuildDrawList();
         _changes.Compare(list, w, h);
         LastPixels = 0;
@@ -47,9 +57,9 @@ internal sealed class InterfacePicture
         }
         else UiRenderer.Skipped(list.Count);
         Rlgl.DrawRenderBatchActive();
-        // Opaque: the picture already holds the clear colour under the interface.
+        // Opaque: the picture already holds what lies under the interface.
         Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_picture.Texture, new Rectangle(0, 0, _width, -_height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+        UiRenderer.CopyOver(_picture.Texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         if (Check) Compare(list);
@@ -57,7 +67,7 @@ internal sealed class InterfacePicture
 
     private void DrawIn(UiDrawList list, UiRect box)
     {
-        UiRenderer.DrawIn(list, _changes.CommandBounds, box, _clear);
+        UiRenderer.DrawIn(list, _changes.CommandBounds, box, _clear, _under);
         LastPixels += (long)(box.Width * box.Height);
     }
 
@@ -66,8 +76,17 @@ internal sealed class InterfacePicture
     {
         var shown = Raylib.LoadImageFromScreen();
         if (_whole.Id == 0) _whole = Raylib.LoadRenderTexture(_width, _height);
+        // Drawn as a window without a kept picture draws it: cleared or covered by the 3D picture, every command replayed.
         Raylib.BeginTextureMode(_whole);
-        UiRenderer.DrawIn(list, default, new UiRect(0, 0, _width, _height), _clear);
+        Raylib.ClearBackground(ToRaylib(_clear));
+        if (_under is { } under)
+        {
+            Rlgl.DisableColorBlend();
+            UiRenderer.CopyOver(under);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        UiRenderer.DrawWhole(list, _width, _height);
         Raylib.EndTextureMode();
         var whole = Raylib.LoadImageFromTexture(_whole.Texture);
         long wrong = 0;

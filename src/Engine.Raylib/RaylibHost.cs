@@ -226,12 +226,13 @@ public sealed class RaylibHost : EngineHost
         else
         {
             if (!SceneRenderer3D.IsInitialized) SceneRenderer3D.Initialize();
-            _scene.Present(this, clear);
+            _scene.Present(this, clear, leaveStill: true);
         }
         var sceneDone = Stopwatch.GetTimestamp();
-        // Over no 3D the interface is kept as a picture and drawn again only where it changed.
-        bool kept = !Multisampling && _scene.ShowsNothing;
-        if (kept) _interface.Draw(this, clear);
+        // Without multisampling, while the 3D picture stands still, the window's picture is kept and drawn again only
+        // where the interface changed.
+        bool kept = !Multisampling && (_scene.ShowsNothing || !_scene.PictureChanged);
+        if (kept) _interface.Draw(this, clear, _scene);
         else
         {
             _interface.Forget();

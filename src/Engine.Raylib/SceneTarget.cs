@@ -30,10 +30,19 @@ internal sealed class SceneTarget
     /// <summary>True when the last frame presented had no 3D at all, only the clear colour.</summary>
     public bool ShowsNothing { get; private set; }
 
-    /// <summary>Puts this frame's 3D picture on the screen, drawing again only what changed.</summary>
-    public void Present(EngineHost host, Engine.Color clear)
+    /// <summary>The smoothed 3D picture the last frame presented (stored upside down, like every render texture).</summary>
+    public Texture2D Picture => _smoothed.Texture;
+
+    /// <summary>True when the last frame drew any of the picture again.</summary>
+    public bool PictureChanged { get; private set; }
+
+    /// <summary>Puts this frame's 3D picture on the screen, drawing again only what changed. With
+    /// <paramref name="leaveStill"/>, a picture that did not change (or no 3D at all) is left for the host, which keeps
+    /// the window's picture itself.</summary>
+    public void Present(EngineHost host, Engine.Color clear, bool leaveStill = false)
     {
         ShowsNothing = false;
+        PictureChanged = false;
         int w = host.Screen.Width, h = host.Screen.Height;
         if (w <= 0 || h <= 0) return;
         if (w != _width || h != _height) Resize(w, h);
@@ -42,7 +51,7 @@ internal sealed class SceneTarget
         if (survey.Empty)
         {
             // Screens without 3D (home, pop-ups over nothing) only need the clear colour.
-            Raylib.ClearBackground(ToRaylib(clear));
+            if (!leaveStill) Raylib.ClearBackground(ToRaylib(clear));
             _valid = false;
             ShowsNothing = true;
             return;
@@ -66,6 +75,7 @@ internal sealed class SceneTarget
             _moving = survey.MovingDigest;
             _valid = true;
             Redraws++;
+            PictureChanged = true;
             // A frame drawn whole is smoothed whole; the smoothed copy is what later frames change in places.
             if (!inPlaces) _smoothedKept = false;
         }
@@ -76,7 +86,7 @@ internal sealed class SceneTarget
             Raylib.EndTextureMode();
             _smoothedKept = true;
         }
-        Copy(_smoothed.Texture);
+        if (!leaveStill || PictureChanged) Copy(_smoothed.Texture);
     }
 
     /// <summary>Draws the still layer again only in the boxes meshes left or joined it: a merge or a good put down

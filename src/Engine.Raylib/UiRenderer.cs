@@ -53,22 +53,38 @@ internal static unsafe class UiRenderer
     {
         var list = host.Ui.BuildDrawList();
         LastCommands = list.Count;
-        if (list.Count == 0) return;
-        Scissors.Clear();
-        Replay(list, false, default, default, host.Screen.Width, host.Screen.Height);
+        DrawWhole(list, host.Screen.Width, host.Screen.Height);
     }
 
-    /// <summary>Draws again, over the clear colour, only the part of the interface inside <paramref name="box"/> (whole
-    /// window pixels): every command whose <paramref name="bounds"/> reach into it, clipped to it; with no bounds,
-    /// every command that reaches into the window.</summary>
-    public static void DrawIn(UiDrawList list, ReadOnlySpan<UiRect> bounds, UiRect box, Engine.Color clear)
+    /// <summary>Draws a render texture over the whole target, texel on pixel (render textures are stored upside down).</summary>
+    public static void CopyOver(Texture2D picture) =>
+        Raylib.DrawTextureRec(picture, new Rectangle(0, 0, picture.Width, -picture.Height), Vector2.Zero, RColor.White);
+
+    /// <summary>Draws every command of a built list that reaches into a window of the given size.</summary>
+    public static void DrawWhole(UiDrawList list, float width, float height)
+    {
+        if (list.Count == 0) return;
+        Scissors.Clear();
+        Replay(list, false, default, default, width, height);
+    }
+
+    /// <summary>Draws again, over the clear colour or the 3D picture, only the part of the interface inside
+    /// <paramref name="box"/> (whole window pixels): every command whose <paramref name="bounds"/> reach into it,
+    /// clipped to it.</summary>
+    public static void DrawIn(UiDrawList list, ReadOnlySpan<UiRect> bounds, UiRect box, Engine.Color clear, Texture2D? scene)
     {
         LastCommands = list.Count;
         Scissors.Clear();
         Scissors.Push(box);
         Begin(box);
-        Raylib.ClearBackground(ToRaylib(clear));
-        if (list.Count > 0) Replay(list, !bounds.IsEmpty, bounds, box, box.XMax, box.YMax);
+        // Opaque: the picture's own pixels, or one rectangle of exactly the clear colour (a clear clipped to a scissor
+        // costs software GL far more).
+        Rlgl.DisableColorBlend();
+        if (scene is { } picture) CopyOver(picture);
+        else Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, ToRaylib(clear));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (list.Count > 0) Replay(list, true, bounds, box, 0f, 0f);
         else Raylib.EndScissorMode();
         Scissors.Clear();
     }

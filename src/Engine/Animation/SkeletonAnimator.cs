@@ -5,6 +5,12 @@ public sealed class SkeletonAnimator : Component
 {
     private readonly List<TrackEntry?> _current = new();
     private readonly List<List<TrackEntry>> _queues = new();
+    // Ended entries marked for reuse, shared by every animator (the engine runs on one thread): animators playing a
+    // clip now and then make no new ones. An entry is reused only by a later call, never as the entry that replaced it,
+    // so "is it still current" checks stay true.
+    private static readonly Stack<TrackEntry> SpareEntries = new();
+    private const int MaxSpareEntries = 32;
+    private static readonly SkeletonClip NoClip = new("", 0f);
 
     /// <summary>The clips and skins in use.</summary>
     public SkeletonData? Data { get; private set; }
@@ -59,8 +65,8 @@ public sealed class SkeletonAnimator : Component
         var clip = Find(name);
         if (clip == null) return null;
         EnsureTrack(track);
-        _queues[track].Clear();
-        var entry = new TrackEntry(track, clip, loop, 0f);
+        DropQueue(track);
+        var entry = NewEntry(track, clip, loop, 0f);
         Begin(track, entry);
         return entry;
     }
@@ -73,7 +79,7 @@ public sealed class SkeletonAnimator : Component
         EnsureTrack(track);
         var queue = _queues[track];
         var previous = queue.Count > 0 ? queue[^1] : _current[track];
-        var entry = new TrackEntry(track, clip, loop, delay);
+        var entry = NewEntry(track, clip, loop, delay);
         if (previous == null) { Begin(track, entry); return entry; }
         if (delay > 0f) entry.StartAt = delay;
         else
@@ -92,7 +98,7 @@ public sealed class SkeletonAnimator : Component
     public void ClearTrack(int track)
     {
         if (track < 0 || track >= _current.Count) return;
-        _queues[track].Clear();
+        DropQueue(track);
         End(_current[track]);
         _current[track] = null;
     }
@@ -174,7 +180,7 @@ public sealed class SkeletonAnimator : Component
 
     private void Begin(int track, TrackEntry entry, bool keepQueue = false)
     {
-        if (!keepQueue) _queues[track].Clear();
+        if (!keepQueue) DropQueue(track);
         End(_current[track]);
         _current[track] = entry;
         if (entry.Clip.Builder is { } build)
@@ -201,7 +207,33 @@ public sealed class SkeletonAnimator : Component
 
     private void End(TrackEntry? entry)
     {
-        if (entry?.Tween is { } t) { entry.Tween = null; t.Kill(); }
+        if (entry == null) return;
+        if (entry.Tween is { } t) { entry.Tween = null; t.Kill(); }
+        Spare(entry);
+    }
+
+    private void DropQueue(int track)
+    {
+        var queue = _queues[track];
+        for (int i = 0; i < queue.Count; i++) Spare(queue[i]);
+        queue.Clear();
+    }
+
+    private void Spare(TrackEntry entry)
+    {
+        if (!entry.Recycles) return;
+        entry.Recycles = false;
+        if (SpareEntries.Count >= MaxSpareEntries) return;
+        // A spare holds on to nothing of the clip it played.
+        entry.Reset(0, NoClip, false, 0f);
+        SpareEntries.Push(entry);
+    }
+
+    private TrackEntry NewEntry(int track, SkeletonClip clip, bool loop, float delay)
+    {
+        if (!SpareEntries.TryPop(out var entry)) return new TrackEntry(track, clip, loop, delay);
+        entry.Reset(track, clip, loop, delay);
+        return entry;
     }
 
     private void Pose(TrackEntry entry)

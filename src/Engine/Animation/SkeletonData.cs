@@ -105,20 +105,38 @@ public sealed class TrackEntry
 {
     internal TrackEntry(int track, SkeletonClip clip, bool loop, float delay)
     {
+        Clip = clip;
+        Reset(track, clip, loop, delay);
+    }
+
+    // Sets the entry up as new (a recycled one goes through this again).
+    internal void Reset(int track, SkeletonClip clip, bool loop, float delay)
+    {
         Track = track; Clip = clip; Loop = loop; Delay = delay;
+        TrackTime = 0f; TimeScale = 1f; CompletedCycles = 0; StartAt = 0f; Tween = null; Recycles = false;
     }
 
     /// <summary>The track it plays on.</summary>
-    public int Track { get; }
+    public int Track { get; private set; }
     /// <summary>The clip it plays.</summary>
-    public SkeletonClip Clip { get; }
+    public SkeletonClip Clip { get; private set; }
     /// <summary>The clip's name.</summary>
     public string Name => Clip.Name;
     /// <summary>True when it repeats until replaced.</summary>
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
 
     /// <summary>The delay it was queued with.</summary>
-    public float Delay { get; }
+    public float Delay { get; private set; }
+
+    /// <summary>Lets the animator reuse this entry once it is replaced or dropped: for clips played and forgotten, the
+    /// entry must not be kept or read after that.</summary>
+    public TrackEntry Recycled()
+    {
+        Recycles = true;
+        return this;
+    }
+
+    internal bool Recycles;
 
     /// <summary>Seconds played since it became current.</summary>
     public float TrackTime { get; internal set; }

@@ -21,7 +21,7 @@ public class Transform
     public int ChildCount => _children.Count;
 
     /// <summary>Makes room for that many children, so objects parked here later grow no list.</summary>
-    internal void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public Transform GetChild(int index) => _children[index];
     public string Name => SceneObject.Name;
 

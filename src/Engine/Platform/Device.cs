@@ -40,7 +40,7 @@ public static class Device
     {
         public readonly List<ToastMessage> Toasts = new();
         public readonly List<string> ToastHistory = new();
-        public readonly List<int> Vibrations = new();
+        public readonly List<int> Vibrations = new(HistoryLength);
         public string? VibrateText;
         public int VibrateTextLength;
         public NetworkReachability? ReachabilityOverride;

@@ -170,6 +170,14 @@ public abstract class Tween : IWait
         if (!IsComplete) { IsComplete = true; Runner.Guard(_onComplete); }
     }
 
+    /// <summary>Jumps to <paramref name="seconds"/> into the tween's own timeline (delay included), as if it had played
+    /// that long: its start values are taken now.</summary>
+    public Tween Goto(float seconds)
+    {
+        if (IsActive && Parent == null) GotoInternal(MathF.Max(0f, seconds), forceEnd: false);
+        return this;
+    }
+
     /// <summary>Holds the tween; time stops counting for it.</summary>
     public void Pause() => IsPaused = true;
 

@@ -276,6 +276,8 @@ public sealed partial class LevelController : Component
         var h = new SceneObject(name);
         h.Transform.Position = Vector3.Zero;
         h.Transform.SetParent(shelf, worldPositionStays: true);
+        // A merging row and the back row moving forward share the holder for a moment: room for both from the start.
+        h.Transform.EnsureChildCapacity(8);
     }
 
     /// <summary>Refills the new-layer size table from the difficulty.</summary>

@@ -18,6 +18,26 @@ public sealed class LockView : Component
     /// <summary>One marker per lock layer, shown while that many layers are left.</summary>
     public readonly List<SceneObject> pips = new();
 
+    // The opening under way: its shelf and place, and kept callbacks, so that a lock opening in a merge makes nothing.
+    internal NormalSlot? OpeningSlot;
+    internal Vector3 OpeningAt;
+    internal readonly Action OpenBurst, OpenDone;
+
+    public LockView()
+    {
+        OpenBurst = () => Game.Play.BurstEffect.PlayPooled("FX_open_key", OpeningAt + new Vector3(0, 0, -3f));
+        OpenDone = () =>
+        {
+            var slot = OpeningSlot;
+            OpeningSlot = null;
+            // A shuffle in between rebuilt the shelves and placed its own locks; this opening is no longer the board's.
+            if (slot == null || !slot.IsPresent || LevelController.Instance?.slotList.Contains(slot) != true) return;
+            lockObject?.SetActive(false);
+            ShelfLock.Set(slot, false, 0);
+            LevelController.Instance?.reduceLockedBoard();
+        };
+    }
+
     /// <summary>Shows a layer count on the label and as markers.</summary>
     public void ShowLayers(int layers)
     {
@@ -91,21 +111,10 @@ public static class ShelfLock
         if (left != 0) return;
         view.Animation = "start4";
         LevelController.Instance?.HoldBoardFor(0.7f);
-        var at = slot.slotObject.Transform.Position;
-        GameManager.DelayMethod(0.3f, () => ContentController.Instance?.GetItem("FX_open_key", fx =>
-        {
-            if (fx == null) return;
-            fx.Transform.Position = at + new Vector3(0, 0, -3f);
-            fx.GetComponent<BurstEffect>()?.Play();
-        }));
-        GameManager.DelayMethod(0.667f, () =>
-        {
-            // A shuffle in between rebuilt the shelves and placed its own locks; this opening is no longer the board's.
-            if (!slot.IsPresent || LevelController.Instance?.slotList.Contains(slot) != true) return;
-            view.lockObject.SetActive(false);
-            Set(slot, false, 0);
-            LevelController.Instance?.reduceLockedBoard();
-        });
+        view.OpeningAt = slot.slotObject.Transform.Position;
+        view.OpeningSlot = slot;
+        Tweens.Wait(0.3f, view.OpenBurst).SetTarget(view).Recycled();
+        Tweens.Wait(0.667f, view.OpenDone).SetTarget(view).Recycled();
     }
 }
 
@@ -147,6 +156,14 @@ public static class Conveyor
                 first = (p.Y + ColumnRunOut + 2f) / ColumnStep * 2f * speed; break;
         }
         float loop = 2f * speed * lane;
+        // A shelf on its lane glides at the lap's speed, so its first run to the end is the rest of a lap: one endless
+        // tween, started that far into its lap, plays both and makes nothing when the first run ends.
+        if (first >= 0f && first <= loop && loop > 0f)
+        {
+            t.Position = start;
+            t.MoveTo(end, loop).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).Goto(loop - first);
+            return;
+        }
         t.MoveTo(end, MathF.Max(0f, first)).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, loop));
     }
 

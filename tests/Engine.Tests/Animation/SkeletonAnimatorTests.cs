@@ -69,6 +69,33 @@ public class SkeletonAnimatorTests : HostTest
     }
 
     [Fact]
+    public void Recycled_entries_come_back_as_new_for_later_clips_and_an_idle_animation_played_again_and_again_makes_nothing()
+    {
+        var first = _anim.SetAnimation(0, "open", false)!.Recycled();
+        var queued = _anim.AddAnimation(0, "idle_2", false, 0f)!.Recycled();
+        queued.TimeScale = 2f;
+        // The dropped queue's entry plays the next clip; the one it replaces is never the one that replaces it.
+        var next = _anim.SetAnimation(0, "idle_1", true)!;
+        Assert.Same(queued, next);
+        Assert.Equal(("idle_1", true, 1f, 0f), (next.Name, next.Loop, next.TimeScale, next.TrackTime));
+        Host.StepFrames(1);
+        var reused = _anim.SetAnimation(0, "open", false)!;
+        Assert.Same(first, reused);
+        Assert.Equal(0, reused.CompletedCycles);
+        // An entry nobody marked is never reused.
+        Assert.NotSame(next, _anim.SetAnimation(0, "idle_2", false));
+        // A button's idle animation, played every few seconds by an animator nobody listens to.
+        var quiet = new SceneObject("button").AddComponent<SkeletonAnimator>();
+        quiet.SetData(_chest);
+        void Play() { quiet.SetAnimation(0, "open", false)!.Recycled(); quiet.AddAnimation(0, "idle_1", false, 0f)!.Recycled(); Host.StepFrames(3); }
+        Play();
+        Play();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Set_replaces_the_queue_and_clear_stops_the_track()
     {
         _anim.SetAnimation(0, "idle_1", true);

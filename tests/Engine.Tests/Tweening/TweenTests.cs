@@ -122,6 +122,22 @@ public class TweenTests : HostTest
     }
 
     [Fact]
+    public void An_endless_lap_started_part_way_plays_on_from_there_and_wraps_at_its_end()
+    {
+        Host.FrameTime = 0.125f;
+        T.Position = Vector3.Zero;
+        var lap = T.MoveTo(new Vector3(8f, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).Goto(0.75f);
+        Assert.Equal(6f, T.Position.X, 4);
+        Host.StepFrames(1);
+        Assert.Equal(7f, T.Position.X, 4);
+        Host.StepFrames(1);
+        Assert.Equal(0f, T.Position.X, 4);
+        Host.StepFrames(1);
+        Assert.Equal(1f, T.Position.X, 4);
+        Assert.True(lap.IsActive);
+    }
+
+    [Fact]
     public void A_recycled_wait_calls_back_once_at_its_end_and_an_integer_count_reuses_the_spare()
     {
         int called = 0;

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Window;
 
-/// <summary>Over no 3D the window keeps its picture of the interface and draws it again only where it changed: the
+/// <summary>While no 3D moves, the window keeps its picture and draws the interface again only where it changed: the
 /// picture must stay what a whole redraw gives, whatever moves, turns, scrolls, fades, changes text or comes and goes.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class KeptInterfaceTests
@@ -38,16 +38,24 @@ public sealed class KeptInterfaceTests
         }
     }
 
-    [WindowFact]
-    public void Every_frame_of_a_changing_interface_matches_it_drawn_whole_and_still_frames_draw_nothing()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_frame_of_a_changing_interface_matches_it_drawn_whole_and_still_frames_draw_nothing(bool overStill3D)
     {
         var host = _window.Host;
+        // A multisampled window draws every frame whole.
+        if (host.Multisampling) return;
         int width = host.Screen.Width, height = host.Screen.Height;
         var pixels = new List<long>();
         host.CheckKeptInterface = true;
         try
         {
-            _window.Draw(_ => BuildBusyScreen(), frames: 1);
+            _window.Draw(_ =>
+            {
+                if (overStill3D) StillBox();
+                BuildBusyScreen(backdrop: !overStill3D);
+            }, frames: 1);
             for (int f = 0; f < 40; f++)
             {
                 host.RunFrames(1);
@@ -63,15 +71,30 @@ public sealed class KeptInterfaceTests
         Assert.Contains(pixels, p => p > 0 && p < (long)width * height / 2);
     }
 
-    private static void BuildBusyScreen()
+    /// <summary>A lit box behind the interface that never moves, so the kept picture holds it.</summary>
+    private static void StillBox()
+    {
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearColor = new Color(0.1f, 0.1f, 0.4f);
+        new SceneObject("Sun").AddComponent<DirectionalLight>().Direction = new Vector3(0.3f, -0.5f, 1f);
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(0f, 0f, 5f);
+        box.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.4f, 0f);
+        box.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(2f, 2f, 2f), new Color(0.9f, 0.15f, 0.1f)).Build("KeptBox");
+    }
+
+    private static void BuildBusyScreen(bool backdrop)
     {
         var canvas = SceneObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
         var busy = canvas.AddComponent<Busy>();
-        var backdrop = Box("Backdrop", canvas.Transform, Vector2.Zero, Vector2.Zero);
-        backdrop.RectTransform!.AnchorMin = Vector2.Zero;
-        backdrop.RectTransform.AnchorMax = Vector2.One;
-        backdrop.AddComponent<Image>().Color = new Color(0.95f, 0.85f, 0.7f);
+        if (backdrop)
+        {
+            var back = Box("Backdrop", canvas.Transform, Vector2.Zero, Vector2.Zero);
+            back.RectTransform!.AnchorMin = Vector2.Zero;
+            back.RectTransform.AnchorMax = Vector2.One;
+            back.AddComponent<Image>().Color = new Color(0.95f, 0.85f, 0.7f);
+        }
         var panel = Box("Panel", canvas.Transform, new Vector2(0, 200), new Vector2(800, 500)).AddComponent<Image>();
         panel.SpriteKey = "rounded";
         panel.Color = new Color(0.3f, 0.3f, 0.5f, 0.8f);

@@ -12,16 +12,13 @@ public sealed class HomeSteadyStateTests : Game.Tests.Screens.GameRunTest
         // The wall clock runs with the frames, so every countdown on home ticks once a second.
         float dt = Host.FrameTime;
         void Frames(int n) { for (int i = 0; i < n; i++) { Clock.AdvanceSeconds(dt); Host.StepFrames(1); } }
-        Frames(600);
-        // Three windows of a second each: the buttons' idle animation plays once every three seconds (its clip is
-        // built anew), the countdowns tick in every window; the quietest window shows the cost of a ticking second.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(60);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, allocated);
+        // Every button's idle animation plays once (one every three seconds) before the measured window.
+        var buttons = Engine.SceneObject.FindFirst<Game.Screens.Home.LoopAnimationHome>()!;
+        Assert.True(buttons.homeAnimation.Count > 1);
+        Frames(60 * (int)(Game.Screens.Home.LoopAnimationHome.Spacing * buttons.homeAnimation.Count + 1));
+        // Six seconds: the idle animation plays on two buttons, every countdown ticks six times.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(360);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -160,12 +160,16 @@ public sealed class MergeSteadyStateTests : BoardTest
     public void Merges_one_after_another_make_nothing_new()
     {
         Build(Grid(3, 3, goodsType: 40, blanks: 4, firstTriplicate: 3));
+        // A goods type's first showing builds its models: a one-off of the type, not of the merge, made here beforehand.
+        foreach (var type in Board.listObstacle)
+            if (GoodsCatalog.Find(type) is { } entry) GoodsCatalog.FarMeshOf(GoodsCatalog.MeshOf(entry));
         var player = new Automation.AutoPlayer(Host, 3);
-        long allocated = long.MaxValue;
+        var made = new List<long>();
         int merges = 0;
         // Rows are made ready by the automated player unmeasured; each completing drop is measured through its merge,
-        // the combo and the back row coming forward. The first merges warm up (the burst's pool, first goods types).
-        for (int step = 0; step < 60 && merges < 6 && Board.Outcome == null; step++)
+        // the combo and the back row coming forward. The first merges warm up: the burst's pool, and the ended motions
+        // kept for reuse, which grow until they cover the most a board moves at once.
+        for (int step = 0; step < 90 && merges < 9 && Board.Outcome == null; step++)
         {
             Host.StepUntil(() => Board.IsBoardSettled, 3f);
             if (CompletingMove() is not var (good, target))
@@ -177,11 +181,12 @@ public sealed class MergeSteadyStateTests : BoardTest
             var before = GC.GetAllocatedBytesForCurrentThread();
             Drag(good, target);
             Host.StepFrames(150);
-            if (merges >= 2) allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            made.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             merges++;
         }
-        Assert.True(merges >= 5, $"only {merges} merges");
-        // A merge used to make a burst object, its particles, a closure per good and per delay, and routines (about 9 KB).
-        Assert.InRange(allocated, 0, 1024);
+        Assert.True(merges >= 8, $"only {merges} merges");
+        // A merge used to make a burst object, its particles, a closure per good and per delay, and routines (about 9 KB);
+        // once the game has warmed up, none makes anything.
+        Assert.True(made.Skip(4).All(b => b == 0), "bytes per merge: " + string.Join(" ", made));
     }
 }

@@ -12,6 +12,8 @@ public sealed class LockAnimation : Component
     /// <summary>Seconds of the opening clip ("start4").</summary>
     public const float OpenSeconds = 0.667f;
 
+    private static readonly string[] StartClips = { "", "start1", "start2", "start3", "start4" };
+
     private LockView? _view;
     private SkeletonAnimator? _anim;
     private string _seen = "";
@@ -78,13 +80,16 @@ public sealed class LockAnimation : Component
             && int.TryParse(from.AsSpan(4), out var a) && int.TryParse(to.AsSpan(4), out var b) && b > a)
         {
             // Layers lost in one frame still crack one after the other, so the player sees each of them go.
-            _anim!.SetAnimation(0, "start" + a, false);
-            for (int k = a + 1; k < b; k++) _anim.AddAnimation(0, "start" + k, false, 0f);
-            _anim.AddAnimation(0, to, true, 0f);
+            // Nobody keeps the entries: the animator reuses them for the next layer.
+            _anim!.SetAnimation(0, StartClip(a), false)?.Recycled();
+            for (int k = a + 1; k < b; k++) _anim.AddAnimation(0, StartClip(k), false, 0f)?.Recycled();
+            _anim.AddAnimation(0, to, true, 0f)?.Recycled();
             return;
         }
-        if (to.Length > 0) _anim!.SetAnimation(0, to, to.StartsWith("idle", StringComparison.Ordinal));
+        if (to.Length > 0) _anim!.SetAnimation(0, to, to.StartsWith("idle", StringComparison.Ordinal))?.Recycled();
     }
+
+    private static string StartClip(int k) => k >= 0 && k < StartClips.Length ? StartClips[k] : "start" + k;
 
     private void Idle(SceneObject o, float t, float speed)
     {

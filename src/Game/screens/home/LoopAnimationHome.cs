@@ -41,8 +41,9 @@ public sealed class LoopAnimationHome : Component
             {
                 var entry = homeAnimation[_next];
                 if (!CanPlay(entry)) continue;
-                entry!.SetAnimation(0, "anim_home", false);
-                entry.AddAnimation(0, "pose", false, 0f);
+                // The entries are played and forgotten: the animator reuses them for the next play.
+                entry!.SetAnimation(0, "anim_home", false)?.Recycled();
+                entry.AddAnimation(0, "pose", false, 0f)?.Recycled();
                 _playedInWalk = true;
                 _next++;
                 _dueAt = Host.Time.TimeAsDouble + Spacing;
