@@ -25,6 +25,7 @@ internal sealed class TriggerTracker
     private readonly List<ITriggerHandler> _handlers = new();
     private readonly ContactPairs<BoxCollider> _pairs;
     private Entry[] _entries = new Entry[64];
+    private int[] _nextTrigger = new int[65];
     private int _count;
     private bool _membershipChanged;
     // Set when the tracked boxes changed since the last search, so the last step's pairs cannot simply stand.
@@ -90,22 +91,27 @@ internal sealed class TriggerTracker
         if (still) { _pairs.Repeat(); return; }
         for (int i = 1; i < _count; i++)
         {
+            var minX = _entries[i].Min.X;
+            if (_entries[i - 1].Min.X <= minX) continue;
             var e = _entries[i];
-            var minX = e.Min.X;
             int j = i - 1;
             while (j >= 0 && _entries[j].Min.X > minX) { _entries[j + 1] = _entries[j]; j--; }
             _entries[j + 1] = e;
         }
+        // Where the next trigger stands from each place on: a solid box looks only at the triggers after it, in the
+        // order the full sweep would meet them.
+        if (_nextTrigger.Length < _count + 1) _nextTrigger = new int[_entries.Length + 1];
+        _nextTrigger[_count] = _count;
+        for (int i = _count - 1; i >= 0; i--) _nextTrigger[i] = _entries[i].Trigger ? i : _nextTrigger[i + 1];
         for (int i = 0; i < _count; i++)
         {
             ref var a = ref _entries[i];
             var maxX = a.Max.X;
-            for (int j = i + 1; j < _count; j++)
+            bool solid = !a.Trigger;
+            for (int j = solid ? _nextTrigger[i + 1] : i + 1; j < _count; j = solid ? _nextTrigger[j + 1] : j + 1)
             {
                 ref var b = ref _entries[j];
                 if (b.Min.X > maxX) break;
-                // Boxes stacked in one column share their x range: the entries' own fields turn most away.
-                if (!a.Trigger && !b.Trigger) continue;
                 if (!a.Overlaps(b)) continue;
                 var ca = a.Collider; var cb = b.Collider;
                 if (ca.SceneObject == cb.SceneObject) continue;

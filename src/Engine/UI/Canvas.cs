@@ -179,10 +179,27 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     /// <summary>Whether controls at <paramref name="obj"/> may react, after every group above it.</summary>
     public static bool AllowsInteraction(SceneObject obj)
     {
+        Scratch.Clear();
+        GroupsAt(obj, Scratch);
+        return AllowsInteraction(Scratch);
+    }
+
+    private static readonly List<CanvasGroup> Scratch = new();
+
+    /// <summary>Gathers the group of <paramref name="obj"/> and of each object above it, nearest first.</summary>
+    internal static void GroupsAt(SceneObject obj, List<CanvasGroup> groups)
+    {
         for (Transform? t = obj.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { } g) groups.Add(g);
+    }
+
+    /// <summary>Whether controls under these groups (nearest first) may react.</summary>
+    internal static bool AllowsInteraction(List<CanvasGroup> groups)
+    {
+        for (int i = 0; i < groups.Count; i++)
         {
-            var g = t.SceneObject.GetComponent<CanvasGroup>();
-            if (g == null || !g.IsActiveAndEnabled) continue;
+            var g = groups[i];
+            if (!g.IsActiveAndEnabled) continue;
             if (!g.Interactable) return false;
             if (g.IgnoreParentGroups) return true;
         }

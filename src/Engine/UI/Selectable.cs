@@ -21,7 +21,21 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPressed { get; private set; }
 
     /// <summary>Interactable here and in every canvas group above.</summary>
-    public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(SceneObject);
+    public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(GroupsAbove());
+
+    // The canvas groups here and above, nearest first: controls ask every frame, the hierarchy seldom changes.
+    private readonly List<CanvasGroup> _groups = new();
+    private int _groupsAt = -1;
+
+    private List<CanvasGroup> GroupsAbove()
+    {
+        int version = Host.HierarchyVersion;
+        if (version == _groupsAt) return _groups;
+        _groups.Clear();
+        CanvasGroup.GroupsAt(SceneObject, _groups);
+        _groupsAt = version;
+        return _groups;
+    }
 
     protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 

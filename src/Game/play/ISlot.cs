@@ -176,6 +176,10 @@ public abstract class ISlot
     /// <summary>Switches off the shelf object's contact box so dragged goods stop taking it as their target.</summary>
     public void DisableShelfCollider() => slotObject.GetComponent<SlotIdentity>()?.SetColliderEnabled(false);
 
+    /// <summary>True once a drop-down shelf has emptied and waits to be replaced: its contact box is off, and a good let
+    /// go over it goes back home instead of leaving with it.</summary>
+    public bool IsLeaving => slotObject.GetComponent<SlotIdentity>() is { ColliderEnabled: false };
+
     /// <summary>Counts goods of the front row (for the finish checks).</summary>
     public int CountOpen()
     {

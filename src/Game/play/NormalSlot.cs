@@ -412,7 +412,7 @@ public sealed class NormalSlot : ISlot
     public override bool canFillOpen()
     {
         currentOpenObstacle = CountOpen();
-        return !isLocked && limitSubSlot == 3 && currentOpenObstacle < limitSubSlot;
+        return !isLocked && limitSubSlot == 3 && currentOpenObstacle < limitSubSlot && !IsLeaving;
     }
 
     /// <inheritdoc />

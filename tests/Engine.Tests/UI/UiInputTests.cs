@@ -163,6 +163,30 @@ public class ButtonTests : UiTest
     }
 
     [Fact]
+    public void A_button_follows_the_groups_above_it_as_they_change_and_as_it_moves()
+    {
+        Assert.True(_button.IsInteractable());
+        var group = Root.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        Assert.False(_button.IsInteractable());
+        group.Interactable = true;
+        Assert.True(_button.IsInteractable());
+
+        group.Interactable = false;
+        var free = SceneObject.CreateUI("Free");
+        _button.Transform.SetParent(free.Transform);
+        Assert.True(_button.IsInteractable());
+        free.AddComponent<CanvasGroup>().Interactable = false;
+        Assert.False(_button.IsInteractable());
+        var own = _button.SceneObject.AddComponent<CanvasGroup>();
+        own.IgnoreParentGroups = true;
+        Assert.True(_button.IsInteractable());
+        SceneObject.Destroy(own);
+        Host.StepFrames(1);
+        Assert.False(_button.IsInteractable());
+    }
+
+    [Fact]
     public void Press_shrinks_the_button_and_release_restores_it()
     {
         Press(new Vector2(270, 480));

@@ -59,6 +59,15 @@ public abstract class BoardTest : IDisposable
     /// <summary>Drags a good with the pointer to hover over a shelf and releases it there.</summary>
     protected void Drag(Obstacle good, ISlot target, int hoverFrames = 2)
     {
+        DragOver(good, target);
+        Host.StepFrames(hoverFrames);
+        Host.Input.Release();
+        Host.StepFrames(1);
+    }
+
+    /// <summary>Presses a good and drags it over a shelf, keeping the pointer down.</summary>
+    protected void DragOver(Obstacle good, ISlot target)
+    {
         var input = Host.Input;
         var grip = good.GetComponent<BoxCollider>()!.Bounds.Center;
         input.Press(BoardCamera.ScreenPointOf(grip));
@@ -66,9 +75,6 @@ public abstract class BoardTest : IDisposable
         var over = BoardCamera.ScreenPointOf(target.slotObject.Transform.Position + new Vector3(0, 0.75f, 0));
         var from = input.PointerPosition;
         for (int i = 1; i <= 10; i++) { input.MovePointer(Vector2.Lerp(from, over, i / 10f)); Host.StepFrames(1); }
-        Host.StepFrames(hoverFrames);
-        input.Release();
-        Host.StepFrames(1);
     }
 
     /// <summary>The first good in a shelf's front row.</summary>

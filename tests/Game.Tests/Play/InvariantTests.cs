@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Play;
+using Game.Screens;
 using Game.Services;
 using Automation;
 
@@ -11,7 +12,7 @@ public sealed class InvariantTests : BoardTest
     public static TheoryData<string> Fixtures => new()
     {
         "grid", "small shelves", "mini shelves", "drop-down", "overflowing deal", "back-row gaps", "locks", "covers",
-        "conveyors", "collectibles",
+        "conveyors", "collectibles", "drop-down collectibles",
     };
 
     private static Level Fixture(string name)
@@ -66,6 +67,13 @@ public sealed class InvariantTests : BoardTest
                 l.collectibleAmount = 1;
                 return l;
             }
+            case "drop-down collectibles":
+            {
+                var l = Grid(3, 3, goodsType: 12, blanks: 4, firstTriplicate: 3);
+                l.collectibleAmount = 1;
+                l.isDropDown = true;
+                return l;
+            }
             default: return Grid(3, 3, goodsType: 18, blanks: 3, firstTriplicate: 2, hidden1: 2, hidden2: 2);
         }
     }
@@ -76,7 +84,7 @@ public sealed class InvariantTests : BoardTest
         var config = new GeneralConfig();
         if (name == "covers") config.question_item_config = [new QuestionItem_Config { level_range = [1, 9999], percent = 40 }];
         BoardConfig.Override = config;
-        if (name == "collectibles")
+        if (name.EndsWith("collectibles", StringComparison.Ordinal))
         {
             var gem = GoodsCatalog.All[^1];
             Game.CollectibleController.CurrentItemName = gem.Key;
@@ -94,6 +102,91 @@ public sealed class InvariantTests : BoardTest
         var player = new AutoPlayer(Host, 3);
         PlayOut(player, 400);
         Assert.NotNull(Board.Outcome);
+    }
+
+    /// <summary>Ways a drop-down shelf empties, and goes, under a good the player holds over it.</summary>
+    public enum Emptying { Merge, CollectibleLands }
+
+    [Theory]
+    [InlineData(Emptying.Merge)]
+    [InlineData(Emptying.CollectibleLands)]
+    public void A_good_let_go_over_a_drop_down_shelf_on_its_way_out_goes_back_home(Emptying way)
+    {
+        BuildFixture(way == Emptying.Merge ? "drop-down" : "drop-down collectibles");
+        var shelf = way == Emptying.Merge ? StartMergeUnderTheHand() : SendOffTheLastCollectibles();
+        Assert.True(shelf != null, $"the board never offered a shelf about to empty\n{AutoPlayer.Describe(Board)}");
+        var held = MovableGood(shelf!);
+        Assert.True(held != null, $"no good to hold over #{shelf!.slotIndex}\n{AutoPlayer.Describe(Board)}");
+        var home = held!.getOldSlot()!;
+        DragOver(held, shelf!);
+        Assert.Equal(shelf!.slotIndex, held.currentSlotIndex);
+        Assert.True(Host.StepUntil(() => shelf.CountOpen() == 0, 3f), $"#{shelf.slotIndex} never emptied\n{AutoPlayer.Describe(Board)}");
+        Host.StepFrames(2);
+        Host.Input.Release();
+        Host.StepFrames(1);
+        Host.StepSeconds(1.5f);
+        Host.StepUntil(() => Board.IsBoardSettled, 3f);
+        Assert.True(home.IsPresent && Array.IndexOf(home.obstacleListOpen, held) >= 0,
+            $"the good let go over #{shelf.slotIndex} is not back on its shelf #{home.slotIndex}\n{AutoPlayer.Describe(Board)}");
+        AssertBalanced("after the release");
+    }
+
+    // Drops the third of a row and returns that row, which merges half a second later.
+    private ISlot? StartMergeUnderTheHand()
+    {
+        var player = new AutoPlayer(Host, 5);
+        for (int move = 0; move < 100 && Board.Outcome == null; move++)
+        {
+            var (good, row) = CompletingMove();
+            if (good != null && Board.listObstacle.Count > 2)
+            {
+                Drag(good, row!);
+                return row;
+            }
+            if (!player.TryMove(Board)) Host.StepSeconds(0.3f);
+            Host.StepSeconds(0.6f);
+            Host.StepUntil(() => Board.IsBoardSettled, 3f);
+        }
+        return null;
+    }
+
+    // Clears a shelf down to its collectibles, taps them, and returns the shelf they are flying off.
+    private ISlot? SendOffTheLastCollectibles()
+    {
+        var shelf = Board.slotList.Find(s => s is NormalSlot { limitSubSlot: 3 } && s.IsPresent && !s.getLock()
+            && Array.Exists(s.obstacleListOpen, g => g is { isCollectible: true }));
+        if (shelf == null) return null;
+        for (int i = 0; i < 3; i++)
+        {
+            if (shelf.obstacleListOpen[i] is not { isCollectible: false } g) continue;
+            var to = Board.slotList.Find(s => s != null && !ReferenceEquals(s, shelf) && s.IsPresent && s.canFillOpen());
+            if (to == null) return null;
+            Drag(g, to);
+            Host.StepSeconds(0.6f);
+            Host.StepUntil(() => Board.IsBoardSettled, 3f);
+        }
+        foreach (var g in shelf.obstacleListOpen)
+        {
+            if (g is not { isCollectible: true }) continue;
+            Host.Input.Press(BoardCamera.ScreenPointOf(g.GetComponent<Engine.BoxCollider>()!.Bounds.Center));
+            Host.StepFrames(2);
+            Host.Input.Release();
+            Host.StepFrames(1);
+            Assert.True(g.isHidden, "the tap did not collect the collectible");
+        }
+        return shelf;
+    }
+
+    // A good on show the player can pick up, away from the shelf and from any shelf on its way out.
+    private Obstacle? MovableGood(ISlot besides)
+    {
+        foreach (var s in Board.slotList)
+        {
+            if (s == null || ReferenceEquals(s, besides) || !s.IsPresent || s.getLock() || s is MiniSlot || s.CountOpen() < 2) continue;
+            foreach (var g in s.obstacleListOpen)
+                if (g != null && !g.isHidden && !g.isCollectible && g.ColliderEnabled && !Engine.Tweens.IsTweening(g.Transform)) return g;
+        }
+        return null;
     }
 
     /// <summary>The moments a booster can be pressed while the board is still moving.</summary>
