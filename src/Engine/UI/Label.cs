@@ -22,7 +22,7 @@ public sealed class Label : Graphic, ITextTarget
     {
         get
         {
-            // A number set without a string is made into one only when someone reads it.
+            // Characters set without a string are made into one only when someone reads them.
             if (_numberShown) { _text = new string(_number, 0, _numberLength); _numberShown = false; }
             return _text;
         }
@@ -34,15 +34,21 @@ public sealed class Label : Graphic, ITextTarget
     {
         Span<char> digits = stackalloc char[20];
         value.TryFormat(digits, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
-        var shown = digits[..length];
+        SetChars(digits[..length]);
+    }
+
+    /// <summary>Shows these characters as the text without making a string, for texts that change every second.</summary>
+    public void SetChars(ReadOnlySpan<char> shown)
+    {
         if (_numberShown ? shown.SequenceEqual(_number.AsSpan(0, _numberLength)) : shown.SequenceEqual(_text)) return;
+        if (shown.Length > _number.Length) _number = new char[Math.Max(shown.Length, _number.Length * 2)];
         shown.CopyTo(_number);
-        _numberLength = length;
+        _numberLength = shown.Length;
         _numberShown = true;
         _settingsVersion++;
     }
 
-    private readonly char[] _number = new char[20];
+    private char[] _number = new char[20];
     private int _numberLength;
     private bool _numberShown;
 

@@ -226,4 +226,25 @@ public class CountdownTests : IDisposable
         Assert.Equal("59:59", text.Text);
         Assert.Same(TimeCountManager.GetTimeCountModule(TimeCountName.Battle_Pass), label.timeCount);
     }
+
+    [Theory]
+    [InlineData(7200, "01:59:50")]
+    [InlineData(3 * 86400 + 5 * 3600 + 10, "03d 05h")]
+    [InlineData(125, "01:55")]
+    public void A_label_ticks_its_countdown_each_second_without_making_a_text(long seconds, string after10)
+    {
+        TimeCountManager.SetTimeCount(TimeCountName.Battle_Pass, seconds);
+        var o = SceneObject.CreateUI("Label");
+        var text = o.AddComponent<Label>();
+        o.AddComponent(new TimeCountUI { timeCountName = TimeCountName.Battle_Pass, tTime = text });
+        Assert.Equal(TimeCountManager.SecondsToTimeString(seconds), text.Text);
+        // The last hour's texts are kept once made (a process makes each once); the hours' are written, never made.
+        for (long t = seconds; t > seconds - 12; t--) TimeCountManager.SecondsToTimeString(t);
+        _host.StepSeconds(2f);
+        _ = text.Layout;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8 * 60; i++) { _host.StepFrames(1); _ = text.Layout; }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(after10, text.Text);
+    }
 }

@@ -34,6 +34,8 @@ public sealed class TimeCountModule
     public readonly List<Action> onComplete = new();
     /// <summary>Tick listeners (seconds left, text) in attachment order.</summary>
     public readonly List<Action<long, string>> onTick = new();
+    /// <summary>Labels that show the seconds left, written at every tick without a string being made.</summary>
+    public readonly List<Label> shownOn = new();
     /// <summary>How far a focus catch-up went past the remaining time (zero or negative).</summary>
     public long timeSubWhenPause;
 
@@ -43,6 +45,14 @@ public sealed class TimeCountModule
 
     /// <summary>Sets <see cref="timeSubWhenPause"/>.</summary>
     public long TimeSubWhenPause { set => timeSubWhenPause = value; }
+
+    /// <summary>Writes the text of the seconds left on a label, as <see cref="Text"/> reads, without making a string.</summary>
+    public void ShowOn(Label label)
+    {
+        Span<char> chars = stackalloc char[16];
+        if (TimeCountManager.TryWriteTime(timeRemain, chars, out int length)) label.SetChars(chars[..length]);
+        else label.Text = Text;
+    }
 
     /// <summary>The text of the seconds left, formatted again only when they changed.</summary>
     public string Text
@@ -188,6 +198,28 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
 
     private static readonly string?[] LastHour = new string?[3600], DaysAndHours = new string?[100 * 24];
 
+    /// <summary>Writes the text <see cref="SecondsToTimeString"/> makes for hours below a day ("hh:mm:ss", a new one
+    /// every second), copying the texts it keeps; false for a time it has no room or rule for.</summary>
+    public static bool TryWriteTime(long totalSeconds, Span<char> into, out int length)
+    {
+        length = 0;
+        if (totalSeconds >= 3600 && totalSeconds < 86400)
+        {
+            if (into.Length < 8) return false;
+            int h = (int)(totalSeconds / 3600), m = (int)(totalSeconds / 60 % 60), s = (int)(totalSeconds % 60);
+            Two(into, ref length, h);
+            into[length++] = ':';
+            Two(into, ref length, m);
+            into[length++] = ':';
+            Two(into, ref length, s);
+            return true;
+        }
+        var kept = SecondsToTimeString(totalSeconds);
+        if (!kept.AsSpan().TryCopyTo(into)) return false;
+        length = kept.Length;
+        return true;
+    }
+
     // "hh:mm:ss", or "mm:ss" without hours, written straight into the string (no boxing, no format parsing).
     private static string Digits(int hours, int minutes, int seconds) =>
         string.Create(hours >= 0 ? 8 : 5, (hours, minutes, seconds), static (chars, t) =>
@@ -285,6 +317,8 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
 
     private void CallTick(TimeCountModule m)
     {
+        for (int i = 0; i < m.shownOn.Count; i++)
+            if (m.shownOn[i] is { IsAlive: true } label) m.ShowOn(label);
         if (m.onTick.Count == 0) return;
         _tickCalls.Clear();
         _tickCalls.AddRange(m.onTick);

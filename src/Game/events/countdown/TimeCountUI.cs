@@ -50,15 +50,18 @@ public sealed class TimeCountUI : Component
     {
         timeCount = TimeCountManager.GetTimeCountModule(timeCountName);
         if (timeCount == null) return;
-        timeCount.onTick.Add(_tick!);
+        // The label is written at every tick from the seconds themselves: no text is made each second.
+        if (tTime != null) timeCount.shownOn.Add(tTime);
+        else timeCount.onTick.Add(_tick!);
         timeCount.onComplete.Add(_complete!);
         // Show the time at once rather than the template's text until the next second.
-        if (tTime != null && timeCount.timeRemain > 0) tTime.Text = timeCount.Text;
+        if (tTime != null && timeCount.timeRemain > 0) timeCount.ShowOn(tTime);
     }
 
     private void Unbind()
     {
         if (timeCount == null) return;
+        if (tTime != null) timeCount.shownOn.Remove(tTime);
         timeCount.onTick.Remove(_tick!);
         timeCount.onComplete.Remove(_complete!);
         timeCount = null;

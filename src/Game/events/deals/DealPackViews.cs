@@ -36,9 +36,8 @@ public sealed class Event_IAP_Pack : Component
         _countdown = TimeCountManager.GetTimeCountModule(Event_IAP_Pack_Manager.CountdownKey);
         if (_countdown != null)
         {
-            _countdown.onTick.Add(OnTick);
+            if (tTime != null) { _countdown.shownOn.Add(tTime); _countdown.ShowOn(tTime); }
             _countdown.onComplete.Add(Close);
-            if (tTime != null) tTime.Text = _countdown.Text;
         }
         else tTime?.SceneObject.Transform.Parent?.SceneObject.SetActive(false);
         ShowPrice();
@@ -48,15 +47,10 @@ public sealed class Event_IAP_Pack : Component
 
     protected override void OnDestroy()
     {
-        _countdown?.onTick.Remove(OnTick);
+        if (tTime != null) _countdown?.shownOn.Remove(tTime);
         _countdown?.onComplete.Remove(Close);
         TolInAppPurchase.OnInitializeSuccess -= OnCatalogue;
         PurchaseLedger.Delivered -= OnDelivered;
-    }
-
-    private void OnTick(long seconds, string text)
-    {
-        if (tTime != null) tTime.Text = text;
     }
 
     private void OnCatalogue(IAPProductIDName _) => ShowPrice();
@@ -94,21 +88,15 @@ public sealed class Event_IAP_Pack_Button : Component
     {
         _countdown = TimeCountManager.GetTimeCountModule(Event_IAP_Pack_Manager.CountdownKey);
         if (_countdown == null) return;
-        _countdown.onTick.Add(OnTick);
+        if (tTime != null) { _countdown.shownOn.Add(tTime); _countdown.ShowOn(tTime); }
         _countdown.onComplete.Add(Hide);
-        if (tTime != null) tTime.Text = _countdown.Text;
         if (_countdown.timeRemain <= 0) Hide();
     }
 
     protected override void OnDestroy()
     {
-        _countdown?.onTick.Remove(OnTick);
+        if (tTime != null) _countdown?.shownOn.Remove(tTime);
         _countdown?.onComplete.Remove(Hide);
-    }
-
-    private void OnTick(long seconds, string text)
-    {
-        if (tTime != null) tTime.Text = text;
     }
 
     private void Hide() => SceneObject.SetActive(false);
