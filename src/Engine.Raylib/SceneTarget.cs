@@ -131,10 +131,15 @@ internal sealed class SceneTarget
     private void RedrawPlaces(EngineHost host, DirtyRegion dirty)
     {
         Raylib.BeginTextureMode(_scene);
+        // Every copy before any drawing: a copy waits until the drawing queued before it is done.
         for (int i = 0; i < dirty.Count; i++)
         {
             var box = dirty[i];
             KeepStill(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+        }
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            var box = dirty[i];
             Raylib.BeginScissorMode(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
             SceneRenderer3D.Draw(host, ScenePass.Moving, box);
             Raylib.EndScissorMode();

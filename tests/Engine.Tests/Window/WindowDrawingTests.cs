@@ -147,6 +147,42 @@ public sealed class WindowDrawingTests
     }
 
     [WindowFact]
+    public void BoxesMovingInTwoFarPlacesAtOnceEachShowWhereTheyGoAndLeaveNoTrail()
+    {
+        Camera? camera = null;
+        Transform? upper = null, lower = null;
+        var upperStart = new Vector3(-1.5f, 3f, 9f);
+        var lowerStart = new Vector3(1.5f, -3f, 9f);
+        _window.Draw(_ =>
+        {
+            BoxLitFrom(SunTravel);
+            camera = Engine.Camera.Main;
+            upper = GreenBox(upperStart);
+            lower = GreenBox(lowerStart);
+        }, frames: 40);
+
+        // Both move every frame, so each frame changes two places of the window far apart.
+        var step = new Vector3(0.25f, 0f, 0f);
+        for (int i = 1; i <= 6; i++)
+        {
+            upper!.Position = upperStart + i * step;
+            lower!.Position = lowerStart - i * step;
+            _window.Host.RunFrames(1);
+        }
+        var shot = _window.Shot();
+
+        foreach (var (start, mover) in new[] { (upperStart, upper!), (lowerStart, lower!) })
+        {
+            var now = camera!.WorldToScreenPoint(mover.Position);
+            var there = shot[(int)now.X, (int)now.Y];
+            Assert.True(there.G > there.R * 2, $"Expected a green box where it moved, found ({there.R}, {there.G}, {there.B}).");
+            var left = camera.WorldToScreenPoint(start);
+            AssertNear(Backdrop, shot[(int)left.X, (int)left.Y]);
+        }
+        AssertRedFace(shot[shot.Width / 2, shot.Height / 2]);
+    }
+
+    [WindowFact]
     public void StillMeshesThatGoOrSettleElsewhereChangeOnlyTheirOwnPlacesOfTheKeptPicture()
     {
         Camera? camera = null;
