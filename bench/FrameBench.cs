@@ -23,7 +23,7 @@ public static class FrameBench
     private const int SettleFrames = 40;
     private const int MergeFrames = 90;
     private static string? _shot;
-    private static bool _check;
+    private static bool _check, _capped;
     private const double BoardGoalMs = 8, HomeGoalMs = 5, LightBoardGoalMs = 5, P99GoalMs = 16.7;
 
     public static int Run(string[] args)
@@ -37,6 +37,7 @@ public static class FrameBench
         int i = Array.IndexOf(args, "--shot");
         _shot = i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
         _check = Array.IndexOf(args, "--check") >= 0;
+        _capped = Array.IndexOf(args, "--capped") >= 0;
         if (Array.IndexOf(args, "--all-levels") >= 0) return AllLevels(Number(args, "--worst") ?? 10);
         if (Array.IndexOf(args, "--home") >= 0) return Home();
         return Board(Number(args, "--level") ?? 192);
@@ -213,7 +214,8 @@ public static class FrameBench
             Host.RunFrames(1);
         }
 
-        private void Uncap() => Host.Time.TargetFrameRate = 0;
+        // --capped keeps the player's 60 frames a second, to see what a still screen costs the processor as it plays.
+        private void Uncap() => Host.Time.TargetFrameRate = _capped ? 60 : 0;
 
         private bool Until(Func<bool> done, int maxFrames)
         {

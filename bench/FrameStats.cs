@@ -13,7 +13,8 @@ public sealed class FrameStats
     private long _frameStart;
     private long _allocStart;
     private int _redrawn;
-    private TimeSpan _cpuStart, _cpu;
+    private TimeSpan _cpuStart, _cpu, _wall;
+    private long _wallStart;
 
     public FrameStats(int frames)
     {
@@ -39,7 +40,11 @@ public sealed class FrameStats
 
     public void BeginFrame()
     {
-        if (_count == 0 && _cpuStart == default) _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+        if (_count == 0 && _cpuStart == default)
+        {
+            _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            _wallStart = Stopwatch.GetTimestamp();
+        }
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
     }
@@ -50,6 +55,7 @@ public sealed class FrameStats
         _allocated += GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         // Read after the allocation count: asking the system for the time allocates.
         _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
+        _wall = Stopwatch.GetElapsedTime(_wallStart);
         if (_count == _milliseconds.Length) return;
         _milliseconds[_count++] = elapsed.TotalMilliseconds;
     }
@@ -92,7 +98,8 @@ public sealed class FrameStats
         Array.Sort(pixels);
         Console.WriteLine($"  interface drawn again per frame (median) {pixels[_count / 2]} px, most {pixels[^1]} px");
         Console.WriteLine($"  allocated per frame {AllocatedPerFrame:0.#} B   goal 0 {Met(AllocatedPerFrame == 0)}");
-        Console.WriteLine($"  processor time per frame, all threads {_cpu.TotalMilliseconds / _count:0.00} ms (a guide where the machine is busy)");
+        Console.WriteLine($"  processor time per frame, all threads {_cpu.TotalMilliseconds / _count:0.00} ms (a guide where the machine is busy)" +
+                          $"; {_cpu.TotalMilliseconds / Math.Max(1e-9, _wall.TotalMilliseconds):0.00} cores busy on average");
     }
 
     private static string Met(bool met) => met ? "met" : "NOT met";
