@@ -49,8 +49,12 @@ internal readonly record struct ScreenBox(int X0, int Y0, int X1, int Y1, bool K
 /// <summary>The few boxes of the window that changed this frame; too many or too large and it is the whole window.</summary>
 internal sealed class DirtyRegion
 {
-    /// <summary>Boxes kept apart at most; more are merged with their nearest.</summary>
-    public const int MaxBoxes = 4;
+    /// <summary>Boxes kept apart at most; more are merged with the one that grows least.</summary>
+    public const int MaxBoxes = 8;
+
+    /// <summary>Pixels a merge of two boxes that do not overlap may add: a box of its own costs one more copy and pass
+    /// over the moving meshes, a merged box costs every pixel between them.</summary>
+    public const long MergeWaste = 64 * 64;
 
     private readonly ScreenBox[] _boxes = new ScreenBox[MaxBoxes];
     private int _width, _height;
@@ -79,10 +83,11 @@ internal sealed class DirtyRegion
         if (Everything || box.IsEmpty) return;
         box = box.Clamp(_width, _height);
         if (box.IsEmpty) return;
-        // Boxes close together are cheaper drawn as one than as two draws of the same moving meshes.
+        // Overlapping boxes become one, so nothing is drawn twice over (a second pass would blend see-through things
+        // again); boxes close together are cheaper drawn as one than as two passes of the same moving meshes.
         for (int i = 0; i < Count; i++)
         {
-            if (!_boxes[i].Grow(24).Overlaps(box)) continue;
+            if (!_boxes[i].Overlaps(box) && _boxes[i].Union(box).Area - _boxes[i].Area - box.Area > MergeWaste) continue;
             var merged = _boxes[i].Union(box);
             RemoveAt(i);
             Add(merged);
