@@ -86,7 +86,18 @@ internal sealed class SceneTarget
             Raylib.EndTextureMode();
             _smoothedKept = true;
         }
-        if (!leaveStill || PictureChanged) Copy(_smoothed.Texture);
+        if (!leaveStill || PictureChanged) ShowOnWindow();
+    }
+
+    /// <summary>Copies the smoothed picture onto the window as it is, texel for pixel.</summary>
+    private void ShowOnWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _smoothed.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // A straight copy between framebuffers skips the texturing a drawn copy pays for every pixel.
+        BlitFramebuffer(0, 0, _width, _height, 0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     /// <summary>Draws the still layer again only in the boxes meshes left or joined it: a merge or a good put down
@@ -148,7 +159,7 @@ internal sealed class SceneTarget
         Raylib.BeginTextureMode(_smoothed);
         for (int i = 0; i < dirty.Count; i++)
         {
-            // The edge pass reads up to nine texels away, so pixels just outside a box can change too.
+            // The edge pass reads up to five texels away, so pixels just outside a box can change too.
             var box = dirty[i].Grow(EdgeReach).Clamp(_width, _height);
             Raylib.BeginScissorMode(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
             Smooth();
@@ -157,7 +168,7 @@ internal sealed class SceneTarget
         Raylib.EndTextureMode();
     }
 
-    private const int EdgeReach = 10;
+    private const int EdgeReach = 6;
 
     /// <summary>Copies colour and depth of the still layer into the scene picture, in a box of window pixels (top-left origin).</summary>
     private void KeepStill(int x, int y, int w, int h)

@@ -317,10 +317,11 @@ public sealed class AutoPlayer
             {
                 if (good == null || good.isHidden || good.isCollectible || !good.ColliderEnabled || Tweens.IsTweening(good.Transform)) continue;
                 var look = LookOf(good);
+                var source = SourceOf(look, from);
                 foreach (var to in board.slotList)
                 {
                     if (to == null || ReferenceEquals(to, from) || !to.IsPresent || !to.canFillOpen() || !InView(to)) continue;
-                    float score = Score(look, good, from, to, free, out bool merges) + (float)_rng.NextDouble() * (1f + Math.Min(_stall, 15) * 20f);
+                    float score = Score(look, good, from, to, free, source, out bool merges) + (float)_rng.NextDouble() * (1f + Math.Min(_stall, 15) * 20f);
                     if (!merges && _boardsSeen.TryGetValue(BoardKey(look, from, to), out int seenBefore)) score -= 300f * seenBefore * seenBefore;
                     // One move ahead: with no row to complete now, a move that makes one is the way on.
                     if (!merges && !mergeOnShow && MergeAfter(good, from, to)) score += 350f;
@@ -519,6 +520,7 @@ public sealed class AutoPlayer
     private void CountVisible(LevelController board)
     {
         _visible.Clear();
+        _seen.Clear();
         foreach (var s in board.slotList)
         {
             if (s == null || !s.IsPresent || s.getLock() || !InView(s)) continue;
@@ -527,28 +529,40 @@ public sealed class AutoPlayer
         }
     }
 
-    // Goods on show that may be of this look's type.
+    // Goods on show that may be of this look's type (counted once per look while the board is weighed).
     private int Seen(Look look)
     {
-        int n = 0;
+        if (_seen.TryGetValue(look, out int n)) return n;
         foreach (var v in _visible) if (v.Alike(look)) n++;
+        _seen[look] = n;
         return n;
     }
 
-    private float Score(Look look, Obstacle good, ISlot from, ISlot to, int free, out bool merges)
+    private readonly Dictionary<Look, int> _seen = new();
+
+    // What a move's score reads of the shelf a good leaves: the same for every shelf it may go to.
+    private readonly record struct Source(int InSource, int OpenSource);
+
+    private Source SourceOf(Look look, ISlot from)
     {
-        int inTarget = 0, freeTarget = 0, inSource = 0, openSource = 0;
-        for (int i = 0; i < to.limitSubSlot; i++)
-        {
-            var g = to.obstacleListOpen[i];
-            if (g == null) freeTarget++;
-            else if (LookOf(g).Alike(look)) inTarget++;
-        }
+        int inSource = 0, openSource = 0;
         foreach (var g in from.obstacleListOpen)
         {
             if (g == null) continue;
             openSource++;
             if (LookOf(g).Alike(look)) inSource++;
+        }
+        return new Source(inSource, openSource);
+    }
+
+    private float Score(Look look, Obstacle good, ISlot from, ISlot to, int free, Source source, out bool merges)
+    {
+        int inTarget = 0, freeTarget = 0, inSource = source.InSource, openSource = source.OpenSource;
+        for (int i = 0; i < to.limitSubSlot; i++)
+        {
+            var g = to.obstacleListOpen[i];
+            if (g == null) freeTarget++;
+            else if (LookOf(g).Alike(look)) inTarget++;
         }
         merges = inTarget == 2;
         int seen = Seen(look);

@@ -253,6 +253,7 @@ public sealed class SkeletonAnimator : Component
     private void EnsureTrack(int track)
     {
         if (track < 0) throw new ArgumentOutOfRangeException(nameof(track));
-        while (_current.Count <= track) { _current.Add(null); _queues.Add(new List<TrackEntry>()); }
+        // A track's queue has room for a few clips from the start: queueing in play grows nothing.
+        while (_current.Count <= track) { _current.Add(null); _queues.Add(new List<TrackEntry>(4)); }
     }
 }

@@ -76,8 +76,13 @@ public abstract class ISlot
         }
     }
 
-    /// <summary>True when the shelf's scene object still exists.</summary>
-    public bool IsPresent => slotObject is { IsAlive: true };
+    /// <summary>True when the shelf's scene object still exists and is still this shelf's.</summary>
+    public bool IsPresent => !_retired && slotObject is { IsAlive: true };
+
+    private bool _retired;
+
+    /// <summary>The shelf leaves the board: from now on it is gone, even while its object lives on for another shelf.</summary>
+    internal void Retire() => _retired = true;
 
     /// <summary>The front-row holder ("openHolder"), or null before the deal made it.</summary>
     public Transform? OpenHolder => slotObject.Transform.Find("openHolder");

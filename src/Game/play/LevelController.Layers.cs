@@ -240,7 +240,14 @@ public sealed partial class LevelController
             }
             SceneObject? arrived = null;
             bool answered = false;
-            ContentController.Instance?.GetItem(replacementShelfKey, o => { arrived = o; answered = true; });
+            // The new shelf comes a frame later, as a loaded one always has, and is placed the frame it shows.
+            if (Host.Assets.Find(replacementShelfKey) != null)
+            {
+                yield return null;
+                arrived = TakeReplacementShelf();
+                answered = arrived != null;
+            }
+            if (!answered) ContentController.Instance?.GetItem(replacementShelfKey, o => { arrived = o; answered = true; });
             float waited = 0f;
             while (!answered && waited < ReplacementTimeout) { waited += Host.Time.DeltaTime; yield return null; }
             if (arrived != null && arrived.IsAlive && boardFolder != null)
@@ -272,8 +279,28 @@ public sealed partial class LevelController
         if (index >= 0) slotList[index] = null;
         dropDownBusyPosition = col;
         ReleaseGoodsInFlight(slot);
-        SceneObject.Destroy(slot.slotObject);
+        ReturnShelf(slot);
         foreach (var s in falling) s.dropDown();
+    }
+
+    // Drop-down boards replace a shelf at every merge: the shelves come from the pool and go back to it, so a merge
+    // makes no shelf. A shelf the pool did not make (the deal's) is destroyed as before.
+    private SceneObject? TakeReplacementShelf()
+    {
+        if (Host.Assets.Find(replacementShelfKey) is not { } template) return null;
+        var shelf = Host.Pool.Spawn(template, null, Vector3.Zero, template.Object.Transform.Rotation);
+        shelf.Transform.LocalScale = template.Object.Transform.LocalScale;
+        shelf.GetComponent<SlotIdentity>()?.SetColliderEnabled(true);
+        return shelf;
+    }
+
+    private void ReturnShelf(ISlot slot)
+    {
+        var shelf = slot.slotObject;
+        slot.Retire();
+        Tweens.Kill(shelf.Transform);
+        if (slot is NormalSlot normal) ShelfLock.ResetView(normal);
+        Host.Pool.Despawn(shelf);
     }
 
     /// <summary>Goods still flying off a shelf that is about to go (a merge's or the hammer's) move to the board, so they

@@ -90,6 +90,18 @@ public static class ShelfLock
         }
     }
 
+    /// <summary>Puts a shelf's lock display back as a new shelf has it (hidden, no layers), for a shelf used again.</summary>
+    internal static void ResetView(NormalSlot slot)
+    {
+        slot.isLocked = false;
+        slot.lockLayer = 0;
+        if (ViewOf(slot) is not { } view) return;
+        view.OpeningSlot = null;
+        view.ShowLayers(0);
+        view.lockObject?.SetActive(true);
+        view.SceneObject.SetActive(false);
+    }
+
     /// <summary>One layer off (with its animation), or the whole lock at once.</summary>
     public static void Remove(NormalSlot slot, bool removeAll)
     {
