@@ -231,11 +231,14 @@ public sealed class RaylibHost : EngineHost
         var sceneDone = Stopwatch.GetTimestamp();
         // Without multisampling, while the 3D picture stands still, the window's picture is kept and drawn again only
         // where the interface changed.
-        bool kept = !Multisampling && (_scene.ShowsNothing || !_scene.PictureChanged);
+        // The first frame is drawn straight: software GL compiles its shaders anew for a render texture's format, which
+        // would hold back the first picture of a start.
+        bool kept = !Multisampling && FramesDrawn > 0 && (_scene.ShowsNothing || !_scene.PictureChanged);
         if (kept) _interface.Draw(this, clear, _scene);
         else
         {
             _interface.Forget();
+            if (!Multisampling) ShowSceneLeft(clear);
             UiRenderer.Draw(this);
         }
         _toasts.Draw(Screen.Width, Screen.Height);
@@ -255,6 +258,20 @@ public sealed class RaylibHost : EngineHost
         _split.SceneTriangles = SceneRenderer3D.LastTriangles;
         _split.InterfaceCommands = UiRenderer.LastCommands;
         _split.InterfacePixels = kept ? _interface.LastPixels : (long)Screen.Width * Screen.Height;
+    }
+
+    /// <summary>Puts on the window what the 3D pass left for a kept picture (its clear colour, or a picture that did not change).</summary>
+    private void ShowSceneLeft(Color clear)
+    {
+        if (_scene.ShowsNothing) Raylib.ClearBackground(ToRaylib(clear));
+        else if (!_scene.PictureChanged)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            UiRenderer.CopyOver(_scene.Picture);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     // Every request of the frame gets the same picture, so two asked in one frame are both written.

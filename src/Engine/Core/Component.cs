@@ -10,6 +10,8 @@ public abstract class Component
     internal bool Awakened;
     internal bool Started;
     internal bool Registered;
+    // The frame callbacks this component's type overrides: the frame loop skips the empty ones.
+    internal FrameCallback Callbacks;
     internal bool EnabledInHierarchy;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("Component is not attached.");

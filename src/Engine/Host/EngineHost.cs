@@ -90,7 +90,7 @@ public class EngineHost : IDisposable
             var c = _updatables[i];
             if (!c.EnabledInHierarchy) continue;
             if (!c.Started) c.RunStart();
-            if (!c.EnabledInHierarchy) continue;
+            if (!c.EnabledInHierarchy || (c.Callbacks & FrameCallback.Update) == 0) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Exception(e, $"Update of {c.GetType().Name} on '{c.SceneObject.Name}'"); }
         }
@@ -103,7 +103,7 @@ public class EngineHost : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = _updatables[i];
-            if (!c.EnabledInHierarchy || !c.Started) continue;
+            if (!c.EnabledInHierarchy || !c.Started || (c.Callbacks & FrameCallback.LateUpdate) == 0) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Log.Exception(e, $"LateUpdate of {c.GetType().Name} on '{c.SceneObject.Name}'"); }
         }
@@ -133,7 +133,8 @@ public class EngineHost : IDisposable
         if (c.Registered) return;
         c.Registered = true;
         // Most components (renderers, colliders, interface pieces) have nothing to do in the frame loop.
-        if (FrameCallbacks.Has(c.GetType())) _updatables.Add(c);
+        c.Callbacks = FrameCallbacks.Of(c.GetType());
+        if (c.Callbacks != FrameCallback.None) _updatables.Add(c);
     }
 
     internal void RequestDestroy(SceneObject obj)

@@ -37,6 +37,34 @@ public class LifecycleTests : HostTest
         Assert.False(p.IsAlive);
     }
 
+    private abstract class LateOnlyBase : Component
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void LateUpdate() => Calls.Add("late");
+    }
+
+    private sealed class InheritsLate : LateOnlyBase { }
+
+    private sealed class StartsAndLate : LateOnlyBase
+    {
+        protected override void Start() => Calls.Add("start");
+    }
+
+    [Fact]
+    public void A_callback_overridden_in_a_base_class_still_runs_each_frame()
+    {
+        var inherits = new SceneObject("a").AddComponent<InheritsLate>();
+        var starts = new SceneObject("b").AddComponent<StartsAndLate>();
+
+        Host.StepFrames(2);
+
+        Assert.Equal(new[] { "late", "late" }, inherits.Calls);
+        Assert.Equal(new[] { "start", "late", "late" }, starts.Calls);
+        Assert.Equal(FrameCallback.LateUpdate, FrameCallbacks.Of(typeof(InheritsLate)));
+        Assert.Equal(FrameCallback.Start | FrameCallback.LateUpdate, FrameCallbacks.Of(typeof(StartsAndLate)));
+        Assert.Equal(FrameCallback.Start | FrameCallback.Update | FrameCallback.LateUpdate, FrameCallbacks.Of(typeof(Probe)));
+    }
+
     [Fact]
     public void Inactive_parent_defers_awake_and_hides_children()
     {
