@@ -48,7 +48,8 @@ internal static partial class SceneRenderer3D
     private static Camera? _eye;
 
     private static readonly List<MeshRenderer> MovingNow = new(), MovingBefore = new();
-    private static ScreenBox _spritesBefore, _particlesBefore;
+    // Where each sprite stood when they last changed, and where each emitter's particles and each trail were drawn.
+    private static readonly List<ScreenBox> SpritesBefore = new(), EffectsBefore = new();
     private static ulong _spriteDigest;
 
     private static readonly Dictionary<MeshRenderer, Track> Tracks = new(ReferenceEqualityComparer.Instance);
@@ -151,27 +152,34 @@ internal static partial class SceneRenderer3D
 
         var sprites = world.AllSprites;
         var spriteDigest = new Digest();
-        var spriteBox = ScreenBox.None;
         for (int i = 0; i < sprites.Count; i++)
         {
             var sp = sprites[i];
-            if (!sp.Visible || sp.Color.A <= 0f || !LayerMask.Contains(seen, sp.SceneObject.Layer)) continue;
+            if (!SpriteShows(sp, seen)) continue;
             drawn++;
             AddSprite(ref spriteDigest, i, sp);
-            if (eye != null)
-            {
-                var scale = sp.Transform.LossyScale;
-                var half = 0.5f * MathF.Max(MathF.Abs(sp.Size.X * scale.X), MathF.Abs(sp.Size.Y * scale.Y));
-                spriteBox = spriteBox.Union(ScreenBox.Around(eye, sp.Transform.Position, half));
-            }
         }
         moving.Add(spriteDigest.Value);
-        if (spriteDigest.Value != _spriteDigest) { Dirty.Add(spriteBox); Dirty.Add(_spritesBefore); }
+        if (spriteDigest.Value != _spriteDigest)
+        {
+            // Each sprite's own place, where it was and where it is: one box around all of them could span the window.
+            AddAll(Dirty, SpritesBefore);
+            SpritesBefore.Clear();
+            for (int i = 0; i < sprites.Count && eye != null; i++)
+            {
+                var sp = sprites[i];
+                if (!SpriteShows(sp, seen)) continue;
+                var scale = sp.Transform.LossyScale;
+                var half = 0.5f * MathF.Max(MathF.Abs(sp.Size.X * scale.X), MathF.Abs(sp.Size.Y * scale.Y));
+                SpritesBefore.Add(ScreenBox.Around(eye, sp.Transform.Position, half));
+            }
+            AddAll(Dirty, SpritesBefore);
+        }
         _spriteDigest = spriteDigest.Value;
-        _spritesBefore = spriteBox;
-        // Particles in flight change every frame.
+        // Particles in flight change every frame; each emitter and trail redraws its own place, now and a frame ago.
+        AddAll(Dirty, EffectsBefore);
+        EffectsBefore.Clear();
         var emitters = world.AllEmitters;
-        var particleBox = ScreenBox.None;
         for (int i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
@@ -179,9 +187,11 @@ internal static partial class SceneRenderer3D
             drawn++;
             moving.Add(++_particleFrames);
             if (eye == null) continue;
+            var box = ScreenBox.None;
             var particles = e.Particles;
             for (int k = 0; k < particles.Length; k++)
-                particleBox = particleBox.Union(ScreenBox.Around(eye, e.WorldPositionOf(particles[k]), 0.5f * e.SizeOf(particles[k])));
+                box = box.Union(ScreenBox.Around(eye, e.WorldPositionOf(particles[k]), 0.5f * e.SizeOf(particles[k])));
+            EffectsBefore.Add(box);
         }
         // A trail ages every frame, so its strip changes even while its object stands still.
         var trails = world.AllTrails;
@@ -192,15 +202,15 @@ internal static partial class SceneRenderer3D
             drawn++;
             moving.Add(++_particleFrames);
             if (eye == null) continue;
+            var box = ScreenBox.None;
             for (int k = 0; k < tr.VertexCount; k++)
             {
                 var p = tr.VertexAt(k);
-                particleBox = particleBox.Union(ScreenBox.Around(eye, p.Position, 0.5f * MathF.Abs(tr.WidthOf(p))));
+                box = box.Union(ScreenBox.Around(eye, p.Position, 0.5f * MathF.Abs(tr.WidthOf(p))));
             }
+            EffectsBefore.Add(box);
         }
-        Dirty.Add(particleBox);
-        Dirty.Add(_particlesBefore);
-        _particlesBefore = particleBox;
+        AddAll(Dirty, EffectsBefore);
         moving.Add(_surveyView);
 
         if (Tracks.Count > 2 * renderers.Count + 64) ForgetGone(frame);
@@ -225,6 +235,14 @@ internal static partial class SceneRenderer3D
         if (!Tracks.TryGetValue(r, out var t)) return ScreenBox.All;
         var box = still ? t.StillBox : t.Box;
         return box.Known ? box : ScreenBox.All;
+    }
+
+    private static bool SpriteShows(SpriteRenderer sp, int seen) =>
+        sp.Visible && sp.Color.A > 0f && LayerMask.Contains(seen, sp.SceneObject.Layer);
+
+    private static void AddAll(DirtyRegion region, List<ScreenBox> boxes)
+    {
+        for (int i = 0; i < boxes.Count; i++) region.Add(boxes[i]);
     }
 
     /// <summary>Adds a box known to the region, or the whole window for one never measured.</summary>

@@ -249,6 +249,48 @@ public sealed class WindowDrawingTests
     }
 
     [WindowFact]
+    public void ParticlesClearedInOnePlaceLeaveNothingBehindWhileAnotherEmitterGoesOn()
+    {
+        ParticleEmitter? upper = null, lower = null;
+        Camera? camera = null;
+        _window.Draw(_ =>
+        {
+            camera = Camera(Vector3.Zero);
+            upper = Emitter(new Vector3(-1.2f, 2.5f, 8f));
+            lower = Emitter(new Vector3(1.2f, -2.5f, 8f));
+        }, frames: 30);
+        var upperPixel = camera!.WorldToScreenPoint(upper!.Transform.Position);
+        var lowerPixel = camera.WorldToScreenPoint(lower!.Transform.Position);
+        var both = _window.Shot(1);
+        AssertNear(CornerColor, both[(int)upperPixel.X, (int)upperPixel.Y]);
+        AssertNear(CornerColor, both[(int)lowerPixel.X, (int)lowerPixel.Y]);
+
+        upper.Clear();
+        var one = _window.Shot(2);
+
+        AssertNear(Backdrop, one[(int)upperPixel.X, (int)upperPixel.Y]);
+        AssertNear(CornerColor, one[(int)lowerPixel.X, (int)lowerPixel.Y]);
+    }
+
+    /// <summary>One large still square particle of the corner colour that lives far longer than a test.</summary>
+    private static ParticleEmitter Emitter(Vector3 at)
+    {
+        var obj = new SceneObject("Emitter");
+        obj.Transform.Position = at;
+        var e = obj.AddComponent<ParticleEmitter>();
+        e.Shape = WorldSpriteShape.Square;
+        e.StartSpeed = 0f;
+        e.StartSize = 1f;
+        e.StartLifetime = 1000f;
+        e.StartColorA = e.StartColorB = CornerColor;
+        e.EndTint = Color.White;
+        e.EndSizeFactor = 1f;
+        e.Gravity = Vector3.Zero;
+        e.Emit(1);
+        return e;
+    }
+
+    [WindowFact]
     public void FaceTurnedToTheLightIsBrighterThanFaceTurnedAway()
     {
         var lit = _window.Draw(_ => BoxLitFrom(new Vector3(0f, 0f, 1f)));
