@@ -56,21 +56,10 @@ internal sealed class InterfacePicture
             Raylib.EndTextureMode();
         }
         else UiRenderer.Skipped(list.Count);
-        // A framebuffer blit: the picture is laid out as the window is, and software GL copies it for about two thirds
-        // of the processor time a textured quad over the window takes.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _picture.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        // The picture is laid out as the window is.
+        FramebufferCopy.ToWindow(_picture.Id, _width, _height, _width, _height);
         if (Check) Compare(list);
     }
-
-    private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
-
-    // The binding's own blit takes no rectangle; the library's takes the one a copy needs (as two corners).
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private void DrawIn(UiDrawList list, UiRect box)
     {
@@ -86,13 +75,7 @@ internal sealed class InterfacePicture
         // Drawn as a window without a kept picture draws it: cleared or covered by the 3D picture, every command replayed.
         Raylib.BeginTextureMode(_whole);
         Raylib.ClearBackground(ToRaylib(_clear));
-        if (_under is { } under)
-        {
-            Rlgl.DisableColorBlend();
-            UiRenderer.CopyOver(under);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        if (_under is { } under) FramebufferCopy.Opaque(under);
         UiRenderer.DrawWhole(list, _width, _height);
         Raylib.EndTextureMode();
         var whole = Raylib.LoadImageFromTexture(_whole.Texture);

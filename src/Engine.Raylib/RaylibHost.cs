@@ -264,14 +264,7 @@ public sealed class RaylibHost : EngineHost
     private void ShowSceneLeft(Color clear)
     {
         if (_scene.ShowsNothing) Raylib.ClearBackground(ToRaylib(clear));
-        else if (!_scene.PictureChanged)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            UiRenderer.CopyOver(_scene.Picture);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        else if (!_scene.PictureChanged) FramebufferCopy.Opaque(_scene.Picture);
     }
 
     // Every request of the frame gets the same picture, so two asked in one frame are both written.

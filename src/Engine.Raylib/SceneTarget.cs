@@ -1,4 +1,5 @@
 using Raylib_cs;
+using static Engine.RaylibHost.FramebufferCopy;
 using static Engine.RaylibHost.RaylibColors;
 
 namespace Engine.RaylibHost;
@@ -90,15 +91,8 @@ internal sealed class SceneTarget
     }
 
     /// <summary>Copies the smoothed picture onto the window as it is, texel for pixel.</summary>
-    private void ShowOnWindow()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _smoothed.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        // A straight copy between framebuffers skips the texturing a drawn copy pays for every pixel.
-        BlitFramebuffer(0, 0, _width, _height, 0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-    }
+    private void ShowOnWindow() =>
+        FramebufferCopy.ToWindow(_smoothed.Id, _width, _height, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
 
     /// <summary>Draws the still layer again only in the boxes meshes left or joined it: a merge or a good put down
     /// changes a few cells of a full board.</summary>
@@ -178,23 +172,16 @@ internal sealed class SceneTarget
         Rlgl.BindFramebuffer(DrawFramebuffer, _scene.Id);
         // Framebuffers count rows from the bottom, and the copy takes corners, not sizes.
         int gy = _height - (y + h);
-        BlitFramebuffer(x, gy, x + w, gy + h, x, gy, x + w, gy + h, ColorBufferBit | DepthBufferBit);
+        Blit(x, gy, x + w, gy + h, x, gy, x + w, gy + h, ColorBufferBit | DepthBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, _scene.Id);
     }
 
     private void Smooth()
     {
         Raylib.BeginShaderMode(_edges);
-        Copy(_scene.Texture);
+        FramebufferCopy.Opaque(_scene.Texture);
         Raylib.EndShaderMode();
     }
-
-    private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
-
-    // The binding's own blit takes no rectangle; the library's takes the one a copy needs (as two corners).
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Unload()
     {
@@ -233,16 +220,6 @@ internal sealed class SceneTarget
         if (_smoothed.Id != 0) Raylib.UnloadRenderTexture(_smoothed);
         _still = _scene = _smoothed = default;
         _width = _height = 0;
-    }
-
-    /// <summary>Draws a whole render texture over the current target, opaque (render textures are stored upside down).</summary>
-    private void Copy(Texture2D texture)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, _width, -_height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Finds where brightness changes across a pixel, takes the direction along that edge, and averages samples
