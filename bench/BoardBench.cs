@@ -93,11 +93,7 @@ public static class BoardBench
         SessionController.CurrentLevel = level;
         StoredSettings.SetInt("Streak", 0);
         ui.clickOnStartGameHomeUI();
-        for (float looked = 0f; looked < 1.5f; looked += 0.25f)
-        {
-            if (AutoPlayer.AnswerTutorial()) looked = 0f;
-            host.StepSeconds(0.25f);
-        }
+        AutoPlayer.AnswerLevelStartLessons(host);
         GameRandom.Seed(1);
         ui.clickOnStartGame();
         host.StepSeconds(0.1f);
@@ -112,12 +108,7 @@ public static class BoardBench
             return false;
         }
         // A first level of a feature teaches it over the board: the player answers the lesson before playing.
-        for (int quiet = 0, f = 0; quiet < 60 && f < 1800; f++)
-        {
-            if (AutoPlayer.AnswerTutorial()) { quiet = 0; host.StepFrames(30); }
-            else if (LevelController.Instance is { animBusy: false }) quiet++;
-            host.StepFrames(1);
-        }
+        AutoPlayer.AnswerLessonsOverBoard(host.StepFrames);
         host.StepFrames(SettleFrames);
         return true;
     }

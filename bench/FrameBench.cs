@@ -173,12 +173,7 @@ public static class FrameBench
                 return false;
             }
             // A first level teaches a booster over the board: the player answers it before playing.
-            for (int quiet = 0, f = 0; quiet < 60 && f < 1800; f++)
-            {
-                if (Automation.AutoPlayer.AnswerTutorial()) { quiet = 0; Host.RunFrames(30); }
-                else if (LevelController.Instance is { animBusy: false }) quiet++;
-                Host.RunFrames(1);
-            }
+            Automation.AutoPlayer.AnswerLessonsOverBoard(frames => Host.RunFrames(frames));
             return true;
         }
 

@@ -144,12 +144,7 @@ public sealed class AutoPlayer
     private void StartFromLevelStart(UIController ui, int levelSeed)
     {
         ui.clickOnStartGameHomeUI();
-        // The pop-up grows in and a tutorial on it shows half a second later: look at it for a while before playing.
-        for (float looked = 0f; looked < 1.5f; looked += 0.25f)
-        {
-            if (AnswerTutorial()) looked = 0f;
-            _host.StepSeconds(0.25f);
-        }
+        AnswerLevelStartLessons(_host);
         // The deal and the player's tie-breaks come from the seed and the level alone, so a level plays alike whatever
         // was played before it (with or without boosters, in a range or on its own).
         GameRandom.Seed(levelSeed);
@@ -157,6 +152,29 @@ public sealed class AutoPlayer
         var play = LevelStartUI.Instance?.playGameButton;
         if (play == null || !Press(play)) ui.clickOnStartGame();
         _host.StepSeconds(0.1f);
+    }
+
+    /// <summary>Looks at the level-start pop-up a while and answers the tutorials it shows before play is pressed.</summary>
+    public static void AnswerLevelStartLessons(HeadlessHost host)
+    {
+        // The pop-up grows in and a tutorial on it shows half a second later: look at it for a while before playing.
+        for (float looked = 0f; looked < 1.5f; looked += 0.25f)
+        {
+            if (AnswerTutorial()) looked = 0f;
+            host.StepSeconds(0.25f);
+        }
+    }
+
+    /// <summary>Answers the lessons a first level of a feature shows over its board until the board has stood quiet for
+    /// a while, stepping the game with <paramref name="stepFrames"/>.</summary>
+    public static void AnswerLessonsOverBoard(Action<int> stepFrames)
+    {
+        for (int quiet = 0, f = 0; quiet < 60 && f < 1800; f++)
+        {
+            if (AnswerTutorial()) { quiet = 0; stepFrames(30); }
+            else if (LevelController.Instance is { animBusy: false }) quiet++;
+            stepFrames(1);
+        }
     }
 
     /// <summary>Claims a tutorial's panel or presses the button its mask holds up; true when it did either.</summary>

@@ -140,12 +140,7 @@ public class CardRunTests : GameRunTest
     [Fact]
     public void The_first_library_opening_points_at_its_info_button_once_and_the_tutorial_reveals_its_steps_in_order()
     {
-        var ui = BootPastTutorialsAt(30);
-        var library = Game.Screens.HomeScreenBuilder.Current!.FeatureButtons["Library"].SceneObject;
-        Press(library);
-        Step(0.8f);
-        var pointer = SceneObject.Find("CollectionUI")!.GetComponent<TutorialLibrary>()!;
-        Assert.True(pointer.isShowingTutorial);
+        var (ui, library, pointer) = OpenLibraryUnderItsPointer();
         Assert.True(new SettingsStore(DataDir).HasKey(TutorialLibrary.SeenKey));
         var copy = pointer.tempObject!;
         Assert.True(copy.Transform.GetChild(copy.Transform.ChildCount - 1).SceneObject.ActiveSelf);
@@ -164,12 +159,7 @@ public class CardRunTests : GameRunTest
         Press(steps.continueButton);
         Assert.False(ui.IsShown("CollectionTutorialUI"));
 
-        ui.clickOnExitCollectionUI();
-        Step(0.6f);
-        Press(library);
-        Step(1f);
-        Assert.False(pointer.isShowingTutorial);
-        Assert.False(pointer.blackCurtain!.ActiveSelf);
+        CloseAndReopenWithoutThePointer(ui, library, pointer);
         Press(SceneObject.Find("CollectionUI")!.GetComponentsInChildren<Button>().Find(b => b.Name == "InfoButton")!.SceneObject);
         Step(0.6f);
         Assert.True(ui.IsShown("CollectionTutorialUI"));
@@ -178,12 +168,24 @@ public class CardRunTests : GameRunTest
     [Fact]
     public void Closing_the_library_under_its_pointer_ends_the_pointer_for_good()
     {
+        var (ui, library, pointer) = OpenLibraryUnderItsPointer();
+        CloseAndReopenWithoutThePointer(ui, library, pointer);
+    }
+
+    // A first opening of the library, with its pointer at the info button.
+    private (UIController Ui, SceneObject Library, TutorialLibrary Pointer) OpenLibraryUnderItsPointer()
+    {
         var ui = BootPastTutorialsAt(30);
         var library = Game.Screens.HomeScreenBuilder.Current!.FeatureButtons["Library"].SceneObject;
         Press(library);
         Step(0.8f);
         var pointer = SceneObject.Find("CollectionUI")!.GetComponent<TutorialLibrary>()!;
         Assert.True(pointer.isShowingTutorial);
+        return (ui, library, pointer);
+    }
+
+    private void CloseAndReopenWithoutThePointer(UIController ui, SceneObject library, TutorialLibrary pointer)
+    {
         ui.clickOnExitCollectionUI();
         Step(0.6f);
         Press(library);

@@ -19,6 +19,20 @@ public sealed class SteadyStateTests : BoardTest
         Obstacle.lastTouchTime = Host.Time.Time;
     }
 
+    // The bytes the quietest of three runs of the window allocated: a one-off lands in one run at most, a cost of each
+    // run in all of them.
+    private static long QuietestOfThree(Action window)
+    {
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            window();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
     [Fact]
     public void An_idle_level_with_the_clock_counting_allocates_nothing_per_frame()
     {
@@ -27,13 +41,7 @@ public sealed class SteadyStateTests : BoardTest
         // A warm-up second, then the quietest of three windows: a one-off (a method compiled again, a late load's
         // completion) lands in one window at most, a cost of each frame in all of them.
         Host.StepFrames(60);
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.StepFrames(60);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long allocated = QuietestOfThree(() => Host.StepFrames(60));
         Assert.True(shownFrom - Clock.Instance.currentTime > 2.5f, "the clock did not count through several seconds");
         Assert.Equal(0, allocated);
     }
@@ -97,13 +105,7 @@ public sealed class SteadyStateTests : BoardTest
         }
         RoundTrip();
         RoundTrip();
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            RoundTrip();
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long allocated = QuietestOfThree(RoundTrip);
         Assert.Equal(home!.slotIndex, good!.currentSlotIndex);
         Assert.Equal(0, allocated);
     }
@@ -124,13 +126,10 @@ public sealed class SteadyStateTests : BoardTest
         Assert.Same(mark, good.questionMark);
         Assert.Equal(size, mark.Transform.LossyScale);
         Assert.Equal(shipped, mark.GetComponent<TintTarget>()!.Color);
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        long allocated = QuietestOfThree(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++) { good.RemoveUnderCover(); good.underCover(); Host.StepFrames(1); }
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.Equal(0, allocated);
     }
 }

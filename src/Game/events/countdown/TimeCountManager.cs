@@ -206,12 +206,7 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
         if (totalSeconds >= 3600 && totalSeconds < 86400)
         {
             if (into.Length < 8) return false;
-            int h = (int)(totalSeconds / 3600), m = (int)(totalSeconds / 60 % 60), s = (int)(totalSeconds % 60);
-            Two(into, ref length, h);
-            into[length++] = ':';
-            Two(into, ref length, m);
-            into[length++] = ':';
-            Two(into, ref length, s);
+            length = WriteDigits(into, (int)(totalSeconds / 3600), (int)(totalSeconds / 60 % 60), (int)(totalSeconds % 60));
             return true;
         }
         var kept = SecondsToTimeString(totalSeconds);
@@ -222,14 +217,18 @@ public sealed class TimeCountManager : SingletonComponent<TimeCountManager>
 
     // "hh:mm:ss", or "mm:ss" without hours, written straight into the string (no boxing, no format parsing).
     private static string Digits(int hours, int minutes, int seconds) =>
-        string.Create(hours >= 0 ? 8 : 5, (hours, minutes, seconds), static (chars, t) =>
-        {
-            int at = 0;
-            if (t.hours >= 0) { Two(chars, ref at, t.hours); chars[at++] = ':'; }
-            Two(chars, ref at, t.minutes);
-            chars[at++] = ':';
-            Two(chars, ref at, t.seconds);
-        });
+        string.Create(hours >= 0 ? 8 : 5, (hours, minutes, seconds), static (chars, t) => WriteDigits(chars, t.hours, t.minutes, t.seconds));
+
+    // Writes "hh:mm:ss" (or "mm:ss" for negative hours) and gives its length.
+    private static int WriteDigits(Span<char> chars, int hours, int minutes, int seconds)
+    {
+        int at = 0;
+        if (hours >= 0) { Two(chars, ref at, hours); chars[at++] = ':'; }
+        Two(chars, ref at, minutes);
+        chars[at++] = ':';
+        Two(chars, ref at, seconds);
+        return at;
+    }
 
     private static void Two(Span<char> chars, ref int at, int value)
     {
