@@ -216,6 +216,7 @@ public sealed partial class LevelController : Component
         for (int i = 0; i < lockedBoard; i++) lockLayers.Add(lockDepth);
         RequestBackdrop();
         InitObstacle();
+        PrepareGoodsLooks();
         if (isDropDown) PrepareDropDown();
         yield return SpawnObstacle(false);
         yield return null;
