@@ -480,7 +480,8 @@ public sealed partial class LevelController
             ShelfLock.ResetView(normal);
             if (shelf.GetComponent<SlotIdentity>() is { } identity) { identity.formerShelf = normal; identity.leftAt = Host.Time.TimeAsDouble; }
         }
-        Host.Pool.Despawn(shelf);
+        if (Host.Pool.Owns(shelf)) Host.Pool.Despawn(shelf);
+        else SceneObject.Destroy(shelf);
     }
 
     /// <summary>Goods still flying off a shelf that is about to go (a merge's or the hammer's) move to the board, so they

@@ -224,6 +224,7 @@ public sealed partial class LevelController : Component
         doubleStarDecorate?.SetActive(false);
         doubleStarDecorateProcess?.SetActive(false);
         IsDealt = true;
+        EnsureFinishChecker();
         SessionController.Instance?.scrolling();
         StartRoutine(preSpellActive());
     }
