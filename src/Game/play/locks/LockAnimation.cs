@@ -95,7 +95,22 @@ public sealed class LockAnimation : Component
     {
         float breathe = 1f + 0.012f * speed * MathF.Sin(t * MathF.PI * 2f);
         o.Transform.LocalRotation = Quaternion.Identity;
-        o.Transform.LocalScale = _restScale * breathe;
+        o.Transform.LocalScale = _restScale * InWholePixels(o.Transform, breathe);
+    }
+
+    /// <summary>The breath rounded so the cover's side moves a whole window pixel at a time.</summary>
+    /// <remarks>The breath moves the cover's side by one to three pixels: set every frame, it would draw the lock again
+    /// each frame for changes no one can see; in whole pixels it changes the picture only when the side really moves.</remarks>
+    private float InWholePixels(Transform padlock, float breathe)
+    {
+        var eye = RenderWorld.Of(Host).MainCamera;
+        var parent = padlock.Parent;
+        if (eye == null || parent == null) return breathe;
+        var centre = eye.WorldToScreenPoint(parent.TransformPoint(padlock.LocalPosition));
+        var side = eye.WorldToScreenPoint(parent.TransformPoint(padlock.LocalPosition + new Vector3(GameContent.LockCoverSize.X / 2f * _restScale.X, 0, 0)));
+        float half = MathF.Abs(side.X - centre.X);
+        if (!(half >= 1f) || !float.IsFinite(half)) return breathe;
+        return 1f + MathF.Round((breathe - 1f) * half) / half;
     }
 
     private void Crack(SceneObject o, float t)
