@@ -14,6 +14,10 @@ public sealed class SlotIdentity : Component
     /// <summary>True while dragged goods may take this shelf as their target.</summary>
     public bool ColliderEnabled { get; private set; } = true;
 
+    /// <summary>The drop-down shelf this object carried before it went back to the pool, and when it went.</summary>
+    internal NormalSlot? formerShelf;
+    internal double leftAt;
+
     /// <summary>Switches the shelf's contact box on or off.</summary>
     public void SetColliderEnabled(bool on)
     {

@@ -56,15 +56,22 @@ public static class SkinArt
     /// <summary>Baked mesh of a shelf piece in a shelf skin.</summary>
     public static Mesh ShelfMesh(ShelfPiece piece, int skin)
     {
-        var p = Shelves[skin];
-        return piece switch
-        {
-            ShelfPiece.Normal => MeshCache.GetOrBuild("shelf:Shelf:" + skin, b => Describe(b, p, GameContent.ShelfSize, 0f, false, false)),
-            ShelfPiece.Small => MeshCache.GetOrBuild("shelf:SmallShelf:" + skin, b => Describe(b, p, GameContent.NarrowSize, 0f, false, false)),
-            ShelfPiece.Mini => MeshCache.GetOrBuild("shelf:mini_shelf:" + skin, b => Describe(b, p, GameContent.NarrowSize, 0f, true, false)),
-            _ => MeshCache.GetOrBuild("shelf:Condeyvor:" + skin, b => Describe(b, p, GameContent.ShelfSize, GameContent.ConveyorLift, false, true)),
-        };
+        // Drop-down boards dress a shelf at every merge: the mesh is looked up under a key made once.
+        int kind = Math.Clamp((int)piece, 0, ShelfKinds.Length - 1);
+        var key = ShelfKeys[kind * Shelves.Length + skin] ??= "shelf:" + ShelfKinds[kind] + ":" + skin;
+        return MeshCache.TryGet(key, out var made) ? made : BuildShelfMesh(key, piece, Shelves[skin]);
     }
+
+    private static readonly string[] ShelfKinds = { "Shelf", "SmallShelf", "mini_shelf", "Condeyvor" };
+    private static readonly string?[] ShelfKeys = new string?[ShelfKinds.Length * Shelves.Length];
+
+    private static Mesh BuildShelfMesh(string key, ShelfPiece piece, ShelfPalette p) => piece switch
+    {
+        ShelfPiece.Normal => MeshCache.GetOrBuild(key, b => Describe(b, p, GameContent.ShelfSize, 0f, false, false)),
+        ShelfPiece.Small => MeshCache.GetOrBuild(key, b => Describe(b, p, GameContent.NarrowSize, 0f, false, false)),
+        ShelfPiece.Mini => MeshCache.GetOrBuild(key, b => Describe(b, p, GameContent.NarrowSize, 0f, true, false)),
+        _ => MeshCache.GetOrBuild(key, b => Describe(b, p, GameContent.ShelfSize, GameContent.ConveyorLift, false, true)),
+    };
 
     /// <summary>A plain shelf of another width in a shelf skin (the long shelves of staged boards).</summary>
     public static Mesh ShelfMeshOfWidth(float width, int skin) =>
