@@ -125,7 +125,7 @@ public static class GameContent
             padlock.Transform.LocalPosition = new Vector3(0, lift, -0.75f);
             padlock.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("shelf:lock", DescribeLockCover);
             view.lockObject = padlock;
-            var pip = MeshCache.GetOrBuild("shelf:lockpip", b => b.Sphere(0.09f, new Color(1f, 0.78f, 0.24f), default, 12, 8));
+            var pip = MeshCache.GetOrBuild("shelf:lockpip", b => b.Sphere(0.09f, new Color(1f, 0.78f, 0.24f), default, 8, 6));
             for (int i = 0; i < 4; i++)
             {
                 var marker = new SceneObject("Layer" + (i + 1), lockDisplay.Transform);

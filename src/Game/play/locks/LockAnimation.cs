@@ -43,7 +43,8 @@ public sealed class LockAnimation : Component
         {
             var pip = new SceneObject("Layer" + i, padlock.Transform);
             pip.Transform.LocalPosition = new Vector3(-0.45f + i * 0.3f, -0.5f, -0.14f);
-            pip.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("lock:pip2", b => { b.Sphere(0.12f, new Color(0.95f, 0.3f, 0.4f), default, 14, 10); b.Sphere(0.05f, Color.White, new PartPose(new Vector3(-0.03f, 0.04f, -0.1f)), 8, 6); });
+            // A pip is about a dozen pixels across on a full board: ten sides keep its outline round.
+            pip.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("lock:pip2", b => { b.Sphere(0.12f, new Color(0.95f, 0.3f, 0.4f), default, 10, 7); b.Sphere(0.05f, Color.White, new PartPose(new Vector3(-0.03f, 0.04f, -0.1f)), 6, 4); });
             _pips[i] = pip;
         }
     }
