@@ -24,12 +24,14 @@ public sealed class ConveyorSteps : Component
     private float _clock;
     private float _shown = float.NaN;
     private long _steps = -1;
+    private float _handover = float.NaN;
 
     /// <summary>Laps this clock plays.</summary>
     public int Count => _laps.Count;
 
-    /// <summary>Hands an endless lap, already <paramref name="into"/> seconds along, to the clock of the board it runs on;
-    /// without a board it plays on its own, every frame.</summary>
+    /// <summary>Hands a lap (endless, or a first run to the lane's end whose completion starts one), already
+    /// <paramref name="into"/> seconds along, to the clock of the board it runs on; without a board it plays on its own,
+    /// every frame.</summary>
     public static void Take(Tween lap, Transform shelf, float into, Vector3 velocity)
     {
         var board = LevelController.Instance?.boardFolder;
@@ -41,9 +43,11 @@ public sealed class ConveyorSteps : Component
     private void Add(Tween lap, Transform shelf, float into, Vector3 velocity)
     {
         lap.Pause();
-        _laps.Add(new Lap { Tween = lap, Shelf = shelf, Origin = _clock - into, Velocity = velocity, Start = shelf.Position });
+        // A lap that follows a finished run starts where the run ended on the clock, not a frame later.
+        float origin = float.IsNaN(_handover) ? _clock - into : _handover;
+        _laps.Add(new Lap { Tween = lap, Shelf = shelf, Origin = origin, Velocity = velocity, Start = shelf.Position });
         // The new lap stands where the clock's last step puts it, like the others.
-        if (!float.IsNaN(_shown)) lap.Goto(MathF.Max(0f, _shown - (_clock - into)));
+        if (!float.IsNaN(_shown)) lap.Goto(MathF.Max(0f, _shown - origin));
     }
 
     protected override void Update()
@@ -65,10 +69,24 @@ public sealed class ConveyorSteps : Component
         _steps = steps;
         float shown = steps >= 0 ? steps * step : _clock;
         _shown = shown;
-        for (int i = 0; i < _laps.Count; i++)
+        // Laps that a finished run starts join the end of the list and are placed as they join.
+        int count = _laps.Count;
+        for (int i = 0; i < count; i++)
         {
             var lap = _laps[i];
-            lap.Tween.Goto(MathF.Max(0f, shown - lap.Origin));
+            float at = MathF.Max(0f, shown - lap.Origin);
+            if (lap.Tween.Loops > 0 && at >= lap.Tween.Duration)
+            {
+                // A shelf's first run to the end of its lane: its completion starts the endless lap.
+                _laps.RemoveAt(i);
+                i--;
+                count--;
+                _handover = lap.Origin + lap.Tween.Duration;
+                lap.Tween.Complete();
+                _handover = float.NaN;
+                continue;
+            }
+            lap.Tween.Goto(at);
         }
     }
 

@@ -177,7 +177,8 @@ public static class Conveyor
             ConveyorSteps.Take(lap, t, loop - first, (end - start) / loop);
             return;
         }
-        t.MoveTo(end, MathF.Max(0f, first)).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, loop));
+        var run = t.MoveTo(end, MathF.Max(0f, first)).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, loop));
+        if (loop > 0f) ConveyorSteps.Take(run, t, 0f, (end - start) / loop);
     }
 
     private static void Loop(Transform t, Vector3 start, Vector3 end, float duration)
