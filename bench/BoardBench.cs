@@ -182,7 +182,8 @@ public static class BoardBench
         host.StepSeconds(1f);
     }
 
-    private static bool TryRange(string text, out int first, out int last)
+    /// <summary>Reads "A-B" (or "N") as a range of levels, first no greater than last.</summary>
+    internal static bool TryRange(string text, out int first, out int last)
     {
         var parts = text.Split('-');
         first = last = 0;
