@@ -95,8 +95,9 @@ public static class SkinArt
         if (conveyor)
         {
             b.RoundedBox(new Vector3(w + 0.2f, 0.28f, d + 0.1f), 0.12f, c.Belt, At(0, y0 - 0.16f));
+            // Only the rollers' ends show past the belt, a few pixels across: eight sides draw them round.
             for (int i = 0; i < 5; i++)
-                b.Cylinder(0.08f, d + 0.14f, c.Roller, new PartPose(new Vector3(-w / 2f + 0.1f + i * (w - 0.2f) / 4f, y0 - 0.16f, 0), new Vector3(90, 0, 0)), 12);
+                b.Cylinder(0.08f, d + 0.14f, c.Roller, new PartPose(new Vector3(-w / 2f + 0.1f + i * (w - 0.2f) / 4f, y0 - 0.16f, 0), new Vector3(90, 0, 0)), 8);
         }
     }
 }
