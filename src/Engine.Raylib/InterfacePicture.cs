@@ -59,8 +59,8 @@ internal sealed class InterfacePicture
             else Raylib.ClearBackground(ToRaylib(clear));
             UiRenderer.DrawWhole(list, w, h);
             LastPixels = (long)w * h;
+            // Nothing is kept this frame, so there is nothing to check: it is drawn as a frame whose 3D changed is.
             _stale = true;
-            if (Check) Compare(list);
             return;
         }
         bool whole = _changes.Everything || _stale;

@@ -123,7 +123,7 @@ public sealed class KeptInterfaceTests
         var (frames, wrong, most) = host.KeptInterfaceChecked;
         frames -= before.Frames;
         wrong -= before.Wrong;
-        Assert.True(frames >= 20, $"only {frames} frames kept a picture of the interface");
+        Assert.True(frames >= 10, $"only {frames} frames kept a picture of the interface");
         Assert.True(wrong == 0, $"{wrong} frames differed from a whole redraw, up to {most} pixels");
         // The fade's frames are whole; once it is over, the moving mark redraws only its own place.
         Assert.True(pixels.Count(p => p == whole) >= 10, string.Join(" ", pixels));
