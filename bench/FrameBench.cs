@@ -216,6 +216,8 @@ public static class FrameBench
             else
             {
                 Host.Time.TargetFrameRate = 60;
+                // Dealt from the same draw as a window opened on this board: the sweep times the board '--level N' times.
+                GameRandom.Seed(1);
                 SessionController.CurrentLevel = level;
                 UIController.Instance!.clickOnNextLevel();
                 Host.RunFrames(2);
