@@ -23,7 +23,7 @@ public static class FrameBench
     private const int SettleFrames = 40;
     private const int MergeFrames = 90;
     private const float PlayInSeconds = 4f;
-    private const int PlayInMerges = 3;
+    private const int PlayInMerges = Merges;
     private static string? _shot;
     private static bool _check, _capped;
     private const double BoardGoalMs = 8, HomeGoalMs = 5, LightBoardGoalMs = 5, P99GoalMs = 16.7;
@@ -255,6 +255,8 @@ public static class FrameBench
         public void PlayIn()
         {
             RunSeconds(PlayInSeconds);
+            // Uncapped as the measured merges are, so as many merge effects overlap here as there.
+            Uncap();
             var drags = new BoardDrags(Host, Frame);
             if (BoardDrags.PickRoundTrip() is var (good, route)) drags.Drag(good, route, null, null, SettleFrames);
             for (int m = 0; m < PlayInMerges && LevelController.Instance is { Outcome: null }; m++)
