@@ -22,6 +22,8 @@ public static class FrameBench
     private const int Merges = 4;
     private const int SettleFrames = 40;
     private const int MergeFrames = 90;
+    private const float PlayInSeconds = 4f;
+    private const int PlayInMerges = 3;
     private static string? _shot;
     private static bool _check, _capped;
     private const double BoardGoalMs = 8, HomeGoalMs = 5, LightBoardGoalMs = 5, P99GoalMs = 16.7;
@@ -52,6 +54,11 @@ public static class FrameBench
     {
         using var session = Session.Open(level);
         if (!session.OpenBoard(level)) return 1;
+        // A fresh process meets its first merge effects, combo steps and late start-up loads on this first deal,
+        // unmeasured; the board is then dealt again and measured as a player in the middle of a session meets it.
+        session.PlayIn();
+        GameRandom.Seed(1);
+        if (!session.OpenBoard(level)) return 1;
         session.Host.CheckKeptInterface = _check;
         var idle = session.Measure(IdleFrames);
         session.Shoot();
@@ -79,6 +86,8 @@ public static class FrameBench
     {
         using var session = Session.Open(5);
         if (!session.OpenHome()) return 1;
+        // The ad service's staggered first loads come a few seconds after start: past them, the screen is at rest.
+        session.RunSeconds(PlayInSeconds);
         session.Host.CheckKeptInterface = _check;
         var idle = session.Measure(IdleFrames);
         session.Shoot();
@@ -207,6 +216,8 @@ public static class FrameBench
             else
             {
                 Host.Time.TargetFrameRate = 60;
+                // Dealt from the same draw as a window opened on this board: the sweep times the board '--level N' times.
+                GameRandom.Seed(1);
                 SessionController.CurrentLevel = level;
                 UIController.Instance!.clickOnNextLevel();
                 Host.RunFrames(2);
@@ -231,6 +242,27 @@ public static class FrameBench
                 return false;
             }
             return true;
+        }
+
+        /// <summary>Runs the player's 60 frames a second for that long.</summary>
+        public void RunSeconds(float seconds)
+        {
+            Host.Time.TargetFrameRate = 60;
+            Host.RunFrames((int)(seconds * 60));
+        }
+
+        /// <summary>Plays the board a little, unmeasured: a few seconds, a drag put back and a few merges.</summary>
+        public void PlayIn()
+        {
+            RunSeconds(PlayInSeconds);
+            var drags = new BoardDrags(Host, Frame);
+            if (BoardDrags.PickRoundTrip() is var (good, route)) drags.Drag(good, route, null, null, SettleFrames);
+            for (int m = 0; m < PlayInMerges && LevelController.Instance is { Outcome: null }; m++)
+            {
+                if (BoardDrags.PickMerge() is not var (mergeGood, target)) break;
+                drags.Drag(mergeGood, new[] { target }, null, null, MergeFrames);
+            }
+            RunSeconds(1f);
         }
 
         /// <summary>Uncaps the frame rate, warms up, then times idle frames.</summary>

@@ -225,6 +225,21 @@ public sealed partial class LevelController
     private readonly List<ISlot> _falling = new();
     private readonly List<Obstacle> _goodsInFlight = new();
 
+    // Goods of the reserve show for the first time in the middle of play, some under a cover: the looks of every type
+    // of the level are built with the board, so no merge's refill builds one.
+    private void PrepareGoodsLooks()
+    {
+        foreach (var type in listObstacle)
+        {
+            if (GoodsCatalog.Find(type) is not { } entry) continue;
+            var near = GoodsCatalog.MeshOf(entry);
+            var far = GoodsCatalog.FarMeshOf(near);
+            if (isUnderCover <= 0) continue;
+            GoodsCatalog.CoverMeshOf(type, near);
+            GoodsCatalog.CoverMeshOf(type, far);
+        }
+    }
+
     // Each shelf of the deal may be replaced once, and a replacement is taken before the emptied shelf goes back: with
     // one shelf more than the board ready in the pool, no merge builds a shelf.
     private void PrepareDropDown()
@@ -465,7 +480,8 @@ public sealed partial class LevelController
             ShelfLock.ResetView(normal);
             if (shelf.GetComponent<SlotIdentity>() is { } identity) { identity.formerShelf = normal; identity.leftAt = Host.Time.TimeAsDouble; }
         }
-        Host.Pool.Despawn(shelf);
+        if (Host.Pool.Owns(shelf)) Host.Pool.Despawn(shelf);
+        else SceneObject.Destroy(shelf);
     }
 
     /// <summary>Goods still flying off a shelf that is about to go (a merge's or the hammer's) move to the board, so they

@@ -216,6 +216,7 @@ public sealed partial class LevelController : Component
         for (int i = 0; i < lockedBoard; i++) lockLayers.Add(lockDepth);
         RequestBackdrop();
         InitObstacle();
+        PrepareGoodsLooks();
         if (isDropDown) PrepareDropDown();
         yield return SpawnObstacle(false);
         yield return null;
@@ -223,6 +224,7 @@ public sealed partial class LevelController : Component
         doubleStarDecorate?.SetActive(false);
         doubleStarDecorateProcess?.SetActive(false);
         IsDealt = true;
+        EnsureFinishChecker();
         SessionController.Instance?.scrolling();
         StartRoutine(preSpellActive());
     }
