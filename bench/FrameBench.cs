@@ -12,7 +12,7 @@ namespace Bench;
 /// <summary>Frame time in the real window: a board (or the home screen) as a returning player sees it, uncapped.</summary>
 /// <remarks>
 /// <c>frames --level N</c> times idle frames, drags and merges on one board; <c>frames --home</c> the home screen;
-/// <c>frames --all-levels [--worst K]</c> runs every shipped board briefly and lists the slowest.
+/// <c>frames --all-levels [--worst K]</c> (or <c>--levels A-B</c>) times every board of the range idle and lists the slowest.
 /// </remarks>
 public static class FrameBench
 {
@@ -22,6 +22,8 @@ public static class FrameBench
     private const int Merges = 4;
     private const int SettleFrames = 40;
     private const int MergeFrames = 90;
+    private const float PlayInSeconds = 4f;
+    private const int PlayInMerges = 3;
     private static string? _shot;
     private static bool _check, _capped;
     private const double BoardGoalMs = 8, HomeGoalMs = 5, LightBoardGoalMs = 5, P99GoalMs = 16.7;
@@ -38,7 +40,12 @@ public static class FrameBench
         _shot = i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
         _check = Array.IndexOf(args, "--check") >= 0;
         _capped = Array.IndexOf(args, "--capped") >= 0;
-        if (Array.IndexOf(args, "--all-levels") >= 0) return AllLevels(Number(args, "--worst") ?? 10);
+        if (Array.IndexOf(args, "--all-levels") >= 0 || Array.IndexOf(args, "--levels") >= 0)
+        {
+            if (!Levels(args, out var first, out var last)) return 1;
+            i = Array.IndexOf(args, "--shots");
+            return AllLevels(first, last, Number(args, "--worst") ?? 10, i >= 0 && i + 1 < args.Length ? args[i + 1] : null);
+        }
         if (Array.IndexOf(args, "--home") >= 0) return Home();
         return Board(Number(args, "--level") ?? 192);
     }
@@ -46,6 +53,11 @@ public static class FrameBench
     private static int Board(int level)
     {
         using var session = Session.Open(level);
+        if (!session.OpenBoard(level)) return 1;
+        // A fresh process meets its first merge effects, combo steps and late start-up loads on this first deal,
+        // unmeasured; the board is then dealt again and measured as a player in the middle of a session meets it.
+        session.PlayIn();
+        GameRandom.Seed(1);
         if (!session.OpenBoard(level)) return 1;
         session.Host.CheckKeptInterface = _check;
         var idle = session.Measure(IdleFrames);
@@ -74,6 +86,8 @@ public static class FrameBench
     {
         using var session = Session.Open(5);
         if (!session.OpenHome()) return 1;
+        // The ad service's staggered first loads come a few seconds after start: past them, the screen is at rest.
+        session.RunSeconds(PlayInSeconds);
         session.Host.CheckKeptInterface = _check;
         var idle = session.Measure(IdleFrames);
         session.Shoot();
@@ -93,27 +107,66 @@ public static class FrameBench
                           (wrong > 0 ? $" (up to {most} pixels)" : ""));
     }
 
-    private static int AllLevels(int worst)
+    private const int SweepFrames = 180, Retimings = 2;
+
+    /// <summary>Times each board of the range idle, as <c>--level N</c> does after its start, then times the slowest
+    /// again twice and keeps each board's quickest timing: a burst of other work on the machine while one board is timed
+    /// must not put it on the list.</summary>
+    private static int AllLevels(int first, int last, int worst, string? shots)
     {
-        var levels = new List<(int level, FrameStats stats)>();
-        using var session = Session.Open(1);
-        for (int level = 1; level <= Game.Tools.LevelGenerator.LevelCount; level++)
+        var timings = new Dictionary<int, List<FrameStats>>();
+        if (shots != null) Directory.CreateDirectory(shots);
+        using var session = Session.Open(first);
+        void Time(int level, bool shoot)
         {
-            if (!session.OpenBoard(level)) continue;
-            var stats = session.Measure(120, warmUp: 30);
-            levels.Add((level, stats));
+            if (!session.OpenBoard(level)) return;
+            var stats = session.Measure(SweepFrames);
+            if (!timings.TryGetValue(level, out var list)) timings[level] = list = new List<FrameStats>();
+            list.Add(stats);
+            if (shoot && shots != null) session.Shoot(Path.Combine(shots, $"level-{level:000}.png"));
             Console.Error.Write($"\rlevel {level}: {stats.Median:0.0} ms   ");
         }
+        for (int level = first; level <= last; level++) Time(level, shoot: true);
+        var slowest = Ranked(timings).Take(Math.Max(2 * worst, worst + 5)).Select(t => t.level).ToList();
+        for (int round = 0; round < Retimings; round++)
+            foreach (var level in slowest) Time(level, shoot: false);
         Console.Error.WriteLine();
-        Console.WriteLine($"frames: {levels.Count} boards idle at {session.Host.Screen.Width}x{session.Host.Screen.Height}, {session.Renderer}");
-        int met = 0;
-        foreach (var (_, s) in levels) if (s.Median <= BoardGoalMs && s.P99 <= P99GoalMs) met++;
-        Console.WriteLine($"  {met} of {levels.Count} boards meet median <= {BoardGoalMs} ms and p99 <= {P99GoalMs} ms; the slowest:");
-        levels.Sort((a, b) => b.stats.Median.CompareTo(a.stats.Median));
-        Console.WriteLine("  level   draws  triangles   median    p90    p99  alloc/frame");
-        foreach (var (level, s) in levels.Take(worst))
-            Console.WriteLine($"  {level,5} {s.Draws,7} {s.Triangles,10} {s.Median,8:0.00} {s.P90,6:0.00} {s.P99,6:0.00} {s.AllocatedPerFrame,8:0.#} B");
+
+        var ranked = Ranked(timings);
+        Console.WriteLine($"frames: {ranked.Count} boards idle at {session.Host.Screen.Width}x{session.Host.Screen.Height}, {session.Renderer}" +
+                          $"; the {slowest.Count} slowest timed {1 + Retimings} times, each board's quickest timing kept");
+        int met = ranked.Count(t => t.stats.Median <= BoardGoalMs && t.stats.P99 <= P99GoalMs);
+        Console.WriteLine($"  {met} of {ranked.Count} boards meet median <= {BoardGoalMs} ms and p99 <= {P99GoalMs} ms; the slowest:");
+        Console.WriteLine("  level   draws  triangles   median    p90    p99  alloc/frame  UI px | median split: update    3D    UI  swap ms | medians timed");
+        foreach (var (level, s) in ranked.Take(worst))
+        {
+            var (update, scene, ui, swap) = s.SplitMedians;
+            var all = string.Join(" ", timings[level].Select(t => t.Median.ToString("0.0", CultureInfo.InvariantCulture)));
+            Console.WriteLine($"  {level,5} {s.Draws,7} {s.Triangles,10} {s.Median,8:0.00} {s.P90,6:0.00} {s.P99,6:0.00} {s.AllocatedPerFrame,8:0.#} B" +
+                              $" {s.MedianInterfacePixels,8} | {update,20:0.00} {scene,5:0.00} {ui,5:0.00} {swap,5:0.00}    | {all}");
+        }
         return 0;
+    }
+
+    /// <summary>Each board's quickest timing, slowest board first.</summary>
+    private static List<(int level, FrameStats stats)> Ranked(Dictionary<int, List<FrameStats>> timings)
+    {
+        var ranked = timings.Select(t => (level: t.Key, stats: t.Value.MinBy(s => s.Median)!)).ToList();
+        ranked.Sort((a, b) => b.stats.Median.CompareTo(a.stats.Median));
+        return ranked;
+    }
+
+    // "--levels A-B" (or "--levels N") sweeps part of the boards; "--all-levels" sweeps them all.
+    private static bool Levels(string[] args, out int first, out int last)
+    {
+        first = 1;
+        last = Game.Tools.LevelGenerator.LevelCount;
+        int i = Array.IndexOf(args, "--levels");
+        if (i < 0) return true;
+        if (i + 1 < args.Length && BoardBench.TryRange(args[i + 1], out first, out last) && first >= 1 && last <= Game.Tools.LevelGenerator.LevelCount)
+            return true;
+        Console.Error.WriteLine($"--levels takes A-B within 1-{Game.Tools.LevelGenerator.LevelCount}.");
+        return false;
     }
 
     private static int? Number(string[] args, string name)
@@ -163,6 +216,8 @@ public static class FrameBench
             else
             {
                 Host.Time.TargetFrameRate = 60;
+                // Dealt from the same draw as a window opened on this board: the sweep times the board '--level N' times.
+                GameRandom.Seed(1);
                 SessionController.CurrentLevel = level;
                 UIController.Instance!.clickOnNextLevel();
                 Host.RunFrames(2);
@@ -189,6 +244,27 @@ public static class FrameBench
             return true;
         }
 
+        /// <summary>Runs the player's 60 frames a second for that long.</summary>
+        public void RunSeconds(float seconds)
+        {
+            Host.Time.TargetFrameRate = 60;
+            Host.RunFrames((int)(seconds * 60));
+        }
+
+        /// <summary>Plays the board a little, unmeasured: a few seconds, a drag put back and a few merges.</summary>
+        public void PlayIn()
+        {
+            RunSeconds(PlayInSeconds);
+            var drags = new BoardDrags(Host, Frame);
+            if (BoardDrags.PickRoundTrip() is var (good, route)) drags.Drag(good, route, null, null, SettleFrames);
+            for (int m = 0; m < PlayInMerges && LevelController.Instance is { Outcome: null }; m++)
+            {
+                if (BoardDrags.PickMerge() is not var (mergeGood, target)) break;
+                drags.Drag(mergeGood, new[] { target }, null, null, MergeFrames);
+            }
+            RunSeconds(1f);
+        }
+
         /// <summary>Uncaps the frame rate, warms up, then times idle frames.</summary>
         public FrameStats Measure(int frames, int warmUp = WarmUpFrames)
         {
@@ -202,10 +278,11 @@ public static class FrameBench
         }
 
         /// <summary>Saves the next frame to the file named by <c>--shot</c>, if one was.</summary>
-        public void Shoot()
+        public void Shoot(string? file = null)
         {
-            if (_shot == null) return;
-            Host.TakeScreenshot(_shot);
+            file ??= _shot;
+            if (file == null) return;
+            Host.TakeScreenshot(file);
             Host.RunFrames(1);
         }
 

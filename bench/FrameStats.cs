@@ -93,13 +93,26 @@ public sealed class FrameStats
                           $"goal median <= {medianGoalMs} ms {Met(Median <= medianGoalMs)}, p99 <= {p99GoalMs} ms {Met(P99 <= p99GoalMs)}");
         Console.WriteLine($"  split (medians): update {Part(s => s.Update):0.00}  3D submit {Part(s => s.Scene):0.00}  " +
                           $"UI submit {Part(s => s.Interface):0.00}  swap {Part(s => s.Swap):0.00} ms");
-        var pixels = new long[_count];
-        for (int i = 0; i < _count; i++) pixels[i] = _splits[i].InterfacePixels;
-        Array.Sort(pixels);
+        var pixels = InterfacePixelsSorted();
         Console.WriteLine($"  interface drawn again per frame (median) {pixels[_count / 2]} px, most {pixels[^1]} px");
         Console.WriteLine($"  allocated per frame {AllocatedPerFrame:0.#} B   goal 0 {Met(AllocatedPerFrame == 0)}");
         Console.WriteLine($"  processor time per frame, all threads {_cpu.TotalMilliseconds / _count:0.00} ms (a guide where the machine is busy)" +
                           $"; {_cpu.TotalMilliseconds / Math.Max(1e-9, _wall.TotalMilliseconds):0.00} cores busy on average");
+    }
+
+    /// <summary>Medians of the window's split of the measured frames, in milliseconds.</summary>
+    public (double update, double scene, double ui, double swap) SplitMedians =>
+        _count == 0 ? default : (Part(s => s.Update), Part(s => s.Scene), Part(s => s.Interface), Part(s => s.Swap));
+
+    /// <summary>Window pixels of the interface the median frame drew again.</summary>
+    public long MedianInterfacePixels => _count == 0 ? 0 : InterfacePixelsSorted()[_count / 2];
+
+    private long[] InterfacePixelsSorted()
+    {
+        var pixels = new long[_count];
+        for (int i = 0; i < _count; i++) pixels[i] = _splits[i].InterfacePixels;
+        Array.Sort(pixels);
+        return pixels;
     }
 
     private static string Met(bool met) => met ? "met" : "NOT met";

@@ -20,6 +20,8 @@ internal sealed class InterfacePicture
     private Engine.Color _clear;
     private Texture2D? _under;
     private uint _underId;
+    // True after a frame drawn straight to the window: the picture lags the window until it is drawn whole again.
+    private bool _stale;
 
     /// <summary>Window pixels the last frame drew again.</summary>
     public long LastPixels { get; private set; }
@@ -48,10 +50,25 @@ internal sealed class InterfacePicture
         var list = host.Ui.BuildDrawList();
         _changes.Compare(list, w, h);
         LastPixels = 0;
-        if (_changes.Everything || _changes.Boxes.Length > 0)
+        if (!_changes.Everything && ChangedPixels() * 2 >= (long)w * h)
+        {
+            // Most of the window changes (a full-window dim or curtain fading, a page sliding): drawing it into the
+            // picture and copying that over would cost more than drawing it straight. The picture is brought up to date
+            // whole once the window settles.
+            if (under is { } picture) FramebufferCopy.Opaque(picture);
+            else Raylib.ClearBackground(ToRaylib(clear));
+            UiRenderer.DrawWhole(list, w, h);
+            LastPixels = (long)w * h;
+            // Nothing is kept this frame, so there is nothing to check: it is drawn as a frame whose 3D changed is.
+            _stale = true;
+            return;
+        }
+        bool whole = _changes.Everything || _stale;
+        _stale = false;
+        if (whole || _changes.Boxes.Length > 0)
         {
             Raylib.BeginTextureMode(_picture);
-            if (_changes.Everything) DrawIn(list, new UiRect(0, 0, w, h));
+            if (whole) DrawIn(list, new UiRect(0, 0, w, h));
             else foreach (var box in _changes.Boxes) DrawIn(list, box);
             Raylib.EndTextureMode();
         }
@@ -59,6 +76,13 @@ internal sealed class InterfacePicture
         // The picture is laid out as the window is.
         FramebufferCopy.ToWindow(_picture.Id, _width, _height, _width, _height);
         if (Check) Compare(list);
+    }
+
+    private long ChangedPixels()
+    {
+        long pixels = 0;
+        foreach (var box in _changes.Boxes) pixels += (long)(box.Width * box.Height);
+        return pixels;
     }
 
     private void DrawIn(UiDrawList list, UiRect box)
@@ -101,7 +125,11 @@ internal sealed class InterfacePicture
     }
 
     /// <summary>Lets the next frame draw the whole picture again (the window was drawn some other way meanwhile).</summary>
-    public void Forget() => _changes.Forget();
+    public void Forget()
+    {
+        _changes.Forget();
+        _stale = false;
+    }
 
     private void Resize(int w, int h)
     {

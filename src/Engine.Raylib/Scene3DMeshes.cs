@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Engine.Mesh;
 using RlMesh = Raylib_cs.Mesh;
@@ -9,7 +11,9 @@ namespace Engine.RaylibHost;
 /// <remarks>Positions and normals cross into Raylib's right-handed space by negating z.</remarks>
 internal sealed class Scene3DMeshes
 {
-    private sealed class Uploaded
+    // A struct in the table: a mesh unseen for a while and drawn again (a merge's burst, a lock breaking) goes up again
+    // without a managed object for it.
+    private struct Uploaded
     {
         public RlMesh Mesh;
         public long LastDrawnFrame;
@@ -42,10 +46,12 @@ internal sealed class Scene3DMeshes
     /// <summary>The GPU copy of a mesh, uploading it the first time.</summary>
     public RlMesh Get(EngineMesh mesh)
     {
-        if (!_uploaded.TryGetValue(mesh, out var up))
+        ref var up = ref CollectionsMarshal.GetValueRefOrNullRef(_uploaded, mesh);
+        if (Unsafe.IsNullRef(ref up))
         {
-            up = new Uploaded { Mesh = Upload(mesh) };
-            _uploaded[mesh] = up;
+            var made = new Uploaded { Mesh = Upload(mesh), LastDrawnFrame = _frame };
+            _uploaded[mesh] = made;
+            return made.Mesh;
         }
         up.LastDrawnFrame = _frame;
         return up.Mesh;
@@ -54,7 +60,8 @@ internal sealed class Scene3DMeshes
     /// <summary>Marks an uploaded mesh as used this frame without drawing it.</summary>
     public void Keep(EngineMesh mesh)
     {
-        if (_uploaded.TryGetValue(mesh, out var up)) up.LastDrawnFrame = _frame;
+        ref var up = ref CollectionsMarshal.GetValueRefOrNullRef(_uploaded, mesh);
+        if (!Unsafe.IsNullRef(ref up)) up.LastDrawnFrame = _frame;
     }
 
     public void UnloadAll()

@@ -51,9 +51,7 @@ internal static unsafe class UiRenderer
     /// <summary>Draws this frame's interface straight onto the current target.</summary>
     public static void Draw(EngineHost host)
     {
-        var list = host.Ui.BuildDrawList();
-        LastCommands = list.Count;
-        DrawWhole(list, host.Screen.Width, host.Screen.Height);
+        DrawWhole(host.Ui.BuildDrawList(), host.Screen.Width, host.Screen.Height);
     }
 
     /// <summary>Draws a render texture over the whole target, texel on pixel (render textures are stored upside down).</summary>
@@ -63,6 +61,7 @@ internal static unsafe class UiRenderer
     /// <summary>Draws every command of a built list that reaches into a window of the given size.</summary>
     public static void DrawWhole(UiDrawList list, float width, float height)
     {
+        LastCommands = list.Count;
         if (list.Count == 0) return;
         Scissors.Clear();
         Replay(list, false, default, default, width, height);

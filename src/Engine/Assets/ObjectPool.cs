@@ -115,6 +115,9 @@ public sealed class ObjectPool
         if (_host.Assets.Find(templateKey) is { } template) DespawnAllOf(template);
     }
 
+    /// <summary>True when the pool made the object (out in play or waiting in the pool).</summary>
+    public bool Owns(SceneObject obj) => _members.ContainsKey(obj);
+
     /// <summary>True while the object waits in the pool.</summary>
     public bool IsPooled(SceneObject obj) => _members.TryGetValue(obj, out var m) && m.InPool;
 

@@ -4,14 +4,22 @@ namespace Engine;
 public sealed class DelayedCall
 {
     internal double Due;
-    internal readonly float Interval;
-    internal readonly bool Real;
-    internal readonly Action Action;
-    internal readonly Component? Owner;
+    internal float Interval;
+    internal bool Real;
+    internal Action Action;
+    internal Component? Owner;
+    /// <summary>Nobody holds this call: the scheduler reuses it once it ran.</summary>
+    internal bool Unkept;
 
     internal DelayedCall(double due, float interval, bool real, Action action, Component? owner)
     {
         Due = due; Interval = interval; Real = real; Action = action; Owner = owner;
+    }
+
+    internal void Reuse(double due, bool real, Action action, Component? owner)
+    {
+        Due = due; Interval = 0f; Real = real; Action = action; Owner = owner;
+        IsCancelled = IsDone = false;
     }
 
     public bool IsCancelled { get; private set; }
@@ -26,6 +34,9 @@ public sealed class Scheduler
 {
     private readonly GameTime _time;
     private readonly List<DelayedCall> _calls = new();
+    private readonly Stack<DelayedCall> _spares = new();
+    private const int MaxSpares = 64;
+    private static readonly Action Nothing = () => { };
 
     internal Scheduler(GameTime time) { _time = time; }
 
@@ -37,6 +48,17 @@ public sealed class Scheduler
         var call = new DelayedCall(Now(realTime) + Math.Max(0f, delay), 0f, realTime, action, owner);
         _calls.Add(call);
         return call;
+    }
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds, with no handle to cancel it
+    /// by (only its owner's end does): the scheduler reuses the call afterwards, so a call posted again and again makes
+    /// nothing new.</summary>
+    public void Post(float delay, Action action, bool realTime = false, Component? owner = null)
+    {
+        double due = Now(realTime) + Math.Max(0f, delay);
+        if (_spares.TryPop(out var call)) call.Reuse(due, realTime, action, owner);
+        else call = new DelayedCall(due, 0f, realTime, action, owner) { Unkept = true };
+        _calls.Add(call);
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/>, then every <paramref name="interval"/> seconds.</summary>
@@ -75,6 +97,7 @@ public sealed class Scheduler
         {
             var c = _calls[i];
             if (!c.IsCancelled && !c.IsDone) _calls[write++] = c;
+            else if (c.Unkept && _spares.Count < MaxSpares) { c.Action = Nothing; c.Owner = null; _spares.Push(c); }
         }
         _calls.RemoveRange(write, _calls.Count - write);
     }

@@ -39,6 +39,6 @@ public sealed class GameManager : Component
     {
         var gm = Instance;
         if (gm == null || !gm.IsAlive) return;
-        gm.Invoke(action, seconds);
+        gm.Host.Scheduler.Post(seconds, action, owner: gm);
     }
 }

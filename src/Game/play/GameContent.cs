@@ -23,6 +23,9 @@ public static class GameContent
     /// <summary>How far a conveyor's shelf body sits above the belt piece's origin.</summary>
     public const float ConveyorLift = 1.05f;
 
+    /// <summary>The glass cover of a locked shelf, which the padlock's breath scales.</summary>
+    public static readonly Vector3 LockCoverSize = new(2.8f, 1.6f, 0.06f);
+
     private static PartPose At(float x, float y, float z = 0f) => new(new Vector3(x, y, z));
 
     /// <summary>Registers every template with the host's asset registry (once per host).</summary>
@@ -122,7 +125,7 @@ public static class GameContent
             padlock.Transform.LocalPosition = new Vector3(0, lift, -0.75f);
             padlock.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("shelf:lock", DescribeLockCover);
             view.lockObject = padlock;
-            var pip = MeshCache.GetOrBuild("shelf:lockpip", b => b.Sphere(0.09f, new Color(1f, 0.78f, 0.24f), default, 12, 8));
+            var pip = MeshCache.GetOrBuild("shelf:lockpip", b => b.Sphere(0.09f, new Color(1f, 0.78f, 0.24f), default, 8, 6));
             for (int i = 0; i < 4; i++)
             {
                 var marker = new SceneObject("Layer" + (i + 1), lockDisplay.Transform);
@@ -150,7 +153,7 @@ public static class GameContent
     private static void DescribeLockCover(MeshBuilder b)
     {
         var glass = new Color(0.55f, 0.72f, 0.92f);
-        b.RoundedBox(new Vector3(2.8f, 1.6f, 0.06f), 0.08f, glass, At(0, 0.05f));
+        b.RoundedBox(LockCoverSize, 0.08f, glass, At(0, 0.05f));
         b.RoundedBox(new Vector3(0.56f, 0.46f, 0.2f), 0.08f, new Color(1f, 0.78f, 0.24f), At(0, -0.05f, -0.08f));
         b.Torus(0.16f, 0.05f, new Color(0.8f, 0.82f, 0.86f), new PartPose(new Vector3(0, 0.22f, -0.08f), new Vector3(90, 0, 0)));
         b.Cylinder(0.05f, 0.06f, new Color(0.3f, 0.22f, 0.12f), new PartPose(new Vector3(0, -0.05f, -0.19f), new Vector3(90, 0, 0)));

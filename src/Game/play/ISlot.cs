@@ -84,6 +84,20 @@ public abstract class ISlot
     /// <summary>The shelf leaves the board: from now on it is gone, even while its object lives on for another shelf.</summary>
     internal void Retire() => _retired = true;
 
+    /// <summary>A retired shelf comes back on its own object as a new, empty shelf of the board at <paramref name="index"/>;
+    /// its cells, already in its holders' frames, stay.</summary>
+    protected void ServeAgain(int index)
+    {
+        _retired = false;
+        Array.Clear(obstacleListOpen);
+        currentOpenObstacle = 0;
+        slotLayer = 0;
+        currentTotalObstacle = 0;
+        slotIndex = index;
+        var identity = slotObject.GetComponent<SlotIdentity>();
+        if (identity != null) identity.slotIndex = index;
+    }
+
     /// <summary>The front-row holder ("openHolder"), or null before the deal made it.</summary>
     public Transform? OpenHolder => slotObject.Transform.Find("openHolder");
     /// <summary>The back-row holder ("hiddenHolder"), or null before the deal made it.</summary>

@@ -28,16 +28,20 @@ public sealed partial class LevelController
     public void CheckFinishCoroutine()
     {
         if (isComplete || !IsDealt || IsLoseByTime()) return;
-        if (_checker is not { IsRunning: true })
-        {
-            // A stopped checker (the board was switched off) took its waiting checks with it.
-            _checks = 0;
-            _checker = StartRoutine(WorkThroughChecks());
-        }
+        EnsureFinishChecker();
         double due = Host.Time.TimeAsDouble + FinishCheckDelay;
         // A full queue moves its last check later: that one judges the newest board.
         if (_checks == _checksDue.Length) _checksDue[_checks - 1] = due;
         else _checksDue[_checks++] = due;
+    }
+
+    // Started with the board, so the first drop starts nothing.
+    private void EnsureFinishChecker()
+    {
+        if (_checker is { IsRunning: true }) return;
+        // A stopped checker (the board was switched off) took its waiting checks with it.
+        _checks = 0;
+        _checker = StartRoutine(WorkThroughChecks());
     }
 
     private readonly double[] _checksDue = new double[16];

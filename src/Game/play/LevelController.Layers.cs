@@ -34,12 +34,10 @@ public sealed partial class LevelController
     }
 
     /// <summary>Waits, then asks the refill gate (drop-down boards).</summary>
-    public void spawnNewLayerCoroutineDelayCrt(ISlot slot, float time) => StartRoutine(spawnNewLayerCoroutineDelay(slot, time));
-
-    private IEnumerator spawnNewLayerCoroutineDelay(ISlot slot, float time)
+    public void spawnNewLayerCoroutineDelayCrt(ISlot slot, float time)
     {
-        yield return new WaitSeconds(time);
-        spawnNewLayerCoroutine(slot);
+        _refillsAsked.Add(new AskedRefill(slot, Host.Time.TimeAsDouble + time));
+        EnsureRefillWorker();
     }
 
     /// <summary>Deals a layer at once, or queues a shelf replacement on drop-down boards.</summary>
@@ -47,7 +45,7 @@ public sealed partial class LevelController
     {
         if (!isDropDown) { spawnNewLayerNormal(slot); return; }
         if (slot == null) return;
-        EnqueueCoroutine(dropDownNewLayer(slot), slot.DisableShelfCollider);
+        EnqueueRefill(slot);
     }
 
     /// <summary>The layer rule: how many goods arrive and which.</summary>
@@ -179,31 +177,21 @@ public sealed partial class LevelController
         good.Transform.ScaleTo(scale, 0.3f).SetDelay(0.2f).Recycled();
     }
 
-    /// <summary>Queues a drop-down refill behind the ones already waiting.</summary>
-    public void EnqueueCoroutine(IEnumerator routine, Action? preExecutionAction)
+    /// <summary>Queues a drop-down refill behind the ones already waiting; from now on the shelf takes no good.</summary>
+    public void EnqueueRefill(ISlot slot)
     {
-        preExecutionAction?.Invoke();
-        dropDownQueue.Enqueue(routine);
-        if (!dropDownBusy) StartRoutine(ProcessQueue());
+        slot.DisableShelfCollider();
+        dropDownQueue.Enqueue(slot);
+        EnsureRefillWorker();
+        if (!dropDownBusy) ProcessQueue();
     }
 
-    /// <summary>Works the drop-down queue off one refill at a time.</summary>
-    public IEnumerator ProcessQueue()
+    /// <summary>Works the drop-down queue off one refill at a time; ends at once when it is already being worked off.</summary>
+    public void ProcessQueue()
     {
-        if (dropDownBusy) yield break;
+        if (dropDownBusy) return;
         dropDownBusy = true;
-        while (dropDownQueue.Count > 0)
-        {
-            var next = dropDownQueue.Dequeue();
-            yield return StartRoutine(next);
-        }
-        dropDownBusy = false;
-    }
-
-    /// <summary>Runs one drop-down replacement and waits for it.</summary>
-    public IEnumerator dropDownNewLayer(ISlot slot)
-    {
-        yield return StartRoutine(spawnNewLayerDropDown(slot));
+        StartQueuedReplacements();
     }
 
     /// <summary>Template of the shelves a drop-down board brings in.</summary>
@@ -212,75 +200,263 @@ public sealed partial class LevelController
     /// <summary>Seconds a drop-down replacement waits for its new shelf before the column falls without it.</summary>
     public const float ReplacementTimeout = 3f;
 
-    /// <summary>Replaces an emptied drop-down shelf: a new shelf on top of its column, and the column falls a row.</summary>
-    /// <remarks>A new shelf that never arrives stops the wait after <see cref="ReplacementTimeout"/> seconds, so the
-    /// queue goes on and the board never stalls.</remarks>
-    public IEnumerator spawnNewLayerDropDown(ISlot slot)
+    // A refill an emptied shelf asked for, due once its wait is over.
+    private readonly record struct AskedRefill(ISlot Slot, double Due);
+
+    private enum ReplacementStep { None, TakeShelf, AwaitShelf, Resume }
+
+    // The answer to a shelf asked of the content controller; a late answer lands in its own request, not a later one.
+    private sealed class ShelfRequest
     {
-        if (slot == null || !slot.IsPresent) yield break;
+        public SceneObject? Shelf;
+        public bool Answered;
+        public void Answer(SceneObject? shelf) { Shelf = shelf; Answered = true; }
+    }
+
+    // One worker per board fires the asked refills when due and carries the replacement under way from frame to frame;
+    // what the replacement needs lives in fields, so a merge on a drop-down board starts no routine.
+    private readonly List<AskedRefill> _refillsAsked = new();
+    private Routine? _refillWorker;
+    private ReplacementStep _replacementStep;
+    private ISlot? _replacing, _replacingTop;
+    private ShelfRequest? _shelfRequest;
+    private float _shelfWaited;
+    private int _framesToResume;
+    private readonly List<ISlot> _falling = new();
+    private readonly List<Obstacle> _goodsInFlight = new();
+
+    // Goods of the reserve show for the first time in the middle of play, some under a cover: the looks of every type
+    // of the level are built with the board, so no merge's refill builds one.
+    private void PrepareGoodsLooks()
+    {
+        foreach (var type in listObstacle)
+        {
+            if (GoodsCatalog.Find(type) is not { } entry) continue;
+            var near = GoodsCatalog.MeshOf(entry);
+            var far = GoodsCatalog.FarMeshOf(near);
+            if (isUnderCover <= 0) continue;
+            GoodsCatalog.CoverMeshOf(type, near);
+            GoodsCatalog.CoverMeshOf(type, far);
+        }
+    }
+
+    // Each shelf of the deal may be replaced once, and a replacement is taken before the emptied shelf goes back: with
+    // one shelf more than the board ready in the pool, no merge builds a shelf.
+    private void PrepareDropDown()
+    {
+        EnsureRefillWorker();
+        if (Host.Assets.Find(replacementShelfKey) is not { } template) return;
+        int shelves = 1;
+        foreach (var s in slotList) if (s is NormalSlot) shelves++;
+        Host.Pool.Prewarm(template, shelves);
+        // Each one carries its shelf from the start, as a shelf back from the board does.
+        var ready = new SceneObject[shelves];
+        for (int i = 0; i < shelves; i++) ready[i] = TakeReplacementShelf()!;
+        foreach (var shelf in ready)
+        {
+            if (shelf.GetComponent<SlotIdentity>() is not { formerShelf: null } identity) continue;
+            if (boardFolder != null) shelf.Transform.SetParent(boardFolder.Transform, worldPositionStays: false);
+            var slot = new NormalSlot(shelf, SlotType.Normal, -1, 3);
+            EnsureHolders(slot);
+            slot.Retire();
+            identity.formerShelf = slot;
+            identity.leftAt = double.NegativeInfinity;
+        }
+        foreach (var shelf in ready) Host.Pool.Despawn(shelf);
+        // Each merge may add a shelf at the end of the list (the emptied one leaves a gap).
+        slotList.EnsureCapacity(slotList.Count + listObstacle.Count + shelves);
+    }
+
+    private void EnsureRefillWorker()
+    {
+        if (_refillWorker is { IsRunning: true }) return;
+        _refillWorker = StartRoutine(RefillWorker());
+    }
+
+    private IEnumerator RefillWorker()
+    {
+        while (true)
+        {
+            yield return null;
+            // The replacement under way goes on first: one started by an asked refill below waits for the next frame.
+            AdvanceReplacement();
+            FireAskedRefills();
+        }
+    }
+
+    private void FireAskedRefills()
+    {
+        double now = Host.Time.TimeAsDouble;
+        for (int i = 0; i < _refillsAsked.Count;)
+        {
+            var asked = _refillsAsked[i];
+            if (now < asked.Due - 1e-6) { i++; continue; }
+            _refillsAsked.RemoveAt(i);
+            spawnNewLayerCoroutine(asked.Slot);
+        }
+    }
+
+    // Drops every pending refill with the board.
+    private void ForgetRefills()
+    {
+        _refillsAsked.Clear();
+        dropDownQueue.Clear();
+        dropDownBusy = false;
+        _replacementStep = ReplacementStep.None;
+        _replacing = _replacingTop = null;
+        _shelfRequest = null;
+    }
+
+    // Starts queued replacements until one has to wait for a later frame; with the queue empty the board rests.
+    private void StartQueuedReplacements()
+    {
+        while (dropDownQueue.Count > 0)
+        {
+            spawnNewLayerDropDown(dropDownQueue.Dequeue());
+            if (_replacementStep != ReplacementStep.None) return;
+        }
+        dropDownBusy = false;
+    }
+
+    /// <summary>Replaces an emptied drop-down shelf: a new shelf on top of its column, and the column falls a row.</summary>
+    /// <remarks>The new shelf comes a frame later, as a loaded one always has, and is placed the frame it shows. A new
+    /// shelf that never arrives stops the wait after <see cref="ReplacementTimeout"/> seconds, so the queue goes on and
+    /// the board never stalls.</remarks>
+    public void spawnNewLayerDropDown(ISlot slot)
+    {
+        _replacementStep = ReplacementStep.None;
+        if (slot == null || !slot.IsPresent) return;
         int at = IndexOfShelf(slot);
-        if (at < 0) yield break;
+        if (at < 0) return;
         if (!ReferenceEquals(slotList[at], slot))
         {
             // A shuffle rebuilt this shelf and may have dealt goods into it: only an empty one is still replaced.
             var rebuilt = slotList[at]!;
-            if (rebuilt.CountOpen() > 0 || rebuilt.getCurrentHiddenNumber() > 0) yield break;
+            if (rebuilt.CountOpen() > 0 || rebuilt.getCurrentHiddenNumber() > 0) return;
             slot = rebuilt;
         }
         lastDestroyShelfPosition = slot.slotObject.Transform.Position;
-        if (listTotalObstacle.Count > 0)
+        _replacing = slot;
+        if (listTotalObstacle.Count == 0) { FinishReplacement(waited: false); return; }
+        var top = slot;
+        float x = slot.slotObject.Transform.Position.X;
+        foreach (var s in slotList)
         {
-            var top = slot;
-            float x = slot.slotObject.Transform.Position.X;
-            foreach (var s in slotList)
-            {
-                if (s == null || !s.IsPresent) continue;
-                var p = s.slotObject.Transform.Position;
-                if (MathF.Abs(p.X - x) < 1e-4f && p.Y > top.slotObject.Transform.Position.Y) top = s;
-            }
-            SceneObject? arrived = null;
-            bool answered = false;
-            // The new shelf comes a frame later, as a loaded one always has, and is placed the frame it shows.
-            if (Host.Assets.Find(replacementShelfKey) != null)
-            {
-                yield return null;
-                arrived = TakeReplacementShelf();
-                answered = arrived != null;
-            }
-            if (!answered) ContentController.Instance?.GetItem(replacementShelfKey, o => { arrived = o; answered = true; });
-            float waited = 0f;
-            while (!answered && waited < ReplacementTimeout) { waited += Host.Time.DeltaTime; yield return null; }
-            if (arrived != null && arrived.IsAlive && boardFolder != null)
-            {
-                arrived.Transform.SetParent(boardFolder.Transform, worldPositionStays: false);
-                arrived.Transform.Position = top.slotObject.Transform.Position + new Vector3(0, Conveyor.ColumnStep, 0);
-                SkinController.DressPiece(arrived, replacementShelfKey);
-                var shelf = new NormalSlot(arrived, SlotType.Normal, currentIndex, 3);
-                EnsureHolders(shelf);
-                currentIndex++;
-                slotList.Add(shelf);
-                spawnNewLayerNormal(shelf);
-            }
-            else if (!answered) Log.Error("A drop-down replacement shelf did not arrive in time; the column falls without it.");
+            if (s == null || !s.IsPresent) continue;
+            var p = s.slotObject.Transform.Position;
+            if (MathF.Abs(p.X - x) < 1e-4f && p.Y > top.slotObject.Transform.Position.Y) top = s;
         }
-        if (!slot.IsPresent) yield break;
+        _replacingTop = top;
+        if (Host.Assets.Find(replacementShelfKey) != null) { _replacementStep = ReplacementStep.TakeShelf; return; }
+        AskForShelf(waitedBefore: false);
+    }
+
+    private void AdvanceReplacement()
+    {
+        switch (_replacementStep)
+        {
+            case ReplacementStep.TakeShelf:
+                if (TakeReplacementShelf() is { } shelf) PlaceReplacement(shelf, waited: true);
+                else AskForShelf(waitedBefore: true);
+                break;
+            case ReplacementStep.AwaitShelf:
+                AwaitShelf(waitedBefore: true);
+                break;
+            case ReplacementStep.Resume:
+                if (--_framesToResume > 0) break;
+                _replacementStep = ReplacementStep.None;
+                StartQueuedReplacements();
+                break;
+        }
+    }
+
+    // The shelf is asked of the content controller (a template not registered here), and waited for.
+    private void AskForShelf(bool waitedBefore)
+    {
+        var request = _shelfRequest = new ShelfRequest();
+        _shelfWaited = 0f;
+        ContentController.Instance?.GetItem(replacementShelfKey, request.Answer);
+        AwaitShelf(waitedBefore);
+    }
+
+    private void AwaitShelf(bool waitedBefore)
+    {
+        var request = _shelfRequest!;
+        if (!request.Answered && _shelfWaited < ReplacementTimeout)
+        {
+            _shelfWaited += Host.Time.DeltaTime;
+            _replacementStep = ReplacementStep.AwaitShelf;
+            return;
+        }
+        if (!request.Answered) Log.Error("A drop-down replacement shelf did not arrive in time; the column falls without it.");
+        PlaceReplacement(request.Shelf, waitedBefore);
+    }
+
+    private void PlaceReplacement(SceneObject? arrived, bool waited)
+    {
+        _shelfRequest = null;
+        if (arrived != null && arrived.IsAlive && boardFolder != null && _replacingTop != null)
+        {
+            arrived.Transform.SetParent(boardFolder.Transform, worldPositionStays: false);
+            arrived.Transform.Position = _replacingTop.slotObject.Transform.Position + new Vector3(0, Conveyor.ColumnStep, 0);
+            SkinController.DressPiece(arrived, replacementShelfKey);
+            var shelf = FormerShelf(arrived, currentIndex) ?? new NormalSlot(arrived, SlotType.Normal, currentIndex, 3);
+            EnsureHolders(shelf);
+            currentIndex++;
+            slotList.Add(shelf);
+            spawnNewLayerNormal(shelf);
+        }
+        FinishReplacement(waited);
+    }
+
+    /// <summary>Seconds a shelf that left the board rests before it serves again: what was still finishing on it then
+    /// (a good landing, a queued refill) has ended.</summary>
+    private const float ShelfRest = 1f;
+
+    // A shelf object back from the pool brings the shelf it carried, which serves again once it has rested.
+    private NormalSlot? FormerShelf(SceneObject shelfObject, int index)
+    {
+        if (shelfObject.GetComponent<SlotIdentity>() is not { formerShelf: { } former } identity) return null;
+        identity.formerShelf = null;
+        if (Host.Time.TimeAsDouble - identity.leftAt < ShelfRest || former.IsPresent) return null;
+        former.Reuse(index);
+        return former;
+    }
+
+    // The emptied shelf goes and the shelves above it fall a row; a replacement that waited a frame lets the queue go
+    // on two frames later, one that did not goes on at once.
+    private void FinishReplacement(bool waited)
+    {
+        var slot = _replacing!;
+        _replacing = _replacingTop = null;
+        _replacementStep = ReplacementStep.None;
+        DropColumnAbove(slot);
+        if (!waited) return;
+        _replacementStep = ReplacementStep.Resume;
+        _framesToResume = 2;
+    }
+
+    private void DropColumnAbove(ISlot slot)
+    {
+        if (!slot.IsPresent) return;
         int present = 0;
         foreach (var s in slotList) if (s != null) present++;
-        if (present <= 1) yield break;
-        var falling = new List<ISlot>();
+        if (present <= 1) return;
+        _falling.Clear();
         float col = slot.slotObject.Transform.Position.X, below = slot.slotObject.Transform.Position.Y;
         foreach (var s in slotList)
         {
             if (s == null || !s.IsPresent || ReferenceEquals(s.slotObject, slot.slotObject)) continue;
             var p = s.slotObject.Transform.Position;
-            if (MathF.Abs(p.X - col) < 1e-4f && p.Y > below) falling.Add(s);
+            if (MathF.Abs(p.X - col) < 1e-4f && p.Y > below) _falling.Add(s);
         }
         int index = IndexOfShelf(slot);
         if (index >= 0) slotList[index] = null;
         dropDownBusyPosition = col;
         ReleaseGoodsInFlight(slot);
         ReturnShelf(slot);
-        foreach (var s in falling) s.dropDown();
+        foreach (var s in _falling) s.dropDown();
+        _falling.Clear();
     }
 
     // Drop-down boards replace a shelf at every merge: the shelves come from the pool and go back to it, so a merge
@@ -299,8 +475,13 @@ public sealed partial class LevelController
         var shelf = slot.slotObject;
         slot.Retire();
         Tweens.Kill(shelf.Transform);
-        if (slot is NormalSlot normal) ShelfLock.ResetView(normal);
-        Host.Pool.Despawn(shelf);
+        if (slot is NormalSlot normal)
+        {
+            ShelfLock.ResetView(normal);
+            if (shelf.GetComponent<SlotIdentity>() is { } identity) { identity.formerShelf = normal; identity.leftAt = Host.Time.TimeAsDouble; }
+        }
+        if (Host.Pool.Owns(shelf)) Host.Pool.Despawn(shelf);
+        else SceneObject.Destroy(shelf);
     }
 
     /// <summary>Goods still flying off a shelf that is about to go (a merge's or the hammer's) move to the board, so they
@@ -308,8 +489,10 @@ public sealed partial class LevelController
     private void ReleaseGoodsInFlight(ISlot slot)
     {
         if (boardFolder == null) return;
-        var goods = slot.slotObject.GetComponentsInChildren<Obstacle>(includeInactive: true);
-        foreach (var g in goods) g.Transform.SetParent(boardFolder.Transform, worldPositionStays: true);
+        _goodsInFlight.Clear();
+        slot.slotObject.GetComponentsInChildren(_goodsInFlight, includeInactive: true);
+        foreach (var g in _goodsInFlight) g.Transform.SetParent(boardFolder.Transform, worldPositionStays: true);
+        _goodsInFlight.Clear();
     }
 
     /// <summary>The refill after the hammer took goods away.</summary>

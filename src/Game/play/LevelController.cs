@@ -77,8 +77,8 @@ public sealed partial class LevelController : Component
     public SceneObject? storeBackGround;
     /// <summary>The level has ended, won or lost.</summary>
     public bool isComplete;
-    /// <summary>Drop-down refills waiting for their turn.</summary>
-    public readonly Queue<IEnumerator> dropDownQueue = new();
+    /// <summary>Drop-down refills waiting for their turn: the emptied shelves, in the order they asked.</summary>
+    public readonly Queue<ISlot> dropDownQueue = new();
     /// <summary>When true the goods' periodic finish check stops.</summary>
     public bool isFinish;
     /// <summary>The cover along the bottom of the level's interface (behind the booster bar).</summary>
@@ -216,12 +216,15 @@ public sealed partial class LevelController : Component
         for (int i = 0; i < lockedBoard; i++) lockLayers.Add(lockDepth);
         RequestBackdrop();
         InitObstacle();
+        PrepareGoodsLooks();
+        if (isDropDown) PrepareDropDown();
         yield return SpawnObstacle(false);
         yield return null;
         InitLock(lockLayers);
         doubleStarDecorate?.SetActive(false);
         doubleStarDecorateProcess?.SetActive(false);
         IsDealt = true;
+        EnsureFinishChecker();
         SessionController.Instance?.scrolling();
         StartRoutine(preSpellActive());
     }
@@ -331,8 +334,7 @@ public sealed partial class LevelController : Component
         OnBoardRemoved();
         ContentController.Instance?.DespawnAllObstacle();
         StopAllRoutines();
-        dropDownQueue.Clear();
-        dropDownBusy = false;
+        ForgetRefills();
         SceneObject.Destroy(boardFolder);
         boardFolder = null;
         slotList.Clear();

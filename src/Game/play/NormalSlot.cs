@@ -17,7 +17,7 @@ public sealed class NormalSlot : ISlot
     /// <summary>Lock layers left.</summary>
     public int lockLayer;
     /// <summary>Pending drop-down falls; the head plays.</summary>
-    public readonly Queue<Tween> dropQueue = new();
+    public readonly Queue<Tween> dropQueue = new(2);
 
     private readonly List<Obstacle> _rememberedBack = new(3);
 
@@ -31,6 +31,21 @@ public sealed class NormalSlot : ISlot
         _mergeBurst = MergeBurst;
         _mergeDone = MergeDone;
         _bubbleHiddenDelay = bubbleHiddenDelay;
+    }
+
+    /// <summary>A drop-down shelf that left the board comes back, empty and unlocked, as the shelf at <paramref name="index"/>.</summary>
+    internal void Reuse(int index)
+    {
+        ServeAgain(index);
+        Array.Clear(obstacleListHidden);
+        currentHiddenObstacle = 0;
+        isLocked = false;
+        lockLayer = 0;
+        dropQueue.Clear();
+        _rememberedBack.Clear();
+        Array.Clear(_merging);
+        _mergeGate = false;
+        _mergeAt = Vector3.Zero;
     }
 
     private static LevelController? Board => LevelController.Instance;
@@ -435,15 +450,34 @@ public sealed class NormalSlot : ISlot
     {
         var t = slotObject.Transform;
         var target = t.Position - new Vector3(0, Conveyor.ColumnStep, 0);
-        var fall = t.MoveTo(target, 0.3f).SetEase(Ease.OutBounce);
+        // Falls come at every merge of a drop-down board: each ends through kept delegates and leaves the queue as it
+        // ends, landed or killed, so the runner may reuse it.
+        var fall = t.MoveTo(target, 0.3f).SetEase(Ease.OutBounce).Recycled();
         fall.Pause();
-        fall.OnComplete(() =>
-        {
-            VFXController.playVFX("SFX_Ingame_CellDrop", 0f);
-            if (dropQueue.Count > 0) dropQueue.Dequeue();
-            if (dropQueue.Count > 0) dropQueue.Peek().Play();
-        });
+        fall.OnComplete(_fallLanded ??= FallLanded);
+        fall.OnKill(_fallStopped ??= FallStopped);
         dropQueue.Enqueue(fall);
         if (dropQueue.Count == 1) fall.Play();
+    }
+
+    private Action? _fallLanded, _fallStopped;
+
+    private void FallLanded()
+    {
+        VFXController.playVFX("SFX_Ingame_CellDrop", 0f);
+        if (dropQueue.Count > 0) dropQueue.Dequeue();
+        if (dropQueue.Count > 0) dropQueue.Peek().Play();
+    }
+
+    // A fall killed with its shelf (or its tweens) is dropped from the queue; the next one, if any, plays.
+    private void FallStopped()
+    {
+        int n = dropQueue.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var f = dropQueue.Dequeue();
+            if (f.IsActive) dropQueue.Enqueue(f);
+        }
+        if (dropQueue.Count > 0) dropQueue.Peek().Play();
     }
 }

@@ -173,10 +173,12 @@ public static class Conveyor
         if (first >= 0f && first <= loop && loop > 0f)
         {
             t.Position = start;
-            t.MoveTo(end, loop).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).Goto(loop - first);
+            var lap = t.MoveTo(end, loop).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).Goto(loop - first);
+            ConveyorSteps.Take(lap, t, loop - first, (end - start) / loop);
             return;
         }
-        t.MoveTo(end, MathF.Max(0f, first)).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, loop));
+        var run = t.MoveTo(end, MathF.Max(0f, first)).SetEase(Ease.Linear).OnComplete(() => Loop(t, start, end, loop));
+        if (loop > 0f) ConveyorSteps.Take(run, t, 0f, (end - start) / loop);
     }
 
     private static void Loop(Transform t, Vector3 start, Vector3 end, float duration)
@@ -184,6 +186,7 @@ public static class Conveyor
         if (!t.SceneObject.IsAlive) return;
         t.Position = start;
         // One endless tween: a new glide per lap would cost a tween and a callback every few seconds.
-        t.MoveTo(end, duration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        var lap = t.MoveTo(end, duration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        if (duration > 0f) ConveyorSteps.Take(lap, t, 0f, (end - start) / duration);
     }
 }

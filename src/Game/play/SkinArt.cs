@@ -56,15 +56,22 @@ public static class SkinArt
     /// <summary>Baked mesh of a shelf piece in a shelf skin.</summary>
     public static Mesh ShelfMesh(ShelfPiece piece, int skin)
     {
-        var p = Shelves[skin];
-        return piece switch
-        {
-            ShelfPiece.Normal => MeshCache.GetOrBuild("shelf:Shelf:" + skin, b => Describe(b, p, GameContent.ShelfSize, 0f, false, false)),
-            ShelfPiece.Small => MeshCache.GetOrBuild("shelf:SmallShelf:" + skin, b => Describe(b, p, GameContent.NarrowSize, 0f, false, false)),
-            ShelfPiece.Mini => MeshCache.GetOrBuild("shelf:mini_shelf:" + skin, b => Describe(b, p, GameContent.NarrowSize, 0f, true, false)),
-            _ => MeshCache.GetOrBuild("shelf:Condeyvor:" + skin, b => Describe(b, p, GameContent.ShelfSize, GameContent.ConveyorLift, false, true)),
-        };
+        // Drop-down boards dress a shelf at every merge: the mesh is looked up under a key made once.
+        int kind = Math.Clamp((int)piece, 0, ShelfKinds.Length - 1);
+        var key = ShelfKeys[kind * Shelves.Length + skin] ??= "shelf:" + ShelfKinds[kind] + ":" + skin;
+        return MeshCache.TryGet(key, out var made) ? made : BuildShelfMesh(key, piece, Shelves[skin]);
     }
+
+    private static readonly string[] ShelfKinds = { "Shelf", "SmallShelf", "mini_shelf", "Condeyvor" };
+    private static readonly string?[] ShelfKeys = new string?[ShelfKinds.Length * Shelves.Length];
+
+    private static Mesh BuildShelfMesh(string key, ShelfPiece piece, ShelfPalette p) => piece switch
+    {
+        ShelfPiece.Normal => MeshCache.GetOrBuild(key, b => Describe(b, p, GameContent.ShelfSize, 0f, false, false)),
+        ShelfPiece.Small => MeshCache.GetOrBuild(key, b => Describe(b, p, GameContent.NarrowSize, 0f, false, false)),
+        ShelfPiece.Mini => MeshCache.GetOrBuild(key, b => Describe(b, p, GameContent.NarrowSize, 0f, true, false)),
+        _ => MeshCache.GetOrBuild(key, b => Describe(b, p, GameContent.ShelfSize, GameContent.ConveyorLift, false, true)),
+    };
 
     /// <summary>A plain shelf of another width in a shelf skin (the long shelves of staged boards).</summary>
     public static Mesh ShelfMeshOfWidth(float width, int skin) =>
@@ -88,8 +95,9 @@ public static class SkinArt
         if (conveyor)
         {
             b.RoundedBox(new Vector3(w + 0.2f, 0.28f, d + 0.1f), 0.12f, c.Belt, At(0, y0 - 0.16f));
+            // Only the rollers' ends show past the belt, a few pixels across: eight sides draw them round.
             for (int i = 0; i < 5; i++)
-                b.Cylinder(0.08f, d + 0.14f, c.Roller, new PartPose(new Vector3(-w / 2f + 0.1f + i * (w - 0.2f) / 4f, y0 - 0.16f, 0), new Vector3(90, 0, 0)), 12);
+                b.Cylinder(0.08f, d + 0.14f, c.Roller, new PartPose(new Vector3(-w / 2f + 0.1f + i * (w - 0.2f) / 4f, y0 - 0.16f, 0), new Vector3(90, 0, 0)), 8);
         }
     }
 }

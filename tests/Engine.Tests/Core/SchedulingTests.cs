@@ -111,6 +111,43 @@ public class SchedulingTests : HostTest
     }
 
     [Fact]
+    public void Posted_calls_run_once_in_order_end_with_their_owner_and_are_reused()
+    {
+        var log = new List<int>();
+        Action first = () => log.Add(1), second = () => log.Add(2), third = () => log.Add(3);
+        var owner = new SceneObject("owner").AddComponent<Sink>();
+        Host.Scheduler.Post(0.2f, second);
+        Host.Scheduler.Post(0.1f, first);
+        Host.Scheduler.Post(0.1f, third, owner: owner);
+        SceneObject.Destroy(owner.SceneObject);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(new[] { 1, 2 }, log);
+
+        // The calls that ran are taken again: once warm, posting the same calls makes nothing new.
+        void Rounds()
+        {
+            for (int round = 0; round < 5; round++)
+            {
+                Host.Scheduler.Post(0f, first);
+                Host.Scheduler.Post(0f, second);
+                Host.StepFrames(2);
+            }
+        }
+        // The quietest of three windows: a one-off of the run (a method compiled again) lands in one at most.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Rounds();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(32, log.Count);
+    }
+
+    private sealed class Sink : Component { }
+
+    [Fact]
     public void Main_thread_queue_runs_a_snapshot_and_survives_a_failing_action()
     {
         var log = new List<string>();

@@ -71,6 +71,65 @@ public sealed class KeptInterfaceTests
         Assert.Contains(pixels, p => p > 0 && p < (long)width * height / 2);
     }
 
+    /// <summary>A full-window dim fades in, then only a small mark moves.</summary>
+    private sealed class Dimming : Component
+    {
+        public int Frame;
+        public Image Dim = null!;
+        public RectTransform Mark = null!;
+
+        protected internal override void Update()
+        {
+            Frame++;
+            if (Frame is >= 4 and < 16) Dim.Color = new Color(0f, 0f, 0f, Frame * 0.03f);
+            if (Frame >= 20) Mark.AnchoredPosition = new Vector2(-200 + 10 * (Frame % 20), -500);
+        }
+    }
+
+    [WindowFact]
+    public void A_dim_fading_over_the_whole_window_draws_straight_and_the_kept_picture_catches_up_after_it()
+    {
+        var host = _window.Host;
+        if (host.Multisampling) return;
+        long whole = (long)host.Screen.Width * host.Screen.Height;
+        var pixels = new List<long>();
+        var before = host.KeptInterfaceChecked;
+        host.CheckKeptInterface = true;
+        try
+        {
+            _window.Draw(_ =>
+            {
+                StillBox();
+                var canvas = SceneObject.CreateUI("Canvas");
+                canvas.AddComponent<Canvas>();
+                var dimming = canvas.AddComponent<Dimming>();
+                var dim = Box("Dim", canvas.Transform, Vector2.Zero, Vector2.Zero);
+                dim.RectTransform!.AnchorMin = Vector2.Zero;
+                dim.RectTransform.AnchorMax = Vector2.One;
+                dimming.Dim = dim.AddComponent<Image>();
+                dimming.Dim.Color = new Color(0f, 0f, 0f, 0f);
+                var mark = Box("Mark", canvas.Transform, new Vector2(-200, -500), new Vector2(120, 120));
+                mark.AddComponent<Image>().Color = new Color(1f, 0.8f, 0.1f);
+                dimming.Mark = mark.RectTransform!;
+            }, frames: 1);
+            for (int f = 0; f < 30; f++)
+            {
+                host.RunFrames(1);
+                pixels.Add(host.LastFrame.InterfacePixels);
+            }
+        }
+        finally { host.CheckKeptInterface = false; }
+
+        var (frames, wrong, most) = host.KeptInterfaceChecked;
+        frames -= before.Frames;
+        wrong -= before.Wrong;
+        Assert.True(frames >= 10, $"only {frames} frames kept a picture of the interface");
+        Assert.True(wrong == 0, $"{wrong} frames differed from a whole redraw, up to {most} pixels");
+        // The fade's frames are whole; once it is over, the moving mark redraws only its own place.
+        Assert.True(pixels.Count(p => p == whole) >= 10, string.Join(" ", pixels));
+        Assert.Contains(pixels.Skip(22), p => p > 0 && p < whole / 10);
+    }
+
     /// <summary>A lit box behind the interface that never moves, so the kept picture holds it.</summary>
     private static void StillBox()
     {

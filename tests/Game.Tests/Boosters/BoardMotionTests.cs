@@ -45,6 +45,52 @@ public sealed class BoardMotionTests : BoosterTest
         Assert.InRange(MathF.Abs((horizontal ? r.X : r.Y) - start), 0f, 0.3f);
     }
 
+    // Lane 7 puts both shelves on their lane; with lane 6 the column's upper shelf starts behind its lane's start and
+    // makes a first run of its own to the end before it loops.
+    [Theory]
+    [InlineData(Conveyor.Direction.Left, 7)]
+    [InlineData(Conveyor.Direction.Down, 7)]
+    [InlineData(Conveyor.Direction.Down, 6)]
+    public void Conveyor_shelves_step_together_a_whole_pixel_at_a_time_at_their_speed(Conveyor.Direction dir, int lane)
+    {
+        Build(Grid(3, 3, goodsType: 12));
+        bool column = dir == Conveyor.Direction.Down;
+        // Two shelves of one row, or of the middle column.
+        ISlot first = Board.getSlot(column ? 1 : 3)!, second = Board.getSlot(4)!;
+        var a = first.slotObject.Transform;
+        var b = second.slotObject.Transform;
+        Conveyor.Glide(first, dir, lane, 2f);
+        Conveyor.Glide(second, dir, lane, 2f);
+        Host.StepFrames(2);
+        float Along(Transform t) { var p = BoardCamera.ScreenPointOf(t.Position); return column ? p.Y : p.X; }
+        float step = column ? Conveyor.ColumnStep : Conveyor.RowStep;
+        float pixelsPerSecond = MathF.Abs(BoardCamera.ScreenPointOf(new Vector3(step, step, 0)).X - BoardCamera.ScreenPointOf(Vector3.Zero).X) / 4f;
+        // Two seconds now, and two more after every shelf has wrapped at least once.
+        for (int window = 0; window < 2; window++)
+        {
+            if (window == 1) Host.StepSeconds(2f * 2f * lane + 1f);
+            float start = Along(a), lastA = start, lastB = Along(b), gap = lastB - lastA;
+            int frames = 120, steps = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                Host.StepFrames(1);
+                float nowA = Along(a), nowB = Along(b);
+                Assert.True((nowA != lastA) == (nowB != lastB), $"window {window} frame {f}: {lastA}->{nowA}, {lastB}->{nowB}");
+                if (nowA != lastA)
+                {
+                    steps++;
+                    Assert.InRange(MathF.Abs(nowA - lastA), 0.98f, 1.02f);
+                }
+                Assert.Equal(gap, nowB - nowA, 1);
+                lastA = nowA;
+                lastB = nowB;
+            }
+            // A belt glides about half a pixel a frame: it changes the picture on fewer frames than it is shown.
+            Assert.InRange(steps, 10, frames * 3 / 4);
+            Assert.InRange(MathF.Abs(lastA - start), pixelsPerSecond * 2f - 1.5f, pixelsPerSecond * 2f + 1.5f);
+        }
+    }
+
     [Fact]
     public void Two_drops_of_one_shelf_fall_one_after_the_other_with_their_bounce()
     {

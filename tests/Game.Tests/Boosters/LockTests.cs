@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Play;
 
@@ -85,5 +86,34 @@ public sealed class LockTests : BoosterTest
         Assert.Equal("start3", anim.Playing);
         Host.StepSeconds(LockAnimation.CrackSeconds);
         Assert.Equal("idle4", anim.Playing);
+    }
+
+    [Fact]
+    public void A_padlock_breathes_its_cover_side_a_whole_pixel_at_a_time()
+    {
+        var lockAnim = LockedShelfLock(out var shelf);
+        var padlock = lockAnim.SceneObject.Transform;
+        var anim = shelf.slotObject.GetComponentInChildren<LockAnimation>()!;
+        Host.StepSeconds(0.5f);
+        Assert.StartsWith("idle", anim.Playing);
+        float Side() => BoardCamera.ScreenPointOf(padlock.TransformPoint(new Vector3(GameContent.LockCoverSize.X / 2f, 0, 0))).X;
+        float last = Side(), least = last, most = last;
+        int changes = 0, frames = 96;
+        for (int f = 0; f < frames; f++)
+        {
+            Host.StepFrames(1);
+            float now = Side();
+            if (now != last)
+            {
+                changes++;
+                Assert.InRange(MathF.Abs(now - last), 0.9f, 1.1f);
+            }
+            least = MathF.Min(least, now);
+            most = MathF.Max(most, now);
+            last = now;
+        }
+        // A full breath in and out over its 1.6 s loop, without drawing the lock again every frame.
+        Assert.True(most - least >= 0.9f, $"the cover did not breathe: {least}..{most}");
+        Assert.InRange(changes, 2, frames / 4);
     }
 }

@@ -155,20 +155,17 @@ public sealed class MergeSteadyStateTests : BoardTest
         return null;
     }
 
-    [Fact]
-    public void Merges_one_after_another_make_nothing_new()
+    // Builds the board, then measures each completing drop through its merge, the combo and the refill; rows are made
+    // ready by the automated player unmeasured.
+    private List<long> BytesPerMerge(Level level, int wanted)
     {
-        Build(Grid(3, 3, goodsType: 40, blanks: 4, firstTriplicate: 3));
+        Build(level);
         // A goods type's first showing builds its models: a one-off of the type, not of the merge, made here beforehand.
         foreach (var type in Board.listObstacle)
             if (GoodsCatalog.Find(type) is { } entry) GoodsCatalog.FarMeshOf(GoodsCatalog.MeshOf(entry));
         var player = new Automation.AutoPlayer(Host, 3);
         var made = new List<long>();
-        int merges = 0;
-        // Rows are made ready by the automated player unmeasured; each completing drop is measured through its merge,
-        // the combo and the back row coming forward. The first merges warm up: the burst's pool, and the ended motions
-        // kept for reuse, which grow until they cover the most a board moves at once.
-        for (int step = 0; step < 90 && merges < 9 && Board.Outcome == null; step++)
+        for (int step = 0; step < 90 && made.Count < wanted && Board.Outcome == null; step++)
         {
             Host.StepUntil(() => Board.IsBoardSettled, 3f);
             if (CompletingMove() is not var (good, target))
@@ -181,11 +178,31 @@ public sealed class MergeSteadyStateTests : BoardTest
             Drag(good, target);
             Host.StepFrames(150);
             made.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            merges++;
         }
-        Assert.True(merges >= 8, $"only {merges} merges");
+        return made;
+    }
+
+    [Fact]
+    public void Merges_one_after_another_make_nothing_new()
+    {
+        var made = BytesPerMerge(Grid(3, 3, goodsType: 40, blanks: 4, firstTriplicate: 3), 9);
+        Assert.True(made.Count >= 8, $"only {made.Count} merges");
         // A merge used to make a burst object, its particles, a closure per good and per delay, and routines (about 9 KB);
-        // once the game has warmed up, none makes anything.
+        // once the game has warmed up (the burst's pool, the ended motions kept for reuse), none makes anything.
         Assert.True(made.Skip(4).All(b => b == 0), "bytes per merge: " + string.Join(" ", made));
+    }
+
+    [Fact]
+    public void Drop_down_merges_replace_their_shelf_and_let_the_column_fall_without_making_anything()
+    {
+        var level = Grid(3, 3, goodsType: 40, blanks: 4, firstTriplicate: 3);
+        level.isDropDown = true;
+        var made = BytesPerMerge(level, 10);
+        Assert.True(made.Count >= 8, $"only {made.Count} merges");
+        // Each merge here brings a shelf in from the pool, deals it, lets its column fall and returns the emptied shelf:
+        // that made about 2-3 KB every merge (refill routines, a new shelf and its state, its falls). What is left are
+        // one-offs (the deal's own shelves leaving one by one), which land in a few merges, not in each.
+        var later = made.Skip(3).ToList();
+        Assert.True(later.Count(b => b > 0) <= 2 && later.All(b => b < 1024), "bytes per merge: " + string.Join(" ", made));
     }
 }

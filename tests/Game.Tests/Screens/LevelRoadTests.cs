@@ -240,6 +240,21 @@ public class LevelRoadTests : ScreensTest
         Assert.Equal(text, LevelStartUI.UnlimitedText(seconds));
 
     [Fact]
+    public void A_level_started_straight_after_another_takes_its_own_look_not_the_last_ones()
+    {
+        Start();
+        Board.Hard.Add(7);
+        Board.CurrentLevel = 7;
+        _ui.clickOnStartGame();
+        Step(0.1f);
+        var pause = _ui.getUIItem("GameUI")!.GetComponentsInChildren<ChangeableUI>().Single();
+        Assert.Equal(1, pause.ThemeIndex);
+        Board.CurrentLevel = 8;
+        _ui.clickOnNextLevel();
+        Assert.Equal(0, pause.ThemeIndex);
+    }
+
+    [Fact]
     public void A_start_whose_record_is_not_loaded_never_crashes_and_sets_the_clock_once_the_record_arrives()
     {
         Start();

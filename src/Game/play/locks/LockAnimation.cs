@@ -43,7 +43,8 @@ public sealed class LockAnimation : Component
         {
             var pip = new SceneObject("Layer" + i, padlock.Transform);
             pip.Transform.LocalPosition = new Vector3(-0.45f + i * 0.3f, -0.5f, -0.14f);
-            pip.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("lock:pip2", b => { b.Sphere(0.12f, new Color(0.95f, 0.3f, 0.4f), default, 14, 10); b.Sphere(0.05f, Color.White, new PartPose(new Vector3(-0.03f, 0.04f, -0.1f)), 8, 6); });
+            // A pip is about a dozen pixels across on a full board: ten sides keep its outline round.
+            pip.AddComponent<MeshRenderer>().Mesh = MeshCache.GetOrBuild("lock:pip2", b => { b.Sphere(0.12f, new Color(0.95f, 0.3f, 0.4f), default, 10, 7); b.Sphere(0.05f, Color.White, new PartPose(new Vector3(-0.03f, 0.04f, -0.1f)), 6, 4); });
             _pips[i] = pip;
         }
     }
@@ -95,7 +96,22 @@ public sealed class LockAnimation : Component
     {
         float breathe = 1f + 0.012f * speed * MathF.Sin(t * MathF.PI * 2f);
         o.Transform.LocalRotation = Quaternion.Identity;
-        o.Transform.LocalScale = _restScale * breathe;
+        o.Transform.LocalScale = _restScale * InWholePixels(o.Transform, breathe);
+    }
+
+    /// <summary>The breath rounded so the cover's side moves a whole window pixel at a time.</summary>
+    /// <remarks>The breath moves the cover's side by one to three pixels: set every frame, it would draw the lock again
+    /// each frame for changes no one can see; in whole pixels it changes the picture only when the side really moves.</remarks>
+    private float InWholePixels(Transform padlock, float breathe)
+    {
+        var eye = RenderWorld.Of(Host).MainCamera;
+        var parent = padlock.Parent;
+        if (eye == null || parent == null) return breathe;
+        var centre = eye.WorldToScreenPoint(parent.TransformPoint(padlock.LocalPosition));
+        var side = eye.WorldToScreenPoint(parent.TransformPoint(padlock.LocalPosition + new Vector3(GameContent.LockCoverSize.X / 2f * _restScale.X, 0, 0)));
+        float half = MathF.Abs(side.X - centre.X);
+        if (!(half >= 1f) || !float.IsFinite(half)) return breathe;
+        return 1f + MathF.Round((breathe - 1f) * half) / half;
     }
 
     private void Crack(SceneObject o, float t)

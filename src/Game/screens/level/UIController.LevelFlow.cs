@@ -119,6 +119,8 @@ public sealed partial class UIController
         openAffect("GameUI");
         hiddenAffect("LevelStartUI");
         var level = Board.CurrentLevel;
+        // The level screen may still be showing from the last board: its themed parts would keep that board's look.
+        ChangeUIInGame.changeUIInGame(level);
         LogLevelStart(level);
         BuildAndPrepare(level, preGameFirst: false);
     }
