@@ -84,17 +84,35 @@ public sealed class processHandler : Component
         int depth = Math.Max(1, SessionController.maxObstacleMiniSlot);
         if (sizeProcesser <= 0f) sizeProcesser = 1f;
         processerCutOff = sizeProcesser / depth;
+        Tweens.Kill(this);
+        _shrinking = false;
         SetShown(number);
         SetWidth(sizeProcesser - processerCutOff * (depth - number));
     }
 
     /// <summary>Counts one down and shrinks the bar over 0.2 s.</summary>
+    /// <remarks>Every good taken off a mini shelf counts down: the shrink is a reused tween with kept callbacks. Its end
+    /// follows from the count, so a second take during the first shrink still ends one good's width further.</remarks>
     public void updateProcessUI()
     {
         SetShown(Shown - 1);
         float w = processer != null ? processer.Transform.LocalScale.X : 0f;
-        float target = w - processerCutOff;
-        Tweens.Value(w, target, 0.2f, updateValue).SetTarget(this).OnComplete(() => updateValue(target));
+        int depth = Math.Max(1, SessionController.maxObstacleMiniSlot);
+        _shrinkTo = _shrinking ? sizeProcesser - processerCutOff * (depth - Shown) : w - processerCutOff;
+        Tweens.Kill(this);
+        _shrinking = true;
+        Tweens.Value(w, _shrinkTo, 0.2f, _setWidth ??= updateValue).SetTarget(this).OnComplete(_shrunk ??= Shrunk).Recycled();
+    }
+
+    private float _shrinkTo;
+    private bool _shrinking;
+    private Action<float>? _setWidth;
+    private Action? _shrunk;
+
+    private void Shrunk()
+    {
+        _shrinking = false;
+        updateValue(_shrinkTo);
     }
 
     /// <summary>Sets the bar's width.</summary>
@@ -103,7 +121,8 @@ public sealed class processHandler : Component
     private void SetShown(int n)
     {
         Shown = n;
-        if (counter != null) counter.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (counter is Label label) label.SetNumber(n);
+        else if (counter != null) counter.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void SetWidth(float w)

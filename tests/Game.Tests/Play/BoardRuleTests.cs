@@ -153,6 +153,37 @@ public sealed class BoardRuleTests : BoardTest
     }
 
     [Fact]
+    public void A_mini_shelf_bar_shrinks_a_good_per_take_even_when_takes_overlap_and_makes_nothing_new()
+    {
+        var l = Grid(3, 2, goodsType: 12, blanks: 5);
+        l.miniShelfPosition.Add(new Vector3(0, -3.2f, 0));
+        l.miniShelfDepth = 3;
+        Build(l);
+        var counter = Board.slotList.Find(s => s is MiniSlot)!.slotObject.GetComponent<processHandler>()!;
+        var bar = counter.processer!.Transform;
+        float full = counter.sizeProcesser, step = counter.processerCutOff;
+        void TwoQuickTakes()
+        {
+            counter.InitProcessUI(3);
+            counter.updateProcessUI();
+            Host.StepSeconds(0.1f);
+            counter.updateProcessUI();
+            Host.StepSeconds(0.5f);
+        }
+        TwoQuickTakes();
+        Assert.Equal(1, counter.Shown);
+        Assert.Equal(full - 2 * step, bar.LocalScale.X, 3);
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            TwoQuickTakes();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void A_refused_press_never_moves_a_good_to_a_shelf_an_earlier_drag_touched()
     {
         Build(Grid(2, 2, goodsType: 8, blanks: 6, firstTriplicate: 0));
