@@ -84,7 +84,7 @@ public static class BoardBench
     }
 
     // Leaves the board as the tool does, then starts the level from its level-start pop-up as a player does.
-    private static bool Open(HeadlessHost host, int level)
+    internal static bool Open(HeadlessHost host, int level)
     {
         var ui = UIController.Instance!;
         ui.ResetScreens();
@@ -100,7 +100,7 @@ public static class BoardBench
         return true;
     }
 
-    private static bool Settle(HeadlessHost host, int level)
+    internal static bool Settle(HeadlessHost host, int level)
     {
         if (!host.StepUntil(() => SessionController.Instance is { IsBuilding: false } && LevelController.Instance is { IsDealt: true }, 30f))
         {

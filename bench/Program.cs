@@ -17,6 +17,7 @@ public static class Program
         ("goodssheet", "draws every goods type with its key on one contact sheet: --out FILE [--hidden] [--covered]", GoodsSheet.Run),
         ("devshots", "draws a developer tool of a --dev run: --screen editor|cheats|creative --out FILE", DevShots.Run),
         ("startup", "a new player's cold start in a fresh process, up to the first drawn frame: --runs N (default 5)", StartupBench.Run),
+        ("movers", "which meshes change on screen on idle boards (or a drag), headless: --levels A-B [--drag] [--each]", MoversProbe.Run),
         ("autoplay", "plays levels with the automated player: --levels 1-200 --seed 1 (or --generate-levels)", Autoplay.Run),
     };
 

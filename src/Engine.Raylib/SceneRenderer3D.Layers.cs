@@ -51,6 +51,8 @@ internal static partial class SceneRenderer3D
     // Where each sprite stood when they last changed, and where each emitter's particles and each trail were drawn.
     private static readonly List<ScreenBox> SpritesBefore = new(), EffectsBefore = new();
     private static ulong _spriteDigest;
+    // Where each emitter's particles and each trail stand this frame, by their index, so a box leaves out those elsewhere.
+    private static ScreenBox[] _emitterPlaces = new ScreenBox[16], _trailPlaces = new ScreenBox[16];
 
     private static readonly Dictionary<MeshRenderer, Track> Tracks = new(ReferenceEqualityComparer.Instance);
     private static readonly List<MeshRenderer> Gone = new();
@@ -180,9 +182,11 @@ internal static partial class SceneRenderer3D
         AddAll(Dirty, EffectsBefore);
         EffectsBefore.Clear();
         var emitters = world.AllEmitters;
+        Fit(ref _emitterPlaces, emitters.Count);
         for (int i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
+            _emitterPlaces[i] = ScreenBox.All;
             if (e.ParticleCount == 0 || !LayerMask.Contains(seen, e.SceneObject.Layer)) continue;
             drawn++;
             moving.Add(++_particleFrames);
@@ -192,12 +196,15 @@ internal static partial class SceneRenderer3D
             for (int k = 0; k < particles.Length; k++)
                 box = box.Union(ScreenBox.Around(eye, e.WorldPositionOf(particles[k]), 0.5f * e.SizeOf(particles[k])));
             EffectsBefore.Add(box);
+            _emitterPlaces[i] = box;
         }
         // A trail ages every frame, so its strip changes even while its object stands still.
         var trails = world.AllTrails;
+        Fit(ref _trailPlaces, trails.Count);
         for (int i = 0; i < trails.Count; i++)
         {
             var tr = trails[i];
+            _trailPlaces[i] = ScreenBox.All;
             if (tr.VertexCount <= 1 || !LayerMask.Contains(seen, tr.SceneObject.Layer)) continue;
             drawn++;
             moving.Add(++_particleFrames);
@@ -209,6 +216,7 @@ internal static partial class SceneRenderer3D
                 box = box.Union(ScreenBox.Around(eye, p.Position, 0.5f * MathF.Abs(tr.WidthOf(p))));
             }
             EffectsBefore.Add(box);
+            _trailPlaces[i] = box;
         }
         AddAll(Dirty, EffectsBefore);
         moving.Add(_surveyView);
@@ -236,6 +244,15 @@ internal static partial class SceneRenderer3D
         var box = still ? t.StillBox : t.Box;
         return box.Known ? box : ScreenBox.All;
     }
+
+    private static void Fit(ref ScreenBox[] places, int count)
+    {
+        if (places.Length < count) places = new ScreenBox[Math.Max(count, places.Length * 2)];
+    }
+
+    /// <summary>True when the emitter's particles (or the trail) at index <paramref name="i"/> may reach into the box
+    /// being drawn, as the survey measured them.</summary>
+    private static bool MayReach(ScreenBox[] places, int i) => _within == ScreenBox.All || places[i].Overlaps(_within);
 
     private static bool SpriteShows(SpriteRenderer sp, int seen) =>
         sp.Visible && sp.Color.A > 0f && LayerMask.Contains(seen, sp.SceneObject.Layer);

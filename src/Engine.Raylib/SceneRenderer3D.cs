@@ -25,6 +25,7 @@ internal static partial class SceneRenderer3D
     {
         public ItemKind Kind;
         public int Index;
+        public MeshRenderer? Mesh;
         public int Order;
         public float Distance;
     }
@@ -212,7 +213,8 @@ internal static partial class SceneRenderer3D
         SetFrameUniforms(world, position);
 
         var view = camera.GetViewVolume();
-        var renderers = world.AllMeshRenderers;
+        // The moving part is what the survey found outside the kept layer: a full board has hundreds of still meshes.
+        IReadOnlyList<MeshRenderer> renderers = pass == ScenePass.Moving ? MovingNow : world.AllMeshRenderers;
         Transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -226,7 +228,7 @@ internal static partial class SceneRenderer3D
             if (material.Transparent)
             {
                 var d = Vector3.Dot(bounds.Center - position, forward) + r.SortOffset;
-                Transparent.Add(new TransparentItem { Kind = ItemKind.Mesh, Index = i, Distance = d });
+                Transparent.Add(new TransparentItem { Kind = ItemKind.Mesh, Mesh = r, Distance = d });
                 continue;
             }
             DrawMesh(r, material);
@@ -250,7 +252,7 @@ internal static partial class SceneRenderer3D
         for (int i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
-            if (e.ParticleCount == 0 || !camera.Draws(e.SceneObject)) continue;
+            if (e.ParticleCount == 0 || !camera.Draws(e.SceneObject) || (pass == ScenePass.Moving && !MayReach(_emitterPlaces, i))) continue;
             var d = Vector3.Dot(e.Transform.Position - position, forward);
             Transparent.Add(new TransparentItem { Kind = ItemKind.Particles, Index = i, Distance = d });
         }
@@ -258,7 +260,7 @@ internal static partial class SceneRenderer3D
         for (int i = 0; i < trails.Count; i++)
         {
             var tr = trails[i];
-            if (tr.VertexCount < 2 || !camera.Draws(tr.SceneObject)) continue;
+            if (tr.VertexCount < 2 || !camera.Draws(tr.SceneObject) || (pass == ScenePass.Moving && !MayReach(_trailPlaces, i))) continue;
             var d = Vector3.Dot(tr.Transform.Position - position, forward);
             Transparent.Add(new TransparentItem { Kind = ItemKind.Trail, Index = i, Distance = d, Order = tr.SortingOrder });
         }
@@ -290,7 +292,7 @@ internal static partial class SceneRenderer3D
                 case ItemKind.Mesh:
                     // Meshes bypass Raylib's quad batch, so queued quads must go out first to keep the order.
                     Rlgl.DrawRenderBatchActive();
-                    var r = world.AllMeshRenderers[item.Index];
+                    var r = item.Mesh!;
                     BeginMeshes();
                     DrawMesh(r, r.SharedMaterial);
                     EndMeshes();
