@@ -183,7 +183,7 @@ public sealed partial class LevelController
         slot.DisableShelfCollider();
         dropDownQueue.Enqueue(slot);
         EnsureRefillWorker();
-        if (!dropDownBusy) ProcessQueue();
+        ProcessQueue();
     }
 
     /// <summary>Works the drop-down queue off one refill at a time; ends at once when it is already being worked off.</summary>

@@ -73,21 +73,19 @@ public sealed class processHandler : Component
 
     protected override void Awake()
     {
-        int depth = Math.Max(1, SessionController.maxObstacleMiniSlot);
         sizeProcesser = processer != null ? processer.Transform.LocalScale.X : 1f;
-        processerCutOff = sizeProcesser / depth;
+        processerCutOff = sizeProcesser / Depth;
     }
 
     /// <summary>Shows a count and sets the bar to match.</summary>
     public void InitProcessUI(int number)
     {
-        int depth = Math.Max(1, SessionController.maxObstacleMiniSlot);
         if (sizeProcesser <= 0f) sizeProcesser = 1f;
-        processerCutOff = sizeProcesser / depth;
+        processerCutOff = sizeProcesser / Depth;
         Tweens.Kill(this);
         _shrinking = false;
         SetShown(number);
-        SetWidth(sizeProcesser - processerCutOff * (depth - number));
+        SetWidth(WidthFor(number));
     }
 
     /// <summary>Counts one down and shrinks the bar over 0.2 s.</summary>
@@ -97,12 +95,16 @@ public sealed class processHandler : Component
     {
         SetShown(Shown - 1);
         float w = processer != null ? processer.Transform.LocalScale.X : 0f;
-        int depth = Math.Max(1, SessionController.maxObstacleMiniSlot);
-        _shrinkTo = _shrinking ? sizeProcesser - processerCutOff * (depth - Shown) : w - processerCutOff;
+        _shrinkTo = _shrinking ? WidthFor(Shown) : w - processerCutOff;
         Tweens.Kill(this);
         _shrinking = true;
         Tweens.Value(w, _shrinkTo, 0.2f, _setWidth ??= updateValue).SetTarget(this).OnComplete(_shrunk ??= Shrunk).Recycled();
     }
+
+    // Goods a full mini shelf holds.
+    private static int Depth => Math.Max(1, SessionController.maxObstacleMiniSlot);
+
+    private float WidthFor(int shown) => sizeProcesser - processerCutOff * (Depth - shown);
 
     private float _shrinkTo;
     private bool _shrinking;

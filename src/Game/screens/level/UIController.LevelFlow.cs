@@ -92,7 +92,6 @@ public sealed partial class UIController
         hiddenAffect("LevelStartUI");
         Board.RemoveBoard();
         var level = Board.CurrentLevel;
-        ChangeUIInGame.changeUIInGame(level);
         BuildAndPrepare(level, preGameFirst: true);
         var start = LevelStartUI.Instance;
         if (start != null)
@@ -119,14 +118,14 @@ public sealed partial class UIController
         openAffect("GameUI");
         hiddenAffect("LevelStartUI");
         var level = Board.CurrentLevel;
-        // The level screen may still be showing from the last board: its themed parts would keep that board's look.
-        ChangeUIInGame.changeUIInGame(level);
         LogLevelStart(level);
         BuildAndPrepare(level, preGameFirst: false);
     }
 
     private void BuildAndPrepare(int level, bool preGameFirst)
     {
+        // The level screen may still be showing from the last board: its themed parts would keep that board's look.
+        ChangeUIInGame.changeUIInGame(level);
         Board.CreateAndInitLevel(level);
         StartRoutine(SetUpClockCrt());
         Board.ResetScore();
