@@ -36,15 +36,13 @@ public static class FrameBench
             return 1;
         }
         Log.ToConsole = false;
-        int i = Array.IndexOf(args, "--shot");
-        _shot = i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        _shot = Text(args, "--shot");
         _check = Array.IndexOf(args, "--check") >= 0;
         _capped = Array.IndexOf(args, "--capped") >= 0;
         if (Array.IndexOf(args, "--all-levels") >= 0 || Array.IndexOf(args, "--levels") >= 0)
         {
             if (!Levels(args, out var first, out var last)) return 1;
-            i = Array.IndexOf(args, "--shots");
-            return AllLevels(first, last, Number(args, "--worst") ?? 10, i >= 0 && i + 1 < args.Length ? args[i + 1] : null);
+            return AllLevels(first, last, Number(args, "--worst") ?? 10, Text(args, "--shots"));
         }
         if (Array.IndexOf(args, "--home") >= 0) return Home();
         return Board(Number(args, "--level") ?? 192);
@@ -57,7 +55,6 @@ public static class FrameBench
         // A fresh process meets its first merge effects, combo steps and late start-up loads on this first deal,
         // unmeasured; the board is then dealt again and measured as a player in the middle of a session meets it.
         session.PlayIn();
-        GameRandom.Seed(1);
         if (!session.OpenBoard(level)) return 1;
         session.Host.CheckKeptInterface = _check;
         var idle = session.Measure(IdleFrames);
@@ -169,11 +166,14 @@ public static class FrameBench
         return false;
     }
 
-    private static int? Number(string[] args, string name)
+    private static string? Text(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
+
+    private static int? Number(string[] args, string name) =>
+        int.TryParse(Text(args, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
 
     /// <summary>One window with a temporary returning player's save.</summary>
     private sealed class Session : IDisposable

@@ -4,7 +4,7 @@ namespace Engine;
 public sealed class DelayedCall
 {
     internal double Due;
-    internal float Interval;
+    internal readonly float Interval;
     internal bool Real;
     internal Action Action;
     internal Component? Owner;
@@ -16,9 +16,10 @@ public sealed class DelayedCall
         Due = due; Interval = interval; Real = real; Action = action; Owner = owner;
     }
 
+    // Only one-off calls are reused, so the interval stays none.
     internal void Reuse(double due, bool real, Action action, Component? owner)
     {
-        Due = due; Interval = 0f; Real = real; Action = action; Owner = owner;
+        Due = due; Real = real; Action = action; Owner = owner;
         IsCancelled = IsDone = false;
     }
 

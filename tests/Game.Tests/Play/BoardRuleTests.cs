@@ -173,14 +173,7 @@ public sealed class BoardRuleTests : BoardTest
         TwoQuickTakes();
         Assert.Equal(1, counter.Shown);
         Assert.Equal(full - 2 * step, bar.LocalScale.X, 3);
-        long least = long.MaxValue;
-        for (int run = 0; run < 3; run++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            TwoQuickTakes();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, QuietestOfThree(TwoQuickTakes));
     }
 
     [Fact]

@@ -35,6 +35,20 @@ public abstract class BoardTest : IDisposable
     protected LevelController Board => LevelController.Instance!;
     protected SessionController Session => SessionController.Instance!;
 
+    /// <summary>The bytes the quietest of three runs of the window allocated: a one-off lands in one run at most, a cost
+    /// of each run in all of them.</summary>
+    protected static long QuietestOfThree(Action window)
+    {
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            window();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
     /// <summary>A record of normal shelves in a grid, with the given goods types and deal shape.</summary>
     protected static Level Grid(int cols, int rows, int goodsType, int blanks = 3, int firstTriplicate = 1, int hidden1 = 0, int hidden2 = 0)
     {

@@ -19,20 +19,6 @@ public sealed class SteadyStateTests : BoardTest
         Obstacle.lastTouchTime = Host.Time.Time;
     }
 
-    // The bytes the quietest of three runs of the window allocated: a one-off lands in one run at most, a cost of each
-    // run in all of them.
-    private static long QuietestOfThree(Action window)
-    {
-        long least = long.MaxValue;
-        for (int run = 0; run < 3; run++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            window();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return least;
-    }
-
     [Fact]
     public void An_idle_level_with_the_clock_counting_allocates_nothing_per_frame()
     {
