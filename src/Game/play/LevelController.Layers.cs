@@ -224,6 +224,9 @@ public sealed partial class LevelController
     private int _framesToResume;
     private readonly List<ISlot> _falling = new();
     private readonly List<Obstacle> _goodsInFlight = new();
+    // Emptied shelves of the pool wait out their rest hidden before they go back: the pool hands out the shelf returned
+    // last, so one returned straight away would come back at the next quick merge still unrested, with a new shelf.
+    private readonly List<(SceneObject Shelf, double LeftAt)> _resting = new();
 
     // Goods of the reserve show for the first time in the middle of play, some under a cover: the looks of every type
     // of the level are built with the board, so no merge's refill builds one.
@@ -240,13 +243,14 @@ public sealed partial class LevelController
         }
     }
 
-    // Each shelf of the deal may be replaced once, and a replacement is taken before the emptied shelf goes back: with
-    // one shelf more than the board ready in the pool, no merge builds a shelf.
+    // Each shelf of the deal may be replaced once, a replacement is taken before the emptied shelf goes, and an emptied
+    // shelf rests a second before it is back: with a few shelves more than the board ready in the pool, quick merges
+    // (or a hammer emptying several shelves) build no shelf.
     private void PrepareDropDown()
     {
         EnsureRefillWorker();
         if (Host.Assets.Find(replacementShelfKey) is not { } template) return;
-        int shelves = 1;
+        int shelves = ShelvesResting;
         foreach (var s in slotList) if (s is NormalSlot) shelves++;
         Host.Pool.Prewarm(template, shelves);
         // Each one carries its shelf from the start, as a shelf back from the board does.
@@ -265,6 +269,7 @@ public sealed partial class LevelController
         foreach (var shelf in ready) Host.Pool.Despawn(shelf);
         // Each merge may add a shelf at the end of the list (the emptied one leaves a gap).
         slotList.EnsureCapacity(slotList.Count + listObstacle.Count + shelves);
+        _resting.EnsureCapacity(shelves);
     }
 
     private void EnsureRefillWorker()
@@ -281,6 +286,7 @@ public sealed partial class LevelController
             // The replacement under way goes on first: one started by an asked refill below waits for the next frame.
             AdvanceReplacement();
             FireAskedRefills();
+            ReturnRestedShelves(all: false);
         }
     }
 
@@ -299,6 +305,7 @@ public sealed partial class LevelController
     // Drops every pending refill with the board.
     private void ForgetRefills()
     {
+        ReturnRestedShelves(all: true);
         _refillsAsked.Clear();
         dropDownQueue.Clear();
         dropDownBusy = false;
@@ -413,6 +420,9 @@ public sealed partial class LevelController
     /// (a good landing, a queued refill) has ended.</summary>
     private const float ShelfRest = 1f;
 
+    // Shelves that may be resting at once, beyond the board's own, before a merge has to build one.
+    private const int ShelvesResting = 4;
+
     // A shelf object back from the pool brings the shelf it carried, which serves again once it has rested.
     private NormalSlot? FormerShelf(SceneObject shelfObject, int index)
     {
@@ -480,8 +490,21 @@ public sealed partial class LevelController
             ShelfLock.ResetView(normal);
             if (shelf.GetComponent<SlotIdentity>() is { } identity) { identity.formerShelf = normal; identity.leftAt = Host.Time.TimeAsDouble; }
         }
-        if (Host.Pool.Owns(shelf)) Host.Pool.Despawn(shelf);
-        else SceneObject.Destroy(shelf);
+        if (!Host.Pool.Owns(shelf)) { SceneObject.Destroy(shelf); return; }
+        shelf.SetActive(false);
+        shelf.Transform.SetParent(Host.Pool.Root, worldPositionStays: false);
+        _resting.Add((shelf, Host.Time.TimeAsDouble));
+    }
+
+    private void ReturnRestedShelves(bool all)
+    {
+        double now = Host.Time.TimeAsDouble;
+        for (int i = _resting.Count - 1; i >= 0; i--)
+        {
+            if (!all && now - _resting[i].LeftAt < ShelfRest) continue;
+            Host.Pool.Despawn(_resting[i].Shelf);
+            _resting.RemoveAt(i);
+        }
     }
 
     /// <summary>Goods still flying off a shelf that is about to go (a merge's or the hammer's) move to the board, so they
