@@ -23,7 +23,6 @@ internal sealed class Scene3DMeshes
     private const long IdleFramesBeforeUnload = 600;
 
     private readonly Dictionary<EngineMesh, Uploaded> _uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _stale = new();
     private long _frame;
 
     public int Count => _uploaded.Count;
@@ -33,14 +32,14 @@ internal sealed class Scene3DMeshes
     {
         _frame++;
         if (_frame % IdleFramesBeforeUnload != 0) return;
+        // Removing while walking the table is allowed and needs no list of the stale ones, which grew on a screen
+        // that left more meshes behind than any before it.
         foreach (var (mesh, up) in _uploaded)
-            if (_frame - up.LastDrawnFrame > IdleFramesBeforeUnload) _stale.Add(mesh);
-        foreach (var mesh in _stale)
         {
-            Raylib.UnloadMesh(_uploaded[mesh].Mesh);
+            if (_frame - up.LastDrawnFrame <= IdleFramesBeforeUnload) continue;
+            Raylib.UnloadMesh(up.Mesh);
             _uploaded.Remove(mesh);
         }
-        _stale.Clear();
     }
 
     /// <summary>The GPU copy of a mesh, uploading it the first time.</summary>

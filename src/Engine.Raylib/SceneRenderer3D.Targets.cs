@@ -21,7 +21,6 @@ internal static partial class SceneRenderer3D
 
     private static readonly Dictionary<RenderTexture, Target> Targets = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Camera> TargetCameras = new();
-    private static readonly List<RenderTexture> IdleTargets = new();
     private static long _targetFrame;
     private static int _targetParticleFrames;
 
@@ -147,14 +146,13 @@ internal static partial class SceneRenderer3D
 
     private static void FreeIdleTargets(long frame)
     {
-        foreach (var (texture, t) in Targets) if (frame - t.UsedFrame > TargetIdleFrames) IdleTargets.Add(texture);
-        foreach (var texture in IdleTargets)
+        // Removed while walking the table: a list of the idle ones would grow the first time more go idle at once.
+        foreach (var (texture, t) in Targets)
         {
-            var t = Targets[texture];
+            if (frame - t.UsedFrame <= TargetIdleFrames) continue;
             if (t.Gpu.Id != 0) Raylib.UnloadRenderTexture(t.Gpu);
             Targets.Remove(texture);
         }
-        IdleTargets.Clear();
     }
 
     private static void UnloadTargets()

@@ -149,7 +149,8 @@ public static class HomeScreen
         }
         var animator = glyph.AddComponent<SkeletonAnimator>();
         animator.SetData(_idle);
-        animator.SetAnimation(0, "pose", true);
+        // Recycled like every entry the loop plays, so the first round over the buttons takes spares as later ones do.
+        animator.SetAnimation(0, "pose", true)?.Recycled();
         return animator;
     }
 

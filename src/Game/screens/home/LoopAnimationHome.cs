@@ -61,6 +61,6 @@ public sealed class LoopAnimationHome : Component
     {
         isPresentation = false;
         foreach (var entry in homeAnimation)
-            if (CanPlay(entry)) entry!.SetAnimation(0, "pose", true);
+            if (CanPlay(entry)) entry!.SetAnimation(0, "pose", true)?.Recycled();
     }
 }
