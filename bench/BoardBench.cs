@@ -56,17 +56,19 @@ public static class BoardBench
     {
         Log.ToConsole = false;
         var data = ReturningPlayer.TempDataFolder("boardbench");
-        int played = 0, failed = 0, allocating = 0;
+        int played = 0, failed = 0, allocating = 0, wonByLesson = 0;
         try
         {
             using var host = new HeadlessHost(new HostOptions { DataDirectory = data });
             ReturningPlayer.Prepare(host, first);
             GameRandom.Seed(1);
             GameEntry.StartAtLevel(host, first);
-            if (!Settle(host, first) || Measure(host, first) == null) return 2;
+            if (!Settle(host, first) || (!WonByItsLesson(first) && Measure(host, first) == null)) return 2;
             for (int level = first; level <= last; level++)
             {
-                var result = Open(host, level) && Settle(host, level) ? Measure(host, level) : null;
+                if (!Open(host, level) || !Settle(host, level)) { failed++; continue; }
+                if (WonByItsLesson(level)) { wonByLesson++; continue; }
+                var result = Measure(host, level);
                 if (result == null) { failed++; continue; }
                 played++;
                 if (!result.SteadyStateFree) allocating++;
@@ -78,7 +80,8 @@ public static class BoardBench
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
         if (first != last)
-            Console.WriteLine($"board: {played} boards of levels {first}-{last} played ({failed} could not be), " +
+            Console.WriteLine($"board: {played} boards of levels {first}-{last} played ({failed} could not be, " +
+                              $"{wonByLesson} won by the start booster its lesson gives before a move), " +
                               $"{allocating} allocate in steady state (idle, held, settling, or a merge after the first {WarmUpMerges})");
         return failed > 0 ? 2 : allocating > 0 ? 1 : 0;
     }
@@ -113,10 +116,18 @@ public static class BoardBench
         return true;
     }
 
+    // The start hammer's lesson has the player take the hammer, which clears a small board whole before the first
+    // move: the player plays no frame of it, so there is nothing to measure.
+    private static bool WonByItsLesson(int level)
+    {
+        if (LevelController.Instance is not { Outcome: GameStatus.Won }) return false;
+        Console.WriteLine($"  level {level,3}: won by the start booster its lesson gives, before a move (no frame of play)");
+        return true;
+    }
+
     private static BoardResult? Measure(HeadlessHost host, int level)
     {
-        var picked = BoardDrags.PickRoundTrip();
-        if (picked is not var (good, route))
+        if (BoardDrags.PickRoundTrip() is not var (_, firstRoute))
         {
             Console.Error.WriteLine($"Level {level} has no shown good to drag over other shelves.");
             return null;
@@ -127,8 +138,17 @@ public static class BoardBench
             host.Step(host.FrameTime);
             stats?.EndFrame();
         });
-        for (int d = 0; d < WarmUpDrags; d++) drags.Drag(good, route, null, null, AfterReleaseFrames);
+        // Each drag takes a good the finger can reach now: a conveyor moves the last one on.
+        void RoundTrip(FrameStats? held, FrameStats? after)
+        {
+            if (BoardDrags.PickRoundTrip() is var (good, route)) drags.Drag(good, route, held, after, AfterReleaseFrames);
+        }
+        for (int d = 0; d < WarmUpDrags; d++) RoundTrip(null, null);
         var clock = Clock.Instance;
+        // The freeze's lesson ends with a freeze used: its ice holds the clock for seconds of play from the first
+        // touch, and the player plays on through it. Measured is the board once the clock runs again.
+        if (clock is { counting: false } && Frozen.Instance is { isFreezing: true } ice)
+            host.StepUntil(() => clock.counting, ice.holdSeconds + 5f);
         if (clock is not { counting: true })
         {
             Console.Error.WriteLine($"Level {level}: the clock did not start with the first drag.");
@@ -139,7 +159,7 @@ public static class BoardBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
-        var result = new BoardResult(level, route.Count, new FrameStats(IdleFrames),
+        var result = new BoardResult(level, firstRoute.Count, new FrameStats(IdleFrames),
             new FrameStats(MeasuredDrags * (BoardDrags.MoveFrames + 2)), new FrameStats(MeasuredDrags * AfterReleaseFrames));
         for (int f = 0; f < IdleFrames; f++)
         {
@@ -147,7 +167,7 @@ public static class BoardBench
             host.Step(host.FrameTime);
             result.Idle.EndFrame();
         }
-        for (int d = 0; d < MeasuredDrags; d++) drags.Drag(good, route, result.Held, result.After, AfterReleaseFrames);
+        for (int d = 0; d < MeasuredDrags; d++) RoundTrip(result.Held, result.After);
 
         // Rows that a single drag cannot finish are made ready by the automated player, unmeasured.
         var player = new AutoPlayer(host, level);

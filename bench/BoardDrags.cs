@@ -21,7 +21,9 @@ public sealed class BoardDrags
         _frame = frame;
     }
 
-    /// <summary>A shown, movable good and up to four other shelves, ending back over its own shelf (the board ends as it was).</summary>
+    /// <summary>A shown, movable good a finger can press and up to four other shelves, ending back over its own shelf
+    /// (the board ends as it was).</summary>
+    /// <remarks>A conveyor carries goods under the booster bar or out of the window, so call it again before each drag.</remarks>
     public static (Obstacle good, List<ISlot> route)? PickRoundTrip()
     {
         var board = LevelController.Instance;
@@ -31,7 +33,7 @@ public sealed class BoardDrags
             if (slot is not { IsPresent: true } || slot.getLock()) continue;
             foreach (var good in slot.obstacleListOpen)
             {
-                if (!Movable(good)) continue;
+                if (!Movable(good) || !Pressable(good!)) continue;
                 var route = new List<ISlot>();
                 foreach (var other in board.getSlots())
                     if (other is { IsPresent: true } && other != slot && route.Count < 4) route.Add(other);
@@ -64,7 +66,7 @@ public sealed class BoardDrags
             {
                 if (from is not { IsPresent: true } || from == to || from.getLock()) continue;
                 foreach (var good in from.obstacleListOpen)
-                    if (Movable(good) && good!.type == type) return (good, to);
+                    if (Movable(good) && good!.type == type && Pressable(good)) return (good, to);
             }
         }
         return null;
@@ -74,8 +76,7 @@ public sealed class BoardDrags
     public void Drag(Obstacle good, IReadOnlyList<ISlot> route, FrameStats? held, FrameStats? after, int settleFrames)
     {
         var input = _host.Input;
-        var grip = good.GetComponent<BoxCollider>()?.Bounds.Center ?? good.Transform.Position;
-        input.Press(BoardCamera.ScreenPointOf(grip));
+        input.Press(GripPoint(good));
         _frame(held);
         var from = input.PointerPosition;
         int perLeg = Math.Max(1, MoveFrames / route.Count);
@@ -94,6 +95,21 @@ public sealed class BoardDrags
         input.Release();
         _frame(held);
         for (int f = 0; f < settleFrames; f++) _frame(after);
+    }
+
+    private static Vector2 GripPoint(Obstacle good) =>
+        BoardCamera.ScreenPointOf(good.GetComponent<BoxCollider>()?.Bounds.Center ?? good.Transform.Position);
+
+    private static readonly List<UiRaycastHit> InterfaceHits = new();
+
+    // A press lands on the good only inside the window and where no interface (booster bar, clock) lies over it.
+    private static bool Pressable(Obstacle good)
+    {
+        var host = EngineHost.RequireCurrent;
+        var p = GripPoint(good);
+        if (p.X < 0 || p.Y < 0 || p.X >= host.Screen.Width || p.Y >= host.Screen.Height) return false;
+        host.Ui.Raycast(p, InterfaceHits);
+        return InterfaceHits.Count == 0;
     }
 
     private static bool Movable(Obstacle? good) =>

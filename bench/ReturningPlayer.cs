@@ -4,7 +4,8 @@ using Game.Services;
 
 namespace Bench;
 
-/// <summary>Stored settings of a player who has been here before: consent answered, first run over, starter pack seen.</summary>
+/// <summary>Stored settings of a player who has been here before: consent answered, first run over, starter pack seen,
+/// the app started before (so the first day's minutes-of-play reports are not scheduled again).</summary>
 public static class ReturningPlayer
 {
     /// <summary>Writes the settings so the next boot opens no first-run dialog and stands at <paramref name="level"/>.</summary>
@@ -14,6 +15,7 @@ public static class ReturningPlayer
         settings.SetInt(LocalConsentService.AnswerKey, 1);
         settings.SetInt(Loading.FirstTimeKey, 0);
         settings.SetInt("StarterPackSold", 1);
+        settings.SetInt(TolDefaultEvent.OpenGameCountKey, Math.Max(1, settings.GetInt(TolDefaultEvent.OpenGameCountKey, 0)));
         settings.SetInt("currentLevel", Math.Max(0, level - 1));
         settings.Save();
     }

@@ -12,8 +12,10 @@ public sealed class UiSystem
     private readonly EngineHost _host;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
-    private readonly List<UiRaycastHit> _hits = new();
-    private readonly List<UiRaycastHit> _scratch = new();
+    // Room for the deepest stack of elements a point meets (a booster button's frame, icon, badge and count over a
+    // panel), so a release over the interface in play never grows them.
+    private readonly List<UiRaycastHit> _hits = new(16);
+    private readonly List<UiRaycastHit> _scratch = new(16);
     private readonly List<ILayoutController> _controllers = new();
     private readonly List<ILayoutController> _controllerScratch = new();
     private readonly UiDrawList _drawList = new();

@@ -57,7 +57,7 @@ public sealed class ConveyorSteps : Component
         {
             var lap = _laps[i];
             if (lap.Tween.IsActive && lap.Shelf.SceneObject.IsAlive) continue;
-            lap.Tween.Kill();
+            Release(lap.Tween);
             _laps.RemoveAt(i);
         }
         if (_laps.Count == 0) return;
@@ -83,6 +83,7 @@ public sealed class ConveyorSteps : Component
                 count--;
                 _handover = lap.Origin + lap.Tween.Duration;
                 lap.Tween.Complete();
+                Release(lap.Tween);
                 _handover = float.NaN;
                 continue;
             }
@@ -111,7 +112,15 @@ public sealed class ConveyorSteps : Component
 
     protected override void OnDestroy()
     {
-        for (int i = 0; i < _laps.Count; i++) _laps[i].Tween.Kill();
+        for (int i = 0; i < _laps.Count; i++) Release(_laps[i].Tween);
         _laps.Clear();
+    }
+
+    // The clock is the only holder of its laps: it hands one back for reuse only as it lets go of it, so a lap is never
+    // reused while listed here, and each deal's belts take spare tweens without using them up.
+    private static void Release(Tween lap)
+    {
+        lap.Kill();
+        lap.Recycled();
     }
 }

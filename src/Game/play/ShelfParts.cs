@@ -71,6 +71,13 @@ public sealed class processHandler : Component
     /// <summary>The number on show.</summary>
     public int Shown { get; private set; }
 
+    // The shrink's callbacks are made with the shelf, so the first good taken off it in play makes nothing.
+    public processHandler()
+    {
+        _setWidth = updateValue;
+        _shrunk = Shrunk;
+    }
+
     protected override void Awake()
     {
         sizeProcesser = processer != null ? processer.Transform.LocalScale.X : 1f;
@@ -98,7 +105,7 @@ public sealed class processHandler : Component
         _shrinkTo = _shrinking ? WidthFor(Shown) : w - processerCutOff;
         Tweens.Kill(this);
         _shrinking = true;
-        Tweens.Value(w, _shrinkTo, 0.2f, _setWidth ??= updateValue).SetTarget(this).OnComplete(_shrunk ??= Shrunk).Recycled();
+        Tweens.Value(w, _shrinkTo, 0.2f, _setWidth).SetTarget(this).OnComplete(_shrunk).Recycled();
     }
 
     // Goods a full mini shelf holds.
@@ -108,8 +115,8 @@ public sealed class processHandler : Component
 
     private float _shrinkTo;
     private bool _shrinking;
-    private Action<float>? _setWidth;
-    private Action? _shrunk;
+    private readonly Action<float> _setWidth;
+    private readonly Action _shrunk;
 
     private void Shrunk()
     {

@@ -66,6 +66,27 @@ public class UiRaycastTests : UiTest
     }
 
     [Fact]
+    public void A_release_over_a_deep_stack_of_elements_finds_them_all_without_allocating()
+    {
+        // A booster button over its bar over a panel: a drag that ends there asks what lies under the pointer.
+        var parent = Root.Transform;
+        for (int depth = 0; depth < 10; depth++) parent = Solid($"layer{depth}", parent, Vector2.Zero, new Vector2(300 - depth * 20, 300 - depth * 20)).Transform;
+        Press(new Vector2(5, 5));
+        Release();
+        Press(new Vector2(5, 5));
+        MoveTo(new Vector2(270, 480));
+
+        Host.Input.Release();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.StepFrames(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Host.Ui.Raycast(new Vector2(270, 480), _hits);
+        Assert.Equal(10, _hits.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Pointer_over_interface_and_capture_keep_picking_out()
     {
         Solid("button", Root.Transform, Vector2.Zero, new Vector2(200, 200));

@@ -177,6 +177,23 @@ public sealed class BoardRuleTests : BoardTest
     }
 
     [Fact]
+    public void A_fresh_mini_shelf_counts_its_first_take_down_without_allocating()
+    {
+        var l = Grid(3, 2, goodsType: 12, blanks: 5);
+        l.miniShelfPosition.Add(new Vector3(0, -3.2f, 0));
+        l.miniShelfDepth = 3;
+        Build(l);
+        var counter = Board.slotList.Find(s => s is MiniSlot)!.slotObject.GetComponent<processHandler>()!;
+        // The board in play has ended count tweens to reuse, as here.
+        Tweens.Value(0f, 1f, 0.05f, static _ => { }).Recycled();
+        Host.StepSeconds(0.2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        counter.updateProcessUI();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_refused_press_never_moves_a_good_to_a_shelf_an_earlier_drag_touched()
     {
         Build(Grid(2, 2, goodsType: 8, blanks: 6, firstTriplicate: 0));

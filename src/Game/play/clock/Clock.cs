@@ -96,15 +96,16 @@ public sealed class Clock : SingletonComponent<Clock>
     /// <summary>Refreshes the look for the time left: calm at 30.5 s and more, hurried below, red below 10 s at set-up.</summary>
     public void animationTime()
     {
+        // Nobody keeps the clock's entries: the animator reuses them, so each deal leaves its spares as it found them.
         if (currentTime >= HurryBelow)
         {
             IsHurried = false;
-            timeAnimation?.SetAnimation(0, CalmClip, true);
+            timeAnimation?.SetAnimation(0, CalmClip, true)?.Recycled();
             TextColor = blacked;
             return;
         }
         IsHurried = true;
-        timeAnimation?.SetAnimation(0, HurriedClip, true);
+        timeAnimation?.SetAnimation(0, HurriedClip, true)?.Recycled();
         if (currentTime < 10f && LevelController.Instance is not { isComplete: true }) TextColor = new Color(1f, 0f, 0f, 1f);
     }
 

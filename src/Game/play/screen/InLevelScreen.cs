@@ -184,7 +184,7 @@ public sealed class InLevelScreen : Component
         data.AddClip(Clock.CalmClip, 2f).WithPose((o, t) => PoseClock(o, t, 1f));
         data.AddClip(Clock.HurriedClip, 0.5f).WithPose((o, t) => PoseClock(o, t, 4f));
         _clockAnim.SetData(data);
-        _clockAnim.SetAnimation(0, Clock.CalmClip, true);
+        _clockAnim.SetAnimation(0, Clock.CalmClip, true)?.Recycled();
         _time = UiKit.Text(bar.Transform, "1 : 39", 76, Palette.Ink, new Vector2(-175, 0), new Vector2(240, 110), bold: true, name: "Time");
         _level = UiKit.Text(bar.Transform, "", 48, Palette.SoftInk, new Vector2(40, 0), new Vector2(200, 80), bold: true, name: "Level");
         _levelUI = _level.SceneObject.AddComponent(new Game.Screens.LevelUI { levelText = _level });
