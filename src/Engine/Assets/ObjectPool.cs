@@ -55,18 +55,24 @@ public sealed class ObjectPool
 
     /// <summary>Makes instances of a template ahead, under <paramref name="parent"/> as a spawn would place them, until
     /// the pool holds <paramref name="count"/> of them: play that needs that many at once then makes none.</summary>
-    public void Prewarm(Template template, int count, Transform? parent = null)
+    public void Prewarm(Template template, int count, Transform? parent = null) => Prewarm(template, null, template, count, parent);
+
+    /// <summary>Makes copies of a template object ahead, as <see cref="Prewarm(Template, int, Transform?)"/> does for
+    /// a registered template.</summary>
+    public void Prewarm(SceneObject template, int count, Transform? parent = null) => Prewarm(template, template, null, count, parent);
+
+    private void Prewarm(object key, SceneObject? original, Template? registered, int count, Transform? parent)
     {
-        var bucket = BucketOf(template);
+        var bucket = BucketOf(key);
         ForgetDestroyed(bucket);
         int more = count - bucket.All.Count;
         if (more <= 0) return;
-        Reserve(template, count);
+        Reserve(key, count);
         // All of them out at once, then back: every list they pass through on a spawn has grown to hold them.
         var made = new SceneObject[more];
         for (int i = 0; i < more; i++)
         {
-            var obj = template.Instantiate(parent);
+            var obj = registered != null ? registered.Instantiate(parent) : original!.Clone(parent);
             bucket.All.Add(obj);
             _members[obj] = new Membership(bucket);
             made[i] = obj;

@@ -194,9 +194,13 @@ public class SceneObject
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj == null || !obj.IsAlive) return;
-        if (delay > 0f) { obj.Host.Scheduler.After(delay, () => Destroy(obj)); return; }
+        if (delay > 0f) { DestroyLater(obj, delay); return; }
         obj.Host.RequestDestroy(obj);
     }
+
+    // Apart from Destroy: a closure over a parameter is made on entry to its method, so every destroy, delayed or not,
+    // would pay for one.
+    private static void DestroyLater(SceneObject obj, float delay) => obj.Host.Scheduler.After(delay, () => Destroy(obj));
 
     /// <summary>Requests removal of one component at the end of this frame.</summary>
     public static void Destroy(Component? component)

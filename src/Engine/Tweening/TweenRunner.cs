@@ -22,9 +22,10 @@ public sealed class TweenRunner
 
     // Ended tweens marked for reuse; a few hundred cover every motion a board plays at once.
     private const int MaxSpares = 256;
-    private readonly Stack<VectorTweener> _spareVectors = new();
-    private readonly Stack<FloatTweener> _spareCounts = new();
-    private readonly Stack<OffsetTweener> _spareOffsets = new();
+    // Made at full size: a spare stack growing as more tweens end at once than before would allocate in a frame.
+    private readonly Stack<VectorTweener> _spareVectors = new(MaxSpares);
+    private readonly Stack<FloatTweener> _spareCounts = new(MaxSpares);
+    private readonly Stack<OffsetTweener> _spareOffsets = new(MaxSpares);
 
     /// <summary>A tween of one vector of a transform: a spare one when there is, else a new one.</summary>
     internal VectorTweener NewVector(Transform t, VectorChannel channel, Vector3 end, Vector3 mask, bool relative, float duration)
@@ -50,6 +51,35 @@ public sealed class TweenRunner
             return new OffsetTweener(this, t, channel, shape, amount, duration, vibrato, elasticityOrRandomness, fadeOut, jumpEnd);
         o.Begin(t, duration);
         return o.Aim(t, channel, shape, amount, vibrato, elasticityOrRandomness, fadeOut, jumpEnd);
+    }
+
+    /// <summary>Makes spare tweens ahead until the runner holds <paramref name="moves"/> spare moves (position, scale,
+    /// rotation), <paramref name="counts"/> spare counts (values, waits) and <paramref name="punches"/> spare punches,
+    /// shakes and jumps, each up to the most it keeps: play that runs that many of a kind at once then makes none.</summary>
+    /// <remarks>Spares only grow through tweens ending, so without this the first time a scene runs more motions at once
+    /// than ever before (quick merges overlapping) makes new ones in the middle of play.</remarks>
+    public void PrewarmSpares(int moves, int counts, int punches)
+    {
+        moves = Math.Min(moves, MaxSpares);
+        counts = Math.Min(counts, MaxSpares);
+        punches = Math.Min(punches, MaxSpares);
+        int listed = _tweens.Count;
+        while (_spareVectors.Count < moves)
+            _spareVectors.Push(Parked(new VectorTweener(this, null!, VectorChannel.Position, default, default, false, 0f)));
+        while (_spareCounts.Count < counts)
+            _spareCounts.Push(Parked(new FloatTweener(this, 0f, 0f, 0f, null, null)));
+        while (_spareOffsets.Count < punches)
+            _spareOffsets.Push(Parked(new OffsetTweener(this, null!, VectorChannel.Position, OffsetShape.Punch, default, 0f, 1, 0f, false)));
+        // A made tween lists itself to be run; a spare is not run until it is handed out again. The list keeps room for
+        // all of them running at once.
+        _tweens.EnsureCapacity(listed + moves + counts + punches);
+        _tweens.RemoveRange(listed, _tweens.Count - listed);
+    }
+
+    private static T Parked<T>(T t) where T : Tween
+    {
+        t.Forget();
+        return t;
     }
 
     private void Spare(Tween t)

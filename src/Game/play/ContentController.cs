@@ -290,12 +290,21 @@ public sealed class ContentController : Component
         if (_goodsTemplate != null) Host.Pool.Reserve(_goodsTemplate, count);
     }
 
+    /// <summary>Makes question marks ahead until the pool holds <paramref name="count"/>: covers dealt during play then
+    /// make none.</summary>
+    public void PrewarmCovers(int count)
+    {
+        if (questionMark != null) Host.Pool.Prewarm(questionMark, count);
+    }
+
     /// <summary>A pooled good in the look of a key.</summary>
     public Obstacle getObstacle(string key)
     {
         var template = _goodsTemplate ?? throw new InvalidOperationException("No goods template is registered.");
         var obj = Host.Pool.Spawn(template, null, Vector3.Zero);
         obj.SetActive(true);
+        // Room for what a good may carry (a cover, a sparkle), made when the good is: its first cover comes in play.
+        obj.Transform.EnsureChildCapacity(2);
         var good = obj.GetComponent<Obstacle>() ?? obj.AddComponent<Obstacle>();
         var info = obstacles.TryGetValue(key, out var found) ? found : defaultObstacleInfo ?? CreateObstacleInfo(template);
         CloneObstacle(good, info);
@@ -326,6 +335,8 @@ public sealed class ContentController : Component
     {
         if (Host.Pool.IsPooled(good.SceneObject)) return;
         good.isDrag = false;
+        // The cover goes back with the good, not with its next use: the question marks out are then only the board's.
+        if (good.questionMark != null) good.RemoveUnderCover();
         var container = GameManager.Instance?.obstacleContainer;
         if (container != null) good.Transform.SetParent(container.Transform, worldPositionStays: true);
         Host.Pool.Despawn(good.SceneObject);

@@ -241,6 +241,25 @@ public sealed partial class LevelController
             GoodsCatalog.CoverMeshOf(type, near);
             GoodsCatalog.CoverMeshOf(type, far);
         }
+        // Every cell of the board may hold a covered good at once.
+        if (isUnderCover > 0) ContentController.Instance?.PrewarmCovers(BoardCells());
+    }
+
+    // Front and back cells of every shelf of the deal.
+    private int BoardCells()
+    {
+        int cells = 0;
+        foreach (var s in slotList) if (s != null) cells += 2 * s.limitSubSlot;
+        return cells;
+    }
+
+    // Motions of play reuse ended ones; a merge's goods (three moves each), landings (a count each) and falling shelves
+    // may all run at once, so the board's cells and shelves say how many spares play may need at most.
+    private void PrepareMotions()
+    {
+        int cells = BoardCells(), shelves = 0;
+        foreach (var s in slotList) if (s != null) shelves++;
+        Host.Tweens.PrewarmSpares(moves: 3 * cells + shelves, counts: cells + shelves, punches: shelves);
     }
 
     // Each shelf of the deal may be replaced once, a replacement is taken before the emptied shelf goes, and an emptied

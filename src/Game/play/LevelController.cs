@@ -217,6 +217,7 @@ public sealed partial class LevelController : Component
         RequestBackdrop();
         InitObstacle();
         PrepareGoodsLooks();
+        PrepareMotions();
         if (isDropDown) PrepareDropDown();
         yield return SpawnObstacle(false);
         yield return null;

@@ -31,6 +31,8 @@ public sealed class NormalSlot : ISlot
         _mergeBurst = MergeBurst;
         _mergeDone = MergeDone;
         _bubbleHiddenDelay = bubbleHiddenDelay;
+        _fallLanded = FallLanded;
+        _fallStopped = FallStopped;
     }
 
     /// <summary>A drop-down shelf that left the board comes back, empty and unlocked, as the shelf at <paramref name="index"/>.</summary>
@@ -454,13 +456,14 @@ public sealed class NormalSlot : ISlot
         // ends, landed or killed, so the runner may reuse it.
         var fall = t.MoveTo(target, 0.3f).SetEase(Ease.OutBounce).Recycled();
         fall.Pause();
-        fall.OnComplete(_fallLanded ??= FallLanded);
-        fall.OnKill(_fallStopped ??= FallStopped);
+        fall.OnComplete(_fallLanded);
+        fall.OnKill(_fallStopped);
         dropQueue.Enqueue(fall);
         if (dropQueue.Count == 1) fall.Play();
     }
 
-    private Action? _fallLanded, _fallStopped;
+    // Made with the shelf: its first fall comes in the middle of play.
+    private readonly Action _fallLanded, _fallStopped;
 
     private void FallLanded()
     {

@@ -144,6 +144,23 @@ public class ObjectPoolTests : HostTest
     }
 
     [Fact]
+    public void A_template_object_prewarmed_hands_out_its_copies_without_making_more()
+    {
+        var mark = new SceneObject("QuestionMark");
+        Host.Pool.Prewarm(mark, 8);
+        Host.Pool.Prewarm(mark, 3);
+        Assert.Equal(8, Host.Pool.CountAll(mark));
+        Assert.Equal(8, Host.Pool.CountInactive(mark));
+        var copies = new SceneObject[8];
+        Host.Pool.Despawn(Host.Pool.Spawn(mark, null, Vector3.Zero)); // the code path runs once
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < copies.Length; i++) copies[i] = Host.Pool.Spawn(mark, null, Vector3.Zero);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, Host.Pool.CountAll(mark));
+        Assert.All(copies, c => Assert.True(c.ActiveSelf && c.Name == "QuestionMark" && c != mark));
+    }
+
+    [Fact]
     public void Room_reserved_for_a_template_takes_back_many_instances_made_earlier_without_growing_a_list()
     {
         var made = new SceneObject[100];

@@ -161,6 +161,28 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
+    public void Asking_for_a_destroy_allocates_nothing_and_a_delayed_one_waits_its_time()
+    {
+        var objects = new SceneObject[20];
+        for (int i = 0; i < objects.Length; i++) objects[i] = new SceneObject("shelf" + i);
+        // A first frame's worth of requests sizes the host's list of them.
+        for (int i = 0; i < 10; i++) SceneObject.Destroy(objects[i]);
+        Host.StepFrames(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 10; i < objects.Length; i++) SceneObject.Destroy(objects[i]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Host.StepFrames(1);
+        Assert.All(objects, o => Assert.False(o.IsAlive));
+
+        var later = new SceneObject("later");
+        SceneObject.Destroy(later, 0.5f);
+        Host.StepSeconds(0.3f);
+        Assert.True(later.IsAlive);
+        Host.StepSeconds(0.3f);
+        Assert.False(later.IsAlive);
+    }
+
+    [Fact]
     public void Find_allocates_nothing()
     {
         var root = new SceneObject("root");

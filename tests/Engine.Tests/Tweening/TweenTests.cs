@@ -31,6 +31,39 @@ public class TweenTests : HostTest
     }
 
     [Fact]
+    public void Spares_made_ahead_serve_a_first_burst_of_motions_without_making_any_and_never_run_themselves()
+    {
+        // Each kind's code path runs once, then the spares are made: none of them is listed to run.
+        T.MoveTo(Vector3.One, 0.25f).Recycled();
+        Tweens.Value(0f, 1f, 0.25f, _ => { }).Recycled();
+        T.PunchScale(new Vector3(0.5f), 0.25f, 2, 1f).Recycled();
+        Host.StepFrames(4);
+        Host.Tweens.PrewarmSpares(moves: 40, counts: 40, punches: 40);
+        Assert.Equal(0, Host.Tweens.Count);
+        var boxes = new Transform[40];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = new SceneObject("box" + i).Transform;
+        int counted = 0;
+        Action<float> count = _ => counted++;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            boxes[i].MoveTo(new Vector3(i, 1, 0), 0.5f, Ease.Linear).Recycled();
+            Tweens.Value(0f, 1f, 0.5f, count).Recycled();
+            boxes[i].PunchScale(new Vector3(0.5f), 0.25f, 2, 1f).Recycled();
+        }
+        Host.StepFrames(6);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            Assert.Equal(new Vector3(i, 1, 0), boxes[i].Position);
+            Assert.Equal(Vector3.One, boxes[i].LocalScale);
+        }
+        Assert.True(counted >= boxes.Length * 4, $"counted {counted}");
+        Assert.Equal(0, Host.Tweens.Count);
+    }
+
+    [Fact]
     public void A_tween_without_an_ease_uses_the_default_out_quad()
     {
         Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);

@@ -178,17 +178,22 @@ public sealed class MergeSteadyStateTests : BoardTest
         Assert.True(made.Skip(4).All(b => b == 0), "bytes per merge: " + string.Join(" ", made));
     }
 
-    [Fact]
-    public void Drop_down_merges_replace_their_shelf_and_let_the_column_fall_without_making_anything()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(60)]
+    public void Drop_down_merges_replace_their_shelf_and_let_the_column_fall_without_making_anything(int coveredPercent)
     {
         var level = Grid(3, 3, goodsType: 40, blanks: 4, firstTriplicate: 3);
         level.isDropDown = true;
+        BoardConfig.Current.question_item_config = [new Game.Services.QuestionItem_Config { level_range = [5, 5], percent = coveredPercent }];
         var made = BytesPerMerge(level, 10);
         Assert.True(made.Count >= 8, $"only {made.Count} merges");
-        // Each merge here brings a shelf in from the pool, deals it, lets its column fall and returns the emptied shelf:
-        // that made about 2-3 KB every merge (refill routines, a new shelf and its state, its falls). What is left are
-        // one-offs (the deal's own shelves leaving one by one), which land in a few merges, not in each.
-        var later = made.Skip(3).ToList();
-        Assert.True(later.Count(b => b > 0) <= 2 && later.All(b => b < 1024), "bytes per merge: " + string.Join(" ", made));
+        if (coveredPercent > 0) Assert.True(Host.Pool.CountAll(ContentController.Instance!.questionMark!) > 0, "no good was covered");
+        // Each merge here brings a shelf in from the pool, deals it, lets its column fall and returns the emptied shelf.
+        // That once made 2-3 KB a merge (refill routines, a new shelf and its state, its falls); later the deal's own
+        // shelves still paid as each left (its destroy's closure, its first fall's callbacks), quick merges met an
+        // empty stock of ended motions, and covered goods took new question marks while the pooled goods kept theirs:
+        // each in several merges. A one-off of the whole game (seen once in a full test run) lands in one merge at most.
+        Assert.True(made.Skip(2).Count(b => b > 0) <= 1, "bytes per merge: " + string.Join(" ", made));
     }
 }
