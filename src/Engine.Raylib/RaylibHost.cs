@@ -58,6 +58,7 @@ public sealed class RaylibHost : EngineHost
         _toasts.Load(Assets.Resources);
         SceneRenderer3D.Initialize();
         UiRenderer.Initialize(this, fonts);
+        NativeEntries.BindAhead();
     }
 
     /// <summary>The GL renderer's name, as the driver reports it.</summary>
