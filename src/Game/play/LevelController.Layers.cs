@@ -289,6 +289,11 @@ public sealed partial class LevelController
         // Each merge may add a shelf at the end of the list (the emptied one leaves a gap).
         slotList.EnsureCapacity(slotList.Count + listObstacle.Count + shelves);
         _resting.EnsureCapacity(shelves);
+        // Every shelf of the board may be emptied at once (a hammer, quick merges, a good dragged off its shelf): each
+        // asks for its refill and waits in the queue, and a column falls as a whole.
+        _refillsAsked.EnsureCapacity(shelves);
+        dropDownQueue.EnsureCapacity(shelves);
+        _falling.EnsureCapacity(shelves);
     }
 
     private void EnsureRefillWorker()
