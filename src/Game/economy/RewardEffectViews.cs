@@ -429,8 +429,8 @@ public sealed partial class ItemRewardEffectManager
         o.SetActive(true);
         label.Color = label.Color.WithAlpha(1f);
         label.FadeTo(0f, 2.5f, Ease.Linear);
-        o.Transform.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack, 2f);
-        o.Transform.MoveLocalYTo(p.Y + 100f, 2f, Ease.OutQuad).SetDelay(0.5f).Then(() => o.SetActive(false));
+        o.Transform.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack, 2f).Recycled();
+        o.Transform.MoveLocalYTo(p.Y + 100f, 2f, Ease.OutQuad).SetDelay(0.5f).Then(() => o.SetActive(false)).Recycled();
     }
 
     // ---- E: star fly-in to the home counter ----

@@ -87,7 +87,7 @@ public sealed partial class UIController : Component
         group.Alpha = 0.2f;
         group.FadeTo(1f, 0.1f, Ease.Linear);
         panel.LocalScale = new Vector3(endScale * 0.1f);
-        panel.ScaleTo(endScale, 0.4f).SetEase(Ease.OutBack, 1f).OnComplete(() => Board.AnimBusy = false);
+        panel.ScaleTo(endScale, 0.4f).SetEase(Ease.OutBack, 1f).OnComplete(() => Board.AnimBusy = false).Recycled();
     }
 
     /// <summary>Closes a shown screen with the pop-out: faded to 0 and grown to 1.1 times in 0.2 s, then hidden with its panel's scale back.</summary>
