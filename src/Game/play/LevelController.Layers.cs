@@ -254,12 +254,17 @@ public sealed partial class LevelController
     }
 
     // Motions of play reuse ended ones; a merge's goods (three moves each), landings (a count each) and falling shelves
-    // may all run at once, so the board's cells and shelves say how many spares play may need at most.
+    // may all run at once, so the board's cells and shelves say how many spares play may need at most. The refills'
+    // lists are sized from the same count.
     private void PrepareMotions()
     {
         int cells = BoardCells(), shelves = 0;
         foreach (var s in slotList) if (s != null) shelves++;
         Host.Tweens.PrewarmSpares(moves: 3 * cells + shelves, counts: cells + shelves, punches: shelves);
+        // The layer rule reads every good on show at each refill: room for a full board.
+        _visible.EnsureCapacity(cells);
+        _visibleOrder.EnsureCapacity(cells);
+        _visibleCounts.EnsureCapacity(cells);
     }
 
     // Each shelf of the deal may be replaced once, a replacement is taken before the emptied shelf goes, and an emptied
@@ -289,6 +294,11 @@ public sealed partial class LevelController
         // Each merge may add a shelf at the end of the list (the emptied one leaves a gap).
         slotList.EnsureCapacity(slotList.Count + listObstacle.Count + shelves);
         _resting.EnsureCapacity(shelves);
+        // Every shelf of the board may be emptied at once (a hammer, quick merges, a good dragged off its shelf): each
+        // asks for its refill and waits in the queue, and a column falls as a whole.
+        _refillsAsked.EnsureCapacity(shelves);
+        dropDownQueue.EnsureCapacity(shelves);
+        _falling.EnsureCapacity(shelves);
     }
 
     private void EnsureRefillWorker()
