@@ -45,7 +45,12 @@ public sealed class ComboHandler : SingletonComponent<ComboHandler>
     /// <summary>Seconds of a full bar at the start of a chain, from the configuration (1 at least).</summary>
     public static float StartTime => Math.Max(1, BoardConfig.Current.time_combostart);
 
-    protected override void Start() => currentComboTime = StartTime;
+    protected override void Start()
+    {
+        currentComboTime = StartTime;
+        // The counts' texts are made when the class is first used: here as the level opens, not at a player's first chain.
+        _ = ComboTextOf(1);
+    }
 
     /// <summary>The bar's length for the step after <paramref name="previousTime"/> at the new count.</summary>
     public static float NextStepTime(int newCount, float previousTime) => newCount == 14 ? 2f : MathF.Max(previousTime - 2f, 1f);
