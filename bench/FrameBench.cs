@@ -139,7 +139,7 @@ public static class FrameBench
         {
             var (update, scene, ui, swap) = s.SplitMedians;
             var all = string.Join(" ", timings[level].Select(t => t.Median.ToString("0.0", CultureInfo.InvariantCulture)));
-            Console.WriteLine($"  {level,5} {s.Draws,7} {s.Triangles,10} {s.Median,8:0.00} {s.P90,6:0.00} {s.P99,6:0.00} {s.AllocatedPerFrame,8:0.#} B" +
+            Console.WriteLine($"  {level,5} {s.Draws,7} {s.Triangles,10} {s.Median,8:0.00} {s.P90,6:0.00} {s.P99,6:0.00} {s.AllocatedText,8} B" +
                               $" {s.MedianInterfacePixels,8} | {update,20:0.00} {scene,5:0.00} {ui,5:0.00} {swap,5:0.00}    | {all}");
         }
         return 0;

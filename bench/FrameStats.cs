@@ -29,6 +29,10 @@ public sealed class FrameStats
     public double P99 => Percentile(0.99);
     public double AllocatedPerFrame => _count == 0 ? 0 : (double)_allocated / _count;
 
+    /// <summary>Bytes per frame for a listing: a few bytes over many frames never reads as 0.</summary>
+    public string AllocatedText =>
+        _allocated == 0 ? "0" : AllocatedPerFrame < 0.01 ? "<0.01" : AllocatedPerFrame.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Bytes allocated by all measured frames together.</summary>
     public long Allocated => _allocated;
 
@@ -95,7 +99,7 @@ public sealed class FrameStats
                           $"UI submit {Part(s => s.Interface):0.00}  swap {Part(s => s.Swap):0.00} ms");
         var pixels = InterfacePixelsSorted();
         Console.WriteLine($"  interface drawn again per frame (median) {pixels[_count / 2]} px, most {pixels[^1]} px");
-        Console.WriteLine($"  allocated per frame {AllocatedPerFrame:0.#} B   goal 0 {Met(AllocatedPerFrame == 0)}");
+        Console.WriteLine($"  allocated per frame {AllocatedText} B ({_allocated} B over the {_count} frames)   goal 0 {Met(_allocated == 0)}");
         Console.WriteLine($"  processor time per frame, all threads {_cpu.TotalMilliseconds / _count:0.00} ms (a guide where the machine is busy)" +
                           $"; {_cpu.TotalMilliseconds / Math.Max(1e-9, _wall.TotalMilliseconds):0.00} cores busy on average");
     }

@@ -246,6 +246,8 @@ public sealed class RaylibHost : EngineHost
         Rlgl.DrawRenderBatchActive();
         var uiDone = Stopwatch.GetTimestamp();
         FramesDrawn++;
+        // Past the start, whose loading the binding would slow by a tenth of a second.
+        if (FramesDrawn == NativeEntries.BindAfterFrames) NativeEntries.BindAhead();
         if (_screenshots.Count > 0) WriteScreenshots();
         Raylib.EndDrawing();
         var end = Stopwatch.GetTimestamp();

@@ -88,10 +88,6 @@ internal static partial class SceneRenderer3D
         _material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_shader)) _material.Shader = _shader;
         Textures.Initialize();
-        // Frees come long after the first frames (a mesh undrawn for 600 frames, a picture no camera draws any more):
-        // their native entries are bound now, so the first one does not pay for the look-up in the middle of play.
-        Marshal.Prelink(((Action<Raylib_cs.Mesh>)Raylib.UnloadMesh).Method);
-        Marshal.Prelink(((Action<RenderTexture2D>)Raylib.UnloadRenderTexture).Method);
         _lastSmoothness = _lastUnlit = -1f;
         _initialized = true;
     }

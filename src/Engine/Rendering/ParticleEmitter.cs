@@ -197,10 +197,16 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    /// <summary>Makes the particle storage now, so that the emitter's first play allocates nothing.</summary>
+    public void Reserve()
+    {
+        if (_particles.Length != _maxParticles) Reallocate();
+    }
+
     /// <summary>Starts emitting from the beginning; particles already alive keep going.</summary>
     public void Play()
     {
-        if (_particles.Length != _maxParticles) Reallocate();
+        Reserve();
         _elapsed = 0f;
         _emitDebt = 0f;
         _emitting = Duration > 0f;
@@ -223,7 +229,7 @@ public sealed class ParticleEmitter : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
-        if (_particles.Length != _maxParticles) Reallocate();
+        Reserve();
         var origin = WorldSpace ? Transform.Position : Vector3.Zero;
         var rotation = Transform.Rotation;
         var dir = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;

@@ -18,13 +18,17 @@ public sealed class UiDrawChanges
     // Boxes closer than this are drawn as one: two passes over the list cost more than the few pixels between them.
     private const float MergeGap = 8f;
 
-    private UiDrawCommand[] _last = new UiDrawCommand[256];
-    private int[] _lastTextStart = new int[256];
-    private UiRect[] _lastBounds = new UiRect[256];
-    private char[] _lastChars = new char[2048];
-    private Vector2[] _lastVertices = new Vector2[512];
+    // Room for the busiest screens from the start (a level with a star burst landing draws over 256 commands): growing
+    // these the first time a screen draws more would allocate in that frame.
+    private const int Commands = 1024;
+
+    private UiDrawCommand[] _last = new UiDrawCommand[Commands];
+    private int[] _lastTextStart = new int[Commands];
+    private UiRect[] _lastBounds = new UiRect[Commands];
+    private char[] _lastChars = new char[8 * Commands];
+    private Vector2[] _lastVertices = new Vector2[2 * Commands];
     private int _lastCount;
-    private UiRect[] _bounds = new UiRect[256];
+    private UiRect[] _bounds = new UiRect[Commands];
     private UiRect[] _clips = new UiRect[16];
     private readonly UiRect[] _boxes = new UiRect[MaxBoxes];
     private int _count, _boxCount, _width, _height;

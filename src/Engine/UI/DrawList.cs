@@ -99,8 +99,9 @@ public struct UiDrawCommand
 /// <summary>The interface's draw commands for one frame, in canvas order; reused every frame without allocating.</summary>
 public sealed class UiDrawList
 {
-    private UiDrawCommand[] _commands = new UiDrawCommand[256];
-    private Vector2[] _vertices = new Vector2[512];
+    // Room for the busiest screens from the start, so no frame grows the list (see UiDrawChanges).
+    private UiDrawCommand[] _commands = new UiDrawCommand[1024];
+    private Vector2[] _vertices = new Vector2[2048];
 
     public int Count { get; private set; }
     public int VertexCount { get; private set; }

@@ -62,6 +62,8 @@ public sealed partial class ItemRewardEffectManager
     {
         Host.Pool.Prewarm(_flyingStar, StarsPerBurst * 3, groupStarReward.Transform);
         Host.Pool.Prewarm(starHitEffect, StarsPerBurst + 6, groupStarReward.Transform);
+        // Each star that lands sparkles on the counter itself, so the counter holds a burst's sparkles at once.
+        if (iLevelStarIcon is { } icon) icon.Transform.EnsureChildCapacity(icon.Transform.ChildCount + StarsPerBurst + 6);
     }
 
     /// <summary>True while a star of that burst is still on its way.</summary>

@@ -76,13 +76,22 @@ public sealed class BurstEffect : Component
         if (EngineHost.Current is not { } host) return;
         var template = host.Assets.Find(key);
         if (template == null) { Log.Error("No burst is registered under " + key + "."); return; }
-        var o = host.Pool.Spawn(template, null, position, template.Object.Transform.Rotation);
+        // A burst keeps the rotation it was built with: asking the template for its own would build one more, unused.
+        var o = host.Pool.Spawn(template, null, position);
         o.SetActive(true);
         if (o.GetComponent<BurstEffect>() is not { } burst) return;
         burst._emitter ??= burst.GetComponentInChildren<ParticleEmitter>(true);
         burst._emitter?.Play();
         burst._returnAt = host.Time.Time + burst.lifetime;
         burst._pooled = true;
+    }
+
+    /// <summary>Makes copies of the burst registered under <paramref name="key"/> ahead, until the pool holds
+    /// <paramref name="count"/>: the first ones a board plays are then not built in the frame they show.</summary>
+    public static void Prewarm(string key, int count)
+    {
+        if (EngineHost.Current is not { } host || host.Assets.Find(key) is not { } template) return;
+        host.Pool.Prewarm(template, count);
     }
 
     private ParticleEmitter? _emitter;

@@ -208,6 +208,8 @@ public static class GameContent
         p.StartSize = new FloatRange(0.15f, 0.35f);
         p.StartLifetime = new FloatRange(0.4f, 0.8f);
         p.Gravity = new Vector3(0, -4f, 0);
+        // A burst made ahead (at a deal) plays its first time without making its particles then.
+        p.Reserve();
         o.AddComponent<BurstEffect>().lifetime = 1.2f;
         return o;
     }

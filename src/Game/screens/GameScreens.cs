@@ -149,7 +149,8 @@ public static class GameScreens
             o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
         });
         anim.SetData(data);
-        anim.SetAnimation(0, "Idle", true);
+        // Nobody keeps the tag's entries: each showing of the screen replaces the last one for reuse.
+        anim.SetAnimation(0, "Idle", true)?.Recycled();
         look.saleTagAnim = anim;
         look.exitButton = close;
     }

@@ -12,8 +12,6 @@ public sealed class LockAnimation : Component
     /// <summary>Seconds of the opening clip ("start4").</summary>
     public const float OpenSeconds = 0.667f;
 
-    private static readonly string[] StartClips = { "", "start1", "start2", "start3", "start4" };
-
     private LockView? _view;
     private SkeletonAnimator? _anim;
     private string _seen = "";
@@ -90,7 +88,16 @@ public sealed class LockAnimation : Component
         if (to.Length > 0) _anim!.SetAnimation(0, to, to.StartsWith("idle", StringComparison.Ordinal))?.Recycled();
     }
 
-    private static string StartClip(int k) => k >= 0 && k < StartClips.Length ? StartClips[k] : "start" + k;
+    // Literals, not a table: a table would be made at the first crack of the process, in the frame of that merge.
+    private static string StartClip(int k) => k switch
+    {
+        0 => "",
+        1 => "start1",
+        2 => "start2",
+        3 => "start3",
+        4 => "start4",
+        _ => "start" + k,
+    };
 
     private void Idle(SceneObject o, float t, float speed)
     {

@@ -42,7 +42,7 @@ public sealed class HardLevel : Component
         {
             saleTagAnim.SetSkin(hard ? HardSkin : SuperHardSkin);
             var current = saleTagAnim.GetCurrent(0);
-            if (current != null) saleTagAnim.SetAnimation(0, current.Name, current.Loop);
+            if (current != null) saleTagAnim.SetAnimation(0, current.Name, current.Loop)?.Recycled();
         }
         if (exitButton != null)
         {
