@@ -64,17 +64,14 @@ public static class FrameBench
         if (BoardDrags.PickRoundTrip() is var (good, route))
             for (int d = 0; d < Drags; d++) drags.Drag(good, route, held, held, SettleFrames);
         var merging = new FrameStats(Merges * (BoardDrags.MoveFrames + 2 + MergeFrames));
-        for (int m = 0; m < Merges && LevelController.Instance is { Outcome: null }; m++)
-        {
-            if (BoardDrags.PickMerge() is not var (mergeGood, target)) break;
-            drags.Drag(mergeGood, new[] { target }, merging, merging, MergeFrames);
-        }
+        int merged = session.Merge(drags, Merges, merging);
 
         Console.WriteLine($"frames: level {level} at {session.Host.Screen.Width}x{session.Host.Screen.Height}, {session.Renderer}");
         var goal = level == 1 ? LightBoardGoalMs : BoardGoalMs;
         idle.PrintFrames("  idle, clock counting", goal, P99GoalMs);
         held.PrintFrames("  a good dragged across shelves and put back", goal, P99GoalMs);
-        merging.PrintFrames("  drags that make a row of three, through the merge", goal, P99GoalMs);
+        if (merged > 0) merging.PrintFrames($"  drags that make a row of three, through the merge ({merged} made)", goal, P99GoalMs);
+        else Console.WriteLine("  drags that make a row of three: none could be made on this deal");
         PrintCheck(session.Host);
         return 0;
     }
@@ -259,12 +256,22 @@ public static class FrameBench
             Uncap();
             var drags = new BoardDrags(Host, Frame);
             if (BoardDrags.PickRoundTrip() is var (good, route)) drags.Drag(good, route, null, null, SettleFrames);
-            for (int m = 0; m < PlayInMerges && LevelController.Instance is { Outcome: null }; m++)
-            {
-                if (BoardDrags.PickMerge() is not var (mergeGood, target)) break;
-                drags.Drag(mergeGood, new[] { target }, null, null, MergeFrames);
-            }
+            Merge(drags, PlayInMerges, null);
             RunSeconds(1f);
+        }
+
+        /// <summary>Makes up to <paramref name="merges"/> rows of three, each by one drag through its merge, while a
+        /// pressable good makes one; returns how many it made.</summary>
+        public int Merge(BoardDrags drags, int merges, FrameStats? stats)
+        {
+            int made = 0;
+            for (int m = 0; m < merges && LevelController.Instance is { Outcome: null }; m++)
+            {
+                if (BoardDrags.PickMerge() is not var (good, target)) break;
+                drags.Drag(good, new[] { target }, stats, stats, MergeFrames);
+                made++;
+            }
+            return made;
         }
 
         /// <summary>Uncaps the frame rate, warms up, then times idle frames.</summary>

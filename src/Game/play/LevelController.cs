@@ -222,8 +222,8 @@ public sealed partial class LevelController : Component
         yield return SpawnObstacle(false);
         yield return null;
         InitLock(lockLayers);
-        // Merges may overlap a burst's life; locks open one at a time.
-        BurstEffect.Prewarm("FX_merge", 2);
+        // Quick merges (or a booster's several) overlap a burst's life; locks open one at a time.
+        BurstEffect.Prewarm("FX_merge", 4);
         if (lockedBoard > 0) BurstEffect.Prewarm("FX_open_key", 1);
         doubleStarDecorate?.SetActive(false);
         doubleStarDecorateProcess?.SetActive(false);

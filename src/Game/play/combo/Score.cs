@@ -95,6 +95,14 @@ public sealed class Score : SingletonComponent<Score>
 
     private readonly List<CountUpRun> _runs = new();
 
+    // Each merge's count waits 1.7 s before it runs: quick merges keep a few under way at once, made with the counter.
+    private const int ReadyRuns = 4;
+
+    public Score()
+    {
+        for (int i = 0; i < ReadyRuns; i++) _runs.Add(new CountUpRun(this));
+    }
+
     /// <summary>The counter shows the value.</summary>
     public void updateValue(int value)
     {
