@@ -55,13 +55,13 @@ public sealed class ObjectPool
 
     /// <summary>Makes instances of a template ahead, under <paramref name="parent"/> as a spawn would place them, until
     /// the pool holds <paramref name="count"/> of them: play that needs that many at once then makes none.</summary>
-    public void Prewarm(Template template, int count, Transform? parent = null) => Prewarm(template, null, template, count, parent);
+    public void Prewarm(Template template, int count, Transform? parent = null) => PrewarmOf(template, count, parent);
 
     /// <summary>Makes copies of a template object ahead, as <see cref="Prewarm(Template, int, Transform?)"/> does for
     /// a registered template.</summary>
-    public void Prewarm(SceneObject template, int count, Transform? parent = null) => Prewarm(template, template, null, count, parent);
+    public void Prewarm(SceneObject template, int count, Transform? parent = null) => PrewarmOf(template, count, parent);
 
-    private void Prewarm(object key, SceneObject? original, Template? registered, int count, Transform? parent)
+    private void PrewarmOf(object key, int count, Transform? parent)
     {
         var bucket = BucketOf(key);
         ForgetDestroyed(bucket);
@@ -72,7 +72,7 @@ public sealed class ObjectPool
         var made = new SceneObject[more];
         for (int i = 0; i < more; i++)
         {
-            var obj = registered != null ? registered.Instantiate(parent) : original!.Clone(parent);
+            var obj = key is Template registered ? registered.Instantiate(parent) : ((SceneObject)key).Clone(parent);
             bucket.All.Add(obj);
             _members[obj] = new Membership(bucket);
             made[i] = obj;

@@ -18,15 +18,14 @@ public sealed class UiDrawChanges
     // Boxes closer than this are drawn as one: two passes over the list cost more than the few pixels between them.
     private const float MergeGap = 8f;
 
-    // Room for the busiest screens from the start (a level with a star burst landing draws over 256 commands): growing
-    // these the first time a screen draws more would allocate in that frame.
-    private const int Commands = 1024;
+    // The kept copy starts as large as the list it copies.
+    private const int Commands = UiDrawList.StartCommands;
 
     private UiDrawCommand[] _last = new UiDrawCommand[Commands];
     private int[] _lastTextStart = new int[Commands];
     private UiRect[] _lastBounds = new UiRect[Commands];
     private char[] _lastChars = new char[8 * Commands];
-    private Vector2[] _lastVertices = new Vector2[2 * Commands];
+    private Vector2[] _lastVertices = new Vector2[UiDrawList.StartVertices];
     private int _lastCount;
     private UiRect[] _bounds = new UiRect[Commands];
     private UiRect[] _clips = new UiRect[16];

@@ -99,9 +99,13 @@ public struct UiDrawCommand
 /// <summary>The interface's draw commands for one frame, in canvas order; reused every frame without allocating.</summary>
 public sealed class UiDrawList
 {
-    // Room for the busiest screens from the start, so no frame grows the list (see UiDrawChanges).
-    private UiDrawCommand[] _commands = new UiDrawCommand[1024];
-    private Vector2[] _vertices = new Vector2[2048];
+    // Room for the busiest screens from the start (a level with a star burst landing draws over 256 commands): growing
+    // the list, or the change tracker's copy of it, the first time a screen draws more would allocate in that frame.
+    internal const int StartCommands = 1024;
+    internal const int StartVertices = 2 * StartCommands;
+
+    private UiDrawCommand[] _commands = new UiDrawCommand[StartCommands];
+    private Vector2[] _vertices = new Vector2[StartVertices];
 
     public int Count { get; private set; }
     public int VertexCount { get; private set; }

@@ -61,9 +61,10 @@ public sealed partial class ItemRewardEffectManager
     public void PrewarmStarBursts()
     {
         Host.Pool.Prewarm(_flyingStar, StarsPerBurst * 3, groupStarReward.Transform);
-        Host.Pool.Prewarm(starHitEffect, StarsPerBurst + 6, groupStarReward.Transform);
+        const int sparkles = StarsPerBurst + 6;
+        Host.Pool.Prewarm(starHitEffect, sparkles, groupStarReward.Transform);
         // Each star that lands sparkles on the counter itself, so the counter holds a burst's sparkles at once.
-        if (iLevelStarIcon is { } icon) icon.Transform.EnsureChildCapacity(icon.Transform.ChildCount + StarsPerBurst + 6);
+        if (iLevelStarIcon is { } icon) icon.Transform.EnsureChildCapacity(icon.Transform.ChildCount + sparkles);
     }
 
     /// <summary>True while a star of that burst is still on its way.</summary>
