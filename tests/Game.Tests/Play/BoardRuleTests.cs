@@ -128,14 +128,20 @@ public sealed class BoardRuleTests : BoardTest
         Assert.True(Vector3.Distance(expected, shown.Transform.Position) < 1e-3f);
     }
 
-    [Fact]
-    public void A_mini_shelf_counts_its_stack_down_and_then_stays_empty()
+    // Six shelves and a mini shelf of three goods below them.
+    private MiniSlot BuildMiniShelfBoard()
     {
         var l = Grid(3, 2, goodsType: 12, blanks: 5);
         l.miniShelfPosition.Add(new Vector3(0, -3.2f, 0));
         l.miniShelfDepth = 3;
         Build(l);
-        var mini = (MiniSlot)Board.slotList.Find(s => s is MiniSlot)!;
+        return (MiniSlot)Board.slotList.Find(s => s is MiniSlot)!;
+    }
+
+    [Fact]
+    public void A_mini_shelf_counts_its_stack_down_and_then_stays_empty()
+    {
+        var mini = BuildMiniShelfBoard();
         var counter = mini.slotObject.GetComponent<processHandler>()!;
         Assert.Equal(3, counter.Shown);
         var target = Board.slotList.Find(s => s is NormalSlot && s.canFillOpen())!;
@@ -155,11 +161,7 @@ public sealed class BoardRuleTests : BoardTest
     [Fact]
     public void A_mini_shelf_bar_shrinks_a_good_per_take_even_when_takes_overlap_and_makes_nothing_new()
     {
-        var l = Grid(3, 2, goodsType: 12, blanks: 5);
-        l.miniShelfPosition.Add(new Vector3(0, -3.2f, 0));
-        l.miniShelfDepth = 3;
-        Build(l);
-        var counter = Board.slotList.Find(s => s is MiniSlot)!.slotObject.GetComponent<processHandler>()!;
+        var counter = BuildMiniShelfBoard().slotObject.GetComponent<processHandler>()!;
         var bar = counter.processer!.Transform;
         float full = counter.sizeProcesser, step = counter.processerCutOff;
         void TwoQuickTakes()
@@ -179,11 +181,7 @@ public sealed class BoardRuleTests : BoardTest
     [Fact]
     public void A_fresh_mini_shelf_counts_its_first_take_down_without_allocating()
     {
-        var l = Grid(3, 2, goodsType: 12, blanks: 5);
-        l.miniShelfPosition.Add(new Vector3(0, -3.2f, 0));
-        l.miniShelfDepth = 3;
-        Build(l);
-        var counter = Board.slotList.Find(s => s is MiniSlot)!.slotObject.GetComponent<processHandler>()!;
+        var counter = BuildMiniShelfBoard().slotObject.GetComponent<processHandler>()!;
         // The board in play has ended count tweens to reuse, as here.
         Tweens.Value(0f, 1f, 0.05f, static _ => { }).Recycled();
         Host.StepSeconds(0.2f);
